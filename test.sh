@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Runs every test. On a fresh Debian machine, run as root, it first installs what the
+# browser tests need (Chromium and a CJK font); otherwise it says what is missing.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+need=()
+command -v chromium >/dev/null 2>&1 || [ -n "${TYCOON_CHROMIUM:-}" ] || need+=(chromium)
+fc-list 2>/dev/null | grep -qi 'WenQuanYi Micro Hei' || need+=(fonts-wqy-microhei)
+if [ ${#need[@]} -gt 0 ]; then
+    if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+        echo "Installing: ${need[*]}"
+        export DEBIAN_FRONTEND=noninteractive
+        apt-get update -qq
+        apt-get install -y -qq --no-install-recommends "${need[@]}" fontconfig >/dev/null
+    else
+        echo "Missing for the browser tests: ${need[*]}" >&2
+        echo "Install them with: sudo apt-get install ${need[*]}  (or set TYCOON_CHROMIUM to a Chromium binary)" >&2
+    fi
+fi
+
+dotnet test Tycoon.slnx "$@"
