@@ -55,7 +55,7 @@ public static class RichText
         {
             return text;
         }
-        var runs = Parse(text, Color.white);
+        var runs = Parse(text, Color.White);
         return string.Concat(runs.Select(r => r.Text));
     }
 
