@@ -64,6 +64,20 @@ public static partial class GameGlobal
         return BigNumber.Sqrt(x * 9.0 / 4e11);
     }
 
+    // A player nickname: one word of each table, no separator.
+    public static string GenerateChineseWord()
+    {
+        return Pick(CrabofirstName) + Pick(LastName);
+    }
+
+    // A name for a generated contest rival.
+    public static string GetMatchName()
+    {
+        return Pick(CrabofirstName1) + Pick(LastName1);
+    }
+
+    private static string Pick(string[] words) => words[StatePlatform.SharedRange(0, words.Length)];
+
     // Rating does nothing more than close the rate page.
     public static void ToAppstore()
     {
