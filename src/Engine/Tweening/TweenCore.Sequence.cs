@@ -41,7 +41,7 @@ internal sealed partial class TweenCore
         Duration += interval;
     }
 
-    private void ApplySequence(int loop, float fraction, bool backward)
+    private void ApplySequence(int loop, double local, bool backward)
     {
         if (loop != _sequenceLoop)
         {
@@ -54,7 +54,6 @@ internal sealed partial class TweenCore
             }
             _sequenceLoop = loop;
         }
-        double local = (double)fraction * Duration;
         MoveChildren(backward ? Duration - local : local, backward);
     }
 

@@ -62,7 +62,7 @@ internal sealed partial class TweenCore
         {
             if (Started && position < previous)
             {
-                Apply(0, 0f, false);
+                Apply(0, 0.0, false);
             }
             return;
         }
@@ -81,23 +81,23 @@ internal sealed partial class TweenCore
         }
         bool done = !IsInfinite && t >= (double)Loops * Duration;
         int loop;
-        float fraction;
+        double local;
         if (done)
         {
             loop = Loops - 1;
-            fraction = 1f;
+            local = Duration;
         }
         else if (Duration <= 0f)
         {
             loop = 0;
-            fraction = 1f;
+            local = 0;
         }
         else
         {
             loop = (int)Math.Floor(t / Duration);
-            fraction = (float)((t - (double)loop * Duration) / Duration);
+            local = t - (double)loop * Duration;
         }
-        Apply(loop, fraction, true);
+        Apply(loop, local, true);
         if (version != Version)
         {
             return;
@@ -132,7 +132,7 @@ internal sealed partial class TweenCore
             }
         }
         int loop = Duration > 0f ? (int)Math.Floor(Math.Max(0.0, Position - Delay) / Duration) : 0;
-        Apply(loop, 1f, true);
+        Apply(loop, Duration, true);
         if (version != Version)
         {
             return;
@@ -155,7 +155,7 @@ internal sealed partial class TweenCore
         }
         else if (Started && Captured && Kind != TweenKind.Callback)
         {
-            Apply(0, 0f, false);
+            Apply(0, 0.0, false);
         }
         Position = 0;
         Started = false;
@@ -189,8 +189,10 @@ internal sealed partial class TweenCore
         }
     }
 
-    private void Apply(int loop, float fraction, bool forward)
+    // local: seconds into the given loop.
+    private void Apply(int loop, double local, bool forward)
     {
+        float fraction = Duration > 0f ? (float)(local / Duration) : 1f;
         bool backward = LoopType == LoopType.Yoyo && (loop & 1) == 1;
         switch (Kind)
         {
@@ -212,7 +214,7 @@ internal sealed partial class TweenCore
                 Property!.Set(this, StartValue + ShakeOffset(EaseFunctions.Evaluate(Ease, fraction)));
                 break;
             case TweenKind.Sequence:
-                ApplySequence(loop, fraction, backward);
+                ApplySequence(loop, local, backward);
                 break;
         }
     }
