@@ -39,4 +39,12 @@ internal sealed class TweenProperty
     public static readonly TweenProperty Vector4Value = new(
         c => ((Func<Vector4>)c.Getter!)(),
         (c, v) => ((Action<Vector4>)c.Setter!)(v));
+
+    public static readonly TweenProperty ColorValue = new(
+        c =>
+        {
+            var color = ((Func<Color>)c.Getter!)();
+            return new Vector4(color.r, color.g, color.b, color.a);
+        },
+        (c, v) => ((Action<Color>)c.Setter!)(new Color(v.X, v.Y, v.Z, v.W)));
 }

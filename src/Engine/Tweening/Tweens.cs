@@ -49,6 +49,23 @@ public static class Tweens
         return new Tween(core);
     }
 
+    public static Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    {
+        return Value(TweenProperty.ColorValue, getter, setter, new Vector4(endValue.r, endValue.g, endValue.b, endValue.a), duration);
+    }
+
+    // Shakes a 3D value around where it stands and brings it back there.
+    public static Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength,
+        int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var core = CreateShake(TweenProperty.Vector3Value, null, duration, strength, vibrato, randomness, fadeOut);
+        core.Getter = getter;
+        core.Setter = setter;
+        return new Tween(core);
+    }
+
     public static Tween Sequence()
     {
         var core = s_runner.Create(TweenKind.Sequence);
@@ -105,7 +122,7 @@ public static class Tweens
         return core;
     }
 
-    internal static TweenCore CreateShake(TweenProperty property, object target, float duration, Vector3 strength,
+    internal static TweenCore CreateShake(TweenProperty property, object? target, float duration, Vector3 strength,
         int vibrato, float randomness, bool fadeOut)
     {
         var core = s_runner.Create(TweenKind.Shake);
