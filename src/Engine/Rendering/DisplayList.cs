@@ -1,0 +1,130 @@
+namespace Engine.Rendering;
+
+// The visible picture of one frame as draw items in drawing order, with the changes against the
+// previous frame. Buffers are kept between frames, so a frame whose picture did not change costs
+// a walk and a compare, and allocates nothing.
+public sealed class DisplayList
+{
+    private DrawItem[] _items = new DrawItem[64];
+    private DrawItem[] _previous = new DrawItem[64];
+    private int _count;
+    private int _previousCount;
+    private Dictionary<int, int> _previousIndex = new();
+    private Dictionary<int, int> _index = new();
+    private readonly DisplayListChanges _changes = new();
+    private bool _building;
+
+    public float CanvasWidth { get; private set; }
+
+    public float CanvasHeight { get; private set; }
+
+    public int Count => _count;
+
+    public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
+
+    // The changes made by the last End (or everything, after the first frame).
+    public DisplayListChanges Changes => _changes;
+
+    // True when the canvas size differs from the previous frame's.
+    public bool CanvasResized { get; private set; }
+
+    public bool TryGet(int id, out DrawItem item)
+    {
+        if (_index.TryGetValue(id, out int i))
+        {
+            item = _items[i];
+            return true;
+        }
+        item = default;
+        return false;
+    }
+
+    public void Begin(float canvasWidth, float canvasHeight)
+    {
+        if (_building)
+        {
+            throw new InvalidOperationException("DisplayList.Begin called twice without End.");
+        }
+        _building = true;
+        (_items, _previous) = (_previous, _items);
+        _previousCount = _count;
+        _count = 0;
+        (_index, _previousIndex) = (_previousIndex, _index);
+        _index.Clear();
+        CanvasResized = canvasWidth != CanvasWidth || canvasHeight != CanvasHeight;
+        CanvasWidth = canvasWidth;
+        CanvasHeight = canvasHeight;
+    }
+
+    public void Add(in DrawItem item)
+    {
+        if (!_building)
+        {
+            throw new InvalidOperationException("DisplayList.Add called outside Begin/End.");
+        }
+        if (!_index.TryAdd(item.Id, _count))
+        {
+            throw new InvalidOperationException($"DisplayList: draw item id {item.Id} added twice in one frame.");
+        }
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        _items[_count++] = item;
+    }
+
+    public DisplayListChanges End()
+    {
+        if (!_building)
+        {
+            throw new InvalidOperationException("DisplayList.End called without Begin.");
+        }
+        _building = false;
+        _changes.Clear();
+        bool moved = false;
+        int cursor = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly DrawItem item = ref _items[i];
+            if (!_previousIndex.TryGetValue(item.Id, out int before))
+            {
+                _changes._added.Add(item);
+                continue;
+            }
+            if (!item.Equals(_previous[before]))
+            {
+                _changes._changed.Add(item);
+            }
+            // Survivors must keep their relative order; skip the previous items that were removed.
+            while (cursor < _previousCount && !_index.ContainsKey(_previous[cursor].Id))
+            {
+                cursor++;
+            }
+            if (cursor < _previousCount && _previous[cursor].Id == item.Id)
+            {
+                cursor++;
+            }
+            else
+            {
+                moved = true;
+            }
+        }
+        for (int i = 0; i < _previousCount; i++)
+        {
+            int id = _previous[i].Id;
+            if (!_index.ContainsKey(id))
+            {
+                _changes._removed.Add(id);
+            }
+        }
+        if (moved || _changes._added.Count > 0)
+        {
+            _changes._orderChanged = true;
+            for (int i = 0; i < _count; i++)
+            {
+                _changes._order.Add(_items[i].Id);
+            }
+        }
+        return _changes;
+    }
+}

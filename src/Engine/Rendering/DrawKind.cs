@@ -1,0 +1,8 @@
+namespace Engine.Rendering;
+
+public enum DrawKind : byte
+{
+    Image = 0,
+    Text = 1,
+    RawImage = 2,
+}

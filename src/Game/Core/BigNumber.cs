@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+
+namespace Game.Core;
+
+// The currency value: number × 10^level, the mantissa kept in [1, 10) or the whole value zero.
+// Saves and callers rely on the exact rounding of every step, so keep them as they are.
+public partial struct BigNumber : IEquatable<BigNumber>
+{
+    [JsonInclude]
+    public double number;
+
+    [JsonInclude]
+    public int level;
+
+    public BigNumber(int n)
+    {
+        number = n;
+        level = 0;
+        update();
+    }
+
+    public BigNumber(float f)
+    {
+        number = f;
+        level = 0;
+        update();
+    }
+
+    public BigNumber(double d)
+    {
+        number = d;
+        level = 0;
+        update();
+    }
+
+    public BigNumber(double d, int p)
+    {
+        number = d;
+        level = p;
+        update();
+    }
+
+    public BigNumber(double d, string unit)
+    {
+        number = d;
+        level = LevelOfUnitWord(unit);
+        update();
+    }
+
+    public BigNumber(BigNumber other)
+    {
+        number = other.number;
+        level = other.level;
+        update();
+    }
+
+    public static BigNumber Zero => default;
+
+    public static BigNumber One => new BigNumber(1.0, 0);
+
+    public void HandleNaN()
+    {
+        if (!double.IsFinite(number))
+        {
+            number = 1.0;
+        }
+    }
+
+    public void ToZero()
+    {
+        number = 0;
+        level = 0;
+    }
+
+    public void SetValue(BigNumber v)
+    {
+        number = v.number;
+        level = v.level;
+        update();
+    }
+
+    public void SetValue(double d, int l)
+    {
+        number = d;
+        level = l;
+        update();
+    }
+
+    public static BigNumber Sqrt(BigNumber a)
+    {
+        a.update();
+        a.SqrtUnnormalised();
+        return a;
+    }
+
+    public void Sqrt()
+    {
+        SqrtUnnormalised();
+    }
+
+    private void SqrtUnnormalised()
+    {
+        if (level % 2 != 0)
+        {
+            level -= 1;
+            number *= 10;
+        }
+        number = Math.Sqrt(number);
+        level /= 2;
+        update();
+    }
+
+    public readonly bool Equals(BigNumber other) => number.Equals(other.number) && level == other.level;
+
+    public override readonly bool Equals(object? obj) => obj is BigNumber other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(number, level);
+
+    private static int LevelOfUnitWord(string unit) => unit switch
+    {
+        "" or "个" or "個" => 0,
+        "十" => 1,
+        "百" => 2,
+        "千" => 3,
+        "万" or "萬" => 4,
+        "亿" or "億" => 8,
+        "兆" => 12,
+        _ => GetLevel(unit),
+    };
+
+    // The unit table lives with the configuration tables; they install the lookup when they load.
+    internal static Func<string, int>? UnitLevelLookup { get; set; }
+
+    public static int GetLevel(string unit) => UnitLevelLookup?.Invoke(unit) ?? 0;
+
+    private static readonly CultureInfo s_invariant = CultureInfo.InvariantCulture;
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+
+namespace Game.State;
+
+// The one store of persistent player state: text values under string keys, kept in the order the keys
+// first appeared. That order is the order of the save document. A load of a missing key stores its default.
+public static partial class LocalStore
+{
+    private static readonly CultureInfo s_culture = CultureInfo.InvariantCulture;
+
+    internal static readonly OrderedDictionary<string, string> userKeyValueInfoDic = new(StringComparer.Ordinal);
+
+    // Scratch fields: the last text read and the last integer parsed.
+    public static string saveStr = "";
+    public static int tempV = 0;
+
+    public static int Count => userKeyValueInfoDic.Count;
+
+    public static IEnumerable<KeyValuePair<string, string>> Entries => userKeyValueInfoDic;
+
+    public static bool HasKey(string key) => userKeyValueInfoDic.ContainsKey(key);
+
+    public static string? GetText(string key) => userKeyValueInfoDic.TryGetValue(key, out var value) ? value : null;
+
+    // Replaces the whole store; the save document's loader is the only caller.
+    internal static void ReplaceAll(IReadOnlyList<KeyValuePair<string, string>> entries)
+    {
+        userKeyValueInfoDic.Clear();
+        foreach (var entry in entries)
+        {
+            userKeyValueInfoDic.Add(entry.Key, entry.Value);
+        }
+    }
+
+    private static void Put(string key, string value)
+    {
+        userKeyValueInfoDic[key] = value;
+    }
+
+    public static void SaveData_bool(string key, bool value)
+    {
+        Put(key, value ? "1" : "0");
+    }
+
+    public static bool LoadData_bool(string key, bool defaultValue)
+    {
+        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
+        {
+            SaveData_bool(key, defaultValue);
+            return defaultValue;
+        }
+        saveStr = text;
+        if (!int.TryParse(text, NumberStyles.Integer, s_culture, out tempV))
+        {
+            LogParseFailure("Kiv_bool_int转换失败:" + text);
+            return defaultValue;
+        }
+        return tempV == 1;
+    }
+
+    public static void SaveData_int(string key, int value)
+    {
+        Put(key, value.ToString(s_culture));
+    }
+
+    public static int LoadData_int(string key, int defaultValue)
+    {
+        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
+        {
+            SaveData_int(key, defaultValue);
+            return defaultValue;
+        }
+        saveStr = text;
+        if (!int.TryParse(text, NumberStyles.Integer, s_culture, out tempV))
+        {
+            LogParseFailure("Kiv_int_int转换失败:" + text);
+            return defaultValue;
+        }
+        return tempV;
+    }
+
+    public static void SaveData_float(string key, float value)
+    {
+        Put(key, value.ToString("G7", s_culture));
+    }
+
+    public static float LoadData_float(string key, float defaultValue)
+    {
+        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
+        {
+            SaveData_float(key, defaultValue);
+            return defaultValue;
+        }
+        saveStr = text;
+        if (!float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, s_culture, out var value))
+        {
+            LogParseFailure("Kiv_float_float转换失败:" + text);
+            return defaultValue;
+        }
+        return value;
+    }
+
+    public static void SaveData_double(string key, double value)
+    {
+        Put(key, value.ToString("G15", s_culture));
+    }
+
+    public static double LoadData_double(string key, double defaultValue)
+    {
+        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
+        {
+            SaveData_double(key, defaultValue);
+            return defaultValue;
+        }
+        saveStr = text;
+        if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, s_culture, out var value))
+        {
+            LogParseFailure("Kiv_double_double转换失败:" + text);
+            return defaultValue;
+        }
+        return value;
+    }
+
+    public static void SaveData_string(string key, string value)
+    {
+        Put(key, value);
+    }
+
+    public static string LoadData_string(string key, string defaultValue)
+    {
+        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
+        {
+            SaveData_string(key, defaultValue);
+            return defaultValue;
+        }
+        saveStr = text;
+        return text;
+    }
+
+    // Unreadable entries are reported on the switchable log only; the bad text stays until its owner saves again.
+    private static void LogParseFailure(string message)
+    {
+        _ = message;
+    }
+
+    internal static void ResetStatics()
+    {
+        userKeyValueInfoDic.Clear();
+        saveStr = "";
+        tempV = 0;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Game.Core;
+
+namespace Game.Tests.Core;
+
+// Normalisation skips writing the mantissa out when its digit count is plain; it must agree
+// bit for bit with the reading of the 15-digit general text everywhere, near powers of ten most of all.
+public sealed class BigNumberNormalisationTests
+{
+    public static TheoryData<double> Mantissas()
+    {
+        var data = new TheoryData<double>();
+        var random = new Random(1234);
+        for (int i = 0; i < 60; i++)
+        {
+            data.Add(Math.Pow(10, (random.NextDouble() * 40) - 20));
+        }
+        for (int e = -12; e <= 18; e++)
+        {
+            double power = Math.Pow(10, e);
+            data.Add(power);
+            data.Add(BitDecrement(power));
+            data.Add(BitIncrement(power));
+            data.Add(power * (1 - 1e-14));
+            data.Add(power * (1 - 1e-15));
+            data.Add(power * (1 - 4e-16));
+            data.Add(power - (power * 5e-15));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Mantissas))]
+    public void Matches_the_reading_of_the_fifteen_digit_text(double mantissa)
+    {
+        var value = new BigNumber(mantissa, 3);
+        (double number, int level) = ByText(mantissa, 3);
+
+        Assert.Equal(number, value.number);
+        Assert.Equal(level, value.level);
+    }
+
+    private static double BitDecrement(double x) => Math.BitDecrement(x);
+
+    private static double BitIncrement(double x) => Math.BitIncrement(x);
+
+    // The rule written out plainly, always through the text.
+    private static (double Number, int Level) ByText(double number, int level)
+    {
+        if (number >= 1 && number < 10)
+        {
+            return (number, level);
+        }
+        string text = number.ToString("G15", CultureInfo.InvariantCulture);
+        if (text.Contains('E', StringComparison.Ordinal))
+        {
+            string[] parts = text.Split('E');
+            int exponent = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            return (double.Parse(parts[0], CultureInfo.InvariantCulture), number >= 10 ? level + exponent : level - Math.Abs(exponent));
+        }
+        if (number >= 10)
+        {
+            int digits = text.Split('.')[0].Length;
+            return (number * (float)Math.Pow(10, 1 - digits), level + digits - 1);
+        }
+        string fraction = text.Contains('.', StringComparison.Ordinal) ? text.Split('.')[1] : "";
+        int p = 1 + (fraction.Length - fraction.TrimStart('0').Length);
+        return (number * (float)Math.Pow(10, p), level - p);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text;
+using Game.State;
+
+namespace Game.Tests.State;
+
+public sealed class GameSaveTests : IDisposable
+{
+    private readonly GameSave _save = new();
+
+    public GameSaveTests()
+    {
+        LocalStore.ResetStatics();
+    }
+
+    public void Dispose()
+    {
+        LocalStore.ResetStatics();
+    }
+
+    private static (string, string)[] Snapshot() => LocalStore.Entries.Select(e => (e.Key, e.Value)).ToArray();
+
+    private static void FillSample()
+    {
+        LocalStore.SaveData_bool(LocalStore.LOCAL_ISSUB, false);
+        LocalStore.SaveData_string(LocalStore.LOCAL_NAMESELF, "快乐的老板");
+        LocalStore.SaveData_string("local_coin0", "{\"number\":1.5,\"level\":3}");
+        LocalStore.SaveData_int(LocalStore.LOCAL_IS_IN_MATCH, 1);
+        LocalStore.SaveData_string("tv_Battle_progress", "a|b\\c\n");
+    }
+
+    [Fact]
+    public void EmptyStoreGivesAnEmptyArray()
+    {
+        Assert.Equal("{\"keyValueArray\":[]}", _save.GetAllGameInfo_JSON(false));
+    }
+
+    [Fact]
+    public void DocumentIsCompactInStoreOrderWithNestedJsonEscaped()
+    {
+        FillSample();
+        Assert.Equal(
+            "{\"keyValueArray\":["
+            + "{\"key\":\"local_isSub\",\"value\":\"0\"},"
+            + "{\"key\":\"local_nameSelf\",\"value\":\"快乐的老板\"},"
+            + "{\"key\":\"local_coin0\",\"value\":\"{\\\"number\\\":1.5,\\\"level\\\":3}\"},"
+            + "{\"key\":\" isInMatch\",\"value\":\"1\"},"
+            + "{\"key\":\"tv_Battle_progress\",\"value\":\"a|b\\\\c\\n\"}"
+            + "]}",
+            _save.GetAllGameInfo_JSON(false));
+    }
+
+    [Fact]
+    public void SaveEmptyAndReloadRestoresEveryPairInOrder()
+    {
+        FillSample();
+        var before = Snapshot();
+        var document = _save.GetAllGameInfo_JSON(false);
+        LocalStore.ResetStatics();
+        LocalStore.SaveData_int("stale", 1);
+
+        _save.LoadGameInfo_InToGame(document, false);
+
+        Assert.Equal(before, Snapshot());
+        Assert.Equal(document, _save.GetAllGameInfo_JSON(false));
+    }
+
+    [Fact]
+    public void CompressedFormLoadsLikeThePlainOne()
+    {
+        FillSample();
+        var before = Snapshot();
+        var encoded = GameSave.EncodeCompressed(_save.GetAllGameInfo_JSON(false));
+        Assert.NotEqual('{', encoded[0]);
+        LocalStore.ResetStatics();
+
+        _save.LoadGameInfo_InToGame(encoded, false);
+
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void CompressRoundTripsAndIsGZip()
+    {
+        var bytes = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("{\"key\":\"k\"}", 200)));
+        var packed = GameSave.Compress(bytes);
+        Assert.Equal(new byte[] { 0x1f, 0x8b }, packed[..2]);
+        Assert.True(packed.Length < bytes.Length);
+        Assert.Equal(bytes, GameSave.Decompress(packed));
+    }
+
+    [Theory]
+    [InlineData("{\"keyValueArray\":[{\"key\":\"a\",\"value\":\"1\"}", "not valid JSON")]
+    [InlineData("{not json", "not valid JSON")]
+    [InlineData("{}", "keyValueArray")]
+    [InlineData("{\"keyValueArray\":{}}", "keyValueArray")]
+    [InlineData("{\"keyValueArray\":[{\"key\":\"a\",\"value\":\"1\"},{\"key\":\"a\",\"value\":\"2\"}]}", "\"a\" twice")]
+    [InlineData("{\"keyValueArray\":[{\"key\":\"a\"}]}", "pair 0 has no string \"value\"")]
+    [InlineData("{\"keyValueArray\":[{\"key\":\"a\",\"value\":\"1\"},{\"key\":3,\"value\":\"1\"}]}", "pair 1 has no string \"key\"")]
+    [InlineData("not base64!", "neither plain JSON nor Base64")]
+    [InlineData("AAAA", "not GZip")]
+    public void DamagedDocumentFailsAndLeavesTheStoreAsItWas(string info, string messagePart)
+    {
+        FillSample();
+        var before = Snapshot();
+
+        var error = Assert.Throws<SaveDocumentException>(() => _save.LoadGameInfo_InToGame(info, false));
+
+        Assert.Contains(messagePart, error.Message);
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void CompressedDocumentThatIsDamagedInsideAlsoFailsCleanly()
+    {
+        FillSample();
+        var before = Snapshot();
+        var encoded = GameSave.EncodeCompressed("{\"keyValueArray\":[{\"key\":\"a\"");
+
+        Assert.Throws<SaveDocumentException>(() => _save.LoadGameInfo_InToGame(encoded, false));
+
+        Assert.Equal(before, Snapshot());
+    }
+}
