@@ -1,0 +1,10 @@
+namespace Engine.Tweening;
+
+internal enum TweenKind
+{
+    Value,
+    Path,
+    Shake,
+    Sequence,
+    Callback,
+}
