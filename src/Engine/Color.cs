@@ -5,25 +5,25 @@ namespace Engine;
 // RGBA in [0, 1], the colour the UI toolkit, tweens and the display list share.
 public struct Color : IEquatable<Color>
 {
-    public float R;
-    public float G;
-    public float B;
-    public float A;
+    public float r;
+    public float g;
+    public float b;
+    public float a;
 
     public Color(float r, float g, float b, float a = 1f)
     {
-        R = r;
-        G = g;
-        B = b;
-        A = a;
+        this.r = r;
+        this.g = g;
+        this.b = b;
+        this.a = a;
     }
 
-    public static Color White => new(1f, 1f, 1f, 1f);
-    public static Color Black => new(0f, 0f, 0f, 1f);
-    public static Color Clear => new(0f, 0f, 0f, 0f);
-    public static Color Red => new(1f, 0f, 0f, 1f);
-    public static Color Green => new(0f, 1f, 0f, 1f);
-    public static Color Yellow => new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static Color white => new(1f, 1f, 1f, 1f);
+    public static Color black => new(0f, 0f, 0f, 1f);
+    public static Color clear => new(0f, 0f, 0f, 0f);
+    public static Color red => new(1f, 0f, 0f, 1f);
+    public static Color green => new(0f, 1f, 0f, 1f);
+    public static Color yellow => new(1f, 0.92156863f, 0.015686275f, 1f);
 
     public static Color Lerp(Color from, Color to, float t)
     {
@@ -32,10 +32,10 @@ public struct Color : IEquatable<Color>
     }
 
     public static Color LerpUnclamped(Color from, Color to, float t) => new(
-        from.R + (to.R - from.R) * t,
-        from.G + (to.G - from.G) * t,
-        from.B + (to.B - from.B) * t,
-        from.A + (to.A - from.A) * t);
+        from.r + (to.r - from.r) * t,
+        from.g + (to.g - from.g) * t,
+        from.b + (to.b - from.b) * t,
+        from.a + (to.a - from.a) * t);
 
     // "#RRGGBB" or "#RRGGBBAA" (the leading '#' optional); false for anything else.
     public static bool TryParseHtml(ReadOnlySpan<char> text, out Color color)
@@ -67,25 +67,25 @@ public struct Color : IEquatable<Color>
 
     public readonly string ToHtml()
     {
-        return "#" + Byte(R).ToString("X2", CultureInfo.InvariantCulture)
-            + Byte(G).ToString("X2", CultureInfo.InvariantCulture)
-            + Byte(B).ToString("X2", CultureInfo.InvariantCulture)
-            + Byte(A).ToString("X2", CultureInfo.InvariantCulture);
+        return "#" + Byte(r).ToString("X2", CultureInfo.InvariantCulture)
+            + Byte(g).ToString("X2", CultureInfo.InvariantCulture)
+            + Byte(b).ToString("X2", CultureInfo.InvariantCulture)
+            + Byte(a).ToString("X2", CultureInfo.InvariantCulture);
     }
 
     private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    public static Color operator *(Color c, Color d) => new(c.R * d.R, c.G * d.G, c.B * d.B, c.A * d.A);
+    public static Color operator *(Color c, Color d) => new(c.r * d.r, c.g * d.g, c.b * d.b, c.a * d.a);
 
     public static bool operator ==(Color x, Color y) => x.Equals(y);
 
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
 
-    public readonly bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
+    public readonly bool Equals(Color other) => r == other.r && g == other.g && b == other.b && a == other.a;
 
     public override readonly bool Equals(object? obj) => obj is Color other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
 
-    public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture, $"RGBA({R:F3}, {G:F3}, {B:F3}, {A:F3})");
+    public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture, $"RGBA({r:F3}, {g:F3}, {b:F3}, {a:F3})");
 }

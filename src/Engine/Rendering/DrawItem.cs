@@ -4,7 +4,7 @@ namespace Engine.Rendering;
 
 // One visible graphic of a frame, in canvas units. Items of a display list are in drawing order
 // (first drawn first). Id is stable for the life of the graphic, so a host can keep its own node
-// per id and apply only the changes. Drawn opacity is Color.A * Alpha.
+// per id and apply only the changes. Drawn opacity is Color.a * Alpha.
 public readonly record struct DrawItem
 {
     public int Id { get; init; }

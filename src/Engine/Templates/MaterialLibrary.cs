@@ -10,6 +10,7 @@ namespace Engine.Templates;
 public static class MaterialLibrary
 {
     private static readonly Dictionary<string, Material?> s_cache = new(StringComparer.Ordinal);
+    private static readonly string[] s_extensions = [".json"];
 
     // Null when there is no such file; a file that is wrong throws TemplateException.
     public static Material? Load(string path)
@@ -18,7 +19,8 @@ public static class MaterialLibrary
         {
             return cached;
         }
-        string? json = ResourceFiles.ReadText(path, ".json");
+        string? file = Resources.FindFile(path, s_extensions);
+        string? json = file == null ? null : File.ReadAllText(file);
         Material? material = json == null ? null : Parse(path + ".json", json);
         s_cache[path] = material;
         return material;

@@ -54,7 +54,7 @@ internal static class TemplateFieldBinder
         {
             foreach (FieldInfo field in t.GetFields(InstanceMembers))
             {
-                if (!field.IsInitOnly && !field.IsNotSerialized && !field.Name.Contains('<', StringComparison.Ordinal))
+                if (!field.IsInitOnly && !field.IsDefined(typeof(NotClonedAttribute), inherit: false) && !field.Name.Contains('<', StringComparison.Ordinal))
                 {
                     candidates.Add(field);
                 }

@@ -2,10 +2,12 @@ namespace Engine.Templates;
 
 // Template files by resource path ("Prefab/Page/InvestPage" is Prefab/Page/InvestPage.json under
 // the resources folder), each read once and kept as a detached tree that instances are cloned from.
+// Resources.Load of a path under Prefab/ comes here.
 public static class TemplateLibrary
 {
     private static readonly Dictionary<string, SceneObject?> s_cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> s_loading = new(StringComparer.Ordinal);
+    private static readonly string[] s_extensions = [".json"];
 
     // Null when there is no such file. A file that is there but wrong throws TemplateException.
     public static SceneObject? Load(string path)
@@ -15,7 +17,8 @@ public static class TemplateLibrary
         {
             return cached;
         }
-        string? json = ResourceFiles.ReadText(path, ".json");
+        string? file = Resources.FindFile(path, s_extensions);
+        string? json = file == null ? null : File.ReadAllText(file);
         if (json == null)
         {
             return null;

@@ -11,35 +11,23 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 ReferenceResolution = new(640f, 1136f);
 
-    [NonSerialized]
+    [NotCloned]
     private long _enableStamp;
     private static long s_enableCounter;
     private static readonly List<Canvas> s_active = new();
-    private static Vector2 s_screenSize = ReferenceResolution;
 
     public int SortOrder { get; set; }
 
-    // The screen in pixels. The host sets it; headless it is the reference size.
-    public static Vector2 ScreenSize
-    {
-        get => s_screenSize;
-        set
-        {
-            if (value.X <= 0f || value.Y <= 0f)
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The screen size must be positive.");
-            }
-            s_screenSize = value;
-        }
-    }
+    // The screen in pixels (Screen, which the host sets; headless the reference size).
+    public static Vector2 ScreenSize => new(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
 
     public static float ScaleFactorFor(Vector2 screen) =>
         MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
 
-    public float ScaleFactor => ScaleFactorFor(s_screenSize);
+    public float ScaleFactor => ScaleFactorFor(ScreenSize);
 
     // The canvas in canvas units.
-    public Vector2 Size => s_screenSize / ScaleFactor;
+    public Vector2 Size => ScreenSize / ScaleFactor;
 
     public bool IsRootCanvas => SceneObject.Parent is null || SceneObject.Parent.GetComponentInParent<Canvas>() is null;
 
@@ -99,12 +87,11 @@ public sealed class Canvas : Behaviour
         rect.SizeDelta = Size;
         rect.LocalScale = new Vector3(scale, scale, 1f);
         rect.LocalEulerZ = 0f;
-        rect.AnchoredPosition = s_screenSize / 2f;
+        rect.AnchoredPosition = ScreenSize / 2f;
     }
 
     internal static void ResetAll()
     {
         s_active.Clear();
-        s_screenSize = ReferenceResolution;
     }
 }

@@ -9,10 +9,10 @@ public abstract class Graphic : Behaviour
 {
     private static int s_nextId;
 
-    [NonSerialized]
+    [NotCloned]
     private readonly int _drawId = Interlocked.Increment(ref s_nextId);
 
-    private Color _color = Color.White;
+    private Color _color = Color.white;
     private bool _raycastTarget = true;
     private Material? _material;
 

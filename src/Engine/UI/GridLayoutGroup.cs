@@ -5,7 +5,7 @@ namespace Engine.UI;
 // Children in cells of one size, filling rows left to right, top to bottom.
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    [NonSerialized]
+    [NotCloned]
     private readonly List<RectTransform> _children = new();
     private Vector2 _cellSize = new(100f, 100f);
     private Vector2 _spacing;

@@ -5,7 +5,7 @@ namespace Engine.UI;
 // A row or a column of children with spacing between them.
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    [NonSerialized]
+    [NotCloned]
     private readonly List<RectTransform> _children = new();
     private float _spacing;
     private bool _childControlWidth;

@@ -55,7 +55,7 @@ public static class RichText
         {
             return text;
         }
-        var runs = Parse(text, Color.White);
+        var runs = Parse(text, Color.white);
         return string.Concat(runs.Select(r => r.Text));
     }
 

@@ -14,7 +14,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private bool _horizontal = true;
     private bool _vertical = true;
     private UIEvent<Vector2> _onValueChanged = new();
-    [NonSerialized]
+    [NotCloned]
     private Vector2 _lastNormalized = new(float.NaN, float.NaN);
 
     public RectTransform? Content

@@ -11,14 +11,14 @@ public static class SpriteLibrary
     private static string[]? s_atlasNames;
     private static string? s_root;
 
-    // The Sprites folder; by default Resources/Sprites next to the program.
+    // The Sprites folder: Sprites/ under the resources folder unless set.
     public static string Root
     {
-        get => s_root ??= Path.Combine(AppContext.BaseDirectory, "Resources", "Sprites");
+        get => s_root ?? Path.Combine(Resources.Root, "Sprites");
         set
         {
+            ClearCaches();
             s_root = value;
-            Reset();
         }
     }
 
@@ -85,6 +85,12 @@ public static class SpriteLibrary
     }
 
     public static void Reset()
+    {
+        s_root = null;
+        ClearCaches();
+    }
+
+    private static void ClearCaches()
     {
         s_atlases.Clear();
         s_byName.Clear();

@@ -11,7 +11,7 @@ public sealed class DisplayListTests
         Transform = DrawTransform.Identity,
         Width = 10f,
         Height = 10f,
-        Color = Color.White,
+        Color = Color.white,
         Alpha = 1f,
         Text = text,
         FillAmount = fill,

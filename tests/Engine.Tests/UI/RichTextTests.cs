@@ -21,15 +21,15 @@ public sealed class RichTextTests
     [Fact]
     public void Parse_gives_runs_with_nested_colours_and_restores_the_outer_colour()
     {
-        Color baseColour = Color.White;
+        Color baseColour = Color.white;
         var runs = RichText.Parse("<color=#00FF00>a<color=#0000ff80>b</color>c</color>d", baseColour);
 
         Assert.Equal(4, runs.Count);
         Assert.Equal(new RichTextRun("a", new Color(0f, 1f, 0f, 1f)), runs[0]);
         Assert.Equal("b", runs[1].Text);
-        Assert.Equal(0f, runs[1].Color.R);
-        Assert.Equal(1f, runs[1].Color.B);
-        Assert.Equal(128f / 255f, runs[1].Color.A, 5);
+        Assert.Equal(0f, runs[1].Color.r);
+        Assert.Equal(1f, runs[1].Color.b);
+        Assert.Equal(128f / 255f, runs[1].Color.a, 5);
         Assert.Equal(new RichTextRun("c", new Color(0f, 1f, 0f, 1f)), runs[2]);
         Assert.Equal(new RichTextRun("d", baseColour), runs[3]);
     }
@@ -37,10 +37,10 @@ public sealed class RichTextTests
     [Fact]
     public void An_unclosed_tag_colours_the_rest()
     {
-        var runs = RichText.Parse("x<color=#ff0000>rest", Color.Black);
+        var runs = RichText.Parse("x<color=#ff0000>rest", Color.black);
 
         Assert.Equal(2, runs.Count);
-        Assert.Equal(Color.Black, runs[0].Color);
+        Assert.Equal(Color.black, runs[0].Color);
         Assert.Equal(new RichTextRun("rest", new Color(1f, 0f, 0f, 1f)), runs[1]);
     }
 
@@ -50,9 +50,9 @@ public sealed class RichTextTests
     public void Html_colours_parse(string text, float r, float g, float b, float a)
     {
         Assert.True(Color.TryParseHtml(text, out Color colour));
-        Assert.Equal(r, colour.R, 5);
-        Assert.Equal(g, colour.G, 5);
-        Assert.Equal(b, colour.B, 5);
-        Assert.Equal(a, colour.A, 5);
+        Assert.Equal(r, colour.r, 5);
+        Assert.Equal(g, colour.g, 5);
+        Assert.Equal(b, colour.b, 5);
+        Assert.Equal(a, colour.a, 5);
     }
 }
