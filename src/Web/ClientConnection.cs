@@ -1,0 +1,146 @@
+using System.Net.WebSockets;
+using System.Threading.Channels;
+
+namespace Web;
+
+/// <summary>
+/// One page's WebSocket: a queue of frame messages sent in order by its own pump, and a receive loop that
+/// turns the page's messages into queued input.
+/// </summary>
+internal sealed class ClientConnection
+{
+    // About four seconds of frames: a page that falls this far behind gets a fresh full picture instead.
+    private const int MaxBacklog = 240;
+    private const int MaxMessageBytes = 16 * 1024;
+
+    private readonly WebSocket _socket;
+    private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private int _backlog;
+    private bool _closed;
+
+    public ClientConnection(int id, WebSocket socket)
+    {
+        Id = id;
+        _socket = socket;
+    }
+
+    public int Id { get; }
+
+    /// <summary>True once the page has gone; the hub drops it.</summary>
+    public bool IsClosed => Volatile.Read(ref _closed);
+
+    /// <summary>Queues a message; false when the page has fallen too far behind and needs the full picture again.</summary>
+    public bool Send(byte[] message)
+    {
+        if (Interlocked.Increment(ref _backlog) > MaxBacklog)
+        {
+            while (_outbox.Reader.TryRead(out _))
+            {
+                Interlocked.Decrement(ref _backlog);
+            }
+            Interlocked.Decrement(ref _backlog);
+            return false;
+        }
+        _outbox.Writer.TryWrite(message);
+        return true;
+    }
+
+    /// <summary>Runs until the page goes away or <paramref name="stopping"/> fires; received input goes to <paramref name="input"/>.</summary>
+    public async Task RunAsync(Action<ClientInput> input, CancellationToken stopping)
+    {
+        // Cancelling a pending receive would abort the socket without a close frame, so a stopping host
+        // instead says goodbye (1001) and lets the page's answering close end the receive loop.
+        var pump = PumpAsync();
+        using var goodbye = stopping.Register(() => _ = SayGoodbyeAsync(pump));
+        try
+        {
+            await ReceiveAsync(input).ConfigureAwait(false);
+        }
+        catch (WebSocketException)
+        {
+            // The page went away without closing.
+        }
+        finally
+        {
+            Volatile.Write(ref _closed, true);
+            _outbox.Writer.TryComplete();
+            await pump.ConfigureAwait(false);
+            await CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null).ConfigureAwait(false);
+        }
+    }
+
+    private async Task ReceiveAsync(Action<ClientInput> input)
+    {
+        var buffer = new byte[MaxMessageBytes];
+        while (true)
+        {
+            var length = 0;
+            ValueWebSocketReceiveResult result;
+            do
+            {
+                if (length == buffer.Length)
+                {
+                    await CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "message too big").ConfigureAwait(false);
+                    return;
+                }
+                result = await _socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None).ConfigureAwait(false);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return;
+                }
+                length += result.Count;
+            }
+            while (!result.EndOfMessage);
+            if (result.MessageType == WebSocketMessageType.Text && ClientInput.Parse(buffer.AsSpan(0, length)) is { } parsed)
+            {
+                input(parsed);
+            }
+        }
+    }
+
+    private async Task PumpAsync()
+    {
+        try
+        {
+            await foreach (var message in _outbox.Reader.ReadAllAsync().ConfigureAwait(false))
+            {
+                Interlocked.Decrement(ref _backlog);
+                await _socket.SendAsync(message, WebSocketMessageType.Text, true, CancellationToken.None).ConfigureAwait(false);
+            }
+        }
+        catch (WebSocketException)
+        {
+            // The receive loop ends the connection.
+        }
+    }
+
+    private async Task SayGoodbyeAsync(Task pump)
+    {
+        _outbox.Writer.TryComplete();
+        await pump.ConfigureAwait(false);
+        await CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, "host stopping").ConfigureAwait(false);
+        // A page that does not answer the close within a second is cut off.
+        await Task.Delay(TimeSpan.FromSeconds(1)).ConfigureAwait(false);
+        if (_socket.State != WebSocketState.Closed)
+        {
+            _socket.Abort();
+        }
+    }
+
+    private async Task CloseOutputAsync(WebSocketCloseStatus status, string? reason)
+    {
+        if (_socket.State is not (WebSocketState.Open or WebSocketState.CloseReceived))
+        {
+            return;
+        }
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+        try
+        {
+            await _socket.CloseOutputAsync(status, reason, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+            _socket.Abort();
+        }
+    }
+}

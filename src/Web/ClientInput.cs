@@ -1,0 +1,61 @@
+using System.Text.Json;
+
+namespace Web;
+
+/// <summary>One input from the page: a pointer event in reference pixels, typed text or a named key.</summary>
+public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y, string Text)
+{
+    private const int MaxTextLength = 256;
+
+    public static ClientInput Pointer(ClientInputKind kind, float x, float y) => new(kind, x, y, string.Empty);
+
+    /// <summary>Reads one message of the page; null when it is malformed or not an input (the page's bugs must not stop the game).</summary>
+    public static ClientInput? Parse(ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(json);
+            using var document = JsonDocument.ParseValue(ref reader);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("t", out var type) || type.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+            return type.GetString() switch
+            {
+                "down" => ReadPointer(root, ClientInputKind.PointerDown),
+                "move" => ReadPointer(root, ClientInputKind.PointerMove),
+                "up" => ReadPointer(root, ClientInputKind.PointerUp),
+                "text" => ReadText(root, "s", ClientInputKind.Text),
+                "key" => ReadText(root, "key", ClientInputKind.Key),
+                _ => null,
+            };
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static ClientInput? ReadPointer(JsonElement root, ClientInputKind kind)
+    {
+        if (!root.TryGetProperty("x", out var x) || !root.TryGetProperty("y", out var y)
+            || x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number)
+        {
+            return null;
+        }
+        var px = x.GetSingle();
+        var py = y.GetSingle();
+        return float.IsFinite(px) && float.IsFinite(py) ? Pointer(kind, px, py) : null;
+    }
+
+    private static ClientInput? ReadText(JsonElement root, string field, ClientInputKind kind)
+    {
+        if (!root.TryGetProperty(field, out var value) || value.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+        var text = value.GetString()!;
+        return text.Length is > 0 and <= MaxTextLength ? new ClientInput(kind, 0, 0, text) : null;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Web;
+
+public enum ClientInputKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    Text,
+    Key,
+}

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+
+namespace Web;
+
+/// <summary>
+/// The engine's main thread: creates the session on it, then sixty times a second applies the queued input,
+/// runs a frame and sends what changed. Nothing else ever touches the session.
+/// </summary>
+internal sealed class EngineLoop : IDisposable
+{
+    public const int FramesPerSecond = 60;
+
+    // A stall (a debugger, a slow disk) must not replay as a burst of frames or one huge step.
+    private const float MaxDeltaSeconds = 0.1f;
+
+    private readonly Func<IGameSession> _createSession;
+    private readonly ClientHub _hub;
+    private readonly ILogger _log;
+    private readonly ManualResetEventSlim _stop = new();
+    private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly PictureWriter _writer = new();
+    private Thread? _thread;
+    private int _failures;
+
+    public EngineLoop(Func<IGameSession> createSession, ClientHub hub, ILogger log)
+    {
+        _createSession = createSession;
+        _hub = hub;
+        _log = log;
+    }
+
+    /// <summary>Starts the thread; the task completes once the session exists (or faults with its error).</summary>
+    public Task StartAsync()
+    {
+        _thread = new Thread(Run) { Name = "Engine main", IsBackground = true };
+        _thread.Start();
+        return _started.Task;
+    }
+
+    /// <summary>Lets the game quit, then ends the thread.</summary>
+    public void Stop()
+    {
+        _stop.Set();
+        if (_thread is { } thread && thread != Thread.CurrentThread)
+        {
+            thread.Join();
+        }
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _stop.Dispose();
+    }
+
+    private void Run()
+    {
+        IGameSession session;
+        try
+        {
+            session = _createSession();
+        }
+        catch (Exception e)
+        {
+            _started.SetException(e);
+            return;
+        }
+        _started.SetResult();
+        try
+        {
+            Loop(session);
+        }
+        finally
+        {
+            Guard(session.Quit, "quitting");
+            Guard(session.Dispose, "closing the game");
+        }
+    }
+
+    private void Loop(IGameSession session)
+    {
+        var period = Stopwatch.Frequency / FramesPerSecond;
+        var last = Stopwatch.GetTimestamp();
+        var next = last + period;
+        while (!_stop.IsSet)
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (now < next)
+            {
+                var waitMs = (int)((next - now) * 1000 / Stopwatch.Frequency);
+                if (waitMs > 1)
+                {
+                    _stop.Wait(waitMs - 1);
+                }
+                else
+                {
+                    Thread.Yield();
+                }
+                continue;
+            }
+            next = now - next > period * 5 ? now + period : next + period;
+            var delta = Math.Min((float)((now - last) / (double)Stopwatch.Frequency), MaxDeltaSeconds);
+            last = now;
+            try
+            {
+                Step(session, delta);
+                _failures = 0;
+            }
+            catch (Exception e)
+            {
+                // One faulty frame must not take the game down; a fault that repeats every frame is logged now and then.
+                if (_failures++ % (FramesPerSecond * 10) == 0)
+                {
+                    _log.LogError(e, "The engine failed while running frame {Frame}.", session.FrameCount);
+                }
+            }
+        }
+    }
+
+    private void Step(IGameSession session, float delta)
+    {
+        while (_hub.TryTakeInput(out var input))
+        {
+            session.Apply(input);
+        }
+        session.Frame(delta);
+
+        _writer.Begin(session.FrameCount, full: false);
+        session.WritePicture(_writer, full: false);
+        if (_writer.Finish() is { } changes && _hub.HasSynced)
+        {
+            _hub.Broadcast(changes);
+        }
+
+        while (_hub.TryTakeWaiting(out var client))
+        {
+            if (client.IsClosed)
+            {
+                continue;
+            }
+            _writer.Begin(session.FrameCount, full: true);
+            session.WritePicture(_writer, full: true);
+            if (client.Send(_writer.Finish()!))
+            {
+                _hub.Synced(client);
+            }
+        }
+    }
+
+    private void Guard(Action action, string what)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "The engine failed while {What}.", what);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Web;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial,
+}

@@ -1,0 +1,127 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Web;
+
+/// <summary>
+/// The browser host: serves the page, the sprites and the sounds on loopback, runs the game on its engine thread
+/// and streams the picture to every page over the WebSocket at /ws.
+/// </summary>
+public sealed class GameServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly EngineLoop _loop;
+    private readonly ClientHub _hub;
+
+    private GameServer(WebApplication app, EngineLoop loop, ClientHub hub, Uri address)
+    {
+        _app = app;
+        _loop = loop;
+        _hub = hub;
+        Address = address;
+    }
+
+    /// <summary>Where the page is served, e.g. http://127.0.0.1:5173/.</summary>
+    public Uri Address { get; }
+
+    /// <summary>Pages connected now.</summary>
+    public int Clients => _hub.Count;
+
+    /// <summary>Starts serving and the engine thread; <paramref name="createSession"/> runs on that thread.</summary>
+    public static async Task<GameServer> StartAsync(HostSettings settings, Func<IGameSession> createSession, TextWriter? log = null)
+    {
+        var baseDirectory = AppContext.BaseDirectory;
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = baseDirectory,
+            WebRootPath = Path.Combine(baseDirectory, "wwwroot"),
+            EnvironmentName = Environments.Production,
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(3));
+        builder.WebHost.ConfigureKestrel(o => o.Listen(IPAddress.Loopback, settings.Port));
+
+        var app = builder.Build();
+        var hub = new ClientHub();
+        var loop = new EngineLoop(createSession, hub, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Engine"));
+        var stopping = app.Lifetime.ApplicationStopping;
+        var port = 0;
+        var resources = Path.Combine(baseDirectory, "Resources");
+        var sprites = AssetCatalog.Sprites(resources);
+        var sounds = AssetCatalog.Sounds(resources);
+
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
+        app.UseDefaultFiles();
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(app.Environment.WebRootPath),
+            OnPrepareResponse = c => c.Context.Response.Headers.CacheControl = "no-cache",
+        });
+        app.MapGet("/sprites/{name}", (string name) => Asset(sprites, name));
+        app.MapGet("/sounds/{name}", (string name) => Asset(sounds, name));
+        app.Map("/ws", async context =>
+        {
+            if (!context.WebSockets.IsWebSocketRequest)
+            {
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+            if (!OriginPolicy.IsOwnOrigin(context.Request, port))
+            {
+                context.Response.StatusCode = StatusCodes.Status403Forbidden;
+                return;
+            }
+            using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+            var client = new ClientConnection(hub.NextId(), socket);
+            hub.Join(client);
+            try
+            {
+                await client.RunAsync(hub.Input, stopping).ConfigureAwait(false);
+            }
+            finally
+            {
+                hub.Leave(client);
+            }
+        });
+
+        // The game starts before the first page can connect, so the first page sees it running.
+        await loop.StartAsync().ConfigureAwait(false);
+        stopping.Register(loop.Stop);
+        try
+        {
+            await app.StartAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            loop.Dispose();
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        var address = new Uri(app.Urls.First());
+        port = address.Port;
+        log?.WriteLine($"Tycoon is served on {address} (saves in {settings.SaveDirectory}); press Ctrl+C to stop.");
+        return new GameServer(app, loop, hub, new Uri(address, "/"));
+    }
+
+    /// <summary>Completes when the host has been asked to stop (Ctrl+C) and has stopped.</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async Task StopAsync() => await _app.StopAsync().ConfigureAwait(false);
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        _loop.Dispose();
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static IResult Asset(AssetCatalog catalog, string name) =>
+        catalog.TryFind(name, out var path, out var contentType) ? Results.File(path, contentType) : Results.NotFound();
+}

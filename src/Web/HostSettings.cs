@@ -1,0 +1,66 @@
+namespace Web;
+
+/// <summary>The host's command line: where it listens and where the player's saves live.</summary>
+public sealed class HostSettings
+{
+    public const int DefaultPort = 5173;
+
+    /// <summary>The loopback port to listen on; 0 picks a free one.</summary>
+    public int Port { get; init; } = DefaultPort;
+
+    /// <summary>The folder that holds the player's saves.</summary>
+    public string SaveDirectory { get; init; } = DefaultSaveDirectory();
+
+    public static string DefaultSaveDirectory() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tycoon");
+
+    /// <summary>Reads "--port N" and "--save-dir PATH" (also as "--port=N"); anything else is an error.</summary>
+    public static HostSettings Parse(IReadOnlyList<string> args)
+    {
+        var port = DefaultPort;
+        string? saveDirectory = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var (name, value) = Split(args, ref i);
+            switch (name)
+            {
+                case "--port":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out port) || port > 65535)
+                    {
+                        throw new ArgumentException($"--port: \"{value}\" is not a port number (0 to 65535).");
+                    }
+                    break;
+                case "--save-dir":
+                    if (value.Length == 0)
+                    {
+                        throw new ArgumentException("--save-dir: the folder is empty.");
+                    }
+                    saveDirectory = Path.GetFullPath(value);
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option \"{name}\". Options: --port N, --save-dir PATH.");
+            }
+        }
+        return new HostSettings { Port = port, SaveDirectory = saveDirectory ?? DefaultSaveDirectory() };
+    }
+
+    private static (string Name, string Value) Split(IReadOnlyList<string> args, ref int i)
+    {
+        var arg = args[i];
+        var equals = arg.IndexOf('=', StringComparison.Ordinal);
+        if (equals > 0)
+        {
+            return (arg[..equals], arg[(equals + 1)..]);
+        }
+        if (!arg.StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"Unknown option \"{arg}\". Options: --port N, --save-dir PATH.");
+        }
+        if (i + 1 >= args.Count)
+        {
+            throw new ArgumentException($"{arg}: a value is missing.");
+        }
+        i++;
+        return (arg, args[i]);
+    }
+}

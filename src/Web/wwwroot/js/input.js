@@ -1,0 +1,57 @@
+// Pointer and keyboard input, sent to the host in reference pixels. The host hit-tests and decides.
+import { WIDTH, HEIGHT } from './painter.js';
+
+const KEYS = new Set(['Backspace', 'Enter', 'Escape', 'Tab']);
+
+export function bindInput(canvas, keys, send, onGesture) {
+  let pressed = false;
+  let pendingMove = null;
+
+  const point = (e) => {
+    const r = canvas.getBoundingClientRect();
+    return {
+      x: Math.round(((e.clientX - r.left) * WIDTH / r.width) * 10) / 10,
+      y: Math.round(((e.clientY - r.top) * HEIGHT / r.height) * 10) / 10,
+    };
+  };
+
+  canvas.addEventListener('pointerdown', (e) => {
+    if (e.button !== 0 || pressed) return;
+    e.preventDefault();
+    pressed = true;
+    canvas.setPointerCapture(e.pointerId);
+    onGesture();
+    send({ t: 'down', ...point(e) });
+  });
+  canvas.addEventListener('pointermove', (e) => {
+    if (!pressed) return;
+    // One move per animation frame is all the engine can use.
+    if (!pendingMove) requestAnimationFrame(() => { send(pendingMove); pendingMove = null; });
+    pendingMove = { t: 'move', ...point(e) };
+  });
+  const release = (e) => {
+    if (!pressed) return;
+    pressed = false;
+    if (pendingMove) { send(pendingMove); pendingMove = null; }
+    send({ t: 'up', ...point(e) });
+    // Typing goes to a hidden field so that input methods (pinyin and the like) work.
+    keys.focus({ preventScroll: true });
+  };
+  canvas.addEventListener('pointerup', release);
+  canvas.addEventListener('pointercancel', release);
+
+  keys.addEventListener('keydown', (e) => {
+    if (e.isComposing || !KEYS.has(e.key)) return;
+    e.preventDefault();
+    send({ t: 'key', key: e.key });
+  });
+  keys.addEventListener('input', (e) => {
+    if (e.isComposing) return;
+    if (keys.value) send({ t: 'text', s: keys.value });
+    keys.value = '';
+  });
+  keys.addEventListener('compositionend', () => {
+    if (keys.value) send({ t: 'text', s: keys.value });
+    keys.value = '';
+  });
+}

@@ -1,0 +1,68 @@
+// The thin client: keeps one WebSocket to the host, draws the picture it describes, plays the sounds it asks
+// for and sends input back. window.tycoon exposes counters for tests and measurements.
+import { Picture } from './picture.js';
+import { Painter } from './painter.js';
+import { Sprites } from './sprites.js';
+import { Sound } from './sound.js';
+import { bindInput } from './input.js';
+
+const canvas = document.getElementById('screen');
+const picture = new Picture();
+const sound = new Sound();
+let dirty = true;
+const sprites = new Sprites(() => { dirty = true; });
+const painter = new Painter(canvas, sprites);
+const state = {
+  connected: false, frames: 0, draws: 0, messages: 0, bytes: 0, fontsReady: false, picture,
+  // True when everything received is on the canvas: no redraw due, no sprite still loading.
+  settled: () => state.fontsReady && !dirty && sprites.loading === 0,
+};
+window.tycoon = state;
+
+let socket = null;
+
+function connect() {
+  const url = (location.protocol === 'https:' ? 'wss://' : 'ws://') + location.host + '/ws';
+  socket = new WebSocket(url);
+  socket.onopen = () => { state.connected = true; };
+  socket.onmessage = (e) => {
+    state.messages++;
+    state.bytes += e.data.length;
+    const msg = JSON.parse(e.data);
+    if (msg.t !== 'f') return;
+    if (picture.apply(msg)) dirty = true;
+    if (msg.snd) for (const name of msg.snd) sound.play(name);
+    if ('bgm' in msg) sound.setMusic(msg.bgm);
+  };
+  socket.onclose = () => {
+    state.connected = false;
+    // The host may be restarting: try again, and take the full picture it sends on connect.
+    setTimeout(connect, 1000);
+  };
+}
+
+function send(message) {
+  if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify(message));
+}
+
+function tick() {
+  state.frames++;
+  if (dirty) {
+    dirty = false;
+    painter.draw(picture);
+    state.draws++;
+  }
+  requestAnimationFrame(tick);
+}
+
+window.addEventListener('resize', () => { painter.fit(); dirty = true; });
+bindInput(canvas, document.getElementById('keys'), send, () => sound.unlock());
+painter.fit();
+// Texts need the font before they are measured; draw again once it is there.
+document.fonts.load('20px "WenQuanYi Micro Hei"').finally(() => {
+  for (const item of picture.items.values()) item.cache = null;
+  state.fontsReady = true;
+  dirty = true;
+});
+connect();
+requestAnimationFrame(tick);

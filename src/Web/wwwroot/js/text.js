@@ -1,0 +1,42 @@
+// Texts: colour runs from <color=#rrggbb(aa)> markup, line breaks, wrapping at the rect's width, alignment.
+export const FONT_FAMILY = '"WenQuanYi Micro Hei", sans-serif';
+
+const TAG = /<color=(#[0-9a-fA-F]{6}(?:[0-9a-fA-F]{2})?)>|<\/color>/g;
+
+// Splits markup into runs of [text, colour or null]; unknown tags stay as written.
+export function parseRuns(text) {
+  const runs = [];
+  const stack = [];
+  let last = 0;
+  for (const match of text.matchAll(TAG)) {
+    if (match.index > last) runs.push([text.slice(last, match.index), stack.at(-1) ?? null]);
+    if (match[1]) stack.push(match[1]); else stack.pop();
+    last = match.index + match[0].length;
+  }
+  if (last < text.length) runs.push([text.slice(last), stack.at(-1) ?? null]);
+  return runs;
+}
+
+// Lays the text out as lines of pieces {text, colour, x, width}, wrapped at maxWidth.
+export function layout(ctx, text, maxWidth) {
+  const lines = [[]];
+  let x = 0;
+  for (const [runText, colour] of parseRuns(text)) {
+    for (const ch of runText) {
+      if (ch === '\n') { lines.push([]); x = 0; continue; }
+      const width = ctx.measureText(ch).width;
+      if (x > 0 && x + width > maxWidth + 0.5) { lines.push([]); x = 0; }
+      const line = lines.at(-1);
+      const previous = line.at(-1);
+      if (previous && previous.colour === colour) { previous.text += ch; previous.width += width; }
+      else line.push({ text: ch, colour, x, width });
+      x += width;
+    }
+  }
+  return lines.map(pieces => ({ pieces, width: lineWidth(pieces) }));
+}
+
+function lineWidth(pieces) {
+  const last = pieces.at(-1);
+  return last ? last.x + last.width : 0;
+}

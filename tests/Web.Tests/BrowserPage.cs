@@ -1,0 +1,89 @@
+using System.Numerics;
+using PuppeteerSharp;
+
+namespace Web.Tests;
+
+/// <summary>Chromium showing the host's page, with the few reads and gestures the tests need.</summary>
+internal sealed class BrowserPage : IAsyncDisposable
+{
+    private readonly IBrowser _browser;
+    private readonly string _profile;
+
+    private BrowserPage(IBrowser browser, IPage page, string profile)
+    {
+        _browser = browser;
+        Page = page;
+        _profile = profile;
+    }
+
+    public IPage Page { get; }
+
+    public static async Task<BrowserPage> OpenAsync(Uri address)
+    {
+        var profile = Directory.CreateTempSubdirectory("tycoon-chromium-").FullName;
+        var browser = await ChromiumBrowser.LaunchAsync(profile);
+        var page = await browser.NewPageAsync();
+        await page.SetViewportAsync(new ViewPortOptions { Width = 360, Height = 640 });
+        var view = new BrowserPage(browser, page, profile);
+        await page.GoToAsync(address.ToString());
+        await view.WaitSettledAsync();
+        return view;
+    }
+
+    /// <summary>Waits until the page has drawn everything it received (fonts and sprites loaded).</summary>
+    public async Task WaitSettledAsync()
+    {
+        await Page.WaitForFunctionAsync("() => window.tycoon && window.tycoon.connected && window.tycoon.draws > 0 && window.tycoon.settled()");
+    }
+
+    public async Task ReloadAsync()
+    {
+        await Page.ReloadAsync();
+        await WaitSettledAsync();
+    }
+
+    /// <summary>The canvas's pixels as a data URL: two equal pictures give equal strings.</summary>
+    public Task<string> PictureAsync() => Page.EvaluateExpressionAsync<string>("document.getElementById('screen').toDataURL()");
+
+    /// <summary>The colour at a point of the picture, in reference pixels, as [r, g, b, a].</summary>
+    public Task<int[]> PixelAsync(Vector2 point) => Page.EvaluateFunctionAsync<int[]>(
+        """
+        (x, y) => {
+          const c = document.getElementById('screen');
+          const k = c.width / 640;
+          return Array.from(c.getContext('2d').getImageData(Math.floor(x * k), Math.floor(y * k), 1, 1).data);
+        }
+        """, point.X, point.Y);
+
+    /// <summary>Clicks the mouse at a point of the picture, in reference pixels, through the scaled canvas.</summary>
+    public async Task TapAsync(Vector2 point)
+    {
+        var box = await (await Page.QuerySelectorAsync("#screen")).BoundingBoxAsync();
+        await Page.Mouse.ClickAsync(box.X + (decimal)point.X * box.Width / 640m, box.Y + (decimal)point.Y * box.Height / 1136m);
+    }
+
+    /// <summary>The texts the page holds, as the host sent them.</summary>
+    public Task<string[]> TextsAsync() => Page.EvaluateExpressionAsync<string[]>(
+        "Array.from(window.tycoon.picture.items.values()).filter(i => i.k === 'txt').map(i => i.tx)");
+
+    public async Task ScreenshotAsync(string name)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        Directory.CreateDirectory(folder);
+        await Page.ScreenshotAsync(Path.Combine(folder, name));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _browser.CloseAsync();
+        _browser.Dispose();
+        try
+        {
+            Directory.Delete(_profile, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Chromium may still hold a file for a moment; the folder is in the temporary folder anyway.
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using PuppeteerSharp;
+
+namespace Web.Tests;
+
+/// <summary>
+/// Debian's Chromium, headless, with a fresh profile: the browser the tests play in. Found through the
+/// TYCOON_CHROMIUM setting or as "chromium" on the PATH (./test.sh installs it).
+/// </summary>
+internal static class ChromiumBrowser
+{
+    public static string FindExecutable()
+    {
+        var setting = Environment.GetEnvironmentVariable("TYCOON_CHROMIUM");
+        if (!string.IsNullOrEmpty(setting))
+        {
+            return File.Exists(setting) ? setting : throw new FileNotFoundException($"TYCOON_CHROMIUM names \"{setting}\", which does not exist.", setting);
+        }
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, "chromium");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        throw new FileNotFoundException("Chromium was not found: install it (apt-get install chromium fonts-wqy-microhei, or run ./test.sh as root) or set TYCOON_CHROMIUM to its path.");
+    }
+
+    public static async Task<IBrowser> LaunchAsync(string userDataDirectory)
+    {
+        var args = new List<string> { "--disable-gpu", "--no-first-run", "--disable-background-networking", "--disable-component-update", "--disable-sync" };
+        if (Environment.IsPrivilegedProcess)
+        {
+            // Chromium's sandbox refuses to run as root.
+            args.Add("--no-sandbox");
+        }
+        return await Puppeteer.LaunchAsync(new LaunchOptions
+        {
+            ExecutablePath = FindExecutable(),
+            Headless = true,
+            UserDataDir = userDataDirectory,
+            Args = args.ToArray(),
+        }).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Net;
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json;
+
+namespace Web.Tests;
+
+public sealed class ServerTests
+{
+    // Guards against a hang only; nothing here measures time.
+    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
+
+    [Theory]
+    [InlineData("http://evil.example")]
+    [InlineData("http://127.0.0.1.evil.example:{port}")]
+    [InlineData("http://127.0.0.1:1")]
+    [InlineData("https://127.0.0.1:{port}")]
+    [InlineData("null")]
+    [InlineData(null)]
+    public async Task A_WebSocket_from_another_origin_is_refused(string? origin)
+    {
+        TapCounterSession? session = null;
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        using var socket = new ClientWebSocket();
+        if (origin is not null)
+        {
+            socket.Options.SetRequestHeader("Origin", origin.Replace("{port}", game.Address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        }
+        socket.Options.CollectHttpResponseDetails = true;
+
+        await Assert.ThrowsAsync<WebSocketException>(() => socket.ConnectAsync(WebSocketAddress(game), CancellationToken.None).WaitAsync(s_patience));
+
+        Assert.Equal(HttpStatusCode.Forbidden, socket.HttpStatusCode);
+        Assert.Equal(0, game.Server.Clients);
+    }
+
+    [Fact]
+    public async Task A_page_of_its_own_origin_first_gets_the_full_picture_then_its_input_reaches_the_game()
+    {
+        TapCounterSession? session = null;
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        using var socket = await ConnectAsync(game, "localhost");
+
+        var first = await ReceiveAsync(socket);
+        Assert.True(first.GetProperty("full").GetBoolean());
+        Assert.Equal([1, 2, 3], first.GetProperty("order").EnumerateArray().Select(v => v.GetInt32()));
+
+        var centre = TapCounterSession.ButtonCentre;
+        await SendAsync(socket, $$"""{"t":"down","x":{{centre.X}},"y":{{centre.Y}}}""");
+        await SendAsync(socket, """{"t":"text","s":"你好"}""");
+        await SendAsync(socket, $$"""{"t":"up","x":{{centre.X}},"y":{{centre.Y}}}""");
+
+        var change = await ReceiveAsync(socket);
+        Assert.False(change.TryGetProperty("full", out _));
+        Assert.Equal(TapCounterSession.CountText(1), change.GetProperty("put")[0].GetProperty("tx").GetString());
+        Assert.Equal("click", change.GetProperty("snd")[0].GetString());
+        Assert.Equal([ClientInputKind.PointerDown, ClientInputKind.Text, ClientInputKind.PointerUp], session!.Applied.Select(i => i.Kind));
+        Assert.Equal("你好", session.Applied[1].Text);
+    }
+
+    [Fact]
+    public async Task Stopping_with_a_page_connected_closes_its_socket_and_lets_the_game_quit()
+    {
+        TapCounterSession? session = null;
+        var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        using var socket = await ConnectAsync(game, "127.0.0.1");
+        await ReceiveAsync(socket);
+
+        await game.DisposeAsync().AsTask().WaitAsync(s_patience);
+
+        var buffer = new byte[1024];
+        WebSocketReceiveResult result;
+        do
+        {
+            result = await socket.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(s_patience);
+        }
+        while (result.MessageType != WebSocketMessageType.Close);
+        Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, result.CloseStatus);
+        Assert.True(session!.Quitted);
+    }
+
+    [Fact]
+    public async Task The_page_and_the_assets_are_served_and_unknown_assets_are_not_found()
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        using var http = new HttpClient { BaseAddress = game.Address };
+
+        var page = await http.GetStringAsync(new Uri("/", UriKind.Relative));
+        Assert.Contains("<canvas id=\"screen\" width=\"640\" height=\"1136\">", page, StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(new Uri("/js/main.js", UriKind.Relative))).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/sprites/no_such_sprite", UriKind.Relative))).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/sounds/..%2F..%2FWeb.dll", UriKind.Relative))).StatusCode);
+    }
+
+    internal static Uri WebSocketAddress(HostedGame game) => new($"ws://127.0.0.1:{game.Address.Port}/ws");
+
+    internal static async Task<ClientWebSocket> ConnectAsync(HostedGame game, string host)
+    {
+        var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader("Origin", $"http://{host}:{game.Address.Port}");
+        await socket.ConnectAsync(WebSocketAddress(game), CancellationToken.None).WaitAsync(s_patience);
+        return socket;
+    }
+
+    internal static async Task<JsonElement> ReceiveAsync(ClientWebSocket socket)
+    {
+        var buffer = new byte[64 * 1024];
+        var length = 0;
+        ValueWebSocketReceiveResult result;
+        do
+        {
+            result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None).AsTask().WaitAsync(s_patience);
+            length += result.Count;
+        }
+        while (!result.EndOfMessage);
+        return JsonDocument.Parse(buffer.AsMemory(0, length)).RootElement;
+    }
+
+    private static Task SendAsync(ClientWebSocket socket, string json) =>
+        socket.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None);
+}

@@ -1,0 +1,59 @@
+namespace Web.Tests;
+
+public sealed class SettingsAndMessagesTests
+{
+    [Theory]
+    [InlineData(new string[0], 5173, null)]
+    [InlineData(new[] { "--port", "8080" }, 8080, null)]
+    [InlineData(new[] { "--port=0" }, 0, null)]
+    [InlineData(new[] { "--save-dir", "saves", "--port", "9000" }, 9000, "saves")]
+    public void Parse_reads_port_and_save_folder(string[] args, int port, string? saveDirectory)
+    {
+        var settings = HostSettings.Parse(args);
+
+        Assert.Equal(port, settings.Port);
+        Assert.Equal(saveDirectory is null ? HostSettings.DefaultSaveDirectory() : Path.GetFullPath(saveDirectory), settings.SaveDirectory);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--port" }, "a value is missing")]
+    [InlineData(new[] { "--port", "http" }, "not a port number")]
+    [InlineData(new[] { "--port", "70000" }, "not a port number")]
+    [InlineData(new[] { "--port", "-1" }, "not a port number")]
+    [InlineData(new[] { "--save-dir=" }, "folder is empty")]
+    [InlineData(new[] { "--verbose", "1" }, "Unknown option \"--verbose\"")]
+    [InlineData(new[] { "5173" }, "Unknown option \"5173\"")]
+    public void Parse_refuses_bad_options_saying_which(string[] args, string message)
+    {
+        var error = Assert.Throws<ArgumentException>(() => HostSettings.Parse(args));
+
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{"t":"down","x":320.5,"y":880}""", ClientInputKind.PointerDown, 320.5f, 880f, "")]
+    [InlineData("""{"t":"move","x":-3,"y":1200}""", ClientInputKind.PointerMove, -3f, 1200f, "")]
+    [InlineData("""{"t":"up","y":2,"x":1}""", ClientInputKind.PointerUp, 1f, 2f, "")]
+    [InlineData("""{"t":"text","s":"汉字ab"}""", ClientInputKind.Text, 0f, 0f, "汉字ab")]
+    [InlineData("""{"t":"key","key":"Backspace"}""", ClientInputKind.Key, 0f, 0f, "Backspace")]
+    public void Input_messages_are_read(string json, ClientInputKind kind, float x, float y, string text)
+    {
+        Assert.Equal(new ClientInput(kind, x, y, text), ClientInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    [InlineData("""{"x":1,"y":2}""")]
+    [InlineData("""{"t":"down","x":"1","y":2}""")]
+    [InlineData("""{"t":"down","x":1}""")]
+    [InlineData("""{"t":"down","x":1e999,"y":2}""")]
+    [InlineData("""{"t":"text","s":""}""")]
+    [InlineData("""{"t":"text","s":5}""")]
+    [InlineData("""{"t":"fly","x":1,"y":2}""")]
+    public void Malformed_input_is_ignored(string json)
+    {
+        Assert.Null(ClientInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Web.Tests;
+
+/// <summary>
+/// A stand-in game for the host's own tests: a backdrop, a button and a text that counts the taps made on it.
+/// It hit-tests like the engine does (press and release inside the button) and changes only what changed.
+/// </summary>
+internal sealed class TapCounterSession : IGameSession
+{
+    public static readonly Vector2 ButtonCentre = new(320, 540);
+    private static readonly Vector2 s_buttonSize = new(200, 80);
+    private readonly List<ClientInput> _applied = [];
+    private bool _pressedInside;
+    private int _taps;
+    private bool _tapsChanged;
+    private bool _drawn;
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>Taps counted so far; read from the test thread.</summary>
+    public int Taps => Volatile.Read(ref _taps);
+
+    public bool Quitted { get; private set; }
+
+    public IReadOnlyList<ClientInput> Applied
+    {
+        get
+        {
+            lock (_applied)
+            {
+                return _applied.ToArray();
+            }
+        }
+    }
+
+    public void Apply(ClientInput input)
+    {
+        lock (_applied)
+        {
+            _applied.Add(input);
+        }
+        var inside = MathF.Abs(input.X - ButtonCentre.X) <= s_buttonSize.X / 2 && MathF.Abs(input.Y - ButtonCentre.Y) <= s_buttonSize.Y / 2;
+        if (input.Kind == ClientInputKind.PointerDown)
+        {
+            _pressedInside = inside;
+        }
+        else if (input.Kind == ClientInputKind.PointerUp && _pressedInside && inside)
+        {
+            Interlocked.Increment(ref _taps);
+            _tapsChanged = true;
+        }
+    }
+
+    public void Frame(float deltaSeconds) => FrameCount++;
+
+    public void WritePicture(PictureWriter writer, bool full)
+    {
+        if (full || !_drawn)
+        {
+            writer.Image(1, Box(Vector2.Zero, new Vector2(640, 1136), new Vector4(0.2f, 0.4f, 0.8f, 1f)), "test_missing_backdrop");
+            writer.Image(2, Box(ButtonCentre - s_buttonSize / 2, s_buttonSize, Vector4.One), "test_missing_button");
+            WriteCount(writer);
+            writer.Order([1, 2, 3]);
+            _drawn = true;
+            _tapsChanged = false;
+            return;
+        }
+        if (_tapsChanged)
+        {
+            WriteCount(writer);
+            writer.Sound("click");
+            _tapsChanged = false;
+        }
+    }
+
+    public void Quit() => Quitted = true;
+
+    public void Dispose()
+    {
+    }
+
+    public static string CountText(int taps) => "点击次数 " + taps.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void WriteCount(PictureWriter writer) =>
+        writer.Text(3, Box(new Vector2(120, 200), new Vector2(400, 60), new Vector4(1, 1, 1, 1)), CountText(_taps), 36, 4);
+
+    private static DrawBox Box(Vector2 position, Vector2 size, Vector4 color) =>
+        new(Matrix3x2.CreateTranslation(position), size, color, 1f, null);
+}
