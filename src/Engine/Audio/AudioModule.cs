@@ -7,5 +7,9 @@ internal static class AudioModule
 #pragma warning disable CA2255 // The engine is this app's own; its asset loaders register as it loads.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install() => AudioClipLoader.Register();
+    internal static void Install()
+    {
+        AudioClipLoader.Register();
+        EngineRuntime.AddResetAction(AudioOutput.Clear);
+    }
 }
