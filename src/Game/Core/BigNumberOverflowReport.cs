@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Game.State;
 
 namespace Game.Core;
 
@@ -8,16 +9,17 @@ internal static class BigNumberOverflowReport
 {
     private static bool s_writing;
 
-    // The state and the factory manager install these when they exist.
-    public static Func<BigNumberOverflowState>? StateSource { get; set; }
+    // The game driver, the city and the factory manager install these in their Init; until then the
+    // scene is the one the current-scene flag names and the other two print nothing.
+    public static Func<SceneData>? CurrentScene { get; set; }
+
+    public static Func<string>? CityIncomeText { get; set; }
 
     public static Func<string>? FactoryLogText { get; set; }
 
-    public static Action<string>? ErrorLog { get; set; }
-
     public static void Write(BigNumber value)
     {
-        // A value printed inside the report may itself be past the last group.
+        // Anything printed inside the report may itself be past the last group.
         if (s_writing)
         {
             return;
@@ -25,7 +27,7 @@ internal static class BigNumberOverflowReport
         s_writing = true;
         try
         {
-            ErrorLog?.Invoke(Build(value));
+            Engine.Log.Error(Build(value));
         }
         finally
         {
@@ -35,20 +37,20 @@ internal static class BigNumberOverflowReport
 
     public static string Build(BigNumber value)
     {
-        BigNumberOverflowState state = StateSource?.Invoke() ?? default;
+        SceneData scene = CurrentScene?.Invoke() ?? (GameData.isSub ? GameData.SceneData_sub : GameData.SceneData_main);
         var line = new StringBuilder();
         line.Append("BigNumber单位超出最大，当前BigNumber：<").Append(Raw(value));
-        line.Append(">,当前场景：<").Append(Plain(state.SceneID));
-        line.Append(">,当前RebornIncome值：<").Append(Raw(state.RebornIncome));
-        line.Append(">,当前SaleIncome：<").Append(state.SaleIncome);
-        line.Append(">,当前CityIncome：<").Append(state.CityIncome);
-        line.Append(">,当前ShopIncome：<").Append(state.ShopIncome);
+        line.Append(">,当前场景：<").Append(Plain(scene.SceneID));
+        line.Append(">,当前RebornIncome值：<").Append(Raw(scene.RebornIncome));
+        line.Append(">,当前SaleIncome：<").Append(Plain(scene.SaleIncome));
+        line.Append(">,当前CityIncome：<").Append(CityIncomeText?.Invoke() ?? "");
+        line.Append(">,当前ShopIncome：<").Append(Plain(GameData.shopIncome));
         line.Append(">,当前工厂数据：<").Append(FactoryLogText?.Invoke() ?? "");
-        line.Append(">,当前收购次数：<").Append(Plain(state.RebornNum));
-        line.Append(">,当前看广告次数：<").Append(Plain(state.ViewAdNum));
-        line.Append(">,当前金币：<").Append(Shown(state.Coin));
-        line.Append(">,当前总金币：<").Append(Shown(state.TotalCoin));
-        line.Append(">,当前总钞票：<").Append(state.Moneys).Append('>');
+        line.Append(">,当前收购次数：<").Append(Plain(scene.RebornNum));
+        line.Append(">,当前看广告次数：<").Append(Plain(scene.ViewAdNum));
+        line.Append(">,当前金币：<").Append(Shown(scene.Coin));
+        line.Append(">,当前总金币：<").Append(Shown(scene.TotalCoin));
+        line.Append(">,当前总钞票：<").Append(Plain(GameData.moneys)).Append('>');
         return line.ToString();
     }
 
@@ -58,7 +60,15 @@ internal static class BigNumberOverflowReport
 
     private static string Raw(BigNumber value) => Plain(value.number) + "|" + Plain(value.level);
 
-    public static string Plain(double value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Plain(double value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    internal static void ResetStatics()
+    {
+        s_writing = false;
+        CurrentScene = null;
+        CityIncomeText = null;
+        FactoryLogText = null;
+    }
 }

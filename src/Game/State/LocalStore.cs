@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Game.Core;
 
 namespace Game.State;
 
@@ -141,7 +141,7 @@ public static partial class LocalStore
     // Unreadable entries are reported on the switchable log only; the bad text stays until its owner saves again.
     private static void LogParseFailure(string message)
     {
-        SwitchableLog.Info(message);
+        Debuger.Log(message);
     }
 
     internal static void ResetStatics()

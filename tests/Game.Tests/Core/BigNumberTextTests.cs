@@ -1,21 +1,16 @@
 using Game.Core;
+using Game.State;
 
 namespace Game.Tests.Core;
 
 public sealed class BigNumberTextTests : IDisposable
 {
-    private readonly List<string> _errors = [];
-
-    public BigNumberTextTests()
-    {
-        BigNumberOverflowReport.ErrorLog = _errors.Add;
-    }
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
-        BigNumberOverflowReport.ErrorLog = null;
-        BigNumberOverflowReport.StateSource = null;
-        BigNumberOverflowReport.FactoryLogText = null;
+        _log.Dispose();
+        GameStatics.ResetAll();
     }
 
     [Theory]
@@ -52,7 +47,7 @@ public sealed class BigNumberTextTests : IDisposable
         var value = new BigNumber { number = number, level = level };
 
         Assert.Equal(expected, value.ToString());
-        Assert.Empty(_errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Theory]
@@ -108,46 +103,49 @@ public sealed class BigNumberTextTests : IDisposable
     public void Symbol_prefixes(int group, string expected)
     {
         Assert.Equal(expected, BigNumber.One.getStr(group));
-        Assert.Empty(_errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
     public void Past_the_last_group_shows_infinity_and_reports_each_time()
     {
+        SceneData scene = GameData.SceneData_sub;
+        BigNumberOverflowReport.CurrentScene = () => scene;
+        BigNumberOverflowReport.CityIncomeText = () => "2";
         BigNumberOverflowReport.FactoryLogText = () => "factories";
-        BigNumberOverflowReport.StateSource = () => new BigNumberOverflowState(
-            SceneID: 1,
-            RebornIncome: new BigNumber(2.5, 3),
-            SaleIncome: "1.5",
-            CityIncome: "2",
-            ShopIncome: "3",
-            RebornNum: 4,
-            ViewAdNum: 5,
-            Coin: new BigNumber(1.2345, 4),
-            TotalCoin: new BigNumber(1.5, 8),
-            Moneys: "77");
+        scene.RebornIncome = new BigNumber(2.5, 3);
+        scene.SaleIncome = 1.5;
+        scene.RebornNum = 4;
+        scene.ViewAdNum = 5;
+        scene.Coin = new BigNumber(1.2345, 4);
+        scene.TotalCoin = new BigNumber(1.5, 8);
+        GameData.shopIncome = 3;
+        GameData.moneys = 77;
         var value = new BigNumber { number = 1.0, level = 17331 };
 
         Assert.Equal("1.000∞a", value.ToString());
         Assert.Equal("∞", value.getStr(222));
 
-        Assert.Equal(2, _errors.Count);
+        Assert.Equal(2, _log.Errors.Count);
         Assert.Equal(
             "BigNumber单位超出最大，当前BigNumber：<1|17331>,当前场景：<1>,当前RebornIncome值：<2.5|3>,当前SaleIncome：<1.5>"
             + ",当前CityIncome：<2>,当前ShopIncome：<3>,当前工厂数据：<factories>,当前收购次数：<4>,当前看广告次数：<5>"
             + ",当前金币：<1.235万>,当前总金币：<1.500亿>,当前总钞票：<77>",
-            _errors[0]);
+            _log.Errors[0]);
     }
 
     [Fact]
     public void Report_prints_coin_past_the_last_group_by_its_fields()
     {
         var endless = new BigNumber { number = 2.0, level = 20000 };
-        BigNumberOverflowReport.StateSource = () => new BigNumberOverflowState(0, BigNumber.One, "", "", "", 0, 0, endless, endless, "");
+        GameData.isSub = false;
+        GameData.SceneData_main.Coin = endless;
+        GameData.SceneData_main.TotalCoin = endless;
 
         Assert.Equal("200.000∞f", endless.ToString());
 
-        string line = Assert.Single(_errors);
+        string line = Assert.Single(_log.Errors);
+        Assert.Contains("当前场景：<0>", line, StringComparison.Ordinal);
         Assert.Contains(",当前金币：<2|20000>,当前总金币：<2|20000>", line, StringComparison.Ordinal);
     }
 
@@ -159,7 +157,7 @@ public sealed class BigNumberTextTests : IDisposable
 
         Assert.Equal("1.000∞p", endless.ToString());
 
-        Assert.Single(_errors);
+        Assert.Single(_log.Errors);
     }
 
     [Theory]
