@@ -27,6 +27,8 @@ public static partial class GameGlobal
     public static bool IsQuitIng = false;
     public static int DoubleTimeInterval = 7200;
     public static int AwardGoldBrick = 2;
+    // The buy mode of factory levels; the main screen's mode button sets it.
+    public static EFactoryLevelUpMode CurFactoryLevelUpMode = EFactoryLevelUpMode.one;
     // Rival ids that random rival draws skip.
     public static List<int> filter = new();
     // The platform account name; suffix of the save slot's name.
@@ -88,6 +90,7 @@ public static partial class GameGlobal
         IsQuitIng = false;
         DoubleTimeInterval = 7200;
         AwardGoldBrick = 2;
+        CurFactoryLevelUpMode = EFactoryLevelUpMode.one;
         filter = new List<int>();
         douYinUserName = "";
         douYinToken = "";
