@@ -27,7 +27,7 @@ public static partial class GameGlobal
     public static bool IsQuitIng = false;
     public static int DoubleTimeInterval = 7200;
     public static int AwardGoldBrick = 2;
-    // The buy mode of factory levels; the main screen's mode button sets it.
+    // The buy mode of factory levels; opening the main screen returns it to one.
     public static EFactoryLevelUpMode CurFactoryLevelUpMode = EFactoryLevelUpMode.one;
     // Rival ids that random rival draws skip.
     public static List<int> filter = new();

@@ -54,6 +54,12 @@ public static partial class GameData
     public static ChouQianData chouqian = new();
     public static string uploadDate = "";
 
+    // The scene whose keys the per-scene records use. The game driver points it at its current scene,
+    // whose id the table loader changes for the length of a pass; until then it follows isSub.
+    internal static Func<SceneData>? CurSceneDataSource { get; set; }
+
+    internal static SceneData CurSceneData => CurSceneDataSource?.Invoke() ?? (isSub ? SceneData_sub : SceneData_main);
+
     // The presentation the money and gold-brick setters reach; null until those subsystems start.
     public static IStateEffects? Effects { get; set; }
 
@@ -115,6 +121,7 @@ public static partial class GameData
         isCanOpenNewYear = false;
         chouqian = new ChouQianData();
         uploadDate = "";
+        CurSceneDataSource = null;
         Effects = null;
         FirstRunReports = null;
         ReportServerAddress = "";

@@ -13,8 +13,13 @@ public abstract class StateFixture : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
         Reset();
         GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
     }
 
     private static void Reset()
