@@ -86,7 +86,7 @@ internal static class InvokeScheduler
 
     public static void Reset() => s_pending.Clear();
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    internal static MethodInfo? FindMethod(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
