@@ -1,19 +1,14 @@
-using System.Reflection;
-
 namespace Engine.Effects;
 
 // Plays animation clips on its object: each clip's curves drive properties of the object or of
-// objects below it, and its events call methods by name on the behaviours of this object (every
-// behaviour that has a parameterless method of that name). Clips come from the component's own
+// objects below it, and its events send a message by name to this object (every behaviour that
+// has a method of that name is called). Clips come from the component's own
 // list, else from the resources ("Animations/<name>"). Game time drives playback.
 // A cross-fade blends from the values the properties had when it began to the new clip over the
 // fade length; the old clip stops driving them at once.
 public sealed partial class Animation : Behaviour
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new();
-
     private readonly List<AnimationClip> _clips = new();
-    private readonly List<Behaviour> _receivers = new();
     private AnimationClip? _current;
     private SceneObject?[] _targets = [];
     private float[] _fadeFrom = [];

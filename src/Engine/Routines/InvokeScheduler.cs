@@ -18,7 +18,7 @@ internal static class InvokeScheduler
             throw new InvalidOperationException($"Cannot invoke '{methodName}' on {owner.GetType().Name}: it is destroyed.");
         }
 
-        var method = s_methods.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2))
+        var method = s_methods.GetOrAdd((owner.GetType(), methodName), static key => MethodsByName.Find(key.Item1, key.Item2, Type.EmptyTypes))
             ?? throw new MissingMethodException($"{owner.GetType().FullName} has no parameterless method '{methodName}' to invoke.");
         s_pending.Add(new PendingInvoke(owner, methodName, method, Time.TimeSinceStartPrecise + delay, Time.FrameCount + 1));
     }
@@ -85,20 +85,6 @@ internal static class InvokeScheduler
     }
 
     public static void Reset() => s_pending.Clear();
-
-    internal static MethodInfo? FindMethod(Type type, string name)
-    {
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (method is not null)
-            {
-                return method;
-            }
-        }
-
-        return null;
-    }
 
     private sealed class PendingInvoke(Behaviour owner, string methodName, MethodInfo method, double dueAt, int firstFrame)
     {

@@ -129,6 +129,48 @@ public sealed class FrameDriverTests : EngineTest
         Assert.IsType<SystemClock>(DeviceClock.Current);
     }
 
+    [Fact]
+    public void SteadyStateFramesAllocateNothing()
+    {
+        for (var i = 0; i < 50; i++)
+        {
+            var holder = SceneObject.Create("idle" + i);
+            holder.AddComponent<Looping>().StartRoutine(Looping.Forever());
+        }
+
+        var probe = SceneObject.Create("probe").AddComponent<Probe>();
+        probe.OnUpdate = static () => { };
+        Frames(20, 1f / 60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(100, 1f / 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    public sealed class Looping : Behaviour
+    {
+        protected internal override void FixedUpdate()
+        {
+        }
+
+        protected internal override void Update()
+        {
+        }
+
+        protected internal override void LateUpdate()
+        {
+        }
+
+        public static System.Collections.IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return WaitForEndOfFrame.Instance;
+            }
+        }
+    }
+
     public sealed class FixedCounter : Behaviour
     {
         public int Steps { get; private set; }
