@@ -9,12 +9,19 @@ namespace Engine.Effects;
 public sealed partial class Animation : Behaviour
 {
     private readonly List<AnimationClip> _clips = new();
+    [NotCloned]
     private AnimationClip? _current;
+    [NotCloned]
     private SceneObject?[] _targets = [];
+    [NotCloned]
     private float[] _fadeFrom = [];
+    [NotCloned]
     private float _time;
+    [NotCloned]
     private float _fadeLength;
+    [NotCloned]
     private float _fadeTime;
+    [NotCloned]
     private bool _playing;
 
     // Played whenever the object becomes active, when PlayAutomatically is on.

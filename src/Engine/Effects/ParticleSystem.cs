@@ -6,7 +6,9 @@ namespace Engine.Effects;
 // state is what the effects that return themselves to their pool watch.
 public sealed class ParticleSystem : Behaviour
 {
+    [NotCloned]
     private bool _playing;
+    [NotCloned]
     private float _playbackTime;
 
     public float Duration { get; set; } = 1f;
