@@ -11,14 +11,14 @@ public sealed class ConfigTableLoadingTests : IDisposable
 
     public ConfigTableLoadingTests()
     {
-        ConfigTables.ResetStatics();
+        GameStatics.ResetAll();
     }
 
     public void Dispose()
     {
         Resources.Root = _originalRoot;
-        Resources.UnloadUnusedAssets();
-        ConfigTables.ResetStatics();
+        Resources.ReleaseUnused();
+        GameStatics.ResetAll();
         if (_tempRoot is not null)
         {
             Directory.Delete(_tempRoot, recursive: true);
@@ -117,7 +117,7 @@ public sealed class ConfigTableLoadingTests : IDisposable
             File.WriteAllText(Path.Combine(_tempRoot, path), text);
         }
 
-        Resources.UnloadUnusedAssets();
+        Resources.ReleaseUnused();
         Resources.Root = _tempRoot;
     }
 }
