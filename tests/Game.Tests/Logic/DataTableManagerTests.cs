@@ -163,7 +163,7 @@ public sealed class DataTableManagerTests : IDisposable
     private static IEnumerable<string?> RankTableRows(string asset)
     {
         var table = new RankTable();
-        table.Initialize(Resources.Load<TextAsset>(asset)!.Text);
+        table.Initialize(TableJson.Read(asset));
         return table.rankList!.Select(r => r.name);
     }
 
