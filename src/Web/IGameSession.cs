@@ -21,6 +21,9 @@ public interface IGameSession : IDisposable
     /// </summary>
     void WritePicture(PictureWriter writer, bool full);
 
-    /// <summary>The application is closing: lets the game save and say goodbye before <see cref="IDisposable.Dispose"/>.</summary>
+    /// <summary>True once the game has quit by itself (starting over quits); the host then stops.</summary>
+    bool HasQuit { get; }
+
+    /// <summary>The application is closing: lets the game save and say goodbye before <see cref="IDisposable.Dispose"/>; harmless after the game has quit.</summary>
     void Quit();
 }

@@ -80,6 +80,18 @@ public sealed class ServerTests
     }
 
     [Fact]
+    public async Task A_game_that_quits_by_itself_stops_the_host()
+    {
+        TapCounterSession? session = null;
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+
+        session!.QuitNow = true;
+
+        await game.Server.WaitForShutdownAsync().WaitAsync(s_patience);
+        Assert.True(session.Quitted);
+    }
+
+    [Fact]
     public async Task The_page_and_the_assets_are_served_and_unknown_assets_are_not_found()
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());

@@ -18,6 +18,7 @@ internal sealed class TapCounterSession : IGameSession
     private int _taps;
     private bool _tapsChanged;
     private bool _drawn;
+    private bool _quitNow;
 
     public int FrameCount { get; private set; }
 
@@ -25,6 +26,15 @@ internal sealed class TapCounterSession : IGameSession
     public int Taps => Volatile.Read(ref _taps);
 
     public bool Quitted { get; private set; }
+
+    /// <summary>Set from a test to play a game that quits by itself.</summary>
+    public bool QuitNow
+    {
+        get => Volatile.Read(ref _quitNow);
+        set => Volatile.Write(ref _quitNow, value);
+    }
+
+    public bool HasQuit => QuitNow;
 
     public IReadOnlyList<ClientInput> Applied
     {

@@ -13,7 +13,7 @@ let dirty = true;
 const sprites = new Sprites(() => { dirty = true; });
 const painter = new Painter(canvas, sprites);
 const state = {
-  connected: false, frames: 0, draws: 0, messages: 0, bytes: 0, fontsReady: false, picture,
+  connected: false, frames: 0, draws: 0, messages: 0, fontsReady: false, picture,
   // True when everything received is on the canvas: no redraw due, no sprite still loading.
   settled: () => state.fontsReady && !dirty && sprites.loading === 0,
 };
@@ -27,7 +27,6 @@ function connect() {
   socket.onopen = () => { state.connected = true; };
   socket.onmessage = (e) => {
     state.messages++;
-    state.bytes += e.data.length;
     const msg = JSON.parse(e.data);
     if (msg.t !== 'f') return;
     if (picture.apply(msg)) dirty = true;
