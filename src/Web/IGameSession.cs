@@ -16,8 +16,9 @@ public interface IGameSession : IDisposable
     int FrameCount { get; }
 
     /// <summary>
-    /// Writes the picture: the changes since the last call (and the sounds asked for since then), or, when
-    /// <paramref name="full"/>, the whole picture and the music now playing for a page that has just connected.
+    /// Writes the picture: the changes since the last call and the sound requests made since then, or, when
+    /// <paramref name="full"/>, the whole picture and the looping sounds still playing (the music) for a page
+    /// that has just connected.
     /// </summary>
     void WritePicture(PictureWriter writer, bool full);
 

@@ -8,7 +8,7 @@ namespace Web;
 
 /// <summary>
 /// Builds one frame message of the render protocol (docs/render-protocol.md). A session writes its items,
-/// removals, order, sounds and music in that order; a frame in which nothing was written yields no message,
+/// removals, order and sound requests in that order; a frame in which nothing was written yields no message,
 /// so an idle game sends nothing.
 /// </summary>
 public sealed class PictureWriter
@@ -19,8 +19,7 @@ public sealed class PictureWriter
         Put,
         Delete,
         Order,
-        Sound,
-        Music,
+        Audio,
     }
 
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
@@ -140,26 +139,28 @@ public sealed class PictureWriter
         }
     }
 
-    public void Sound(string name)
+    /// <summary>Starts a clip on a sound source (replacing what that source played); the clip is named by its resource path or name.</summary>
+    public void Play(int source, string clip, bool loop, float volume)
     {
-        Enter(Section.Sound, "snd");
-        _json.WriteStringValue(name);
-    }
-
-    /// <summary>The music to play from now on (looping or once), or null to stop it.</summary>
-    public void Music(string? name, bool loop = true)
-    {
-        Enter(Section.Music, null);
-        if (name is null)
+        BeginAudio("play", source);
+        // The page asks for sounds by name: the folder part of a resource path is the host's business.
+        _json.WriteString("clip", clip[(clip.LastIndexOf('/') + 1)..]);
+        if (loop)
         {
-            _json.WriteNull("bgm");
-            return;
+            _json.WriteBoolean("loop", true);
         }
-        _json.WriteStartObject("bgm");
-        _json.WriteString("name", name);
-        _json.WriteBoolean("loop", loop);
+        if (volume != 1f)
+        {
+            Number("vol", Math.Clamp(volume, 0f, 1f));
+        }
         _json.WriteEndObject();
     }
+
+    public void Stop(int source) => AudioOp("stop", source);
+
+    public void Pause(int source) => AudioOp("pause", source);
+
+    public void Resume(int source) => AudioOp("resume", source);
 
     /// <summary>Ends the message: its UTF-8 bytes, or null when the frame changed nothing.</summary>
     public byte[]? Finish()
@@ -244,32 +245,39 @@ public sealed class PictureWriter
         }
     }
 
-    private void Enter(Section section, string? name)
+    private void AudioOp(string op, int source)
+    {
+        BeginAudio(op, source);
+        _json.WriteEndObject();
+    }
+
+    private void BeginAudio(string op, int source)
+    {
+        Enter(Section.Audio, "au");
+        _json.WriteStartObject();
+        _json.WriteString("op", op);
+        _json.WriteNumber("src", source);
+    }
+
+    private void Enter(Section section, string name)
     {
         if (section < _section)
         {
-            throw new InvalidOperationException($"PictureWriter: {section} written after {_section}; write items, removals, order, sounds, music in that order.");
+            throw new InvalidOperationException($"PictureWriter: {section} written after {_section}; write items, removals, order, then sounds.");
         }
         _any = true;
-        if (section == _section && section != Section.Music)
+        if (section == _section)
         {
             return;
         }
-        if (section == _section)
-        {
-            throw new InvalidOperationException("PictureWriter: the music was written twice in one frame.");
-        }
         CloseSection();
         _section = section;
-        if (name is not null)
-        {
-            _json.WriteStartArray(name);
-        }
+        _json.WriteStartArray(name);
     }
 
     private void CloseSection()
     {
-        if (_section is Section.Put or Section.Delete or Section.Order or Section.Sound)
+        if (_section != Section.None)
         {
             _json.WriteEndArray();
         }

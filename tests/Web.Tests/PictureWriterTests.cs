@@ -136,19 +136,27 @@ public sealed class PictureWriterTests
     }
 
     [Fact]
-    public void Sounds_and_music_follow_the_picture_and_music_can_stop()
+    public void Sound_requests_follow_the_picture_by_source_and_clip_name()
     {
         var writer = new PictureWriter();
         writer.Begin(3, full: false);
         writer.Remove(4);
-        writer.Sound("click");
-        writer.Sound("knifeFly");
-        writer.Music(null);
+        writer.Play(2, "Sound/bg/bgm", loop: true, volume: 0.5f);
+        writer.Play(3, "click", loop: false, volume: 1f);
+        writer.Pause(2);
+        writer.Resume(2);
+        writer.Stop(3);
 
-        var message = Parse(writer.Finish());
+        var audio = Parse(writer.Finish()).GetProperty("au").EnumerateArray().ToArray();
 
-        Assert.Equal(["click", "knifeFly"], message.GetProperty("snd").EnumerateArray().Select(v => v.GetString()));
-        Assert.Equal(JsonValueKind.Null, message.GetProperty("bgm").ValueKind);
+        Assert.Equal(["play", "play", "pause", "resume", "stop"], audio.Select(a => a.GetProperty("op").GetString()));
+        Assert.Equal([2, 3, 2, 2, 3], audio.Select(a => a.GetProperty("src").GetInt32()));
+        Assert.Equal("bgm", audio[0].GetProperty("clip").GetString());
+        Assert.True(audio[0].GetProperty("loop").GetBoolean());
+        Assert.Equal(0.5, audio[0].GetProperty("vol").GetDouble());
+        Assert.Equal("click", audio[1].GetProperty("clip").GetString());
+        Assert.False(audio[1].TryGetProperty("loop", out _));
+        Assert.False(audio[1].TryGetProperty("vol", out _));
     }
 
     [Fact]
@@ -161,9 +169,9 @@ public sealed class PictureWriterTests
         Assert.Throws<InvalidOperationException>(() => writer.Put(s_image));
 
         writer.Begin(2, full: false);
-        writer.Music("bgm", loop: true);
+        writer.Stop(1);
         var message = Parse(writer.Finish());
-        Assert.Equal("bgm", message.GetProperty("bgm").GetProperty("name").GetString());
+        Assert.Equal(1, message.GetProperty("au").GetArrayLength());
         Assert.False(message.TryGetProperty("order", out _));
     }
 

@@ -53,7 +53,7 @@ public sealed class ServerTests
         var change = await ReceiveAsync(socket);
         Assert.False(change.TryGetProperty("full", out _));
         Assert.Equal(TapCounterSession.CountText(1), change.GetProperty("put")[0].GetProperty("tx").GetString());
-        Assert.Equal("click", change.GetProperty("snd")[0].GetString());
+        Assert.Equal("click", change.GetProperty("au")[0].GetProperty("clip").GetString());
         Assert.Equal([ClientInputKind.PointerDown, ClientInputKind.Text, ClientInputKind.PointerUp], session!.Applied.Select(i => i.Kind));
         Assert.Equal("你好", session.Applied[1].Text);
     }

@@ -82,7 +82,7 @@ internal sealed class TapCounterSession : IGameSession
         if (_tapsChanged)
         {
             WriteCount(writer);
-            writer.Sound("click");
+            writer.Play(1, "Sound/click", loop: false, volume: 1f);
             _tapsChanged = false;
         }
     }

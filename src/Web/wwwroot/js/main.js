@@ -29,9 +29,9 @@ function connect() {
     state.messages++;
     const msg = JSON.parse(e.data);
     if (msg.t !== 'f') return;
+    if (msg.full) sound.reset();
     if (picture.apply(msg)) dirty = true;
-    if (msg.snd) for (const name of msg.snd) sound.play(name);
-    if ('bgm' in msg) sound.setMusic(msg.bgm);
+    if (msg.au) for (const request of msg.au) sound.apply(request);
   };
   socket.onclose = () => {
     state.connected = false;
