@@ -8,7 +8,7 @@ namespace Web;
 
 /// <summary>
 /// Builds one frame message of the render protocol (docs/render-protocol.md). A session writes its items,
-/// removals, order and sound requests in that order; a frame in which nothing was written yields no message,
+/// removals, order, sound requests and text editor in that order; a frame in which nothing was written yields no message,
 /// so an idle game sends nothing.
 /// </summary>
 public sealed class PictureWriter
@@ -20,6 +20,7 @@ public sealed class PictureWriter
         Delete,
         Order,
         Audio,
+        Edit,
     }
 
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
@@ -162,6 +163,27 @@ public sealed class PictureWriter
 
     public void Resume(int source) => AudioOp("resume", source);
 
+    /// <summary>
+    /// The engine focused a text field: the page opens its editor over <paramref name="rect"/> (reference pixels)
+    /// with the field's text, and sends the edited text back when the player is done.
+    /// </summary>
+    public void BeginEdit(string text, DrawRect rect, int fontSize)
+    {
+        EnterEdit();
+        _json.WriteStartObject("edit");
+        _json.WriteString("text", text);
+        Rect("rect", rect);
+        _json.WriteNumber("fs", fontSize);
+        _json.WriteEndObject();
+    }
+
+    /// <summary>The engine's text field lost focus: the page closes its editor.</summary>
+    public void EndEdit()
+    {
+        EnterEdit();
+        _json.WriteNull("edit");
+    }
+
     /// <summary>Ends the message: its UTF-8 bytes, or null when the frame changed nothing.</summary>
     public byte[]? Finish()
     {
@@ -259,11 +281,26 @@ public sealed class PictureWriter
         _json.WriteNumber("src", source);
     }
 
+    private void EnterEdit()
+    {
+        if (_section == Section.Edit)
+        {
+            throw new InvalidOperationException("PictureWriter: the text editor was written twice in one frame.");
+        }
+        if (_section > Section.Edit)
+        {
+            throw new InvalidOperationException($"PictureWriter: the text editor written after {_section}.");
+        }
+        _any = true;
+        CloseSection();
+        _section = Section.Edit;
+    }
+
     private void Enter(Section section, string name)
     {
         if (section < _section)
         {
-            throw new InvalidOperationException($"PictureWriter: {section} written after {_section}; write items, removals, order, then sounds.");
+            throw new InvalidOperationException($"PictureWriter: {section} written after {_section}; write items, removals, order, sounds, then the editor.");
         }
         _any = true;
         if (section == _section)
@@ -277,7 +314,7 @@ public sealed class PictureWriter
 
     private void CloseSection()
     {
-        if (_section != Section.None)
+        if (_section is not (Section.None or Section.Edit))
         {
             _json.WriteEndArray();
         }

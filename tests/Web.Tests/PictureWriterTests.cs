@@ -160,6 +160,28 @@ public sealed class PictureWriterTests
     }
 
     [Fact]
+    public void The_text_editor_opens_over_the_field_and_closes()
+    {
+        var writer = new PictureWriter();
+        writer.Begin(1, full: false);
+        writer.Stop(1);
+        writer.BeginEdit("兑换码", new DrawRect(100, 200, 300, 50), 28);
+
+        var edit = Parse(writer.Finish()).GetProperty("edit");
+
+        Assert.Equal("兑换码", edit.GetProperty("text").GetString());
+        Assert.Equal([100d, 200d, 300d, 50d], edit.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()));
+        Assert.Equal(28, edit.GetProperty("fs").GetInt32());
+
+        writer.Begin(2, full: false);
+        writer.EndEdit();
+        Assert.Equal(JsonValueKind.Null, Parse(writer.Finish()).GetProperty("edit").ValueKind);
+        writer.Begin(3, full: false);
+        writer.EndEdit();
+        Assert.Throws<InvalidOperationException>(() => writer.Stop(1));
+    }
+
+    [Fact]
     public void Writing_out_of_order_is_refused_and_the_next_frame_starts_clean()
     {
         var writer = new PictureWriter();

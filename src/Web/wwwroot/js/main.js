@@ -4,7 +4,8 @@ import { Picture } from './picture.js';
 import { Painter } from './painter.js';
 import { Sprites } from './sprites.js';
 import { Sound } from './sound.js';
-import { bindInput } from './input.js';
+import { bindPointer } from './input.js';
+import { Editor } from './editor.js';
 
 const canvas = document.getElementById('screen');
 const picture = new Picture();
@@ -32,6 +33,8 @@ function connect() {
     if (msg.full) sound.reset();
     if (picture.apply(msg)) dirty = true;
     if (msg.au) for (const request of msg.au) sound.apply(request);
+    if ('edit' in msg) editor.apply(msg.edit);
+    else if (msg.full) editor.apply(null);
   };
   socket.onclose = () => {
     state.connected = false;
@@ -54,8 +57,9 @@ function tick() {
   requestAnimationFrame(tick);
 }
 
-window.addEventListener('resize', () => { painter.fit(); dirty = true; });
-bindInput(canvas, document.getElementById('keys'), send, () => sound.unlock());
+const editor = new Editor(document.getElementById('editor'), canvas, send);
+window.addEventListener('resize', () => { painter.fit(); editor.place(); dirty = true; });
+bindPointer(canvas, send, () => sound.unlock());
 painter.fit();
 // Texts need the font before they are measured; draw again once it is there.
 document.fonts.load('20px "WenQuanYi Micro Hei"').finally(() => {
