@@ -4,7 +4,7 @@ namespace Engine.Tweening;
 
 // A shake is a run of random offsets around the start value, vibrato of them per second,
 // each roughly opposite the last (randomness widens the angle), shrinking to nothing when
-// fading out. The last key is always zero, so a shake ends where it began.
+// fading out. Offsets come from the engine's shared generator, so a seeded run repeats. The last key is always zero, so a shake ends where it began.
 internal sealed partial class TweenCore
 {
     private Vector3 _shakeStrength;
@@ -25,15 +25,14 @@ internal sealed partial class TweenCore
         int keys = Math.Max(2, (int)MathF.Round(_shakeVibrato * Duration));
         EnsureCapacity(ref _points, keys);
         _pointCount = keys;
-        var random = Tweens.Random;
-        float angle = random.NextSingle() * 360f;
+        float angle = SharedRandom.Value * 360f;
         for (int i = 0; i < keys - 1; i++)
         {
             float fade = _shakeFadeOut ? 1f - (float)i / (keys - 1) : 1f;
-            angle += 180f + (random.NextSingle() * 2f - 1f) * _shakeRandomness;
+            angle += 180f + (SharedRandom.Value * 2f - 1f) * _shakeRandomness;
             float radians = angle * (MathF.PI / 180f);
             float side = (i & 1) == 0 ? 1f : -1f;
-            float z = side * (1f - random.NextSingle() * _shakeRandomness / 180f);
+            float z = side * (1f - SharedRandom.Value * _shakeRandomness / 180f);
             _points[i] = new Vector3(MathF.Cos(radians), MathF.Sin(radians), z) * _shakeStrength * fade;
         }
         _points[keys - 1] = Vector3.Zero;

@@ -62,7 +62,16 @@ internal sealed class TweenRunner
             var core = _active[i];
             if (!core.Dead && core.Playing && !core.Completed)
             {
-                core.Goto(core.Position + (core.Unscaled ? unscaledDeltaTime : deltaTime));
+                try
+                {
+                    core.Goto(core.Position + (core.Unscaled ? unscaledDeltaTime : deltaTime));
+                }
+                catch (Exception exception)
+                {
+                    // A failing callback or setter would fail again every frame: log it once and drop the tween.
+                    Log.Exception(exception, core.Target);
+                    Kill(core);
+                }
                 if (!core.Dead && core.Completed && core.AutoKill)
                 {
                     Kill(core);

@@ -8,11 +8,19 @@ public static class Tweens
 {
     private static readonly TweenRunner s_runner = new();
 
+    static Tweens()
+    {
+        EngineRuntime.AddHook(FramePhase.Update, static () => s_runner.Update(Time.DeltaTime, Time.UnscaledDeltaTime));
+        EngineRuntime.AddResetAction(static () =>
+        {
+            s_runner.KillAll(false);
+            s_runner.Update(0f, 0f);
+            DefaultEase = Ease.OutQuad;
+        });
+    }
+
     // The ease of every tween that sets none (shakes excepted: they default to Linear).
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
-
-    // Source of shake offsets; replace with a seeded one for repeatable shakes.
-    public static Random Random { get; set; } = new(0);
 
     // Tweens and sequences alive now, paused and completed-but-kept ones included.
     public static int Count => s_runner.Count;
@@ -88,7 +96,7 @@ public static class Tweens
         return s_runner.IsTweening(target);
     }
 
-    // Called once per frame by the frame driver, after the behaviours' updates.
+    // The frame driver runs this once per frame, after the behaviours' updates; tests may call it directly.
     public static void Update(float deltaTime, float unscaledDeltaTime) => s_runner.Update(deltaTime, unscaledDeltaTime);
 
     internal static Tween Value(TweenProperty property, Delegate getter, Delegate setter, Vector4 endValue, float duration)

@@ -27,7 +27,7 @@ public partial struct BigNumber
             update();
             return;
         }
-        LogInfo($"BigNumber: cannot read \"{text}\" as a number");
+        Engine.Log.Info($"BigNumber: cannot read \"{text}\" as a number");
     }
 
     private static int ReadExponent(string part)
@@ -42,9 +42,4 @@ public partial struct BigNumber
         }
         return 0;
     }
-
-    // Until the engine's platform log is wired in, unreadable texts are reported here.
-    internal static Action<string>? InfoLog { get; set; }
-
-    private static void LogInfo(string message) => InfoLog?.Invoke(message);
 }

@@ -85,19 +85,12 @@ public sealed class BigNumberTests
     [Fact]
     public void Unreadable_text_gives_zero_and_logs()
     {
-        var lines = new List<string>();
-        BigNumber.InfoLog = lines.Add;
-        try
-        {
-            var value = new BigNumber("abc");
+        using var log = new LogCapture();
 
-            Assert.Equal(BigNumber.Zero, value);
-            Assert.Contains(lines, line => line.Contains("abc", StringComparison.Ordinal));
-        }
-        finally
-        {
-            BigNumber.InfoLog = null;
-        }
+        var value = new BigNumber("abc");
+
+        Assert.Equal(BigNumber.Zero, value);
+        Assert.Contains(log.Infos, line => line.Contains("abc", StringComparison.Ordinal));
     }
 
     public static TheoryData<BigNumber, BigNumber, bool> LessThanCases => new()

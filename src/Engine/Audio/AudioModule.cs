@@ -1,0 +1,15 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.Audio;
+
+internal static class AudioModule
+{
+#pragma warning disable CA2255 // The engine is this app's own; its asset loaders register as it loads.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install()
+    {
+        AudioClipLoader.Register();
+        EngineRuntime.AddResetAction(AudioOutput.Clear);
+    }
+}

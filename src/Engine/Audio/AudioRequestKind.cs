@@ -1,0 +1,9 @@
+namespace Engine.Audio;
+
+public enum AudioRequestKind
+{
+    Play,
+    Stop,
+    Pause,
+    Resume,
+}

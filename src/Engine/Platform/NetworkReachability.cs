@@ -1,0 +1,8 @@
+namespace Engine;
+
+public enum NetworkReachability
+{
+    None,
+    MobileData,
+    LocalNetwork,
+}

@@ -1,0 +1,12 @@
+namespace Engine;
+
+// Resumes a routine once this many seconds of scaled time have passed (never before the next frame).
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds)
+    {
+        Seconds = seconds;
+    }
+
+    public float Seconds { get; }
+}

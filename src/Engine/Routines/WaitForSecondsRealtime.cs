@@ -1,0 +1,12 @@
+namespace Engine;
+
+// Resumes a routine once this many seconds of unscaled time have passed (never before the next frame).
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds)
+    {
+        Seconds = seconds;
+    }
+
+    public float Seconds { get; }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+// The placement of an object in its parent's rectangle. The anchors (fractions of the parent's rectangle)
+// give a reference box; sizeDelta is the size beyond that box, anchoredPosition the offset of the pivot
+// from the anchor point. Local space is centred on the object's own pivot; on an overlay canvas the world
+// is the screen, in pixels, y up. Rotation is about z only, in degrees, and is never wrapped.
+public sealed class RectTransform : Component
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta;
+    private float _localZ;
+    private Vector3 _localScale = Vector3.One;
+    private float _localEulerZ;
+
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => _anchorMin = value;
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => _anchorMax = value;
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => _pivot = value;
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => _anchoredPosition = value;
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => _sizeDelta = value;
+    }
+
+    // The lower-left corner relative to the lower-left anchor.
+    public Vector2 OffsetMin
+    {
+        get => _anchoredPosition - (_sizeDelta * _pivot);
+        set
+        {
+            var change = value - OffsetMin;
+            _sizeDelta -= change;
+            _anchoredPosition += change * (Vector2.One - _pivot);
+        }
+    }
+
+    // The upper-right corner relative to the upper-right anchor.
+    public Vector2 OffsetMax
+    {
+        get => _anchoredPosition + (_sizeDelta * (Vector2.One - _pivot));
+        set
+        {
+            var change = value - OffsetMax;
+            _sizeDelta += change;
+            _anchoredPosition += change * _pivot;
+        }
+    }
+
+    // The rectangle in local space: its pivot is at the origin.
+    public Rect Rect
+    {
+        get
+        {
+            var size = (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+            var min = -_pivot * size;
+            return new Rect(min.X, min.Y, size.X, size.Y);
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get
+        {
+            var point = AnchorReferencePoint + _anchoredPosition;
+            return new Vector3(point.X, point.Y, _localZ);
+        }
+        set
+        {
+            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReferencePoint;
+            _localZ = value.Z;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public float LocalEulerZ
+    {
+        get => _localEulerZ;
+        set => _localEulerZ = value;
+    }
+
+    public Vector3 Position
+    {
+        get => Vector3.Transform(LocalPosition, ParentToWorldMatrix);
+        set => LocalPosition = Vector3.Transform(value, Invert(ParentToWorldMatrix));
+    }
+
+    public float EulerZ => _localEulerZ + (ParentTransform?.EulerZ ?? 0f);
+
+    // The scale in the world, ignoring the skew that a rotated parent with uneven scale would add.
+    public Vector3 LossyScale => _localScale * (ParentTransform?.LossyScale ?? Vector3.One);
+
+    public Matrix4x4 LocalToParentMatrix =>
+        Matrix4x4.CreateScale(_localScale)
+        * Matrix4x4.CreateRotationZ(_localEulerZ * (MathF.PI / 180f))
+        * Matrix4x4.CreateTranslation(LocalPosition);
+
+    public Matrix4x4 LocalToWorldMatrix => LocalToParentMatrix * ParentToWorldMatrix;
+
+    public Matrix4x4 WorldToLocalMatrix => Invert(LocalToWorldMatrix);
+
+    private Matrix4x4 ParentToWorldMatrix => ParentTransform?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+
+    private RectTransform? ParentTransform
+    {
+        get
+        {
+            var parent = SceneObject.Parent;
+            return parent?.RectTransform;
+        }
+    }
+
+    private Vector2 ParentSize => ParentTransform?.Rect.Size ?? Vector2.Zero;
+
+    // The anchor point in the parent's local space: the anchors' box, entered at this object's pivot.
+    private Vector2 AnchorReferencePoint
+    {
+        get
+        {
+            var parent = ParentTransform;
+            if (parent is null)
+            {
+                return Vector2.Zero;
+            }
+
+            var parentRect = parent.Rect;
+            var anchor = _anchorMin + ((_anchorMax - _anchorMin) * _pivot);
+            return parentRect.Position + (parentRect.Size * anchor);
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
+
+    // Bottom-left, top-left, top-right, bottom-right, in local space.
+    public void GetLocalCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4)
+        {
+            throw new ArgumentException("Four corners are needed.", nameof(corners));
+        }
+
+        var rect = Rect;
+        corners[0] = new Vector3(rect.X, rect.Y, 0f);
+        corners[1] = new Vector3(rect.X, rect.YMax, 0f);
+        corners[2] = new Vector3(rect.XMax, rect.YMax, 0f);
+        corners[3] = new Vector3(rect.XMax, rect.Y, 0f);
+    }
+
+    // Bottom-left, top-left, top-right, bottom-right, in world space.
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        GetLocalCorners(corners);
+        var toWorld = LocalToWorldMatrix;
+        for (var i = 0; i < 4; i++)
+        {
+            corners[i] = Vector3.Transform(corners[i], toWorld);
+        }
+    }
+
+    public bool ContainsWorldPoint(Vector2 worldPoint)
+    {
+        var local = InverseTransformPoint(new Vector3(worldPoint, 0f));
+        return Rect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    public WorldPlacement CaptureWorld() => new(Position, LossyScale, EulerZ);
+
+    // Places the object at a world placement under its current parent.
+    public void RestoreWorld(WorldPlacement world)
+    {
+        var parentScale = ParentTransform?.LossyScale ?? Vector3.One;
+        _localScale = new Vector3(Divide(world.Scale.X, parentScale.X), Divide(world.Scale.Y, parentScale.Y), Divide(world.Scale.Z, parentScale.Z));
+        _localEulerZ = world.RotationZ - (ParentTransform?.EulerZ ?? 0f);
+        Position = world.Position;
+    }
+
+    internal override void CopyTo(Component clone, CloneMap map)
+    {
+        var copy = (RectTransform)clone;
+        copy._anchorMin = _anchorMin;
+        copy._anchorMax = _anchorMax;
+        copy._pivot = _pivot;
+        copy._anchoredPosition = _anchoredPosition;
+        copy._sizeDelta = _sizeDelta;
+        copy._localZ = _localZ;
+        copy._localScale = _localScale;
+        copy._localEulerZ = _localEulerZ;
+    }
+
+    private static float Divide(float value, float by) => by == 0f ? value : value / by;
+
+    // A collapsed (zero-scale) ancestor has no inverse; points then map to its origin.
+    private static Matrix4x4 Invert(Matrix4x4 matrix) =>
+        Matrix4x4.Invert(matrix, out var inverse) ? inverse : Matrix4x4.CreateScale(0f);
+}

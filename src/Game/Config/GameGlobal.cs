@@ -1,0 +1,98 @@
+using System.Globalization;
+using Game.Core;
+using Game.State;
+
+namespace Game.Config;
+
+// Game-wide constants, a few shared settings and small helpers. Holds no persisted state.
+public static partial class GameGlobal
+{
+    public const string GAMESAVEINFO = "GAME_SAVE_INFO";
+    public const string gameVer = "1.0.0";
+    public const bool IsOpenSubSceneFunction = true;
+    public const bool IsOpenNewRank = true;
+    public const int GameStageWidth = 640;
+    public const int GameStageHeight = 1136;
+    public const string Head_man = "icon_info_man";
+    public const string Head_woman = "icon_info_woman";
+    public const int BattleViewVideoMaxNum = 3;
+    public const int DayBattleNumMax = 5;
+    public const int BattleTime = 300;
+    public const int Battlefrequency = 60;
+    public const int RebornCoundownMax = 10800;
+    public const int PowerMax = 20;
+    public const int PowerCountdownMax = 1200;
+
+    // Set when the player wipes the save and the game quits: no autosave may follow.
+    public static bool IsQuitIng = false;
+    public static int DoubleTimeInterval = 7200;
+    public static int AwardGoldBrick = 2;
+    // The buy mode of factory levels; opening the main screen returns it to one.
+    public static EFactoryLevelUpMode CurFactoryLevelUpMode = EFactoryLevelUpMode.one;
+    // Rival ids that random rival draws skip.
+    public static List<int> filter = new();
+    // The platform account name; suffix of the save slot's name.
+    public static string douYinUserName = "";
+    public static string douYinToken = "";
+
+    // "h:mm:ss" with two digits for minutes and seconds; hours are not limited (100:00:00).
+    public static string GetTimeString(long seconds)
+    {
+        var h = seconds / 3600;
+        var m = (seconds - 3600 * h) / 60;
+        var s = seconds - 3600 * h - 60 * m;
+        return TwoDigits(h) + ":" + TwoDigits(m) + ":" + TwoDigits(s);
+    }
+
+    public static string GetTimeString_day(long seconds)
+    {
+        var d = seconds / 86400;
+        return d.ToString(CultureInfo.InvariantCulture) + "天" + GetTimeString(seconds - 86400 * d);
+    }
+
+    private static string TwoDigits(long value)
+    {
+        var text = value.ToString(CultureInfo.InvariantCulture);
+        return value < 10 ? "0" + text : text;
+    }
+
+    // The acquisition reward of a coin total at a prestige; the second scene pays far more.
+    public static BigNumber GetShouling(BigNumber x)
+    {
+        if (GameData.isSub)
+        {
+            return BigNumber.Sqrt(x * 9.0 / 40.0);
+        }
+        return BigNumber.Sqrt(x * 9.0 / 4e11);
+    }
+
+    // A player nickname: one word of each table, no separator.
+    public static string GenerateChineseWord()
+    {
+        return Pick(CrabofirstName) + Pick(LastName);
+    }
+
+    // A name for a generated contest rival.
+    public static string GetMatchName()
+    {
+        return Pick(CrabofirstName1) + Pick(LastName1);
+    }
+
+    private static string Pick(string[] words) => words[StatePlatform.SharedRange(0, words.Length)];
+
+    // Rating does nothing more than close the rate page.
+    public static void ToAppstore()
+    {
+    }
+
+    internal static void ResetStatics()
+    {
+        IsQuitIng = false;
+        DoubleTimeInterval = 7200;
+        AwardGoldBrick = 2;
+        CurFactoryLevelUpMode = EFactoryLevelUpMode.one;
+        filter = new List<int>();
+        douYinUserName = "";
+        douYinToken = "";
+    }
+}

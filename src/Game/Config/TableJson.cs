@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Engine;
+
+namespace Game.Config;
+
+// Reads the table assets and their JSON: one object whose only member is the record list.
+internal static class TableJson
+{
+    // Records are plain value records with public fields; unknown members are ignored.
+    private static readonly JsonSerializerOptions s_options = new JsonSerializerOptions
+    {
+        IncludeFields = true,
+    };
+
+    // The text of the asset at a resource path such as "Json/rank".
+    public static string Read(string asset)
+    {
+        TextAsset? text = Resources.Load<TextAsset>(asset);
+        if (text is null)
+        {
+            throw new TableAssetException($"Configuration asset \"{asset}\" is missing.");
+        }
+
+        return text.Text;
+    }
+
+    // The list under the root member, or null when the text has no such member.
+    public static List<T>? ParseList<T>(string json, string rootMember, string asset)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty(rootMember, out JsonElement list)
+                || list.ValueKind == JsonValueKind.Null)
+            {
+                return null;
+            }
+
+            return list.Deserialize<List<T>>(s_options)
+                ?? throw new TableAssetException($"Configuration asset \"{asset}\": \"{rootMember}\" is not a list.");
+        }
+        catch (JsonException e)
+        {
+            throw new TableAssetException($"Configuration asset \"{asset}\" does not parse: {e.Message}", e);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new TableAssetException($"Configuration asset \"{asset}\" does not parse: {e.Message}", e);
+        }
+    }
+
+    // The list under the root member; a text without it is an error at once.
+    public static List<T> ParseRequiredList<T>(string json, string rootMember, string asset)
+    {
+        return ParseList<T>(json, rootMember, asset) ?? throw MissingRoot(rootMember, asset);
+    }
+
+    public static TableAssetException MissingRoot(string rootMember, string asset)
+    {
+        return new TableAssetException($"Configuration asset \"{asset}\" has no member \"{rootMember}\".");
+    }
+}

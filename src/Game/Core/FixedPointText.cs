@@ -1,0 +1,125 @@
+using System.Globalization;
+
+namespace Game.Core;
+
+// Fixed-point text that rounds half up from the value's 15-significant-digit form, so 1.2345
+// shows 1.235 and 0.5 shows 1, whatever the runtime's own rounding of the binary value.
+internal static class FixedPointText
+{
+    private const int SignificantDigits = 15;
+
+    // Upper bound of the characters Write needs.
+    public static int MaxLength(double value, int decimals)
+    {
+        double magnitude = Math.Abs(value);
+        int integerDigits = magnitude < 1e15 ? 16 : (int)Math.Log10(magnitude) + 2;
+        return integerDigits + decimals + 2;
+    }
+
+    public static int Write(double value, int decimals, Span<char> destination)
+    {
+        if (!double.IsFinite(value))
+        {
+            value.TryFormat(destination, out int special, "F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            return special;
+        }
+        bool negative = value < 0;
+        if (negative)
+        {
+            value = -value;
+        }
+
+        // digits[0] is a guard for a carry out of the leading digit; digits[1] has weight 10^(exponent + 0).
+        Span<byte> digits = stackalloc byte[SignificantDigits + 1];
+        int exponent = ReadDigits(value, digits);
+        int lastKept = exponent + decimals + 1;
+        bool anyDigit = RoundHalfUp(digits, lastKept);
+
+        int written = 0;
+        if (negative && anyDigit)
+        {
+            destination[written++] = '-';
+        }
+        int topPower = Math.Max(exponent + 1, 0);
+        bool leading = true;
+        for (int power = topPower; power >= 0; power--)
+        {
+            int digit = DigitAt(digits, exponent, power, lastKept);
+            if (leading && digit == 0 && power > 0)
+            {
+                continue;
+            }
+            leading = false;
+            destination[written++] = (char)('0' + digit);
+        }
+        if (decimals > 0)
+        {
+            destination[written++] = '.';
+            for (int power = -1; power >= -decimals; power--)
+            {
+                destination[written++] = (char)('0' + DigitAt(digits, exponent, power, lastKept));
+            }
+        }
+        return written;
+    }
+
+    private static int ReadDigits(double value, Span<byte> digits)
+    {
+        digits.Clear();
+        if (value == 0)
+        {
+            return 0;
+        }
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out int length, "E14", CultureInfo.InvariantCulture);
+        text = text[..length];
+        int e = text.IndexOf('E');
+        int index = 1;
+        foreach (char c in text[..e])
+        {
+            if (c != '.')
+            {
+                digits[index++] = (byte)(c - '0');
+            }
+        }
+        return int.Parse(text[(e + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    }
+
+    // Keeps digits[0..lastKept], rounding half up at the next digit; says whether any digit is left.
+    private static bool RoundHalfUp(Span<byte> digits, int lastKept)
+    {
+        if (lastKept < 0)
+        {
+            digits.Clear();
+            return false;
+        }
+        if (lastKept + 1 < digits.Length && digits[lastKept + 1] >= 5)
+        {
+            int i = lastKept;
+            while (digits[i] == 9)
+            {
+                digits[i] = 0;
+                i--;
+            }
+            digits[i]++;
+        }
+        for (int i = lastKept + 1; i < digits.Length; i++)
+        {
+            digits[i] = 0;
+        }
+        foreach (byte digit in digits)
+        {
+            if (digit != 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static int DigitAt(ReadOnlySpan<byte> digits, int exponent, int power, int lastKept)
+    {
+        int index = exponent + 1 - power;
+        return index >= 0 && index <= lastKept && index < digits.Length ? digits[index] : 0;
+    }
+}

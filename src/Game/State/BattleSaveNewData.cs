@@ -1,0 +1,120 @@
+using Game.Config;
+
+namespace Game.State;
+
+// The business war being fought; every field is written through under its own key.
+public sealed class BattleSaveNewData
+{
+    private const string KeyIndex = "tv_curBattleIndex";
+    private const string KeyCountDown = "tv_Battle_countDown";
+    private const string KeyIncome = "tv_Battle_income";
+    private const string KeyProgress = "tv_Battle_progress";
+    private const string KeySelect = "tv_Battle_curSelect";
+    private const string KeyViewVideoNum = "tv_Battle_curViewVideoNum";
+
+    private int curBattleIndex;
+    private int battleCountDown;
+    private string battleProgress = "";
+    private float income;
+    private int curSelect;
+    private int curViewVideoNum;
+
+    public BattleSaveNewData()
+    {
+        curBattleIndex = -1;
+    }
+
+    // Index 0 to 2 of the offered war being fought, -1 none.
+    public int CurBattleIndex
+    {
+        get => curBattleIndex;
+        set
+        {
+            curBattleIndex = value;
+            LocalStore.SaveData_int(KeyIndex, value);
+        }
+    }
+
+    public int BattleCountDown
+    {
+        get => battleCountDown;
+        set
+        {
+            battleCountDown = value;
+            LocalStore.SaveData_int(KeyCountDown, value);
+        }
+    }
+
+    // The war's news lines joined with "|".
+    public string BattleProgress
+    {
+        get => battleProgress;
+        set
+        {
+            battleProgress = value;
+            LocalStore.SaveData_string(KeyProgress, value);
+        }
+    }
+
+    // Current profit rate in percent points.
+    public float Income
+    {
+        get => income;
+        set
+        {
+            income = value;
+            LocalStore.SaveData_float(KeyIncome, value);
+        }
+    }
+
+    public int CurSelect
+    {
+        get => curSelect;
+        set
+        {
+            curSelect = value;
+            LocalStore.SaveData_int(KeySelect, value);
+        }
+    }
+
+    public int CurViewVideoNum
+    {
+        get => curViewVideoNum;
+        set
+        {
+            curViewVideoNum = value;
+            LocalStore.SaveData_int(KeyViewVideoNum, value);
+        }
+    }
+
+    public void Load()
+    {
+        curBattleIndex = LocalStore.LoadData_int(KeyIndex, -1);
+        battleCountDown = LocalStore.LoadData_int(KeyCountDown, GameGlobal.BattleTime);
+        income = LocalStore.LoadData_float(KeyIncome, 0f);
+        battleProgress = LocalStore.LoadData_string(KeyProgress, "");
+        curSelect = LocalStore.LoadData_int(KeySelect, 0);
+        curViewVideoNum = LocalStore.LoadData_int(KeyViewVideoNum, 0);
+    }
+
+    public void Save()
+    {
+        LocalStore.SaveData_int(KeyIndex, curBattleIndex);
+        LocalStore.SaveData_int(KeyCountDown, battleCountDown);
+        LocalStore.SaveData_string(KeyProgress, battleProgress);
+        LocalStore.SaveData_float(KeyIncome, income);
+        LocalStore.SaveData_int(KeySelect, curSelect);
+        LocalStore.SaveData_int(KeyViewVideoNum, curViewVideoNum);
+    }
+
+    // Back to the state without a running war.
+    public void Reset()
+    {
+        CurBattleIndex = -1;
+        BattleCountDown = GameGlobal.BattleTime;
+        BattleProgress = "";
+        Income = 0f;
+        CurSelect = 0;
+        CurViewVideoNum = 0;
+    }
+}

@@ -1,0 +1,210 @@
+using Game.Config;
+
+namespace Game.State;
+
+public static partial class GameData
+{
+    private const string KeyLeaveGameTime = "leaveGameTime_game";
+    private const string KeyYunShiMsg = "tevani_yunShiMsg";
+    private const string KeyCanOpenNewYear = "TV_CAN_NEWYEAR";
+
+    public static EGuideStep guideStep;
+
+    private static void Set(ref bool field, bool value, string key)
+    {
+        field = value;
+        LocalStore.SaveData_bool(key, value);
+    }
+
+    private static void Set(ref int field, int value, string key)
+    {
+        field = value;
+        LocalStore.SaveData_int(key, value);
+    }
+
+    private static void Set(ref string field, string value, string key)
+    {
+        field = value;
+        LocalStore.SaveData_string(key, value);
+    }
+
+    // A rise flies paper money to the main screen, a fall plays cash_out, an equal value neither;
+    // the value is stored and announced in every case.
+    public static int Moneys
+    {
+        get => moneys;
+        set
+        {
+            if (moneys < value)
+            {
+                Effects?.PlayFlyMoney();
+            }
+            else if (value < moneys)
+            {
+                Effects?.PlayCashOut();
+            }
+            Set(ref moneys, value, LocalStore.LOCAL_MONEYS);
+            StateBus.Broadcast(NotifyConfig.MONEY_CHANGE);
+        }
+    }
+
+    // A rise flies gold bricks to the city page while it is open, else to the main screen. A fall plays nothing.
+    public static int GoldBrick
+    {
+        get => goldBrick;
+        set
+        {
+            if (goldBrick < value && Effects is { } effects)
+            {
+                effects.PlayFlyGoldBrick(effects.IsCityPageOpen());
+            }
+            Set(ref goldBrick, value, LocalStore.LOCAL_GOLDBRICK);
+            StateBus.Broadcast(NotifyConfig.GOLDBRICK_CHANGE);
+        }
+    }
+
+    // Capped at the stamina maximum; no lower bound.
+    public static int Power
+    {
+        get => power;
+        set
+        {
+            Set(ref power, Math.Min(value, GameGlobal.PowerMax), LocalStore.LOCAL_POWER);
+            StateBus.Broadcast(NotifyConfig.POWER_CHANGE);
+        }
+    }
+
+    public static int PowerCountdown
+    {
+        get => powerCountdown;
+        set
+        {
+            if (value != powerCountdown)
+            {
+                Set(ref powerCountdown, value, LocalStore.LOCAL_POWERCOUNTSOWN);
+            }
+        }
+    }
+
+    public static int DoubleTime
+    {
+        get => doubleTime;
+        set
+        {
+            var old = doubleTime;
+            if (value == old)
+            {
+                return;
+            }
+            doubleTime = Math.Max(value, 0);
+            if (old > 0 && doubleTime == 0)
+            {
+                StateBus.Broadcast(NotifyConfig.DOUBLETIME_END);
+            }
+            else if (old <= 0 && doubleTime > 0)
+            {
+                StateBus.Broadcast(NotifyConfig.DOUBLETIME_BEGIN);
+            }
+            StateBus.Broadcast(NotifyConfig.DOUBLE_TIME_CHANGE);
+            LocalStore.SaveData_int(LocalStore.LOCAL_DOUBLETIME, doubleTime);
+        }
+    }
+
+    // The shop's output multiplier is never 0.
+    public static int ShopIncome
+    {
+        get => shopIncome;
+        set => Set(ref shopIncome, value == 0 ? 1 : value, LocalStore.LOCAL_SHOP_INCOME);
+    }
+
+    // Stored as int 1 or 0; applying the music setting is the caller's "musicSetChange".
+    public static bool IsSound
+    {
+        get => isSound;
+        set
+        {
+            isSound = value;
+            LocalStore.SaveData_int(LocalStore.LOCAL_ISSOUND, value ? 1 : 0);
+        }
+    }
+
+    public static bool IsMusic
+    {
+        get => isMusic;
+        set
+        {
+            isMusic = value;
+            LocalStore.SaveData_int(LocalStore.LOCAL_ISMUSIC, value ? 1 : 0);
+        }
+    }
+
+    public static EGuideStep GuideStep
+    {
+        get => guideStep;
+        set
+        {
+            guideStep = value;
+            LocalStore.SaveData_int(LocalStore.LOCAL_GUIDESTEP, (int)value);
+        }
+    }
+
+    public static ChouQianData Chouqian
+    {
+        get => chouqian;
+        set => chouqian = value;
+    }
+
+    // Made on first use when Init has not made it yet.
+    public static BattleSaveNewData CurBattleSaveNewData => curBattleSaveNewData ??= new BattleSaveNewData();
+
+    public static string NameSelf { get => nameSelf; set => Set(ref nameSelf, value, LocalStore.LOCAL_NAMESELF); }
+    public static string UserID { get => userId; set => Set(ref userId, value, LocalStore.LOCAL_USERID); }
+    public static string Head { get => head; set => Set(ref head, value, LocalStore.LOCAL_HEAD); }
+    public static string LeaveGameTime { get => leaveGameTime; set => Set(ref leaveGameTime, value, KeyLeaveGameTime); }
+    public static string DailyMoneyThreeReceive { get => dailyMoneyThreeReceive; set => Set(ref dailyMoneyThreeReceive, value, LocalStore.LOCAL_DAILYMONEYTHREE_RECEIVE); }
+    public static string YunShiMsg { get => yunShiMsg; set => Set(ref yunShiMsg, value, KeyYunShiMsg); }
+    public static string UploadDate { get => uploadDate; set => Set(ref uploadDate, value, LocalStore.LOCAL_UPLOADDATE); }
+
+    public static int Peoples { get => peoples; set => Set(ref peoples, value, LocalStore.LOCAL_PEOPLES); }
+    public static int CityFame { get => cityFame; set => Set(ref cityFame, value, LocalStore.LOCAL_CITY_FAME); }
+    public static int MatchSession { get => matchSession; set => Set(ref matchSession, value, LocalStore.LOCAL_MATCH_SESSION); }
+    public static int MatchTime { get => matchTime; set => Set(ref matchTime, value, LocalStore.LOCAL_FACTORY_MATCH_TIME); }
+    public static int ChangeNameNum { get => changeNameNum; set => Set(ref changeNameNum, value, LocalStore.LOCAL_CHNAGE_NAME_NUM); }
+    public static int SignDays { get => signDays; set => Set(ref signDays, value, LocalStore.LOCAL_SIGNDAYS); }
+    public static int CurTargetID { get => curTargetID; set => Set(ref curTargetID, value, LocalStore.LOCAL_TARGET_ID); }
+    public static int CurTargetProgress { get => curTargetProgress; set => Set(ref curTargetProgress, value, LocalStore.LOCAL_TARGET_PROGRESS); }
+    public static int DayBattleNum { get => dayBattleNum; set => Set(ref dayBattleNum, value, LocalStore.LOCAL_DAY_BATTLE_NUM); }
+
+    public static bool IsSub { get => isSub; set => Set(ref isSub, value, LocalStore.LOCAL_ISSUB); }
+    public static bool CityIsOpen { get => cityIsOpen; set => Set(ref cityIsOpen, value, LocalStore.LOCAL_CITY_IS_OPEN); }
+    public static bool MatchIsOpen { get => matchIsOpen; set => Set(ref matchIsOpen, value, LocalStore.LOCAL_MATCH_IS_OPEN); }
+    public static bool SubSceneIsOpen { get => subSceneIsOpen; set => Set(ref subSceneIsOpen, value, LocalStore.LOCAL_SUB_IS_OPEN); }
+    public static bool IsTipKuaidiDaily { get => isTipKuaidiDaily; set => Set(ref isTipKuaidiDaily, value, LocalStore.LOCAL_IS_TIP_KUAIDI_DAILY); }
+    public static bool IsInMatch { get => isInMatch; set => Set(ref isInMatch, value, LocalStore.LOCAL_IS_IN_MATCH); }
+    public static bool IsFristOpenMatch { get => isFristOpenMatch; set => Set(ref isFristOpenMatch, value, LocalStore.LOCAL_FRIST_OPEN_MATCH); }
+    public static bool IsFristOpenCity { get => isFristOpenCity; set => Set(ref isFristOpenCity, value, LocalStore.LOCAL_FRIST_OPEN_CITY); }
+    public static bool IsFristOpenSub { get => isFristOpenSub; set => Set(ref isFristOpenSub, value, LocalStore.LOCAL_FRIST_OPEN_SUB); }
+    public static bool IsDuiHuan1 { get => isDuiHuan1; set => Set(ref isDuiHuan1, value, LocalStore.LOCAL_DUIHUAN1); }
+    public static bool IsShouChan { get => isShouChan1; set => Set(ref isShouChan1, value, LocalStore.LOCAL_SHOUCHAN1); }
+    public static bool IsShowFinalPage { get => isShowFinalPage; set => Set(ref isShowFinalPage, value, LocalStore.LOCAL_IS_SHOW_FINAL_PAGE); }
+    public static bool IsInviteRewardGet { get => isInviteRewardGet; set => Set(ref isInviteRewardGet, value, LocalStore.LOCAL_ISINVITEREWARDGET); }
+    public static bool IsCanOpenNewYear { get => isCanOpenNewYear; set => Set(ref isCanOpenNewYear, value, KeyCanOpenNewYear); }
+    public static bool TodayIsSign { get => todayIsSign; set => Set(ref todayIsSign, value, LocalStore.LOCAL_TODAY_IS_SIGN); }
+    public static bool TodayIsChouqian { get => todayIsChouqian; set => Set(ref todayIsChouqian, value, LocalStore.LOCAL_TODAY_IS_CHOUQIAN); }
+    public static bool IsReceiveMoney_login_1 { get => isReceiveMoney_login_1; set => Set(ref isReceiveMoney_login_1, value, LocalStore.LOCAL_RECEIVELOGINMONEY_1); }
+    public static bool IsReceiveMoney_login_2 { get => isReceiveMoney_login_2; set => Set(ref isReceiveMoney_login_2, value, LocalStore.LOCAL_RECEIVELOGINMONEY_2); }
+    public static bool DailyIsReceiveGoldBrick_reborn { get => dailyIsReceiveGoldBrick_reborn; set => Set(ref dailyIsReceiveGoldBrick_reborn, value, LocalStore.LOCAL_IS_RECEIVE_GOLDBRICK_REBORN); }
+    public static bool DailyIsReceiveGoldBrick_income { get => dailyIsReceiveGoldBrick_income; set => Set(ref dailyIsReceiveGoldBrick_income, value, LocalStore.LOCAL_IS_RECEIVE_GOLDBRICK_INCOME); }
+    public static bool DailyMoneyRandomReceive { get => dailyMoneyRandomReceive; set => Set(ref dailyMoneyRandomReceive, value, LocalStore.LOCAL_DAILYMONEYRANDOM_RECEIVE); }
+
+    // Test buttons of the game driver: straight onto the field, no effect, sound or event.
+    public static void AddMoneyFotTest()
+    {
+        Set(ref moneys, moneys + 99999, LocalStore.LOCAL_MONEYS);
+    }
+
+    public static void AddGoldBrickForTest()
+    {
+        Set(ref goldBrick, goldBrick + 99999, LocalStore.LOCAL_GOLDBRICK);
+    }
+}

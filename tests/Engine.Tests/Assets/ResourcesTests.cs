@@ -1,0 +1,53 @@
+namespace Engine.Tests.Assets;
+
+public sealed class ResourcesTests : EngineTest
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "tycoon-res-" + Guid.NewGuid().ToString("N"));
+
+    public ResourcesTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Json"));
+        File.WriteAllBytes(Path.Combine(_root, "Json", "factory.json"), [0xEF, 0xBB, 0xBF, .. "{\"名\":1}"u8]);
+        Resources.Root = _root;
+    }
+
+    [Fact]
+    public void TextAssetsLoadByPathWithoutExtensionAndAreKept()
+    {
+        var asset = Resources.Load<TextAsset>("Json/factory");
+        Assert.NotNull(asset);
+        Assert.Equal("{\"名\":1}", asset.Text);
+        Assert.Equal("factory", asset.Name);
+        Assert.Same(asset, Resources.Load("Json/factory"));
+
+        Resources.UnloadUnusedAssets();
+        Assert.NotSame(asset, Resources.Load<TextAsset>("Json/factory"));
+    }
+
+    [Theory]
+    [InlineData("Json/missing")]
+    [InlineData("Json")]
+    public void AMissReturnsNull(string path) => Assert.Null(Resources.Load<TextAsset>(path));
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Json//factory")]
+    [InlineData("")]
+    public void PathsOutsideTheResourcesFolderAreRefused(string path) =>
+        Assert.ThrowsAny<ArgumentException>(() => Resources.Load<TextAsset>(path));
+
+    [Fact]
+    public void RegisteredLoadersServeTheirTypeAndWinUntypedLoads()
+    {
+        Resources.RegisterLoader(path => path == "Json/factory" ? new Marker(path) : null);
+
+        Assert.IsType<Marker>(Resources.Load("Json/factory"));
+        Assert.NotNull(Resources.Load<TextAsset>("Json/factory"));
+        Assert.Null(Resources.Load<Marker>("Json/other"));
+    }
+
+    protected override void Cleanup() => Directory.Delete(_root, recursive: true);
+
+    private sealed record Marker(string Path);
+}

@@ -1,0 +1,42 @@
+namespace Engine.Tests;
+
+// Every engine test starts from and leaves a clean engine.
+public abstract class EngineTest : IDisposable
+{
+    protected EngineTest()
+    {
+        EngineRuntime.Reset();
+        Recorder.Clear();
+        Log.MessageReceived += OnLog;
+    }
+
+    protected List<(string Message, LogType Type)> Logged { get; } = new();
+
+    public void Dispose()
+    {
+        Cleanup();
+        EngineRuntime.Reset();
+        Recorder.Clear();
+        GC.SuppressFinalize(this);
+    }
+
+    protected static void Frames(int count, float delta = 0.25f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            EngineRuntime.RunFrame(delta);
+        }
+    }
+
+    protected virtual void Cleanup()
+    {
+    }
+
+    private void OnLog(string message, string stackTrace, LogType type)
+    {
+        lock (Logged)
+        {
+            Logged.Add((message, type));
+        }
+    }
+}

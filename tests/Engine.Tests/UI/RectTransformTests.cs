@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class RectTransformTests : EngineTest
+{
+    private readonly RectTransform _canvas;
+
+    public RectTransformTests()
+    {
+        // A 640 x 1136 overlay canvas whose world is the screen: lower-left at the origin.
+        _canvas = SceneObject.Create("Canvas").RectTransform;
+        _canvas.SizeDelta = new Vector2(640, 1136);
+        _canvas.LocalPosition = new Vector3(320, 568, 0);
+    }
+
+    [Fact]
+    public void StretchedChildWithZeroOffsetsFillsItsParent()
+    {
+        var child = SceneObject.Create("wrap", _canvas.SceneObject).RectTransform;
+        child.AnchorMin = Vector2.Zero;
+        child.AnchorMax = Vector2.One;
+        child.SizeDelta = new Vector2(100, 40);
+        child.AnchoredPosition = new Vector2(7, 9);
+
+        child.OffsetMin = Vector2.Zero;
+        child.OffsetMax = Vector2.Zero;
+
+        Assert.Equal(Vector2.Zero, child.SizeDelta);
+        Assert.Equal(Vector2.Zero, child.AnchoredPosition);
+        Assert.Equal(new Vector2(640, 1136), child.Rect.Size);
+        Assert.Equal(new Vector3(320, 568, 0), child.Position);
+    }
+
+    [Theory]
+    [InlineData(640f, 0f, 1280f, 1136f)]
+    [InlineData(0f, 0f, 640f, 1136f)]
+    public void OffsetsMoveTheEdges(float left, float right, float expectedXMax, float expectedHeight)
+    {
+        var child = SceneObject.Create("marquee", _canvas.SceneObject).RectTransform;
+        child.AnchorMin = Vector2.Zero;
+        child.AnchorMax = Vector2.One;
+        child.OffsetMin = new Vector2(left, 0);
+        child.OffsetMax = new Vector2(right + left, 0);
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        child.GetWorldCorners(corners);
+        Assert.Equal(new Vector3(left, 0, 0), corners[0]);
+        Assert.Equal(expectedXMax, corners[2].X);
+        Assert.Equal(expectedHeight, corners[2].Y);
+    }
+
+    [Fact]
+    public void WorldCornersFollowPivotScaleAndRotation()
+    {
+        var box = SceneObject.Create("box", _canvas.SceneObject).RectTransform;
+        box.SizeDelta = new Vector2(135, 50);
+        box.Pivot = new Vector2(0, 0);
+        box.AnchoredPosition = new Vector2(10, 20);
+        box.LocalScale = new Vector3(2, 2, 1);
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        box.GetWorldCorners(corners);
+        Assert.Equal(new Vector3(330, 588, 0), corners[0]);
+        Assert.Equal(new Vector3(330, 688, 0), corners[1]);
+        Assert.Equal(new Vector3(600, 688, 0), corners[2]);
+        Assert.Equal(new Vector3(600, 588, 0), corners[3]);
+
+        box.LocalEulerZ = 90;
+        box.GetWorldCorners(corners);
+        AssertClose(new Vector3(330, 588, 0), corners[0]);
+        AssertClose(new Vector3(230, 588, 0), corners[1]);
+        AssertClose(new Vector3(230, 858, 0), corners[2]);
+    }
+
+    [Fact]
+    public void WorldAndLocalConversionsRoundTripAndContainsUsesTheRect()
+    {
+        var box = SceneObject.Create("box", _canvas.SceneObject).RectTransform;
+        box.SizeDelta = new Vector2(100, 100);
+        box.LocalEulerZ = 30;
+        box.LocalScale = new Vector3(1.5f, 0.5f, 1);
+        box.AnchoredPosition = new Vector2(-50, 80);
+
+        var world = new Vector3(300, 640, 0);
+        AssertClose(world, box.TransformPoint(box.InverseTransformPoint(world)));
+        Assert.True(box.ContainsWorldPoint(new Vector2(box.Position.X, box.Position.Y)));
+        Assert.False(box.ContainsWorldPoint(new Vector2(0, 0)));
+
+        box.Position = world;
+        AssertClose(world, box.Position);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,124 @@
+using Engine;
+using Game.Core;
+
+namespace Game.Tests.Core;
+
+public sealed class SingletonTests : IDisposable
+{
+    public SingletonTests()
+    {
+        ResetAll();
+    }
+
+    public void Dispose()
+    {
+        ResetAll();
+    }
+
+    // The probes below live in this assembly, which the game's reset does not scan.
+    private static void ResetAll()
+    {
+        GameStatics.ResetAll();
+        foreach (var reset in GameStatics.FindResets(typeof(SingletonTests).Assembly))
+        {
+            reset.Invoke(null, null);
+        }
+    }
+
+    [Fact]
+    public void A_missing_scene_singleton_logs_on_every_access_and_yields_null()
+    {
+        using var log = new LogCapture();
+
+        Assert.Null(SceneProbe.Instance);
+        Assert.Null(SceneProbe.Instance);
+
+        Assert.Equal(2, log.Errors.Count);
+        Assert.Equal("An instance ofSceneProbeis needed in the scene,but there is none.", log.Errors[0]);
+    }
+
+    [Fact]
+    public void A_scene_singleton_on_an_inactive_object_is_not_found_until_it_is_active()
+    {
+        using var log = new LogCapture();
+        SceneObject holder = SceneObject.Create("Probe");
+        var probe = holder.AddComponent<SceneProbe>();
+        holder.SetActive(false);
+
+        Assert.Null(SceneProbe.Instance);
+
+        holder.SetActive(true);
+        Assert.Same(probe, SceneProbe.Instance);
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void A_cached_scene_singleton_is_searched_again_once_destroyed()
+    {
+        SceneObject first = SceneObject.Create("First");
+        first.AddComponent<SceneProbe>();
+        Assert.NotNull(SceneProbe.Instance);
+
+        first.Destroy();
+        var second = SceneObject.Create("Second").AddComponent<SceneProbe>();
+
+        Assert.Same(second, SceneProbe.Instance);
+    }
+
+    [Fact]
+    public void A_plain_singleton_is_made_once_and_reset_with_the_game()
+    {
+        PlainProbe first = PlainProbe.Instance;
+        Assert.Same(first, PlainProbe.Instance);
+
+        ResetAll();
+
+        Assert.NotSame(first, PlainProbe.Instance);
+    }
+
+    [Fact]
+    public void Reset_finds_the_statics_of_plain_classes_and_of_closed_generic_bases()
+    {
+        var owners = GameStatics.FindResets(typeof(SingletonTests).Assembly).Select(method => method.DeclaringType).ToList();
+        var gameOwners = GameStatics.FindResets(typeof(GameStatics).Assembly).Select(method => method.DeclaringType).ToList();
+
+        Assert.Contains(typeof(Singleton<PlainProbe>), owners);
+        Assert.Contains(typeof(SceneSingleton<SceneProbe>), owners);
+        Assert.Contains(typeof(Debuger), gameOwners);
+        Assert.Contains(typeof(SceneSingleton<NotificationManager>), gameOwners);
+        Assert.DoesNotContain(gameOwners, owner => owner!.ContainsGenericParameters);
+    }
+
+    [Fact]
+    public void Debuger_prints_only_while_enabled()
+    {
+        using var log = new LogCapture();
+
+        Debuger.Log("quiet");
+        Debuger.LogError("quiet");
+        Debuger.EnableLog = true;
+        Debuger.Log("loud");
+        Debuger.LogError("loud", "context");
+
+        Assert.Equal(["loud"], log.Infos);
+        Assert.Single(log.Errors);
+        Assert.StartsWith("loud", log.Errors[0], StringComparison.Ordinal);
+
+        GameStatics.ResetAll();
+        Assert.False(Debuger.EnableLog);
+    }
+
+    [Fact]
+    public void Texts_pass_through_the_language_hook_unchanged()
+    {
+        Assert.Equal("金币增加", LanguageManager.GetLanguageString("金币增加"));
+    }
+}
+
+public sealed class SceneProbe : SceneSingleton<SceneProbe>
+{
+}
+
+public sealed class PlainProbe : Singleton<PlainProbe>
+{
+}
