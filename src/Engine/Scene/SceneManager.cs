@@ -18,6 +18,9 @@ public static class SceneManager
     // Used for a scene name that has no builder of its own; returns false when it knows no such scene.
     public static Func<string, Scene, bool>? FallbackBuilder { get; set; }
 
+    // Whether the fallback builder knows a scene, so that a load of an unknown one fails at the call.
+    public static Func<string, bool>? FallbackHasScene { get; set; }
+
     public static void RegisterScene(string name, Action<Scene> build)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -49,7 +52,7 @@ public static class SceneManager
     public static SceneLoadOperation LoadSceneAsync(string name, bool allowSceneActivation = true)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (!s_builders.ContainsKey(name) && FallbackBuilder is null)
+        if (!s_builders.ContainsKey(name) && (FallbackBuilder is null || FallbackHasScene?.Invoke(name) == false))
         {
             throw new SceneNotFoundException($"No scene named '{name}' is registered.");
         }
@@ -108,7 +111,8 @@ public static class SceneManager
     {
         s_builders.Clear();
         s_loads.Clear();
-        FallbackBuilder = null;
+
+        // The fallback builder is the template layer's, set once per process like the frame hooks.
         Unload(s_active);
         Unload(s_kept);
         s_active = NewLiveScene("Untitled");

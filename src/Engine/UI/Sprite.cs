@@ -6,7 +6,7 @@ public sealed class Sprite
 {
     internal Sprite(string name, string atlas, float width, float height, string? file, bool missing)
     {
-        this.name = name;
+        Name = name;
         Atlas = atlas;
         Width = width;
         Height = height;
@@ -14,7 +14,7 @@ public sealed class Sprite
         IsMissing = missing;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
     public string Atlas { get; }
 
@@ -29,5 +29,5 @@ public sealed class Sprite
 
     public static Sprite Missing(string name) => new(name, string.Empty, 100f, 100f, null, true);
 
-    public override string ToString() => IsMissing ? name + " (missing)" : Atlas + "/" + name;
+    public override string ToString() => IsMissing ? Name + " (missing)" : Atlas + "/" + Name;
 }

@@ -7,13 +7,13 @@ public sealed class SpriteAtlas
 
     internal SpriteAtlas(string name, Dictionary<string, Sprite> sprites)
     {
-        this.name = name;
+        Name = name;
         _sprites = sprites;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
-    public int spriteCount => _sprites.Count;
+    public int SpriteCount => _sprites.Count;
 
     public IEnumerable<string> SpriteNames => _sprites.Keys;
 

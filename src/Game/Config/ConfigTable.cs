@@ -89,7 +89,8 @@ public abstract class ConfigTable<TTable, TInfo>
         Log.Error(message);
     }
 
-    internal static void ResetInstance()
+    // Found and run by the game-wide static reset, once per table.
+    internal static void ResetStatics()
     {
         s_instance = null;
     }

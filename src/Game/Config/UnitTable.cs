@@ -19,9 +19,6 @@ public sealed class UnitTable : ConfigTable<UnitTable, UnitInfo>
 
     protected override string LazyAsset => Asset;
 
-    // The state of the game when a power has no unit word; the game driver installs it.
-    public static Func<string>? MissContext { get; set; }
-
     public UnitInfo? GetUnitInfo(int pow)
     {
         List<UnitInfo> rows = LoadedRows();
@@ -38,7 +35,7 @@ public sealed class UnitTable : ConfigTable<UnitTable, UnitInfo>
             }
         }
 
-        LogMiss("BigNumber单位超出最大，Unit-pow：" + pow + ",当前场景：" + (MissContext?.Invoke() ?? string.Empty));
+        LogMiss(UnitMissReport.Build(pow));
         return null;
     }
 

@@ -66,7 +66,7 @@ public static partial class GameData
         if (userId.Length == 0)
         {
             UserID = GetUniqueID();
-            if (FirstRunReports is { } reports && reports.IsNetworkReachable())
+            if (FirstRunReports is { } reports && StatePlatform.IsNetworkReachable)
             {
                 reports.ReportActive();
                 reports.ReportReg();

@@ -63,7 +63,7 @@ public static partial class GameData
     // The presentation the money and gold-brick setters reach; null until those subsystems start.
     public static IStateEffects? Effects { get; set; }
 
-    // The game driver's first-run reports and the device's reachability; null until the driver starts.
+    // The game driver's first-run reports; null until the driver starts.
     public static IFirstRunReports? FirstRunReports { get; set; }
 
     // Address of the report server of the dormant login report; empty sends nothing.

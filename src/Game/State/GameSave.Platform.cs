@@ -1,21 +1,49 @@
+using Engine;
+using Game.Config;
+
 namespace Game.State;
 
-// The save's reach into the platform: the information and error logs and the preference store.
-public sealed partial class GameSave
+// The save's reach into the platform: the component's life, the logs and the local save slot.
+public sealed partial class GameSave : Behaviour
 {
-    private static void LogInfo(string message)
+    // The preference entry that holds the document: the base name and the account name.
+    public static string LocalSlotName => GameGlobal.GAMESAVEINFO + "_" + GameGlobal.douYinUserName;
+
+    protected override void Awake()
     {
-        _ = message;
+        Instance = this;
     }
 
-    private static void LogError(string message)
+    protected override void OnDestroy()
     {
-        _ = message;
+        if (Instance == this)
+        {
+            Instance = null;
+        }
     }
 
-    private static void WriteLocalSlot(string document)
+    // The autosave: the whole store into the local save slot, replacing what was there.
+    public void SaveGameInfo_ToLocal(bool showSaveInfo)
     {
-        _ = document;
-        throw new InvalidOperationException("The local save slot needs the engine's preference store.");
+        WriteLocalSlot(GetAllGameInfo_JSON(showSaveInfo));
+    }
+
+    // Starting over: no autosave may follow, and every preference entry goes, the save slot included.
+    // The caller shows its message and quits the application.
+    public static void ClearAllSave()
+    {
+        GameGlobal.IsQuitIng = true;
+        Preferences.DeleteAll();
+    }
+
+    private static void LogInfo(string message) => Log.Info(message);
+
+    private static void LogError(string message) => Log.Error(message);
+
+    private static void WriteLocalSlot(string document) => Preferences.SetString(LocalSlotName, document);
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
     }
 }

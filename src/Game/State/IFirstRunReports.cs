@@ -1,11 +1,9 @@
 namespace Game.State;
 
-// What the first run asks of the game driver once it has made the user id.
+// The game driver's reports of a new player, sent once the first run has made the user id and only
+// when the device has a network.
 public interface IFirstRunReports
 {
-    // Whether the device has any network reachability (mobile data or local network).
-    bool IsNetworkReachable();
-
     void ReportActive();
 
     void ReportReg();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Core;
 
 namespace Game.State;
 
@@ -140,7 +141,7 @@ public static partial class LocalStore
     // Unreadable entries are reported on the switchable log only; the bad text stays until its owner saves again.
     private static void LogParseFailure(string message)
     {
-        _ = message;
+        Debuger.Log(message);
     }
 
     internal static void ResetStatics()

@@ -1,3 +1,4 @@
+using Game.Config;
 using Game.Core;
 
 namespace Game.State;
@@ -15,11 +16,11 @@ public sealed partial class SceneData
             coin = value;
             if (SceneID == 0)
             {
-                StateBus.Broadcast("coinChange_0", cha, old);
+                StateBus.Broadcast(NotifyConfig.COIN_CHANGE_0, cha, old);
             }
             else if (SceneID == 1)
             {
-                StateBus.Broadcast("coinChange_1", cha, old);
+                StateBus.Broadcast(NotifyConfig.COIN_CHANGE_1, cha, old);
             }
         }
     }
@@ -33,11 +34,11 @@ public sealed partial class SceneData
             totalCoin = value;
             if (SceneID == 0)
             {
-                StateBus.Broadcast("totalCoinChange_0");
+                StateBus.Broadcast(NotifyConfig.TOTALCOIN_CHANGE_0);
             }
             else if (SceneID == 1)
             {
-                StateBus.Broadcast("totalCoinChange_1");
+                StateBus.Broadcast(NotifyConfig.TOTALCOIN_CHANGE_1);
             }
         }
     }

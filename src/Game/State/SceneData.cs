@@ -86,7 +86,7 @@ public sealed partial class SceneData
         Coin = BigNumber.Zero;
         curTotalCoin = BigNumber.Zero;
         RebornNum = rebornNum + 1;
-        StateBus.Broadcast("check_achievement", 11, 1);
+        StateBus.Broadcast(NotifyConfig.CHECK_ACHIEVEMENT, EAchievementType.acquisition_count, 1);
         RebornCoinTotal = totalCoin;
         Shouling_totle = GameGlobal.GetShouling(rebornCoinTotal);
         OldRebornIncome = new BigNumber(addIncome);

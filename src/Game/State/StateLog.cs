@@ -1,15 +1,9 @@
+using Engine;
+
 namespace Game.State;
 
-// The platform's information and error logs, as the state classes use them.
+// The platform's information log, as the state classes use it.
 internal static class StateLog
 {
-    public static void Info(string message)
-    {
-        _ = message;
-    }
-
-    public static void Error(string message)
-    {
-        _ = message;
-    }
+    public static void Info(string message) => Log.Info(message);
 }

@@ -21,8 +21,8 @@ public sealed class RichTextTests
     [Fact]
     public void Parse_gives_runs_with_nested_colours_and_restores_the_outer_colour()
     {
-        Color base_ = Color.white;
-        var runs = RichText.Parse("<color=#00FF00>a<color=#0000ff80>b</color>c</color>d", base_);
+        Color baseColour = Color.white;
+        var runs = RichText.Parse("<color=#00FF00>a<color=#0000ff80>b</color>c</color>d", baseColour);
 
         Assert.Equal(4, runs.Count);
         Assert.Equal(new RichTextRun("a", new Color(0f, 1f, 0f, 1f)), runs[0]);
@@ -31,7 +31,7 @@ public sealed class RichTextTests
         Assert.Equal(1f, runs[1].Color.b);
         Assert.Equal(128f / 255f, runs[1].Color.a, 5);
         Assert.Equal(new RichTextRun("c", new Color(0f, 1f, 0f, 1f)), runs[2]);
-        Assert.Equal(new RichTextRun("d", base_), runs[3]);
+        Assert.Equal(new RichTextRun("d", baseColour), runs[3]);
     }
 
     [Fact]

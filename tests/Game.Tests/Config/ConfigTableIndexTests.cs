@@ -1,4 +1,5 @@
 using Game.Config;
+using Game.Core;
 
 namespace Game.Tests.Config;
 
@@ -6,12 +7,12 @@ public sealed class ConfigTableIndexTests : IDisposable
 {
     public ConfigTableIndexTests()
     {
-        ConfigTables.ResetStatics();
+        GameStatics.ResetAll();
     }
 
     public void Dispose()
     {
-        ConfigTables.ResetStatics();
+        GameStatics.ResetAll();
     }
 
     [Fact]

@@ -11,14 +11,14 @@ public sealed class ConfigTableLoadingTests : IDisposable
 
     public ConfigTableLoadingTests()
     {
-        ConfigTables.ResetStatics();
+        GameStatics.ResetAll();
     }
 
     public void Dispose()
     {
         Resources.Root = _originalRoot;
         Resources.UnloadUnusedAssets();
-        ConfigTables.ResetStatics();
+        GameStatics.ResetAll();
         if (_tempRoot is not null)
         {
             Directory.Delete(_tempRoot, recursive: true);

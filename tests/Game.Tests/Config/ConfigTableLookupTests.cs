@@ -1,4 +1,5 @@
 using Game.Config;
+using Game.Core;
 using Game.State;
 
 namespace Game.Tests.Config;
@@ -7,13 +8,13 @@ public sealed class ConfigTableLookupTests : IDisposable
 {
     public ConfigTableLookupTests()
     {
-        ConfigTables.ResetStatics();
+        GameStatics.ResetAll();
         GameData.isSub = false;
     }
 
     public void Dispose()
     {
-        ConfigTables.ResetStatics();
+        GameStatics.ResetAll();
         GameData.isSub = false;
     }
 
@@ -113,18 +114,16 @@ public sealed class ConfigTableLookupTests : IDisposable
     public void UnitLookupAnswersNullWithTheOverflowReportOnAMiss()
     {
         UnitTable.Instance.Initialize("""{"unitList":[{"pow":15,"unit":"aa"}]}""");
-        UnitTable.MissContext = () => "0";
+        BigNumberOverflowReport.CityIncomeText = () => "4";
+        BigNumberOverflowReport.FactoryLogText = () => "{id:1}";
         using var log = new TableLogCapture();
-        try
-        {
-            Assert.Equal("aa", UnitTable.Instance.GetUnitInfo(15)?.unit);
-            Assert.Null(UnitTable.Instance.GetUnitInfo(18));
-            Assert.Equal(new[] { "BigNumber单位超出最大，Unit-pow：18,当前场景：0" }, log.Errors);
-        }
-        finally
-        {
-            UnitTable.MissContext = null;
-        }
+
+        Assert.Equal("aa", UnitTable.Instance.GetUnitInfo(15)?.unit);
+        Assert.Null(UnitTable.Instance.GetUnitInfo(18));
+
+        Assert.Equal(
+            new[] { "BigNumber单位超出最大，Unit-pow：18,当前场景：0,当前RebornIncome值：<1,0>,当前SaleIncome：<1>,当前CityIncome：<4>,当前ShopIncome：<0>,当前工厂数据：<{id:1}>,当前收购次数：<0>,当前看广告次数：<0>" },
+            log.Errors);
     }
 
     [Fact]

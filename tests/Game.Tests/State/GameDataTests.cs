@@ -1,3 +1,4 @@
+using Engine;
 using Game.Config;
 using Game.State;
 
@@ -74,6 +75,25 @@ public sealed class GameDataTests : StateFixture
     }
 
     [Fact]
+    public void UserIdCountsSecondsFromEightOClockUtcOnTheFirstDayOf1970()
+    {
+        var previous = DeviceClock.Current;
+        DeviceClock.Current = new ManualClock(new DateTime(1970, 1, 1, 8, 4, 15));
+        try
+        {
+            var parts = GameData.GetUniqueID().Split('-');
+            Assert.Equal(Application.SystemLanguage, parts[0]);
+            Assert.Equal(Application.PlatformName, parts[1]);
+            Assert.Equal("FF", parts[2]);
+            Assert.InRange(Convert.ToInt64(parts[4], 16), 0, 999999999);
+        }
+        finally
+        {
+            DeviceClock.Current = previous;
+        }
+    }
+
+    [Fact]
     public void StoredNameAndIdAreKept()
     {
         LocalStore.SaveData_string("local_nameSelf", "快乐的老板");
@@ -86,17 +106,25 @@ public sealed class GameDataTests : StateFixture
     [Fact]
     public void FirstRunReportsOnlyWithANetworkAndOnlyOnce()
     {
-        var reports = new RecordingReports { Reachable = true };
+        var reports = new RecordingReports();
         GameData.FirstRunReports = reports;
-        GameData.Init();
-        GameData.Init();
-        Assert.Equal(new[] { "active", "reg" }, reports.Calls);
+        try
+        {
+            Application.InternetReachability = NetworkReachability.LocalNetwork;
+            GameData.Init();
+            GameData.Init();
+            Assert.Equal(new[] { "active", "reg" }, reports.Calls);
 
-        LocalStore.ResetStatics();
-        var offline = new RecordingReports { Reachable = false };
-        GameData.FirstRunReports = offline;
-        GameData.Init();
-        Assert.Empty(offline.Calls);
+            LocalStore.ResetStatics();
+            reports.Calls.Clear();
+            Application.InternetReachability = NetworkReachability.None;
+            GameData.Init();
+            Assert.Empty(reports.Calls);
+        }
+        finally
+        {
+            Application.InternetReachability = NetworkReachability.None;
+        }
     }
 
     [Theory]
@@ -247,11 +275,7 @@ public sealed class GameDataTests : StateFixture
 
     private sealed class RecordingReports : IFirstRunReports
     {
-        public bool Reachable { get; init; }
-
         public List<string> Calls { get; } = new();
-
-        public bool IsNetworkReachable() => Reachable;
 
         public void ReportActive() => Calls.Add("active");
 

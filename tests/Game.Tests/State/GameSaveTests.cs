@@ -1,20 +1,25 @@
 using System.Text;
+using Engine;
+using Game.Config;
 using Game.State;
 
 namespace Game.Tests.State;
 
-public sealed class GameSaveTests : IDisposable
+public sealed class GameSaveTests : StateFixture
 {
     private readonly GameSave _save = new();
+    private readonly IPreferenceStore _previousStore = Preferences.Store;
+    private readonly MemoryPreferenceStore _preferences = new();
 
     public GameSaveTests()
     {
-        LocalStore.ResetStatics();
+        Preferences.Store = _preferences;
+        GameGlobal.douYinUserName = "player7";
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        LocalStore.ResetStatics();
+        Preferences.Store = _previousStore;
     }
 
     private static (string, string)[] Snapshot() => LocalStore.Entries.Select(e => (e.Key, e.Value)).ToArray();
@@ -119,5 +124,48 @@ public sealed class GameSaveTests : IDisposable
         Assert.Throws<SaveDocumentException>(() => _save.LoadGameInfo_InToGame(encoded, false));
 
         Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void AutosaveWritesThePlainDocumentIntoTheAccountsSlot()
+    {
+        FillSample();
+        _save.SaveGameInfo_ToLocal(false);
+        Assert.Equal("GAME_SAVE_INFO_player7", GameSave.LocalSlotName);
+        Assert.Equal(_save.GetAllGameInfo_JSON(false), _preferences.Entries["GAME_SAVE_INFO_player7"]);
+    }
+
+    [Fact]
+    public void LoadingTheCompressedFormWithSaveLocalStoresThePlainDocument()
+    {
+        FillSample();
+        var document = _save.GetAllGameInfo_JSON(false);
+        LocalStore.ResetStatics();
+
+        _save.LoadGameInfo_InToGame(GameSave.EncodeCompressed(document), true);
+
+        Assert.Equal(document, _preferences.Entries[GameSave.LocalSlotName]);
+    }
+
+    [Fact]
+    public void LoadingWithoutSaveLocalLeavesTheSlotAlone()
+    {
+        FillSample();
+        var document = _save.GetAllGameInfo_JSON(false);
+        _save.LoadGameInfo_InToGame(document, false);
+        Assert.Empty(_preferences.Entries);
+    }
+
+    [Fact]
+    public void ClearAllSaveStopsTheAutosaveAndDeletesEveryEntry()
+    {
+        FillSample();
+        _save.SaveGameInfo_ToLocal(false);
+        _preferences.SetString("other", "x");
+
+        GameSave.ClearAllSave();
+
+        Assert.True(GameGlobal.IsQuitIng);
+        Assert.Empty(_preferences.Entries);
     }
 }

@@ -1,4 +1,5 @@
-using Game.Config;
+using Engine;
+using Game.Core;
 using Game.State;
 
 namespace Game.Tests.State;
@@ -9,7 +10,10 @@ public abstract class StateFixture : IDisposable
     protected StateFixture()
     {
         Reset();
+        Bus = SceneObject.Create("NotificationManager").AddComponent<NotificationManager>();
     }
+
+    protected NotificationManager Bus { get; }
 
     public void Dispose()
     {
@@ -24,9 +28,7 @@ public abstract class StateFixture : IDisposable
 
     private static void Reset()
     {
-        LocalStore.ResetStatics();
-        GameData.ResetStatics();
-        GameGlobal.ResetStatics();
+        GameStatics.ResetAll();
     }
 
     protected static string? Stored(string key) => LocalStore.GetText(key);

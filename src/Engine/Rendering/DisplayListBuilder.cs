@@ -1,0 +1,202 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Rendering;
+
+// Walks the active root canvases in drawing order and lists what is visible. Canvas units come from
+// the first canvas's scale; y is flipped so the list reads top-down.
+public static class DisplayListBuilder
+{
+    private const string CenterParameter = "_Center";
+    private const string SliderParameter = "_Slider";
+
+    public static DisplayListChanges Build(DisplayList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        List<Canvas> canvases = Canvas.ActiveRoots;
+        Vector2 size = canvases.Count > 0 ? canvases[0].Size : Canvas.ReferenceResolution;
+        float scale = Canvas.ScaleFactorFor(Canvas.ScreenSize);
+        list.Begin(size.X, size.Y);
+        var walk = new Walk(list, scale, size);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            SceneObject root = canvases[i].SceneObject;
+            SceneObject? parent = root.Parent;
+            Matrix4x4 parentWorld = parent?.RectTransform.LocalToWorldMatrix ?? Matrix4x4.Identity;
+            walk.Visit(root, parentWorld, alpha: 1f, clipped: false, clip: default);
+        }
+        return list.End();
+    }
+
+    private readonly struct Walk
+    {
+        private readonly DisplayList _list;
+        private readonly float _scale;
+        private readonly Vector2 _size;
+
+        public Walk(DisplayList list, float scale, Vector2 size)
+        {
+            _list = list;
+            _scale = scale;
+            _size = size;
+        }
+
+        public void Visit(SceneObject node, Matrix4x4 parentWorld, float alpha, bool clipped, DrawRect clip)
+        {
+            if (!node.ActiveInHierarchy)
+            {
+                return;
+            }
+            RectTransform rect = node.RectTransform;
+            Matrix4x4 world = rect.LocalToParentMatrix * parentWorld;
+            Rect box = rect.Rect;
+            IReadOnlyList<Component> components = node.Components;
+            bool masks = false;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case CanvasGroup { IsActiveAndEnabled: true } group:
+                        alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                        break;
+                    case RectMask { IsActiveAndEnabled: true }:
+                        masks = true;
+                        break;
+                }
+            }
+            DrawTransform transform = ToDisplay(world, box);
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+                {
+                    if (clipped && !Overlaps(transform, box, clip))
+                    {
+                        continue;
+                    }
+                    _list.Add(Describe(graphic, node, transform, box, alpha, clipped, clip));
+                }
+            }
+            if (masks)
+            {
+                DrawRect own = Bounds(transform, box);
+                clip = clipped ? clip.Intersect(own) : own;
+                clipped = true;
+            }
+            IReadOnlyList<SceneObject> children = node.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                Visit(children[i], world, alpha, clipped, clip);
+            }
+        }
+
+        // The item's box (top-left origin, y down) to canvas units (top-left origin, y down).
+        private DrawTransform ToDisplay(Matrix4x4 world, Rect box)
+        {
+            float s = _scale;
+            float left = box.X;
+            float top = box.YMax;
+            return new DrawTransform(
+                world.M11 / s,
+                -world.M12 / s,
+                -world.M21 / s,
+                world.M22 / s,
+                (left * world.M11 + top * world.M21 + world.M41) / s,
+                _size.Y - (left * world.M12 + top * world.M22 + world.M42) / s);
+        }
+
+        private static DrawRect Bounds(DrawTransform transform, Rect box)
+        {
+            (float x0, float y0) = transform.Apply(0f, 0f);
+            (float x1, float y1) = transform.Apply(box.Width, 0f);
+            (float x2, float y2) = transform.Apply(0f, box.Height);
+            (float x3, float y3) = transform.Apply(box.Width, box.Height);
+            float minX = MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3));
+            float minY = MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3));
+            float maxX = MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3));
+            float maxY = MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3));
+            return new DrawRect(minX, minY, maxX - minX, maxY - minY);
+        }
+
+        private static bool Overlaps(DrawTransform transform, Rect box, DrawRect clip)
+        {
+            DrawRect bounds = Bounds(transform, box);
+            return bounds.X < clip.Right && bounds.Right > clip.X && bounds.Y < clip.Bottom && bounds.Bottom > clip.Y;
+        }
+
+        private DrawItem Describe(Graphic graphic, SceneObject node, DrawTransform transform, Rect box, float alpha, bool clipped, DrawRect clip)
+        {
+            var item = new DrawItem
+            {
+                Id = graphic.DrawId,
+                Transform = transform,
+                Width = box.Width,
+                Height = box.Height,
+                Color = graphic.Color,
+                Alpha = alpha,
+                Clipped = clipped,
+                Clip = clipped ? clip : default,
+            };
+            switch (graphic)
+            {
+                case Image image:
+                    return DescribeImage(item, image);
+                case Engine.UI.Text text:
+                    return DescribeText(item, text, node);
+                case RawImage raw:
+                    return item with
+                    {
+                        Kind = DrawKind.RawImage,
+                        Texture = raw.Texture?.Name,
+                        SpriteMissing = raw.Texture is { IsMissing: true },
+                        UvRect = raw.UvDrawRect,
+                    };
+                default:
+                    return item;
+            }
+        }
+
+        private DrawItem DescribeImage(DrawItem item, Image image)
+        {
+            Material? material = image.Material;
+            bool spotlight = material is { IsSpotlight: true };
+            Vector4 centre = spotlight ? material!.GetVector(CenterParameter) : default;
+            return item with
+            {
+                Kind = DrawKind.Image,
+                Sprite = image.Sprite?.Name,
+                SpriteMissing = image.Sprite is { IsMissing: true },
+                ImageType = image.Type,
+                FillMethod = image.FillMethod,
+                FillOrigin = image.FillOrigin,
+                FillAmount = image.FillAmount,
+                FillClockwise = image.FillClockwise,
+                Grey = image.IsGrey,
+                Spotlight = spotlight,
+                // The hole is given in the canvas's local units (origin at its centre, y up).
+                SpotlightX = spotlight ? centre.X + _size.X / 2f : 0f,
+                SpotlightY = spotlight ? _size.Y / 2f - centre.Y : 0f,
+                SpotlightRadius = spotlight ? material!.GetFloat(SliderParameter) : 0f,
+            };
+        }
+
+        private static DrawItem DescribeText(DrawItem item, Engine.UI.Text text, SceneObject node)
+        {
+            Outline? outline = node.GetComponent<Outline>();
+            bool outlined = outline is { IsActiveAndEnabled: true };
+            return item with
+            {
+                Kind = DrawKind.Text,
+                Text = text.Content,
+                Font = text.Font?.Name,
+                FontSize = text.FontSize,
+                Alignment = text.Alignment,
+                RichText = text.SupportRichText,
+                LineSpacing = text.LineSpacing,
+                Outline = outlined,
+                OutlineColor = outlined ? outline!.EffectColor : default,
+                OutlineX = outlined ? outline!.EffectDistance.X : 0f,
+                OutlineY = outlined ? -outline!.EffectDistance.Y : 0f,
+            };
+        }
+    }
+}

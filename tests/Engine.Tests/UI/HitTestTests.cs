@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class HitTestTests : UITest
+{
+    [Fact]
+    public void A_tap_reaches_a_visible_button_once()
+    {
+        (SceneObject node, _, List<string> clicks) = ButtonNode("btn_levelUp");
+
+        EventSystem.Tap(node);
+
+        Assert.Equal(["btn_levelUp"], clicks);
+    }
+
+    [Fact]
+    public void A_popup_backdrop_shields_the_button_below_even_without_a_handler()
+    {
+        (SceneObject node, _, List<string> clicks) = ButtonNode("btn_levelUp");
+        SceneObject backdrop = Node("img_bg", width: 640f, height: 1136f);
+        backdrop.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.7f);
+
+        EventSystem.PointerDown(Screen(0f, 0f));
+        EventSystem.PointerUp(Screen(0f, 0f));
+
+        Assert.Empty(clicks);
+        Assert.False(EventSystem.CanTap(node, out string reason));
+        Assert.Contains("covered by 'Canvas/img_bg'", reason, StringComparison.Ordinal);
+        Assert.Throws<TapRefusedException>(() => EventSystem.Tap(node));
+    }
+
+    [Fact]
+    public void Touches_fall_through_what_does_not_catch_them()
+    {
+        (SceneObject node, _, List<string> clicks) = ButtonNode("btn");
+        SceneObject label = Node("label", width: 640f, height: 1136f);
+        label.AddComponent<Text>().RaycastTarget = false;
+        SceneObject group = Node("group", width: 640f, height: 1136f);
+        group.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Node("cover", group, width: 640f, height: 1136f).AddComponent<Image>();
+        SceneObject hidden = Node("hidden", width: 640f, height: 1136f);
+        hidden.AddComponent<Image>();
+        hidden.SetActive(false);
+        SceneObject disabled = Node("disabled", width: 640f, height: 1136f);
+        disabled.AddComponent<Image>().Enabled = false;
+        Node("collapsed", width: 640f, height: 1136f).AddComponent<Image>().RectTransform.LocalScale = Vector3.Zero;
+
+        EventSystem.Tap(node);
+
+        Assert.Equal(["btn"], clicks);
+    }
+
+    [Fact]
+    public void A_hidden_button_cannot_be_tapped_and_a_tap_on_its_place_does_nothing()
+    {
+        (SceneObject node, _, List<string> clicks) = ButtonNode("btn");
+        node.SetActive(false);
+
+        EventSystem.PointerDown(Screen(0f, 0f));
+        EventSystem.PointerUp(Screen(0f, 0f));
+
+        Assert.Empty(clicks);
+        Assert.False(EventSystem.CanTap(node, out string reason));
+        Assert.Contains("hidden", reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Not_interactable_buttons_catch_the_tap_and_do_nothing()
+    {
+        (SceneObject own, Button button, List<string> ownClicks) = ButtonNode("own", x: -200f);
+        button.Interactable = false;
+        SceneObject panel = Node("Buttons", width: 200f, height: 200f, x: 200f);
+        CanvasGroup group = panel.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        (SceneObject grouped, _, List<string> groupedClicks) = ButtonNode("grouped", panel);
+        (SceneObject under, _, List<string> underClicks) = ButtonNode("under", x: 200f);
+        under.SetAsFirstSibling();
+
+        Tap(Screen(-200f, 0f));
+        Tap(Screen(200f, 0f));
+
+        Assert.Empty(ownClicks);
+        Assert.Empty(groupedClicks);
+        Assert.Empty(underClicks);
+        Assert.False(EventSystem.CanTap(own, out string reason));
+        Assert.Contains("not interactable", reason, StringComparison.Ordinal);
+        Assert.False(EventSystem.CanTap(grouped, out _));
+
+        group.Interactable = true;
+        EventSystem.Tap(grouped);
+        Assert.Equal(["grouped"], groupedClicks);
+    }
+
+    [Fact]
+    public void A_mask_hides_the_part_of_a_button_outside_it_from_touches()
+    {
+        SceneObject viewport = Node("Viewport", width: 200f, height: 200f);
+        viewport.AddComponent<RectMask>();
+        (SceneObject row, _, List<string> clicks) = ButtonNode("row", viewport, y: 150f, height: 200f);
+
+        Tap(Screen(0f, 200f));
+        Assert.Empty(clicks);
+        Assert.False(EventSystem.CanTap(row, out _));
+
+        Tap(Screen(0f, 60f));
+        Assert.Equal(["row"], clicks);
+    }
+
+    [Fact]
+    public void A_touch_filter_lets_touches_through_its_hole_only()
+    {
+        (SceneObject target, _, List<string> clicks) = ButtonNode("target", x: 100f, width: 200f, height: 100f);
+        SceneObject overlay = Node("overlay", width: 640f, height: 1136f);
+        overlay.AddComponent<Image>();
+        overlay.AddComponent<HoleFilter>().Hole = target.RectTransform;
+
+        Tap(Screen(1f, 0f));
+        Tap(Screen(-1f, 0f));
+
+        Assert.Equal(["target"], clicks);
+    }
+
+    [Fact]
+    public void The_topmost_sibling_wins_and_a_reorder_changes_it()
+    {
+        (SceneObject first, _, List<string> firstClicks) = ButtonNode("first");
+        (_, _, List<string> secondClicks) = ButtonNode("second");
+
+        Tap(Screen(0f, 0f));
+        first.SetAsLastSibling();
+        Tap(Screen(0f, 0f));
+
+        Assert.Equal(["second"], secondClicks);
+        Assert.Equal(["first"], firstClicks);
+    }
+
+    [Fact]
+    public void A_release_elsewhere_is_no_click_and_the_pointer_position_is_tracked()
+    {
+        (_, _, List<string> clicks) = ButtonNode("btn");
+
+        EventSystem.PointerDown(Screen(0f, 0f));
+        EventSystem.PointerUp(Screen(250f, 0f));
+
+        Assert.Empty(clicks);
+        Assert.Equal(Screen(250f, 0f), EventSystem.PointerPosition);
+    }
+
+    [Fact]
+    public void A_handler_that_hides_its_button_does_not_break_the_tap()
+    {
+        (SceneObject node, Button button, List<string> clicks) = ButtonNode("btn");
+        button.OnClick.AddListener(() => node.SetActive(false));
+        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        button.OnClick.AddListener(() => clicks.Add("after"));
+
+        EventSystem.Tap(node);
+
+        Assert.Equal(["btn", "after"], clicks);
+        Assert.Contains(Logged, l => l.Message.Contains("boom", StringComparison.Ordinal));
+    }
+
+    private static void Tap(Vector2 point)
+    {
+        EventSystem.PointerDown(point);
+        EventSystem.PointerUp(point);
+    }
+
+    public sealed class HoleFilter : Behaviour, ITouchFilter
+    {
+        public RectTransform? Hole { get; set; }
+
+        public bool IsRaycastLocationValid(Vector2 screenPoint) => Hole == null || !UIGeometry.Contains(Hole, screenPoint);
+    }
+}
