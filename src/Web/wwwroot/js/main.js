@@ -14,9 +14,9 @@ let dirty = true;
 const sprites = new Sprites(() => { dirty = true; });
 const painter = new Painter(canvas, sprites);
 const state = {
-  connected: false, frames: 0, draws: 0, messages: 0, fontsReady: false, picture,
-  // True when everything received is on the canvas: no redraw due, no sprite still loading.
-  settled: () => state.fontsReady && !dirty && sprites.loading === 0,
+  connected: false, synced: false, frames: 0, draws: 0, messages: 0, fontsReady: false, picture,
+  // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
+  settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
 };
 window.tycoon = state;
 
@@ -30,7 +30,7 @@ function connect() {
     state.messages++;
     const msg = JSON.parse(e.data);
     if (msg.t !== 'f') return;
-    if (msg.full) sound.reset();
+    if (msg.full) { sound.reset(); state.synced = true; }
     if (picture.apply(msg)) dirty = true;
     if (msg.au) for (const request of msg.au) sound.apply(request);
     if ('edit' in msg) editor.apply(msg.edit);
@@ -38,6 +38,7 @@ function connect() {
   };
   socket.onclose = () => {
     state.connected = false;
+    state.synced = false;
     // The host may be restarting: try again, and take the full picture it sends on connect.
     setTimeout(connect, 1000);
   };
