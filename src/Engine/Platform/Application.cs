@@ -11,7 +11,7 @@ public static class Application
     // -1: the host's own pace.
     public static int TargetFrameRate { get; set; } = -1;
 
-    public static int VSyncCount { get; set; } = 1;
+    public static int VerticalSyncCount { get; set; } = 1;
 
     public static bool RunInBackground { get; set; }
 
@@ -24,13 +24,16 @@ public static class Application
 
     public static string Version { get; set; } = DefaultVersion;
 
-    public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.None;
+    public static NetworkReachability Reachability { get; set; } = NetworkReachability.None;
 
     // Where the app may write its files (preferences, saves).
-    public static string PersistentDataPath { get; set; } = DefaultDataPath();
+    public static string UserDataPath { get; set; } = DefaultDataPath();
+
+    // The folder the app is installed in.
+    public static string DataPath { get; set; } = AppContext.BaseDirectory;
 
     // The app's read-only assets: the Resources folder beside the program.
-    public static string StreamingAssetsPath { get; set; } = DefaultAssetsPath();
+    public static string ReadOnlyAssetsPath { get; set; } = DefaultAssetsPath();
 
     public static bool QuitRequested => s_quitRequested;
 
@@ -41,14 +44,15 @@ public static class Application
     {
         s_quitRequested = false;
         TargetFrameRate = -1;
-        VSyncCount = 1;
+        VerticalSyncCount = 1;
         RunInBackground = false;
         PlatformName = DefaultPlatformName();
         SystemLanguage = "Chinese";
         Version = DefaultVersion;
-        InternetReachability = NetworkReachability.None;
-        PersistentDataPath = DefaultDataPath();
-        StreamingAssetsPath = DefaultAssetsPath();
+        Reachability = NetworkReachability.None;
+        UserDataPath = DefaultDataPath();
+        DataPath = AppContext.BaseDirectory;
+        ReadOnlyAssetsPath = DefaultAssetsPath();
     }
 
     private static string DefaultPlatformName() =>

@@ -28,7 +28,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     internal Action<string>? BeforeReplace { get; set; }
 
     // The store in the app's data folder.
-    public static FilePreferenceStore OpenDefault() => new(Path.Combine(Application.PersistentDataPath, DefaultFileName));
+    public static FilePreferenceStore OpenDefault() => new(Path.Combine(Application.UserDataPath, DefaultFileName));
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 // The engine's shared generator (xorshift128). Range(int a, int b) never yields b; Range(float a, float b)
-// may yield either end. Seeded from the system at start unless InitState is called.
+// may yield either end. Seeded from the system at start unless Seed is called.
 public static class SharedRandom
 {
     private static uint s_x;
@@ -13,10 +13,10 @@ public static class SharedRandom
 
     static SharedRandom()
     {
-        InitState(System.Random.Shared.Next());
+        Seed(System.Random.Shared.Next());
     }
 
-    public static void InitState(int seed)
+    public static void Seed(int seed)
     {
         // Spread the seed over the four words so that nearby seeds give unrelated sequences.
         var state = (ulong)(uint)seed;
@@ -64,7 +64,7 @@ public static class SharedRandom
         }
     }
 
-    internal static void Reset() => InitState(System.Random.Shared.Next());
+    internal static void Reset() => Seed(System.Random.Shared.Next());
 
     private static uint NextUInt()
     {

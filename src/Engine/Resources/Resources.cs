@@ -2,7 +2,7 @@ namespace Engine;
 
 // Assets by path under the resources folder ("Json/factory", "Prefab/Page/PlayPage"), without extension.
 // Each asset type has a loader; text assets are built in, and other systems register theirs (templates,
-// sprites, audio, materials). A loaded asset is kept until UnloadUnusedAssets. A miss returns null.
+// sprites, audio, materials). A loaded asset is kept until ReleaseUnused. A miss returns null.
 public static class Resources
 {
     private static readonly string[] s_textExtensions = [".json", ".txt", ".bytes", ".csv", ".xml"];
@@ -103,7 +103,7 @@ public static class Resources
     }
 
     // Forgets the kept assets; whoever still holds one keeps it, and the next load reads it again.
-    public static void UnloadUnusedAssets()
+    public static void ReleaseUnused()
     {
         lock (s_gate)
         {
@@ -113,14 +113,14 @@ public static class Resources
 
     internal static void Reset()
     {
-        UnloadUnusedAssets();
+        ReleaseUnused();
         Root = DefaultRoot();
     }
 
-    private static TextAsset? LoadText(string path)
+    private static TextResource? LoadText(string path)
     {
         var file = FindFile(path, s_textExtensions);
-        return file is null ? null : new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file));
+        return file is null ? null : new TextResource(Path.GetFileName(path), File.ReadAllBytes(file));
     }
 
     // Resource paths are the app's own constants; still, none may leave the resources folder.

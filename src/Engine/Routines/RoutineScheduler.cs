@@ -231,15 +231,15 @@ internal static class RoutineScheduler
             case null:
                 routine.Wait = RoutineWait.NextFrame;
                 break;
-            case WaitForSeconds seconds:
+            case WaitSeconds seconds:
                 routine.Wait = RoutineWait.ScaledSeconds;
                 routine.ResumeAt = Time.TimeSinceStartPrecise + seconds.Seconds;
                 break;
-            case WaitForSecondsRealtime seconds:
+            case WaitRealSeconds seconds:
                 routine.Wait = RoutineWait.RealSeconds;
                 routine.ResumeAt = Time.RealTimeSinceStartPrecise + seconds.Seconds;
                 break;
-            case WaitForEndOfFrame:
+            case WaitEndOfFrame:
                 routine.Wait = RoutineWait.EndOfFrame;
                 routine.ResumeFrame = s_inEndOfFrame ? nextFrame : Time.FrameCount;
                 break;

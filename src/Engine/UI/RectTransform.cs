@@ -117,7 +117,7 @@ public sealed class RectTransform : Component
     public float EulerZ => _localEulerZ + (ParentTransform?.EulerZ ?? 0f);
 
     // The scale in the world, ignoring the skew that a rotated parent with uneven scale would add.
-    public Vector3 LossyScale => _localScale * (ParentTransform?.LossyScale ?? Vector3.One);
+    public Vector3 WorldScale => _localScale * (ParentTransform?.WorldScale ?? Vector3.One);
 
     public Matrix4x4 LocalToParentMatrix =>
         Matrix4x4.CreateScale(_localScale)
@@ -194,12 +194,12 @@ public sealed class RectTransform : Component
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
 
-    public WorldPlacement CaptureWorld() => new(Position, LossyScale, EulerZ);
+    public WorldPlacement CaptureWorld() => new(Position, WorldScale, EulerZ);
 
     // Places the object at a world placement under its current parent.
     public void RestoreWorld(WorldPlacement world)
     {
-        var parentScale = ParentTransform?.LossyScale ?? Vector3.One;
+        var parentScale = ParentTransform?.WorldScale ?? Vector3.One;
         _localScale = new Vector3(Divide(world.Scale.X, parentScale.X), Divide(world.Scale.Y, parentScale.Y), Divide(world.Scale.Z, parentScale.Z));
         _localEulerZ = world.RotationZ - (ParentTransform?.EulerZ ?? 0f);
         Position = world.Position;

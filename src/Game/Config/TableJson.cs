@@ -15,7 +15,7 @@ internal static class TableJson
     // The text of the asset at a resource path such as "Json/rank".
     public static string Read(string asset)
     {
-        TextAsset? text = Resources.Load<TextAsset>(asset);
+        TextResource? text = Resources.Load<TextResource>(asset);
         if (text is null)
         {
             throw new TableAssetException($"Configuration asset \"{asset}\" is missing.");

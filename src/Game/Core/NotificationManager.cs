@@ -17,7 +17,7 @@ public sealed class NotificationManager : SceneSingleton<NotificationManager>
 
     private readonly Dictionary<string, Delegate?> eventTable = new(StringComparer.Ordinal);
     private readonly List<string> mRemainLaterBroadcastEventList = [];
-    private static readonly WaitForEndOfFrame s_endOfFrame = new();
+    private static readonly WaitEndOfFrame s_endOfFrame = new();
 
     public void AddListener(string name, NotificationCallback handler) => Add(name, handler);
 

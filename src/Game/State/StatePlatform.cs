@@ -14,7 +14,7 @@ internal static class StatePlatform
 
     public static string PlatformName => Application.PlatformName;
 
-    public static bool IsNetworkReachable => Application.InternetReachability != NetworkReachability.None;
+    public static bool IsNetworkReachable => Application.Reachability != NetworkReachability.None;
 
     // The engine's shared generator: a in, b out.
     public static int SharedRange(int a, int b) => SharedRandom.Range(a, b);

@@ -14,20 +14,20 @@ public sealed class ResourcesTests : EngineTest
     [Fact]
     public void TextAssetsLoadByPathWithoutExtensionAndAreKept()
     {
-        var asset = Resources.Load<TextAsset>("Json/factory");
+        var asset = Resources.Load<TextResource>("Json/factory");
         Assert.NotNull(asset);
         Assert.Equal("{\"名\":1}", asset.Text);
         Assert.Equal("factory", asset.Name);
         Assert.Same(asset, Resources.Load("Json/factory"));
 
-        Resources.UnloadUnusedAssets();
-        Assert.NotSame(asset, Resources.Load<TextAsset>("Json/factory"));
+        Resources.ReleaseUnused();
+        Assert.NotSame(asset, Resources.Load<TextResource>("Json/factory"));
     }
 
     [Theory]
     [InlineData("Json/missing")]
     [InlineData("Json")]
-    public void AMissReturnsNull(string path) => Assert.Null(Resources.Load<TextAsset>(path));
+    public void AMissReturnsNull(string path) => Assert.Null(Resources.Load<TextResource>(path));
 
     [Theory]
     [InlineData("../secret")]
@@ -35,7 +35,7 @@ public sealed class ResourcesTests : EngineTest
     [InlineData("Json//factory")]
     [InlineData("")]
     public void PathsOutsideTheResourcesFolderAreRefused(string path) =>
-        Assert.ThrowsAny<ArgumentException>(() => Resources.Load<TextAsset>(path));
+        Assert.ThrowsAny<ArgumentException>(() => Resources.Load<TextResource>(path));
 
     [Fact]
     public void RegisteredLoadersServeTheirTypeAndWinUntypedLoads()
@@ -43,7 +43,7 @@ public sealed class ResourcesTests : EngineTest
         Resources.RegisterLoader(path => path == "Json/factory" ? new Marker(path) : null);
 
         Assert.IsType<Marker>(Resources.Load("Json/factory"));
-        Assert.NotNull(Resources.Load<TextAsset>("Json/factory"));
+        Assert.NotNull(Resources.Load<TextResource>("Json/factory"));
         Assert.Null(Resources.Load<Marker>("Json/other"));
     }
 

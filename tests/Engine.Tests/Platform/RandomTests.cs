@@ -9,7 +9,7 @@ public sealed class RandomTests : EngineTest
     [InlineData(int.MinValue, int.MaxValue)]
     public void IntegerRangeNeverYieldsTheUpperBound(int min, int max)
     {
-        SharedRandom.InitState(7);
+        SharedRandom.Seed(7);
         for (var i = 0; i < 10_000; i++)
         {
             var value = SharedRandom.Range(min, max);
@@ -20,7 +20,7 @@ public sealed class RandomTests : EngineTest
     [Fact]
     public void SmallRangesReachEveryValueAndEmptyRangesGiveTheMinimum()
     {
-        SharedRandom.InitState(1);
+        SharedRandom.Seed(1);
         var seen = Enumerable.Range(0, 1000).Select(_ => SharedRandom.Range(0, 3)).ToHashSet();
         Assert.Equal([0, 1, 2], seen.Order());
         Assert.Equal(4, SharedRandom.Range(4, 4));
@@ -29,7 +29,7 @@ public sealed class RandomTests : EngineTest
     [Fact]
     public void FloatsStayInsideTheirClosedRangeAndCirclePointsInsideTheCircle()
     {
-        SharedRandom.InitState(3);
+        SharedRandom.Seed(3);
         for (var i = 0; i < 10_000; i++)
         {
             Assert.InRange(SharedRandom.Range(0.5f, 1.2f), 0.5f, 1.2f);
@@ -46,14 +46,14 @@ public sealed class RandomTests : EngineTest
             return (SharedRandom.Range(0, 1_000_000), SharedRandom.Value, general.Next(0, 1_000_000_000));
         }
 
-        SharedRandom.InitState(42);
+        SharedRandom.Seed(42);
         SeededRandom.SetSeedSource(42);
         var first = Draw();
-        SharedRandom.InitState(42);
+        SharedRandom.Seed(42);
         SeededRandom.SetSeedSource(42);
         Assert.Equal(first, Draw());
 
-        SharedRandom.InitState(43);
+        SharedRandom.Seed(43);
         Assert.NotEqual(first.Item1, Draw().Item1);
     }
 

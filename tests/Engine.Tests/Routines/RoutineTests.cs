@@ -33,7 +33,7 @@ public sealed class RoutineTests : EngineTest
     public void WaitForSecondsCountsScaledTime(float timeScale, float seconds, int expectedFrame)
     {
         Time.TimeScale = timeScale;
-        _host.StartRoutine(Steps(new WaitForSeconds(seconds)));
+        _host.StartRoutine(Steps(new WaitSeconds(seconds)));
         for (var frame = 1; !_steps.Contains("step 1"); frame++)
         {
             Assert.True(frame <= expectedFrame, $"still waiting at frame {frame}");
@@ -49,7 +49,7 @@ public sealed class RoutineTests : EngineTest
     public void WaitForSecondsRealtimeIgnoresTheTimeScale()
     {
         Time.TimeScale = 0f;
-        _host.StartRoutine(Steps(new WaitForSecondsRealtime(0.5f)));
+        _host.StartRoutine(Steps(new WaitRealSeconds(0.5f)));
         Frames(1);
         Assert.DoesNotContain("step 1", _steps);
         Frames(1);
@@ -60,7 +60,7 @@ public sealed class RoutineTests : EngineTest
     public void EndOfFrameResumesAfterLateUpdateOfTheSameFrameAndOncePerFrame()
     {
         _host.TrackLate = true;
-        _host.StartRoutine(Steps(WaitForEndOfFrame.Instance, WaitForEndOfFrame.Instance));
+        _host.StartRoutine(Steps(WaitEndOfFrame.Instance, WaitEndOfFrame.Instance));
         Frames(1);
         Assert.Equal(["step 0", "update 1", "late 1", "step 1"], _steps);
         Frames(1);

@@ -166,7 +166,7 @@ public sealed class FrameDriverTests : EngineTest
             while (true)
             {
                 yield return null;
-                yield return WaitForEndOfFrame.Instance;
+                yield return WaitEndOfFrame.Instance;
             }
         }
     }

@@ -88,7 +88,7 @@ public sealed class PathAndShakeTests : TweenFixture
     [Fact]
     public void A_fading_shake_swings_less_at_the_end_than_at_the_start()
     {
-        SharedRandom.InitState(3);
+        SharedRandom.Seed(3);
         var strength = new Vector3(0, 0, 10);
         var swings = new List<float>();
         Tweens.Shake(() => _position, p => _position = p, 1f, strength, vibrato: 10).OnUpdate(() => swings.Add(MathF.Abs(_position.Z)));

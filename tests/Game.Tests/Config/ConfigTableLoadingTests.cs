@@ -17,7 +17,7 @@ public sealed class ConfigTableLoadingTests : IDisposable
     public void Dispose()
     {
         Resources.Root = _originalRoot;
-        Resources.UnloadUnusedAssets();
+        Resources.ReleaseUnused();
         GameStatics.ResetAll();
         if (_tempRoot is not null)
         {
@@ -117,7 +117,7 @@ public sealed class ConfigTableLoadingTests : IDisposable
             File.WriteAllText(Path.Combine(_tempRoot, path), text);
         }
 
-        Resources.UnloadUnusedAssets();
+        Resources.ReleaseUnused();
         Resources.Root = _tempRoot;
     }
 }

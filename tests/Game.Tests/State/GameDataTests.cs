@@ -110,20 +110,20 @@ public sealed class GameDataTests : StateFixture
         GameData.FirstRunReports = reports;
         try
         {
-            Application.InternetReachability = NetworkReachability.LocalNetwork;
+            Application.Reachability = NetworkReachability.LocalNetwork;
             GameData.Init();
             GameData.Init();
             Assert.Equal(new[] { "active", "reg" }, reports.Calls);
 
             LocalStore.ResetStatics();
             reports.Calls.Clear();
-            Application.InternetReachability = NetworkReachability.None;
+            Application.Reachability = NetworkReachability.None;
             GameData.Init();
             Assert.Empty(reports.Calls);
         }
         finally
         {
-            Application.InternetReachability = NetworkReachability.None;
+            Application.Reachability = NetworkReachability.None;
         }
     }
 

@@ -1,9 +1,9 @@
 namespace Engine;
 
 // Resumes a routine once this many seconds of scaled time have passed (never before the next frame).
-public sealed class WaitForSeconds
+public sealed class WaitSeconds
 {
-    public WaitForSeconds(float seconds)
+    public WaitSeconds(float seconds)
     {
         Seconds = seconds;
     }

@@ -3,9 +3,9 @@ using System.Text;
 namespace Engine;
 
 // A text file among the app's resources.
-public sealed class TextAsset
+public sealed class TextResource
 {
-    public TextAsset(string name, byte[] bytes)
+    public TextResource(string name, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(bytes);

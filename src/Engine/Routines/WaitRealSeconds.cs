@@ -1,9 +1,9 @@
 namespace Engine;
 
 // Resumes a routine once this many seconds of unscaled time have passed (never before the next frame).
-public sealed class WaitForSecondsRealtime
+public sealed class WaitRealSeconds
 {
-    public WaitForSecondsRealtime(float seconds)
+    public WaitRealSeconds(float seconds)
     {
         Seconds = seconds;
     }

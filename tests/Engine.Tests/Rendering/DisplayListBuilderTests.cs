@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Tests.UI;
+using Engine.UI;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class DisplayListBuilderTests : UITest
+{
+    private readonly DisplayList _list = new();
+
+    [Fact]
+    public void Items_are_placed_in_canvas_units_from_the_top_left()
+    {
+        // 100 x 50 at the top-left corner, pivot at its centre.
+        SceneObject node = Node("corner", width: 100f, height: 50f);
+        node.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        node.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        node.RectTransform.AnchoredPosition = new Vector2(50f, -25f);
+        node.AddComponent<Image>();
+
+        DrawItem item = Assert.Single(Build().Added);
+
+        Assert.Equal(DrawKind.Image, item.Kind);
+        Assert.Equal(new DrawTransform(1f, 0f, 0f, 1f, 0f, 0f), item.Transform);
+        Assert.Equal((100f, 50f), (item.Width, item.Height));
+    }
+
+    [Theory]
+    [InlineData(640, 1136, 640f, 1136f)]
+    [InlineData(1280, 2272, 640f, 1136f)]
+    [InlineData(1125, 2436, 640f, 1385.8133f)]
+    [InlineData(1536, 2048, 852f, 1136f)]
+    public void The_canvas_keeps_the_whole_reference_area_on_any_screen(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        Engine.Screen.Width = width;
+        Engine.Screen.Height = height;
+        SceneObject node = Node("centre", width: 100f, height: 100f);
+        node.AddComponent<Image>();
+        EngineRuntime.RunFrame(0.02f);
+
+        DrawItem item = Assert.Single(Build().Added);
+
+        Assert.Equal(canvasWidth, _list.CanvasWidth, 2);
+        Assert.Equal(canvasHeight, _list.CanvasHeight, 2);
+        Assert.Equal(canvasWidth / 2f - 50f, item.Transform.X, 2);
+        Assert.Equal(canvasHeight / 2f - 50f, item.Transform.Y, 2);
+        Assert.Equal(1f, item.Transform.M11, 4);
+    }
+
+    [Fact]
+    public void Rotation_scale_alpha_and_grey_reach_the_item()
+    {
+        SceneObject group = Node("group", width: 640f, height: 1136f);
+        group.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        SceneObject node = Node("img", group);
+        node.RectTransform.LocalEulerZ = 90f;
+        node.RectTransform.LocalScale = new Vector3(2f, 2f, 1f);
+        Image image = node.AddComponent<Image>();
+        image.Color = new Color(1f, 0f, 0f, 0.5f);
+        image.Material = new Material(Shader.Find(Shader.GreyName)!);
+        image.Type = ImageType.Filled;
+        image.FillAmount = 1.5f;
+
+        DrawItem item = Assert.Single(Build().Added);
+
+        // A quarter turn counter-clockwise on screen: the box's x axis points up the canvas.
+        Assert.Equal(0f, item.Transform.M11, 4);
+        Assert.Equal(-2f, item.Transform.M12, 4);
+        Assert.Equal(2f, item.Transform.M21, 4);
+        Assert.Equal(0.5f, item.Alpha);
+        Assert.Equal(0.5f, item.Color.a);
+        Assert.True(item.Grey);
+        Assert.Equal(1f, item.FillAmount);
+    }
+
+    [Fact]
+    public void An_unchanged_frame_is_empty_and_allocates_nothing()
+    {
+        BuildPage(rows: 20);
+        Build();
+        Build();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DisplayListChanges changes = DisplayListBuilder.Build(_list);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(changes.IsEmpty);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_text_change_a_hidden_row_and_a_new_row_are_reported_by_id()
+    {
+        List<SceneObject> rows = BuildPage(rows: 3);
+        Build();
+        Text text = rows[0].GetComponentInChildren<Text>()!;
+        Image hidden = rows[1].GetComponent<Image>()!;
+        int hiddenTextId = rows[1].GetComponentInChildren<Text>()!.DrawId;
+
+        text.Content = "<color=#ff0000>9</color>";
+        rows[1].SetActive(false);
+        SceneObject added = Node("added");
+        Image addedImage = added.AddComponent<Image>();
+        DisplayListChanges changes = Build();
+
+        DrawItem changed = Assert.Single(changes.Changed);
+        Assert.Equal(text.DrawId, changed.Id);
+        Assert.Equal("<color=#ff0000>9</color>", changed.Text);
+        Assert.Equal([hidden.DrawId, hiddenTextId], changes.Removed);
+        Assert.Equal(addedImage.DrawId, Assert.Single(changes.Added).Id);
+        Assert.Equal(addedImage.DrawId, changes.Order![^1]);
+    }
+
+    [Fact]
+    public void A_mask_clips_its_children_and_drops_those_outside()
+    {
+        SceneObject viewport = Node("Viewport", width: 200f, height: 200f);
+        viewport.AddComponent<RectMask>();
+        viewport.AddComponent<Image>();
+        Node("inside", viewport, y: 50f).AddComponent<Image>();
+        Node("outside", viewport, y: 400f).AddComponent<Image>();
+
+        DisplayListChanges changes = Build();
+
+        Assert.Equal(2, changes.Added.Count);
+        Assert.False(changes.Added[0].Clipped);
+        Assert.True(changes.Added[1].Clipped);
+        Assert.Equal(new DrawRect(220f, 468f, 200f, 200f), changes.Added[1].Clip);
+    }
+
+    [Fact]
+    public void Texts_carry_font_outline_and_missing_sprites_their_name()
+    {
+        SceneObject node = Node("Text_money");
+        Text text = node.AddComponent<Text>();
+        text.Content = "a\nb";
+        text.FontSize = 24;
+        text.Font = Font.Get("Main");
+        text.Alignment = TextAnchor.MiddleCenter;
+        node.AddComponent<Outline>().EffectDistance = new Vector2(2f, -2f);
+        Node("img").AddComponent<Image>().Sprite = Sprite.Missing("btn_nowhere");
+
+        DisplayListChanges changes = Build();
+
+        DrawItem textItem = changes.Added[0];
+        Assert.Equal((DrawKind.Text, "a\nb", 24, "Main", TextAnchor.MiddleCenter), (textItem.Kind, textItem.Text, textItem.FontSize, textItem.Font, textItem.Alignment));
+        Assert.True(textItem.Outline);
+        Assert.Equal((2f, 2f), (textItem.OutlineX, textItem.OutlineY));
+        Assert.Equal(("btn_nowhere", true), (changes.Added[1].Sprite, changes.Added[1].SpriteMissing));
+    }
+
+    [Fact]
+    public void The_spotlight_hole_is_given_in_canvas_units()
+    {
+        SceneObject overlay = Node("overlay", width: 640f, height: 1136f);
+        Image image = overlay.AddComponent<Image>();
+        var material = new Material(Shader.Find(Shader.SpotlightName)!);
+        material.SetVector("_Center", new Vector4(100f, 200f, 0f, 0f));
+        material.SetFloat("_Slider", 111.8f);
+        image.Material = material;
+
+        DrawItem item = Assert.Single(Build().Added);
+
+        Assert.True(item.Spotlight);
+        Assert.Equal((420f, 368f, 111.8f), (item.SpotlightX, item.SpotlightY, item.SpotlightRadius));
+    }
+
+    private DisplayListChanges Build() => DisplayListBuilder.Build(_list);
+
+    private List<SceneObject> BuildPage(int rows)
+    {
+        var made = new List<SceneObject>();
+        for (int i = 0; i < rows; i++)
+        {
+            SceneObject row = Node("row" + i, y: 500f - i * 40f, width: 600f, height: 36f);
+            row.AddComponent<Image>().Sprite = Sprite.Missing("row_bg");
+            Text text = Node("Text_level", row, width: 200f, height: 30f).AddComponent<Text>();
+            text.Content = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            made.Add(row);
+        }
+        return made;
+    }
+}

@@ -1,0 +1,161 @@
+using Engine.Templates;
+using Engine.UI;
+
+namespace Engine.Tests.Templates;
+
+public sealed class TemplateLoaderTests : EngineTest
+{
+    private const string Page = """
+        {
+          "name": "TestPage",
+          "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1] },
+          "components": [
+            { "type": "TemplateTestPage", "text_title": "Panel/text_title", "panel": "Panel", "images": ["Panel", "Panel/OnClickClose"],
+              "names": ["a", "b"], "count": 3, "focusColor": "#6C7DBAFF", "anchor": "LowerRight", "rowTemplate": "@Prefab/Item/Row" }
+          ],
+          "children": [
+            { "name": "Panel", "rect": { "sizeDelta": [500, 600] }, "components": [ { "type": "Image", "Color": [0, 0, 0, 0.7] } ],
+              "children": [
+                { "name": "text_title", "components": [ { "type": "Text", "Content": "排行榜", "FontSize": 30 } ] },
+                { "name": "OnClickClose", "rect": { "sizeDelta": [60, 60] },
+                  "components": [ { "type": "Image", "Sprite": "btn_close" },
+                                  { "type": "Button", "OnClick": ["OnClickClose", { "method": "OnPanel", "arg": 3 }] } ] },
+                { "name": "row_1", "template": "Prefab/Item/Row", "active": false },
+                { "name": "ToggleMusic", "components": [ { "type": "Toggle", "onValueChanged": "OnToggle" } ] }
+              ] }
+          ]
+        }
+        """;
+
+    private const string Row = """
+        { "name": "Row", "rect": { "sizeDelta": [400, 80] }, "components": [ { "type": "Image" } ],
+          "children": [ { "name": "Text_level", "components": [ { "type": "Text", "Content": "1" } ] } ] }
+        """;
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "tycoon-templates-" + Guid.NewGuid().ToString("N"));
+
+    public TemplateLoaderTests()
+    {
+        ComponentRegistry.Register(typeof(TemplateTestPage));
+        Resources.Root = _root;
+        Write("Prefab/Page/TestPage.json", Page);
+        Write("Prefab/Item/Row.json", Row);
+    }
+
+    [Fact]
+    public void A_page_template_builds_with_its_fields_handlers_and_includes()
+    {
+        SceneObject canvas = SceneObject.Create("Canvas");
+        canvas.AddComponent<Canvas>();
+        SceneObject template = Resources.Load<SceneObject>("Prefab/Page/TestPage")!;
+        Assert.False(template.ActiveInHierarchy);
+
+        SceneObject first = SceneObject.Instantiate(template, canvas);
+        SceneObject second = SceneObject.Instantiate(template, canvas);
+        TemplateTestPage page = second.GetComponent<TemplateTestPage>()!;
+
+        Assert.Equal("排行榜", page.TitleSeenInAwake);
+        Assert.Same(second.Find("Panel/text_title")!.GetComponent<Text>(), page.text_title);
+        Assert.Same(second.Find("Panel"), page.panel);
+        Assert.Equal(2, page.images.Length);
+        Assert.Same(second.Find("Panel/OnClickClose")!.GetComponent<Image>(), page.images[1]);
+        Assert.Equal((3, TextAnchor.LowerRight, 0.42352942f), (page.count, page.anchor, page.focusColor.r));
+        Assert.Equal(["a", "b"], page.names);
+        Assert.Same(Resources.Load<SceneObject>("Prefab/Item/Row"), page.rowTemplate);
+        Assert.False(second.Find("Panel/row_1")!.ActiveSelf);
+        Assert.Equal("1", second.Find("Panel/row_1/Text_level")!.GetComponent<Text>()!.Content);
+        Assert.Equal("btn_close", page.images[1].Sprite!.Name);
+
+        // The clone's button calls its own page, not the template's or the first copy's.
+        EventSystem.Tap(second.Find("Panel/OnClickClose")!);
+        second.Find("Panel/ToggleMusic")!.GetComponent<Toggle>()!.IsOn = false;
+        Assert.Equal(["close", "panel 3", "toggle False"], page.Calls);
+        Assert.Empty(first.GetComponent<TemplateTestPage>()!.Calls);
+    }
+
+    [Fact]
+    public void A_missing_sprite_is_a_labelled_placeholder_reported_once()
+    {
+        Resources.Load<SceneObject>("Prefab/Page/TestPage");
+        SpriteLibrary.FindOrPlaceholder("btn_close");
+
+        Assert.Single(Logged, l => l.Message.Contains("btn_close", StringComparison.Ordinal));
+        Assert.True(SpriteLibrary.FindOrPlaceholder("btn_close").IsMissing);
+    }
+
+    [Fact]
+    public void Sprites_are_found_by_name_with_their_pixel_size()
+    {
+        Write("Sprites/ui/btn_close.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="64" height="48"><rect width="64" height="48"/></svg>""");
+        Write("Sprites/festival/btn_close.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"></svg>""");
+        File.WriteAllBytes(Path.Combine(_root, "Sprites/ui/bar.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 0, 0, 0, 0, 20]);
+        SceneObject image = SceneObject.Create("img");
+        Image component = image.AddComponent<Image>();
+
+        component.Sprite = Resources.Load<Sprite>("Sprites/ui/btn_close");
+        component.SetNativeSize();
+
+        Assert.Equal((64f, 48f), (image.RectTransform.Rect.Width, image.RectTransform.Rect.Height));
+        Assert.Equal("festival", SpriteLibrary.Find("btn_close")!.Atlas);
+        Assert.Equal(10f, SpriteLibrary.GetAtlas("festival")!.GetSprite("btn_close")!.Width);
+        Assert.Equal((256f, 20f), (SpriteLibrary.Find("bar")!.Width, SpriteLibrary.Find("bar")!.Height));
+        Assert.Null(SpriteLibrary.Find("nothing"));
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"P\", ", "not valid JSON")]
+    [InlineData("{ \"name\": \"P\", \"colour\": 1 }", "(root): unknown key \"colour\"")]
+    [InlineData("{ \"children\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Imagee\" } ] } ] }", "A: unknown component type \"Imagee\"")]
+    [InlineData("{ \"children\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Image\", \"Sprit\": \"x\" } ] } ] }", "A: Image has no field or settable property \"Sprit\"")]
+    [InlineData("{ \"children\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Image\", \"FillAmount\": \"half\" } ] } ] }", "A: Image.FillAmount must be a number")]
+    [InlineData("{ \"children\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Image\", \"Type\": \"Fild\" } ] } ] }", "Image.Type must be one of Simple, Sliced, Tiled, Filled")]
+    [InlineData("{ \"components\": [ { \"type\": \"TemplateTestPage\", \"panel\": \"Panel/Nope\" } ] }", "(root): TemplateTestPage.panel: no object at path \"Panel/Nope\"")]
+    [InlineData("{ \"components\": [ { \"type\": \"TemplateTestPage\", \"text_title\": \"\" } ] }", "TemplateTestPage.text_title: \"\" has no Text")]
+    [InlineData("{ \"components\": [ { \"type\": \"TemplateTestPage\" } ], \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Button\", \"OnClick\": \"OnClickOpen\" } ] } ] }", "B: Button.OnClick: no component on \"(root)\" has a method OnClickOpen")]
+    [InlineData("{ \"components\": [ { \"type\": \"TemplateTestPage\" } ], \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Button\", \"OnClick\": \"OnToggle\" } ] } ] }", "has a method OnToggle taking no parameter")]
+    [InlineData("{ \"children\": [ { \"name\": \"R\", \"template\": \"Prefab/Item/Missing\" } ] }", "R: template \"Prefab/Item/Missing\" not found")]
+    [InlineData("{ \"children\": [ { \"name\": \"R\", \"template\": \"Prefab/Page/Broken\" } ] }", "the template includes itself")]
+    public void A_bad_template_names_its_file_and_path(string json, string expected)
+    {
+        Write("Prefab/Page/Broken.json", json);
+
+        TemplateException error = Assert.Throws<TemplateException>(() => Resources.Load<SceneObject>("Prefab/Page/Broken"));
+
+        Assert.StartsWith("Prefab/Page/Broken.json: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_file_builds_its_roots_before_any_of_them_wakes()
+    {
+        Write("Scenes/Game.json", """
+            { "name": "Game", "objects": [
+              { "name": "Canvas", "components": [ { "type": "Canvas" } ],
+                "children": [ { "name": "Page", "components": [ { "type": "TemplateTestPage", "text_title": "Canvas/Title" } ] },
+                              { "name": "Title", "components": [ { "type": "Text", "Content": "地球" } ] } ] },
+              { "name": "Managers" } ] }
+            """);
+
+        Engine.Scene scene = SceneManager.LoadScene("Game");
+
+        Assert.Equal(["Canvas", "Managers"], scene.RootObjects.Select(o => o.Name));
+        Assert.Equal("地球", SceneManager.Find("Canvas/Page")!.GetComponent<TemplateTestPage>()!.TitleSeenInAwake);
+        Assert.Throws<SceneNotFoundException>(() => SceneManager.LoadSceneAsync("Nowhere"));
+        Assert.Null(Resources.Load<SceneObject>("Prefab/Page/Nowhere"));
+    }
+
+    protected override void Cleanup()
+    {
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+
+    private void Write(string path, string text)
+    {
+        string file = Path.Combine(_root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+}

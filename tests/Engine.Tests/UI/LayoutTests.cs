@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class LayoutTests : UITest
+{
+    [Fact]
+    public void A_vertical_list_follows_sibling_order_skips_hidden_rows_and_fits_its_content()
+    {
+        SceneObject content = Node("Content", width: 500f, height: 10f);
+        content.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        var group = content.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = 10f;
+        group.Padding = new RectOffset(0, 0, 5, 5);
+        group.ChildAlignment = TextAnchor.UpperCenter;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        SceneObject a = Node("a", content, width: 400f, height: 100f);
+        SceneObject b = Node("b", content, width: 400f, height: 50f);
+        SceneObject hidden = Node("hidden", content, width: 400f, height: 70f);
+        SceneObject c = Node("c", content, width: 200f, height: 30f);
+        hidden.SetActive(false);
+        a.SetAsLastSibling();
+
+        UILayout.Rebuild(CanvasObject);
+
+        // Order b, c, a; tops at 5, 65, 105 from the content's top; 5 + 50 + 10 + 30 + 10 + 100 + 5.
+        Assert.Equal(210f, content.RectTransform.Rect.Height);
+        Assert.Equal(new[] { -5f, -65f, -105f }, new[] { Top(b), Top(c), Top(a) });
+        Assert.Equal((400f, 50f), (b.RectTransform.Rect.Width, b.RectTransform.Rect.Height));
+        Assert.Equal(-100f, c.RectTransform.Rect.X + c.RectTransform.LocalPosition.X);
+
+        // A row that grows (its size tweened) pushes the rows after it down on the next pass.
+        b.RectTransform.SizeDelta = new Vector2(400f, 150f);
+        UILayout.Rebuild(CanvasObject);
+        Assert.Equal(-165f, Top(c));
+        Assert.Equal(310f, content.RectTransform.Rect.Height);
+    }
+
+    [Fact]
+    public void A_horizontal_row_places_children_left_to_right()
+    {
+        SceneObject row = Node("row", width: 300f, height: 100f);
+        var group = row.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 20f;
+        group.ChildAlignment = TextAnchor.MiddleLeft;
+        SceneObject a = Node("a", row, width: 50f, height: 40f);
+        SceneObject b = Node("b", row, width: 80f, height: 60f);
+
+        UILayout.Rebuild(CanvasObject);
+
+        Assert.Equal(-150f, Left(a));
+        Assert.Equal(-80f, Left(b));
+        Assert.Equal((-30f, -20f), (Top(a), Top(b)));
+    }
+
+    [Theory]
+    [InlineData(GridConstraint.FixedColumnCount, 2, new[] { 0, 0, 110, 0, 0, 110, 110, 110, 0, 220 })]
+    [InlineData(GridConstraint.Flexible, 0, new[] { 0, 0, 110, 0, 220, 0, 0, 110, 110, 110 })]
+    public void A_grid_fills_rows_in_sibling_order(GridConstraint constraint, int count, int[] offsets)
+    {        SceneObject grid = Node("grid", width: 330f, height: 400f);
+        var group = grid.AddComponent<GridLayoutGroup>();
+        group.CellSize = new Vector2(100f, 100f);
+        group.Spacing = new Vector2(10f, 10f);
+        group.Constraint = constraint;
+        if (count > 0)
+        {
+            group.ConstraintCount = count;
+        }
+        var cells = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            cells.Add(Node("cell" + i, grid, width: 10f, height: 10f));
+        }
+
+        UILayout.Rebuild(CanvasObject);
+
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(-165f + offsets[i * 2], Left(cells[i]));
+            Assert.Equal(-offsets[i * 2 + 1], Top(cells[i]));
+            Assert.Equal(100f, cells[i].RectTransform.Rect.Width);
+        }
+    }
+
+    [Fact]
+    public void The_frame_lays_out_before_input_so_a_new_row_is_tappable_at_once()
+    {
+        SceneObject content = Node("Content", width: 400f, height: 400f);
+        content.AddComponent<VerticalLayoutGroup>().ChildAlignment = TextAnchor.UpperLeft;
+        Node("first", content, width: 400f, height: 100f);
+        (SceneObject second, _, List<string> clicks) = ButtonNode("second", content, width: 400f, height: 100f);
+        EngineRuntime.AddHook(FramePhase.Input, TapSecond);
+        try
+        {
+            EngineRuntime.RunFrame(0.02f);
+        }
+        finally
+        {
+            EngineRuntime.RemoveHook(FramePhase.Input, TapSecond);
+        }
+
+        Assert.Equal(["second"], clicks);
+
+        void TapSecond() => EventSystem.Tap(second);
+    }
+
+    // Edges relative to the parent's centre (the test nodes sit in a canvas-centred parent).
+    private static float Top(SceneObject node) => node.RectTransform.LocalPosition.Y + node.RectTransform.Rect.YMax - ParentHalfHeight(node);
+
+    private static float Left(SceneObject node) => node.RectTransform.LocalPosition.X + node.RectTransform.Rect.X;
+
+    private static float ParentHalfHeight(SceneObject node) => node.Parent!.RectTransform.Rect.YMax;
+}
