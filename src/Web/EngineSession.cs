@@ -18,7 +18,7 @@ internal sealed class EngineSession : IGameSession
     public EngineSession(HostSettings settings, string? scene)
     {
         EngineRuntime.Reset();
-        Application.PersistentDataPath = settings.SaveDirectory;
+        Application.UserDataPath = settings.SaveDirectory;
         Preferences.Store = new FilePreferenceStore(Path.Combine(settings.SaveDirectory, FilePreferenceStore.DefaultFileName));
         Screen.Width = Screen.DefaultWidth;
         Screen.Height = Screen.DefaultHeight;
