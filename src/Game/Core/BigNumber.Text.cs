@@ -52,7 +52,7 @@ public partial struct BigNumber
             < 15 => level - 12,
             _ => level % 3,
         };
-        return number * Math.Pow(10, shift);
+        return number * PowerOfTen(shift);
     }
 
     private readonly string Format(int decimals, bool withUnit)

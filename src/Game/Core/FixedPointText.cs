@@ -7,6 +7,8 @@ namespace Game.Core;
 internal static class FixedPointText
 {
     private const int SignificantDigits = 15;
+    private const int ExactPowers = 22;
+    private static readonly double[] s_exactPowers = BuildExactPowers();
 
     // Upper bound of the characters Write needs.
     public static int MaxLength(double value, int decimals)
@@ -63,13 +65,80 @@ internal static class FixedPointText
         return written;
     }
 
-    private static int ReadDigits(double value, Span<byte> digits)
+    internal static int ReadDigits(double value, Span<byte> digits)
     {
         digits.Clear();
         if (value == 0)
         {
             return 0;
         }
+        if (!TryScaleToDigits(value, out long scaled, out int exponent))
+        {
+            return ReadDigitsFromText(value, digits);
+        }
+        for (int index = SignificantDigits; index >= 1; index--)
+        {
+            digits[index] = (byte)(scaled % 10);
+            scaled /= 10;
+        }
+        return exponent;
+    }
+
+    // The 15 leading digits by one exactly rounded scaling with a power of ten that doubles hold exactly.
+    // The scaled value is off by far less than 0.1, so unless it sits near a half its rounding is the
+    // rounding of the exact binary value, the same digits the general text gives.
+    private static bool TryScaleToDigits(double value, out long scaled, out int exponent)
+    {
+        scaled = 0;
+        exponent = 0;
+        if (value < 1e-8 || value >= 1e36)
+        {
+            return false;
+        }
+        exponent = (int)Math.Floor(Math.Log10(value));
+        int shift = SignificantDigits - 1 - exponent;
+        if (shift < -ExactPowers || shift > ExactPowers)
+        {
+            return false;
+        }
+        double product = shift >= 0 ? value * s_exactPowers[shift] : value / s_exactPowers[-shift];
+        if (product < 1e14)
+        {
+            exponent--;
+            shift++;
+            if (shift > ExactPowers)
+            {
+                return false;
+            }
+            product = shift >= 0 ? value * s_exactPowers[shift] : value / s_exactPowers[-shift];
+        }
+        else if (product >= 1e15)
+        {
+            exponent++;
+            shift--;
+            if (shift < -ExactPowers)
+            {
+                return false;
+            }
+            product = shift >= 0 ? value * s_exactPowers[shift] : value / s_exactPowers[-shift];
+        }
+        double whole = Math.Floor(product);
+        double fraction = product - whole;
+        if (Math.Abs(fraction - 0.5) < 0.2 || product < 1e14 || product >= 1e15)
+        {
+            return false;
+        }
+        scaled = (long)whole + (fraction > 0.5 ? 1 : 0);
+        if (scaled == 1_000_000_000_000_000)
+        {
+            scaled = 100_000_000_000_000;
+            exponent++;
+        }
+        return true;
+    }
+
+    internal static int ReadDigitsFromText(double value, Span<byte> digits)
+    {
         Span<char> text = stackalloc char[32];
         value.TryFormat(text, out int length, "E14", CultureInfo.InvariantCulture);
         text = text[..length];
@@ -121,5 +190,17 @@ internal static class FixedPointText
     {
         int index = exponent + 1 - power;
         return index >= 0 && index <= lastKept && index < digits.Length ? digits[index] : 0;
+    }
+
+    private static double[] BuildExactPowers()
+    {
+        var powers = new double[ExactPowers + 1];
+        double power = 1;
+        for (int i = 0; i < powers.Length; i++)
+        {
+            powers[i] = power;
+            power *= 10;
+        }
+        return powers;
     }
 }

@@ -8,26 +8,7 @@ namespace Game.Tests.Core;
 public sealed class BigNumberNormalisationTests
 {
     public static TheoryData<double> Mantissas()
-    {
-        var data = new TheoryData<double>();
-        var random = new Random(1234);
-        for (int i = 0; i < 60; i++)
-        {
-            data.Add(Math.Pow(10, (random.NextDouble() * 40) - 20));
-        }
-        for (int e = -12; e <= 18; e++)
-        {
-            double power = Math.Pow(10, e);
-            data.Add(power);
-            data.Add(BitDecrement(power));
-            data.Add(BitIncrement(power));
-            data.Add(power * (1 - 1e-14));
-            data.Add(power * (1 - 1e-15));
-            data.Add(power * (1 - 4e-16));
-            data.Add(power - (power * 5e-15));
-        }
-        return data;
-    }
+        => DoubleSamples.Around(1234, -12, 18, 1 - 1e-14, 1 - 1e-15, 1 - 4e-16, 1 - 5e-15);
 
     [Theory]
     [MemberData(nameof(Mantissas))]
@@ -39,10 +20,6 @@ public sealed class BigNumberNormalisationTests
         Assert.Equal(number, value.number);
         Assert.Equal(level, value.level);
     }
-
-    private static double BitDecrement(double x) => Math.BitDecrement(x);
-
-    private static double BitIncrement(double x) => Math.BitIncrement(x);
 
     // The rule written out plainly, always through the text.
     private static (double Number, int Level) ByText(double number, int level)
