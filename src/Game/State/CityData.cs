@@ -73,4 +73,9 @@ public sealed class CityData
         Coin = BigNumber.Zero;
         Money = 0;
     }
+
+    internal static void ResetStatics()
+    {
+        FactoryIncome = null;
+    }
 }
