@@ -7,17 +7,19 @@ public sealed class AudioSource : Behaviour
 {
     private static int s_nextId;
 
+    [NotCloned]
+    private readonly int _id = Interlocked.Increment(ref s_nextId);
+
     private AudioClip? _clip;
+    [NotCloned]
     private bool _playing;
+    [NotCloned]
     private bool _paused;
+    [NotCloned]
     private float _time;
 
-    public AudioSource()
-    {
-        Id = ++s_nextId;
-    }
-
-    public int Id { get; }
+    // Each source, clones included, has its own id.
+    public int Id => _id;
 
     public bool Loop { get; set; }
 

@@ -199,7 +199,8 @@ internal sealed partial class TweenCore
             case TweenKind.Value:
                 {
                     float eased = EaseFunctions.Evaluate(Ease, backward ? 1f - fraction : fraction);
-                    var value = StartValue + Change * eased;
+                    // The ends are set exactly: start + (end - start) need not equal end in floats.
+                    var value = eased == 1f ? EndValue : eased == 0f ? StartValue : StartValue + Change * eased;
                     if (LoopType == LoopType.Incremental)
                     {
                         value += Change * loop;

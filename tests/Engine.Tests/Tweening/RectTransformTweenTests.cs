@@ -7,7 +7,12 @@ namespace Engine.Tests.Tweening;
 // Shortcut tweens driven by the real frame driver.
 public sealed class RectTransformTweenTests : EngineTest
 {
-    private readonly RectTransform _rect = SceneObject.Create("panel").RectTransform;
+    private readonly RectTransform _rect;
+
+    public RectTransformTweenTests()
+    {
+        _rect = SceneObject.Create("panel").RectTransform;
+    }
 
     [Fact]
     public void A_popup_opens_in_unscaled_time_while_the_game_is_paused()

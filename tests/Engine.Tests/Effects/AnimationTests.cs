@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine.Effects;
+using Engine.UI;
+
+namespace Engine.Tests.Effects;
+
+public sealed class AnimationTests : EngineTest
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "tycoon-anim-" + Guid.NewGuid().ToString("N"));
+    private readonly SceneObject _owner;
+    private readonly SceneObject _light;
+    private readonly Animation _animation;
+    private readonly SoundHooks _hooks;
+
+    public AnimationTests()
+    {
+        _owner = SceneObject.Create("Panel_game");
+        _light = SceneObject.Create("Light", _owner);
+        _animation = _owner.AddComponent<Animation>();
+        _hooks = _owner.AddComponent<SoundHooks>();
+        _animation.AddClip(new AnimationClip("LightMove", 1f, loop: false,
+            [new AnimationBinding("Light", AnimatedProperty.AnchoredPositionX, new AnimationCurve([new Keyframe(0f, -100f), new Keyframe(1f, 100f)]))],
+            [new AnimationEvent(0f, nameof(SoundHooks.PlayGirlSound)), new AnimationEvent(0.5f, nameof(SoundHooks.PlaySound))]));
+        _animation.AddClip(new AnimationClip("Ani_Star", 0.5f, loop: true,
+            [new AnimationBinding("", AnimatedProperty.LocalScaleX, new AnimationCurve([new Keyframe(0f, 1f), new Keyframe(0.5f, 2f)]))],
+            [new AnimationEvent(0.25f, nameof(SoundHooks.PlaySound))]));
+    }
+
+    protected override void Cleanup()
+    {
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_clip_drives_its_curve_and_calls_its_events_by_name_once_each()
+    {
+        Assert.True(_animation.Play("LightMove"));
+        Assert.Equal(["girl"], _hooks.Calls);
+        Assert.Equal(-100f, _light.RectTransform.AnchoredPosition.X);
+
+        Frames(2, 0.25f);
+        Assert.Equal(0f, _light.RectTransform.AnchoredPosition.X);
+        Assert.Equal(["girl", "sound"], _hooks.Calls);
+        Frames(3, 0.25f);
+
+        Assert.Equal(100f, _light.RectTransform.AnchoredPosition.X);
+        Assert.False(_animation.IsPlaying);
+        Assert.Equal(["girl", "sound"], _hooks.Calls);
+    }
+
+    [Fact]
+    public void A_looping_clip_wraps_and_fires_its_events_every_loop()
+    {
+        _animation.Play("Ani_Star");
+        Frames(5, 0.25f);
+        Assert.Equal(1.5f, _owner.RectTransform.LocalScale.X);
+        Assert.Equal(3, _hooks.Calls.Count);
+        Assert.True(_animation.IsPlayingClip("Ani_Star"));
+    }
+
+    [Fact]
+    public void A_cross_fade_blends_from_where_the_properties_stood()
+    {
+        _owner.RectTransform.LocalScale = new Vector3(3f, 1f, 1f);
+        _animation.CrossFade("Ani_Star", 0.2f);
+        Frames(1, 0.1f);
+        // Halfway through the fade: between 3 and the clip's 1.2.
+        Assert.Equal(2.1f, _owner.RectTransform.LocalScale.X, 3);
+        Frames(1, 0.1f);
+        Assert.Equal(1.4f, _owner.RectTransform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Playing_an_unknown_clip_warns_and_changes_nothing()
+    {
+        Assert.False(_animation.Play("Ani_Pig9"));
+        Assert.False(_animation.IsPlaying);
+        Assert.Contains(Logged, entry => entry.Type == LogType.Warning && entry.Message.Contains("Ani_Pig9", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Clips_load_from_files_and_a_bad_file_names_itself()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Animations"));
+        File.WriteAllText(Path.Combine(_root, "Animations", "Ani_Water1.anim.json"),
+            """{ "length": 1, "loop": true, "curves": [ { "path": "Light", "property": "Alpha", "keys": [[0, 0], [1, 1]] } ], "events": [ { "time": 1, "function": "PlaySound" } ] }""");
+        File.WriteAllText(Path.Combine(_root, "Animations", "Bad.anim.json"),
+            """{ "length": 1, "curves": [ { "property": "Colour", "keys": [[0, 0]] } ] }""");
+        Resources.Root = _root;
+        var image = _light.AddComponent<Image>();
+
+        Assert.True(_animation.Play("Ani_Water1"));
+        Frames(2, 0.25f);
+
+        Assert.Equal(0.5f, image.Color.a);
+        var error = Assert.Throws<AnimationClipException>(() => Resources.Load<AnimationClip>("Animations/Bad"));
+        Assert.Contains("Animations/Bad", error.Message, StringComparison.Ordinal);
+        Assert.Contains("Colour", error.Message, StringComparison.Ordinal);
+    }
+
+    private sealed class SoundHooks : Behaviour
+    {
+        public List<string> Calls { get; } = new();
+
+        public void PlaySound() => Calls.Add("sound");
+
+        public void PlayGirlSound() => Calls.Add("girl");
+    }
+}
