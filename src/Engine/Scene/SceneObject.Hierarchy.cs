@@ -111,6 +111,7 @@ public sealed partial class SceneObject
         _parent?._children.Remove(this);
         _parent = target;
         target._children.Add(this);
+        UI.RectTransform.Changed();
         if (worldPositionStays)
         {
             RectTransform.RestoreWorld(world);
@@ -124,5 +125,6 @@ public sealed partial class SceneObject
     {
         child._parent = this;
         _children.Add(child);
+        UI.RectTransform.Changed();
     }
 }

@@ -99,6 +99,7 @@ public sealed partial class SceneObject
         DestroySubtree();
         _parent?._children.Remove(this);
         _parent = null;
+        UI.RectTransform.Changed();
     }
 
     public override string ToString() => Name;

@@ -17,34 +17,62 @@ public sealed class RectTransform : Component
     private Vector3 _localScale = Vector3.One;
     private float _localEulerZ;
 
+    // Any change to any transform or to the hierarchy bumps this, which invalidates every cached rect and
+    // world matrix; between changes (while a frame is drawn) each is computed once.
+    private static int s_version;
+    private int _rectVersion = -1;
+    private Rect _rect;
+    private int _worldVersion = -1;
+    private Matrix4x4 _world;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = value;
+        set
+        {
+            _anchorMin = value;
+            Changed();
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = value;
+        set
+        {
+            _anchorMax = value;
+            Changed();
+        }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set
+        {
+            _pivot = value;
+            Changed();
+        }
     }
 
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = value;
+        set
+        {
+            _anchoredPosition = value;
+            Changed();
+        }
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set
+        {
+            _sizeDelta = value;
+            Changed();
+        }
     }
 
     // The lower-left corner relative to the lower-left anchor.
@@ -56,6 +84,7 @@ public sealed class RectTransform : Component
             var change = value - OffsetMin;
             _sizeDelta -= change;
             _anchoredPosition += change * (Vector2.One - _pivot);
+            Changed();
         }
     }
 
@@ -68,6 +97,7 @@ public sealed class RectTransform : Component
             var change = value - OffsetMax;
             _sizeDelta += change;
             _anchoredPosition += change * _pivot;
+            Changed();
         }
     }
 
@@ -76,9 +106,15 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var size = (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
-            var min = -_pivot * size;
-            return new Rect(min.X, min.Y, size.X, size.Y);
+            if (_rectVersion != s_version)
+            {
+                var size = (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+                var min = -_pivot * size;
+                _rect = new Rect(min.X, min.Y, size.X, size.Y);
+                _rectVersion = s_version;
+            }
+
+            return _rect;
         }
     }
 
@@ -93,19 +129,28 @@ public sealed class RectTransform : Component
         {
             _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReferencePoint;
             _localZ = value.Z;
+            Changed();
         }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
     }
 
     public float LocalEulerZ
     {
         get => _localEulerZ;
-        set => _localEulerZ = value;
+        set
+        {
+            _localEulerZ = value;
+            Changed();
+        }
     }
 
     public Vector3 Position
@@ -124,7 +169,19 @@ public sealed class RectTransform : Component
         * Matrix4x4.CreateRotationZ(_localEulerZ * (MathF.PI / 180f))
         * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => LocalToParentMatrix * ParentToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (_worldVersion != s_version)
+            {
+                _world = LocalToParentMatrix * ParentToWorldMatrix;
+                _worldVersion = s_version;
+            }
+
+            return _world;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix => Invert(LocalToWorldMatrix);
 
@@ -157,6 +214,8 @@ public sealed class RectTransform : Component
             return parentRect.Position + (parentRect.Size * anchor);
         }
     }
+
+    internal static void Changed() => s_version++;
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 
@@ -202,6 +261,7 @@ public sealed class RectTransform : Component
         var parentScale = ParentTransform?.WorldScale ?? Vector3.One;
         _localScale = new Vector3(Divide(world.Scale.X, parentScale.X), Divide(world.Scale.Y, parentScale.Y), Divide(world.Scale.Z, parentScale.Z));
         _localEulerZ = world.RotationZ - (ParentTransform?.EulerZ ?? 0f);
+        Changed();
         Position = world.Position;
     }
 
@@ -216,6 +276,7 @@ public sealed class RectTransform : Component
         copy._localZ = _localZ;
         copy._localScale = _localScale;
         copy._localEulerZ = _localEulerZ;
+        Changed();
     }
 
     private static float Divide(float value, float by) => by == 0f ? value : value / by;

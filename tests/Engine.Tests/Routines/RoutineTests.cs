@@ -30,7 +30,7 @@ public sealed class RoutineTests : EngineTest
     [InlineData(0.5f, 1f, 8)]
     [InlineData(2f, 1f, 2)]
     [InlineData(1f, 0f, 1)]
-    public void WaitForSecondsCountsScaledTime(float timeScale, float seconds, int expectedFrame)
+    public void WaitSecondsCountsScaledTime(float timeScale, float seconds, int expectedFrame)
     {
         Time.TimeScale = timeScale;
         _host.StartRoutine(Steps(new WaitSeconds(seconds)));
@@ -46,7 +46,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void WaitForSecondsRealtimeIgnoresTheTimeScale()
+    public void WaitRealSecondsIgnoresTheTimeScale()
     {
         Time.TimeScale = 0f;
         _host.StartRoutine(Steps(new WaitRealSeconds(0.5f)));

@@ -92,6 +92,27 @@ public sealed class RectTransformTests : EngineTest
         AssertClose(world, box.Position);
     }
 
+    [Fact]
+    public void WorldValuesFollowEveryChangeAboveThem()
+    {
+        var panel = SceneObject.Create("panel", _canvas.SceneObject).RectTransform;
+        var child = SceneObject.Create("child", panel.SceneObject).RectTransform;
+        child.AnchorMin = new Vector2(1, 1);
+        child.AnchorMax = new Vector2(1, 1);
+        panel.SizeDelta = new Vector2(100, 100);
+        Assert.Equal(new Vector3(370, 618, 0), child.Position);
+
+        panel.SizeDelta = new Vector2(200, 100);
+        Assert.Equal(new Vector3(420, 618, 0), child.Position);
+        _canvas.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal(new Vector3(520, 668, 0), child.Position);
+
+        var other = SceneObject.Create("other").RectTransform;
+        other.LocalPosition = new Vector3(1000, 0, 0);
+        child.SceneObject.SetParent(other.SceneObject, worldPositionStays: false);
+        Assert.Equal(new Vector3(1000, 0, 0), child.Position);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 }
