@@ -10,12 +10,11 @@ public static class GameStatics
     private const string ResetMethodName = "ResetStatics";
     private const BindingFlags ResetBinding = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static MethodInfo[]? s_resets;
+    private static readonly Lazy<MethodInfo[]> s_resets = new(() => FindResets(typeof(GameStatics).Assembly));
 
     public static void ResetAll()
     {
-        s_resets ??= FindResets(typeof(GameStatics).Assembly);
-        foreach (MethodInfo reset in s_resets)
+        foreach (MethodInfo reset in s_resets.Value)
         {
             reset.Invoke(null, null);
         }

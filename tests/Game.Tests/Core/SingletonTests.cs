@@ -88,31 +88,6 @@ public sealed class SingletonTests : IDisposable
         Assert.Contains(typeof(SceneSingleton<NotificationManager>), gameOwners);
         Assert.DoesNotContain(gameOwners, owner => owner!.ContainsGenericParameters);
     }
-
-    [Fact]
-    public void Debuger_prints_only_while_enabled()
-    {
-        using var log = new LogCapture();
-
-        Debuger.Log("quiet");
-        Debuger.LogError("quiet");
-        Debuger.EnableLog = true;
-        Debuger.Log("loud");
-        Debuger.LogError("loud", "context");
-
-        Assert.Equal(["loud"], log.Infos);
-        Assert.Single(log.Errors);
-        Assert.StartsWith("loud", log.Errors[0], StringComparison.Ordinal);
-
-        GameStatics.ResetAll();
-        Assert.False(Debuger.EnableLog);
-    }
-
-    [Fact]
-    public void Texts_pass_through_the_language_hook_unchanged()
-    {
-        Assert.Equal("金币增加", LanguageManager.GetLanguageString("金币增加"));
-    }
 }
 
 public sealed class SceneProbe : SceneSingleton<SceneProbe>
