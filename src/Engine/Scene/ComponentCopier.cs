@@ -6,7 +6,9 @@ namespace Engine;
 
 // Copies the fields a component type declares (below Component and Behaviour) onto its clone. Arrays and
 // lists are copied, not shared; scene objects and components in them, or alone, are remapped into the
-// cloned subtree. Delegates and [NotCloned] fields stay behind: they belong to the running instance.
+// cloned subtree. Other objects (sprites, fonts, materials) are shared. Delegates, lists of them and
+// [NotCloned] fields stay behind: they belong to the running instance, and the clone keeps the value its
+// constructor gave it. A field holding a mutable per-instance object must be [NotCloned].
 internal static class ComponentCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
@@ -51,6 +53,15 @@ internal static class ComponentCopier
         }
     }
 
+    // A delegate, or an array or list of them: listeners bound to the running instance.
+    private static bool HoldsDelegates(Type type)
+    {
+        var element = type.IsArray ? type.GetElementType()!
+            : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+            : type;
+        return typeof(Delegate).IsAssignableFrom(element);
+    }
+
     private static FieldInfo[] FindFields(Type type)
     {
         var fields = new List<FieldInfo>();
@@ -58,7 +69,7 @@ internal static class ComponentCopier
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsDefined(typeof(NotClonedAttribute), inherit: false) || typeof(Delegate).IsAssignableFrom(field.FieldType))
+                if (field.IsDefined(typeof(NotClonedAttribute), inherit: false) || HoldsDelegates(field.FieldType))
                 {
                     continue;
                 }

@@ -22,6 +22,7 @@ public static class EngineRuntime
     private static readonly List<Action>[] s_hooks = [new(), new(), new(), new()];
     private static readonly List<Action> s_resets = new();
     private static bool s_quitDelivered;
+    private static bool s_inFrame;
 
     // Raised on the main thread after OnApplicationQuit, so the host can stop its loop.
     public static event Action? Quitting;
@@ -35,6 +36,24 @@ public static class EngineRuntime
             throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame's delta must be a finite number of seconds, zero or more.");
         }
 
+        if (s_inFrame)
+        {
+            throw new InvalidOperationException("RunFrame was called from inside a frame.");
+        }
+
+        s_inFrame = true;
+        try
+        {
+            RunFrameSteps(deltaSeconds);
+        }
+        finally
+        {
+            s_inFrame = false;
+        }
+    }
+
+    private static void RunFrameSteps(float deltaSeconds)
+    {
         MainThread.BindToCurrentThread();
         Time.BeginFrame(deltaSeconds);
         RunHooks(FramePhase.Input);

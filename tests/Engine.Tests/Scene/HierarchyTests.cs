@@ -104,6 +104,7 @@ public sealed class HierarchyTests : EngineTest
         holder.Parts = [label];
         holder.Count = 3;
         holder.Names.Add("x");
+        holder.Listeners.Add(() => { });
         template.RectTransform.SizeDelta = new Vector2(135, 50);
 
         var parent = SceneObject.Create("list");
@@ -119,6 +120,7 @@ public sealed class HierarchyTests : EngineTest
         Assert.Equal(3, copy.Count);
         Assert.NotSame(holder.Names, copy.Names);
         Assert.Equal(["x"], copy.Names);
+        Assert.Empty(copy.Listeners);
         Assert.False(clone.GetChild(0).ActiveSelf);
         Assert.Equal(new Vector2(135, 50), clone.RectTransform.SizeDelta);
         Assert.Equal(1, copy.Awakened);
@@ -155,6 +157,7 @@ public sealed class HierarchyTests : EngineTest
         public SceneObject[] Parts = [];
         public int Count;
         public List<string> Names = new();
+        public List<Action> Listeners = new();
 
         [NotCloned]
         public int Awakened;
