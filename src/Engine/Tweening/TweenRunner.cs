@@ -72,10 +72,11 @@ internal sealed class TweenRunner
                     Log.Exception(exception, core.Target);
                     Kill(core);
                 }
-                if (!core.Dead && core.Completed && core.AutoKill)
-                {
-                    Kill(core);
-                }
+            }
+            // Also catches tweens completed by hand (Complete()) since the last update.
+            if (!core.Dead && core.Completed && core.AutoKill)
+            {
+                Kill(core);
             }
             if (core.Dead)
             {

@@ -135,6 +135,22 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
+    public void A_sequence_can_hold_a_sequence()
+    {
+        var box = new Box();
+        var log = new List<string>();
+        var inner = Tweens.Sequence().AppendInterval(0.5f).AppendCallback(() => log.Add("inner")).Append(box.To(1f, 0.5f));
+        Tweens.Sequence().Append(inner).AppendCallback(() => log.Add("outer")).SetLoops(2);
+
+        Frames(3, 0.25f);
+        Assert.Equal(0.5f, box.Value);
+        Frames(5, 0.25f);
+
+        Assert.Equal(1f, box.Value);
+        Assert.Equal(["inner", "outer", "inner", "outer"], log);
+    }
+
+    [Fact]
     public void Only_fresh_finite_tweens_can_join_a_sequence()
     {
         var box = new Box();

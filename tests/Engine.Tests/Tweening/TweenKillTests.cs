@@ -49,6 +49,24 @@ public sealed class TweenKillTests : TweenFixture
     }
 
     [Fact]
+    public void A_tween_completed_by_hand_ends_at_once_and_dies_at_the_next_update_even_when_paused()
+    {
+        var box = new Box();
+        int done = 0;
+        var tween = box.To(10f, 1f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => done++);
+        Frames(1, 0.25f);
+        tween.Pause();
+
+        tween.Complete();
+        tween.Complete();
+        Assert.Equal((10f, 1), (box.Value, done));
+        Frames(1, 0.25f);
+
+        Assert.False(tween.IsActive);
+        Assert.Equal(0, Tweens.Count);
+    }
+
+    [Fact]
     public void A_tween_killed_before_its_first_update_never_moves()
     {
         var box = new Box();
