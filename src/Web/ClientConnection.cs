@@ -15,6 +15,8 @@ internal sealed class ClientConnection
 
     private readonly WebSocket _socket;
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private static long s_bytesSent;
+    private static long s_messagesSent;
     private int _backlog;
     private bool _closed;
 
@@ -28,6 +30,11 @@ internal sealed class ClientConnection
 
     /// <summary>True once the page has gone; the hub drops it.</summary>
     public bool IsClosed => Volatile.Read(ref _closed);
+
+    /// <summary>Bytes and messages sent to every page so far, for measurements.</summary>
+    public static long TotalBytesSent => Interlocked.Read(ref s_bytesSent);
+
+    public static long TotalMessagesSent => Interlocked.Read(ref s_messagesSent);
 
     /// <summary>Queues a message; false when the page has fallen too far behind and needs the full picture again.</summary>
     public bool Send(byte[] message)
@@ -106,6 +113,8 @@ internal sealed class ClientConnection
             {
                 Interlocked.Decrement(ref _backlog);
                 await _socket.SendAsync(message, WebSocketMessageType.Text, true, CancellationToken.None).ConfigureAwait(false);
+                Interlocked.Add(ref s_bytesSent, message.Length);
+                Interlocked.Increment(ref s_messagesSent);
             }
         }
         catch (WebSocketException)

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Web;
 
-/// <summary>One input from the page: a pointer event in reference pixels, typed text or a named key.</summary>
+/// <summary>One input from the page: a pointer event in reference pixels, or the edited text of the focused field.</summary>
 public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y, string Text)
 {
     private const int MaxTextLength = 256;
@@ -26,8 +26,7 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
                 "down" => ReadPointer(root, ClientInputKind.PointerDown),
                 "move" => ReadPointer(root, ClientInputKind.PointerMove),
                 "up" => ReadPointer(root, ClientInputKind.PointerUp),
-                "text" => ReadText(root, "s", ClientInputKind.Text),
-                "key" => ReadText(root, "key", ClientInputKind.Key),
+                "text" => ReadText(root),
                 _ => null,
             };
         }
@@ -49,13 +48,14 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
         return float.IsFinite(px) && float.IsFinite(py) ? Pointer(kind, px, py) : null;
     }
 
-    private static ClientInput? ReadText(JsonElement root, string field, ClientInputKind kind)
+    private static ClientInput? ReadText(JsonElement root)
     {
-        if (!root.TryGetProperty(field, out var value) || value.ValueKind != JsonValueKind.String)
+        if (!root.TryGetProperty("s", out var value) || value.ValueKind != JsonValueKind.String)
         {
             return null;
         }
+        // An empty text is a real edit (the player cleared the field).
         var text = value.GetString()!;
-        return text.Length is > 0 and <= MaxTextLength ? new ClientInput(kind, 0, 0, text) : null;
+        return text.Length <= MaxTextLength ? new ClientInput(ClientInputKind.Text, 0, 0, text) : null;
     }
 }

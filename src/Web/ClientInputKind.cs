@@ -6,5 +6,4 @@ public enum ClientInputKind
     PointerMove,
     PointerUp,
     Text,
-    Key,
 }

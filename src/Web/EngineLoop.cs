@@ -23,9 +23,12 @@ internal sealed class EngineLoop : IDisposable
     private Thread? _thread;
     private int _failures;
 
-    public EngineLoop(Func<IGameSession> createSession, ClientHub hub, ILogger log)
+    private readonly Action _quitted;
+
+    public EngineLoop(Func<IGameSession> createSession, ClientHub hub, ILogger log, Action quitted)
     {
         _createSession = createSession;
+        _quitted = quitted;
         _hub = hub;
         _log = log;
     }
@@ -106,6 +109,11 @@ internal sealed class EngineLoop : IDisposable
             {
                 Step(session, delta);
                 _failures = 0;
+                if (session.HasQuit)
+                {
+                    _quitted();
+                    return;
+                }
             }
             catch (Exception e)
             {

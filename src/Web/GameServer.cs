@@ -33,6 +33,9 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>Pages connected now.</summary>
     public int Clients => _hub.Count;
 
+    /// <summary>WebSocket payload bytes and messages sent to pages since the process started.</summary>
+    public static (long Bytes, long Messages) Sent => (ClientConnection.TotalBytesSent, ClientConnection.TotalMessagesSent);
+
     /// <summary>Starts serving and the engine thread; <paramref name="createSession"/> runs on that thread.</summary>
     public static async Task<GameServer> StartAsync(HostSettings settings, Func<IGameSession> createSession, TextWriter? log = null)
     {
@@ -50,7 +53,7 @@ public sealed class GameServer : IAsyncDisposable
 
         var app = builder.Build();
         var hub = new ClientHub();
-        var loop = new EngineLoop(createSession, hub, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Engine"));
+        var loop = new EngineLoop(createSession, hub, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Engine"), app.Lifetime.StopApplication);
         var stopping = app.Lifetime.ApplicationStopping;
         var port = 0;
         var resources = Path.Combine(baseDirectory, "Resources");

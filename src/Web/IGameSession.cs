@@ -16,11 +16,15 @@ public interface IGameSession : IDisposable
     int FrameCount { get; }
 
     /// <summary>
-    /// Writes the picture: the changes since the last call (and the sounds asked for since then), or, when
-    /// <paramref name="full"/>, the whole picture and the music now playing for a page that has just connected.
+    /// Writes the picture: the changes since the last call and the sound requests made since then, or, when
+    /// <paramref name="full"/>, the whole picture and the looping sounds still playing (the music) for a page
+    /// that has just connected.
     /// </summary>
     void WritePicture(PictureWriter writer, bool full);
 
-    /// <summary>The application is closing: lets the game save and say goodbye before <see cref="IDisposable.Dispose"/>.</summary>
+    /// <summary>True once the game has quit by itself (starting over quits); the host then stops.</summary>
+    bool HasQuit { get; }
+
+    /// <summary>The application is closing: lets the game save and say goodbye before <see cref="IDisposable.Dispose"/>; harmless after the game has quit.</summary>
     void Quit();
 }

@@ -1,13 +1,14 @@
 using System.Buffers;
-using System.Drawing;
-using System.Numerics;
 using System.Text.Json;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Web;
 
 /// <summary>
 /// Builds one frame message of the render protocol (docs/render-protocol.md). A session writes its items,
-/// removals, order, sounds and music in that order; a frame in which nothing was written yields no message,
+/// removals, order, sound requests and text editor in that order; a frame in which nothing was written yields no message,
 /// so an idle game sends nothing.
 /// </summary>
 public sealed class PictureWriter
@@ -18,8 +19,8 @@ public sealed class PictureWriter
         Put,
         Delete,
         Order,
-        Sound,
-        Music,
+        Audio,
+        Edit,
     }
 
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
@@ -48,36 +49,42 @@ public sealed class PictureWriter
         }
     }
 
-    public void Image(int id, in DrawBox box, string sprite, float fill = 1f, FillMethod fillMethod = FillMethod.Horizontal, int fillOrigin = 0, bool grey = false)
+    /// <summary>An item added or changed; the page replaces what it had under the item's id.</summary>
+    public void Put(in DrawItem item)
     {
-        BeginItem(id, "img", box);
-        WriteSprite(sprite, grey);
-        if (fill < 1f)
+        Enter(Section.Put, "put");
+        _json.WriteStartObject();
+        _json.WriteNumber("id", item.Id);
+        _json.WriteString("k", item.Kind switch { DrawKind.Text => "txt", DrawKind.RawImage => "raw", _ => "img" });
+        _json.WriteStartArray("m");
+        var m = item.Transform;
+        NumberValue(m.M11);
+        NumberValue(m.M12);
+        NumberValue(m.M21);
+        NumberValue(m.M22);
+        NumberValue(m.X);
+        NumberValue(m.Y);
+        _json.WriteEndArray();
+        Number("w", item.Width);
+        Number("h", item.Height);
+        Color("c", item.Color);
+        Number("a", Math.Clamp(item.Alpha, 0f, 1f));
+        if (item.Clipped)
         {
-            Number("fill", Math.Max(0f, fill));
-            _json.WriteString("fm", fillMethod switch { FillMethod.Vertical => "v", FillMethod.Radial => "r", _ => "h" });
-            _json.WriteNumber("fo", fillOrigin);
+            Rect("clip", item.Clip);
         }
-        _json.WriteEndObject();
-    }
-
-    public void RawImage(int id, in DrawBox box, string texture, RectangleF uv, bool grey = false)
-    {
-        BeginItem(id, "raw", box);
-        WriteSprite(texture, grey);
-        Rect("uv", uv);
-        _json.WriteEndObject();
-    }
-
-    public void Text(int id, in DrawBox box, string text, int fontSize, int alignment, Vector4? outline = null)
-    {
-        BeginItem(id, "txt", box);
-        _json.WriteString("tx", text);
-        _json.WriteNumber("fs", fontSize);
-        _json.WriteNumber("al", alignment);
-        if (outline is { } color)
+        switch (item.Kind)
         {
-            Color("ol", color);
+            case DrawKind.Text:
+                WriteText(item);
+                break;
+            case DrawKind.RawImage:
+                WriteSprite(item.Texture, item.Grey);
+                Rect("uv", item.UvRect);
+                break;
+            default:
+                WriteImage(item);
+                break;
         }
         _json.WriteEndObject();
     }
@@ -89,34 +96,92 @@ public sealed class PictureWriter
     }
 
     /// <summary>The whole draw order, back to front; write it whenever items were added, removed or reordered.</summary>
-    public void Order(ReadOnlySpan<int> ids)
+    public void Order(IReadOnlyList<int> ids)
     {
         Enter(Section.Order, "order");
-        foreach (var id in ids)
+        for (var i = 0; i < ids.Count; i++)
         {
-            _json.WriteNumberValue(id);
+            _json.WriteNumberValue(ids[i]);
         }
     }
 
-    public void Sound(string name)
+    /// <summary>What changed in the engine's display list this frame.</summary>
+    public void Changes(DisplayListChanges changes)
     {
-        Enter(Section.Sound, "snd");
-        _json.WriteStringValue(name);
+        for (var i = 0; i < changes.Added.Count; i++)
+        {
+            Put(changes.Added[i]);
+        }
+        for (var i = 0; i < changes.Changed.Count; i++)
+        {
+            Put(changes.Changed[i]);
+        }
+        for (var i = 0; i < changes.Removed.Count; i++)
+        {
+            Remove(changes.Removed[i]);
+        }
+        if (changes.Order is { } order)
+        {
+            Order(order);
+        }
     }
 
-    /// <summary>The music to play from now on (looping or once), or null to stop it.</summary>
-    public void Music(string? name, bool loop = true)
+    /// <summary>The whole picture, for a page that has just connected.</summary>
+    public void Whole(ReadOnlySpan<DrawItem> items)
     {
-        Enter(Section.Music, null);
-        if (name is null)
+        foreach (ref readonly var item in items)
         {
-            _json.WriteNull("bgm");
-            return;
+            Put(item);
         }
-        _json.WriteStartObject("bgm");
-        _json.WriteString("name", name);
-        _json.WriteBoolean("loop", loop);
+        Enter(Section.Order, "order");
+        foreach (ref readonly var item in items)
+        {
+            _json.WriteNumberValue(item.Id);
+        }
+    }
+
+    /// <summary>Starts a clip on a sound source (replacing what that source played); the clip is named by its resource path or name.</summary>
+    public void Play(int source, string clip, bool loop, float volume)
+    {
+        BeginAudio("play", source);
+        // The page asks for sounds by name: the folder part of a resource path is the host's business.
+        _json.WriteString("clip", clip[(clip.LastIndexOf('/') + 1)..]);
+        if (loop)
+        {
+            _json.WriteBoolean("loop", true);
+        }
+        if (volume != 1f)
+        {
+            Number("vol", Math.Clamp(volume, 0f, 1f));
+        }
         _json.WriteEndObject();
+    }
+
+    public void Stop(int source) => AudioOp("stop", source);
+
+    public void Pause(int source) => AudioOp("pause", source);
+
+    public void Resume(int source) => AudioOp("resume", source);
+
+    /// <summary>
+    /// The engine focused a text field: the page opens its editor over <paramref name="rect"/> (reference pixels)
+    /// with the field's text, and sends the edited text back when the player is done.
+    /// </summary>
+    public void BeginEdit(string text, DrawRect rect, int fontSize)
+    {
+        EnterEdit();
+        _json.WriteStartObject("edit");
+        _json.WriteString("text", text);
+        Rect("rect", rect);
+        _json.WriteNumber("fs", fontSize);
+        _json.WriteEndObject();
+    }
+
+    /// <summary>The engine's text field lost focus: the page closes its editor.</summary>
+    public void EndEdit()
+    {
+        EnterEdit();
+        _json.WriteNull("edit");
     }
 
     /// <summary>Ends the message: its UTF-8 bytes, or null when the frame changed nothing.</summary>
@@ -133,72 +198,129 @@ public sealed class PictureWriter
         return _buffer.WrittenSpan.ToArray();
     }
 
-    private void BeginItem(int id, string kind, in DrawBox box)
+    private void WriteImage(in DrawItem item)
     {
-        Enter(Section.Put, "put");
-        _json.WriteStartObject();
-        _json.WriteNumber("id", id);
-        _json.WriteString("k", kind);
-        _json.WriteStartArray("m");
-        var m = box.Transform;
-        NumberValue(m.M11);
-        NumberValue(m.M12);
-        NumberValue(m.M21);
-        NumberValue(m.M22);
-        NumberValue(m.M31);
-        NumberValue(m.M32);
-        _json.WriteEndArray();
-        Number("w", box.Size.X);
-        Number("h", box.Size.Y);
-        Color("c", box.Color);
-        Number("a", Math.Clamp(box.Alpha, 0f, 1f));
-        if (box.Clip is { } clip)
+        WriteSprite(item.Sprite, item.Grey);
+        if (item.SpriteMissing)
         {
-            Rect("clip", clip);
+            _json.WriteBoolean("miss", true);
+        }
+        if (item.ImageType == ImageType.Filled && item.FillAmount < 1f)
+        {
+            Number("fill", Math.Max(0f, item.FillAmount));
+            _json.WriteString("fm", item.FillMethod switch
+            {
+                FillMethod.Vertical => "v",
+                FillMethod.Radial90 => "r90",
+                FillMethod.Radial180 => "r180",
+                FillMethod.Radial360 => "r360",
+                _ => "h",
+            });
+            _json.WriteNumber("fo", item.FillOrigin);
+            if (item.FillMethod is FillMethod.Radial90 or FillMethod.Radial180 or FillMethod.Radial360)
+            {
+                _json.WriteBoolean("cw", item.FillClockwise);
+            }
+        }
+        if (item.Spotlight)
+        {
+            _json.WriteStartArray("spot");
+            NumberValue(item.SpotlightX);
+            NumberValue(item.SpotlightY);
+            NumberValue(item.SpotlightRadius);
+            _json.WriteEndArray();
         }
     }
 
-    private void WriteSprite(string sprite, bool grey)
+    private void WriteText(in DrawItem item)
     {
-        _json.WriteString("s", sprite);
+        _json.WriteString("tx", item.Text ?? string.Empty);
+        _json.WriteNumber("fs", item.FontSize);
+        _json.WriteNumber("al", (int)item.Alignment);
+        if (item.RichText)
+        {
+            _json.WriteBoolean("rich", true);
+        }
+        if (item.LineSpacing != 1f && item.LineSpacing > 0f)
+        {
+            Number("ls", item.LineSpacing);
+        }
+        if (item.Outline)
+        {
+            Color("ol", item.OutlineColor);
+            _json.WriteStartArray("olo");
+            NumberValue(item.OutlineX);
+            NumberValue(item.OutlineY);
+            _json.WriteEndArray();
+        }
+    }
+
+    private void WriteSprite(string? sprite, bool grey)
+    {
+        if (sprite is not null)
+        {
+            _json.WriteString("s", sprite);
+        }
         if (grey)
         {
             _json.WriteBoolean("grey", true);
         }
     }
 
-    private void Enter(Section section, string? name)
+    private void AudioOp(string op, int source)
+    {
+        BeginAudio(op, source);
+        _json.WriteEndObject();
+    }
+
+    private void BeginAudio(string op, int source)
+    {
+        Enter(Section.Audio, "au");
+        _json.WriteStartObject();
+        _json.WriteString("op", op);
+        _json.WriteNumber("src", source);
+    }
+
+    private void EnterEdit()
+    {
+        if (_section == Section.Edit)
+        {
+            throw new InvalidOperationException("PictureWriter: the text editor was written twice in one frame.");
+        }
+        if (_section > Section.Edit)
+        {
+            throw new InvalidOperationException($"PictureWriter: the text editor written after {_section}.");
+        }
+        _any = true;
+        CloseSection();
+        _section = Section.Edit;
+    }
+
+    private void Enter(Section section, string name)
     {
         if (section < _section)
         {
-            throw new InvalidOperationException($"PictureWriter: {section} written after {_section}; write items, removals, order, sounds, music in that order.");
+            throw new InvalidOperationException($"PictureWriter: {section} written after {_section}; write items, removals, order, sounds, then the editor.");
         }
         _any = true;
-        if (section == _section && section != Section.Music)
+        if (section == _section)
         {
             return;
         }
-        if (section == _section)
-        {
-            throw new InvalidOperationException("PictureWriter: the music was written twice in one frame.");
-        }
         CloseSection();
         _section = section;
-        if (name is not null)
-        {
-            _json.WriteStartArray(name);
-        }
+        _json.WriteStartArray(name);
     }
 
     private void CloseSection()
     {
-        if (_section is Section.Put or Section.Delete or Section.Order or Section.Sound)
+        if (_section is not (Section.None or Section.Edit))
         {
             _json.WriteEndArray();
         }
     }
 
-    private void Rect(string name, RectangleF rect)
+    private void Rect(string name, DrawRect rect)
     {
         _json.WriteStartArray(name);
         NumberValue(rect.X);
@@ -208,14 +330,14 @@ public sealed class PictureWriter
         _json.WriteEndArray();
     }
 
-    private void Color(string name, Vector4 color)
+    private void Color(string name, Color color)
     {
         Span<char> text = stackalloc char[9];
         text[0] = '#';
-        Hex(text[1..], color.X);
-        Hex(text[3..], color.Y);
-        Hex(text[5..], color.Z);
-        Hex(text[7..], color.W);
+        Hex(text[1..], color.r);
+        Hex(text[3..], color.g);
+        Hex(text[5..], color.b);
+        Hex(text[7..], color.a);
         _json.WriteString(name, text);
     }
 

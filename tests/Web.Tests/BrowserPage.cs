@@ -18,6 +18,9 @@ internal sealed class BrowserPage : IAsyncDisposable
 
     public IPage Page { get; }
 
+    /// <summary>Script errors the page raised; a test ends by checking there were none.</summary>
+    public List<string> Errors { get; } = [];
+
     public static async Task<BrowserPage> OpenAsync(Uri address)
     {
         var profile = Directory.CreateTempSubdirectory("tycoon-chromium-").FullName;
@@ -25,6 +28,7 @@ internal sealed class BrowserPage : IAsyncDisposable
         var page = await browser.NewPageAsync();
         await page.SetViewportAsync(new ViewPortOptions { Width = 360, Height = 640 });
         var view = new BrowserPage(browser, page, profile);
+        page.PageError += (_, e) => view.Errors.Add(e.Message);
         await page.GoToAsync(address.ToString());
         await view.WaitSettledAsync();
         return view;

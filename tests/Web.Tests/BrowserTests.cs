@@ -25,6 +25,7 @@ public sealed class BrowserTests
 
         Assert.Contains(TapCounterSession.CountText(1), await browser.TextsAsync());
         Assert.Equal(before, await browser.PictureAsync());
+        Assert.Empty(browser.Errors);
     }
 
     [Fact]

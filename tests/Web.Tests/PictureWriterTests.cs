@@ -1,12 +1,31 @@
-using System.Drawing;
-using System.Numerics;
 using System.Text.Json;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Web.Tests;
 
 public sealed class PictureWriterTests
 {
-    private static readonly DrawBox s_box = new(Matrix3x2.CreateRotation(MathF.PI / 2) * Matrix3x2.CreateTranslation(10, 20), new Vector2(100, 50), new Vector4(1, 0.5f, 0, 0.25f), 0.8f, new RectangleF(0, 0, 320, 568));
+    private static readonly DrawItem s_image = new()
+    {
+        Id = 7,
+        Kind = DrawKind.Image,
+        Transform = new DrawTransform(0f, 1f, -1f, 0f, 10f, 20f),
+        Width = 100,
+        Height = 50,
+        Color = new Color(1f, 0.5f, 0f, 0.25f),
+        Alpha = 0.8f,
+        Clipped = true,
+        Clip = new DrawRect(0, 0, 320, 568),
+        Sprite = "btn_level1",
+        ImageType = ImageType.Filled,
+        FillMethod = FillMethod.Radial360,
+        FillOrigin = 2,
+        FillAmount = 0.5f,
+        FillClockwise = false,
+        Grey = true,
+    };
 
     [Fact]
     public void A_frame_that_changes_nothing_sends_nothing_but_a_full_frame_always_sends()
@@ -14,6 +33,7 @@ public sealed class PictureWriterTests
         var writer = new PictureWriter();
 
         writer.Begin(5, full: false);
+        writer.Changes(new DisplayListChanges());
         Assert.Null(writer.Finish());
 
         writer.Begin(6, full: true);
@@ -23,67 +43,142 @@ public sealed class PictureWriterTests
     }
 
     [Fact]
-    public void Items_carry_transform_colour_alpha_and_clip_as_documented()
+    public void Images_carry_transform_colour_alpha_clip_and_fill_as_documented()
     {
-        var writer = new PictureWriter();
-        writer.Begin(1, full: false);
-        writer.Image(7, s_box, "btn_level1", fill: 0.5f, fillMethod: FillMethod.Radial, fillOrigin: 1, grey: true);
-        writer.Text(8, s_box, "<color=#ff0000>金币</color>\n\"x\"", 24, 4, outline: new Vector4(0, 0, 0, 1));
-        writer.RawImage(9, s_box, "bar", new RectangleF(0.25f, 0, 0.5f, 1));
+        var image = WriteOne(s_image);
 
-        var put = Parse(writer.Finish()).GetProperty("put");
-
-        var image = put[0];
         Assert.Equal("img", image.GetProperty("k").GetString());
         Assert.Equal([0d, 1d, -1d, 0d, 10d, 20d], image.GetProperty("m").EnumerateArray().Select(v => v.GetDouble()));
         Assert.Equal("#ff800040", image.GetProperty("c").GetString());
         Assert.Equal(0.8, image.GetProperty("a").GetDouble());
         Assert.Equal([0d, 0d, 320d, 568d], image.GetProperty("clip").EnumerateArray().Select(v => v.GetDouble()));
+        Assert.Equal("btn_level1", image.GetProperty("s").GetString());
         Assert.Equal(0.5, image.GetProperty("fill").GetDouble());
-        Assert.Equal("r", image.GetProperty("fm").GetString());
-        Assert.Equal(1, image.GetProperty("fo").GetInt32());
+        Assert.Equal("r360", image.GetProperty("fm").GetString());
+        Assert.Equal(2, image.GetProperty("fo").GetInt32());
+        Assert.False(image.GetProperty("cw").GetBoolean());
         Assert.True(image.GetProperty("grey").GetBoolean());
+    }
 
-        var text = put[1];
+    [Theory]
+    [InlineData(ImageType.Simple, 0.5f)]
+    [InlineData(ImageType.Sliced, 0f)]
+    [InlineData(ImageType.Filled, 1f)]
+    public void Images_drawn_whole_leave_out_fill_clip_and_grey(ImageType type, float fill)
+    {
+        var image = WriteOne(s_image with { ImageType = type, FillAmount = fill, Clipped = false, Grey = false, Sprite = null });
+
+        foreach (var field in new[] { "fill", "fm", "clip", "grey", "s", "miss" })
+        {
+            Assert.False(image.TryGetProperty(field, out _), field);
+        }
+    }
+
+    [Fact]
+    public void Texts_carry_content_size_alignment_and_outline()
+    {
+        var text = WriteOne(new DrawItem
+        {
+            Id = 8,
+            Kind = DrawKind.Text,
+            Transform = DrawTransform.Identity,
+            Color = Color.white,
+            Alpha = 1,
+            Text = "<color=#ff0000>金币</color>\n\"x\"",
+            FontSize = 24,
+            Alignment = TextAnchor.LowerRight,
+            RichText = true,
+            LineSpacing = 1.5f,
+            Outline = true,
+            OutlineColor = Color.black,
+            OutlineX = 1,
+            OutlineY = -1,
+        });
+
+        Assert.Equal("txt", text.GetProperty("k").GetString());
         Assert.Equal("<color=#ff0000>金币</color>\n\"x\"", text.GetProperty("tx").GetString());
         Assert.Equal(24, text.GetProperty("fs").GetInt32());
+        Assert.Equal(8, text.GetProperty("al").GetInt32());
+        Assert.True(text.GetProperty("rich").GetBoolean());
+        Assert.Equal(1.5, text.GetProperty("ls").GetDouble());
         Assert.Equal("#000000ff", text.GetProperty("ol").GetString());
-
-        Assert.Equal([0.25, 0d, 0.5, 1d], put[2].GetProperty("uv").EnumerateArray().Select(v => v.GetDouble()));
+        Assert.Equal([1d, -1d], text.GetProperty("olo").EnumerateArray().Select(v => v.GetDouble()));
     }
 
     [Fact]
-    public void Whole_images_leave_out_fill_and_grey()
+    public void Display_list_changes_become_puts_removals_and_order()
     {
+        var list = new DisplayList();
+        list.Begin(640, 1136);
+        list.Add(s_image with { Id = 1 });
+        list.Add(s_image with { Id = 2 });
+        list.Add(s_image with { Id = 3 });
+        list.End();
+        list.Begin(640, 1136);
+        list.Add(s_image with { Id = 3 });
+        list.Add(s_image with { Id = 1, Alpha = 0.5f });
+        list.Add(s_image with { Id = 4 });
         var writer = new PictureWriter();
-        writer.Begin(1, full: false);
-        writer.Image(1, s_box with { Clip = null }, "bg");
+        writer.Begin(2, full: false);
 
-        var image = Parse(writer.Finish()).GetProperty("put")[0];
+        writer.Changes(list.End());
 
-        Assert.False(image.TryGetProperty("fill", out _));
-        Assert.False(image.TryGetProperty("grey", out _));
-        Assert.False(image.TryGetProperty("clip", out _));
+        var message = Parse(writer.Finish());
+        Assert.Equal([4, 1], message.GetProperty("put").EnumerateArray().Select(v => v.GetProperty("id").GetInt32()));
+        Assert.Equal([2], message.GetProperty("del").EnumerateArray().Select(v => v.GetInt32()));
+        Assert.Equal([3, 1, 4], message.GetProperty("order").EnumerateArray().Select(v => v.GetInt32()));
+
+        writer.Begin(2, full: true);
+        writer.Whole(list.Items);
+        var whole = Parse(writer.Finish());
+        Assert.Equal([3, 1, 4], whole.GetProperty("put").EnumerateArray().Select(v => v.GetProperty("id").GetInt32()));
+        Assert.Equal([3, 1, 4], whole.GetProperty("order").EnumerateArray().Select(v => v.GetInt32()));
     }
 
     [Fact]
-    public void Sections_follow_each_other_and_music_can_stop()
+    public void Sound_requests_follow_the_picture_by_source_and_clip_name()
     {
         var writer = new PictureWriter();
         writer.Begin(3, full: false);
         writer.Remove(4);
-        writer.Remove(5);
-        writer.Order([1, 2]);
-        writer.Sound("click");
-        writer.Sound("knifeFly");
-        writer.Music(null);
+        writer.Play(2, "Sound/bg/bgm", loop: true, volume: 0.5f);
+        writer.Play(3, "click", loop: false, volume: 1f);
+        writer.Pause(2);
+        writer.Resume(2);
+        writer.Stop(3);
 
-        var message = Parse(writer.Finish());
+        var audio = Parse(writer.Finish()).GetProperty("au").EnumerateArray().ToArray();
 
-        Assert.Equal([4, 5], message.GetProperty("del").EnumerateArray().Select(v => v.GetInt32()));
-        Assert.Equal([1, 2], message.GetProperty("order").EnumerateArray().Select(v => v.GetInt32()));
-        Assert.Equal(["click", "knifeFly"], message.GetProperty("snd").EnumerateArray().Select(v => v.GetString()));
-        Assert.Equal(JsonValueKind.Null, message.GetProperty("bgm").ValueKind);
+        Assert.Equal(["play", "play", "pause", "resume", "stop"], audio.Select(a => a.GetProperty("op").GetString()));
+        Assert.Equal([2, 3, 2, 2, 3], audio.Select(a => a.GetProperty("src").GetInt32()));
+        Assert.Equal("bgm", audio[0].GetProperty("clip").GetString());
+        Assert.True(audio[0].GetProperty("loop").GetBoolean());
+        Assert.Equal(0.5, audio[0].GetProperty("vol").GetDouble());
+        Assert.Equal("click", audio[1].GetProperty("clip").GetString());
+        Assert.False(audio[1].TryGetProperty("loop", out _));
+        Assert.False(audio[1].TryGetProperty("vol", out _));
+    }
+
+    [Fact]
+    public void The_text_editor_opens_over_the_field_and_closes()
+    {
+        var writer = new PictureWriter();
+        writer.Begin(1, full: false);
+        writer.Stop(1);
+        writer.BeginEdit("兑换码", new DrawRect(100, 200, 300, 50), 28);
+
+        var edit = Parse(writer.Finish()).GetProperty("edit");
+
+        Assert.Equal("兑换码", edit.GetProperty("text").GetString());
+        Assert.Equal([100d, 200d, 300d, 50d], edit.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()));
+        Assert.Equal(28, edit.GetProperty("fs").GetInt32());
+
+        writer.Begin(2, full: false);
+        writer.EndEdit();
+        Assert.Equal(JsonValueKind.Null, Parse(writer.Finish()).GetProperty("edit").ValueKind);
+        writer.Begin(3, full: false);
+        writer.EndEdit();
+        Assert.Throws<InvalidOperationException>(() => writer.Stop(1));
     }
 
     [Fact]
@@ -93,13 +188,21 @@ public sealed class PictureWriterTests
         writer.Begin(1, full: false);
         writer.Order([1]);
 
-        Assert.Throws<InvalidOperationException>(() => writer.Image(1, s_box, "late"));
+        Assert.Throws<InvalidOperationException>(() => writer.Put(s_image));
 
         writer.Begin(2, full: false);
-        writer.Music("bgm", loop: true);
+        writer.Stop(1);
         var message = Parse(writer.Finish());
-        Assert.Equal("bgm", message.GetProperty("bgm").GetProperty("name").GetString());
+        Assert.Equal(1, message.GetProperty("au").GetArrayLength());
         Assert.False(message.TryGetProperty("order", out _));
+    }
+
+    private static JsonElement WriteOne(in DrawItem item)
+    {
+        var writer = new PictureWriter();
+        writer.Begin(1, full: false);
+        writer.Put(item);
+        return Parse(writer.Finish()).GetProperty("put")[0];
     }
 
     private static JsonElement Parse(byte[]? message)

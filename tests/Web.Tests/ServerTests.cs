@@ -53,7 +53,7 @@ public sealed class ServerTests
         var change = await ReceiveAsync(socket);
         Assert.False(change.TryGetProperty("full", out _));
         Assert.Equal(TapCounterSession.CountText(1), change.GetProperty("put")[0].GetProperty("tx").GetString());
-        Assert.Equal("click", change.GetProperty("snd")[0].GetString());
+        Assert.Equal("click", change.GetProperty("au")[0].GetProperty("clip").GetString());
         Assert.Equal([ClientInputKind.PointerDown, ClientInputKind.Text, ClientInputKind.PointerUp], session!.Applied.Select(i => i.Kind));
         Assert.Equal("你好", session.Applied[1].Text);
     }
@@ -77,6 +77,18 @@ public sealed class ServerTests
         while (result.MessageType != WebSocketMessageType.Close);
         Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, result.CloseStatus);
         Assert.True(session!.Quitted);
+    }
+
+    [Fact]
+    public async Task A_game_that_quits_by_itself_stops_the_host()
+    {
+        TapCounterSession? session = null;
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+
+        session!.QuitNow = true;
+
+        await game.Server.WaitForShutdownAsync().WaitAsync(s_patience);
+        Assert.True(session.Quitted);
     }
 
     [Fact]

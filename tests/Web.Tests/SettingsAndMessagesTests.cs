@@ -35,7 +35,7 @@ public sealed class SettingsAndMessagesTests
     [InlineData("""{"t":"move","x":-3,"y":1200}""", ClientInputKind.PointerMove, -3f, 1200f, "")]
     [InlineData("""{"t":"up","y":2,"x":1}""", ClientInputKind.PointerUp, 1f, 2f, "")]
     [InlineData("""{"t":"text","s":"汉字ab"}""", ClientInputKind.Text, 0f, 0f, "汉字ab")]
-    [InlineData("""{"t":"key","key":"Backspace"}""", ClientInputKind.Key, 0f, 0f, "Backspace")]
+    [InlineData("""{"t":"text","s":""}""", ClientInputKind.Text, 0f, 0f, "")]
     public void Input_messages_are_read(string json, ClientInputKind kind, float x, float y, string text)
     {
         Assert.Equal(new ClientInput(kind, x, y, text), ClientInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
@@ -49,8 +49,8 @@ public sealed class SettingsAndMessagesTests
     [InlineData("""{"t":"down","x":"1","y":2}""")]
     [InlineData("""{"t":"down","x":1}""")]
     [InlineData("""{"t":"down","x":1e999,"y":2}""")]
-    [InlineData("""{"t":"text","s":""}""")]
     [InlineData("""{"t":"text","s":5}""")]
+    [InlineData("""{"t":"key","key":"Backspace"}""")]
     [InlineData("""{"t":"fly","x":1,"y":2}""")]
     public void Malformed_input_is_ignored(string json)
     {

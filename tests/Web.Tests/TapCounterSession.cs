@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Web.Tests;
 
@@ -15,6 +18,7 @@ internal sealed class TapCounterSession : IGameSession
     private int _taps;
     private bool _tapsChanged;
     private bool _drawn;
+    private bool _quitNow;
 
     public int FrameCount { get; private set; }
 
@@ -22,6 +26,15 @@ internal sealed class TapCounterSession : IGameSession
     public int Taps => Volatile.Read(ref _taps);
 
     public bool Quitted { get; private set; }
+
+    /// <summary>Set from a test to play a game that quits by itself.</summary>
+    public bool QuitNow
+    {
+        get => Volatile.Read(ref _quitNow);
+        set => Volatile.Write(ref _quitNow, value);
+    }
+
+    public bool HasQuit => QuitNow;
 
     public IReadOnlyList<ClientInput> Applied
     {
@@ -58,8 +71,8 @@ internal sealed class TapCounterSession : IGameSession
     {
         if (full || !_drawn)
         {
-            writer.Image(1, Box(Vector2.Zero, new Vector2(640, 1136), new Vector4(0.2f, 0.4f, 0.8f, 1f)), "test_missing_backdrop");
-            writer.Image(2, Box(ButtonCentre - s_buttonSize / 2, s_buttonSize, Vector4.One), "test_missing_button");
+            writer.Put(Item(1, DrawKind.Image, Vector2.Zero, new Vector2(640, 1136), new Color(0.2f, 0.4f, 0.8f)));
+            writer.Put(Item(2, DrawKind.Image, ButtonCentre - s_buttonSize / 2, s_buttonSize, Color.white) with { Sprite = "test_missing_button", SpriteMissing = true });
             WriteCount(writer);
             writer.Order([1, 2, 3]);
             _drawn = true;
@@ -69,7 +82,7 @@ internal sealed class TapCounterSession : IGameSession
         if (_tapsChanged)
         {
             WriteCount(writer);
-            writer.Sound("click");
+            writer.Play(1, "Sound/click", loop: false, volume: 1f);
             _tapsChanged = false;
         }
     }
@@ -83,8 +96,21 @@ internal sealed class TapCounterSession : IGameSession
     public static string CountText(int taps) => "点击次数 " + taps.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void WriteCount(PictureWriter writer) =>
-        writer.Text(3, Box(new Vector2(120, 200), new Vector2(400, 60), new Vector4(1, 1, 1, 1)), CountText(_taps), 36, 4);
+        writer.Put(Item(3, DrawKind.Text, new Vector2(120, 200), new Vector2(400, 60), Color.white) with
+        {
+            Text = CountText(_taps),
+            FontSize = 36,
+            Alignment = TextAnchor.MiddleCenter,
+        });
 
-    private static DrawBox Box(Vector2 position, Vector2 size, Vector4 color) =>
-        new(Matrix3x2.CreateTranslation(position), size, color, 1f, null);
+    private static DrawItem Item(int id, DrawKind kind, Vector2 position, Vector2 size, Color color) => new()
+    {
+        Id = id,
+        Kind = kind,
+        Transform = DrawTransform.Identity with { X = position.X, Y = position.Y },
+        Width = size.X,
+        Height = size.Y,
+        Color = color,
+        Alpha = 1f,
+    };
 }

@@ -1,9 +1,7 @@
-// Pointer and keyboard input, sent to the host in reference pixels. The host hit-tests and decides.
+// Pointer input, sent to the host in reference pixels; the host hit-tests and decides.
 import { WIDTH, HEIGHT } from './painter.js';
 
-const KEYS = new Set(['Backspace', 'Enter', 'Escape', 'Tab']);
-
-export function bindInput(canvas, keys, send, onGesture) {
+export function bindPointer(canvas, send, onGesture) {
   let pressed = false;
   let pendingMove = null;
 
@@ -26,7 +24,7 @@ export function bindInput(canvas, keys, send, onGesture) {
   canvas.addEventListener('pointermove', (e) => {
     if (!pressed) return;
     // One move per animation frame is all the engine can use.
-    if (!pendingMove) requestAnimationFrame(() => { send(pendingMove); pendingMove = null; });
+    if (!pendingMove) requestAnimationFrame(() => { if (pendingMove) send(pendingMove); pendingMove = null; });
     pendingMove = { t: 'move', ...point(e) };
   });
   const release = (e) => {
@@ -34,24 +32,7 @@ export function bindInput(canvas, keys, send, onGesture) {
     pressed = false;
     if (pendingMove) { send(pendingMove); pendingMove = null; }
     send({ t: 'up', ...point(e) });
-    // Typing goes to a hidden field so that input methods (pinyin and the like) work.
-    keys.focus({ preventScroll: true });
   };
   canvas.addEventListener('pointerup', release);
   canvas.addEventListener('pointercancel', release);
-
-  keys.addEventListener('keydown', (e) => {
-    if (e.isComposing || !KEYS.has(e.key)) return;
-    e.preventDefault();
-    send({ t: 'key', key: e.key });
-  });
-  keys.addEventListener('input', (e) => {
-    if (e.isComposing) return;
-    if (keys.value) send({ t: 'text', s: keys.value });
-    keys.value = '';
-  });
-  keys.addEventListener('compositionend', () => {
-    if (keys.value) send({ t: 'text', s: keys.value });
-    keys.value = '';
-  });
 }

@@ -4,7 +4,8 @@ import { Picture } from './picture.js';
 import { Painter } from './painter.js';
 import { Sprites } from './sprites.js';
 import { Sound } from './sound.js';
-import { bindInput } from './input.js';
+import { bindPointer } from './input.js';
+import { Editor } from './editor.js';
 
 const canvas = document.getElementById('screen');
 const picture = new Picture();
@@ -13,9 +14,9 @@ let dirty = true;
 const sprites = new Sprites(() => { dirty = true; });
 const painter = new Painter(canvas, sprites);
 const state = {
-  connected: false, frames: 0, draws: 0, messages: 0, bytes: 0, fontsReady: false, picture,
-  // True when everything received is on the canvas: no redraw due, no sprite still loading.
-  settled: () => state.fontsReady && !dirty && sprites.loading === 0,
+  connected: false, synced: false, frames: 0, draws: 0, messages: 0, fontsReady: false, picture,
+  // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
+  settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
 };
 window.tycoon = state;
 
@@ -27,15 +28,17 @@ function connect() {
   socket.onopen = () => { state.connected = true; };
   socket.onmessage = (e) => {
     state.messages++;
-    state.bytes += e.data.length;
     const msg = JSON.parse(e.data);
     if (msg.t !== 'f') return;
+    if (msg.full) { sound.reset(); state.synced = true; }
     if (picture.apply(msg)) dirty = true;
-    if (msg.snd) for (const name of msg.snd) sound.play(name);
-    if ('bgm' in msg) sound.setMusic(msg.bgm);
+    if (msg.au) for (const request of msg.au) sound.apply(request);
+    if ('edit' in msg) editor.apply(msg.edit);
+    else if (msg.full) editor.apply(null);
   };
   socket.onclose = () => {
     state.connected = false;
+    state.synced = false;
     // The host may be restarting: try again, and take the full picture it sends on connect.
     setTimeout(connect, 1000);
   };
@@ -55,8 +58,9 @@ function tick() {
   requestAnimationFrame(tick);
 }
 
-window.addEventListener('resize', () => { painter.fit(); dirty = true; });
-bindInput(canvas, document.getElementById('keys'), send, () => sound.unlock());
+const editor = new Editor(document.getElementById('editor'), canvas, send);
+window.addEventListener('resize', () => { painter.fit(); editor.place(); dirty = true; });
+bindPointer(canvas, send, () => sound.unlock());
 painter.fit();
 // Texts need the font before they are measured; draw again once it is there.
 document.fonts.load('20px "WenQuanYi Micro Hei"').finally(() => {

@@ -57,10 +57,17 @@ export class Painter {
 
   image(item) {
     const ctx = this.ctx;
-    const source = this.sprites.variant(item.s, item.c.slice(1, 7), !!item.grey);
+    if (item.spot) { this.spotlight(item); return; }
+    if (item.fill !== undefined) this.fillClip(item);
+    if (item.s === undefined) {
+      // No sprite: a plain rectangle of the item's colour.
+      ctx.fillStyle = item.c.slice(0, 7);
+      ctx.fillRect(0, 0, item.w, item.h);
+      return;
+    }
+    const source = item.miss ? 'missing' : this.sprites.variant(item.s, item.c.slice(1, 7), !!item.grey);
     if (source === 'missing') { this.placeholder(item); return; }
     if (!source) return;
-    if (item.fill !== undefined) this.fillClip(item);
     if (item.k === 'raw' && item.uv) {
       const w = source.naturalWidth || source.width;
       const h = source.naturalHeight || source.height;
@@ -72,24 +79,42 @@ export class Painter {
     }
   }
 
-  // Filled images show only the filled part: a strip from one edge, or a clockwise sector from the top.
+  // Filled images show only the filled part: a strip from one edge, or a sector swept from the origin.
   fillClip(item) {
     const ctx = this.ctx;
     const f = Math.max(0, Math.min(1, item.fill));
     const { w, h } = item;
+    const o = item.fo | 0;
     ctx.beginPath();
-    if (item.fm === 'v') {
-      if (item.fo === 1) ctx.rect(0, 0, w, h * f); else ctx.rect(0, h * (1 - f), w, h * f);
-    } else if (item.fm === 'r') {
-      const r = Math.hypot(w, h);
-      const start = -Math.PI / 2;
-      ctx.moveTo(w / 2, h / 2);
-      ctx.arc(w / 2, h / 2, r, start, start + f * Math.PI * 2);
-      ctx.closePath();
+    if (item.fm === 'h') {
+      if (o === 1) ctx.rect(w * (1 - f), 0, w * f, h); else ctx.rect(0, 0, w * f, h);
+    } else if (item.fm === 'v') {
+      if (o === 1) ctx.rect(0, 0, w, h * f); else ctx.rect(0, h * (1 - f), w, h * f);
     } else {
-      if (item.fo === 1) ctx.rect(w * (1 - f), 0, w * f, h); else ctx.rect(0, 0, w * f, h);
+      const sector = SECTORS[item.fm];
+      const [cx, cy] = sector.centre(w, h, o);
+      const start = sector.start(o, item.cw !== false);
+      const sweep = f * sector.span * (item.cw !== false ? 1 : -1);
+      ctx.moveTo(cx, cy);
+      ctx.arc(cx, cy, Math.hypot(w, h) * 2, start, start + sweep, sweep < 0);
+      ctx.closePath();
     }
     ctx.clip();
+  }
+
+  // The tutorial's spotlight: the box darkened by the item's colour, with a clear circle cut out.
+  spotlight(item) {
+    const ctx = this.ctx;
+    const [x, y, r] = item.spot;
+    const m = item.m;
+    const inverse = new DOMMatrix([m[0], m[1], m[2], m[3], m[4], m[5]]).inverse();
+    const centre = inverse.transformPoint({ x, y });
+    const scale = 1 / Math.sqrt(Math.abs(m[0] * m[3] - m[1] * m[2]) || 1);
+    ctx.beginPath();
+    ctx.rect(0, 0, item.w, item.h);
+    if (r > 0) ctx.arc(centre.x, centre.y, r * scale, 0, Math.PI * 2);
+    ctx.fillStyle = item.c.slice(0, 7);
+    ctx.fill('evenodd');
   }
 
   // A sprite the host does not have shows as a framed box with its name, so the gap is plain to see.
@@ -110,9 +135,9 @@ export class Painter {
     const ctx = this.ctx;
     ctx.font = item.fs + 'px ' + FONT_FAMILY;
     ctx.textBaseline = 'middle';
-    if (!item.cache) item.cache = layout(ctx, item.tx, item.w);
+    if (!item.cache) item.cache = layout(ctx, item.tx, item.w, !!item.rich);
     const lines = item.cache;
-    const lineHeight = item.fs * 1.2;
+    const lineHeight = item.fs * 1.2 * (item.ls ?? 1);
     const column = item.al % 3;
     const row = Math.floor(item.al / 3);
     const total = lines.length * lineHeight;
@@ -123,10 +148,10 @@ export class Painter {
       const x0 = column === 0 ? 0 : column === 1 ? (item.w - line.width) / 2 : item.w - line.width;
       for (const piece of line.pieces) {
         if (item.ol) {
-          ctx.strokeStyle = item.ol;
-          ctx.lineWidth = 2;
-          ctx.lineJoin = 'round';
-          ctx.strokeText(piece.text, x0 + piece.x, y);
+          // An outline is the text drawn four times, offset, in the outline colour.
+          const [ox, oy] = item.olo;
+          ctx.fillStyle = item.ol;
+          for (const [dx, dy] of [[ox, oy], [-ox, oy], [ox, -oy], [-ox, -oy]]) ctx.fillText(piece.text, x0 + piece.x + dx, y + dy);
         }
         ctx.fillStyle = piece.colour ?? base;
         ctx.fillText(piece.text, x0 + piece.x, y);
@@ -135,6 +160,26 @@ export class Painter {
     }
   }
 }
+
+// Radial fills: where the sector is centred and where it starts, for each origin (the engine's numbering).
+const HALF_PI = Math.PI / 2;
+const SECTORS = {
+  r90: {
+    span: HALF_PI,
+    centre: (w, h, o) => [[0, h], [0, 0], [w, 0], [w, h]][o & 3],
+    start: (o, cw) => (o & 3) * HALF_PI - HALF_PI + (cw ? 0 : HALF_PI),
+  },
+  r180: {
+    span: Math.PI,
+    centre: (w, h, o) => [[w / 2, h], [0, h / 2], [w / 2, 0], [w, h / 2]][o & 3],
+    start: (o, cw) => (o & 3) * HALF_PI - Math.PI + (cw ? 0 : Math.PI),
+  },
+  r360: {
+    span: Math.PI * 2,
+    centre: (w, h) => [w / 2, h / 2],
+    start: (o) => [HALF_PI, 0, -HALF_PI, Math.PI][o & 3],
+  },
+};
 
 function colourAlpha(c) {
   return c.length >= 9 ? parseInt(c.slice(7, 9), 16) / 255 : 1;

@@ -1,14 +1,16 @@
 // Texts: colour runs from <color=#rrggbb(aa)> markup, line breaks, wrapping at the rect's width, alignment.
 export const FONT_FAMILY = '"WenQuanYi Micro Hei", sans-serif';
 
-const TAG = /<color=(#[0-9a-fA-F]{6}(?:[0-9a-fA-F]{2})?)>|<\/color>/g;
+const TAG = /<color="*(#[0-9a-fA-F]{6}(?:[0-9a-fA-F]{2})?)"*>|<\/color>/g;
 
-// Splits markup into runs of [text, colour or null]; unknown tags stay as written.
+// Splits markup into runs of [text, colour or null], as the engine reads it: only well-formed colour tags
+// count, a closing tag with nothing open stays as written, and an unclosed tag colours the rest.
 export function parseRuns(text) {
   const runs = [];
   const stack = [];
   let last = 0;
   for (const match of text.matchAll(TAG)) {
+    if (!match[1] && stack.length === 0) continue;
     if (match.index > last) runs.push([text.slice(last, match.index), stack.at(-1) ?? null]);
     if (match[1]) stack.push(match[1]); else stack.pop();
     last = match.index + match[0].length;
@@ -18,10 +20,10 @@ export function parseRuns(text) {
 }
 
 // Lays the text out as lines of pieces {text, colour, x, width}, wrapped at maxWidth.
-export function layout(ctx, text, maxWidth) {
+export function layout(ctx, text, maxWidth, rich) {
   const lines = [[]];
   let x = 0;
-  for (const [runText, colour] of parseRuns(text)) {
+  for (const [runText, colour] of rich ? parseRuns(text) : [[text, null]]) {
     for (const ch of runText) {
       if (ch === '\n') { lines.push([]); x = 0; continue; }
       const width = ctx.measureText(ch).width;

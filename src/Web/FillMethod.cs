@@ -1,8 +1,0 @@
-namespace Web;
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-    Radial,
-}

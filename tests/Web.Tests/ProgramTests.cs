@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Net.WebSockets;
+using System.Text.RegularExpressions;
+
+namespace Web.Tests;
+
+/// <summary>The host as "dotnet run --project src/Web" starts it: its own process, its command line, its signals.</summary>
+public sealed partial class ProgramTests
+{
+    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public async Task The_program_says_where_it_serves_and_stops_at_once_when_asked_with_a_page_connected()
+    {
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-program-").FullName;
+        try
+        {
+            using var host = StartHost("--port", "0", "--save-dir", saves);
+            var line = await host.StandardOutput.ReadLineAsync().WaitAsync(s_patience);
+            var match = AddressPattern().Match(line ?? string.Empty);
+            Assert.True(match.Success, $"The host said: {line}");
+            Assert.Contains(saves, line, StringComparison.Ordinal);
+            var port = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+            using var socket = new ClientWebSocket();
+            socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
+            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(s_patience);
+            await ServerTests.ReceiveAsync(socket);
+
+            // What a service manager sends; Ctrl+C goes the same way through the host's lifetime.
+            using (var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                await signal.WaitForExitAsync();
+            }
+            await host.WaitForExitAsync().WaitAsync(s_patience);
+
+            Assert.Equal(0, host.ExitCode);
+            Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, await CloseStatusAsync(socket));
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--port", "seventy")]
+    [InlineData("--colour", "red")]
+    public async Task A_bad_command_line_is_refused_with_the_reason(params string[] args)
+    {
+        using var host = StartHost(args);
+        var error = await host.StandardError.ReadToEndAsync().WaitAsync(s_patience);
+        await host.WaitForExitAsync().WaitAsync(s_patience);
+
+        Assert.Equal(2, host.ExitCode);
+        Assert.Contains(args[0], error, StringComparison.Ordinal);
+    }
+
+    private static Process StartHost(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Web.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        return Process.Start(start)!;
+    }
+
+    private static async Task<WebSocketCloseStatus?> CloseStatusAsync(ClientWebSocket socket)
+    {
+        var buffer = new byte[64 * 1024];
+        try
+        {
+            while (true)
+            {
+                var result = await socket.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(s_patience);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return result.CloseStatus;
+                }
+            }
+        }
+        catch (WebSocketException)
+        {
+            return null;
+        }
+    }
+
+    [GeneratedRegex(@"served on http://127\.0\.0\.1:(\d+)/")]
+    private static partial Regex AddressPattern();
+}
