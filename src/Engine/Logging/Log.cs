@@ -78,7 +78,26 @@ public static class Log
             Echo?.WriteLine($"[{type}] {text}");
         }
 
-        hook?.Invoke(text, stackTrace, type);
+        if (hook is null)
+        {
+            return;
+        }
+
+        // One failing hook must neither silence the others nor break the code that logged.
+        foreach (var handler in hook.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string, string, LogType>)handler)(text, stackTrace, type);
+            }
+            catch (Exception exception)
+            {
+                lock (s_gate)
+                {
+                    Echo?.WriteLine($"[{LogType.Exception}] a log hook failed: {exception.Message}");
+                }
+            }
+        }
     }
 
     private static string Describe(object context) => context switch

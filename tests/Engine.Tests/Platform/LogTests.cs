@@ -35,6 +35,17 @@ public sealed class LogTests : EngineTest
     }
 
     [Fact]
+    public void AFailingHookDoesNotSilenceTheOthersNorTheCaller()
+    {
+        Log.MessageReceived += (_, _, _) => throw new InvalidOperationException("hook broke");
+        var after = new List<string>();
+        Log.MessageReceived += (message, _, _) => after.Add(message);
+
+        Log.Warning("still heard");
+        Assert.Equal(["still heard"], after);
+    }
+
+    [Fact]
     public void TheSwitchableLogIsSilentUntilSwitchedOn()
     {
         SwitchableLog.Info("hidden");

@@ -116,6 +116,44 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void AChildMovedOutOfADyingParentSurvivesIt()
+    {
+        var parent = SceneObject.Create("parent");
+        var pooled = SceneObject.Create("pooled", parent);
+        var pool = SceneObject.Create("pool");
+        pooled.AddComponent<Recorder>();
+        parent.AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+        Recorder.OnCallback = (recorder, callback) =>
+        {
+            if (recorder.SceneObject == parent && callback == "OnDestroy")
+            {
+                pooled.SetParent(pool);
+            }
+        };
+
+        parent.Destroy();
+        Assert.False(pooled.IsDestroyed);
+        Assert.True(pooled.ActiveInHierarchy);
+        Assert.Equal(["parent.OnDisable", "pooled.OnDisable", "parent.OnDestroy", "pooled.OnEnable"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void ACloneUnderAnInactiveParentWakesOnlyWhenTheParentIsShown()
+    {
+        var template = new SceneObject("tpl");
+        template.AddComponent<Recorder>();
+        var hidden = SceneObject.Create("layer");
+        hidden.SetActive(false);
+
+        var clone = SceneObject.Instantiate(template, hidden);
+        Assert.Empty(Recorder.Journal);
+        hidden.SetActive(true);
+        Assert.Equal(["tpl.Awake", "tpl.OnEnable"], Recorder.Journal);
+        Assert.Same(clone, hidden.GetChild(0));
+    }
+
+    [Fact]
     public void AwakeThatDeactivatesItsObjectStopsTheEnabling()
     {
         var holder = SceneObject.Create("h");

@@ -41,6 +41,32 @@ public sealed class SceneLoadingTests : EngineTest
     }
 
     [Fact]
+    public void ASceneLoadedFromAnUpdateReplacesTheSceneAndTheFrameGoesOn()
+    {
+        SceneManager.RegisterScene("Game", scene => SceneObject.Create("GameRoot", scene.Root).AddComponent<Recorder>());
+        var old = SceneObject.Create("Old");
+        old.AddComponent<Recorder>();
+        var child = SceneObject.Create("Kept", SceneObject.Create("Holder"));
+        SceneManager.KeepAcrossLoads(child);
+        Frames(1, 0f);
+        Recorder.Journal.Clear();
+        Recorder.OnCallback = (recorder, callback) =>
+        {
+            if (recorder.SceneObject.Name == "Old" && callback == "Update")
+            {
+                SceneManager.LoadScene("Game");
+            }
+        };
+
+        Frames(1, 0f);
+        Assert.Equal(["Old.Update", "Old.OnDisable", "Old.OnDestroy", "GameRoot.Awake", "GameRoot.OnEnable"], Recorder.Journal);
+        Assert.True(old.IsDestroyed);
+        Assert.False(child.IsDestroyed);
+        Assert.Equal("Holder", child.Root.Name);
+        Assert.Same(SceneManager.KeptScene, child.Scene);
+    }
+
+    [Fact]
     public void AnUnknownSceneIsAClearError()
     {
         var error = Assert.Throws<SceneNotFoundException>(() => SceneManager.LoadSceneAsync("Nowhere"));
