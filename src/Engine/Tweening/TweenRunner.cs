@@ -60,6 +60,11 @@ internal sealed class TweenRunner
         for (int i = 0; i < _active.Count; i++)
         {
             var core = _active[i];
+            if (!core.Dead && core.Target is Component { IsDestroyed: true })
+            {
+                // Its object is gone: stop quietly rather than run callbacks on a destroyed page.
+                Kill(core);
+            }
             if (!core.Dead && core.Playing && !core.Completed)
             {
                 try

@@ -118,6 +118,21 @@ public sealed class RectTransformTweenTests : EngineTest
     }
 
     [Fact]
+    public void A_tween_whose_object_is_destroyed_stops_without_its_callbacks()
+    {
+        var icon = SceneObject.Create("icon");
+        bool completed = false;
+        var tween = icon.RectTransform.TweenMove(new Vector3(100f, 0f, 0f), 0.5f).OnComplete(() => completed = true);
+        Frames(1, 0.25f);
+
+        icon.Destroy();
+        Frames(2, 0.25f);
+
+        Assert.False(tween.IsActive);
+        Assert.False(completed);
+    }
+
+    [Fact]
     public void Engine_reset_kills_every_tween()
     {
         _rect.TweenMoveY(100f, 1f);
