@@ -271,4 +271,34 @@ public sealed class FactoryManagerTests : IDisposable
         Assert.StartsWith("{id:1,level:11,InvestIncome:1,ChallengeIncome:1,LotteryIncome:1,cheapIncome_b:(1|0),curSpend:", log);
         Assert.Equal(10, log.Split('{').Length - 1);
     }
+
+    [Fact]
+    public void A_price_too_large_to_show_reports_the_factories_once_without_recursing()
+    {
+        var errors = new List<string>();
+        void OnLog(string message, string stack, Engine.LogType type)
+        {
+            if (type == Engine.LogType.Error)
+            {
+                errors.Add(message);
+            }
+        }
+
+        F(2).curSpend = new BigNumber(1, 20000);
+        Engine.Log.MessageReceived += OnLog;
+        try
+        {
+            string shown = F(2).curSpend.ToString();
+
+            Assert.Contains("∞", shown);
+        }
+        finally
+        {
+            Engine.Log.MessageReceived -= OnLog;
+        }
+
+        string report = Assert.Single(errors);
+        Assert.Contains("当前工厂数据：<{id:1,level:11,", report);
+        Assert.Contains("{id:2,level:12,", report);
+    }
 }
