@@ -7,15 +7,16 @@ namespace WebTraffic;
 
 /// <summary>
 /// Measures the browser host as a player's browser sees it: WebSocket bytes per second while nothing changes
-/// and while an animation plays (started by a tap), and the page's frame rate in headless Chromium over ten
-/// seconds. Run: dotnet run -c Release --project bench/WebTraffic [-- --tap X,Y --seconds N]
+/// and while an animation plays (started by a tap on the host's test scene's button, which swings for a second),
+/// and the page's frame rate in headless Chromium over ten seconds.
+/// Run: dotnet run -c Release --project bench/WebTraffic [-- --tap X,Y --seconds N]
 /// </summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
         var seconds = 10;
-        (float X, float Y)? tap = null;
+        (float X, float Y)? tap = (TapCounter.ButtonOnPage.X, TapCounter.ButtonOnPage.Y);
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -38,7 +39,7 @@ public static class Program
         var settings = new HostSettings { Port = 0, SaveDirectory = saves };
         try
         {
-            await using var server = await GameServer.StartAsync(settings, () => SessionFactory.Create(settings));
+            await using var server = await GameServer.StartAsync(settings, () => TapCounter.Session(settings));
             using var browser = await ChromiumBrowser.LaunchAsync(profile);
             var page = await browser.NewPageAsync();
             await page.SetViewportAsync(new ViewPortOptions { Width = 360, Height = 640 });

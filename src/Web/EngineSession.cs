@@ -1,19 +1,27 @@
+using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Web;
 
 /// <summary>
 /// The engine itself as the host's game: its statics set up for the browser (saves in the save folder, a
-/// 640 x 1136 screen), a scene loaded from its template, frames run by the frame driver, sound requests
-/// forwarded. The game's own session (through its headless host) takes its place once the game exists.
+/// 640 x 1136 screen), a scene loaded from its template, frames run by the frame driver, the page's input fed
+/// to the event system in the frame's input phase, the display list and sound requests sent back. The game's
+/// own session (through its headless host) takes its place once the game exists.
 /// </summary>
 internal sealed class EngineSession : IGameSession
 {
     private readonly DisplayList _list = new();
     private readonly SoundSources _sound = new();
     private readonly List<AudioRequest> _requests = [];
+    private readonly Queue<ClientInput> _input = new();
+    private readonly Action _applyInput;
+    private DisplayListChanges? _changes;
+    private InputField? _editing;
+    private bool _editingChanged;
 
     public EngineSession(HostSettings settings, string? scene)
     {
@@ -22,6 +30,8 @@ internal sealed class EngineSession : IGameSession
         Preferences.Store = new FilePreferenceStore(Path.Combine(settings.SaveDirectory, FilePreferenceStore.DefaultFileName));
         Screen.Width = Screen.DefaultWidth;
         Screen.Height = Screen.DefaultHeight;
+        _applyInput = ApplyInput;
+        EngineRuntime.AddHook(FramePhase.Input, _applyInput);
         if (scene is not null)
         {
             SceneManager.LoadScene(scene);
@@ -32,11 +42,19 @@ internal sealed class EngineSession : IGameSession
 
     public bool HasQuit => EngineRuntime.HasQuit;
 
-    public void Apply(ClientInput input)
-    {
-    }
+    public void Apply(ClientInput input) => _input.Enqueue(input);
 
-    public void Frame(float deltaSeconds) => EngineRuntime.RunFrame(deltaSeconds);
+    public void Frame(float deltaSeconds)
+    {
+        EngineRuntime.RunFrame(deltaSeconds);
+        _changes = DisplayListBuilder.Build(_list);
+        var focused = EventSystem.FocusedInput;
+        if (!ReferenceEquals(focused, _editing))
+        {
+            _editing = focused;
+            _editingChanged = true;
+        }
+    }
 
     public void WritePicture(PictureWriter writer, bool full)
     {
@@ -44,7 +62,15 @@ internal sealed class EngineSession : IGameSession
         {
             writer.Whole(_list.Items);
             _sound.WriteReplay(writer);
+            if (_editing is not null)
+            {
+                WriteEditor(writer, _editing);
+            }
             return;
+        }
+        if (_changes is not null)
+        {
+            writer.Changes(_changes);
         }
         _requests.Clear();
         AudioOutput.TakePending(_requests);
@@ -52,9 +78,57 @@ internal sealed class EngineSession : IGameSession
         {
             _sound.Write(writer, request);
         }
+        if (_editingChanged)
+        {
+            _editingChanged = false;
+            if (_editing is null)
+            {
+                writer.EndEdit();
+            }
+            else
+            {
+                WriteEditor(writer, _editing);
+            }
+        }
     }
 
     public void Quit() => EngineRuntime.SendQuit();
 
-    public void Dispose() => EngineRuntime.Reset();
+    public void Dispose()
+    {
+        EngineRuntime.RemoveHook(FramePhase.Input, _applyInput);
+        EngineRuntime.Reset();
+    }
+
+    // The page speaks in reference pixels from the top; the engine's screen is the same size with y up.
+    private static Vector2 ToScreen(ClientInput input) => new(input.X, Screen.Height - input.Y);
+
+    private void ApplyInput()
+    {
+        while (_input.TryDequeue(out var input))
+        {
+            switch (input.Kind)
+            {
+                case ClientInputKind.PointerDown:
+                    EventSystem.PointerDown(ToScreen(input));
+                    break;
+                case ClientInputKind.PointerMove:
+                    EventSystem.PointerMove(ToScreen(input));
+                    break;
+                case ClientInputKind.PointerUp:
+                    EventSystem.PointerUp(ToScreen(input));
+                    break;
+                case ClientInputKind.Text:
+                    EventSystem.SubmitText(input.Text);
+                    break;
+            }
+        }
+    }
+
+    private static void WriteEditor(PictureWriter writer, InputField field)
+    {
+        var bounds = UIGeometry.ScreenBounds(field.RectTransform);
+        var rect = new DrawRect(bounds.X, Screen.Height - bounds.YMax, bounds.Width, bounds.Height);
+        writer.BeginEdit(field.Content, rect, field.TextComponent?.FontSize ?? 28);
+    }
 }

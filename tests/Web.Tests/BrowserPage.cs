@@ -34,10 +34,20 @@ internal sealed class BrowserPage : IAsyncDisposable
         return view;
     }
 
-    /// <summary>Waits until the page has drawn everything it received (fonts and sprites loaded).</summary>
-    public async Task WaitSettledAsync()
+    /// <summary>
+    /// Waits until the page has drawn everything it received (fonts and sprites loaded) and, when
+    /// <paramref name="quiet"/> is given, has received nothing for that long.
+    /// </summary>
+    public async Task WaitSettledAsync(TimeSpan quiet = default)
     {
-        await Page.WaitForFunctionAsync("() => window.tycoon && window.tycoon.connected && window.tycoon.draws > 0 && window.tycoon.settled()");
+        await Page.WaitForFunctionAsync(
+            "ms => window.tycoon && window.tycoon.connected && window.tycoon.draws > 0 && window.tycoon.settled() && performance.now() - window.tycoon.lastMessage >= ms",
+            quiet.TotalMilliseconds);
+    }
+
+    public async Task WaitForTextAsync(string text)
+    {
+        await Page.WaitForFunctionAsync("t => Array.from(window.tycoon.picture.items.values()).some(i => i.tx === t)", text);
     }
 
     public async Task ReloadAsync()

@@ -1,30 +1,46 @@
 namespace Web.Tests;
 
-/// <summary>The host as a player meets it: Chromium loads the page, sees the picture, taps and reloads.</summary>
+/// <summary>The host as a player meets it: Chromium loads the page, sees the engine's picture, taps, types and reloads.</summary>
 public sealed class BrowserTests
 {
     [Fact]
-    public async Task The_page_draws_the_picture_reacts_to_a_tap_and_survives_a_reload()
+    public async Task The_page_draws_the_engine_picture_a_tap_reaches_the_engine_and_a_reload_gets_the_same_picture()
     {
-        TapCounterSession? session = null;
-        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        await using var game = await HostedGame.StartAsync(TapCounter.Session);
         await using var browser = await BrowserPage.OpenAsync(game.Address);
 
-        // The count text arrived and the backdrop is drawn over the black canvas.
-        Assert.Contains(TapCounterSession.CountText(0), await browser.TextsAsync());
-        Assert.NotEqual([0, 0, 0, 255], await browser.PixelAsync(new(320, 100)));
+        Assert.Contains(TapCounter.CountText(0), await browser.TextsAsync());
+        // The scene's blue backdrop and orange button are on the canvas.
+        AssertColour([0x2E, 0x5C, 0x9E], await browser.PixelAsync(new(40, 40)));
+        AssertColour([0xF5, 0xA6, 0x23], await browser.PixelAsync(TapCounter.ButtonOnPage + new System.Numerics.Vector2(-80, 0)));
 
-        await browser.TapAsync(TapCounterSession.ButtonCentre);
-        await browser.Page.WaitForFunctionAsync($"() => Array.from(window.tycoon.picture.items.values()).some(i => i.tx === '{TapCounterSession.CountText(1)}')");
-        await browser.WaitSettledAsync();
-        Assert.Equal(1, session!.Taps);
+        await browser.TapAsync(TapCounter.ButtonOnPage);
+        await browser.WaitForTextAsync(TapCounter.CountText(1));
+        // Wait for the button to stop swinging, so the picture is still.
+        await browser.WaitSettledAsync(TimeSpan.FromSeconds(TapCounter.SwingSeconds));
         await browser.ScreenshotAsync("browser-host.png");
         var before = await browser.PictureAsync();
 
         await browser.ReloadAsync();
 
-        Assert.Contains(TapCounterSession.CountText(1), await browser.TextsAsync());
+        Assert.Contains(TapCounter.CountText(1), await browser.TextsAsync());
         Assert.Equal(before, await browser.PictureAsync());
+        Assert.Empty(browser.Errors);
+    }
+
+    [Fact]
+    public async Task Text_typed_into_the_page_editor_reaches_the_engine_input_field()
+    {
+        await using var game = await HostedGame.StartAsync(TapCounter.Session);
+        await using var browser = await BrowserPage.OpenAsync(game.Address);
+
+        await browser.TapAsync(TapCounter.InputOnPage);
+        await browser.Page.WaitForSelectorAsync("#editor", new PuppeteerSharp.WaitForSelectorOptions { Visible = true });
+        await browser.Page.Keyboard.TypeAsync("兑换ab12");
+        await browser.Page.Keyboard.PressAsync("Enter");
+
+        await browser.WaitForTextAsync("兑换ab12");
+        Assert.False(await browser.Page.EvaluateExpressionAsync<bool>("document.getElementById('editor').style.display === 'block'"));
         Assert.Empty(browser.Errors);
     }
 
@@ -47,5 +63,14 @@ public sealed class BrowserTests
 
         Assert.Equal("refused", outcome);
         Assert.Equal(1, game.Server.Clients);
+    }
+
+    private static void AssertColour(int[] expected, int[] pixel)
+    {
+        // Scaling blends edges; inside a shape the colour is exact to within rounding.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.InRange(pixel[i], expected[i] - 3, expected[i] + 3);
+        }
     }
 }

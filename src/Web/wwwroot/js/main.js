@@ -14,7 +14,7 @@ let dirty = true;
 const sprites = new Sprites(() => { dirty = true; });
 const painter = new Painter(canvas, sprites);
 const state = {
-  connected: false, synced: false, frames: 0, draws: 0, messages: 0, fontsReady: false, picture,
+  connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, fontsReady: false, picture,
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
 };
@@ -28,6 +28,7 @@ function connect() {
   socket.onopen = () => { state.connected = true; };
   socket.onmessage = (e) => {
     state.messages++;
+    state.lastMessage = performance.now();
     const msg = JSON.parse(e.data);
     if (msg.t !== 'f') return;
     if (msg.full) { sound.reset(); state.synced = true; }

@@ -1,0 +1,57 @@
+using Engine;
+using Engine.UI;
+
+namespace Web.Tests;
+
+/// <summary>
+/// The component of the host's test scene: its button counts taps into a text and sets the button swinging
+/// for a second, so a test sees the engine react and a measurement sees an animation.
+/// </summary>
+public sealed class TapCounter : Behaviour
+{
+    public const float SwingSeconds = 1f;
+
+    public Text? Text_count;
+
+    public RectTransform? btn_count;
+
+    public int Taps { get; private set; }
+
+    private float _swing;
+
+    public const string Scene = "WebTestScene";
+
+    /// <summary>Where the button is on the page, in reference pixels from the top left.</summary>
+    public static readonly System.Numerics.Vector2 ButtonOnPage = new(320, 568);
+
+    public static readonly System.Numerics.Vector2 InputOnPage = new(320, 768);
+
+    public static string CountText(int taps) => "点击次数 " + taps.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The host running the engine on this scene, as the browser tests and the traffic measurement use it.</summary>
+    public static IGameSession Session(HostSettings settings)
+    {
+        Engine.Templates.ComponentRegistry.Register(typeof(TapCounter));
+        return new EngineSession(settings, Scene);
+    }
+
+    protected override void Update()
+    {
+        if (_swing <= 0f || btn_count is null)
+        {
+            return;
+        }
+        _swing = MathF.Max(0f, _swing - Time.UnscaledDeltaTime);
+        btn_count.LocalEulerZ = 10f * MathF.Sin(_swing * 4f * MathF.PI);
+    }
+
+    private void OnClickCount()
+    {
+        Taps++;
+        if (Text_count is not null)
+        {
+            Text_count.Content = CountText(Taps);
+        }
+        _swing = SwingSeconds;
+    }
+}
