@@ -92,6 +92,18 @@ public sealed class ServerTests
     }
 
     [Fact]
+    public async Task A_game_that_cannot_start_fails_the_start_with_its_reason_and_the_next_host_starts_clean()
+    {
+        var error = await Assert.ThrowsAnyAsync<Exception>(() => HostedGame.StartAsync(s => EngineSession.OnScene(s, "NoSuchScene")));
+        Assert.Contains("NoSuchScene", error.Message, StringComparison.Ordinal);
+
+        await using var game = await HostedGame.StartAsync(TapCounter.Session);
+        using var socket = await ConnectAsync(game, "127.0.0.1");
+        var first = await ReceiveAsync(socket);
+        Assert.Contains(first.GetProperty("put").EnumerateArray(), item => item.TryGetProperty("tx", out var text) && text.GetString() == TapCounter.CountText(0));
+    }
+
+    [Fact]
     public async Task The_page_and_the_assets_are_served_and_unknown_assets_are_not_found()
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
