@@ -19,8 +19,7 @@ public sealed class ServerTests
     [InlineData(null)]
     public async Task A_WebSocket_from_another_origin_is_refused(string? origin)
     {
-        TapCounterSession? session = null;
-        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         using var socket = new ClientWebSocket();
         if (origin is not null)
         {
