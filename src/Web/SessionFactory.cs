@@ -7,5 +7,11 @@ namespace Web;
 /// </summary>
 public static class SessionFactory
 {
-    public static IGameSession Create(HostSettings settings) => EngineSession.OnScene(settings, scene: null);
+    public static IGameSession Create(HostSettings settings)
+    {
+        var session = EngineSession.OnScene(settings, scene: null);
+        // The player's console shows what the engine logs.
+        Engine.Log.Echo = Console.Out;
+        return session;
+    }
 }
