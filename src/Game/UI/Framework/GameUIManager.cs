@@ -88,20 +88,20 @@ public sealed class GameUIManager : SceneSingleton<GameUIManager>
             return cached;
         }
         SceneObject wrapperTemplate = dialogWrap ?? throw new InvalidOperationException("GameUIManager has no dialogWrap template set in the scene.");
-        SceneObject wrapper = SceneObject.Instantiate(wrapperTemplate);
-        DialogWrap dialog = wrapper.GetComponent<DialogWrap>()
-            ?? throw new InvalidOperationException($"The dialogWrap template \"{wrapperTemplate.Name}\" carries no DialogWrap.");
         string path = pagePrefabPath + "/" + pageName;
         template ??= Resources.Load<SceneObject>(path);
         if (template is null)
         {
             Log.Error(MissingTemplateLog + path);
-            wrapper.Destroy();
             throw new PageTemplateMissingException(pageName, path);
         }
+        SceneObject wrapper = SceneObject.Instantiate(wrapperTemplate);
         SceneObject pageObject = SceneObject.Instantiate(template, wrapper);
-        BasePage page = pageObject.GetComponent<BasePage>()
-            ?? throw new InvalidOperationException($"The page template \"{path}\" carries no page component.");
+        if (wrapper.GetComponent<DialogWrap>() is not { } dialog || pageObject.GetComponent<BasePage>() is not { } page)
+        {
+            wrapper.Destroy();
+            throw new InvalidOperationException($"Page \"{pageName}\" cannot be built: the wrapper \"{wrapperTemplate.Name}\" needs a DialogWrap and the template \"{path}\" a page component.");
+        }
         pageObject.Name = pageName;
         dialog.SetTarget(page);
         wrapper.SetParent(page.IsPopup ? popupPageLayerTrans : pageRootLayerTrans, false);
