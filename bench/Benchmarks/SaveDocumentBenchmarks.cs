@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Engine;
 using Game.Config;
 using Game.Core;
 using Game.State;
@@ -11,6 +12,7 @@ public class SaveDocumentBenchmarks
 {
     private readonly GameSave _save = new();
     private string _document = "";
+    private string _folder = "";
 
     [GlobalSetup]
     public void Setup()
@@ -22,11 +24,34 @@ public class SaveDocumentBenchmarks
             + $"{GameSave.EncodeCompressed(_document).Length} characters compressed");
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Preferences.Store = new MemoryPreferenceStore();
+        if (_folder.Length > 0)
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
     [Benchmark(Baseline = true)]
     public string BuildDocument() => _save.GetAllGameInfo_JSON(false);
 
     [Benchmark]
     public void LoadDocument() => _save.LoadGameInfo_InToGame(_document, false);
+
+    // The whole autosave: the document into the slot of a file-backed preference store, written atomically.
+    [Benchmark]
+    public void AutosaveToFile()
+    {
+        if (_folder.Length == 0)
+        {
+            _folder = Path.Combine(Path.GetTempPath(), "tycoon-bench-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_folder);
+            Preferences.Store = new FilePreferenceStore(Path.Combine(_folder, FilePreferenceStore.DefaultFileName));
+        }
+        _save.SaveGameInfo_ToLocal(false);
+    }
 
     [Benchmark]
     public string BuildCompressedDocument() => GameSave.EncodeCompressed(_save.GetAllGameInfo_JSON(false));

@@ -7,10 +7,10 @@ using Engine.UI;
 namespace Web;
 
 /// <summary>
-/// The engine itself as the host's game: its statics set up for the browser (saves in the save folder, a
-/// 640 x 1136 screen), a scene loaded from its template, frames run by the frame driver, the page's input fed
-/// to the event system in the frame's input phase, the display list and sound requests sent back. The game's
-/// own session (through its headless host) takes its place once the game exists.
+/// A game on our engine as the host sees it: the page's input fed to the event system in the frame's input
+/// phase, the display list and the sound requests sent back, the focused text field opened in the page.
+/// What runs the frames is given: the bare engine on a scene (<see cref="OnScene"/>), or, once the game
+/// exists, its headless host (its frame, quit and dispose), with everything else unchanged.
 /// </summary>
 internal sealed class EngineSession : IGameSession
 {
@@ -20,22 +20,46 @@ internal sealed class EngineSession : IGameSession
     private readonly Queue<ClientInput> _input = new();
     private readonly Action _applyInput;
     private DisplayListChanges? _changes;
+    private readonly Action<float> _runFrame;
+    private readonly Action _quit;
+    private readonly Action _dispose;
     private InputField? _editing;
     private bool _editingChanged;
 
-    public EngineSession(HostSettings settings, string? scene)
+    /// <param name="runFrame">Runs one frame of the given delta through the engine's frame driver.</param>
+    /// <param name="quit">Lets the game quit (idempotent).</param>
+    /// <param name="dispose">Ends the game and clears the engine's statics.</param>
+    public EngineSession(Action<float> runFrame, Action quit, Action dispose)
+    {
+        _runFrame = runFrame;
+        _quit = quit;
+        _dispose = dispose;
+        _applyInput = ApplyInput;
+        EngineRuntime.AddHook(FramePhase.Input, _applyInput);
+    }
+
+    /// <summary>The bare engine set up for the browser (saves in the save folder, a 640 x 1136 screen) on a scene from its template, or on none.</summary>
+    public static EngineSession OnScene(HostSettings settings, string? scene)
     {
         EngineRuntime.Reset();
         Application.UserDataPath = settings.SaveDirectory;
         Preferences.Store = new FilePreferenceStore(Path.Combine(settings.SaveDirectory, FilePreferenceStore.DefaultFileName));
         Screen.Width = Screen.DefaultWidth;
         Screen.Height = Screen.DefaultHeight;
-        _applyInput = ApplyInput;
-        EngineRuntime.AddHook(FramePhase.Input, _applyInput);
-        if (scene is not null)
+        var session = new EngineSession(EngineRuntime.RunFrame, EngineRuntime.SendQuit, EngineRuntime.Reset);
+        try
         {
-            SceneManager.LoadScene(scene);
+            if (scene is not null)
+            {
+                SceneManager.LoadScene(scene);
+            }
         }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        return session;
     }
 
     public int FrameCount => Time.FrameCount;
@@ -46,7 +70,7 @@ internal sealed class EngineSession : IGameSession
 
     public void Frame(float deltaSeconds)
     {
-        EngineRuntime.RunFrame(deltaSeconds);
+        _runFrame(deltaSeconds);
         _changes = DisplayListBuilder.Build(_list);
         var focused = EventSystem.FocusedInput;
         if (!ReferenceEquals(focused, _editing))
@@ -92,12 +116,12 @@ internal sealed class EngineSession : IGameSession
         }
     }
 
-    public void Quit() => EngineRuntime.SendQuit();
+    public void Quit() => _quit();
 
     public void Dispose()
     {
         EngineRuntime.RemoveHook(FramePhase.Input, _applyInput);
-        EngineRuntime.Reset();
+        _dispose();
     }
 
     // The page speaks in reference pixels from the top; the engine's screen is the same size with y up.

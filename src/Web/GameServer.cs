@@ -94,11 +94,11 @@ public sealed class GameServer : IAsyncDisposable
             }
         });
 
-        // The game starts before the first page can connect, so the first page sees it running.
-        await loop.StartAsync().ConfigureAwait(false);
-        stopping.Register(loop.Stop);
         try
         {
+            // The game starts before the first page can connect, so the first page sees it running.
+            await loop.StartAsync().ConfigureAwait(false);
+            stopping.Register(loop.Stop);
             await app.StartAsync().ConfigureAwait(false);
         }
         catch

@@ -45,6 +45,19 @@ public sealed class BrowserTests
     }
 
     [Fact]
+    public async Task A_sound_the_game_asks_for_is_fetched_by_the_page_once_the_player_has_touched_it()
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        await using var browser = await BrowserPage.OpenAsync(game.Address);
+        var request = browser.Page.WaitForRequestAsync(r => r.Url.EndsWith("/sounds/click", StringComparison.Ordinal));
+
+        await browser.TapAsync(TapCounterSession.ButtonCentre);
+
+        await request;
+        Assert.Empty(browser.Errors);
+    }
+
+    [Fact]
     public async Task A_page_of_another_origin_cannot_open_the_socket()
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());

@@ -19,8 +19,16 @@ internal sealed class HostedGame : IAsyncDisposable
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-tests-").FullName;
         var settings = new HostSettings { Port = 0, SaveDirectory = saves };
-        var server = await GameServer.StartAsync(settings, () => createSession(settings)).ConfigureAwait(false);
-        return new HostedGame(server, saves);
+        try
+        {
+            var server = await GameServer.StartAsync(settings, () => createSession(settings)).ConfigureAwait(false);
+            return new HostedGame(server, saves);
+        }
+        catch
+        {
+            Directory.Delete(saves, recursive: true);
+            throw;
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -16,9 +16,16 @@ public sealed partial class ProgramTests
         try
         {
             using var host = StartHost("--port", "0", "--save-dir", saves);
-            var line = await host.StandardOutput.ReadLineAsync().WaitAsync(s_patience);
-            var match = AddressPattern().Match(line ?? string.Empty);
-            Assert.True(match.Success, $"The host said: {line}");
+            // The engine may log before the host says where it serves.
+            string? line;
+            Match match;
+            do
+            {
+                line = await host.StandardOutput.ReadLineAsync().WaitAsync(s_patience);
+                match = AddressPattern().Match(line ?? string.Empty);
+            }
+            while (line is not null && !match.Success);
+            Assert.True(match.Success, "The host never said where it serves.");
             Assert.Contains(saves, line, StringComparison.Ordinal);
             var port = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 

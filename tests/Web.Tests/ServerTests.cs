@@ -19,8 +19,7 @@ public sealed class ServerTests
     [InlineData(null)]
     public async Task A_WebSocket_from_another_origin_is_refused(string? origin)
     {
-        TapCounterSession? session = null;
-        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         using var socket = new ClientWebSocket();
         if (origin is not null)
         {
@@ -89,6 +88,18 @@ public sealed class ServerTests
 
         await game.Server.WaitForShutdownAsync().WaitAsync(s_patience);
         Assert.True(session.Quitted);
+    }
+
+    [Fact]
+    public async Task A_game_that_cannot_start_fails_the_start_with_its_reason_and_the_next_host_starts_clean()
+    {
+        var error = await Assert.ThrowsAnyAsync<Exception>(() => HostedGame.StartAsync(s => EngineSession.OnScene(s, "NoSuchScene")));
+        Assert.Contains("NoSuchScene", error.Message, StringComparison.Ordinal);
+
+        await using var game = await HostedGame.StartAsync(TapCounter.Session);
+        using var socket = await ConnectAsync(game, "127.0.0.1");
+        var first = await ReceiveAsync(socket);
+        Assert.Contains(first.GetProperty("put").EnumerateArray(), item => item.TryGetProperty("tx", out var text) && text.GetString() == TapCounter.CountText(0));
     }
 
     [Fact]

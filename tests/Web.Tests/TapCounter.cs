@@ -32,7 +32,7 @@ public sealed class TapCounter : Behaviour
     public static IGameSession Session(HostSettings settings)
     {
         Engine.Templates.ComponentRegistry.Register(typeof(TapCounter));
-        return new EngineSession(settings, Scene);
+        return EngineSession.OnScene(settings, Scene);
     }
 
     protected override void Update()

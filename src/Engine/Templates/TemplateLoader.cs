@@ -53,7 +53,7 @@ public static class TemplateLoader
             SceneObject template = TemplateLibrary.LoadForInclude(node.Template)
                 ?? throw new TemplateException(file, node.Path, $"template \"{node.Template}\" not found");
             created = SceneObject.Instantiate(template, parent: null, worldPositionStays: false);
-            if (node.Name != "GameObject")
+            if (node.HasName)
             {
                 created.Name = node.Name;
             }

@@ -4,7 +4,12 @@ namespace Engine.Templates;
 // Template is set, an instance of another template file (Name, Active and Rect then override it).
 public sealed class TemplateNode
 {
-    public string Name { get; set; } = "GameObject";
+    public const string DefaultName = "GameObject";
+
+    public string Name { get; set; } = DefaultName;
+
+    // False when the file gives no name (an instanced template then keeps its own).
+    public bool HasName { get; set; }
 
     public bool? Active { get; set; }
 

@@ -68,6 +68,7 @@ public static class TemplateReader
         if (element.TryGetProperty("name", out JsonElement name))
         {
             node.Name = name.ValueKind == JsonValueKind.String ? name.GetString()! : throw new TemplateException(file, parentPath ?? string.Empty, "\"name\" must be a string");
+            node.HasName = true;
         }
         node.Path = parentPath == null ? string.Empty : parentPath.Length == 0 ? node.Name : parentPath + "/" + node.Name;
         foreach (JsonProperty property in element.EnumerateObject())

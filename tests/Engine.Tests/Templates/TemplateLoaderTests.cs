@@ -170,6 +170,24 @@ public sealed class TemplateLoaderTests : EngineTest
         Assert.Null(Resources.Load<SceneObject>("Prefab/Page/Nowhere"));
     }
 
+    [Fact]
+    public void Materials_load_by_path_shared_and_a_wrong_one_is_an_error()
+    {
+        Write("Material/ImageGrey2.json", "{ \"shader\": \"UI/Default Grey\" }");
+        Write("Material/Spot.json", "{ \"shader\": \"UI/Spotlight\", \"floats\": { \"_Slider\": 5 }, \"vectors\": { \"_Center\": [1, 2, 0, 0] } }");
+        Write("Material/Bad.json", "{ \"shader\": \"UI/Glow\" }");
+
+        Engine.Rendering.Material grey = Resources.Load<Engine.Rendering.Material>("Material/ImageGrey2")!;
+        Engine.Rendering.Material spot = Resources.Load<Engine.Rendering.Material>("Material/Spot")!;
+
+        Assert.True(grey.IsGrey);
+        Assert.Same(grey, Resources.Load<Engine.Rendering.Material>("Material/ImageGrey2"));
+        Assert.Equal((5f, 2f), (spot.GetFloat("_Slider"), spot.GetVector("_Center").Y));
+        TemplateException error = Assert.Throws<TemplateException>(() => Resources.Load<Engine.Rendering.Material>("Material/Bad"));
+        Assert.Contains("Material/Bad.json", error.Message, StringComparison.Ordinal);
+        Assert.Contains("unknown shader \"UI/Glow\"", error.Message, StringComparison.Ordinal);
+    }
+
     protected override void Cleanup()
     {
         if (Directory.Exists(_root))

@@ -105,6 +105,28 @@ public sealed class LayoutTests : UITest
         void TapSecond() => EventSystem.Tap(second);
     }
 
+    [Fact]
+    public void Frames_with_lists_and_scroll_views_allocate_nothing_in_steady_state()
+    {
+        SceneObject view = Node("Scroll View", width: 300f, height: 400f);
+        view.AddComponent<RectMask>();
+        ScrollRect scroll = view.AddComponent<ScrollRect>();
+        SceneObject content = Node("Content", view, width: 300f, height: 0f);
+        content.AddComponent<VerticalLayoutGroup>().Spacing = 4f;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content.RectTransform;
+        for (int i = 0; i < 30; i++)
+        {
+            Node("row" + i, content, width: 300f, height: 50f).AddComponent<Image>();
+        }
+        Frames(5, 0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(5, 0.02f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // Edges relative to the parent's centre (the test nodes sit in a canvas-centred parent).
     private static float Top(SceneObject node) => node.RectTransform.LocalPosition.Y + node.RectTransform.Rect.YMax - ParentHalfHeight(node);
 

@@ -32,9 +32,9 @@ public sealed class FactoryDataTests : IDisposable
         Assert.True(Math.Abs(expected - actual) <= Math.Abs(expected) * 1e-6, $"expected {expected}, got {actual}");
     }
 
-    private static FactoryData Factory(int level = 0, float baseSpend = 4f, float spendUp = 1.07f, int baseSpeed = 8)
+    private static FactoryData Factory(int level = 0, float baseSpend = 4f, float spendUp = 1.07f, int baseSpeed = 8, float baseOut = 2f)
     {
-        EconomyWorld.LoadFactories(baseSpend: baseSpend, spendUp: spendUp, baseSpeed: baseSpeed);
+        EconomyWorld.LoadFactories(baseOut: baseOut, baseSpend: baseSpend, spendUp: spendUp, baseSpeed: baseSpeed);
         EconomyWorld.BuildRegistry();
         return EconomyWorld.Unlocked(1, level);
     }
@@ -186,6 +186,19 @@ public sealed class FactoryDataTests : IDisposable
         AssertClose(Value(data.curOut) * cycles, Value(data.GetIncome(seconds)));
     }
 
+    // A grant of 3 on an 8 s cycle leaves 2.6666667f s: in single precision 8 s hold 3 whole cycles
+    // (2 in double), and the rate per second is exactly 0.375 of the output.
+    [Fact]
+    public void Cycles_and_the_rate_per_second_are_taken_in_single_precision()
+    {
+        FactoryData data = Factory(1, baseSpeed: 8);
+
+        EconomyWorld.Factories.OnCountIncome(EIncome.pig_farm_speed, 3, EIncomeType.income_invest);
+
+        Assert.Equal(data.curOut * 3, data.GetIncome(8));
+        Assert.Equal(data.curOut * 0.375, data.GetIncomeSpeed());
+    }
+
     [Fact]
     public void A_locked_factory_earns_nothing_but_still_shows_its_output_per_second()
     {
@@ -228,6 +241,23 @@ public sealed class FactoryDataTests : IDisposable
         GameData.isSub = true;
         data.CountOut();
         AssertClose(plain / 35, Value(data.curOut));
+    }
+
+    // The two products take the achievement and investment factors in opposite orders, and the
+    // rounding of saved games follows each: with these factors the orders differ in the last bit.
+    [Fact]
+    public void Output_and_offline_income_multiply_in_their_own_orders()
+    {
+        FactoryData data = Factory(1, baseSpeed: 2, baseOut: 1f);
+        EconomyWorld.Scene.SaleIncome = 1.5;
+        data.achIncome = 1.1;
+        data.investIncome = 1.9;
+        Assert.NotEqual(1.5 * 1.1 * 1.9, 1.5 * 1.9 * 1.1);
+
+        data.CountOut();
+
+        Assert.Equal(new BigNumber(1.5 * 1.1 * 1.9), data.curOut);
+        Assert.Equal(new BigNumber(1.5 * 1.9 * 1.1), data.GetOfflineIncome(2, 0));
     }
 
     // 2 s cycle, output p = 2 per cycle, no doubling in the stored output.

@@ -76,6 +76,10 @@ public sealed class FactoryManagerTests : IDisposable
         Send(101, 10, 1);
 
         Assert.Equal(1100, EconomyWorld.Scene.Coin.number * Math.Pow(10, EconomyWorld.Scene.Coin.level), 2);
+
+        // The share is the single-precision 0.01 widened, not a tenth exactly.
+        BigNumber before = new BigNumber(1000);
+        Assert.Equal(before + before * (10 * 0.009999999776482582), EconomyWorld.Scene.Coin);
         Assert.Equal(new BigNumber(5000), EconomyWorld.Scene.TotalCoin);
         string fly = Assert.Single(_world.FlyMessages);
         Assert.StartsWith("恭喜您获得了|coin#100", fly);

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Config;
 using Game.State;
+using Game.Tests.Core;
 
 namespace Game.Tests.State;
 
@@ -52,6 +53,19 @@ public sealed class GameDataTests : StateFixture
         Assert.Equal(-99, GameData.powerCountdown);
         Assert.Equal(-1, GameData.CurBattleSaveNewData.CurBattleIndex);
         Assert.Equal(300, GameData.CurBattleSaveNewData.BattleCountDown);
+    }
+
+    [Fact]
+    public void InitReportsTheLeaveTimeAndTheTutorialStep()
+    {
+        LocalStore.SaveData_string("leaveGameTime_game", "12/18/2026 09:00:00");
+        LocalStore.SaveData_int("guideStep", 10);
+        using var log = new LogCapture();
+
+        GameData.Init();
+
+        Assert.Contains("赋值了离线时间:12/18/2026 09:00:00", log.Infos);
+        Assert.Contains("现在引导步骤:guide_end", log.Infos);
     }
 
     [Fact]

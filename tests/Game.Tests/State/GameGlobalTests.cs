@@ -1,3 +1,4 @@
+using Engine;
 using Game.Config;
 using Game.Core;
 using Game.State;
@@ -64,5 +65,27 @@ public sealed class GameGlobalTests : StateFixture
         }
         Assert.All(GameGlobal.CrabofirstName, w => Assert.EndsWith("的", w));
         Assert.All(GameGlobal.ShangJiMessages, w => Assert.Equal(2, w.Split(',').Length));
+    }
+
+    [Fact]
+    public void EveryWordOfTheNameTablesCanBeDrawn()
+    {
+        SharedRandom.Seed(11);
+        var nicknames = new HashSet<string>();
+        var rivals = new HashSet<string>();
+        for (var i = 0; i < 20000; i++)
+        {
+            nicknames.Add(GameGlobal.GenerateChineseWord());
+            rivals.Add(GameGlobal.GetMatchName());
+        }
+
+        AssertEveryWordUsed(nicknames, GameGlobal.CrabofirstName, GameGlobal.LastName);
+        AssertEveryWordUsed(rivals, GameGlobal.CrabofirstName1, GameGlobal.LastName1);
+    }
+
+    private static void AssertEveryWordUsed(HashSet<string> names, string[] firsts, string[] lasts)
+    {
+        Assert.All(firsts, first => Assert.Contains(names, name => name.StartsWith(first, StringComparison.Ordinal)));
+        Assert.All(lasts, last => Assert.Contains(names, name => name.EndsWith(last, StringComparison.Ordinal)));
     }
 }

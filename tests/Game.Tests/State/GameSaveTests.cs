@@ -1,6 +1,7 @@
 using System.Text;
 using Engine;
 using Game.Config;
+using Game.Core;
 using Game.State;
 
 namespace Game.Tests.State;
@@ -167,5 +168,34 @@ public sealed class GameSaveTests : StateFixture
 
         Assert.True(GameGlobal.IsQuitIng);
         Assert.Empty(_preferences.Entries);
+    }
+
+    [Fact]
+    public void PlayedGameSurvivesSaveWipeOfMemoryAndReload()
+    {
+        GameData.Init();
+        GameData.Moneys = 321;
+        GameData.NameSelf = "霸气的\"老板\"\\";
+        GameData.SceneData_sub.RebornIncome = new BigNumber(4.5, 9);
+        GameData.SceneData_main.SaleIncome = 1.35;
+        GameData.CurBattleSaveNewData.Income = 12.75f;
+        new LotteryData(3) { Count = 2 }.Save();
+        LocalStore.SaveData_BigNumber("local_coin0", new BigNumber(3.2, 40));
+        var before = Snapshot();
+        _save.SaveGameInfo_ToLocal(false);
+        var slot = _preferences.Entries[GameSave.LocalSlotName];
+
+        LocalStore.ResetStatics();
+        GameData.ResetStatics();
+        _save.LoadGameInfo_InToGame(slot, false);
+        GameData.Init();
+
+        Assert.Equal(before, Snapshot());
+        Assert.Equal(321, GameData.Moneys);
+        Assert.Equal("霸气的\"老板\"\\", GameData.NameSelf);
+        Assert.Equal(new BigNumber(4.5, 9), GameData.SceneData_sub.RebornIncome);
+        Assert.Equal(1.35, GameData.SceneData_main.SaleIncome);
+        Assert.Equal(12.75f, GameData.CurBattleSaveNewData.Income);
+        Assert.Equal(new BigNumber(3.2, 40), GameData.SceneData_main.Coin);
     }
 }

@@ -1,3 +1,4 @@
+using Game.Core;
 using Game.State;
 
 namespace Game.Tests.State;
@@ -160,5 +161,73 @@ public sealed class LocalStoreTests : IDisposable
             .ToList();
         Assert.Equal(48, texts.Count);
         Assert.Equal(texts.Count, texts.Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Fact]
+    public void BigNumberIsStoredAsItsJsonText()
+    {
+        LocalStore.SaveData_BigNumber("b", new BigNumber(1.5, 3));
+        Assert.Equal("{\"number\":1.5,\"level\":3}", LocalStore.GetText("b"));
+        Assert.Equal(new BigNumber(1.5, 3), LocalStore.LoadData_BigNumber("b", BigNumber.Zero));
+    }
+
+    [Fact]
+    public void StoredBigNumberReadsBackWithoutNormalising()
+    {
+        LocalStore.SaveData_string("b", "{\"number\":5000,\"level\":0}");
+        var value = LocalStore.LoadData_BigNumber("b", BigNumber.Zero);
+        Assert.Equal((5000.0, 0), (value.number, value.level));
+    }
+
+    [Fact]
+    public void EmptyBigNumberTextYieldsTheDefaultWithoutAWrite()
+    {
+        LocalStore.SaveData_string("b", "");
+        Assert.Equal(new BigNumber(7), LocalStore.LoadData_BigNumber("b", new BigNumber(7)));
+        Assert.Equal("", LocalStore.GetText("b"));
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("{\"number\":\"x\",\"level\":1}")]
+    [InlineData("{\"number\":1,\"level\":1.5}")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"number\":1")]
+    public void UnreadableBigNumberYieldsTheDefaultAndStays(string stored)
+    {
+        LocalStore.SaveData_string("b", stored);
+        Assert.Equal(new BigNumber(7), LocalStore.LoadData_BigNumber("b", new BigNumber(7)));
+        Assert.Equal(stored, LocalStore.GetText("b"));
+    }
+
+    [Fact]
+    public void MissingMembersOfABigNumberAreZero()
+    {
+        LocalStore.SaveData_string("b", "{\"level\":4}");
+        var value = LocalStore.LoadData_BigNumber("b", new BigNumber(7));
+        Assert.Equal((0.0, 4), (value.number, value.level));
+    }
+
+    [Fact]
+    public void NaNMantissasAreMendedOnSaveAndOnTheMissingDefault()
+    {
+        var nan = new BigNumber { number = double.NaN, level = 3 };
+        LocalStore.SaveData_BigNumber("saved", nan);
+        var loaded = LocalStore.LoadData_BigNumber("missing", nan);
+
+        Assert.Equal("{\"number\":1,\"level\":3}", LocalStore.GetText("saved"));
+        Assert.Equal("{\"number\":1,\"level\":3}", LocalStore.GetText("missing"));
+        Assert.Equal((1.0, 3), (loaded.number, loaded.level));
+    }
+
+    [Theory]
+    [InlineData(1.2345678901234567, 17)]
+    [InlineData(9.999999999999998, 300)]
+    [InlineData(0.30000000000000004, -2)]
+    public void BigNumberMantissasRoundTripExactly(double number, int level)
+    {
+        LocalStore.SaveData_BigNumber("b", new BigNumber { number = number, level = level });
+        var value = LocalStore.LoadData_BigNumber("b", BigNumber.Zero);
+        Assert.Equal((number, level), (value.number, value.level));
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Tests.Scene;
+namespace Engine.Tests.Scenes;
 
 public sealed class HierarchyTests : EngineTest
 {
