@@ -12,6 +12,9 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     // The scene being played; the start order and the scene switch repoint it.
     public static SceneData CurSceneData = GameData.SceneData_main;
 
+    // A test flag shown on a debug label; nothing else reads it.
+    public static bool adInvalid = true;
+
     // False while the start order runs; the table loader then loads both scenes.
     public bool isInit;
 
@@ -23,5 +26,6 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     internal static new void ResetStatics()
     {
         CurSceneData = GameData.SceneData_main;
+        adInvalid = true;
     }
 }

@@ -1,0 +1,148 @@
+namespace Engine.Ads;
+
+// A local stand-in for a rewarded and full-screen video SDK: the SDK's calls and listener events,
+// answered by a script. As a real SDK does, it answers on a worker thread, never inside the call; a
+// bridge must post what it does with the events to the main thread. WaitForCallbacks lets a
+// headless driver join the deliveries before its next frame, so runs repeat exactly.
+public static class AdSdk
+{
+    public const int NoFillCode = 204;
+    public const string NoFillMessage = "no ad to show";
+    public const int NotInitialisedCode = 100;
+    public const string NotInitialisedMessage = "sdk not initialised";
+
+    private static readonly Lock s_gate = new();
+    private static readonly List<Task> s_deliveries = new();
+    private static AdScript s_script = AdScript.AlwaysReward;
+    private static string? s_appKey;
+
+    static AdSdk()
+    {
+        EngineRuntime.AddResetAction(Reset);
+    }
+
+    // How show requests are answered; AlwaysReward unless a host sets another.
+    public static AdScript Script
+    {
+        get => s_script;
+        set => s_script = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static bool IsInitialised => Volatile.Read(ref s_appKey) is not null;
+
+    // The videos shown so far, in the order asked: (placement, rewarded video or not).
+    public static IReadOnlyList<(int Placement, bool Rewarded)> Requests
+    {
+        get
+        {
+            lock (s_gate)
+            {
+                return s_requests.ToArray();
+            }
+        }
+    }
+
+    private static readonly List<(int, bool)> s_requests = new();
+
+    public static void Init(string appKey, IAdInitListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        if (string.IsNullOrEmpty(appKey))
+        {
+            Deliver(() => listener.OnInitFailed(NotInitialisedCode, "empty app key"));
+            return;
+        }
+        Volatile.Write(ref s_appKey, appKey);
+        Deliver(listener.OnInitSuccess);
+    }
+
+    public static void ShowRewardVideo(int placement, IAdVideoListener listener) => Show(placement, true, listener);
+
+    public static void ShowFullScreenVideo(int placement, IAdVideoListener listener) => Show(placement, false, listener);
+
+    // Blocks until every event asked for so far has been delivered.
+    public static void WaitForCallbacks()
+    {
+        Task[] pending;
+        lock (s_gate)
+        {
+            pending = s_deliveries.ToArray();
+            s_deliveries.Clear();
+        }
+        Task.WaitAll(pending);
+    }
+
+    private static void Show(int placement, bool rewarded, IAdVideoListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        lock (s_gate)
+        {
+            s_requests.Add((placement, rewarded));
+        }
+        if (!IsInitialised)
+        {
+            Deliver(() => listener.OnVideoShowFailed(NotInitialisedCode, NotInitialisedMessage));
+            return;
+        }
+        AdOutcome outcome = s_script.Next();
+        Deliver(() => Play(outcome, rewarded, listener));
+    }
+
+    private static void Play(AdOutcome outcome, bool rewarded, IAdVideoListener listener)
+    {
+        switch (outcome)
+        {
+            case AdOutcome.Fail:
+                listener.OnVideoShowFailed(NoFillCode, NoFillMessage);
+                return;
+            case AdOutcome.Skip:
+                listener.OnVideoShown();
+                listener.OnVideoSkipped();
+                return;
+            case AdOutcome.Close:
+                listener.OnVideoShown();
+                listener.OnVideoClosed();
+                return;
+            default:
+                listener.OnVideoShown();
+                listener.OnVideoCompleted();
+                if (rewarded)
+                {
+                    listener.OnRewarded();
+                }
+                listener.OnVideoClosed();
+                return;
+        }
+    }
+
+    // Each answer runs on a pool thread; a listener that throws is logged, as an SDK swallows it.
+    private static void Deliver(Action events)
+    {
+        var task = Task.Run(() =>
+        {
+            try
+            {
+                events();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+            }
+        });
+        lock (s_gate)
+        {
+            s_deliveries.Add(task);
+        }
+    }
+
+    private static void Reset()
+    {
+        WaitForCallbacks();
+        lock (s_gate)
+        {
+            s_requests.Clear();
+        }
+        s_script = AdScript.AlwaysReward;
+        Volatile.Write(ref s_appKey, null);
+    }
+}

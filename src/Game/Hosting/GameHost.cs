@@ -1,0 +1,207 @@
+using Engine;
+using Engine.Ads;
+using Engine.Templates;
+using Engine.UI;
+using Game.Core;
+using Game.Logic;
+
+namespace Game.Hosting;
+
+// Boots the real game scene with an injected clock, preferences, seed and ad script, and drives it
+// frame by frame. Every frame moves the device clock by its delta. Game state is static, so one host
+// runs at a time; Dispose puts every static of the game and the engine back.
+public sealed class GameHost : IDisposable
+{
+    public const string SceneName = "GameScene";
+
+    // A launch takes three frames; the rest is slack for a slow start.
+    private const int MaxStartFrames = 600;
+
+    private static GameHost? s_current;
+
+    private readonly Lock _logGate = new();
+    private readonly List<string> _logLines = new();
+    private readonly Action<string, string, LogType> _onLog;
+    private readonly float _frameSeconds;
+    private bool _disposed;
+
+    private GameHost(GameHostOptions options)
+    {
+        _frameSeconds = options.FrameSeconds;
+        Clock = new ManualClock(options.Now);
+        _onLog = OnLog;
+    }
+
+    public ManualClock Clock { get; }
+
+    public IReadOnlyDictionary<string, string> Preferences => new Dictionary<string, string>(Engine.Preferences.Store.Entries, StringComparer.Ordinal);
+
+    public IReadOnlyList<string> LogLines
+    {
+        get
+        {
+            lock (_logGate)
+            {
+                return _logLines.ToArray();
+            }
+        }
+    }
+
+    // The game as it stands after launch: the save loaded, the begin-game routine run to its end.
+    public static GameHost Start(GameHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!(options.FrameSeconds > 0f) || float.IsInfinity(options.FrameSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.FrameSeconds, "FrameSeconds must be a finite number of seconds above zero.");
+        }
+        if (s_current is not null)
+        {
+            throw new InvalidOperationException("A game host is already running; dispose it before starting another.");
+        }
+
+        GameStatics.ResetAll();
+        var host = new GameHost(options);
+        s_current = host;
+        try
+        {
+            host.Boot(options);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
+    private void Boot(GameHostOptions options)
+    {
+        Log.MessageReceived += _onLog;
+        DeviceClock.Current = Clock;
+        Engine.Preferences.Store = OpenStore(options);
+        SharedRandom.Seed(options.Seed);
+        SeededRandom.SetSeedSource(options.Seed);
+        AdSdk.Script = options.Ads;
+        Screen.Width = Screen.DefaultWidth;
+        Screen.Height = Screen.DefaultHeight;
+        ComponentRegistry.RegisterAssembly(typeof(GameManager).Assembly);
+
+        SceneManager.LoadScene(SceneName);
+        options.BeforeFirstFrame?.Invoke(this);
+        for (var frame = 0; !(GameManager.Instance?.IsLaunched ?? false); frame++)
+        {
+            if (frame == MaxStartFrames)
+            {
+                throw new GameHostStartException($"The scene {SceneName} did not finish its launch within {MaxStartFrames} frames; see the log.");
+            }
+            RunFrame(_frameSeconds);
+        }
+    }
+
+    private static IPreferenceStore OpenStore(GameHostOptions options)
+    {
+        IPreferenceStore store = options.PreferenceFile is null
+            ? new MemoryPreferenceStore(options.Preferences)
+            : new FilePreferenceStore(options.PreferenceFile);
+        if (options.PreferenceFile is not null && options.Preferences is not null)
+        {
+            foreach (var entry in options.Preferences)
+            {
+                store.SetString(entry.Key, entry.Value);
+            }
+        }
+        return store;
+    }
+
+    // Runs whole frames of FrameSeconds until the span is covered (at least one frame for any positive span).
+    public void Advance(TimeSpan span)
+    {
+        if (span < TimeSpan.Zero)
+        {
+            throw new ArgumentOutOfRangeException(nameof(span), span, "Time only moves forward.");
+        }
+        var frames = (long)Math.Ceiling(span.TotalSeconds / _frameSeconds - 1e-9);
+        for (long i = 0; i < frames; i++)
+        {
+            RunFrame(_frameSeconds);
+        }
+    }
+
+    public void Frames(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        for (var i = 0; i < count; i++)
+        {
+            RunFrame(_frameSeconds);
+        }
+    }
+
+    // One frame of the given delta: the browser host's real-time loop.
+    public void Frame(float deltaSeconds) => RunFrame(deltaSeconds);
+
+    private void RunFrame(float deltaSeconds)
+    {
+        ThrowIfDisposed();
+        // Ad events arrive on worker threads; join them so that what they posted runs in this frame.
+        AdSdk.WaitForCallbacks();
+        Clock.Advance(TimeSpan.FromSeconds(deltaSeconds));
+        EngineRuntime.RunFrame(deltaSeconds);
+    }
+
+    // Presses and releases at the centre of the object; throws when no player could make that tap.
+    public void Tap(string path)
+    {
+        ThrowIfDisposed();
+        var target = Find(path) ?? throw new TapRefusedException(path, "no object has this path");
+        EventSystem.Tap(target);
+    }
+
+    public SceneObject? Find(string path)
+    {
+        ThrowIfDisposed();
+        return SceneManager.Find(path);
+    }
+
+    public string? Text(string path) => Find(path)?.GetComponent<Text>()?.Content;
+
+    public void Focus(bool hasFocus)
+    {
+        ThrowIfDisposed();
+        EngineRuntime.SendFocus(hasFocus);
+    }
+
+    public void Quit()
+    {
+        ThrowIfDisposed();
+        EngineRuntime.SendQuit();
+    }
+
+    public bool HasQuit => EngineRuntime.HasQuit;
+
+    private void OnLog(string message, string stackTrace, LogType type)
+    {
+        lock (_logGate)
+        {
+            _logLines.Add(message);
+        }
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Log.MessageReceived -= _onLog;
+        GameStatics.ResetAll();
+    }
+
+    internal static void ResetStatics()
+    {
+        s_current = null;
+    }
+}

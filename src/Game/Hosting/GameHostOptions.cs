@@ -1,0 +1,27 @@
+using Engine.Ads;
+
+namespace Game.Hosting;
+
+// How a headless game starts: the device clock at launch, the preference entries, the random seed,
+// the frame delta and the ad script.
+public sealed class GameHostOptions
+{
+    public DateTime Now { get; init; } = new(2026, 12, 18, 9, 0, 0);
+
+    // Initial preference entries; null for a new player.
+    public IReadOnlyDictionary<string, string>? Preferences { get; init; }
+
+    public int Seed { get; init; }
+
+    public float FrameSeconds { get; init; } = 1f / 64;
+
+    public AdScript Ads { get; init; } = AdScript.AlwaysReward;
+
+    // A real preference file instead of memory (the browser host, the kill test). Entries of
+    // Preferences, when given too, are written into it before the game starts.
+    public string? PreferenceFile { get; init; }
+
+    // Runs once the scene is loaded, before its first frame: a test subscribes to the bus or fills a
+    // seam here to see what the launch itself does.
+    public Action<GameHost>? BeforeFirstFrame { get; init; }
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+using Engine;
+using Game.Config;
+using Game.Core;
+using Game.State;
+
+namespace Game.Logic;
+
+// The start order, the begin-game routine, the slow timers and the heartbeat.
+public sealed partial class GameManager
+{
+    private const float HeartbeatPeriod = 5f;
+    private const float UnloadPeriod = 300f;
+
+    // A scene is loading; most managers' timers pause.
+    public bool IsLoading;
+
+    // Set at the end of Init; the managers' timers run only while it is true.
+    public bool GameIsPlaying;
+
+    // The launch's offline handling has finished, or the tutorial ended: the heartbeat runs.
+    public bool IsHandleOffline;
+
+    // The moment the current visit began.
+    public DateTime StartGameTime = DeviceClock.Now;
+
+    public float time;
+    public string lastTime = "";
+    public float time_unload;
+
+    // The begin-game routine has run to its end (the launch is complete).
+    internal bool IsLaunched { get; private set; }
+
+    // The entry of a launch, once the save is loaded: every launch starts on the main scene.
+    public void StartGameAction()
+    {
+        GameData.IsSub = false;
+        Init();
+    }
+
+    public void Init()
+    {
+        isInit = false;
+        DataTableManager.Instance!.DoInit();
+        GameData.Init();
+        CurSceneData = GameData.isSub ? GameData.SceneData_sub : GameData.SceneData_main;
+        // The launch's offline time counts from the last heartbeat, whichever scene it ran in.
+        CurSceneData.LeaveGameTime = GameData.leaveGameTime;
+        Log.Info("当前场景:" + (GameData.isSub ? "火星" : "地球"));
+        Log.Info("当前场景离线时间:" + CurSceneData.LeaveGameTime);
+        DataTableManager.Instance.SceneChange();
+
+        GameManagerHooks.CityManagerInit?.Invoke();
+        GameManagerHooks.InvestManagerInit?.Invoke();
+        ChallengeManager.Instance.Init();
+        GameManagerHooks.AchievementManagerInit?.Invoke();
+        GameManagerHooks.TaskManagerInit?.Invoke();
+        GameManagerHooks.RankManagerInit?.Invoke();
+        FactoryManager.Instance.Init();
+        GameManagerHooks.RebornManagerInit?.Invoke();
+        GameManagerHooks.BattleNewManagerInit?.Invoke();
+        GameManagerHooks.FactoryMatchManagerInit?.Invoke();
+        GameManagerHooks.TargetManagerInit?.Invoke();
+
+        Log.Info("Kiv_Init_Done");
+        isInit = true;
+        GameIsPlaying = true;
+        StartRoutine(BeginGame());
+    }
+
+    public IEnumerator BeginGame()
+    {
+        Log.Info("Kiv_BeginGame");
+        IsLoading = false;
+        yield return StartRoutine(DateTimeManager.Instance!.GetBeijingTime(now =>
+        {
+            Log.Info("Set_StartGameTime_Now");
+            StampStartTime(now);
+        }));
+
+        Log.Info("Kiv_BeginGameAction1");
+        GameManagerHooks.Open(DialogConfig.PAGE_PLAY);
+        GameManagerHooks.SpecialEventRun?.Invoke();
+        if (GameManagerHooks.TutorialRuns())
+        {
+            Log.Info("Kiv_进入Not_begin<就是说还在新手");
+        }
+        else
+        {
+            Log.Info("Kiv_进入处理离线");
+            DateTimeManager.Instance!.HandleOfflineTime(true, () =>
+            {
+                Log.Info("设置了true");
+                IsHandleOffline = true;
+                time = 9f;
+                GameManagerHooks.ShowKuaidiButton?.Invoke();
+            });
+            GameManagerHooks.RequestAnnouncement?.Invoke(text =>
+            {
+                if (!string.IsNullOrEmpty(text))
+                {
+                    GameManagerHooks.Open(DialogConfig.PAGE_GONGGAO, [text]);
+                }
+            });
+            NotificationManager.Instance?.Broadcast(NotifyConfig.TARGET_CHECK);
+        }
+        Debuger.Log("Kiv_BeginGameAction2");
+        HandleDaily();
+        NotificationManager.Instance?.Broadcast(NotifyConfig.MUSIC_SET_CHANGE);
+        Log.Info("Kiv_需要保存的数据记录完毕!!!!!!!!!!!!!!!!!!!!!!!!!!!");
+        IsLaunched = true;
+    }
+
+    // The start of a visit: the driver's clock and the current scene's stored start time.
+    private void StampStartTime(DateTime now)
+    {
+        StartGameTime = now;
+        CurSceneData.StartGameTime = DateTimeText.Format(now);
+    }
+
+    protected override void Update()
+    {
+        time_unload += Time.DeltaTime;
+        if (time_unload >= UnloadPeriod)
+        {
+            Resources.ReleaseUnused();
+            time_unload = 0f;
+        }
+
+        if (!IsHandleOffline)
+        {
+            return;
+        }
+        time += Time.DeltaTime;
+        if (time < HeartbeatPeriod)
+        {
+            return;
+        }
+        time = 0f;
+        lastTime = GameData.leaveGameTime;
+        StartRoutine(DateTimeManager.Instance!.GetBeijingTime(OnHeartbeat));
+    }
+
+    public void OnHeartbeat(DateTime now)
+    {
+        var stamp = DateTimeText.Format(now);
+        CurSceneData.LeaveGameTime = stamp;
+        GameData.LeaveGameTime = stamp;
+
+        if (!GameManagerHooks.PageIsOpen(DialogConfig.PAGE_SEVEN_SIGN))
+        {
+            if (!GameData.isReceiveMoney_login_1 && now.Hour >= 7 && now.Hour <= 13)
+            {
+                NotificationManager.Instance?.Broadcast(NotifyConfig.REDDOT_CHANGE, ERedDotType.sign_red);
+            }
+            if (!GameData.isReceiveMoney_login_2 && now.Hour >= 17 && now.Hour <= 23)
+            {
+                NotificationManager.Instance?.Broadcast(NotifyConfig.REDDOT_CHANGE, ERedDotType.sign_red);
+            }
+        }
+
+        if (string.IsNullOrEmpty(lastTime) || string.IsNullOrEmpty(GameData.leaveGameTime))
+        {
+            return;
+        }
+        try
+        {
+            var last = DateTimeText.Parse(lastTime);
+            var current = DateTimeText.Parse(GameData.leaveGameTime);
+            // The launch's (or the focus regain's) day test already judged the time up to the visit's
+            // start; judging it again here would run the noon refresh or the day change twice.
+            if (_dayCheckedUpTo is { } checkedUpTo && checkedUpTo > last)
+            {
+                last = checkedUpTo;
+            }
+            if (last.Hour <= 11 && current.Hour >= 12)
+            {
+                GameManagerHooks.CityUpdataRewardDatas?.Invoke(false);
+            }
+            if (current.Date > last.Date)
+            {
+                handleCrossDay();
+                GameManagerHooks.ShowKuaidiButton?.Invoke();
+            }
+        }
+        catch (FormatException e)
+        {
+            Log.Info("Kiv_DateTime.Parse--error:" + e + "|lastTime:" + lastTime + "|GameData.LeaveGameTime:" + GameData.leaveGameTime);
+        }
+    }
+
+    // The coin totals of the scene being played into the store.
+    public static void SaveMoneyInfo()
+    {
+        var scene = CurSceneData;
+        var id = scene.SceneID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LocalStore.SaveData_BigNumber("curTotalCoin_" + id, scene.curTotalCoin);
+        LocalStore.SaveData_BigNumber("totalCoin_" + id, scene.TotalCoin);
+        LocalStore.SaveData_BigNumber(LocalStore.LOCAL_COINS + id, scene.Coin);
+    }
+}
