@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Logic;
 
 namespace Game.UI.Framework;
 
@@ -64,6 +65,13 @@ public sealed class GameUIManager : SceneSingleton<GameUIManager>
                 page.Close();
             }
         }
+    }
+
+    protected override void Awake()
+    {
+        // The game driver opens and asks about pages through these.
+        GameManagerHooks.OpenPage = static (pageName, args) => Instance?.SwitchPage(pageName, args ?? []);
+        GameManagerHooks.IsPageOpen = static pageName => Instance?.GetPageIsActive(pageName) ?? false;
     }
 
     protected override void Start()

@@ -15,7 +15,9 @@ public sealed class GameUIManagerTests : PageWorld
     [Fact]
     public void PopupOverFullPageStaysWhenTheNextFullPageReplacesTheFirst()
     {
+        Assert.True(UI.GetPageIsActive("PlayPage"));
         var first = (TestPage)UI.SwitchPage("FullPageA", []);
+        Assert.False(UI.GetPageIsActive("PlayPage"));
         var popup = (TestPage)UI.SwitchPage("PopupPage", []);
         Assert.True(UI.GetPageIsActive("FullPageA"));
         Assert.True(UI.GetPageIsActive("PopupPage"));
@@ -43,7 +45,7 @@ public sealed class GameUIManagerTests : PageWorld
         Assert.Equal(2, page.OpenCount);
         Assert.Equal(0, page.CloseCount);
         Assert.True(UI.GetPageIsActive("FullPageA"));
-        Assert.Single(UI.pageRootLayerTrans!.Children);
+        Assert.Equal(["PlayPage", "FullPageA"], UI.pageRootLayerTrans!.Children.Select(w => w.Children[^1].Name));
     }
 
     [Fact]
@@ -61,7 +63,7 @@ public sealed class GameUIManagerTests : PageWorld
     public void BuildPageLeavesItHiddenAndSwitchPageShowsTheSamePage()
     {
         Assert.False(UI.GetPageIsActive("PopupPage"));
-        Assert.Empty(UI.PageDic);
+        Assert.False(UI.PageDic.ContainsKey("PopupPage"));
 
         var built = (TestPage)UI.BuildPage("PopupPage", []);
 
@@ -164,7 +166,7 @@ public sealed class GameUIManagerTests : PageWorld
         page.Callback_close = () => closed++;
         Time.TimeScale = 0f;
 
-        EventSystem.Tap(Find("PopupPage/Panel/OnClickClose"));
+        Host.Tap("PopupPage/Panel/OnClickClose");
 
         Assert.Equal(["Sound/knifeFly"], PlayedClips());
         Seconds(0.25f);
@@ -231,9 +233,10 @@ public sealed class GameUIManagerTests : PageWorld
 
             Assert.Equal("Prefab/TestPage/NoSuchPage", error.TemplatePath);
             Assert.Contains("Prefab/TestPage/NoSuchPage", error.Message);
-            Assert.Equal(attempt, Errors().Count(e => e == "Kiv_缺少预制体:Prefab/TestPage/NoSuchPage"));
+            Assert.Equal(attempt, Host.LogLines.Count(e => e == "Kiv_缺少预制体:Prefab/TestPage/NoSuchPage"));
             Assert.False(UI.PageDic.ContainsKey("NoSuchPage"));
-            Assert.Null(SceneManager.Find("DialogWrap"));
+            Assert.DoesNotContain(SceneManager.ActiveScene.RootObjects, o => o.Name == "DialogWrap");
+            Assert.Single(UI.pageRootLayerTrans!.Children);
         }
         Assert.False(UI.GetPageIsActive("NoSuchPage"));
     }

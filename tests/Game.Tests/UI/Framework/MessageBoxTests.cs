@@ -80,7 +80,7 @@ public sealed class MessageBoxTests : PageWorld
         Seconds(0.5f);
         AudioOutputClear();
 
-        EventSystem.Tap(Find("MessageBoxPage/**/btn_ok"));
+        Host.Tap("MessageBoxPage/**/btn_ok");
 
         Assert.Equal(["ok"], calls);
         Assert.Equal(["Sound/click", "Sound/knifeFly", "Sound/click"], PlayedClips());
@@ -98,7 +98,7 @@ public sealed class MessageBoxTests : PageWorld
         ShowMessageBox("清除存档", "确定吗？", (Action)(() => calls.Add("ok")), (Action)(() => calls.Add("cancel")));
         Seconds(0.5f);
 
-        EventSystem.Tap(Find("MessageBoxPage/**/btn_cancel"));
+        Host.Tap("MessageBoxPage/**/btn_cancel");
 
         Assert.Equal(["cancel"], calls);
     }
@@ -122,13 +122,13 @@ public sealed class MessageBoxTests : PageWorld
             calls++;
             closingWhenCalled = Notice.isPlayAni;
         };
-        Bus.Broadcast<object[]>(NotifyConfig.SHOW_MESSAGEBOX2, ["建造完成", "好的", action]);
-        Bus.Broadcast<object[]>(NotifyConfig.SHOW_MESSAGEBOX2, ["再看一次"]);
+        GameManager.ShowMessageBox2(["建造完成", "好的", action]);
+        GameManager.ShowMessageBox2(["再看一次"]);
         Seconds(0.5f);
 
         Assert.Equal("再看一次", Notice.text_msg!.Content);
         Assert.Equal("好的", Notice.text_btn!.Content);
-        EventSystem.Tap(Find("MessageBox2Page/**/btn_ok"));
+        Host.Tap("MessageBox2Page/**/btn_ok");
 
         Assert.Equal(1, calls);
         Assert.True(closingWhenCalled);
@@ -147,7 +147,7 @@ public sealed class MessageBoxTests : PageWorld
         Assert.False(UI.PageDic.ContainsKey(DialogConfig.PAGE_MESSAGEBOX));
     }
 
-    private static void ShowMessageBox(params object?[] args) => Bus.Broadcast<object[]>(NotifyConfig.SHOW_MESSAGEBOX, args!);
+    private static void ShowMessageBox(params object?[] args) => GameManager.ShowMessageBox(args!);
 
     private static void AudioOutputClear() => Engine.Audio.AudioOutput.Clear();
 
