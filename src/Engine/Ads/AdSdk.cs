@@ -3,7 +3,8 @@ namespace Engine.Ads;
 // A local stand-in for a rewarded and full-screen video SDK: the SDK's calls and listener events,
 // answered by a script. As a real SDK does, it answers on a worker thread, never inside the call; a
 // bridge must post what it does with the events to the main thread. WaitForCallbacks lets a
-// headless driver join the deliveries before its next frame, so runs repeat exactly.
+// headless driver join the deliveries before its next frame, so runs repeat exactly. Events come on
+// one worker thread, in the order they were asked for.
 public static class AdSdk
 {
     public const int NoFillCode = 204;
@@ -12,7 +13,8 @@ public static class AdSdk
     public const string NotInitialisedMessage = "sdk not initialised";
 
     private static readonly Lock s_gate = new();
-    private static readonly List<Task> s_deliveries = new();
+    private static readonly List<(int, bool)> s_requests = new();
+    private static readonly AdDeliveryThread s_worker = new();
     private static AdScript s_script = AdScript.AlwaysReward;
     private static string? s_appKey;
 
@@ -42,8 +44,6 @@ public static class AdSdk
         }
     }
 
-    private static readonly List<(int, bool)> s_requests = new();
-
     public static void Init(string appKey, IAdInitListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -61,16 +61,7 @@ public static class AdSdk
     public static void ShowFullScreenVideo(int placement, IAdVideoListener listener) => Show(placement, false, listener);
 
     // Blocks until every event asked for so far has been delivered.
-    public static void WaitForCallbacks()
-    {
-        Task[] pending;
-        lock (s_gate)
-        {
-            pending = s_deliveries.ToArray();
-            s_deliveries.Clear();
-        }
-        Task.WaitAll(pending);
-    }
+    public static void WaitForCallbacks() => s_worker.WaitIdle();
 
     private static void Show(int placement, bool rewarded, IAdVideoListener listener)
     {
@@ -115,25 +106,7 @@ public static class AdSdk
         }
     }
 
-    // Each answer runs on a pool thread; a listener that throws is logged, as an SDK swallows it.
-    private static void Deliver(Action events)
-    {
-        var task = Task.Run(() =>
-        {
-            try
-            {
-                events();
-            }
-            catch (Exception exception)
-            {
-                Log.Exception(exception);
-            }
-        });
-        lock (s_gate)
-        {
-            s_deliveries.Add(task);
-        }
-    }
+    private static void Deliver(Action events) => s_worker.Post(events);
 
     private static void Reset()
     {

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Game.Logic;
+using Game.State;
+
+namespace Game.Tests.Hosting;
+
+// Builds the preference entries of a saved game: store entries written as the save document into the
+// slot, beside any other preference entries.
+internal sealed class SavedGame
+{
+    private readonly List<KeyValuePair<string, string>> _store = new();
+    private readonly Dictionary<string, string> _other = new(StringComparer.Ordinal);
+
+    public static string SlotKey => "GAME_SAVE_INFO_" + GameSettings.DouYinUserName;
+
+    // A player past the tutorial, last seen at leftAt, with the first factory at level 10.
+    public static SavedGame AfterTutorial(DateTime leftAt, int doubleTime = 0) => new SavedGame()
+        .Set(LocalStore.LOCAL_GUIDESTEP, "10")
+        .Set("leaveGameTime_game", DateTimeText.Format(leftAt))
+        .Set("leaveGameTime_0", DateTimeText.Format(leftAt))
+        .Set(LocalStore.LOCAL_DOUBLETIME, doubleTime.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        .Set("factoryData_1_isUnLock0", "1")
+        .Set("factoryData_1_level0", "10");
+
+    public static SavedGame InTutorial(DateTime leftAt) => AfterTutorial(leftAt).Set(LocalStore.LOCAL_GUIDESTEP, "3");
+
+    public SavedGame Set(string key, string value)
+    {
+        _store.RemoveAll(e => e.Key == key);
+        _store.Add(new KeyValuePair<string, string>(key, value));
+        return this;
+    }
+
+    public SavedGame Other(string key, string value)
+    {
+        _other[key] = value;
+        return this;
+    }
+
+    public string Document() => Document(_store);
+
+    public static string Document(IEnumerable<KeyValuePair<string, string>> pairs) =>
+        JsonSerializer.Serialize(new { keyValueArray = pairs.Select(p => new { key = p.Key, value = p.Value }) });
+
+    public IReadOnlyDictionary<string, string> Preferences() =>
+        new Dictionary<string, string>(_other, StringComparer.Ordinal) { [SlotKey] = Document() };
+
+    // The store held in a slot text, by key.
+    public static Dictionary<string, string> StoreOf(string slotText)
+    {
+        using var json = JsonDocument.Parse(slotText);
+        var store = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var pair in json.RootElement.GetProperty("keyValueArray").EnumerateArray())
+        {
+            store.Add(pair.GetProperty("key").GetString()!, pair.GetProperty("value").GetString()!);
+        }
+        return store;
+    }
+}
