@@ -1,17 +1,65 @@
+using Engine;
+using Engine.Ads;
+using Game.Hosting;
+
 namespace Web;
 
 /// <summary>
-/// The one place that chooses what the host runs. It runs the bare engine (nothing on screen) until the game's
-/// headless host exists; then it starts that host and gives its frame, quit and dispose to an
-/// <see cref="EngineSession"/> instead, and nothing else in src/Web changes.
+/// The one place that chooses what the host runs: the real game through its headless host, driven by the
+/// real clock. The engine-only test scene stays reachable through <see cref="EngineSession.OnScene"/>.
 /// </summary>
 public static class SessionFactory
 {
-    public static IGameSession Create(HostSettings settings)
+    public static IGameSession Create(HostSettings settings) => StartGame(settings, SystemClock.Instance, Console.Out).Session;
+
+    /// <summary>
+    /// Starts the game with its save in the save folder, a seed from the clock and the rewarded-video stand-in
+    /// answering every show with a reward (it has no browser overlay). Each frame first sets the game's device
+    /// clock from <paramref name="clock"/>, so the game sees the real time without ever reading it; the frame's
+    /// delta is the real elapsed time the engine loop measured. Quitting goes through the game, so it saves.
+    /// </summary>
+    /// <param name="echo">Where the engine's log is echoed (the player's console), or null.</param>
+    internal static (EngineSession Session, GameHost Host) StartGame(HostSettings settings, IDeviceClock clock, TextWriter? echo)
     {
-        var session = EngineSession.OnScene(settings, scene: null);
-        // The player's console shows what the engine logs.
-        Engine.Log.Echo = Console.Out;
-        return session;
+        var now = clock.Now;
+        var host = GameHost.Start(new GameHostOptions
+        {
+            Now = now,
+            Seed = unchecked((int)now.Ticks),
+            FrameSeconds = 1f / EngineLoop.FramesPerSecond,
+            Ads = AdScript.AlwaysReward,
+            PreferenceFile = Path.Combine(settings.SaveDirectory, FilePreferenceStore.DefaultFileName),
+            BeforeFirstFrame = _ =>
+            {
+                // Starting the game puts the engine's statics back; these are the host's.
+                Application.UserDataPath = settings.SaveDirectory;
+                Log.Echo = echo;
+            },
+        });
+        try
+        {
+            var session = new EngineSession(
+                delta =>
+                {
+                    SetClock(host.Clock, clock, delta);
+                    host.Frame(delta);
+                },
+                host.Quit,
+                host.Dispose);
+            return (session, host);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    // The host's frame moves its clock on by the delta first, so it starts the delta behind the real time.
+    private static void SetClock(ManualClock gameClock, IDeviceClock clock, float delta)
+    {
+        var now = clock.Now;
+        gameClock.UtcOffset = TimeSpan.FromMinutes(Math.Round((now - clock.UtcNow).TotalMinutes));
+        gameClock.Now = now - TimeSpan.FromSeconds(delta);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Audio;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -177,6 +178,11 @@ internal static class TemplateFieldBinder
         {
             string materialPath = String(context, path, where, value);
             return MaterialLibrary.Load(materialPath) ?? throw new TemplateException(context.File, path, $"{where}: material \"{materialPath}\" not found");
+        }
+        if (type == typeof(AudioClip))
+        {
+            string clipPath = String(context, path, where, value);
+            return Resources.Load<AudioClip>(clipPath) ?? throw new TemplateException(context.File, path, $"{where}: audio clip \"{clipPath}\" not found");
         }
         if (type == typeof(SceneObject))
         {

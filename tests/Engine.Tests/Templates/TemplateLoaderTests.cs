@@ -102,6 +102,31 @@ public sealed class TemplateLoaderTests : EngineTest
         Assert.Null(SpriteLibrary.Find("nothing"));
     }
 
+    [Fact]
+    public void An_audio_clip_field_names_its_sound_resource()
+    {
+        byte[] wav = new byte[44 + 8000];
+        "RIFF"u8.CopyTo(wav);
+        BitConverter.GetBytes(36 + 8000).CopyTo(wav, 4);
+        "WAVEfmt "u8.CopyTo(wav.AsSpan(8));
+        BitConverter.GetBytes(16).CopyTo(wav, 16);
+        BitConverter.GetBytes((short)1).CopyTo(wav, 20);
+        BitConverter.GetBytes((short)1).CopyTo(wav, 22);
+        BitConverter.GetBytes(8000).CopyTo(wav, 24);
+        BitConverter.GetBytes(16000).CopyTo(wav, 28);
+        BitConverter.GetBytes((short)2).CopyTo(wav, 32);
+        BitConverter.GetBytes((short)16).CopyTo(wav, 34);
+        "data"u8.CopyTo(wav.AsSpan(36));
+        BitConverter.GetBytes(8000).CopyTo(wav, 40);
+        Directory.CreateDirectory(Path.Combine(_root, "Sound"));
+        File.WriteAllBytes(Path.Combine(_root, "Sound", "bgm.wav"), wav);
+        Write("Prefab/Item/Music.json", """{ "components": [ { "type": "TemplateTestPage", "clip": "Sound/bgm" } ] }""");
+
+        Engine.Audio.AudioClip clip = Resources.Load<SceneObject>("Prefab/Item/Music")!.GetComponent<TemplateTestPage>()!.clip!;
+
+        Assert.Equal(("Sound/bgm", 0.5f), (clip.Path, clip.length));
+    }
+
     [Theory]
     [InlineData("{ \"name\": \"P\", ", "not valid JSON")]
     [InlineData("{ \"name\": \"P\", \"colour\": 1 }", "(root): unknown key \"colour\"")]
@@ -114,6 +139,7 @@ public sealed class TemplateLoaderTests : EngineTest
     [InlineData("{ \"components\": [ { \"type\": \"TemplateTestPage\" } ], \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Button\", \"OnClick\": \"OnClickOpen\" } ] } ] }", "B: Button.OnClick: no component on \"(root)\" has a method OnClickOpen")]
     [InlineData("{ \"components\": [ { \"type\": \"TemplateTestPage\" } ], \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Button\", \"OnClick\": \"OnToggle\" } ] } ] }", "has a method OnToggle taking no parameter")]
     [InlineData("{ \"children\": [ { \"name\": \"R\", \"template\": \"Prefab/Item/Missing\" } ] }", "R: template \"Prefab/Item/Missing\" not found")]
+    [InlineData("{ \"components\": [ { \"type\": \"TemplateTestPage\", \"clip\": \"Sound/missing\" } ] }", "TemplateTestPage.clip: audio clip \"Sound/missing\" not found")]
     [InlineData("{ \"children\": [ { \"name\": \"R\", \"template\": \"Prefab/Page/Broken\" } ] }", "the template includes itself")]
     public void A_bad_template_names_its_file_and_path(string json, string expected)
     {

@@ -13,6 +13,7 @@ public sealed class TemplateTestPage : Behaviour
     public Color focusColor;
     public TextAnchor anchor;
     public SceneObject? rowTemplate;
+    public Engine.Audio.AudioClip? clip;
 
     public List<string> Calls { get; } = new();
 

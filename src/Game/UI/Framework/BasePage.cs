@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Config;
+using Game.Logic;
+
+namespace Game.UI.Framework;
+
+// The base of every page: a component on the root of a page template, held by its DialogWrap.
+// The wrapper's active flag is the page's visibility. Popups scale in and out on the unscaled
+// clock; full pages just show and hide.
+public class BasePage : Behaviour
+{
+    private const float AnimationSeconds = 0.3f;
+    private const float SmallScale = 0.1f;
+    private const int LargeFontSize = 24;
+    private const int LargeFontReduction = 3;
+    private const string PageWithoutFontPass = "RankPage";
+
+    public string PageName = "";
+    public bool IsPopup;
+    public bool isPlayAni;
+    public Action? Callback_open;
+    public Action? Callback_close;
+    public DialogWrap? root;
+
+    [NotCloned]
+    private bool isFirstShow = true;
+
+    // The running open or hide animation; a newer one replaces it, so a hide that was under way
+    // cannot hide a page that has been opened again.
+    [NotCloned]
+    private Tween _scaleTween;
+
+    public virtual void SwitchLanguage()
+    {
+    }
+
+    public virtual void Open(object[] args)
+    {
+        if (isFirstShow && SceneObject.Name != PageWithoutFontPass)
+        {
+            ApplyFirstShowFonts();
+        }
+        isFirstShow = false;
+        Wrapper.SetActive(true);
+        if (!IsPopup)
+        {
+            return;
+        }
+        isPlayAni = true;
+        _scaleTween.Kill();
+        RectTransform.LocalScale = new Vector3(SmallScale, SmallScale, 1f);
+        _scaleTween = RectTransform.TweenScale(1f, AnimationSeconds).SetEase(Ease.OutBack).SetUnscaledTime().OnComplete(OnOpenAnimationEnd);
+    }
+
+    public virtual void Close()
+    {
+        if (!IsPopup)
+        {
+            Wrapper.SetActive(false);
+            return;
+        }
+        isPlayAni = true;
+        _scaleTween.Kill();
+        _scaleTween = RectTransform.TweenScale(SmallScale, AnimationSeconds).SetEase(Ease.InBack).SetUnscaledTime().OnComplete(OnHideAnimationEnd);
+        SoundManager.Instance?.PlayEx(EnFx.knifeFly);
+    }
+
+    public virtual void OnClickClose()
+    {
+        Close();
+    }
+
+    protected override void Start()
+    {
+        SwitchLanguage();
+    }
+
+    // The wrapper, or the page's own object for a page that was never wrapped.
+    private SceneObject Wrapper => root is not null ? root.SceneObject : SceneObject;
+
+    // Every text of the wrapper, hidden ones included, takes the game's font; large sizes shrink a little.
+    private void ApplyFirstShowFonts()
+    {
+        Font? font = KivWXManager.Instance?.Usefont;
+        foreach (Text text in Wrapper.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (font is not null)
+            {
+                text.Font = font;
+            }
+            if (text.FontSize >= LargeFontSize)
+            {
+                text.FontSize -= LargeFontReduction;
+            }
+        }
+    }
+
+    private void OnOpenAnimationEnd()
+    {
+        isPlayAni = false;
+        Callback_open?.Invoke();
+    }
+
+    private void OnHideAnimationEnd()
+    {
+        isPlayAni = false;
+        Wrapper.SetActive(false);
+        Callback_close?.Invoke();
+    }
+}
