@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Logic;
+using Game.State;
 
 namespace Game.UI.Framework;
 
@@ -72,6 +73,7 @@ public sealed class GameUIManager : SceneSingleton<GameUIManager>
         // The game driver opens and asks about pages through these.
         GameManagerHooks.OpenPage = static (pageName, args) => Instance?.SwitchPage(pageName, args ?? []);
         GameManagerHooks.IsPageOpen = static pageName => Instance?.GetPageIsActive(pageName) ?? false;
+        GameData.Effects ??= new PresentationEffects();
     }
 
     protected override void Start()

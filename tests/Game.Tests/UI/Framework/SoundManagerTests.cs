@@ -88,6 +88,15 @@ public sealed class SoundManagerTests : PageWorld
     }
 
     [Fact]
+    public void SpendingPaperMoneyPlaysCashOutAndEarningItDoesNot()
+    {
+        GameData.Moneys = 50;
+        GameData.Moneys = 20;
+
+        Assert.Equal(["Sound/cash_out"], PlayedClips());
+    }
+
+    [Fact]
     public void PauseAndResumeOnlyWithTheMusicOn()
     {
         Bus.Broadcast(NotifyConfig.MUSIC_SET_CHANGE);
