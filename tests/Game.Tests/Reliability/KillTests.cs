@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Game.State;
+using Game.Tests.Hosting;
+
+namespace Game.Tests.Reliability;
+
+// A phone kills a game in the background at any moment. Kill a child process playing on a real
+// preference file, again and again at random moments: the slot must always load, and at most one
+// autosave period (5 s) of play may be lost.
+[Collection(GameHostCollection.Name)]
+public sealed class KillTests : IDisposable
+{
+    private const double AutosavePeriod = 5;
+    private const int Kills = 12;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tycoon-kill-" + Guid.NewGuid().ToString("N"));
+
+    public KillTests()
+    {
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void AGameKilledAtRandomMomentsAlwaysReloadsLosingAtMostOneAutosavePeriod()
+    {
+        var file = Path.Combine(_folder, FilePreferenceStore.DefaultFileName);
+        var seed = new FilePreferenceStore(file);
+        seed.SetString(SavedGame.SlotKey, SavedGame.AfterTutorial(new DateTime(2026, 12, 18, 8, 0, 0)).Document());
+        var random = new Random(20261218);
+
+        for (var run = 0; run < Kills; run++)
+        {
+            // Kill after 1 to 240 progress lines: up to 30 s of play.
+            var lastSeen = PlayAndKill(file, random.Next(1, 241));
+
+            var store = new FilePreferenceStore(file);
+            Assert.False(File.Exists(file + ".unreadable"), $"run {run}: the preference file was unreadable");
+            var slot = GameSave.ReadDocument(store.GetString(SavedGame.SlotKey));
+            var saved = slot.keyValueArray.FirstOrDefault(p => p.key == PlayUntilKilled.ProbeKey)?.value ?? "0";
+            var played = double.Parse(saved, CultureInfo.InvariantCulture);
+            Assert.True(played >= lastSeen - AutosavePeriod - 2 * PlayUntilKilled.FrameSeconds,
+                $"run {run}: the child had played {lastSeen} s, the slot holds {played} s");
+        }
+    }
+
+    private static double PlayAndKill(string file, int lines)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(KillTests).Assembly.Location);
+        start.ArgumentList.Add(PlayUntilKilled.Command);
+        start.ArgumentList.Add(file);
+
+        using var child = Process.Start(start)!;
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        var lastSeen = 0.0;
+        for (var i = 0; i < lines; i++)
+        {
+            var line = child.StandardOutput.ReadLine()
+                ?? throw new InvalidOperationException("The child ended before it was killed (exit code " + (child.WaitForExit(5000) ? child.ExitCode : -1) + ").");
+            lastSeen = double.Parse(line, CultureInfo.InvariantCulture);
+        }
+        child.Kill(entireProcessTree: true);
+        child.WaitForExit();
+        return lastSeen;
+    }
+}

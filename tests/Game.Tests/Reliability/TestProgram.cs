@@ -1,0 +1,15 @@
+namespace Game.Tests.Reliability;
+
+// The test assembly's entry point. The test runner never calls it; the kill test starts this assembly
+// as a child process that plays the game until it is killed.
+internal static class TestProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == PlayUntilKilled.Command)
+        {
+            PlayUntilKilled.Run(args[1]);
+        }
+        return 0;
+    }
+}
