@@ -50,6 +50,37 @@ internal sealed class BrowserPage : IAsyncDisposable
         await Page.WaitForFunctionAsync("t => Array.from(window.tycoon.picture.items.values()).some(i => i.tx === t)", text);
     }
 
+    public async Task WaitWithoutTextAsync(string text)
+    {
+        await Page.WaitForFunctionAsync("t => !Array.from(window.tycoon.picture.items.values()).some(i => i.tx === t)", text);
+    }
+
+    /// <summary>Waits until the page holds an image of the sprite whose fill amount is at least <paramref name="fill"/>.</summary>
+    public async Task WaitForSpriteAsync(string sprite, double fill = 0)
+    {
+        await Page.WaitForFunctionAsync(
+            "(s, f) => Array.from(window.tycoon.picture.items.values()).some(i => i.s === s && (i.fill === undefined ? 1 : i.fill) >= f)", sprite, fill);
+    }
+
+    public async Task WaitWithoutSpriteAsync(string sprite)
+    {
+        await Page.WaitForFunctionAsync("s => !Array.from(window.tycoon.picture.items.values()).some(i => i.s === s)", sprite);
+    }
+
+    /// <summary>The centre of the text item that shows <paramref name="text"/>, in reference pixels, as the page places it.</summary>
+    public async Task<Vector2> TextCentreAsync(string text)
+    {
+        var centre = await Page.EvaluateFunctionAsync<float[]>(
+            """
+            t => {
+              const i = Array.from(window.tycoon.picture.items.values()).find(i => i.tx === t);
+              const [a, b, c, d, e, f] = i.m;
+              return [a * i.w / 2 + c * i.h / 2 + e, b * i.w / 2 + d * i.h / 2 + f];
+            }
+            """, text);
+        return new Vector2(centre[0], centre[1]);
+    }
+
     public async Task ReloadAsync()
     {
         await Page.ReloadAsync();
@@ -68,6 +99,15 @@ internal sealed class BrowserPage : IAsyncDisposable
           return Array.from(c.getContext('2d').getImageData(Math.floor(x * k), Math.floor(y * k), 1, 1).data);
         }
         """, point.X, point.Y);
+
+    /// <summary>Checks a pixel read by <see cref="PixelAsync"/>: scaling blends edges, but inside a shape the colour is exact to within rounding.</summary>
+    public static void AssertColour(int[] expected, int[] pixel)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.InRange(pixel[i], expected[i] - 3, expected[i] + 3);
+        }
+    }
 
     /// <summary>Clicks the mouse at a point of the picture, in reference pixels, through the scaled canvas.</summary>
     public async Task TapAsync(Vector2 point)

@@ -11,8 +11,8 @@ public sealed class BrowserTests
 
         Assert.Contains(TapCounter.CountText(0), await browser.TextsAsync());
         // The scene's blue backdrop and orange button are on the canvas.
-        AssertColour([0x2E, 0x5C, 0x9E], await browser.PixelAsync(new(40, 40)));
-        AssertColour([0xF5, 0xA6, 0x23], await browser.PixelAsync(TapCounter.ButtonOnPage + new System.Numerics.Vector2(-80, 0)));
+        BrowserPage.AssertColour([0x2E, 0x5C, 0x9E], await browser.PixelAsync(new(40, 40)));
+        BrowserPage.AssertColour([0xF5, 0xA6, 0x23], await browser.PixelAsync(TapCounter.ButtonOnPage + new System.Numerics.Vector2(-80, 0)));
 
         await browser.TapAsync(TapCounter.ButtonOnPage);
         await browser.WaitForTextAsync(TapCounter.CountText(1));
@@ -76,14 +76,5 @@ public sealed class BrowserTests
 
         Assert.Equal("refused", outcome);
         Assert.Equal(1, game.Server.Clients);
-    }
-
-    private static void AssertColour(int[] expected, int[] pixel)
-    {
-        // Scaling blends edges; inside a shape the colour is exact to within rounding.
-        for (var i = 0; i < 3; i++)
-        {
-            Assert.InRange(pixel[i], expected[i] - 3, expected[i] + 3);
-        }
     }
 }

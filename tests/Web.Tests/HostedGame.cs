@@ -3,10 +3,13 @@ namespace Web.Tests;
 /// <summary>The real host on a free loopback port with a temporary save folder, removed afterwards.</summary>
 internal sealed class HostedGame : IAsyncDisposable
 {
-    private HostedGame(GameServer server, string saveDirectory)
+    private readonly bool _ownsSaves;
+
+    private HostedGame(GameServer server, string saveDirectory, bool ownsSaves)
     {
         Server = server;
         SaveDirectory = saveDirectory;
+        _ownsSaves = ownsSaves;
     }
 
     public GameServer Server { get; }
@@ -15,18 +18,23 @@ internal sealed class HostedGame : IAsyncDisposable
 
     public Uri Address => Server.Address;
 
-    public static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession)
+    /// <param name="saveDirectory">A save folder the caller owns (kept afterwards), or null for a temporary one.</param>
+    public static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null)
     {
-        var saves = Directory.CreateTempSubdirectory("tycoon-web-tests-").FullName;
+        var ownsSaves = saveDirectory is null;
+        var saves = saveDirectory ?? Directory.CreateTempSubdirectory("tycoon-web-tests-").FullName;
         var settings = new HostSettings { Port = 0, SaveDirectory = saves };
         try
         {
             var server = await GameServer.StartAsync(settings, () => createSession(settings)).ConfigureAwait(false);
-            return new HostedGame(server, saves);
+            return new HostedGame(server, saves, ownsSaves);
         }
         catch
         {
-            Directory.Delete(saves, recursive: true);
+            if (ownsSaves)
+            {
+                Directory.Delete(saves, recursive: true);
+            }
             throw;
         }
     }
@@ -34,6 +42,9 @@ internal sealed class HostedGame : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync().ConfigureAwait(false);
-        Directory.Delete(SaveDirectory, recursive: true);
+        if (_ownsSaves)
+        {
+            Directory.Delete(SaveDirectory, recursive: true);
+        }
     }
 }

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+using Game.Config;
+using Game.Logic;
+
+namespace Web.Tests;
+
+/// <summary>The real game in the host, as a player's browser meets it: the start-up driver's loading screen, the game's own message box, a reload, a quit and the next start.</summary>
+public sealed class GameBrowserTests
+{
+    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
+
+    // Inside the filled progress bar, below its highlight; the bar is drawn in the art's yellow.
+    private static readonly Vector2 s_inBar = new(200, 962);
+    private static readonly int[] s_barYellow = [0xFF, 0xD2, 0x3F];
+
+    [Fact]
+    public async Task The_page_draws_the_loading_bar_then_the_game_and_a_reload_gets_the_same_picture()
+    {
+        RealGame? game = null;
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => game = g));
+        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+
+        // Held, the driver's progress climbs frame by frame to its last step and stays there.
+        await browser.WaitForSpriteAsync("bar_process", fill: 0.9);
+        await browser.WaitForTextAsync("99%");
+        await browser.WaitSettledAsync();
+        Assert.Contains("bg_login", await SpritesAsync(browser));
+        BrowserPage.AssertColour(s_barYellow, await browser.PixelAsync(s_inBar));
+        await browser.ScreenshotAsync("game-loading.png");
+
+        game!.Release();
+        await browser.WaitWithoutSpriteAsync("bg_login");
+        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        Assert.DoesNotContain("bar_process", await SpritesAsync(browser));
+        Assert.NotEqual(s_barYellow, (await browser.PixelAsync(s_inBar))[..3]);
+        var before = await browser.PictureAsync();
+
+        await browser.ReloadAsync();
+        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+
+        Assert.Equal(before, await browser.PictureAsync());
+        Assert.Empty(browser.Errors);
+    }
+
+    [Fact]
+    public async Task A_message_box_the_game_opens_closes_through_its_button_tapped_on_the_canvas()
+    {
+        RealGame? game = null;
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
+        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+        await browser.WaitWithoutSpriteAsync("bg_login");
+        var confirmed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        const string message = "浏览器里的消息框";
+
+        MainThread.Post(() => GameManager.ShowMessageBox(["提示", message, new Action(confirmed.SetResult)]));
+        await browser.WaitForTextAsync(message);
+        // The popup's opening animation ends before the button is where the tap goes.
+        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await browser.ScreenshotAsync("game-message-box.png");
+        Assert.True(await OnMainThreadAsync(() => game!.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.ActiveInHierarchy ?? false));
+
+        await browser.TapAsync(await browser.TextCentreAsync("确定"));
+
+        await confirmed.Task.WaitAsync(s_patience);
+        await browser.WaitWithoutTextAsync(message);
+        Assert.False(await OnMainThreadAsync(() => game!.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.ActiveInHierarchy ?? false));
+        Assert.Empty(browser.Errors);
+    }
+
+    [Fact]
+    public async Task Quitting_the_host_saves_the_game_and_the_next_start_loads_that_save()
+    {
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-saves-").FullName;
+        try
+        {
+            RealGame? first = null;
+            // Held, no autosave comes before the quit: what is saved, the quit saved.
+            await using (var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => first = g), saves))
+            {
+                Assert.Contains(first!.Host.LogLines, l => l.StartsWith("没有存档key:", StringComparison.Ordinal));
+            }
+            var file = Path.Combine(saves, FilePreferenceStore.DefaultFileName);
+            Assert.True(File.Exists(file));
+            Assert.Contains(new FilePreferenceStore(file).Entries.Keys, k => k.StartsWith(GameGlobal.GAMESAVEINFO, StringComparison.Ordinal));
+
+            RealGame? second = null;
+            await using (var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => second = g), saves))
+            {
+                Assert.Contains("Kiv_本地有存档，使用本地存档", second!.Host.LogLines);
+                Assert.DoesNotContain(second.Host.LogLines, l => l.StartsWith("没有存档key:", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    private static Task<string[]> SpritesAsync(BrowserPage browser) => browser.Page.EvaluateExpressionAsync<string[]>(
+        "Array.from(window.tycoon.picture.items.values()).filter(i => i.s).map(i => i.s)");
+
+    // Game state belongs to the engine thread; the test reads it there.
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read)
+    {
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        MainThread.Post(() =>
+        {
+            try
+            {
+                result.SetResult(read());
+            }
+            catch (Exception e)
+            {
+                result.SetException(e);
+            }
+        });
+        return result.Task.WaitAsync(s_patience);
+    }
+}

@@ -1,0 +1,49 @@
+using Engine;
+using Game.Hosting;
+
+namespace Web.Tests;
+
+/// <summary>
+/// The real game as the host runs it, with one hold for the tests: while held its frames run with no time
+/// passing, so the start-up driver's loading screen stays up (and nothing autosaves) however slowly the
+/// browser comes.
+/// </summary>
+internal sealed class RealGame : IGameSession
+{
+    private readonly EngineSession _session;
+    private volatile bool _held;
+
+    private RealGame(HostSettings settings, bool held)
+    {
+        (_session, Host) = SessionFactory.StartGame(settings, SystemClock.Instance, echo: null);
+        _held = held;
+    }
+
+    /// <summary>The game's headless host: its log is safe to read from any thread; anything else goes through <see cref="MainThread.Post"/>.</summary>
+    public GameHost Host { get; }
+
+    public int FrameCount => _session.FrameCount;
+
+    public bool HasQuit => _session.HasQuit;
+
+    /// <summary>Starts the game in the host and hands it to <paramref name="started"/> once it runs.</summary>
+    public static Func<HostSettings, IGameSession> Session(bool held, Action<RealGame> started) => settings =>
+    {
+        var game = new RealGame(settings, held);
+        started(game);
+        return game;
+    };
+
+    /// <summary>Lets time pass from the next frame on.</summary>
+    public void Release() => _held = false;
+
+    public void Apply(ClientInput input) => _session.Apply(input);
+
+    public void Frame(float deltaSeconds) => _session.Frame(_held ? 0f : deltaSeconds);
+
+    public void WritePicture(PictureWriter writer, bool full) => _session.WritePicture(writer, full);
+
+    public void Quit() => _session.Quit();
+
+    public void Dispose() => _session.Dispose();
+}
