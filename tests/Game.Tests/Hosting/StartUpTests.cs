@@ -44,6 +44,15 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public void AMissingSettingIsNamedWithItsFile()
+    {
+        var error = Assert.Throws<GameSettingsException>(() => GameSettings.Get("noSuchSetting"));
+
+        Assert.Contains("Settings/game.json", error.Message, StringComparison.Ordinal);
+        Assert.Contains("noSuchSetting", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheLoadingBarRisesAPercentAFrameAndTheBackgroundHidesHalfASecondAfterTheStart()
     {
         using var host = GameHost.Start(new GameHostOptions { Now = s_now, FrameSeconds = 0.1f });

@@ -1,0 +1,63 @@
+using System.Collections;
+using Game.Config;
+using Game.Core;
+using Game.State;
+
+namespace Game.Logic;
+
+// The switch between the main scene (id 0) and the second scene (id 1), around the loading page.
+// The loading page runs the end-of-load action at 100 % and then clears IsLoading.
+public sealed partial class GameManager
+{
+    private const int LoadingBackgroundMain = 2;
+    private const int LoadingBackgroundSub = 1;
+
+    public void GoMainScene()
+    {
+        IsLoading = true;
+        StartRoutine(SwitchScene(GameData.SceneData_main, GameData.SceneData_sub, OnMainSceneLoaded, LoadingBackgroundMain));
+    }
+
+    public void GoSubScene()
+    {
+        IsLoading = true;
+        StartRoutine(SwitchScene(GameData.SceneData_sub, GameData.SceneData_main, OnSubSceneLoaded, LoadingBackgroundSub));
+    }
+
+    private IEnumerator SwitchScene(SceneData target, SceneData other, Action onLoaded, int background)
+    {
+        IsLoading = true;
+        GameManagerHooks.Open(DialogConfig.PAGE_LOADING, [onLoaded, background]);
+        yield return StartRoutine(DateTimeManager.Instance!.GetBeijingTime(now =>
+        {
+            var stamp = DateTimeText.Format(now);
+            other.LeaveGameTime = stamp;
+            target.StartGameTime = stamp;
+        }));
+
+        CurSceneData = target;
+        if (target == GameData.SceneData_main)
+        {
+            HandleDaily_main();
+        }
+        else
+        {
+            HandleDaily_sub();
+        }
+        GameManagerHooks.LoadingPageOver?.Invoke();
+    }
+
+    public void OnMainSceneLoaded()
+    {
+        NotificationManager.Instance?.Broadcast(NotifyConfig.SCENE_CHANGE);
+        DateTimeManager.Instance!.HandleOfflineTime_main(false, OpenMainScreen);
+    }
+
+    public void OnSubSceneLoaded()
+    {
+        NotificationManager.Instance?.Broadcast(NotifyConfig.SCENE_CHANGE);
+        DateTimeManager.Instance!.HandleOfflineTime_sub(false, OpenMainScreen);
+    }
+
+    private static void OpenMainScreen() => GameManagerHooks.Open(DialogConfig.PAGE_PLAY);
+}
