@@ -1,4 +1,8 @@
 using System.Globalization;
+using Engine;
+using Game.Config;
+using Game.Logic;
+using Game.UI.Framework;
 using PuppeteerSharp;
 using Web;
 using Web.Tests;
@@ -6,31 +10,26 @@ using Web.Tests;
 namespace WebTraffic;
 
 /// <summary>
-/// Measures the browser host as a player's browser sees it: WebSocket bytes per second while nothing changes
-/// and while an animation plays (started by a tap on the host's test scene's button, which swings for a second),
-/// and the page's frame rate in headless Chromium over ten seconds.
-/// Run: dotnet run -c Release --project bench/WebTraffic [-- --tap X,Y --seconds N]
+/// Measures the browser host running the real game as a player's browser sees it: WebSocket bytes per second
+/// while nothing changes (the main screen after the loading screen) and while the game's message box pops
+/// open and closed back to back (opened in-process through the game's own message-box call), and the page's
+/// frame rate in headless Chromium over the same spans.
+/// Run: dotnet run -c Release --project bench/WebTraffic [-- --seconds N]
 /// </summary>
 public static class Program
 {
+    // A popup's open or close animation takes 0.3 s; each step leaves it time to end.
+    private static readonly TimeSpan s_popupStep = TimeSpan.FromSeconds(0.35);
+
     public static async Task<int> Main(string[] args)
     {
         var seconds = 10;
-        (float X, float Y)? tap = (TapCounter.ButtonOnPage.X, TapCounter.ButtonOnPage.Y);
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i += 2)
         {
-            switch (args[i])
+            if (args[i] != "--seconds" || i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out seconds) || seconds < 1)
             {
-                case "--seconds":
-                    seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--tap":
-                    var parts = args[i + 1].Split(',');
-                    tap = (float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture));
-                    break;
-                default:
-                    await Console.Error.WriteLineAsync($"Unknown option {args[i]}. Options: --seconds N, --tap X,Y (reference pixels).");
-                    return 2;
+                await Console.Error.WriteLineAsync($"Unknown or bad option {args[i]}. Options: --seconds N (1 or more).");
+                return 2;
             }
         }
 
@@ -39,28 +38,22 @@ public static class Program
         var settings = new HostSettings { Port = 0, SaveDirectory = saves };
         try
         {
-            await using var server = await GameServer.StartAsync(settings, () => TapCounter.Session(settings));
+            await using var server = await GameServer.StartAsync(settings, () => SessionFactory.StartGame(settings, SystemClock.Instance, echo: null).Session);
             using var browser = await ChromiumBrowser.LaunchAsync(profile);
             var page = await browser.NewPageAsync();
             await page.SetViewportAsync(new ViewPortOptions { Width = 360, Height = 640 });
             await page.GoToAsync(server.Address.ToString());
-            await page.WaitForFunctionAsync("() => window.tycoon && window.tycoon.draws > 0 && window.tycoon.settled()");
+            // The loading screen gone, the game is on its main screen.
+            await page.WaitForFunctionAsync(
+                "() => window.tycoon && window.tycoon.draws > 0 && window.tycoon.settled() && !Array.from(window.tycoon.picture.items.values()).some(i => i.s === 'bg_login')");
             // Let the start-up settle before measuring the quiet game.
             await Task.Delay(TimeSpan.FromSeconds(2));
 
-            var idle = await MeasureAsync(page, seconds);
-            Console.WriteLine($"idle:      {idle.BytesPerSecond,10:F1} bytes/s  {idle.MessagesPerSecond,6:F1} messages/s  page {idle.FramesPerSecond,5:F1} frames/s, {idle.DrawsPerSecond,5:F1} draws/s");
+            var idle = await MeasureAsync(page, () => Task.Delay(TimeSpan.FromSeconds(seconds)));
+            Print("idle", idle);
 
-            if (tap is { } point)
-            {
-                var box = await (await page.QuerySelectorAsync("#screen")).BoundingBoxAsync();
-                var before = await SampleAsync(page);
-                await page.Mouse.ClickAsync(box.X + (decimal)point.X * box.Width / 640m, box.Y + (decimal)point.Y * box.Height / 1136m);
-                await Task.Delay(TimeSpan.FromSeconds(1));
-                var after = await SampleAsync(page);
-                var animation = Sample.Rate(before, after);
-                Console.WriteLine($"animation: {animation.BytesPerSecond,10:F1} bytes/s  {animation.MessagesPerSecond,6:F1} messages/s  page {animation.FramesPerSecond,5:F1} frames/s, {animation.DrawsPerSecond,5:F1} draws/s  (first second after the tap)");
-            }
+            var popup = await MeasureAsync(page, () => PopAsync(TimeSpan.FromSeconds(seconds)));
+            Print("popup", popup);
             return 0;
         }
         finally
@@ -77,10 +70,31 @@ public static class Program
         }
     }
 
-    private static async Task<Sample.Rates> MeasureAsync(IPage page, int seconds)
+    // Opens and closes the game's message box back to back, so its popup animation runs the whole span.
+    private static async Task PopAsync(TimeSpan span)
+    {
+        var end = DateTime.UtcNow + span;
+        for (var open = true; DateTime.UtcNow < end; open = !open)
+        {
+            if (open)
+            {
+                MainThread.Post(() => GameManager.ShowMessageBox(["提示", "弹窗动画的流量"]));
+            }
+            else
+            {
+                MainThread.Post(() => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>()?.Close());
+            }
+            await Task.Delay(s_popupStep);
+        }
+    }
+
+    private static void Print(string what, Sample.Rates rates) => Console.WriteLine(
+        $"{what,-6} {rates.BytesPerSecond,10:F1} bytes/s  {rates.MessagesPerSecond,6:F1} messages/s  page {rates.FramesPerSecond,5:F1} frames/s, {rates.DrawsPerSecond,5:F1} draws/s");
+
+    private static async Task<Sample.Rates> MeasureAsync(IPage page, Func<Task> during)
     {
         var before = await SampleAsync(page);
-        await Task.Delay(TimeSpan.FromSeconds(seconds));
+        await during();
         return Sample.Rate(before, await SampleAsync(page));
     }
 
