@@ -1,3 +1,4 @@
+using Game.Config;
 using System.Globalization;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;

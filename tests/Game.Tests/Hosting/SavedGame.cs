@@ -1,3 +1,4 @@
+using Game.Config;
 using System.Text.Json;
 using Game.Logic;
 using Game.State;

@@ -28,10 +28,11 @@ public class BasePage : Behaviour
     [NotCloned]
     private bool isFirstShow = true;
 
-    // The running open or hide animation; a newer one replaces it, so a hide that was under way
-    // cannot hide a page that has been opened again.
+    // The running hide animation. An opening or a newer hide replaces it, so a hide that was under
+    // way cannot hide a page that has been opened again. Open animations are left to run to their
+    // end, each with its callback, even when the page closes meanwhile: the tutorial waits for them.
     [NotCloned]
-    private Tween _scaleTween;
+    private Tween _hideTween;
 
     public virtual void SwitchLanguage()
     {
@@ -50,9 +51,9 @@ public class BasePage : Behaviour
             return;
         }
         isPlayAni = true;
-        _scaleTween.Kill();
+        _hideTween.Kill();
         RectTransform.LocalScale = new Vector3(SmallScale, SmallScale, 1f);
-        _scaleTween = RectTransform.TweenScale(1f, AnimationSeconds).SetEase(Ease.OutBack).SetUnscaledTime().OnComplete(OnOpenAnimationEnd);
+        RectTransform.TweenScale(1f, AnimationSeconds).SetEase(Ease.OutBack).SetUnscaledTime().OnComplete(OnOpenAnimationEnd);
     }
 
     public virtual void Close()
@@ -63,8 +64,8 @@ public class BasePage : Behaviour
             return;
         }
         isPlayAni = true;
-        _scaleTween.Kill();
-        _scaleTween = RectTransform.TweenScale(SmallScale, AnimationSeconds).SetEase(Ease.InBack).SetUnscaledTime().OnComplete(OnHideAnimationEnd);
+        _hideTween.Kill();
+        _hideTween = RectTransform.TweenScale(SmallScale, AnimationSeconds).SetEase(Ease.InBack).SetUnscaledTime().OnComplete(OnHideAnimationEnd);
         SoundManager.Instance?.PlayEx(EnFx.knifeFly);
     }
 

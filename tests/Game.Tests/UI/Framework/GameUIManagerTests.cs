@@ -198,6 +198,44 @@ public sealed class GameUIManagerTests : PageWorld
     }
 
     [Fact]
+    public void APopupClosedWhileItGrowsStillRunsItsOpenCallbackWhenTheOpeningEndsThenHides()
+    {
+        BasePage page = UI.BuildPage("PopupPage", []);
+        int opened = 0;
+        page.Callback_open = () => opened++;
+        UI.SwitchPage("PopupPage", []);
+        Seconds(0.1f);
+
+        page.Close();
+        Seconds(0.25f);
+
+        Assert.Equal(1, opened);
+        Assert.True(UI.GetPageIsActive("PopupPage"));
+        Seconds(0.1f);
+
+        Assert.False(UI.GetPageIsActive("PopupPage"));
+        Assert.Equal(0.1f, page.RectTransform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void APopupOpenedAgainWhileItGrowsRunsItsOpenCallbackForEachOpening()
+    {
+        BasePage page = UI.BuildPage("PopupPage", []);
+        int opened = 0;
+        page.Callback_open = () => opened++;
+        UI.SwitchPage("PopupPage", []);
+        Seconds(0.1f);
+
+        UI.SwitchPage("PopupPage", []);
+        Seconds(0.25f);
+        Assert.Equal(1, opened);
+        Seconds(0.1f);
+
+        Assert.Equal(2, opened);
+        Assert.Equal(Vector3.One, page.RectTransform.LocalScale);
+    }
+
+    [Fact]
     public void AFullPageClosesAtOnceWithoutASound()
     {
         BasePage page = UI.SwitchPage("FullPageA", []);

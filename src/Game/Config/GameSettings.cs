@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine;
 
-namespace Game.Logic;
+namespace Game.Config;
 
 // Settings of the build that are not code: the platform account, its token's salt, server addresses.
 // They live in Resources/Settings/game.json (docs/settings.md lists them with their defaults) and are

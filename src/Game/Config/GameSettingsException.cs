@@ -1,4 +1,4 @@
-namespace Game.Logic;
+namespace Game.Config;
 
 // The settings file is missing, unreadable, or lacks a setting the game needs.
 public sealed class GameSettingsException : Exception
