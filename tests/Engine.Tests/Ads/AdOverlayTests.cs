@@ -1,4 +1,5 @@
 using Engine.Ads;
+using Engine.Rendering;
 using Engine.Tests.UI;
 using Engine.UI;
 
@@ -43,6 +44,9 @@ public sealed class AdOverlayTests : UITest
     {
         (SceneObject below, _, List<string> clicks) = ButtonNode("btn_below", y: -400f);
         Show(rewarded);
+        var picture = new DisplayList();
+        DisplayListBuilder.Build(picture);
+        Assert.Equal(AdOverlayTexts.Skip, picture.Items[^1].Text);
 
         Assert.Throws<TapRefusedException>(() => EventSystem.Tap(below));
         EventSystem.PointerDown(Screen(0f, -400f));
