@@ -30,8 +30,14 @@ internal static class TableJson
         try
         {
             using JsonDocument document = JsonDocument.Parse(json);
-            if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty(rootMember, out JsonElement list)
+
+            // A table is one object; an array or a bare value is not a table at all, not merely one without its list.
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new TableAssetException($"Configuration asset \"{asset}\" is not a JSON object.");
+            }
+
+            if (!document.RootElement.TryGetProperty(rootMember, out JsonElement list)
                 || list.ValueKind == JsonValueKind.Null)
             {
                 return null;

@@ -37,6 +37,18 @@ public sealed class ConfigTableLoadingTests : IDisposable
         Assert.Contains("Json/rank", error.Message, StringComparison.Ordinal);
     }
 
+    // A plain table defers a text without its list to the next lookup; a text that is no object at all is refused at once.
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("[{\"id\":1}]")]
+    [InlineData("\"cityList\"")]
+    public void APlainTableRefusesATextThatIsNotAnObjectAtOnce(string json)
+    {
+        var error = Assert.Throws<TableAssetException>(() => CityTable.Instance.Initialize(json, "Json/city"));
+
+        Assert.Contains("Json/city", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void WithoutAnAssetNameTheErrorNamesTheTable()
     {
