@@ -97,6 +97,28 @@ public sealed class GameBrowserTests
         }
     }
 
+    [Fact]
+    public async Task The_game_sees_the_machine_clock_the_host_reads_each_frame()
+    {
+        var machine = new ManualClock(new DateTime(2030, 2, 3, 22, 15, 0)) { UtcOffset = TimeSpan.FromHours(8) };
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }, machine));
+
+        // Read in a frame, after the host has set the game's clock for it.
+        var seen = await OnMainThreadAsync(() => (DeviceClock.Now, DeviceClock.UtcNow));
+        Assert.Equal((machine.Now, machine.UtcNow), seen);
+
+        // The machine's clock jumps (set by hand, a time zone change): the next frame sees it.
+        var jumped = await OnMainThreadAsync(() =>
+        {
+            machine.Now = new DateTime(2030, 2, 4, 6, 0, 0);
+            machine.UtcOffset = TimeSpan.FromHours(-5);
+            return true;
+        });
+        seen = await OnMainThreadAsync(() => (DeviceClock.Now, DeviceClock.UtcNow));
+        Assert.True(jumped);
+        Assert.Equal((machine.Now, machine.UtcNow), seen);
+    }
+
     private static Task<string[]> SpritesAsync(BrowserPage browser) => browser.Page.EvaluateExpressionAsync<string[]>(
         "Array.from(window.tycoon.picture.items.values()).filter(i => i.s).map(i => i.s)");
 

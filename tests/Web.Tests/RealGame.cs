@@ -13,9 +13,9 @@ internal sealed class RealGame : IGameSession
     private readonly EngineSession _session;
     private volatile bool _held;
 
-    private RealGame(HostSettings settings, bool held)
+    private RealGame(HostSettings settings, bool held, IDeviceClock clock)
     {
-        (_session, Host) = SessionFactory.StartGame(settings, SystemClock.Instance, echo: null);
+        (_session, Host) = SessionFactory.StartGame(settings, clock, echo: null);
         _held = held;
     }
 
@@ -27,9 +27,10 @@ internal sealed class RealGame : IGameSession
     public bool HasQuit => _session.HasQuit;
 
     /// <summary>Starts the game in the host and hands it to <paramref name="started"/> once it runs.</summary>
-    public static Func<HostSettings, IGameSession> Session(bool held, Action<RealGame> started) => settings =>
+    /// <param name="clock">The machine's clock as the host reads it; the real one unless given.</param>
+    public static Func<HostSettings, IGameSession> Session(bool held, Action<RealGame> started, IDeviceClock? clock = null) => settings =>
     {
-        var game = new RealGame(settings, held);
+        var game = new RealGame(settings, held, clock ?? SystemClock.Instance);
         started(game);
         return game;
     };

@@ -4,19 +4,23 @@ namespace Engine.Ads;
 // answered by a script. As a real SDK does, it answers on a worker thread, never inside the call; a
 // bridge must post what it does with the events to the main thread. WaitForCallbacks lets a
 // headless driver join the deliveries before its next frame, so runs repeat exactly. Events come on
-// one worker thread, in the order they were asked for.
+// one worker thread, in the order they were asked for. With AdScript.Interactive each show puts up an
+// AdOverlay instead, one at a time.
 public static class AdSdk
 {
     public const int NoFillCode = 204;
     public const string NoFillMessage = "no ad to show";
     public const int NotInitialisedCode = 100;
     public const string NotInitialisedMessage = "sdk not initialised";
+    public const int BusyCode = 102;
+    public const string BusyMessage = "a video is already showing";
 
     private static readonly Lock s_gate = new();
     private static readonly List<(int, bool)> s_requests = new();
     private static readonly AdDeliveryThread s_worker = new();
     private static AdScript s_script = AdScript.AlwaysReward;
     private static string? s_appKey;
+    private static object? s_showing;
 
     static AdSdk()
     {
@@ -75,8 +79,50 @@ public static class AdSdk
             Deliver(() => listener.OnVideoShowFailed(NotInitialisedCode, NotInitialisedMessage));
             return;
         }
+        if (s_script.IsInteractive)
+        {
+            ShowOverlay(rewarded, listener);
+            return;
+        }
         AdOutcome outcome = s_script.Next();
         Deliver(() => Play(outcome, rewarded, listener));
+    }
+
+    // The overlay is built on the main thread: at once when asked from there, else at the next frame.
+    private static void ShowOverlay(bool rewarded, IAdVideoListener listener)
+    {
+        var token = new object();
+        bool busy;
+        lock (s_gate)
+        {
+            busy = s_showing is not null;
+            s_showing ??= token;
+        }
+        if (busy)
+        {
+            Deliver(() => listener.OnVideoShowFailed(BusyCode, BusyMessage));
+            return;
+        }
+        if (MainThread.IsCurrent)
+        {
+            AdOverlay.Open(token, rewarded, listener);
+        }
+        else
+        {
+            MainThread.Post(() => AdOverlay.Open(token, rewarded, listener));
+        }
+    }
+
+    // Frees the one video slot, if this token still holds it, so the next show may open.
+    internal static void EndShowing(object token)
+    {
+        lock (s_gate)
+        {
+            if (ReferenceEquals(s_showing, token))
+            {
+                s_showing = null;
+            }
+        }
     }
 
     private static void Play(AdOutcome outcome, bool rewarded, IAdVideoListener listener)
@@ -106,7 +152,7 @@ public static class AdSdk
         }
     }
 
-    private static void Deliver(Action events) => s_worker.Post(events);
+    internal static void Deliver(Action events) => s_worker.Post(events);
 
     private static void Reset()
     {
@@ -114,6 +160,7 @@ public static class AdSdk
         lock (s_gate)
         {
             s_requests.Clear();
+            s_showing = null;
         }
         s_script = AdScript.AlwaysReward;
         Volatile.Write(ref s_appKey, null);

@@ -10,7 +10,7 @@ internal static class UnitMissReport
 {
     public static string Build(int pow)
     {
-        SceneData scene = BigNumberOverflowReport.CurrentScene?.Invoke() ?? (GameData.isSub ? GameData.SceneData_sub : GameData.SceneData_main);
+        SceneData scene = GameData.CurSceneData;
         var line = new StringBuilder();
         line.Append("BigNumber单位超出最大，Unit-pow：").Append(Plain(pow));
         line.Append(",当前场景：").Append(Plain(scene.SceneID));

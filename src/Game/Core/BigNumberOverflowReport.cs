@@ -9,10 +9,7 @@ internal static class BigNumberOverflowReport
 {
     private static bool s_writing;
 
-    // The game driver, the city and the factory manager install these in their Init; until then the
-    // scene is the one the current-scene flag names and the other two print nothing.
-    public static Func<SceneData>? CurrentScene { get; set; }
-
+    // The city and the factory manager install these in their Init; until then they print nothing.
     public static Func<string>? CityIncomeText { get; set; }
 
     public static Func<string>? FactoryLogText { get; set; }
@@ -37,7 +34,7 @@ internal static class BigNumberOverflowReport
 
     public static string Build(BigNumber value)
     {
-        SceneData scene = CurrentScene?.Invoke() ?? (GameData.isSub ? GameData.SceneData_sub : GameData.SceneData_main);
+        SceneData scene = GameData.CurSceneData;
         var line = new StringBuilder();
         line.Append("BigNumber单位超出最大，当前BigNumber：<").Append(Raw(value));
         line.Append(">,当前场景：<").Append(Plain(scene.SceneID));
@@ -67,7 +64,6 @@ internal static class BigNumberOverflowReport
     internal static void ResetStatics()
     {
         s_writing = false;
-        CurrentScene = null;
         CityIncomeText = null;
         FactoryLogText = null;
     }

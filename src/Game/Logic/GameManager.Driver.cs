@@ -40,6 +40,9 @@ public sealed partial class GameManager
 
     public void Init()
     {
+        // The state's per-scene records key their values by the scene being played, which the table
+        // loader's scene pass moves for a moment; they read it from here.
+        GameData.CurSceneDataSource = static () => CurSceneData;
         isInit = false;
         DataTableManager.Instance!.DoInit();
         GameData.Init();

@@ -1,33 +1,9 @@
-using System.Collections.Concurrent;
 using Engine.Ads;
 
 namespace Engine.Tests.Ads;
 
 public sealed class AdSdkTests : EngineTest
 {
-    // Records the events with the thread they came on.
-    private sealed class Listener : IAdVideoListener, IAdInitListener
-    {
-        public readonly ConcurrentQueue<string> Events = new();
-        public readonly ConcurrentBag<int> Threads = new();
-
-        private void Add(string name)
-        {
-            Threads.Add(Environment.CurrentManagedThreadId);
-            Events.Enqueue(name);
-        }
-
-        public void OnVideoShown() => Add("shown");
-        public void OnVideoShowFailed(int code, string message) => Add("failed " + code);
-        public void OnVideoClicked() => Add("clicked");
-        public void OnVideoClosed() => Add("closed");
-        public void OnVideoCompleted() => Add("completed");
-        public void OnVideoSkipped() => Add("skipped");
-        public void OnRewarded() => Add("rewarded");
-        public void OnInitSuccess() => Add("init");
-        public void OnInitFailed(int code, string message) => Add("init failed " + code);
-    }
-
     public static TheoryData<AdOutcome, bool, string> Outcomes => new()
     {
         { AdOutcome.Reward, true, "shown completed rewarded closed" },
@@ -41,7 +17,7 @@ public sealed class AdSdkTests : EngineTest
     [MemberData(nameof(Outcomes))]
     public void AScriptedVideoReportsTheEventsOfItsOutcomeOnAWorkerThread(AdOutcome outcome, bool rewarded, string events)
     {
-        var listener = new Listener();
+        var listener = new RecordingAdListener();
         AdSdk.Init("key", listener);
         AdSdk.Script = AdScript.Queue(outcome);
 
@@ -63,7 +39,7 @@ public sealed class AdSdkTests : EngineTest
     [Fact]
     public void AQueueIsTakenInOrderAndFailsWhenItRunsOut()
     {
-        var listener = new Listener();
+        var listener = new RecordingAdListener();
         AdSdk.Init("key", listener);
         AdSdk.Script = AdScript.Queue(AdOutcome.Close, AdOutcome.Reward);
 
@@ -79,7 +55,7 @@ public sealed class AdSdkTests : EngineTest
     [Fact]
     public void WithoutInitialisationEveryShowFails()
     {
-        var listener = new Listener();
+        var listener = new RecordingAdListener();
 
         AdSdk.ShowRewardVideo(1, listener);
         AdSdk.WaitForCallbacks();
@@ -90,7 +66,7 @@ public sealed class AdSdkTests : EngineTest
     [Fact]
     public void AResetForgetsTheInitialisationAndTheScript()
     {
-        AdSdk.Init("key", new Listener());
+        AdSdk.Init("key", new RecordingAdListener());
         AdSdk.Script = AdScript.Fail;
 
         EngineRuntime.Reset();

@@ -110,7 +110,7 @@ public sealed class BigNumberTextTests : IDisposable
     public void Past_the_last_group_shows_infinity_and_reports_each_time()
     {
         SceneData scene = GameData.SceneData_sub;
-        BigNumberOverflowReport.CurrentScene = () => scene;
+        GameData.CurSceneDataSource = () => scene;
         BigNumberOverflowReport.CityIncomeText = () => "2";
         BigNumberOverflowReport.FactoryLogText = () => "factories";
         scene.RebornIncome = new BigNumber(2.5, 3);

@@ -127,6 +127,25 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public void TheStatesPerSceneKeysFollowTheTableLoadersScenePass()
+    {
+        var passScenes = new List<int>();
+        using var host = GameHost.Start(new GameHostOptions
+        {
+            Now = s_now,
+            BeforeFirstFrame = _ => SceneTableHooks.AchievementSceneChange = () => passScenes.Add(GameData.CurSceneData.SceneID),
+        });
+
+        // Both scenes at start-up, the current one last; records written in a pass land on its scene.
+        Assert.Equal([1, 0], passScenes);
+
+        // The driver's scene is the one the records follow, whatever the flag says.
+        Assert.False(GameData.isSub);
+        GameManager.CurSceneData = GameData.SceneData_sub;
+        Assert.Same(GameData.SceneData_sub, GameData.CurSceneData);
+    }
+
+    [Fact]
     public void EveryLaunchStartsOnTheMainSceneCountingFromTheGlobalLeaveTime()
     {
         var left = s_now.AddSeconds(-100);
