@@ -32,9 +32,6 @@ public sealed partial class AdOverlay : Behaviour
 
     public bool IsRewarded => _rewarded;
 
-    // Seconds left before the video counts as watched; 0 once it does.
-    public float Remaining => _remaining;
-
     internal static AdOverlay Open(object token, bool rewarded, IAdVideoListener listener)
     {
         SceneObject root = SceneObject.Create(ObjectName);
