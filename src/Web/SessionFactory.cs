@@ -27,7 +27,7 @@ public static class SessionFactory
             Now = now,
             Seed = unchecked((int)now.Ticks),
             FrameSeconds = 1f / EngineLoop.FramesPerSecond,
-            Ads = AdScript.AlwaysReward,
+            Ads = AdScript.Interactive,
             PreferenceFile = Path.Combine(settings.SaveDirectory, FilePreferenceStore.DefaultFileName),
             BeforeFirstFrame = _ =>
             {

@@ -57,6 +57,30 @@ public sealed class BrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    [Theory]
+    [InlineData("一二三，四五", "一二三，|四五")]
+    [InlineData("一二三四！", "一二三四！")]
+    [InlineData("一二三四五六", "一二三四|五六")]
+    public async Task Wrapped_lines_never_start_with_closing_punctuation(string text, string expected)
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        await using var browser = await BrowserPage.OpenAsync(game.Address);
+
+        // Four characters of 20 px fit on a line.
+        var lines = await browser.Page.EvaluateFunctionAsync<string>(
+            """
+            async text => {
+              const { layout } = await import('/js/text.js');
+              const ctx = document.createElement('canvas').getContext('2d');
+              ctx.font = '20px monospace';
+              const width = ctx.measureText('一').width * 4;
+              return layout(ctx, text, width, false).map(l => l.pieces.map(p => p.text).join('')).join('|');
+            }
+            """, text);
+
+        Assert.Equal(expected, lines);
+    }
+
     [Fact]
     public async Task A_page_of_another_origin_cannot_open_the_socket()
     {

@@ -57,17 +57,9 @@ public sealed partial class GameManager
     // never while a save wipe is quitting.
     private void SaveWholeStore()
     {
-        if (!GameIsPlaying || GameGlobal.IsQuitIng || GameSave.Instance is not { } save)
+        if (GameIsPlaying && !GameGlobal.IsQuitIng)
         {
-            return;
-        }
-        try
-        {
-            save.SaveGameInfo_ToLocal(false);
-        }
-        catch (PreferenceWriteException e)
-        {
-            Log.Error("Kiv_保存存档失败:" + e.Message);
+            KivWXManager.SaveToLocal();
         }
     }
 }

@@ -139,8 +139,23 @@ public sealed partial class KivWXManager : Behaviour
             if (!GameGlobal.IsQuitIng)
             {
                 Log.Info("Kiv_触发自动保存_到本地");
-                GameSave.Instance!.SaveGameInfo_ToLocal(false);
+                SaveToLocal();
             }
+        }
+    }
+
+    // The whole store into the save slot. A write the device refuses (a full disk) is logged and the
+    // next save tries again: thrown inside the autosave it would end the routine, and with it every
+    // later autosave of the run.
+    internal static void SaveToLocal()
+    {
+        try
+        {
+            GameSave.Instance?.SaveGameInfo_ToLocal(false);
+        }
+        catch (PreferenceWriteException e)
+        {
+            Log.Error("Kiv_保存存档失败:" + e.Message);
         }
     }
 

@@ -99,6 +99,27 @@ public sealed class StartUpTests
         Assert.Contains("Kiv_触发自动保存_到本地", host.LogLines);
     }
 
+    [Fact]
+    public void AnAutosaveTheDeviceRefusesIsLoggedAndTheNextOneWrites()
+    {
+        RefusingPreferenceStore? store = null;
+        using var host = GameHost.Start(new GameHostOptions
+        {
+            Now = s_now,
+            Preferences = SavedGame.AfterTutorial(s_now).Preferences(),
+            BeforeFirstFrame = _ => Preferences.Store = store = new RefusingPreferenceStore(Preferences.Store),
+        });
+        GameData.Moneys = 4321;
+        store!.Refuse = true;
+
+        host.Advance(TimeSpan.FromSeconds(5));
+        Assert.Contains(host.LogLines, line => line.StartsWith("Kiv_保存存档失败:", StringComparison.Ordinal));
+        store.Refuse = false;
+        host.Advance(TimeSpan.FromSeconds(5));
+
+        Assert.Equal("4321", SavedGame.StoreOf(host.Preferences[SavedGame.SlotKey])[LocalStore.LOCAL_MONEYS]);
+    }
+
     private static BigNumber StoredCoin(string? json)
     {
         LocalStore.SaveData_string("probe", json ?? "");

@@ -1,6 +1,9 @@
 // Texts: colour runs from <color=#rrggbb(aa)> markup, line breaks, wrapping at the rect's width, alignment.
 export const FONT_FAMILY = '"WenQuanYi Micro Hei", sans-serif';
 
+// Closing punctuation never starts a line: it hangs at the end of the line before instead.
+const NO_LINE_START = new Set('，。、；：！？）」』》〉】”’…,.;:!?)]}%');
+
 const TAG = /<color="*(#[0-9a-fA-F]{6}(?:[0-9a-fA-F]{2})?)"*>|<\/color>/g;
 
 // Splits markup into runs of [text, colour or null], as the engine reads it: only well-formed colour tags
@@ -27,7 +30,7 @@ export function layout(ctx, text, maxWidth, rich) {
     for (const ch of runText) {
       if (ch === '\n') { lines.push([]); x = 0; continue; }
       const width = ctx.measureText(ch).width;
-      if (x > 0 && x + width > maxWidth + 0.5) { lines.push([]); x = 0; }
+      if (x > 0 && x + width > maxWidth + 0.5 && !NO_LINE_START.has(ch)) { lines.push([]); x = 0; }
       const line = lines.at(-1);
       const previous = line.at(-1);
       if (previous && previous.colour === colour) { previous.text += ch; previous.width += width; }

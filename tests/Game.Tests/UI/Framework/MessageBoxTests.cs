@@ -147,6 +147,32 @@ public sealed class MessageBoxTests : PageWorld
         Assert.False(UI.PageDic.ContainsKey(DialogConfig.PAGE_MESSAGEBOX));
     }
 
+    [Fact]
+    public void TheManagerGoingDownAfterTheBusLogsNothing()
+    {
+        var errors = new List<string>();
+        Log.MessageReceived += Collect;
+        try
+        {
+            SceneManager.Find("NotificationManager")!.Destroy();
+            SceneManager.Find("MessageBoxManager")!.Destroy();
+        }
+        finally
+        {
+            Log.MessageReceived -= Collect;
+        }
+
+        Assert.Empty(errors);
+
+        void Collect(string message, string stackTrace, LogType type)
+        {
+            if (type is LogType.Error or LogType.Exception)
+            {
+                errors.Add(message);
+            }
+        }
+    }
+
     private static void ShowMessageBox(params object?[] args) => GameManager.ShowMessageBox(args!);
 
     private static void AudioOutputClear() => Engine.Audio.AudioOutput.Clear();
