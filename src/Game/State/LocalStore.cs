@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Game.Core;
 
 namespace Game.State;
@@ -86,20 +87,7 @@ public static partial class LocalStore
     }
 
     public static float LoadData_float(string key, float defaultValue)
-    {
-        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
-        {
-            SaveData_float(key, defaultValue);
-            return defaultValue;
-        }
-        saveStr = text;
-        if (!float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, s_culture, out var value))
-        {
-            LogParseFailure("Kiv_float_float转换失败:" + text);
-            return defaultValue;
-        }
-        return value;
-    }
+        => LoadReal(key, defaultValue, SaveData_float, "Kiv_float_float转换失败:");
 
     public static void SaveData_double(string key, double value)
     {
@@ -107,16 +95,22 @@ public static partial class LocalStore
     }
 
     public static double LoadData_double(string key, double defaultValue)
+        => LoadReal(key, defaultValue, SaveData_double, "Kiv_double_double转换失败:");
+
+    // Floats and doubles read alike: a missing key stores its default; a text that does not parse is
+    // logged and gives the default, and the stored text stays.
+    private static T LoadReal<T>(string key, T defaultValue, Action<string, T> save, string failure)
+        where T : IFloatingPointIeee754<T>
     {
         if (!userKeyValueInfoDic.TryGetValue(key, out var text))
         {
-            SaveData_double(key, defaultValue);
+            save(key, defaultValue);
             return defaultValue;
         }
         saveStr = text;
-        if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, s_culture, out var value))
+        if (!T.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, s_culture, out var value))
         {
-            LogParseFailure("Kiv_double_double转换失败:" + text);
+            LogParseFailure(failure + text);
             return defaultValue;
         }
         return value;
