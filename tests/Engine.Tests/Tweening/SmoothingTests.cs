@@ -1,0 +1,64 @@
+using Engine.Tweening;
+
+namespace Engine.Tests.Tweening;
+
+public sealed class SmoothingTests
+{
+    [Fact]
+    public void A_step_from_rest_follows_the_critically_damped_spring()
+    {
+        float velocity = 0f;
+
+        float next = Smoothing.SmoothDamp(0f, 1f, ref velocity, 0.3f, 0.1f);
+
+        Assert.Equal(0.145137f, next, 5);
+        Assert.Equal(2.27964f, velocity, 4);
+    }
+
+    [Theory]
+    [InlineData(1300f, 100f)]
+    [InlineData(0f, 250f)]
+    public void The_spotlight_radius_settles_on_its_goal_without_overshooting(float start, float goal)
+    {
+        float radius = start;
+        float velocity = 0f;
+        int frames = 0;
+        while (true)
+        {
+            float next = Smoothing.SmoothDamp(radius, goal, ref velocity, 0.3f, 1f / 60f);
+            Assert.InRange(next, Math.Min(start, goal), Math.Max(start, goal));
+            Assert.True(MathF.Abs(goal - next) <= MathF.Abs(goal - radius), $"moved away at frame {frames}");
+            frames++;
+            if (Smoothing.Approximately(next, radius))
+            {
+                break;
+            }
+            radius = next;
+            Assert.True(frames < 600, "never settled");
+        }
+        Assert.Equal(goal, radius, 0.5f);
+        Assert.InRange(frames, 30, 300);
+    }
+
+    [Fact]
+    public void A_speed_limit_caps_the_change_and_a_step_of_no_time_changes_nothing()
+    {
+        float velocity = 0f;
+        float limited = Smoothing.SmoothDamp(0f, 1000f, ref velocity, 0.3f, 0.1f, maxSpeed: 100f);
+        Assert.InRange(limited, 0f, 10f);
+
+        velocity = 5f;
+        Assert.Equal(42f, Smoothing.SmoothDamp(42f, 42f, ref velocity, 0.3f, 0f));
+        Assert.Equal(5f, velocity);
+    }
+
+    [Theory]
+    [InlineData(1000f, 1000.0001f, true)]
+    [InlineData(1000f, 1000.01f, false)]
+    [InlineData(0f, 1e-45f, true)]
+    [InlineData(0f, 1e-30f, false)]
+    public void Approximately_allows_only_float_rounding(float a, float b, bool expected)
+    {
+        Assert.Equal(expected, Smoothing.Approximately(a, b));
+    }
+}
