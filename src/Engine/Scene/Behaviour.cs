@@ -59,6 +59,13 @@ public abstract partial class Behaviour : Component
     // Enabled, on an object that is active in its hierarchy.
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && SceneObject.ActiveInHierarchy;
 
+    // A clone starts enabled or disabled as its original is; it wakes and enables in its new place.
+    internal override void CopyTo(Component clone, CloneMap map)
+    {
+        base.CopyTo(clone, map);
+        ((Behaviour)clone)._enabled = _enabled;
+    }
+
     protected internal virtual void Awake()
     {
     }

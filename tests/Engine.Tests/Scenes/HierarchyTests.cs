@@ -145,6 +145,22 @@ public sealed class HierarchyTests : EngineTest
         Assert.Same(shown.GetComponent<Tag>(), shown.GetOrAddComponent<Tag>());
     }
 
+    [Fact]
+    public void CloneOfADisabledBehaviourStaysDisabled()
+    {
+        var template = SceneObject.Create("Icon");
+        template.AddComponent<Recorder>().Enabled = false;
+        Recorder.Journal.Clear();
+
+        var copy = SceneObject.Instantiate(template).GetComponent<Recorder>()!;
+        Frames(1);
+
+        Assert.False(copy.Enabled);
+        Assert.Equal(["Icon.Awake"], Recorder.Journal);
+        copy.Enabled = true;
+        Assert.Equal(["Icon.Awake", "Icon.OnEnable"], Recorder.Journal);
+    }
+
     public sealed class Tag : Behaviour
     {
         public string Value { get; set; } = string.Empty;
