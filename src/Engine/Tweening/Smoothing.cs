@@ -9,7 +9,7 @@ public static class Smoothing
     // One step of a critically damped spring from current towards target: it settles in about
     // smoothTime seconds and never overshoots. velocity carries the spring's state between calls;
     // maxSpeed caps the change per second. A step of no time leaves everything as it is.
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime,
+    public static float Follow(float current, float target, ref float velocity, float smoothTime,
         float deltaTime, float maxSpeed = float.PositiveInfinity)
     {
         if (!(deltaTime > 0f))
@@ -36,6 +36,6 @@ public static class Smoothing
 
     // Equal up to float rounding: the difference is below a millionth of the larger magnitude,
     // or below eight times the smallest positive float near zero.
-    public static bool Approximately(float a, float b) =>
+    public static bool NearlyEqual(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 }

@@ -9,7 +9,7 @@ public sealed class SmoothingTests
     {
         float velocity = 0f;
 
-        float next = Smoothing.SmoothDamp(0f, 1f, ref velocity, 0.3f, 0.1f);
+        float next = Smoothing.Follow(0f, 1f, ref velocity, 0.3f, 0.1f);
 
         Assert.Equal(0.145137f, next, 5);
         Assert.Equal(2.27964f, velocity, 4);
@@ -25,11 +25,11 @@ public sealed class SmoothingTests
         int frames = 0;
         while (true)
         {
-            float next = Smoothing.SmoothDamp(radius, goal, ref velocity, 0.3f, 1f / 60f);
+            float next = Smoothing.Follow(radius, goal, ref velocity, 0.3f, 1f / 60f);
             Assert.InRange(next, Math.Min(start, goal), Math.Max(start, goal));
             Assert.True(MathF.Abs(goal - next) <= MathF.Abs(goal - radius), $"moved away at frame {frames}");
             frames++;
-            if (Smoothing.Approximately(next, radius))
+            if (Smoothing.NearlyEqual(next, radius))
             {
                 break;
             }
@@ -44,11 +44,11 @@ public sealed class SmoothingTests
     public void A_speed_limit_caps_the_change_and_a_step_of_no_time_changes_nothing()
     {
         float velocity = 0f;
-        float limited = Smoothing.SmoothDamp(0f, 1000f, ref velocity, 0.3f, 0.1f, maxSpeed: 100f);
+        float limited = Smoothing.Follow(0f, 1000f, ref velocity, 0.3f, 0.1f, maxSpeed: 100f);
         Assert.InRange(limited, 0f, 10f);
 
         velocity = 5f;
-        Assert.Equal(42f, Smoothing.SmoothDamp(42f, 42f, ref velocity, 0.3f, 0f));
+        Assert.Equal(42f, Smoothing.Follow(42f, 42f, ref velocity, 0.3f, 0f));
         Assert.Equal(5f, velocity);
     }
 
@@ -57,8 +57,8 @@ public sealed class SmoothingTests
     [InlineData(1000f, 1000.01f, false)]
     [InlineData(0f, 1e-45f, true)]
     [InlineData(0f, 1e-30f, false)]
-    public void Approximately_allows_only_float_rounding(float a, float b, bool expected)
+    public void NearlyEqual_allows_only_float_rounding(float a, float b, bool expected)
     {
-        Assert.Equal(expected, Smoothing.Approximately(a, b));
+        Assert.Equal(expected, Smoothing.NearlyEqual(a, b));
     }
 }
