@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Config;
 using Game.Core;
 using Game.State;
@@ -251,12 +252,13 @@ public sealed partial class FactoryData
         CheapIncome_b = new BigNumber(1);
     }
 
+    // Part of the error report, whose numbers are invariant whatever the device's culture.
     public string GetLogString()
     {
-        return "id:" + ID + "," + "level:" + level + "," + "InvestIncome:" + investIncome + ","
-            + "ChallengeIncome:" + challengeIncome + "," + "LotteryIncome:" + lotteryIncome + ","
-            + "cheapIncome_b:(" + cheapIncome_b.number + "|" + cheapIncome_b.level + "),"
-            + "curSpend:" + curSpend.ToString();
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"id:{ID},level:{level},InvestIncome:{investIncome},ChallengeIncome:{challengeIncome},"
+            + $"LotteryIncome:{lotteryIncome},cheapIncome_b:({cheapIncome_b.number}|{cheapIncome_b.level}),curSpend:{curSpend}");
     }
 
     private FactoryInfo Info()
