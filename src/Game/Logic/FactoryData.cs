@@ -83,7 +83,7 @@ public sealed partial class FactoryData
         set
         {
             bool changed = investIncome != value;
-            investIncome = value == 0 ? 1 : value;
+            investIncome = OneIfZero(value);
             if (changed)
             {
                 LocalStore.SaveData_double(Key("_InvestIncome"), investIncome);
@@ -97,7 +97,7 @@ public sealed partial class FactoryData
         set
         {
             bool changed = challengeIncome != value;
-            challengeIncome = value == 0 ? 1 : value;
+            challengeIncome = OneIfZero(value);
             if (changed)
             {
                 LocalStore.SaveData_double(Key("_ChallengeIncome"), challengeIncome);
@@ -110,7 +110,7 @@ public sealed partial class FactoryData
         get => lotteryIncome;
         set
         {
-            lotteryIncome = value == 0 ? 1 : value;
+            lotteryIncome = OneIfZero(value);
             LocalStore.SaveData_double(Key("_lotteryIncome"), lotteryIncome);
         }
     }
@@ -120,7 +120,7 @@ public sealed partial class FactoryData
         get => achIncome;
         set
         {
-            achIncome = value == 0 ? 1 : value;
+            achIncome = OneIfZero(value);
             LocalStore.SaveData_double(Key("_achIncome"), achIncome);
         }
     }
@@ -130,7 +130,7 @@ public sealed partial class FactoryData
         get => cheapIncome_b;
         set
         {
-            cheapIncome_b = value == BigNumber.Zero ? new BigNumber(1) : value;
+            cheapIncome_b = OneIfZero(value);
             LocalStore.SaveData_BigNumber(CheapKey(), cheapIncome_b);
         }
     }
@@ -185,11 +185,7 @@ public sealed partial class FactoryData
         challengeIncome = OneIfZero(LocalStore.LoadData_double(Key("_ChallengeIncome"), 1));
         lotteryIncome = OneIfZero(LocalStore.LoadData_double(Key("_lotteryIncome"), 1));
         achIncome = OneIfZero(LocalStore.LoadData_double(Key("_achIncome"), 1));
-        cheapIncome_b = LocalStore.LoadData_BigNumber(CheapKey(), new BigNumber(1));
-        if (cheapIncome_b == BigNumber.Zero)
-        {
-            cheapIncome_b = new BigNumber(1);
-        }
+        cheapIncome_b = OneIfZero(LocalStore.LoadData_BigNumber(CheapKey(), new BigNumber(1)));
 
         curSpend = LocalStore.LoadData_BigNumber(Key("_curSpend"), BigNumber.Zero);
         if (curSpend == BigNumber.Zero)
@@ -280,5 +276,10 @@ public sealed partial class FactoryData
     private static double OneIfZero(double value)
     {
         return value == 0 ? 1 : value;
+    }
+
+    private static BigNumber OneIfZero(BigNumber value)
+    {
+        return value == BigNumber.Zero ? new BigNumber(1) : value;
     }
 }
