@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Config;
 using Game.Core;
 using Game.State;
@@ -82,7 +83,7 @@ public sealed partial class FactoryData
         set
         {
             bool changed = investIncome != value;
-            investIncome = value == 0 ? 1 : value;
+            investIncome = OneIfZero(value);
             if (changed)
             {
                 LocalStore.SaveData_double(Key("_InvestIncome"), investIncome);
@@ -96,7 +97,7 @@ public sealed partial class FactoryData
         set
         {
             bool changed = challengeIncome != value;
-            challengeIncome = value == 0 ? 1 : value;
+            challengeIncome = OneIfZero(value);
             if (changed)
             {
                 LocalStore.SaveData_double(Key("_ChallengeIncome"), challengeIncome);
@@ -109,7 +110,7 @@ public sealed partial class FactoryData
         get => lotteryIncome;
         set
         {
-            lotteryIncome = value == 0 ? 1 : value;
+            lotteryIncome = OneIfZero(value);
             LocalStore.SaveData_double(Key("_lotteryIncome"), lotteryIncome);
         }
     }
@@ -119,7 +120,7 @@ public sealed partial class FactoryData
         get => achIncome;
         set
         {
-            achIncome = value == 0 ? 1 : value;
+            achIncome = OneIfZero(value);
             LocalStore.SaveData_double(Key("_achIncome"), achIncome);
         }
     }
@@ -129,7 +130,7 @@ public sealed partial class FactoryData
         get => cheapIncome_b;
         set
         {
-            cheapIncome_b = value == BigNumber.Zero ? new BigNumber(1) : value;
+            cheapIncome_b = OneIfZero(value);
             LocalStore.SaveData_BigNumber(CheapKey(), cheapIncome_b);
         }
     }
@@ -184,11 +185,7 @@ public sealed partial class FactoryData
         challengeIncome = OneIfZero(LocalStore.LoadData_double(Key("_ChallengeIncome"), 1));
         lotteryIncome = OneIfZero(LocalStore.LoadData_double(Key("_lotteryIncome"), 1));
         achIncome = OneIfZero(LocalStore.LoadData_double(Key("_achIncome"), 1));
-        cheapIncome_b = LocalStore.LoadData_BigNumber(CheapKey(), new BigNumber(1));
-        if (cheapIncome_b == BigNumber.Zero)
-        {
-            cheapIncome_b = new BigNumber(1);
-        }
+        cheapIncome_b = OneIfZero(LocalStore.LoadData_BigNumber(CheapKey(), new BigNumber(1)));
 
         curSpend = LocalStore.LoadData_BigNumber(Key("_curSpend"), BigNumber.Zero);
         if (curSpend == BigNumber.Zero)
@@ -251,12 +248,13 @@ public sealed partial class FactoryData
         CheapIncome_b = new BigNumber(1);
     }
 
+    // Part of the error report, whose numbers are invariant whatever the device's culture.
     public string GetLogString()
     {
-        return "id:" + ID + "," + "level:" + level + "," + "InvestIncome:" + investIncome + ","
-            + "ChallengeIncome:" + challengeIncome + "," + "LotteryIncome:" + lotteryIncome + ","
-            + "cheapIncome_b:(" + cheapIncome_b.number + "|" + cheapIncome_b.level + "),"
-            + "curSpend:" + curSpend.ToString();
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"id:{ID},level:{level},InvestIncome:{investIncome},ChallengeIncome:{challengeIncome},"
+            + $"LotteryIncome:{lotteryIncome},cheapIncome_b:({cheapIncome_b.number}|{cheapIncome_b.level}),curSpend:{curSpend}");
     }
 
     private FactoryInfo Info()
@@ -278,5 +276,10 @@ public sealed partial class FactoryData
     private static double OneIfZero(double value)
     {
         return value == 0 ? 1 : value;
+    }
+
+    private static BigNumber OneIfZero(BigNumber value)
+    {
+        return value == BigNumber.Zero ? new BigNumber(1) : value;
     }
 }

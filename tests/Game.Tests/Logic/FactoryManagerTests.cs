@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
@@ -274,6 +275,29 @@ public sealed class FactoryManagerTests : IDisposable
 
         Assert.StartsWith("{id:1,level:11,InvestIncome:1,ChallengeIncome:1,LotteryIncome:1,cheapIncome_b:(1|0),curSpend:", log);
         Assert.Equal(10, log.Split('{').Length - 1);
+    }
+
+    [Fact]
+    public void Log_text_writes_invariant_numbers_under_any_culture()
+    {
+        F(1).InvestIncome = 1.5;
+        F(1).CheapIncome_b = new BigNumber(0.25);
+        CultureInfo previous = CultureInfo.CurrentCulture;
+        var commaDecimals = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        commaDecimals.NumberFormat.NumberDecimalSeparator = ",";
+        commaDecimals.NumberFormat.NegativeSign = "~";
+        CultureInfo.CurrentCulture = commaDecimals;
+        string log;
+        try
+        {
+            log = F(1).GetLogString();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+
+        Assert.StartsWith("id:1,level:11,InvestIncome:1.5,ChallengeIncome:1,LotteryIncome:1,cheapIncome_b:(2.5|-1),curSpend:", log);
     }
 
     [Fact]
