@@ -14,6 +14,7 @@ public abstract class EngineTest : IDisposable
 
     public void Dispose()
     {
+        Log.MessageReceived -= OnLog;
         Cleanup();
         EngineRuntime.Reset();
         Recorder.Clear();

@@ -24,14 +24,32 @@ internal sealed class BrowserPage : IAsyncDisposable
     public static async Task<BrowserPage> OpenAsync(Uri address)
     {
         var profile = Directory.CreateTempSubdirectory("tycoon-chromium-").FullName;
-        var browser = await ChromiumBrowser.LaunchAsync(profile);
-        var page = await browser.NewPageAsync();
-        await page.SetViewportAsync(new ViewPortOptions { Width = 360, Height = 640 });
-        var view = new BrowserPage(browser, page, profile);
-        page.PageError += (_, e) => view.Errors.Add(e.Message);
-        await page.GoToAsync(address.ToString());
-        await view.WaitSettledAsync();
-        return view;
+        IBrowser browser;
+        try
+        {
+            browser = await ChromiumBrowser.LaunchAsync(profile);
+        }
+        catch
+        {
+            DeleteProfile(profile);
+            throw;
+        }
+        try
+        {
+            var page = await browser.NewPageAsync();
+            await page.SetViewportAsync(new ViewPortOptions { Width = 360, Height = 640 });
+            var view = new BrowserPage(browser, page, profile);
+            page.PageError += (_, e) => view.Errors.Add(e.Message);
+            await page.GoToAsync(address.ToString());
+            await view.WaitSettledAsync();
+            return view;
+        }
+        catch
+        {
+            // A page that never loads must not leave its Chromium running nor its profile behind.
+            await CloseAsync(browser, profile);
+            throw;
+        }
     }
 
     /// <summary>
@@ -127,13 +145,26 @@ internal sealed class BrowserPage : IAsyncDisposable
         await Page.ScreenshotAsync(Path.Combine(folder, name));
     }
 
-    public async ValueTask DisposeAsync()
+    public ValueTask DisposeAsync() => new(CloseAsync(_browser, _profile));
+
+    private static async Task CloseAsync(IBrowser browser, string profile)
     {
-        await _browser.CloseAsync();
-        _browser.Dispose();
         try
         {
-            Directory.Delete(_profile, recursive: true);
+            await browser.CloseAsync();
+        }
+        finally
+        {
+            browser.Dispose();
+            DeleteProfile(profile);
+        }
+    }
+
+    private static void DeleteProfile(string profile)
+    {
+        try
+        {
+            Directory.Delete(profile, recursive: true);
         }
         catch (IOException)
         {

@@ -13,9 +13,9 @@ public sealed partial class ProgramTests
     public async Task The_program_says_where_it_serves_and_stops_at_once_when_asked_with_a_page_connected()
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-program-").FullName;
+        var host = StartHost("--port", "0", "--save-dir", saves);
         try
         {
-            using var host = StartHost("--port", "0", "--save-dir", saves);
             // The engine may log before the host says where it serves.
             string? line;
             Match match;
@@ -46,6 +46,7 @@ public sealed partial class ProgramTests
         }
         finally
         {
+            Stop(host);
             Directory.Delete(saves, recursive: true);
         }
     }
@@ -55,12 +56,19 @@ public sealed partial class ProgramTests
     [InlineData("--colour", "red")]
     public async Task A_bad_command_line_is_refused_with_the_reason(params string[] args)
     {
-        using var host = StartHost(args);
-        var error = await host.StandardError.ReadToEndAsync().WaitAsync(s_patience);
-        await host.WaitForExitAsync().WaitAsync(s_patience);
+        var host = StartHost(args);
+        try
+        {
+            var error = await host.StandardError.ReadToEndAsync().WaitAsync(s_patience);
+            await host.WaitForExitAsync().WaitAsync(s_patience);
 
-        Assert.Equal(2, host.ExitCode);
-        Assert.Contains(args[0], error, StringComparison.Ordinal);
+            Assert.Equal(2, host.ExitCode);
+            Assert.Contains(args[0], error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Stop(host);
+        }
     }
 
     private static Process StartHost(params string[] args)
@@ -77,6 +85,17 @@ public sealed partial class ProgramTests
             start.ArgumentList.Add(arg);
         }
         return Process.Start(start)!;
+    }
+
+    // A test that fails half-way must not leave its host serving.
+    private static void Stop(Process host)
+    {
+        if (!host.HasExited)
+        {
+            host.Kill(entireProcessTree: true);
+            host.WaitForExit();
+        }
+        host.Dispose();
     }
 
     private static async Task<WebSocketCloseStatus?> CloseStatusAsync(ClientWebSocket socket)
