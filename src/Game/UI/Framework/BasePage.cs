@@ -16,7 +16,7 @@ public class BasePage : Behaviour
     private const float SmallScale = 0.1f;
     private const int LargeFontSize = 24;
     private const int LargeFontReduction = 3;
-    private const string PageWithoutFontPass = "RankPage";
+    private const string PageWithoutFontPass = DialogConfig.PAGE_RANK;
 
     public string PageName = "";
     public bool IsPopup;
