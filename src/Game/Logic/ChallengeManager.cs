@@ -131,6 +131,7 @@ public sealed class ChallengeManager : Singleton<ChallengeManager>
         }
     }
 
+    // The milestones are read from the current table when asked for: a scene change has nothing to rebuild.
     public void SceneChange()
     {
     }

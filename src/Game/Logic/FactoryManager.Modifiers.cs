@@ -7,7 +7,7 @@ namespace Game.Logic;
 // Income modifiers, and the labels and sprites by which modifiers and factories are shown.
 public sealed partial class FactoryManager
 {
-    // The single-precision 0.01 of the coin gift, widened as the gift has always been computed.
+    // The coin gift takes the single-precision 0.01 widened to double (0.0099999998), not the double 0.01.
     private const double CoinGiftPercent = 0.01f;
 
     private static readonly int[] s_speedUpOverNumMain = { 3, 5, 5, 6, 7, 8, 10, 12, 13, 14 };

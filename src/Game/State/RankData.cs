@@ -68,6 +68,7 @@ public sealed class RankData
             IsSaled ? "1" : "0");
     }
 
+    // Nothing to read: the ranking manager restores the row's stored fields itself.
     public void Load()
     {
     }
