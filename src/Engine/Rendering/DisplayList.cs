@@ -25,9 +25,6 @@ public sealed class DisplayList
     // The changes made by the last End (or everything, after the first frame).
     public DisplayListChanges Changes => _changes;
 
-    // True when the canvas size differs from the previous frame's.
-    public bool CanvasResized { get; private set; }
-
     public bool TryGet(int id, out DrawItem item)
     {
         if (_index.TryGetValue(id, out int i))
@@ -51,7 +48,6 @@ public sealed class DisplayList
         _count = 0;
         (_index, _previousIndex) = (_previousIndex, _index);
         _index.Clear();
-        CanvasResized = canvasWidth != CanvasWidth || canvasHeight != CanvasHeight;
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
     }
