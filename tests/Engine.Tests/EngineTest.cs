@@ -12,10 +12,17 @@ public abstract class EngineTest : IDisposable
 
     protected List<(string Message, LogType Type)> Logged { get; } = new();
 
+    // A folder of this test's own under the temporary folder (created by the test when it needs it), removed when the test ends.
+    protected string Scratch { get; } = Path.Combine(Path.GetTempPath(), "tycoon-engine-tests-" + Guid.NewGuid().ToString("N"));
+
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
         Cleanup();
+        if (Directory.Exists(Scratch))
+        {
+            Directory.Delete(Scratch, recursive: true);
+        }
         EngineRuntime.Reset();
         Recorder.Clear();
         GC.SuppressFinalize(this);

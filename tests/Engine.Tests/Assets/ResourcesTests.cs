@@ -2,13 +2,11 @@ namespace Engine.Tests.Assets;
 
 public sealed class ResourcesTests : EngineTest
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "tycoon-res-" + Guid.NewGuid().ToString("N"));
-
     public ResourcesTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "Json"));
-        File.WriteAllBytes(Path.Combine(_root, "Json", "factory.json"), [0xEF, 0xBB, 0xBF, .. "{\"名\":1}"u8]);
-        Resources.Root = _root;
+        Directory.CreateDirectory(Path.Combine(Scratch, "Json"));
+        File.WriteAllBytes(Path.Combine(Scratch, "Json", "factory.json"), [0xEF, 0xBB, 0xBF, .. "{\"名\":1}"u8]);
+        Resources.Root = Scratch;
     }
 
     [Fact]
@@ -46,8 +44,6 @@ public sealed class ResourcesTests : EngineTest
         Assert.NotNull(Resources.Load<TextResource>("Json/factory"));
         Assert.Null(Resources.Load<Marker>("Json/other"));
     }
-
-    protected override void Cleanup() => Directory.Delete(_root, recursive: true);
 
     private sealed record Marker(string Path);
 }

@@ -5,8 +5,6 @@ namespace Engine.Tests.Audio;
 
 public sealed class AudioTests : EngineTest
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "tycoon-audio-" + Guid.NewGuid().ToString("N"));
-
     public AudioTests()
     {
         AudioOutput.Clear();
@@ -15,10 +13,6 @@ public sealed class AudioTests : EngineTest
     protected override void Cleanup()
     {
         AudioOutput.Clear();
-        if (Directory.Exists(_root))
-        {
-            Directory.Delete(_root, recursive: true);
-        }
     }
 
     [Fact]
@@ -96,10 +90,10 @@ public sealed class AudioTests : EngineTest
     [Fact]
     public void Clips_load_by_path_with_their_length_and_a_missing_clip_is_null()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "Sound"));
-        File.WriteAllBytes(Path.Combine(_root, "Sound", "click.wav"), Wave(sampleRate: 8000, seconds: 0.25f));
-        File.WriteAllBytes(Path.Combine(_root, "Sound", "odd.mp3"), [1, 2, 3]);
-        Resources.Root = _root;
+        Directory.CreateDirectory(Path.Combine(Scratch, "Sound"));
+        File.WriteAllBytes(Path.Combine(Scratch, "Sound", "click.wav"), Wave(sampleRate: 8000, seconds: 0.25f));
+        File.WriteAllBytes(Path.Combine(Scratch, "Sound", "odd.mp3"), [1, 2, 3]);
+        Resources.Root = Scratch;
 
         var clip = Resources.Load<AudioClip>("Sound/click");
         var odd = Resources.Load<AudioClip>("Sound/odd");

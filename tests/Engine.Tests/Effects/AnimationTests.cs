@@ -6,7 +6,6 @@ namespace Engine.Tests.Effects;
 
 public sealed class AnimationTests : EngineTest
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "tycoon-anim-" + Guid.NewGuid().ToString("N"));
     private readonly SceneObject _owner;
     private readonly SceneObject _light;
     private readonly Animation _animation;
@@ -24,14 +23,6 @@ public sealed class AnimationTests : EngineTest
         _animation.AddClip(new AnimationClip("Ani_Star", 0.5f, loop: true,
             [new AnimationBinding("", AnimatedProperty.LocalScaleX, new AnimationCurve([new Keyframe(0f, 1f), new Keyframe(0.5f, 2f)]))],
             [new AnimationEvent(0.25f, nameof(SoundHooks.PlaySound))]));
-    }
-
-    protected override void Cleanup()
-    {
-        if (Directory.Exists(_root))
-        {
-            Directory.Delete(_root, recursive: true);
-        }
     }
 
     [Fact]
@@ -84,12 +75,12 @@ public sealed class AnimationTests : EngineTest
     [Fact]
     public void Clips_load_from_files_and_a_bad_file_names_itself()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "Animations"));
-        File.WriteAllText(Path.Combine(_root, "Animations", "Ani_Water1.anim.json"),
+        Directory.CreateDirectory(Path.Combine(Scratch, "Animations"));
+        File.WriteAllText(Path.Combine(Scratch, "Animations", "Ani_Water1.anim.json"),
             """{ "length": 1, "loop": true, "curves": [ { "path": "Light", "property": "Alpha", "keys": [[0, 0], [1, 1]] } ], "events": [ { "time": 1, "function": "PlaySound" } ] }""");
-        File.WriteAllText(Path.Combine(_root, "Animations", "Bad.anim.json"),
+        File.WriteAllText(Path.Combine(Scratch, "Animations", "Bad.anim.json"),
             """{ "length": 1, "curves": [ { "property": "Colour", "keys": [[0, 0]] } ] }""");
-        Resources.Root = _root;
+        Resources.Root = Scratch;
         var image = _light.AddComponent<Image>();
 
         Assert.True(_animation.Play("Ani_Water1"));

@@ -2,9 +2,7 @@ namespace Engine.Tests.Stores;
 
 public sealed class FilePreferenceStoreTests : EngineTest
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tycoon-prefs-" + Guid.NewGuid().ToString("N"));
-
-    private string FilePath => Path.Combine(_folder, "preferences.json");
+    private string FilePath => Path.Combine(Scratch, "preferences.json");
 
     [Fact]
     public void EntriesSurviveReopeningIncludingChineseText()
@@ -42,26 +40,18 @@ public sealed class FilePreferenceStoreTests : EngineTest
         Assert.Equal(["{\"save\":\"new\"}", "{}"], written);
 
         Assert.Equal("old", new FilePreferenceStore(FilePath).GetString("save"));
-        Assert.Equal([FilePath], Directory.GetFiles(_folder));
+        Assert.Equal([FilePath], Directory.GetFiles(Scratch));
     }
 
     [Fact]
     public void AnUnreadableFileIsMovedAsideNotOverwritten()
     {
-        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(Scratch);
         File.WriteAllText(FilePath, "{ half written");
 
         var store = new FilePreferenceStore(FilePath);
         Assert.Empty(store.Entries);
         Assert.Equal("{ half written", File.ReadAllText(FilePath + ".unreadable"));
         Assert.Contains(Logged, entry => entry.Type == LogType.Error);
-    }
-
-    protected override void Cleanup()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
     }
 }

@@ -32,12 +32,10 @@ public sealed class TemplateLoaderTests : EngineTest
           "children": [ { "name": "Text_level", "components": [ { "type": "Text", "Content": "1" } ] } ] }
         """;
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "tycoon-templates-" + Guid.NewGuid().ToString("N"));
-
     public TemplateLoaderTests()
     {
         ComponentRegistry.Register(typeof(TemplateTestPage));
-        Resources.Root = _root;
+        Resources.Root = Scratch;
         Write("Prefab/Page/TestPage.json", Page);
         Write("Prefab/Item/Row.json", Row);
     }
@@ -88,7 +86,7 @@ public sealed class TemplateLoaderTests : EngineTest
     {
         Write("Sprites/ui/btn_close.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="64" height="48"><rect width="64" height="48"/></svg>""");
         Write("Sprites/festival/btn_close.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"></svg>""");
-        File.WriteAllBytes(Path.Combine(_root, "Sprites/ui/bar.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 0, 0, 0, 0, 20]);
+        File.WriteAllBytes(Path.Combine(Scratch, "Sprites/ui/bar.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 0, 0, 0, 0, 20]);
         SceneObject image = SceneObject.Create("img");
         Image component = image.AddComponent<Image>();
 
@@ -118,8 +116,8 @@ public sealed class TemplateLoaderTests : EngineTest
         BitConverter.GetBytes((short)16).CopyTo(wav, 34);
         "data"u8.CopyTo(wav.AsSpan(36));
         BitConverter.GetBytes(8000).CopyTo(wav, 40);
-        Directory.CreateDirectory(Path.Combine(_root, "Sound"));
-        File.WriteAllBytes(Path.Combine(_root, "Sound", "bgm.wav"), wav);
+        Directory.CreateDirectory(Path.Combine(Scratch, "Sound"));
+        File.WriteAllBytes(Path.Combine(Scratch, "Sound", "bgm.wav"), wav);
         Write("Prefab/Item/Music.json", """{ "components": [ { "type": "TemplateTestPage", "clip": "Sound/bgm" } ] }""");
 
         Engine.Audio.AudioClip clip = Resources.Load<SceneObject>("Prefab/Item/Music")!.GetComponent<TemplateTestPage>()!.clip!;
@@ -188,17 +186,9 @@ public sealed class TemplateLoaderTests : EngineTest
         Assert.Contains("unknown shader \"UI/Glow\"", error.Message, StringComparison.Ordinal);
     }
 
-    protected override void Cleanup()
-    {
-        if (Directory.Exists(_root))
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-    }
-
     private void Write(string path, string text)
     {
-        string file = Path.Combine(_root, path);
+        string file = Path.Combine(Scratch, path);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, text);
     }
