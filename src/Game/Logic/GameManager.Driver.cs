@@ -43,6 +43,8 @@ public sealed partial class GameManager
         // The state's per-scene records key their values by the scene being played, which the table
         // loader's scene pass moves for a moment; they read it from here.
         GameData.CurSceneDataSource = static () => CurSceneData;
+        // The table loader's scene passes rebuild the ranking of the scene they load.
+        SceneTableHooks.RankSceneChange = static () => RankManager.Instance.SceneChange();
         isInit = false;
         DataTableManager.Instance!.DoInit();
         GameData.Init();
@@ -58,7 +60,7 @@ public sealed partial class GameManager
         ChallengeManager.Instance.Init();
         GameManagerHooks.AchievementManagerInit?.Invoke();
         GameManagerHooks.TaskManagerInit?.Invoke();
-        GameManagerHooks.RankManagerInit?.Invoke();
+        RankManager.Instance.Init();
         FactoryManager.Instance.Init();
         GameManagerHooks.RebornManagerInit?.Invoke();
         GameManagerHooks.BattleNewManagerInit?.Invoke();

@@ -14,7 +14,6 @@ public static class GameManagerHooks
     public static Action? InvestManagerInit { get; set; }
     public static Action? AchievementManagerInit { get; set; }
     public static Action? TaskManagerInit { get; set; }
-    public static Action? RankManagerInit { get; set; }
     public static Action? RebornManagerInit { get; set; }
     public static Action? BattleNewManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
@@ -46,9 +45,6 @@ public static class GameManagerHooks
     public static Action<int>? BattleHandleOffline { get; set; }
     public static Action<int, bool>? FactoryMatchHandleOffline { get; set; }
 
-    // RankManager.onUpdateRank(), once a second.
-    public static Action? RankOnUpdateRank { get; set; }
-
     // LoadingPage.Over(): lets the loading bar of a scene switch run on to 100 %.
     public static Action? LoadingPageOver { get; set; }
 
@@ -68,7 +64,6 @@ public static class GameManagerHooks
         InvestManagerInit = null;
         AchievementManagerInit = null;
         TaskManagerInit = null;
-        RankManagerInit = null;
         RebornManagerInit = null;
         BattleNewManagerInit = null;
         FactoryMatchManagerInit = null;
@@ -82,7 +77,6 @@ public static class GameManagerHooks
         CurMatchState = null;
         BattleHandleOffline = null;
         FactoryMatchHandleOffline = null;
-        RankOnUpdateRank = null;
         LoadingPageOver = null;
         OpenPage = null;
         IsPageOpen = null;
