@@ -88,6 +88,8 @@ public sealed class RankManagerTests
             world.OpenRankPage();
         }
         GameManager.Instance!.GameIsPlaying = !notPlaying;
+        RankWorld.Ranks.time = 0;
+        DateTimeManager.Instance!.time = 0;
         world.RankChanges = 0;
         world.RedDots.Clear();
 

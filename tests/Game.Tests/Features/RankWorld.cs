@@ -49,7 +49,8 @@ internal sealed class RankWorld : IDisposable
     public static RankWorld Start(IReadOnlyDictionary<string, string> preferences, int seed = 0)
     {
         var host = GameHost.Start(new GameHostOptions { Now = Now, Preferences = preferences, Seed = seed });
-        host.Frames(2);
+        // Past the start-up background, which covers the screen for half a second.
+        host.Advance(TimeSpan.FromSeconds(0.6));
         return new RankWorld(host);
     }
 

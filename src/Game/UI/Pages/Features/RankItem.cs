@@ -97,8 +97,10 @@ public sealed class RankItem : Behaviour
             img_red?.SetActive(false);
             return false;
         }
-        img_red?.SetActive(true);
-        return RankIndex >= RankManager.Instance.GetPlayerSelfRankData().RankIndex;
+        // Only a rival that can be bought carries the dot: one placed at or below the player.
+        bool buyable = RankIndex >= RankManager.Instance.GetPlayerSelfRankData().RankIndex;
+        img_red?.SetActive(buyable);
+        return buyable;
     }
 
     public void OnClickJia()
