@@ -65,10 +65,10 @@ public sealed class RankPageTests
         world.Host.Advance(TimeSpan.FromSeconds(0.6));
         Assert.Equal(new System.Numerics.Vector2(540, 350), Row(world, 6).rt_panel!.SizeDelta);
         Assert.Equal("btn_rank_sub_2", Row(world, 6).btn_sub!.Sprite!.Name);
+        var before = GameManager.CurSceneData.Coin;
         world.Host.Tap(Page + "RankItem_6/**/btn_sale");
 
-        var coin = GameManager.CurSceneData.Coin;
-        Assert.Equal(1e14 - 9.2e13, coin.number * Math.Pow(10, coin.level), 1e-3);
+        Assert.Equal(before - new BigNumber("9.2E+13"), GameManager.CurSceneData.Coin);
         Assert.True(rival.IsSaled);
         Assert.Equal([(EAchievementType.rank_buyout, 105)], world.Achievements);
         Assert.True(world.Host.Find("RankPage/Layer_end")!.ActiveSelf);
