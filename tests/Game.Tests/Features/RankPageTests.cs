@@ -68,11 +68,17 @@ public sealed class RankPageTests
         var before = GameManager.CurSceneData.Coin;
         world.Host.Tap(Page + "RankItem_6/**/btn_sale");
 
-        Assert.Equal(before - new BigNumber("9.2E+13"), GameManager.CurSceneData.Coin);
+        Assert.Equal(before - new BigNumber(RankTable.Instance.GetRankInfo(5).price), GameManager.CurSceneData.Coin);
         Assert.True(rival.IsSaled);
         Assert.Equal([(EAchievementType.rank_buyout, 105)], world.Achievements);
+
+        // The contract stamp first, then the end layer.
+        Assert.False(world.Host.Find("RankPage/Layer_end")!.ActiveSelf);
+        world.Host.Advance(TimeSpan.FromSeconds(2));
+        Assert.False(world.Host.Find("RankPage/Layer_end")!.ActiveSelf);
+        world.Host.Advance(TimeSpan.FromSeconds(2));
         Assert.True(world.Host.Find("RankPage/Layer_end")!.ActiveSelf);
-        Assert.Equal("测试玩家成功收购赵半城名下赵半城地产!", world.Host.Text("RankPage/**/text_news"));
+        Assert.Equal("测试玩家成功收购赵半城名下" + RankTable.Instance.GetRankInfo(5).asset + "!", world.Host.Text("RankPage/**/text_news"));
         Assert.Equal("1", world.Slot()["tv_rank_sale_5"]);
 
         world.Host.Tap("RankPage/**/OnClick_closeEnd");

@@ -8,6 +8,7 @@ using Game.Core;
 using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 
 namespace Game.UI.Pages.Features;
 
@@ -271,9 +272,10 @@ public sealed class RankItem : Behaviour
         }
     }
 
-    // The effect manager's coin burst at the touch point; it has not joined the game yet.
+    // The coin burst at the touch point.
     private static void PlayCoinBurst()
     {
+        EffectManager.Instance?.PlayGetCoin_particle_Effec();
     }
 
     private static void SetText(Text? text, string content)

@@ -3,8 +3,10 @@ using Engine.UI;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
+using Game.Platform;
 using Game.State;
 using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 
 namespace Game.UI.Pages.Features;
 
@@ -184,11 +186,13 @@ public sealed class RankPage : BasePage
         Instance = null;
     }
 
-    // The effect manager's full-screen contract stamp; until it joins the game the end layer
-    // follows at once.
+    // The full-screen contract stamp; without the effect the end layer follows at once.
     private static void PlayContractStamp(Action onEnd)
     {
-        onEnd();
+        if (EffectManager.Instance?.PlayHetongEffect(onEnd) is null)
+        {
+            onEnd();
+        }
     }
 
     // The achievement manager's tip left over from the buy-out's achievement, run once and cleared.
@@ -196,16 +200,18 @@ public sealed class RankPage : BasePage
     {
     }
 
-    // The video bridge's banner and interstitial hooks, which show nothing in this build.
     private static void ShowBanner()
     {
+        ViewVideoManager.Instance?.ShowBannerAD(ViewVideoManager.BannerUnitId(DialogConfig.PAGE_RANK));
     }
 
     private static void HideBanner()
     {
+        ViewVideoManager.Instance?.HideBannerAD();
     }
 
     private static void ShowInterstitial()
     {
+        ViewVideoManager.Instance?.ShowInterstAD();
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Config;
 using Game.Logic;
+using Game.Platform;
 using Game.State;
 using Game.UI.Framework;
 
@@ -95,8 +96,8 @@ public sealed class RankRewardPage : BasePage
         ShowInterstitial();
     }
 
-    // The video bridge's interstitial, which shows nothing in this build.
     private static void ShowInterstitial()
     {
+        ViewVideoManager.Instance?.ShowInterstAD();
     }
 }
