@@ -49,9 +49,6 @@ public static class GameManagerHooks
     // RankManager.onUpdateRank(), once a second.
     public static Action? RankOnUpdateRank { get; set; }
 
-    // LoadingPage.Over(): lets the loading bar of a scene switch run on to 100 %.
-    public static Action? LoadingPageOver { get; set; }
-
     // GameUIManager: open a page (SwitchPage), and whether a page is open.
     public static Action<string, object[]?>? OpenPage { get; set; }
     public static Func<string, bool>? IsPageOpen { get; set; }
@@ -83,7 +80,6 @@ public static class GameManagerHooks
         BattleHandleOffline = null;
         FactoryMatchHandleOffline = null;
         RankOnUpdateRank = null;
-        LoadingPageOver = null;
         OpenPage = null;
         IsPageOpen = null;
     }
