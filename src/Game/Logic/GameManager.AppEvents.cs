@@ -55,7 +55,7 @@ public sealed partial class GameManager
     private void OnBackOfflineHandled()
     {
         time = 10f;
-        GameManagerHooks.ShowKuaidiButton?.Invoke();
+        MainScreenHooks.ShowKuaidiButton?.Invoke();
     }
 
     // The scene's leave time from the last heartbeat; during a switch it belongs to the switch.

@@ -33,7 +33,7 @@ public sealed partial class GameManager
         // The money save writes only the scene being played: the one being left is written now, or
         // what it earned since the last 2 s save would never reach the store.
         SaveMoneyInfo();
-        GameManagerHooks.Open(DialogConfig.PAGE_LOADING, [onLoaded, background]);
+        GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_LOADING, [onLoaded, background]);
         yield return StartRoutine(DateTimeManager.Instance!.GetBeijingTime(now =>
         {
             var stamp = DateTimeText.Format(now);
@@ -65,5 +65,5 @@ public sealed partial class GameManager
         DateTimeManager.Instance!.HandleOfflineTime_sub(false, OpenMainScreen);
     }
 
-    private static void OpenMainScreen() => GameManagerHooks.Open(DialogConfig.PAGE_PLAY);
+    private static void OpenMainScreen() => GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_PLAY, []);
 }
