@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
+using Game.UI.Framework.Effects;
 
 namespace Game.UI.Framework;
 
@@ -115,7 +116,7 @@ public sealed class LoadingPage : BasePage
 
     public void OnClickTest()
     {
-        PlayContractStamp();
+        EffectManager.Instance?.PlayHetongEffect(null);
     }
 
     protected override void Awake()
@@ -233,11 +234,6 @@ public sealed class LoadingPage : BasePage
             bg.Sprite = SpriteManager.Instance?.GetSprite(sprite);
         }
         obj_layer1?.SetActive(layerShown);
-    }
-
-    // The contract stamp of the effect manager, which has not landed yet: until it does, nothing plays.
-    private static void PlayContractStamp()
-    {
     }
 
     internal static void ResetStatics()

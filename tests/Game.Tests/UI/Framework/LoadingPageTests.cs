@@ -5,6 +5,7 @@ using Game.Hosting;
 using Game.Logic;
 using Game.Tests.Hosting;
 using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 
 namespace Game.Tests.UI.Framework;
 
@@ -113,10 +114,10 @@ public sealed class LoadingPageTests
         Assert.Equal("v" + Engine.Application.Version, host.Text("LoadingPage/text_ver"));
         Assert.False(string.IsNullOrEmpty(host.Text("LoadingPage/obj_layer1/text_alert")));
         Assert.False(string.IsNullOrEmpty(host.Text("LoadingPage/obj_layer1/text_info")));
-        // The test button takes taps once the start-up background is gone; the contract stamp it
-        // plays is not in the game yet.
+        // The test button, once the start-up background is gone, plays the contract stamp.
         host.Advance(TimeSpan.FromSeconds(1));
         host.Tap("LoadingPage/obj_layer1/OnClickTest");
+        Assert.Contains(host.Find("EffectLayer")!.GetComponentsInChildren<hetongEffect>(), stamp => stamp.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
