@@ -43,6 +43,8 @@ public sealed partial class ArchitectureTests
         { "Logic/TaskManager.cs", "// opened from Game.UI.Pages.Features\nusing Game.Core;", null },
         { "Logic/TaskManager.cs", "GameWiring.Install();", "Logic/TaskManager.cs -> GameWiring" },
         { "Extras/Helper.cs", "using Game.Core;", "Extras/Helper.cs has no place in the order" },
+        { "UI/Framework/Effects/EffectManager.cs", "using Game.Core;", null },
+        { "UI/Framework/Effects/EffectManager.cs", "using Game.Logic;", "UI/Framework/Effects/EffectManager.cs -> Logic" },
     };
 
     [Theory]
@@ -73,7 +75,11 @@ public sealed partial class ArchitectureTests
     private static List<string> Violations(string file, string source)
     {
         string folder = file.Contains('/', StringComparison.Ordinal) ? file[..file.LastIndexOf('/')] : "";
-        var place = s_order.Where(entry => entry.Folder == folder).ToArray();
+        // A subfolder has the place of its folder; a file at the top is the wiring file.
+        var place = s_order
+            .Where(entry => entry.Folder == folder || (entry.Folder.Length > 0 && folder.StartsWith(entry.Folder + "/", StringComparison.Ordinal)))
+            .OrderByDescending(entry => entry.Folder.Length)
+            .ToArray();
         if (place.Length == 0)
         {
             return [file + " has no place in the order"];
