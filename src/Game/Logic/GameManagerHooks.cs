@@ -42,9 +42,6 @@ public static class GameManagerHooks
     public static Action<int>? BattleHandleOffline { get; set; }
     public static Action<int, bool>? FactoryMatchHandleOffline { get; set; }
 
-    // LoadingPage.Over(): lets the loading bar of a scene switch run on to 100 %.
-    public static Action? LoadingPageOver { get; set; }
-
     internal static bool TutorialRuns() => GuideBegin?.Invoke() ?? GameData.guideStep < EGuideStep.guide_end;
 
     internal static void ResetStatics()
@@ -65,6 +62,5 @@ public static class GameManagerHooks
         CurMatchState = null;
         BattleHandleOffline = null;
         FactoryMatchHandleOffline = null;
-        LoadingPageOver = null;
     }
 }

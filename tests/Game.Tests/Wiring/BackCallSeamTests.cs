@@ -41,7 +41,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.BattleHandleOffline"] = 25,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
-        ["GameManagerHooks.LoadingPageOver"] = 15,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
         ["EconomyHooks.PlayChallengeTip"] = 16,
         ["EconomyHooks.PlayFlyCoinToMainScreen"] = 16,
