@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Config;
 using Game.Logic;
+using Game.Platform;
 using Game.UI.Framework;
 
 namespace Web.Tests;
@@ -101,6 +102,47 @@ public sealed class GameBrowserTests
         }
         await following.ScreenshotAsync("game-after-merged-changes.png");
         Assert.Empty(following.Errors);
+    }
+
+    [Fact]
+    public async Task A_rewarded_video_shows_the_overlay_a_skip_runs_the_failure_and_a_watched_one_the_success()
+    {
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+        await browser.WaitWithoutSpriteAsync("bg_login");
+        var successes = 0;
+        var failures = 0;
+        var answered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Request()
+        {
+            answered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var result = answered;
+            MainThread.Post(() => ViewVideoManager.Instance!.ViewVideo(
+                () => { successes++; result.TrySetResult(); },
+                () => { failures++; result.TrySetResult(); }));
+        }
+
+        Request();
+        await browser.WaitForTextAsync("广告 5");
+        await browser.WaitForTextAsync("跳过");
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("video-overlay.png");
+
+        await browser.TapAsync(await browser.TextCentreAsync("跳过"));
+        await answered.Task.WaitAsync(s_patience);
+        await browser.WaitWithoutTextAsync("视频");
+        Assert.Equal((0, 1), await OnMainThreadAsync(() => (successes, failures)));
+
+        Request();
+        await browser.WaitForTextAsync("关闭");
+        await browser.WaitSettledAsync();
+        await browser.TapAsync(await browser.TextCentreAsync("关闭"));
+        await answered.Task.WaitAsync(s_patience);
+        await browser.WaitWithoutTextAsync("视频");
+        // The SDK's events are joined before every frame: two frames on, a second result would be in.
+        await OnMainThreadAsync(() => true);
+        Assert.Equal((1, 1), await OnMainThreadAsync(() => (successes, failures)));
+        Assert.Empty(browser.Errors);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Ads;
 using Engine.Templates;
 using Engine.UI;
+using Game.Config;
 using Game.Core;
 using Game.Logic;
 
@@ -86,6 +87,7 @@ public sealed class GameHost : IDisposable
         Screen.Width = Screen.DefaultWidth;
         Screen.Height = Screen.DefaultHeight;
         ComponentRegistry.RegisterAssembly(typeof(GameManager).Assembly);
+        NotificationManager.CheckAgainst(options.StrictBus ? NotifySignatures.All : null);
 
         SceneManager.LoadScene(SceneName);
         options.BeforeFirstFrame?.Invoke(this);
@@ -147,6 +149,7 @@ public sealed class GameHost : IDisposable
         AdSdk.WaitForCallbacks();
         Clock.Advance(TimeSpan.FromSeconds(deltaSeconds));
         EngineRuntime.RunFrame(deltaSeconds);
+        ThrowOnBusMismatch();
     }
 
     // Presses and releases at the centre of the object; throws when no player could make that tap.
@@ -155,6 +158,7 @@ public sealed class GameHost : IDisposable
         ThrowIfDisposed();
         var target = Find(path) ?? throw new TapRefusedException(path, "no object has this path");
         EventSystem.Tap(target);
+        ThrowOnBusMismatch();
     }
 
     public SceneObject? Find(string path)
@@ -169,12 +173,14 @@ public sealed class GameHost : IDisposable
     {
         ThrowIfDisposed();
         EngineRuntime.SendFocus(hasFocus);
+        ThrowOnBusMismatch();
     }
 
     public void Quit()
     {
         ThrowIfDisposed();
         EngineRuntime.SendQuit();
+        ThrowOnBusMismatch();
     }
 
     public bool HasQuit => EngineRuntime.HasQuit;
@@ -184,6 +190,16 @@ public sealed class GameHost : IDisposable
         lock (_logGate)
         {
             _logLines.Add(message);
+        }
+    }
+
+    // A mismatch that the game caught on its way (a button handler's error is only logged) still
+    // fails the step that made it.
+    private static void ThrowOnBusMismatch()
+    {
+        if (NotificationManager.TakeMismatch() is { } mismatch)
+        {
+            throw new BusSignatureException(mismatch);
         }
     }
 

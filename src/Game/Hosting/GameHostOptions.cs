@@ -24,4 +24,9 @@ public sealed class GameHostOptions
     // Runs once the scene is loaded, before its first frame: a test subscribes to the bus or fills a
     // seam here to see what the launch itself does.
     public Action<GameHost>? BeforeFirstFrame { get; init; }
+
+    // Holds every bus add and broadcast to the message catalogue (NotifySignatures) and fails the
+    // step that mistypes one. On for tests; the browser host turns it off, so the shipped game keeps
+    // the bus's silence.
+    public bool StrictBus { get; init; } = true;
 }

@@ -2,6 +2,7 @@ using Engine;
 using Game.Config;
 using Game.Core;
 using Game.State;
+using Game.UI.Framework;
 
 namespace Game.Logic;
 
@@ -105,7 +106,7 @@ public sealed partial class DateTimeManager
             NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_TASK, 2, 1);
             if (income > BigNumber.Zero && GameData.guideStep >= EGuideStep.guide_end)
             {
-                GameManagerHooks.Open(DialogConfig.PAGE_OFFLINEINCOME, [income]);
+                GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_OFFLINEINCOME, [income]);
             }
         }
         else if (income > BigNumber.Zero)

@@ -44,7 +44,7 @@ public sealed partial class GameManager
         DateTimeManager.Instance!.HandleOfflineTime(false, () =>
         {
             time = 10f;
-            GameManagerHooks.ShowKuaidiButton?.Invoke();
+            MainScreenHooks.ShowKuaidiButton?.Invoke();
         });
     }
 

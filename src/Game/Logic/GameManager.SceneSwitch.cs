@@ -2,6 +2,7 @@ using System.Collections;
 using Game.Config;
 using Game.Core;
 using Game.State;
+using Game.UI.Framework;
 
 namespace Game.Logic;
 
@@ -27,7 +28,7 @@ public sealed partial class GameManager
     private IEnumerator SwitchScene(SceneData target, SceneData other, Action onLoaded, int background)
     {
         IsLoading = true;
-        GameManagerHooks.Open(DialogConfig.PAGE_LOADING, [onLoaded, background]);
+        GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_LOADING, [onLoaded, background]);
         yield return StartRoutine(DateTimeManager.Instance!.GetBeijingTime(now =>
         {
             var stamp = DateTimeText.Format(now);
@@ -59,5 +60,5 @@ public sealed partial class GameManager
         DateTimeManager.Instance!.HandleOfflineTime_sub(false, OpenMainScreen);
     }
 
-    private static void OpenMainScreen() => GameManagerHooks.Open(DialogConfig.PAGE_PLAY);
+    private static void OpenMainScreen() => GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_PLAY, []);
 }

@@ -1,6 +1,7 @@
 using Game.Config;
 using Game.Logic;
 using Game.State;
+using Game.UI.Framework;
 
 namespace Game.Tests.Hosting;
 
@@ -47,11 +48,15 @@ public sealed class SceneSwitchTests
         GameManager.Instance!.GoSubScene();
         host.Frames(1);
         var opened = probe.Pages.Count;
+        var ui = GameUIManager.Instance!;
+        Assert.False(ui.GetPageIsActive(DialogConfig.PAGE_PLAY));
 
         ((Action)probe.ArgsOf(DialogConfig.PAGE_LOADING)![0])();
 
         // An hour away: the task counts it; the second scene has no factory yet, so no page of earnings.
         Assert.Equal([(2, 1)], probe.CheckTasks);
-        Assert.Equal(DialogConfig.PAGE_PLAY, Assert.Single(probe.Pages.Skip(opened)).Page);
+        Assert.Equal(opened, probe.Pages.Count);
+        Assert.True(ui.GetPageIsActive(DialogConfig.PAGE_PLAY));
+        Assert.False(ui.GetPageIsActive(DialogConfig.PAGE_LOADING));
     }
 }
