@@ -46,8 +46,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.RankOnUpdateRank"] = 24,
         ["GameManagerHooks.LoadingPageOver"] = 15,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
-        ["EconomyHooks.PlayChallengeTip"] = 16,
-        ["EconomyHooks.PlayFlyCoinToMainScreen"] = 16,
     };
 
     [Fact]
