@@ -42,8 +42,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.BattleHandleOffline"] = 25,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
-        ["EconomyHooks.PlayChallengeTip"] = 16,
-        ["EconomyHooks.PlayFlyCoinToMainScreen"] = 16,
     };
 
     [Fact]
