@@ -2,6 +2,7 @@ using Engine;
 using Engine.Ads;
 using Engine.Templates;
 using Engine.UI;
+using Game.Config;
 using Game.Core;
 using Game.Logic;
 
@@ -12,7 +13,8 @@ namespace Game.Hosting;
 // runs at a time; Dispose puts every static of the game and the engine back.
 public sealed class GameHost : IDisposable
 {
-    public const string SceneName = "GameScene";
+    public const string SceneName = GameGlobal.GameSceneName;
+    public const string LoadingSceneName = GameGlobal.LoadSceneName;
 
     // A launch takes three frames; the rest is slack for a slow start.
     private const int MaxStartFrames = 600;
@@ -87,23 +89,24 @@ public sealed class GameHost : IDisposable
         Screen.Width = Screen.DefaultWidth;
         Screen.Height = Screen.DefaultHeight;
         ComponentRegistry.RegisterAssembly(typeof(GameManager).Assembly);
+        NotificationManager.CheckAgainst(options.StrictBus ? NotifySignatures.All : null);
 
-        SceneManager.LoadScene(SceneName);
+        SceneManager.LoadScene(options.FirstScene);
         options.BeforeFirstFrame?.Invoke(this);
         for (var frame = 0; !(GameManager.Instance?.IsLaunched ?? false); frame++)
         {
             if (frame == MaxStartFrames)
             {
-                throw new GameHostStartException(LaunchFailure());
+                throw new GameHostStartException(LaunchFailure(options));
             }
             RunFrame(_frameSeconds);
         }
     }
 
     // What a player (or the log of a service) needs to act on: the first fault of the launch, when there was one.
-    private string LaunchFailure()
+    private string LaunchFailure(GameHostOptions options)
     {
-        var failure = $"The scene {SceneName} did not finish its launch within {MaxStartFrames} frames";
+        var failure = $"The scene {SceneName} (started from {options.FirstScene}) did not finish its launch within {MaxStartFrames} frames";
         lock (_logGate)
         {
             return _firstException is null ? failure + "; see the log." : failure + ": " + _firstException;
@@ -158,6 +161,7 @@ public sealed class GameHost : IDisposable
         AdSdk.WaitForCallbacks();
         Clock.Advance(TimeSpan.FromSeconds(deltaSeconds));
         EngineRuntime.RunFrame(deltaSeconds);
+        ThrowOnBusMismatch();
     }
 
     // Presses and releases at the centre of the object; throws when no player could make that tap.
@@ -166,6 +170,7 @@ public sealed class GameHost : IDisposable
         ThrowIfDisposed();
         var target = Find(path) ?? throw new TapRefusedException(path, "no object has this path");
         EventSystem.Tap(target);
+        ThrowOnBusMismatch();
     }
 
     public SceneObject? Find(string path)
@@ -180,12 +185,14 @@ public sealed class GameHost : IDisposable
     {
         ThrowIfDisposed();
         EngineRuntime.SendFocus(hasFocus);
+        ThrowOnBusMismatch();
     }
 
     public void Quit()
     {
         ThrowIfDisposed();
         EngineRuntime.SendQuit();
+        ThrowOnBusMismatch();
     }
 
     public bool HasQuit => EngineRuntime.HasQuit;
@@ -199,6 +206,16 @@ public sealed class GameHost : IDisposable
             {
                 _firstException ??= message;
             }
+        }
+    }
+
+    // A mismatch that the game caught on its way (a button handler's error is only logged) still
+    // fails the step that made it.
+    private static void ThrowOnBusMismatch()
+    {
+        if (NotificationManager.TakeMismatch() is { } mismatch)
+        {
+            throw new BusSignatureException(mismatch);
         }
     }
 
