@@ -1,6 +1,5 @@
 using Engine;
-using Game.Config;
-using Game.Core;
+using Game.State;
 
 namespace Game.Platform;
 
@@ -56,12 +55,11 @@ public sealed class ExceptionHandler : Behaviour
     // it. Never call it from the log hook: the report's own failure would be logged, and so on.
     public void SendLogin(string log, string stackTrace)
     {
-        var server = GlobalConfig.urlBase;
-        if (server.Length == 0)
+        if (GameData.ReportServerAddress.Length == 0)
         {
             Log.Info("Kiv_没有设置上报服务器，不上报日志");
             return;
         }
-        WebRequest.Send(WebRequest.Join(server, "/sendlog/" + Uri.EscapeDataString(log + "|trace:" + stackTrace)));
+        GameData.SendReport("/sendlog/" + Uri.EscapeDataString(log + "|trace:" + stackTrace));
     }
 }
