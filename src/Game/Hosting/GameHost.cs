@@ -13,7 +13,8 @@ namespace Game.Hosting;
 // runs at a time; Dispose puts every static of the game and the engine back.
 public sealed class GameHost : IDisposable
 {
-    public const string SceneName = "GameScene";
+    public const string SceneName = GameGlobal.GameSceneName;
+    public const string LoadingSceneName = GameGlobal.LoadSceneName;
 
     // A launch takes three frames; the rest is slack for a slow start.
     private const int MaxStartFrames = 600;
@@ -89,13 +90,13 @@ public sealed class GameHost : IDisposable
         ComponentRegistry.RegisterAssembly(typeof(GameManager).Assembly);
         NotificationManager.CheckAgainst(options.StrictBus ? NotifySignatures.All : null);
 
-        SceneManager.LoadScene(SceneName);
+        SceneManager.LoadScene(options.FirstScene);
         options.BeforeFirstFrame?.Invoke(this);
         for (var frame = 0; !(GameManager.Instance?.IsLaunched ?? false); frame++)
         {
             if (frame == MaxStartFrames)
             {
-                throw new GameHostStartException($"The scene {SceneName} did not finish its launch within {MaxStartFrames} frames; see the log.");
+                throw new GameHostStartException($"The scene {SceneName} (started from {options.FirstScene}) did not finish its launch within {MaxStartFrames} frames; see the log.");
             }
             RunFrame(_frameSeconds);
         }

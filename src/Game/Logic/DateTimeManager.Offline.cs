@@ -57,9 +57,20 @@ public sealed partial class DateTimeManager
         {
             HandleOfflineTime_main(isLogin, null);
         }
+        LowerDoubleTime(scene.LeaveGameTime);
+        ac?.Invoke();
+    }
+
+    // The double-income time runs down by the whole absence from leftAt to the start of the visit.
+    public void LowerDoubleTime(string leftAt)
+    {
+        if (string.IsNullOrEmpty(leftAt))
+        {
+            return;
+        }
         try
         {
-            var left = DateTimeText.Parse(scene.LeaveGameTime);
+            var left = DateTimeText.Parse(leftAt);
             var start = GameManager.Instance!.StartGameTime;
             if (start > left)
             {
@@ -74,7 +85,6 @@ public sealed partial class DateTimeManager
         {
             Log.Info("HandleOfflineTime error:" + e.Message);
         }
-        ac?.Invoke();
     }
 
     private static void HandleSceneOffline(SceneData scene, bool isLogin, bool mainScene)

@@ -148,7 +148,11 @@ public sealed partial class GameManager
     public void OnHeartbeat(DateTime now)
     {
         var stamp = DateTimeText.Format(now);
-        CurSceneData.LeaveGameTime = stamp;
+        // During a switch the entered scene's leave time is its last visit's, which the switch pays.
+        if (!IsLoading)
+        {
+            CurSceneData.LeaveGameTime = stamp;
+        }
         GameData.LeaveGameTime = stamp;
 
         if (GameUIManager.Instance?.GetPageIsActive(DialogConfig.PAGE_SEVEN_SIGN) != true)

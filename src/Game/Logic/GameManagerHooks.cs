@@ -46,9 +46,6 @@ public static class GameManagerHooks
     // RankManager.onUpdateRank(), once a second.
     public static Action? RankOnUpdateRank { get; set; }
 
-    // LoadingPage.Over(): lets the loading bar of a scene switch run on to 100 %.
-    public static Action? LoadingPageOver { get; set; }
-
     internal static bool TutorialRuns() => GuideBegin?.Invoke() ?? GameData.guideStep < EGuideStep.guide_end;
 
     internal static void ResetStatics()
@@ -71,6 +68,5 @@ public static class GameManagerHooks
         BattleHandleOffline = null;
         FactoryMatchHandleOffline = null;
         RankOnUpdateRank = null;
-        LoadingPageOver = null;
     }
 }

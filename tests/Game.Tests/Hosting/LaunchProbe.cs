@@ -43,6 +43,7 @@ internal sealed class LaunchProbe
             FrameSeconds = options.FrameSeconds,
             Ads = options.Ads,
             PreferenceFile = options.PreferenceFile,
+            FirstScene = options.FirstScene,
             BeforeFirstFrame = host =>
             {
                 Attach();

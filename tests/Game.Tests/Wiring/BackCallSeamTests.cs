@@ -44,7 +44,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.BattleHandleOffline"] = 25,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
         ["GameManagerHooks.RankOnUpdateRank"] = 24,
-        ["GameManagerHooks.LoadingPageOver"] = 15,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
         ["EconomyHooks.PlayChallengeTip"] = 16,
         ["EconomyHooks.PlayFlyCoinToMainScreen"] = 16,
