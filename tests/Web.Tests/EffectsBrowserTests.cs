@@ -35,8 +35,9 @@ public sealed class EffectsBrowserTests
             EffectManager.Instance!.PlayGetCoin_particle_Effec();
             return true;
         });
-        await browser.Page.WaitForFunctionAsync("() => Array.from(window.tycoon.picture.items.values()).some(i => i.k === 'pfx') && window.tycoon.picture.gameTime > 0");
-        await Task.Delay(150);
+        // Stopped a little after its start, while the coins are still nearly opaque.
+        await browser.Page.WaitForFunctionAsync(
+            "() => Array.from(window.tycoon.picture.items.values()).some(i => i.k === 'pfx' && window.tycoon.picture.gameTime - i.p[12] >= 0.05)");
         await OnMainThreadAsync(() => Time.TimeScale = 0f);
         await OnMainThreadAsync(() =>
         {
@@ -46,6 +47,9 @@ public sealed class EffectsBrowserTests
         await browser.WaitForTextAsync("恭喜您获得了");
         await browser.WaitForSpriteAsync("icon_ding");
         await browser.ScreenshotAsync("effects.png");
+        var frozenAt = await browser.Page.EvaluateExpressionAsync<double>(
+            "(() => { const i = Array.from(window.tycoon.picture.items.values()).find(i => i.k === 'pfx'); return window.tycoon.picture.gameTime - i.p[12]; })()");
+        Assert.InRange(frozenAt, 0.05, 0.4);
         var texts = await browser.TextsAsync();
         Assert.Contains("10", texts);
         Assert.Contains("2", texts);
@@ -106,7 +110,8 @@ public sealed class EffectsBrowserTests
           const data = c.getContext('2d').getImageData(Math.floor((x - 110) * k), Math.floor((y - 160) * k), size, size).data;
           let n = 0;
           for (let i = 0; i < data.length; i += 4) {
-            if (Math.abs(data[i] - r) <= 12 && Math.abs(data[i + 1] - g) <= 12 && Math.abs(data[i + 2] - b) <= 12) n++;
+            // The coin's yellow, also as it starts to fade over the page.
+            if (data[i] >= r - 25 && Math.abs(data[i + 1] - g) <= 30 && data[i + 2] >= b - 20 && data[i + 2] <= 160) n++;
           }
           return n;
         }
