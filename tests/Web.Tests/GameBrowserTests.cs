@@ -71,6 +71,40 @@ public sealed class GameBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // Changed items reach the page as their changed fields only; the page that merged them through a popup's
+    // opening and closing holds what a page that has just connected gets whole.
+    [Fact]
+    public async Task A_page_that_merged_the_changes_holds_the_picture_a_new_page_gets_whole()
+    {
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        await using var following = await BrowserPage.OpenAsync(hosted.Address);
+        await following.WaitWithoutSpriteAsync("bg_login");
+        await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        const string message = "只发送变化的字段";
+
+        MainThread.Post(() => GameManager.ShowMessageBox(["提示", message]));
+        await following.WaitForTextAsync(message);
+        await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await using (var fresh = await BrowserPage.OpenAsync(hosted.Address))
+        {
+            await fresh.WaitForTextAsync(message);
+            await fresh.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            Assert.Equal(await ItemsAsync(fresh), await ItemsAsync(following));
+        }
+
+        MainThread.Post(() => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>()?.Close());
+        await following.WaitWithoutTextAsync(message);
+        await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await using (var fresh = await BrowserPage.OpenAsync(hosted.Address))
+        {
+            await fresh.WaitWithoutSpriteAsync("bg_login");
+            await fresh.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            Assert.Equal(await ItemsAsync(fresh), await ItemsAsync(following));
+        }
+        await following.ScreenshotAsync("game-after-merged-changes.png");
+        Assert.Empty(following.Errors);
+    }
+
     [Fact]
     public async Task A_rewarded_video_shows_the_overlay_a_skip_runs_the_failure_and_a_watched_one_the_success()
     {
@@ -202,6 +236,11 @@ public sealed class GameBrowserTests
 
     private static Task<string[]> SpritesAsync(BrowserPage browser) => browser.Page.EvaluateExpressionAsync<string[]>(
         "Array.from(window.tycoon.picture.items.values()).filter(i => i.s).map(i => i.s)");
+
+    // Every item the page holds, its fields in a fixed order, its layout cache left out.
+    private static Task<string> ItemsAsync(BrowserPage browser) => browser.Page.EvaluateExpressionAsync<string>(
+        "JSON.stringify(Array.from(window.tycoon.picture.items.values()).sort((a, b) => a.id - b.id)"
+        + ".map(i => Object.keys(i).filter(k => k !== 'cache').sort().map(k => [k, i[k]])))");
 
     // Game state belongs to the engine thread; the test reads it there.
     private static Task<T> OnMainThreadAsync<T>(Func<T> read)
