@@ -45,8 +45,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
         ["GameManagerHooks.RankOnUpdateRank"] = 24,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
-        ["EconomyHooks.PlayChallengeTip"] = 16,
-        ["EconomyHooks.PlayFlyCoinToMainScreen"] = 16,
     };
 
     [Fact]
