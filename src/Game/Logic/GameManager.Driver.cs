@@ -59,7 +59,7 @@ public sealed partial class GameManager
         ChallengeManager.Instance.Init();
         GameManagerHooks.AchievementManagerInit?.Invoke();
         GameManagerHooks.TaskManagerInit?.Invoke();
-        GameManagerHooks.RankManagerInit?.Invoke();
+        RankManager.Instance.Init();
         FactoryManager.Instance.Init();
         GameManagerHooks.RebornManagerInit?.Invoke();
         GameManagerHooks.BattleNewManagerInit?.Invoke();

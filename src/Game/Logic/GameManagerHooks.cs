@@ -14,7 +14,6 @@ public static class GameManagerHooks
     public static Action? InvestManagerInit { get; set; }
     public static Action? AchievementManagerInit { get; set; }
     public static Action? TaskManagerInit { get; set; }
-    public static Action? RankManagerInit { get; set; }
     public static Action? RebornManagerInit { get; set; }
     public static Action? BattleNewManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
@@ -43,9 +42,6 @@ public static class GameManagerHooks
     public static Action<int>? BattleHandleOffline { get; set; }
     public static Action<int, bool>? FactoryMatchHandleOffline { get; set; }
 
-    // RankManager.onUpdateRank(), once a second.
-    public static Action? RankOnUpdateRank { get; set; }
-
     internal static bool TutorialRuns() => GuideBegin?.Invoke() ?? GameData.guideStep < EGuideStep.guide_end;
 
     internal static void ResetStatics()
@@ -54,7 +50,6 @@ public static class GameManagerHooks
         InvestManagerInit = null;
         AchievementManagerInit = null;
         TaskManagerInit = null;
-        RankManagerInit = null;
         RebornManagerInit = null;
         BattleNewManagerInit = null;
         FactoryMatchManagerInit = null;
@@ -67,6 +62,5 @@ public static class GameManagerHooks
         CurMatchState = null;
         BattleHandleOffline = null;
         FactoryMatchHandleOffline = null;
-        RankOnUpdateRank = null;
     }
 }

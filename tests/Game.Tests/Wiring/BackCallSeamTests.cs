@@ -20,7 +20,6 @@ public sealed class BackCallSeamTests
         ["BigNumberOverflowReport.CityIncomeText"] = 21,
         ["SceneTableHooks.InvestSceneChange"] = 18,
         ["SceneTableHooks.AchievementSceneChange"] = 23,
-        ["SceneTableHooks.RankSceneChange"] = 24,
         ["SceneTableHooks.TitleSceneChange"] = 23,
         ["SceneTableHooks.LotterySceneChange"] = 22,
         ["MainScreenHooks.ShowKuaidiButton"] = 14,
@@ -30,7 +29,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.InvestManagerInit"] = 18,
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
-        ["GameManagerHooks.RankManagerInit"] = 24,
         ["GameManagerHooks.RebornManagerInit"] = 19,
         ["GameManagerHooks.BattleNewManagerInit"] = 25,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
@@ -43,7 +41,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.BattleHandleOffline"] = 25,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
-        ["GameManagerHooks.RankOnUpdateRank"] = 24,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
     };
 
