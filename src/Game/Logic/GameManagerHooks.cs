@@ -26,9 +26,6 @@ public static class GameManagerHooks
     // SpecialEventManager.IsRun := true.
     public static Action? SpecialEventRun { get; set; }
 
-    // AnnouncementManager.RequestAnnouncement(callback): the callback gets the announcement text.
-    public static Action<Action<string>>? RequestAnnouncement { get; set; }
-
     // CityManager.UpdataRewardDatas(isNewDay).
     public static Action<bool>? CityUpdataRewardDatas { get; set; }
 
@@ -56,7 +53,6 @@ public static class GameManagerHooks
         TargetManagerInit = null;
         GuideBegin = null;
         SpecialEventRun = null;
-        RequestAnnouncement = null;
         CityUpdataRewardDatas = null;
         TaskHandleDayPass = null;
         CurMatchState = null;

@@ -35,7 +35,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.GuideBegin"] = 20,
         ["GameManagerHooks.SpecialEventRun"] = 22,
-        ["GameManagerHooks.RequestAnnouncement"] = 17,
         ["GameManagerHooks.CityUpdataRewardDatas"] = 21,
         ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["GameManagerHooks.CurMatchState"] = 26,
