@@ -6,7 +6,8 @@ using Game.Hosting;
 namespace Game.Tests.Platform;
 
 // Runs a game whose outside services point at local stand-ins, frame by frame until what the test
-// waits for has happened (a network reply arrives between frames, as in play).
+// waits for has happened (a network reply arrives between frames, as in play). The frames it runs
+// while waiting take no time, so the game is in the same state however long the network takes.
 internal static class CloudRun
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
@@ -28,7 +29,7 @@ internal static class CloudRun
         while (!done())
         {
             Assert.True(patience.Elapsed < s_patience, "the exchange with the stand-in did not end");
-            host.Frames(1);
+            host.Frame(0f);
         }
     }
 

@@ -43,6 +43,7 @@ public sealed class ExceptionHandlerTests
     [InlineData(LogType.Assert, false, false)]
     [InlineData(LogType.Exception, false, false)]
     [InlineData(LogType.Warning, false, false)]
+    [InlineData(LogType.Info, false, false)]
     public void OnlyASeriousEntryWithTheFlagSetEndsTheApplicationAtTheEndOfThatFrame(LogType type, bool flag, bool quits)
     {
         using var host = GameHost.Start(new GameHostOptions());
