@@ -39,6 +39,9 @@ internal sealed class RealGame : IGameSession
     /// <summary>Lets time pass from the next frame on.</summary>
     public void Release() => _held = false;
 
+    /// <summary>Stops time from the next frame on; frames and input still run.</summary>
+    public void Hold() => _held = true;
+
     /// <summary>Holds the game from the first frame after <paramref name="condition"/>, read on the engine thread before each frame, holds.</summary>
     public void HoldWhen(Func<bool> condition) => _holdWhen = condition;
 
