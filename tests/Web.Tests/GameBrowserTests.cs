@@ -3,6 +3,7 @@ using Engine;
 using Game.Config;
 using Game.Logic;
 using Game.Platform;
+using Game.State;
 using Game.UI.Framework;
 
 namespace Web.Tests;
@@ -107,7 +108,8 @@ public sealed class GameBrowserTests
     [Fact]
     public async Task A_rewarded_video_shows_the_overlay_a_skip_runs_the_failure_and_a_watched_one_the_success()
     {
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        RealGame? game = null;
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);
         await browser.WaitWithoutSpriteAsync("bg_login");
         var successes = 0;
@@ -122,6 +124,8 @@ public sealed class GameBrowserTests
                 () => { failures++; result.TrySetResult(); }));
         }
 
+        // Held, the countdown stays at its first second however slowly the page draws.
+        game!.Hold();
         Request();
         await browser.WaitForTextAsync("广告 5");
         await browser.WaitForTextAsync("跳过");
@@ -130,6 +134,7 @@ public sealed class GameBrowserTests
 
         await browser.TapAsync(await browser.TextCentreAsync("跳过"));
         await answered.Task.WaitAsync(s_patience);
+        game.Release();
         await browser.WaitWithoutTextAsync("视频");
         Assert.Equal((0, 1), await OnMainThreadAsync(() => (successes, failures)));
 
@@ -142,6 +147,43 @@ public sealed class GameBrowserTests
         // The SDK's events are joined before every frame: two frames on, a second result would be in.
         await OnMainThreadAsync(() => true);
         Assert.Equal((1, 1), await OnMainThreadAsync(() => (successes, failures)));
+        Assert.Empty(browser.Errors);
+    }
+
+    [Fact]
+    public async Task A_scene_switch_shows_the_loading_page_with_a_tip_until_its_bar_is_full_then_the_game_again()
+    {
+        RealGame? game = null;
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
+        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+        await browser.WaitWithoutSpriteAsync("bg_login");
+        // Held half-way, so that the picture is taken mid-load however slowly the browser comes.
+        game!.HoldWhen(() => LoadingPage.Instance is { Progress: >= 50 });
+
+        MainThread.Post(() =>
+        {
+            GameData.IsSub = true;
+            GameManager.Instance!.GoSubScene();
+        });
+        await browser.WaitForSpriteAsync("bg_loading1");
+        await browser.WaitForSpriteAsync("bar_process", fill: 0.5);
+        await browser.WaitForTextAsync("50%");
+        await browser.WaitSettledAsync();
+        Assert.Contains(await browser.TextsAsync(), text => LoadingTips.All.Contains(text));
+        BrowserPage.AssertColour(s_barYellow, await browser.PixelAsync(new Vector2(240, 962)));
+        await browser.ScreenshotAsync("scene-switch-loading.png");
+
+        game.Release();
+        await browser.WaitWithoutSpriteAsync("bg_loading1");
+        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+
+        // The bar's last step and the page's close come in one frame: "100%" is what the page holds.
+        Assert.Equal(("100%", false, true), await OnMainThreadAsync(() => (
+            game.Host.Text("LoadingPage/text_progress"),
+            GameManager.Instance!.IsLoading,
+            game.Host.Find(DialogConfig.PAGE_PLAY)?.ActiveInHierarchy ?? false)));
+        Assert.DoesNotContain("bar_process", await SpritesAsync(browser));
+        Assert.DoesNotContain(await browser.TextsAsync(), text => LoadingTips.All.Contains(text));
         Assert.Empty(browser.Errors);
     }
 
@@ -204,21 +246,5 @@ public sealed class GameBrowserTests
         "JSON.stringify(Array.from(window.tycoon.picture.items.values()).sort((a, b) => a.id - b.id)"
         + ".map(i => Object.keys(i).filter(k => k !== 'cache').sort().map(k => [k, i[k]])))");
 
-    // Game state belongs to the engine thread; the test reads it there.
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read)
-    {
-        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        MainThread.Post(() =>
-        {
-            try
-            {
-                result.SetResult(read());
-            }
-            catch (Exception e)
-            {
-                result.SetException(e);
-            }
-        });
-        return result.Task.WaitAsync(s_patience);
-    }
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }
