@@ -31,11 +31,13 @@ public sealed class OfflineInComePage : BasePage
         _video = new RewardVideo(AdReportNames.AdsRiseOfflineInCome, AdReportNames.AdsFailedOfflineIncome, GrantDouble, oncePerOpening: true);
     }
 
-    // During the tutorial the page stays hidden and the absence is not paid.
+    // During the tutorial the page stays hidden and the absence is not paid. A page built by this
+    // opening comes out of its template shown, so it is hidden here.
     public override void Open(object[] args)
     {
         if (GameData.guideStep < EGuideStep.guide_end)
         {
+            root?.SceneObject.SetActive(false);
             return;
         }
         base.Open(args);
