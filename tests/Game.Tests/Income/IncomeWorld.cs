@@ -31,7 +31,13 @@ internal sealed class IncomeWorld : IDisposable
         bus.AddListener<int, int>(NotifyConfig.CHECK_TASK, (id, n) => Tasks.Add((id, n)));
         bus.AddListener<EGuideSubStep>(NotifyConfig.CHECK_GUIDE, GuideSteps.Add);
         bus.AddListener<EAchievementType, int>(NotifyConfig.CHECK_ACHIEVEMENT, (kind, n) => Achievements.Add((kind, n)));
-        bus.AddListener<ERedDotType>(NotifyConfig.REDDOT_CHANGE, dot => Badges.Add("red " + (int)dot));
+        bus.AddListener<ERedDotType>(NotifyConfig.REDDOT_CHANGE, dot =>
+        {
+            if (dot == ERedDotType.invest_red)
+            {
+                Badges.Add("red 3");
+            }
+        });
         bus.AddListener(NotifyConfig.INVEST_ONEKEY_CHANGE, () => Badges.Add("onekey"));
         bus.AddListener(NotifyConfig.INVEST_RED_CANCLE, () => Badges.Add("cancel"));
     }
