@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Game.Config;
 using Game.Core;
 using Game.State;
@@ -44,21 +45,13 @@ public sealed partial class FactoryData
     public int SpeedUpNum
     {
         get => speedUpNum;
-        set
-        {
-            speedUpNum = value;
-            LocalStore.SaveData_int(Key("_speedUpNum"), value);
-        }
+        set => LocalStore.Set(ref speedUpNum, value, Key("_speedUpNum"));
     }
 
     public bool IsUnlock
     {
         get => isUnLock;
-        set
-        {
-            isUnLock = value;
-            LocalStore.SaveData_bool(Key("_isUnLock"), value);
-        }
+        set => LocalStore.Set(ref isUnLock, value, Key("_isUnLock"));
     }
 
     public float Speed
@@ -83,7 +76,7 @@ public sealed partial class FactoryData
         set
         {
             bool changed = investIncome != value;
-            investIncome = OneIfZero(value);
+            investIncome = LocalStore.OneIfZero(value);
             if (changed)
             {
                 LocalStore.SaveData_double(Key("_InvestIncome"), investIncome);
@@ -97,7 +90,7 @@ public sealed partial class FactoryData
         set
         {
             bool changed = challengeIncome != value;
-            challengeIncome = OneIfZero(value);
+            challengeIncome = LocalStore.OneIfZero(value);
             if (changed)
             {
                 LocalStore.SaveData_double(Key("_ChallengeIncome"), challengeIncome);
@@ -108,31 +101,19 @@ public sealed partial class FactoryData
     public double LotteryIncome
     {
         get => lotteryIncome;
-        set
-        {
-            lotteryIncome = OneIfZero(value);
-            LocalStore.SaveData_double(Key("_lotteryIncome"), lotteryIncome);
-        }
+        set => LocalStore.Set(ref lotteryIncome, LocalStore.OneIfZero(value), Key("_lotteryIncome"));
     }
 
     public double AchIncome
     {
         get => achIncome;
-        set
-        {
-            achIncome = OneIfZero(value);
-            LocalStore.SaveData_double(Key("_achIncome"), achIncome);
-        }
+        set => LocalStore.Set(ref achIncome, LocalStore.OneIfZero(value), Key("_achIncome"));
     }
 
     public BigNumber CheapIncome_b
     {
         get => cheapIncome_b;
-        set
-        {
-            cheapIncome_b = OneIfZero(value);
-            LocalStore.SaveData_BigNumber(CheapKey(), cheapIncome_b);
-        }
+        set => LocalStore.Set(ref cheapIncome_b, LocalStore.OneIfZero(value), CheapKey());
     }
 
     public int Level
@@ -180,12 +161,12 @@ public sealed partial class FactoryData
         sceneID = GameManager.CurSceneData.SceneID;
         Temp_max_spend = BigNumber.Zero;
         isUnLock = LocalStore.LoadData_bool(Key("_isUnLock"), false);
-        level = LocalStore.LoadData_int(Key("_level"), 0);
-        investIncome = OneIfZero(LocalStore.LoadData_double(Key("_InvestIncome"), 1));
-        challengeIncome = OneIfZero(LocalStore.LoadData_double(Key("_ChallengeIncome"), 1));
-        lotteryIncome = OneIfZero(LocalStore.LoadData_double(Key("_lotteryIncome"), 1));
-        achIncome = OneIfZero(LocalStore.LoadData_double(Key("_achIncome"), 1));
-        cheapIncome_b = OneIfZero(LocalStore.LoadData_BigNumber(CheapKey(), new BigNumber(1)));
+        level = ReachableLevel(LocalStore.LoadData_int(Key("_level"), 0));
+        investIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_InvestIncome"), 1));
+        challengeIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_ChallengeIncome"), 1));
+        lotteryIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_lotteryIncome"), 1));
+        achIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_achIncome"), 1));
+        cheapIncome_b = LocalStore.OneIfZero(LocalStore.LoadData_BigNumber(CheapKey(), new BigNumber(1)));
 
         curSpend = LocalStore.LoadData_BigNumber(Key("_curSpend"), BigNumber.Zero);
         if (curSpend == BigNumber.Zero)
@@ -198,6 +179,21 @@ public sealed partial class FactoryData
         speed = MathF.Pow(2f, -speedUpNum) * row.baseSpeed;
         CountOut();
         UpdateSpeed_needLevel_old();
+    }
+
+    // A stored level outside 0 to MaxLevel is damaged data (one bad digit): it is logged and clamped,
+    // and the entry mended, before anything loops over the levels.
+    private int ReachableLevel(int stored)
+    {
+        int max = MaxLevel(Info());
+        int reachable = Math.Clamp(stored, 0, max);
+        if (reachable != stored)
+        {
+            Log.Warning($"Kiv_工厂等级超出范围: factory {ID} level {stored} is outside 0 to {max}; read as {reachable}.");
+            LocalStore.SaveData_int(Key("_level"), reachable);
+        }
+
+        return reachable;
     }
 
     public void Save()
@@ -273,13 +269,5 @@ public sealed partial class FactoryData
         return "tv_factoryData_" + ID + "_cheapIncome_b" + GameManager.CurSceneData.SceneID;
     }
 
-    private static double OneIfZero(double value)
-    {
-        return value == 0 ? 1 : value;
-    }
 
-    private static BigNumber OneIfZero(BigNumber value)
-    {
-        return value == BigNumber.Zero ? new BigNumber(1) : value;
-    }
 }
