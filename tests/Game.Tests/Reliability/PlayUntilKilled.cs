@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Hosting;
 using Game.State;
+using Game.Tests.Hosting;
 
 namespace Game.Tests.Reliability;
 
@@ -17,7 +18,7 @@ internal static class PlayUntilKilled
     {
         using var host = GameHost.Start(new GameHostOptions
         {
-            Now = new DateTime(2026, 12, 18, 9, 0, 0),
+            Now = LaunchProbe.DefaultNow,
             PreferenceFile = preferenceFile,
             FrameSeconds = FrameSeconds,
         });
