@@ -48,6 +48,7 @@ public sealed partial class GameManager
         isInit = false;
         DataTableManager.Instance!.DoInit();
         GameData.Init();
+        ForgetDamagedLeaveTimes();
         CurSceneData = GameData.isSub ? GameData.SceneData_sub : GameData.SceneData_main;
         // The launch's offline time counts from the last heartbeat, whichever scene it ran in.
         CurSceneData.LeaveGameTime = GameData.leaveGameTime;
@@ -72,6 +73,30 @@ public sealed partial class GameManager
         GameIsPlaying = true;
         StartRoutine(BeginGame());
     }
+
+    // A leave time that is not a date (a damaged save) is an absent one: no offline time counts from it,
+    // and it is not saved back.
+    private static void ForgetDamagedLeaveTimes()
+    {
+        if (IsDamagedTime(GameData.leaveGameTime))
+        {
+            Log.Warning("Kiv_离线时间无法读取，按没有离线时间:" + GameData.leaveGameTime);
+            GameData.LeaveGameTime = "";
+        }
+        ForgetDamagedLeaveTime(GameData.SceneData_main);
+        ForgetDamagedLeaveTime(GameData.SceneData_sub);
+    }
+
+    private static void ForgetDamagedLeaveTime(SceneData scene)
+    {
+        if (IsDamagedTime(scene.LeaveGameTime))
+        {
+            Log.Warning("Kiv_场景离线时间无法读取，按没有离线时间:" + scene.SceneID + ":" + scene.LeaveGameTime);
+            scene.LeaveGameTime = "";
+        }
+    }
+
+    private static bool IsDamagedTime(string text) => text.Length > 0 && !DateTimeText.TryParse(text, out _);
 
     public IEnumerator BeginGame()
     {

@@ -144,11 +144,14 @@ public sealed partial class KivWXManager : Behaviour
         }
     }
 
-    // The whole store into the save slot. A write the device refuses (a full disk) is logged and the
-    // next save tries again: thrown inside the autosave it would end the routine, and with it every
-    // later autosave of the run.
+    // The whole store into the save slot, the coin totals copied into the store first: the 2 s money
+    // save alone would let the device hold the coin of up to 7 s ago (both autosaves start in the
+    // same frame, this one first). A write the device refuses (a full disk) is logged and the next
+    // save tries again: thrown inside the autosave it would end the routine, and with it every later
+    // autosave of the run.
     internal static void SaveToLocal()
     {
+        GameManager.SaveMoneyInfo();
         try
         {
             GameSave.Instance?.SaveGameInfo_ToLocal(false);

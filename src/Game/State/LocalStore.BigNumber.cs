@@ -28,7 +28,16 @@ public static partial class LocalStore
         {
             return defaultValue;
         }
-        return ParseJson(text, defaultValue);
+        var value = ParseJson(text, defaultValue);
+        if (value.number < 0)
+        {
+            // No amount is ever negative (subtraction saturates at zero): only a damaged save holds one.
+            // It reads as zero, and the entry is mended so that it is neither logged again nor saved back.
+            StateLog.Warning("Kiv_BigNumber为负数，按0读取:" + key + ":" + text);
+            value = BigNumber.Zero;
+            Put(key, ToJson(value));
+        }
+        return value;
     }
 
     // Read back as stored: no normalisation, only a NaN or infinite mantissa is mended.
