@@ -168,8 +168,10 @@ public sealed partial class GameManager
         }
         time = 0f;
         lastTime = GameData.leaveGameTime;
-        StartRoutine(DateTimeManager.Instance!.GetBeijingTime(OnHeartbeat));
+        StartRoutine(DateTimeManager.Instance!.GetBeijingTime(_onHeartbeat ??= OnHeartbeat));
     }
+
+    private Action<DateTime>? _onHeartbeat;
 
     public void OnHeartbeat(DateTime now)
     {
@@ -227,9 +229,18 @@ public sealed partial class GameManager
     public static void SaveMoneyInfo()
     {
         var scene = CurSceneData;
-        var id = scene.SceneID.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        LocalStore.SaveData_BigNumber("curTotalCoin_" + id, scene.curTotalCoin);
-        LocalStore.SaveData_BigNumber("totalCoin_" + id, scene.TotalCoin);
-        LocalStore.SaveData_BigNumber(LocalStore.LOCAL_COINS + id, scene.Coin);
+        if (s_moneyKeysScene != scene.SceneID || s_moneyKeys is null)
+        {
+            // The keys of a scene are made once, when its coin totals are first saved.
+            var id = scene.SceneID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            s_moneyKeys = ["curTotalCoin_" + id, "totalCoin_" + id, LocalStore.LOCAL_COINS + id];
+            s_moneyKeysScene = scene.SceneID;
+        }
+        LocalStore.SaveData_BigNumber(s_moneyKeys[0], scene.curTotalCoin);
+        LocalStore.SaveData_BigNumber(s_moneyKeys[1], scene.TotalCoin);
+        LocalStore.SaveData_BigNumber(s_moneyKeys[2], scene.Coin);
     }
+
+    private static string[]? s_moneyKeys;
+    private static int s_moneyKeysScene;
 }

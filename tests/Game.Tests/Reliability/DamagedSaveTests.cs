@@ -32,7 +32,10 @@ public sealed class DamagedSaveTests : IDisposable
     [Fact]
     public void ASecondTornPreferenceFileKeepsTheFirstSaveOnTheDisk()
     {
-        new FilePreferenceStore(File_).SetString(SavedGame.SlotKey, SavedGame.AfterTutorial(s_now.AddHours(-1)).Document());
+        using (var seed = new FilePreferenceStore(File_))
+        {
+            seed.SetString(SavedGame.SlotKey, SavedGame.AfterTutorial(s_now.AddHours(-1)).Document());
+        }
         var first = Cut(File_, 2);
 
         using (var host = GameHost.Start(new GameHostOptions { Now = s_now, PreferenceFile = File_ }))
