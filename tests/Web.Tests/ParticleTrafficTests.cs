@@ -41,7 +41,7 @@ public sealed class ParticleTrafficTests
     }
 
     [Fact]
-    public void A_page_that_connects_mid_burst_gets_the_burst_and_the_clock_to_draw_it_where_it_stands()
+    public void APageThatConnectsMidBurstGetsTheBurstAndTheClockToDrawItWhereItStands()
     {
         WithGame((session, host, writer) =>
         {
