@@ -101,7 +101,7 @@ public sealed class EffectsBrowserTests
     }
 
     [Fact]
-    public async Task The_milestone_banner_slides_in_over_the_screen_and_the_contract_stamp_comes_down()
+    public async Task TheMilestoneBannerSlidesInOverTheScreenAndTheContractStampComesDown()
     {
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);
