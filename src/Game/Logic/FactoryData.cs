@@ -228,8 +228,8 @@ public sealed partial class FactoryData
 
     private static BigNumber PowerOf(double growth, int exponent)
     {
-        BigNumber result = new BigNumber(1);
-        BigNumber square = new BigNumber(growth);
+        var result = new BigNumber(1);
+        var square = new BigNumber(growth);
         for (int rest = exponent; rest > 0; rest >>= 1)
         {
             if ((rest & 1) != 0)
