@@ -49,41 +49,85 @@ public sealed class PictureWriter
         }
     }
 
-    /// <summary>An item added or changed; the page replaces what it had under the item's id.</summary>
-    public void Put(in DrawItem item)
+    /// <summary>An item in full (new, or shown to a page that has just connected); the page replaces what it had under the item's id.</summary>
+    public void Put(in DrawItem item) => WriteItem(item, DrawItemFields.All, whole: true);
+
+    /// <summary>
+    /// A changed item: its id and the fields of <paramref name="fields"/>, which the page merges into the item it has
+    /// (a null removes an optional field). An item that became another kind goes in full.
+    /// </summary>
+    public void Update(in DrawItem item, DrawItemFields fields)
+    {
+        if ((fields & DrawItemFields.Kind) != 0)
+        {
+            Put(item);
+            return;
+        }
+        WriteItem(item, fields, whole: false);
+    }
+
+    private void WriteItem(in DrawItem item, DrawItemFields fields, bool whole)
     {
         Enter(Section.Put, "put");
         _json.WriteStartObject();
         _json.WriteNumber("id", item.Id);
-        _json.WriteString("k", item.Kind switch { DrawKind.Text => "txt", DrawKind.RawImage => "raw", _ => "img" });
-        _json.WriteStartArray("m");
-        var m = item.Transform;
-        NumberValue(m.M11);
-        NumberValue(m.M12);
-        NumberValue(m.M21);
-        NumberValue(m.M22);
-        NumberValue(m.X);
-        NumberValue(m.Y);
-        _json.WriteEndArray();
-        Number("w", item.Width);
-        Number("h", item.Height);
-        Color("c", item.Color);
-        Number("a", Math.Clamp(item.Alpha, 0f, 1f));
-        if (item.Clipped)
+        if (whole)
         {
-            Rect("clip", item.Clip);
+            _json.WriteString("k", item.Kind switch { DrawKind.Text => "txt", DrawKind.RawImage => "raw", _ => "img" });
+        }
+        if (Has(fields, DrawItemFields.Transform))
+        {
+            _json.WriteStartArray("m");
+            var m = item.Transform;
+            NumberValue(m.M11);
+            NumberValue(m.M12);
+            NumberValue(m.M21);
+            NumberValue(m.M22);
+            NumberValue(m.X);
+            NumberValue(m.Y);
+            _json.WriteEndArray();
+        }
+        if (Has(fields, DrawItemFields.Size))
+        {
+            Number("w", item.Width);
+            Number("h", item.Height);
+        }
+        if (Has(fields, DrawItemFields.Color))
+        {
+            Color("c", item.Color);
+        }
+        if (Has(fields, DrawItemFields.Alpha))
+        {
+            Number("a", Math.Clamp(item.Alpha, 0f, 1f));
+        }
+        if (Has(fields, DrawItemFields.Clip))
+        {
+            if (item.Clipped)
+            {
+                Rect("clip", item.Clip);
+            }
+            else
+            {
+                Absent("clip", whole);
+            }
         }
         switch (item.Kind)
         {
             case DrawKind.Text:
-                WriteText(item);
+                WriteText(item, fields, whole);
                 break;
             case DrawKind.RawImage:
-                WriteSprite(item.Texture, item.Grey);
-                Rect("uv", item.UvRect);
+                if (Has(fields, DrawItemFields.Sprite))
+                {
+                    WriteSprite(item.Texture, item.Grey, whole);
+                }
+                if (Has(fields, DrawItemFields.UvRect))
+                {
+                    Rect("uv", item.UvRect);
+                }
                 break;
             default:
-                WriteImage(item);
+                WriteImage(item, fields, whole);
                 break;
         }
         _json.WriteEndObject();
@@ -114,7 +158,7 @@ public sealed class PictureWriter
         }
         for (var i = 0; i < changes.Changed.Count; i++)
         {
-            Put(changes.Changed[i]);
+            Update(changes.Changed[i], changes.ChangedFields[i]);
         }
         for (var i = 0; i < changes.Removed.Count; i++)
         {
@@ -198,72 +242,136 @@ public sealed class PictureWriter
         return _buffer.WrittenSpan.ToArray();
     }
 
-    private void WriteImage(in DrawItem item)
+    private void WriteImage(in DrawItem item, DrawItemFields fields, bool whole)
     {
-        WriteSprite(item.Sprite, item.Grey);
-        if (item.SpriteMissing)
+        if (Has(fields, DrawItemFields.Sprite))
         {
-            _json.WriteBoolean("miss", true);
+            WriteSprite(item.Sprite, item.Grey, whole);
+            Flag("miss", item.SpriteMissing, whole);
         }
-        if (item.ImageType == ImageType.Filled && item.FillAmount < 1f)
+        if (Has(fields, DrawItemFields.Fill))
         {
-            Number("fill", Math.Max(0f, item.FillAmount));
-            _json.WriteString("fm", item.FillMethod switch
+            WriteFill(item, whole);
+        }
+        if (Has(fields, DrawItemFields.Spotlight))
+        {
+            if (item.Spotlight)
             {
-                FillMethod.Vertical => "v",
-                FillMethod.Radial90 => "r90",
-                FillMethod.Radial180 => "r180",
-                FillMethod.Radial360 => "r360",
-                _ => "h",
-            });
-            _json.WriteNumber("fo", item.FillOrigin);
-            if (item.FillMethod is FillMethod.Radial90 or FillMethod.Radial180 or FillMethod.Radial360)
+                _json.WriteStartArray("spot");
+                NumberValue(item.SpotlightX);
+                NumberValue(item.SpotlightY);
+                NumberValue(item.SpotlightRadius);
+                _json.WriteEndArray();
+            }
+            else
             {
-                _json.WriteBoolean("cw", item.FillClockwise);
+                Absent("spot", whole);
             }
         }
-        if (item.Spotlight)
-        {
-            _json.WriteStartArray("spot");
-            NumberValue(item.SpotlightX);
-            NumberValue(item.SpotlightY);
-            NumberValue(item.SpotlightRadius);
-            _json.WriteEndArray();
-        }
     }
 
-    private void WriteText(in DrawItem item)
+    private void WriteFill(in DrawItem item, bool whole)
     {
-        _json.WriteString("tx", item.Text ?? string.Empty);
-        _json.WriteNumber("fs", item.FontSize);
-        _json.WriteNumber("al", (int)item.Alignment);
-        if (item.RichText)
+        if (item.ImageType != ImageType.Filled || item.FillAmount >= 1f)
         {
-            _json.WriteBoolean("rich", true);
+            Absent("fill", whole);
+            Absent("fm", whole);
+            Absent("fo", whole);
+            Absent("cw", whole);
+            return;
         }
-        if (item.LineSpacing != 1f && item.LineSpacing > 0f)
+        Number("fill", Math.Max(0f, item.FillAmount));
+        _json.WriteString("fm", item.FillMethod switch
         {
-            Number("ls", item.LineSpacing);
+            FillMethod.Vertical => "v",
+            FillMethod.Radial90 => "r90",
+            FillMethod.Radial180 => "r180",
+            FillMethod.Radial360 => "r360",
+            _ => "h",
+        });
+        _json.WriteNumber("fo", item.FillOrigin);
+        if (item.FillMethod is FillMethod.Radial90 or FillMethod.Radial180 or FillMethod.Radial360)
+        {
+            _json.WriteBoolean("cw", item.FillClockwise);
         }
-        if (item.Outline)
+        else
         {
-            Color("ol", item.OutlineColor);
-            _json.WriteStartArray("olo");
-            NumberValue(item.OutlineX);
-            NumberValue(item.OutlineY);
-            _json.WriteEndArray();
+            Absent("cw", whole);
         }
     }
 
-    private void WriteSprite(string? sprite, bool grey)
+    private void WriteText(in DrawItem item, DrawItemFields fields, bool whole)
+    {
+        if (Has(fields, DrawItemFields.Text))
+        {
+            _json.WriteString("tx", item.Text ?? string.Empty);
+        }
+        if (Has(fields, DrawItemFields.TextStyle))
+        {
+            _json.WriteNumber("fs", item.FontSize);
+            _json.WriteNumber("al", (int)item.Alignment);
+            Flag("rich", item.RichText, whole);
+            if (item.LineSpacing != 1f && item.LineSpacing > 0f)
+            {
+                Number("ls", item.LineSpacing);
+            }
+            else
+            {
+                Absent("ls", whole);
+            }
+        }
+        if (Has(fields, DrawItemFields.Outline))
+        {
+            if (item.Outline)
+            {
+                Color("ol", item.OutlineColor);
+                _json.WriteStartArray("olo");
+                NumberValue(item.OutlineX);
+                NumberValue(item.OutlineY);
+                _json.WriteEndArray();
+            }
+            else
+            {
+                Absent("ol", whole);
+                Absent("olo", whole);
+            }
+        }
+    }
+
+    private void WriteSprite(string? sprite, bool grey, bool whole)
     {
         if (sprite is not null)
         {
             _json.WriteString("s", sprite);
         }
-        if (grey)
+        else
         {
-            _json.WriteBoolean("grey", true);
+            Absent("s", whole);
+        }
+        Flag("grey", grey, whole);
+    }
+
+    private static bool Has(DrawItemFields fields, DrawItemFields group) => (fields & group) != 0;
+
+    // Optional flags travel only when true; a change to false clears the page's copy.
+    private void Flag(string name, bool value, bool whole)
+    {
+        if (value)
+        {
+            _json.WriteBoolean(name, true);
+        }
+        else
+        {
+            Absent(name, whole);
+        }
+    }
+
+    // A whole item simply leaves an absent field out; a change must say that it went.
+    private void Absent(string name, bool whole)
+    {
+        if (!whole)
+        {
+            _json.WriteNull(name);
         }
     }
 

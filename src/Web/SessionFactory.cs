@@ -28,6 +28,7 @@ public static class SessionFactory
             Seed = unchecked((int)now.Ticks),
             FrameSeconds = 1f / EngineLoop.FramesPerSecond,
             Ads = AdScript.Interactive,
+            StrictBus = false,
             PreferenceFile = Path.Combine(settings.SaveDirectory, FilePreferenceStore.DefaultFileName),
             BeforeFirstFrame = _ =>
             {

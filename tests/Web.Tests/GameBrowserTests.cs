@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Game.Config;
 using Game.Logic;
+using Game.Platform;
+using Game.UI.Framework;
 
 namespace Web.Tests;
 
@@ -68,6 +70,81 @@ public sealed class GameBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // Changed items reach the page as their changed fields only; the page that merged them through a popup's
+    // opening and closing holds what a page that has just connected gets whole.
+    [Fact]
+    public async Task A_page_that_merged_the_changes_holds_the_picture_a_new_page_gets_whole()
+    {
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        await using var following = await BrowserPage.OpenAsync(hosted.Address);
+        await following.WaitWithoutSpriteAsync("bg_login");
+        await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        const string message = "只发送变化的字段";
+
+        MainThread.Post(() => GameManager.ShowMessageBox(["提示", message]));
+        await following.WaitForTextAsync(message);
+        await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await using (var fresh = await BrowserPage.OpenAsync(hosted.Address))
+        {
+            await fresh.WaitForTextAsync(message);
+            await fresh.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            Assert.Equal(await ItemsAsync(fresh), await ItemsAsync(following));
+        }
+
+        MainThread.Post(() => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>()?.Close());
+        await following.WaitWithoutTextAsync(message);
+        await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await using (var fresh = await BrowserPage.OpenAsync(hosted.Address))
+        {
+            await fresh.WaitWithoutSpriteAsync("bg_login");
+            await fresh.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            Assert.Equal(await ItemsAsync(fresh), await ItemsAsync(following));
+        }
+        await following.ScreenshotAsync("game-after-merged-changes.png");
+        Assert.Empty(following.Errors);
+    }
+
+    [Fact]
+    public async Task A_rewarded_video_shows_the_overlay_a_skip_runs_the_failure_and_a_watched_one_the_success()
+    {
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+        await browser.WaitWithoutSpriteAsync("bg_login");
+        var successes = 0;
+        var failures = 0;
+        var answered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Request()
+        {
+            answered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var result = answered;
+            MainThread.Post(() => ViewVideoManager.Instance!.ViewVideo(
+                () => { successes++; result.TrySetResult(); },
+                () => { failures++; result.TrySetResult(); }));
+        }
+
+        Request();
+        await browser.WaitForTextAsync("广告 5");
+        await browser.WaitForTextAsync("跳过");
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("video-overlay.png");
+
+        await browser.TapAsync(await browser.TextCentreAsync("跳过"));
+        await answered.Task.WaitAsync(s_patience);
+        await browser.WaitWithoutTextAsync("视频");
+        Assert.Equal((0, 1), await OnMainThreadAsync(() => (successes, failures)));
+
+        Request();
+        await browser.WaitForTextAsync("关闭");
+        await browser.WaitSettledAsync();
+        await browser.TapAsync(await browser.TextCentreAsync("关闭"));
+        await answered.Task.WaitAsync(s_patience);
+        await browser.WaitWithoutTextAsync("视频");
+        // The SDK's events are joined before every frame: two frames on, a second result would be in.
+        await OnMainThreadAsync(() => true);
+        Assert.Equal((1, 1), await OnMainThreadAsync(() => (successes, failures)));
+        Assert.Empty(browser.Errors);
+    }
+
     [Fact]
     public async Task Quitting_the_host_saves_the_game_and_the_next_start_loads_that_save()
     {
@@ -121,6 +198,11 @@ public sealed class GameBrowserTests
 
     private static Task<string[]> SpritesAsync(BrowserPage browser) => browser.Page.EvaluateExpressionAsync<string[]>(
         "Array.from(window.tycoon.picture.items.values()).filter(i => i.s).map(i => i.s)");
+
+    // Every item the page holds, its fields in a fixed order, its layout cache left out.
+    private static Task<string> ItemsAsync(BrowserPage browser) => browser.Page.EvaluateExpressionAsync<string>(
+        "JSON.stringify(Array.from(window.tycoon.picture.items.values()).sort((a, b) => a.id - b.id)"
+        + ".map(i => Object.keys(i).filter(k => k !== 'cache').sort().map(k => [k, i[k]])))");
 
     // Game state belongs to the engine thread; the test reads it there.
     private static Task<T> OnMainThreadAsync<T>(Func<T> read)

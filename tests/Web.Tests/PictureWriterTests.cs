@@ -135,6 +135,61 @@ public sealed class PictureWriterTests
         Assert.Equal([3, 1, 4], whole.GetProperty("order").EnumerateArray().Select(v => v.GetInt32()));
     }
 
+    // A changed item travels as its id and the fields that differ, no kind: the page merges it. An optional
+    // field that went is sent as null; an item that became another kind goes whole.
+    [Fact]
+    public void A_changed_item_sends_only_the_fields_that_differ()
+    {
+        var list = new DisplayList();
+        var text = new DrawItem { Id = 2, Kind = DrawKind.Text, Text = "金币", FontSize = 24, Alpha = 1, Color = Color.white, Outline = true, OutlineColor = Color.black };
+        list.Begin(640, 1136);
+        list.Add(s_image with { Id = 1 });
+        list.Add(text);
+        list.Add(s_image with { Id = 3 });
+        list.End();
+        list.Begin(640, 1136);
+        list.Add(s_image with { Id = 1, Alpha = 0.5f, Transform = DrawTransform.Identity });
+        list.Add(text with { Text = "钞票", Outline = false, OutlineColor = default });
+        list.Add(s_image with { Id = 3, Kind = DrawKind.RawImage, Texture = "photo" });
+        var writer = new PictureWriter();
+        writer.Begin(2, full: false);
+
+        writer.Changes(list.End());
+
+        var puts = Parse(writer.Finish()).GetProperty("put").EnumerateArray().ToArray();
+        Assert.Equal(["id", "m", "a"], puts[0].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(0.5, puts[0].GetProperty("a").GetDouble());
+        Assert.Equal(["id", "tx", "ol", "olo"], puts[1].EnumerateObject().Select(p => p.Name));
+        Assert.Equal("钞票", puts[1].GetProperty("tx").GetString());
+        Assert.Equal(JsonValueKind.Null, puts[1].GetProperty("ol").ValueKind);
+        Assert.Equal(JsonValueKind.Null, puts[1].GetProperty("olo").ValueKind);
+        Assert.Equal("raw", puts[2].GetProperty("k").GetString());
+        Assert.Equal("photo", puts[2].GetProperty("s").GetString());
+    }
+
+    [Fact]
+    public void A_fill_clip_and_grey_that_go_are_sent_as_nulls()
+    {
+        var list = new DisplayList();
+        list.Begin(640, 1136);
+        list.Add(s_image);
+        list.End();
+        list.Begin(640, 1136);
+        list.Add(s_image with { FillAmount = 1f, Clipped = false, Clip = default, Grey = false });
+        var writer = new PictureWriter();
+        writer.Begin(2, full: false);
+
+        writer.Changes(list.End());
+
+        var put = Parse(writer.Finish()).GetProperty("put")[0];
+        foreach (var field in new[] { "clip", "grey", "miss", "fill", "fm", "fo", "cw" })
+        {
+            Assert.Equal(JsonValueKind.Null, put.GetProperty(field).ValueKind);
+        }
+        Assert.Equal("btn_level1", put.GetProperty("s").GetString());
+        Assert.False(put.TryGetProperty("m", out _));
+    }
+
     [Fact]
     public void Sound_requests_follow_the_picture_by_source_and_clip_name()
     {

@@ -84,8 +84,8 @@ public static class AdSdk
             ShowOverlay(rewarded, listener);
             return;
         }
-        AdOutcome outcome = s_script.Next();
-        Deliver(() => Play(outcome, rewarded, listener));
+        AdEvent[] events = s_script.NextEvents(rewarded);
+        Deliver(() => Play(events, listener));
     }
 
     // The overlay is built on the main thread: at once when asked from there, else at the next frame.
@@ -125,30 +125,34 @@ public static class AdSdk
         }
     }
 
-    private static void Play(AdOutcome outcome, bool rewarded, IAdVideoListener listener)
+    private static void Play(AdEvent[] events, IAdVideoListener listener)
     {
-        switch (outcome)
+        foreach (AdEvent e in events)
         {
-            case AdOutcome.Fail:
-                listener.OnVideoShowFailed(NoFillCode, NoFillMessage);
-                return;
-            case AdOutcome.Skip:
-                listener.OnVideoShown();
-                listener.OnVideoSkipped();
-                return;
-            case AdOutcome.Close:
-                listener.OnVideoShown();
-                listener.OnVideoClosed();
-                return;
-            default:
-                listener.OnVideoShown();
-                listener.OnVideoCompleted();
-                if (rewarded)
-                {
+            switch (e)
+            {
+                case AdEvent.Shown:
+                    listener.OnVideoShown();
+                    break;
+                case AdEvent.ShowFailed:
+                    listener.OnVideoShowFailed(NoFillCode, NoFillMessage);
+                    break;
+                case AdEvent.Clicked:
+                    listener.OnVideoClicked();
+                    break;
+                case AdEvent.Closed:
+                    listener.OnVideoClosed();
+                    break;
+                case AdEvent.Completed:
+                    listener.OnVideoCompleted();
+                    break;
+                case AdEvent.Skipped:
+                    listener.OnVideoSkipped();
+                    break;
+                default:
                     listener.OnRewarded();
-                }
-                listener.OnVideoClosed();
-                return;
+                    break;
+            }
         }
     }
 

@@ -6,10 +6,15 @@ namespace Engine;
 // content goes to a temporary file beside it, is flushed to the disk, then renamed over the old file, so
 // a crash at any moment leaves either the old or the new content. A write that fails throws
 // PreferenceWriteException, and memory goes back to what the file holds. A file that cannot be read at
-// start is moved aside (".unreadable") rather than overwritten, and the store starts empty.
+// start is moved aside and the store starts empty. An aside copy is never overwritten: the first goes to
+// ".unreadable", later ones to ".unreadable.2", ".unreadable.3" ..., so a second damaged file (a new game
+// torn in its turn) cannot replace the player's earlier save.
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string DefaultFileName = "preferences.json";
+
+    // Appended to the file's name when an unreadable file is moved aside.
+    public const string UnreadableSuffix = ".unreadable";
 
     private readonly Dictionary<string, string> _entries = new(StringComparer.Ordinal);
 
@@ -87,7 +92,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         try
         {
-            var entries = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(FilePath));
+            var entries = JsonSerializer.Deserialize<Dictionary<string, string>>(WithoutByteOrderMark(File.ReadAllBytes(FilePath)));
             foreach (var (key, value) in entries ?? [])
             {
                 _entries[key] = value ?? string.Empty;
@@ -95,10 +100,30 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (JsonException exception)
         {
-            var aside = FilePath + ".unreadable";
-            File.Move(FilePath, aside, overwrite: true);
+            var aside = FreeAsidePath();
+            File.Move(FilePath, aside, overwrite: false);
             Log.Error($"The preference file '{FilePath}' could not be read ({exception.Message}); it was moved to '{aside}'.");
         }
+    }
+
+    // A file saved by an editor that marks UTF-8 text is still ours to read.
+    private static ReadOnlySpan<byte> WithoutByteOrderMark(byte[] bytes)
+    {
+        ReadOnlySpan<byte> text = bytes;
+        return text.StartsWith(ByteOrderMark) ? text[ByteOrderMark.Length..] : text;
+    }
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    // The first name of the series ".unreadable", ".unreadable.2", ... that no file holds yet.
+    private string FreeAsidePath()
+    {
+        var aside = FilePath + UnreadableSuffix;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = FilePath + UnreadableSuffix + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return aside;
     }
 
     private void Write()

@@ -87,9 +87,11 @@ public sealed class DisplayList
                 _changes._added.Add(item);
                 continue;
             }
-            if (!item.Equals(_previous[before]))
+            ref readonly DrawItem previous = ref _previous[before];
+            if (!item.Equals(previous))
             {
                 _changes._changed.Add(item);
+                _changes._changedFields.Add(DrawItemDifference.Between(previous, item));
             }
             // Survivors must keep their relative order; skip the previous items that were removed.
             while (cursor < _previousCount && !_index.ContainsKey(_previous[cursor].Id))

@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
 // What differs between two consecutive display lists. Apply Removed, then Added and Changed
-// (replace the whole item), then, when Order is not null, reorder to it: Order lists every id of
+// (ChangedFields[i] names the field groups of Changed[i] that differ from the previous frame), then, when Order is not null, reorder to it: Order lists every id of
 // the new list in drawing order and is only given when the order of surviving or new items moved
 // relative to the previous list. The lists are reused from frame to frame: read them before the
 // next frame is built.
@@ -9,6 +9,7 @@ public sealed class DisplayListChanges
 {
     internal readonly List<DrawItem> _added = new();
     internal readonly List<DrawItem> _changed = new();
+    internal readonly List<DrawItemFields> _changedFields = new();
     internal readonly List<int> _removed = new();
     internal readonly List<int> _order = new();
     internal bool _orderChanged;
@@ -16,6 +17,8 @@ public sealed class DisplayListChanges
     public IReadOnlyList<DrawItem> Added => _added;
 
     public IReadOnlyList<DrawItem> Changed => _changed;
+
+    public IReadOnlyList<DrawItemFields> ChangedFields => _changedFields;
 
     public IReadOnlyList<int> Removed => _removed;
 
@@ -27,6 +30,7 @@ public sealed class DisplayListChanges
     {
         _added.Clear();
         _changed.Clear();
+        _changedFields.Clear();
         _removed.Clear();
         _order.Clear();
         _orderChanged = false;

@@ -7,10 +7,8 @@ namespace Engine.UI;
 // its whole life (clones get their own).
 public abstract class Graphic : Behaviour
 {
-    private static int s_nextId;
-
     [NotCloned]
-    private readonly int _drawId = Interlocked.Increment(ref s_nextId);
+    private readonly int _drawId = DrawIds.Next();
 
     private Color _color = Color.white;
     private bool _raycastTarget = true;

@@ -13,6 +13,10 @@ public static partial class GameGlobal
     public const bool IsOpenNewRank = true;
     public const int GameStageWidth = 640;
     public const int GameStageHeight = 1136;
+
+    // The scene that holds the whole game, and the loading scene that can come before it.
+    public const string GameSceneName = "GameScene";
+    public const string LoadSceneName = "LoadScene";
     public const string Head_man = "icon_info_man";
     public const string Head_woman = "icon_info_woman";
     public const int BattleViewVideoMaxNum = 3;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Game.Core;
 
@@ -14,7 +15,56 @@ public partial struct BigNumber
     // so the digit count is known without writing the number out.
     private const double NearPowerOfTen = 1 - 1e-14;
 
+    // Rounding the scaled mantissa to a whole number comes this close to a tie only for true ties
+    // (and neighbours within the error of the scaling); those take the text reading.
+    private const double TieMargin = 1e-6;
+
+    // Almost every value is already normal; NaN and infinity fail the test and take the long way.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void update()
+    {
+        if (IsNormalMantissa(number))
+        {
+            return;
+        }
+        this = NormalisedSlowly(number, level);
+    }
+
+    // A value from its two parts, normalised: the constructors' way, which keeps the new value in
+    // registers when it is already normal.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static BigNumber Normalised(double number, int level)
+    {
+        if (IsNormalMantissa(number))
+        {
+            BigNumber value;
+            value.number = number;
+            value.level = level;
+            return value;
+        }
+        return NormalisedSlowly(number, level);
+    }
+
+    // 1 <= number < 10 in one unsigned comparison: positive doubles order as their bit patterns, and
+    // negative values, NaN and infinity all fall outside the range.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsNormalMantissa(double number)
+        => (ulong)(BitConverter.DoubleToInt64Bits(number) - BitsOfOne) < BitsOfTen - BitsOfOne;
+
+    private const long BitsOfOne = 0x3FF0_0000_0000_0000;
+    private const long BitsOfTen = 0x4024_0000_0000_0000;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigNumber NormalisedSlowly(double number, int level)
+    {
+        BigNumber value;
+        value.number = number;
+        value.level = level;
+        value.Normalise();
+        return value;
+    }
+
+    private void Normalise()
     {
         HandleNaN();
         if (number <= 0)
@@ -29,10 +79,18 @@ public partial struct BigNumber
         }
         if (number >= 10)
         {
+            if (number >= 1e15 && TryNormaliseFar())
+            {
+                return;
+            }
             NormaliseLarge();
         }
         else
         {
+            if (number < 1e-4 && TryNormaliseFar())
+            {
+                return;
+            }
             NormaliseSmall();
         }
     }
@@ -114,6 +172,54 @@ public partial struct BigNumber
         int shift = zeros + 1;
         number *= ScaleOf(shift, s_upScale, shift);
         level -= shift;
+    }
+
+    // The 15-digit text holds the mantissa rounded to 15 significant digits, in E notation from 1E+15
+    // up and below 1E-04. Here the value is scaled by the power of ten that brings it into
+    // [10^14, 10^15) (in double-double precision, with the product's exact rounding error from a fused
+    // multiply-add), rounded to a whole number D, and divided by 10^14: D and 10^14 are exact doubles,
+    // so the correctly rounded quotient is the double the text reading gives. False, and nothing
+    // changed, near a rounding tie and where rounding carries into the next power of ten.
+    private bool TryNormaliseFar()
+    {
+        // floor(log10) of the value is this estimate or one more; the range test below settles it.
+        int exponent = (int)Math.Floor(Math.ILogB(number) * 0.30102999566398120);
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            int scale = 14 - exponent;
+            if (scale < TenPowers.MinExponent || scale > TenPowers.MaxExponent)
+            {
+                return false;
+            }
+            double high = TenPowers.High(scale);
+            double scaled = number * high;
+            if (scaled >= 1e15)
+            {
+                exponent++;
+                continue;
+            }
+            if (scaled < 1e14)
+            {
+                exponent--;
+                continue;
+            }
+            double rest = Math.FusedMultiplyAdd(number, high, -scaled) + (number * TenPowers.Low(scale));
+            double whole = Math.Floor(scaled);
+            double fraction = scaled - whole + rest;
+            if (Math.Abs(fraction - 0.5) < TieMargin)
+            {
+                return false;
+            }
+            double digits = fraction > 0.5 ? whole + 1 : whole;
+            if (digits >= 1e15)
+            {
+                return false;
+            }
+            number = digits / 1e14;
+            level += exponent;
+            return true;
+        }
+        return false;
     }
 
     private static double ReadMantissa(ReadOnlySpan<char> text)

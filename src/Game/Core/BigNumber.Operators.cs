@@ -4,24 +4,15 @@ public partial struct BigNumber
 {
     public static BigNumber operator +(BigNumber a, BigNumber b)
     {
-        BigNumber sum;
         if (a.level == b.level)
         {
-            sum.number = a.number + b.number;
-            sum.level = a.level;
+            return Normalised(a.number + b.number, a.level);
         }
-        else if (a.level > b.level)
+        if (a.level > b.level)
         {
-            sum.number = a.number + b.number * PowerOfTen(-((long)a.level - b.level));
-            sum.level = a.level;
+            return Normalised(a.number + b.number * PowerOfTen(-((long)a.level - b.level)), a.level);
         }
-        else
-        {
-            sum.number = b.number + a.number * PowerOfTen(-((long)b.level - a.level));
-            sum.level = b.level;
-        }
-        sum.update();
-        return sum;
+        return Normalised(b.number + a.number * PowerOfTen(-((long)b.level - a.level)), b.level);
     }
 
     public static BigNumber operator +(BigNumber a, double d) => a + new BigNumber(d);
@@ -33,13 +24,10 @@ public partial struct BigNumber
         {
             return Zero;
         }
-        BigNumber difference;
-        difference.number = a.level == b.level
+        double number = a.level == b.level
             ? a.number - b.number
             : a.number - b.number * PowerOfTen((long)b.level - a.level);
-        difference.level = a.level;
-        difference.update();
-        return difference;
+        return Normalised(number, a.level);
     }
 
     public static BigNumber operator -(BigNumber a, double d) => a - new BigNumber(d);
@@ -54,11 +42,7 @@ public partial struct BigNumber
 
     public static BigNumber operator *(BigNumber a, BigNumber b)
     {
-        BigNumber product;
-        product.number = a.number * b.number;
-        product.level = a.level + b.level;
-        product.update();
-        return product;
+        return Normalised(a.number * b.number, a.level + b.level);
     }
 
     // Multiplies by the reciprocal, as stored prices were computed that way.
@@ -80,11 +64,7 @@ public partial struct BigNumber
         {
             return a;
         }
-        BigNumber quotient;
-        quotient.number = a.number * (1 / b.number);
-        quotient.level = a.level - b.level;
-        quotient.update();
-        return quotient;
+        return Normalised(a.number * (1 / b.number), a.level - b.level);
     }
 
     // Level first, so zero (0, 0) ranks above every value below one.

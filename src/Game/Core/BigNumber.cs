@@ -15,44 +15,32 @@ public partial struct BigNumber : IEquatable<BigNumber>
 
     public BigNumber(int n)
     {
-        number = n;
-        level = 0;
-        update();
+        this = Normalised(n, 0);
     }
 
     public BigNumber(float f)
     {
-        number = f;
-        level = 0;
-        update();
+        this = Normalised(f, 0);
     }
 
     public BigNumber(double d)
     {
-        number = d;
-        level = 0;
-        update();
+        this = Normalised(d, 0);
     }
 
     public BigNumber(double d, int p)
     {
-        number = d;
-        level = p;
-        update();
+        this = Normalised(d, p);
     }
 
     public BigNumber(double d, string unit)
     {
-        number = d;
-        level = LevelOfUnitWord(unit);
-        update();
+        this = Normalised(d, LevelOfUnitWord(unit));
     }
 
     public BigNumber(BigNumber other)
     {
-        number = other.number;
-        level = other.level;
-        update();
+        this = Normalised(other.number, other.level);
     }
 
     public static BigNumber Zero => default;

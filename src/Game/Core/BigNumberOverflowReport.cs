@@ -9,10 +9,11 @@ internal static class BigNumberOverflowReport
 {
     private static bool s_writing;
 
-    // The city and the factory manager install these in their Init; until then they print nothing.
-    public static Func<string>? CityIncomeText { get; set; }
+    // The city manager's CityIncome and the factory manager's GetLogString, installed by GameWiring;
+    // an empty slot prints nothing.
+    public static Func<string>? CityIncomeText { get; internal set; }
 
-    public static Func<string>? FactoryLogText { get; set; }
+    public static Func<string>? FactoryLogText { get; internal set; }
 
     public static void Write(BigNumber value)
     {
@@ -64,7 +65,5 @@ internal static class BigNumberOverflowReport
     internal static void ResetStatics()
     {
         s_writing = false;
-        CityIncomeText = null;
-        FactoryLogText = null;
     }
 }

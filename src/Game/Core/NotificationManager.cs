@@ -19,6 +19,27 @@ public sealed class NotificationManager : SceneSingleton<NotificationManager>
     private readonly List<string> mRemainLaterBroadcastEventList = [];
     private static readonly WaitEndOfFrame s_endOfFrame = new();
 
+    // Strict mode (the headless host's tests): with a catalogue of signatures set, every add and
+    // broadcast is held to its message's signature and a mismatch is an error. Without one, the bus
+    // keeps its silence: a mistyped broadcast simply reaches nobody.
+    private static IReadOnlyDictionary<string, Type[]>? s_signatures;
+    private static string? s_firstMismatch;
+
+    internal static void CheckAgainst(IReadOnlyDictionary<string, Type[]>? signatures)
+    {
+        s_signatures = signatures;
+        s_firstMismatch = null;
+    }
+
+    // The first mismatch since the last look, then forgotten. A mismatch inside a button handler is
+    // logged by the UI instead of reaching the caller, so the host looks here after every step.
+    internal static string? TakeMismatch()
+    {
+        string? mismatch = s_firstMismatch;
+        s_firstMismatch = null;
+        return mismatch;
+    }
+
     public void AddListener(string name, NotificationCallback handler) => Add(name, handler);
 
     public void AddListener<T1>(string name, NotificationCallback<T1> handler) => Add(name, handler);
@@ -38,6 +59,10 @@ public sealed class NotificationManager : SceneSingleton<NotificationManager>
     // A missing name or another signature reaches nobody and reports nothing.
     public void Broadcast(string name)
     {
+        if (s_signatures is not null)
+        {
+            Check("broadcast", name, 0, null, null, null);
+        }
         if (eventTable.TryGetValue(name, out Delegate? listeners) && listeners is NotificationCallback callback)
         {
             callback();
@@ -46,6 +71,10 @@ public sealed class NotificationManager : SceneSingleton<NotificationManager>
 
     public void Broadcast<T1>(string name, T1 arg1)
     {
+        if (s_signatures is not null)
+        {
+            Check("broadcast", name, 1, typeof(T1), null, null);
+        }
         if (eventTable.TryGetValue(name, out Delegate? listeners) && listeners is NotificationCallback<T1> callback)
         {
             callback(arg1);
@@ -54,6 +83,10 @@ public sealed class NotificationManager : SceneSingleton<NotificationManager>
 
     public void Broadcast<T1, T2>(string name, T1 arg1, T2 arg2)
     {
+        if (s_signatures is not null)
+        {
+            Check("broadcast", name, 2, typeof(T1), typeof(T2), null);
+        }
         if (eventTable.TryGetValue(name, out Delegate? listeners) && listeners is NotificationCallback<T1, T2> callback)
         {
             callback(arg1, arg2);
@@ -62,6 +95,10 @@ public sealed class NotificationManager : SceneSingleton<NotificationManager>
 
     public void Broadcast<T1, T2, T3>(string name, T1 arg1, T2 arg2, T3 arg3)
     {
+        if (s_signatures is not null)
+        {
+            Check("broadcast", name, 3, typeof(T1), typeof(T2), typeof(T3));
+        }
         if (eventTable.TryGetValue(name, out Delegate? listeners) && listeners is NotificationCallback<T1, T2, T3> callback)
         {
             callback(arg1, arg2, arg3);
@@ -131,6 +168,11 @@ public sealed class NotificationManager : SceneSingleton<NotificationManager>
 
     private void Add(string name, Delegate handler)
     {
+        if (s_signatures is not null)
+        {
+            Type[] types = handler.GetType().IsGenericType ? handler.GetType().GetGenericArguments() : Type.EmptyTypes;
+            Check("listener", name, types.Length, types.ElementAtOrDefault(0), types.ElementAtOrDefault(1), types.ElementAtOrDefault(2));
+        }
         OnListenerAdding(name);
         Delegate? listeners = eventTable[name];
         if (listeners is not null && listeners.GetType() != handler.GetType())
@@ -166,6 +208,32 @@ public sealed class NotificationManager : SceneSingleton<NotificationManager>
         {
             eventTable.Remove(name);
         }
+    }
+
+    private static void Check(string use, string name, int count, Type? first, Type? second, Type? third)
+    {
+        if (s_signatures!.TryGetValue(name, out Type[]? expected)
+            && expected.Length == count
+            && (count < 1 || expected[0] == first)
+            && (count < 2 || expected[1] == second)
+            && (count < 3 || expected[2] == third))
+        {
+            return;
+        }
+        Type?[] given = [first, second, third];
+        string actual = string.Join(", ", given.Take(count).Select(type => type!.Name));
+        string mismatch = expected is null
+            ? $"Bus {use} of \"{name}\" ({actual}): no such message in the catalogue."
+            : $"Bus {use} of \"{name}\" ({actual}): the message takes ({string.Join(", ", expected.Select(type => type.Name))}).";
+        s_firstMismatch ??= mismatch;
+        Log.Error(mismatch);
+        throw new BusSignatureException(mismatch);
+    }
+
+    internal static new void ResetStatics()
+    {
+        s_signatures = null;
+        s_firstMismatch = null;
     }
 
     private static InvalidCastException SignatureMismatch(string action, string name, Delegate listeners, Delegate handler)

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Ads;
 using Engine.Templates;
 using Engine.UI;
+using Game.Config;
 using Game.Core;
 using Game.Logic;
 
@@ -12,7 +13,8 @@ namespace Game.Hosting;
 // runs at a time; Dispose puts every static of the game and the engine back.
 public sealed class GameHost : IDisposable
 {
-    public const string SceneName = "GameScene";
+    public const string SceneName = GameGlobal.GameSceneName;
+    public const string LoadingSceneName = GameGlobal.LoadSceneName;
 
     // A launch takes three frames; the rest is slack for a slow start.
     private const int MaxStartFrames = 600;
@@ -86,14 +88,15 @@ public sealed class GameHost : IDisposable
         Screen.Width = Screen.DefaultWidth;
         Screen.Height = Screen.DefaultHeight;
         ComponentRegistry.RegisterAssembly(typeof(GameManager).Assembly);
+        NotificationManager.CheckAgainst(options.StrictBus ? NotifySignatures.All : null);
 
-        SceneManager.LoadScene(SceneName);
+        SceneManager.LoadScene(options.FirstScene);
         options.BeforeFirstFrame?.Invoke(this);
         for (var frame = 0; !(GameManager.Instance?.IsLaunched ?? false); frame++)
         {
             if (frame == MaxStartFrames)
             {
-                throw new GameHostStartException($"The scene {SceneName} did not finish its launch within {MaxStartFrames} frames; see the log.");
+                throw new GameHostStartException($"The scene {SceneName} (started from {options.FirstScene}) did not finish its launch within {MaxStartFrames} frames; see the log.");
             }
             RunFrame(_frameSeconds);
         }
@@ -147,6 +150,7 @@ public sealed class GameHost : IDisposable
         AdSdk.WaitForCallbacks();
         Clock.Advance(TimeSpan.FromSeconds(deltaSeconds));
         EngineRuntime.RunFrame(deltaSeconds);
+        ThrowOnBusMismatch();
     }
 
     // Presses and releases at the centre of the object; throws when no player could make that tap.
@@ -155,6 +159,7 @@ public sealed class GameHost : IDisposable
         ThrowIfDisposed();
         var target = Find(path) ?? throw new TapRefusedException(path, "no object has this path");
         EventSystem.Tap(target);
+        ThrowOnBusMismatch();
     }
 
     public SceneObject? Find(string path)
@@ -169,12 +174,14 @@ public sealed class GameHost : IDisposable
     {
         ThrowIfDisposed();
         EngineRuntime.SendFocus(hasFocus);
+        ThrowOnBusMismatch();
     }
 
     public void Quit()
     {
         ThrowIfDisposed();
         EngineRuntime.SendQuit();
+        ThrowOnBusMismatch();
     }
 
     public bool HasQuit => EngineRuntime.HasQuit;
@@ -184,6 +191,16 @@ public sealed class GameHost : IDisposable
         lock (_logGate)
         {
             _logLines.Add(message);
+        }
+    }
+
+    // A mismatch that the game caught on its way (a button handler's error is only logged) still
+    // fails the step that made it.
+    private static void ThrowOnBusMismatch()
+    {
+        if (NotificationManager.TakeMismatch() is { } mismatch)
+        {
+            throw new BusSignatureException(mismatch);
         }
     }
 

@@ -21,7 +21,16 @@ public sealed class GameHostOptions
     // Preferences, when given too, are written into it before the game starts.
     public string? PreferenceFile { get; init; }
 
+    // The scene loaded first: the game scene, as the shipped game launches, or the loading scene,
+    // which loads the game scene itself.
+    public string FirstScene { get; init; } = GameHost.SceneName;
+
     // Runs once the scene is loaded, before its first frame: a test subscribes to the bus or fills a
     // seam here to see what the launch itself does.
     public Action<GameHost>? BeforeFirstFrame { get; init; }
+
+    // Holds every bus add and broadcast to the message catalogue (NotifySignatures) and fails the
+    // step that mistypes one. On for tests; the browser host turns it off, so the shipped game keeps
+    // the bus's silence.
+    public bool StrictBus { get; init; } = true;
 }

@@ -2,6 +2,7 @@ using Engine;
 using Game.Config;
 using Game.Core;
 using Game.State;
+using Game.UI.Framework;
 
 namespace Game.Logic;
 
@@ -56,9 +57,20 @@ public sealed partial class DateTimeManager
         {
             HandleOfflineTime_main(isLogin, null);
         }
+        LowerDoubleTime(scene.LeaveGameTime);
+        ac?.Invoke();
+    }
+
+    // The double-income time runs down by the whole absence from leftAt to the start of the visit.
+    public void LowerDoubleTime(string leftAt)
+    {
+        if (string.IsNullOrEmpty(leftAt))
+        {
+            return;
+        }
         try
         {
-            var left = DateTimeText.Parse(scene.LeaveGameTime);
+            var left = DateTimeText.Parse(leftAt);
             var start = GameManager.Instance!.StartGameTime;
             if (start > left)
             {
@@ -73,7 +85,6 @@ public sealed partial class DateTimeManager
         {
             Log.Info("HandleOfflineTime error:" + e.Message);
         }
-        ac?.Invoke();
     }
 
     private static void HandleSceneOffline(SceneData scene, bool isLogin, bool mainScene)
@@ -105,7 +116,7 @@ public sealed partial class DateTimeManager
             NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_TASK, 2, 1);
             if (income > BigNumber.Zero && GameData.guideStep >= EGuideStep.guide_end)
             {
-                GameManagerHooks.Open(DialogConfig.PAGE_OFFLINEINCOME, [income]);
+                GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_OFFLINEINCOME, [income]);
             }
         }
         else if (income > BigNumber.Zero)

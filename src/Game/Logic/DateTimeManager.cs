@@ -3,6 +3,7 @@ using Engine;
 using Game.Config;
 using Game.Core;
 using Game.State;
+using Game.UI.Framework;
 
 namespace Game.Logic;
 
@@ -42,7 +43,7 @@ public sealed partial class DateTimeManager : SceneSingleton<DateTimeManager>
         if (scene.IncomeCountdown > 0)
         {
             scene.IncomeCountdown = scene.IncomeCountdown - 1;
-            if (scene.IncomeCountdown <= 0 && !GameManagerHooks.PageIsOpen(DialogConfig.PAGE_INCOME))
+            if (scene.IncomeCountdown <= 0 && GameUIManager.Instance?.GetPageIsActive(DialogConfig.PAGE_INCOME) != true)
             {
                 NotificationManager.Instance?.Broadcast(NotifyConfig.REDDOT_CHANGE, ERedDotType.income_red);
             }

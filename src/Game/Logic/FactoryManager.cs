@@ -11,8 +11,6 @@ public sealed partial class FactoryManager : Singleton<FactoryManager>
 
     public void Init()
     {
-        // The report of an amount too large to show carries the factories' state.
-        BigNumberOverflowReport.FactoryLogText = GetLogString;
         NotificationManager.Instance?.AddListener<EIncome, double, EIncomeType>(NotifyConfig.INCOME_CHANGE, OnCountIncome);
     }
 

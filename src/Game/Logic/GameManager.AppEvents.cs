@@ -41,16 +41,30 @@ public sealed partial class GameManager
     {
         yield return StartRoutine(DateTimeManager.Instance!.GetBeijingTime(StampStartTime));
         HandleDaily();
-        DateTimeManager.Instance!.HandleOfflineTime(false, () =>
+        if (!IsLoading)
         {
-            time = 10f;
-            GameManagerHooks.ShowKuaidiButton?.Invoke();
-        });
+            DateTimeManager.Instance!.HandleOfflineTime(false, OnBackOfflineHandled);
+            yield break;
+        }
+        // A switch is loading: its end-of-load action pays the entered scene's absence, now counted up
+        // to this start. Only the time in the background runs the double income down here.
+        DateTimeManager.Instance!.LowerDoubleTime(GameData.leaveGameTime);
+        OnBackOfflineHandled();
     }
 
-    private static void StampLeaveTime()
+    private void OnBackOfflineHandled()
     {
-        CurSceneData.LeaveGameTime = GameData.leaveGameTime;
+        time = 10f;
+        MainScreenHooks.ShowKuaidiButton?.Invoke();
+    }
+
+    // The scene's leave time from the last heartbeat; during a switch it belongs to the switch.
+    private void StampLeaveTime()
+    {
+        if (!IsLoading)
+        {
+            CurSceneData.LeaveGameTime = GameData.leaveGameTime;
+        }
     }
 
     // Only once the save is loaded (an earlier write would replace the slot with an empty store), and

@@ -3,6 +3,7 @@ using Engine;
 using Game.Config;
 using Game.Core;
 using Game.State;
+using Game.UI.Framework;
 
 namespace Game.Logic;
 
@@ -40,9 +41,9 @@ public sealed partial class GameManager
 
     public void Init()
     {
-        // The state's per-scene records key their values by the scene being played, which the table
-        // loader's scene pass moves for a moment; they read it from here.
-        GameData.CurSceneDataSource = static () => CurSceneData;
+        // From here on the state's per-scene records key their values by the scene being played, which
+        // the table loader's scene pass moves for a moment (PlayedSceneData).
+        s_sceneChosen = true;
         isInit = false;
         DataTableManager.Instance!.DoInit();
         GameData.Init();
@@ -82,7 +83,7 @@ public sealed partial class GameManager
         }));
 
         Log.Info("Kiv_BeginGameAction1");
-        GameManagerHooks.Open(DialogConfig.PAGE_PLAY);
+        GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_PLAY, []);
         GameManagerHooks.SpecialEventRun?.Invoke();
         if (GameManagerHooks.TutorialRuns())
         {
@@ -96,13 +97,13 @@ public sealed partial class GameManager
                 Log.Info("设置了true");
                 IsHandleOffline = true;
                 time = 9f;
-                GameManagerHooks.ShowKuaidiButton?.Invoke();
+                MainScreenHooks.ShowKuaidiButton?.Invoke();
             });
             GameManagerHooks.RequestAnnouncement?.Invoke(text =>
             {
                 if (!string.IsNullOrEmpty(text))
                 {
-                    GameManagerHooks.Open(DialogConfig.PAGE_GONGGAO, [text]);
+                    GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_GONGGAO, [text]);
                 }
             });
             NotificationManager.Instance?.Broadcast(NotifyConfig.TARGET_CHECK);
@@ -147,10 +148,14 @@ public sealed partial class GameManager
     public void OnHeartbeat(DateTime now)
     {
         var stamp = DateTimeText.Format(now);
-        CurSceneData.LeaveGameTime = stamp;
+        // During a switch the entered scene's leave time is its last visit's, which the switch pays.
+        if (!IsLoading)
+        {
+            CurSceneData.LeaveGameTime = stamp;
+        }
         GameData.LeaveGameTime = stamp;
 
-        if (!GameManagerHooks.PageIsOpen(DialogConfig.PAGE_SEVEN_SIGN))
+        if (GameUIManager.Instance?.GetPageIsActive(DialogConfig.PAGE_SEVEN_SIGN) != true)
         {
             if (!GameData.isReceiveMoney_login_1 && now.Hour >= 7 && now.Hour <= 13)
             {
@@ -183,7 +188,7 @@ public sealed partial class GameManager
             if (current.Date > last.Date)
             {
                 handleCrossDay();
-                GameManagerHooks.ShowKuaidiButton?.Invoke();
+                MainScreenHooks.ShowKuaidiButton?.Invoke();
             }
         }
         catch (FormatException e)

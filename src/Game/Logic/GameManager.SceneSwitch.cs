@@ -2,11 +2,14 @@ using System.Collections;
 using Game.Config;
 using Game.Core;
 using Game.State;
+using Game.UI.Framework;
 
 namespace Game.Logic;
 
 // The switch between the main scene (id 0) and the second scene (id 1), around the loading page.
-// The loading page runs the end-of-load action at 100 % and then clears IsLoading.
+// The loading page runs the end-of-load action at 100 % and then clears IsLoading. While it loads,
+// the entered scene's leave time belongs to the switch: the heartbeat and the application events
+// leave it alone, so the end-of-load action pays the whole absence, once.
 public sealed partial class GameManager
 {
     private const int LoadingBackgroundMain = 2;
@@ -27,7 +30,10 @@ public sealed partial class GameManager
     private IEnumerator SwitchScene(SceneData target, SceneData other, Action onLoaded, int background)
     {
         IsLoading = true;
-        GameManagerHooks.Open(DialogConfig.PAGE_LOADING, [onLoaded, background]);
+        // The money save writes only the scene being played: the one being left is written now, or
+        // what it earned since the last 2 s save would never reach the store.
+        SaveMoneyInfo();
+        GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_LOADING, [onLoaded, background]);
         yield return StartRoutine(DateTimeManager.Instance!.GetBeijingTime(now =>
         {
             var stamp = DateTimeText.Format(now);
@@ -44,7 +50,7 @@ public sealed partial class GameManager
         {
             HandleDaily_sub();
         }
-        GameManagerHooks.LoadingPageOver?.Invoke();
+        LoadingPage.Instance?.Over();
     }
 
     public void OnMainSceneLoaded()
@@ -59,5 +65,5 @@ public sealed partial class GameManager
         DateTimeManager.Instance!.HandleOfflineTime_sub(false, OpenMainScreen);
     }
 
-    private static void OpenMainScreen() => GameManagerHooks.Open(DialogConfig.PAGE_PLAY);
+    private static void OpenMainScreen() => GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_PLAY, []);
 }

@@ -24,11 +24,6 @@ public sealed partial class GameManager : IFirstRunReports
     public Text? text_test_ad;
     public Text? text_test_info;
 
-    protected override void Awake()
-    {
-        GameData.FirstRunReports = this;
-    }
-
     protected override void Start()
     {
         if (text_test_ad is not null)

@@ -12,6 +12,11 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     // The scene being played; the start order and the scene switch repoint it.
     public static SceneData CurSceneData = GameData.SceneData_main;
 
+    private static bool s_sceneChosen;
+
+    // The scene being played once Init has begun to choose it; before that, none.
+    internal static SceneData? PlayedSceneData => s_sceneChosen ? CurSceneData : null;
+
     // A test flag shown on a debug label; nothing else reads it.
     public static bool adInvalid = true;
 
@@ -26,6 +31,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     internal static new void ResetStatics()
     {
         CurSceneData = GameData.SceneData_main;
+        s_sceneChosen = false;
         adInvalid = true;
     }
 }

@@ -3,10 +3,10 @@ using Game.State;
 
 namespace Game.Logic;
 
-// The driver calls managers and pages that are built on top of it. Each call goes through one slot
-// here, at its place in the start order, the heartbeat, the day change and the offline handling; the
-// owner fills its slot when it lands, and until then the slot does what an absent piece would:
-// nothing, or the neutral answer written beside it.
+// The driver's calls into the other managers that are not built yet, at their places in the start
+// order, the heartbeat, the day change and the offline handling. Until its owner lands a slot does
+// what the absent manager would: nothing, or the neutral answer written beside it. The change that
+// builds a manager calls it directly (`XxxManager.Instance`) and deletes its slot here.
 public static class GameManagerHooks
 {
     // Init() of the managers, in the start order; FactoryManager and ChallengeManager are called directly.
@@ -30,9 +30,6 @@ public static class GameManagerHooks
     // AnnouncementManager.RequestAnnouncement(callback): the callback gets the announcement text.
     public static Action<Action<string>>? RequestAnnouncement { get; set; }
 
-    // PlayPage.ShowKuaidiButton(), called only when the main screen exists; the owner checks that.
-    public static Action? ShowKuaidiButton { get; set; }
-
     // CityManager.UpdataRewardDatas(isNewDay).
     public static Action<bool>? CityUpdataRewardDatas { get; set; }
 
@@ -49,18 +46,7 @@ public static class GameManagerHooks
     // RankManager.onUpdateRank(), once a second.
     public static Action? RankOnUpdateRank { get; set; }
 
-    // LoadingPage.Over(): lets the loading bar of a scene switch run on to 100 %.
-    public static Action? LoadingPageOver { get; set; }
-
-    // GameUIManager: open a page (SwitchPage), and whether a page is open.
-    public static Action<string, object[]?>? OpenPage { get; set; }
-    public static Func<string, bool>? IsPageOpen { get; set; }
-
     internal static bool TutorialRuns() => GuideBegin?.Invoke() ?? GameData.guideStep < EGuideStep.guide_end;
-
-    internal static bool PageIsOpen(string pageName) => IsPageOpen?.Invoke(pageName) ?? false;
-
-    internal static void Open(string pageName, object[]? args = null) => OpenPage?.Invoke(pageName, args);
 
     internal static void ResetStatics()
     {
@@ -76,15 +62,11 @@ public static class GameManagerHooks
         GuideBegin = null;
         SpecialEventRun = null;
         RequestAnnouncement = null;
-        ShowKuaidiButton = null;
         CityUpdataRewardDatas = null;
         TaskHandleDayPass = null;
         CurMatchState = null;
         BattleHandleOffline = null;
         FactoryMatchHandleOffline = null;
         RankOnUpdateRank = null;
-        LoadingPageOver = null;
-        OpenPage = null;
-        IsPageOpen = null;
     }
 }

@@ -83,7 +83,7 @@ public sealed partial class KivWXManager : Behaviour
             _progress++;
             if (text_process is not null)
             {
-                text_process.Content = _progress + "%";
+                text_process.Content = PercentText.Of(_progress);
             }
             if (img_process is not null)
             {

@@ -13,9 +13,9 @@ public sealed class CityData
     public BigNumber Coin;
     public int GoldBrick;
 
-    // The coin all factories of the current scene make in a number of seconds; the factory manager
-    // fills it in when it starts. Until then a coin reward is zero.
-    public static Func<int, BigNumber>? FactoryIncome { get; set; }
+    // The coin all factories of the current scene make in a number of seconds (the factory manager's
+    // GetIncome), installed by GameWiring.
+    public static Func<int, BigNumber>? FactoryIncome { get; internal set; }
 
     // One build step. True only when this step completed a building that was started or in progress.
     public bool Build()
@@ -74,8 +74,4 @@ public sealed class CityData
         Money = 0;
     }
 
-    internal static void ResetStatics()
-    {
-        FactoryIncome = null;
-    }
 }

@@ -54,17 +54,19 @@ public static partial class GameData
     public static ChouQianData chouqian = new();
     public static string uploadDate = "";
 
-    // The scene whose keys the per-scene records use. The game driver points it at its current scene,
-    // whose id the table loader changes for the length of a pass; until then it follows isSub.
-    internal static Func<SceneData>? CurSceneDataSource { get; set; }
+    // The calls of the state into the subsystems above it, installed once by GameWiring.
+
+    // The scene whose keys the per-scene records use: the game driver's current scene once it has
+    // chosen one (the table loader changes its id for the length of a pass); before that, isSub's.
+    internal static Func<SceneData?>? CurSceneDataSource { get; set; }
 
     internal static SceneData CurSceneData => CurSceneDataSource?.Invoke() ?? (isSub ? SceneData_sub : SceneData_main);
 
-    // The presentation the money and gold-brick setters reach; null until those subsystems start.
-    public static IStateEffects? Effects { get; set; }
+    // The presentation the money and gold-brick setters reach.
+    public static IStateEffects? Effects { get; internal set; }
 
-    // The game driver's first-run reports; null until the driver starts.
-    public static IFirstRunReports? FirstRunReports { get; set; }
+    // The game driver's first-run reports.
+    public static IFirstRunReports? FirstRunReports { get; internal set; }
 
     // Address of the report server of the dormant login report; empty sends nothing.
     public static string ReportServerAddress { get; set; } = "";
@@ -121,9 +123,6 @@ public static partial class GameData
         isCanOpenNewYear = false;
         chouqian = new ChouQianData();
         uploadDate = "";
-        CurSceneDataSource = null;
-        Effects = null;
-        FirstRunReports = null;
         ReportServerAddress = "";
     }
 }

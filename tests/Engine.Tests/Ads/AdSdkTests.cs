@@ -53,6 +53,23 @@ public sealed class AdSdkTests : EngineTest
     }
 
     [Fact]
+    public void AnEventListIsDeliveredExactlyOnePerRequestThenTheQueueFails()
+    {
+        var listener = new RecordingAdListener();
+        AdSdk.Init("key", listener);
+        AdSdk.Script = AdScript.Events([AdEvent.Skipped, AdEvent.Closed], [AdEvent.Rewarded, AdEvent.Closed, AdEvent.Closed]);
+
+        for (var i = 0; i < 3; i++)
+        {
+            AdSdk.ShowFullScreenVideo(1, listener);
+        }
+        AdSdk.WaitForCallbacks();
+
+        Assert.Equal("init skipped closed rewarded closed closed failed 204", string.Join(" ", listener.Events));
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, listener.Threads);
+    }
+
+    [Fact]
     public void WithoutInitialisationEveryShowFails()
     {
         var listener = new RecordingAdListener();

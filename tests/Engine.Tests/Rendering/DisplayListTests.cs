@@ -62,6 +62,7 @@ public sealed class DisplayListTests
 
         Assert.Equal([1, 2], changes.Changed.Select(i => i.Id));
         Assert.Equal("b", changes.Changed[1].Text);
+        Assert.Equal([DrawItemFields.Fill, DrawItemFields.Text], changes.ChangedFields);
         Assert.Equal([3], changes.Removed);
         Assert.Equal([4], changes.Added.Select(i => i.Id));
         Assert.Equal([1, 2, 4], changes.Order!);
@@ -100,5 +101,52 @@ public sealed class DisplayListTests
         list.Add(Item(1));
 
         Assert.Throws<InvalidOperationException>(() => list.Add(Item(1)));
+    }
+
+    // Each group of fields is reported on its own, a new kind as everything, and a change the groups
+    // do not cover (here the id, which no group holds) as everything rather than as nothing.
+    public static TheoryData<string, DrawItemFields> FieldChanges() => new()
+    {
+        { "transform", DrawItemFields.Transform },
+        { "size", DrawItemFields.Size },
+        { "colour and alpha", DrawItemFields.Color | DrawItemFields.Alpha },
+        { "clip", DrawItemFields.Clip },
+        { "sprite", DrawItemFields.Sprite },
+        { "grey", DrawItemFields.Sprite },
+        { "fill", DrawItemFields.Fill },
+        { "spotlight", DrawItemFields.Spotlight },
+        { "uv", DrawItemFields.UvRect },
+        { "text", DrawItemFields.Text },
+        { "font size", DrawItemFields.TextStyle },
+        { "outline", DrawItemFields.Outline },
+        { "kind", DrawItemFields.All },
+        { "id", DrawItemFields.All },
+    };
+
+    [Theory]
+    [MemberData(nameof(FieldChanges))]
+    public void A_changed_item_names_the_fields_that_differ(string change, DrawItemFields expected)
+    {
+        DrawItem before = Item(5, "a");
+        DrawItem after = change switch
+        {
+            "transform" => before with { Transform = new DrawTransform(1f, 0f, 0f, 1f, 3f, 4f) },
+            "size" => before with { Height = 11f },
+            "colour and alpha" => before with { Color = Color.black, Alpha = 0.5f },
+            "clip" => before with { Clipped = true, Clip = new DrawRect(0f, 0f, 5f, 5f) },
+            "sprite" => before with { Sprite = "icon" },
+            "grey" => before with { Grey = true },
+            "fill" => before with { FillAmount = 0.25f },
+            "spotlight" => before with { SpotlightRadius = 3f },
+            "uv" => before with { UvRect = new DrawRect(0f, 0f, 2f, 1f) },
+            "text" => before with { Text = "b" },
+            "font size" => before with { FontSize = 30 },
+            "outline" => before with { OutlineColor = Color.black },
+            "kind" => before with { Kind = DrawKind.Image },
+            "id" => before with { Id = 6 },
+            _ => throw new ArgumentOutOfRangeException(nameof(change)),
+        };
+
+        Assert.Equal(expected, DrawItemDifference.Between(before, after));
     }
 }

@@ -54,4 +54,37 @@ public sealed class FilePreferenceStoreTests : EngineTest
         Assert.Equal("{ half written", File.ReadAllText(FilePath + ".unreadable"));
         Assert.Contains(Logged, entry => entry.Type == LogType.Error);
     }
+
+    [Fact]
+    public void EveryUnreadableFileGetsItsOwnAsideCopyAndTheLogSaysWhere()
+    {
+        Directory.CreateDirectory(Scratch);
+        string[] damaged = ["{\"save\":\"the player's first game", "{\"save\":\"a new game torn in its turn", "{ \"save\": 3 }"];
+        foreach (var text in damaged)
+        {
+            File.WriteAllText(FilePath, text);
+            Assert.Empty(new FilePreferenceStore(FilePath).Entries);
+        }
+
+        string[] copies = [FilePath + ".unreadable", FilePath + ".unreadable.2", FilePath + ".unreadable.3"];
+        Assert.Equal(damaged, copies.Select(File.ReadAllText));
+        Assert.False(File.Exists(FilePath));
+        var errors = Logged.Where(e => e.Type == LogType.Error).Select(e => e.Message).ToArray();
+        Assert.Equal(3, errors.Length);
+        Assert.All(copies.Zip(errors), pair => Assert.Contains("'" + pair.First + "'", pair.Second, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileThatStartsWithAByteOrderMarkIsRead()
+    {
+        Directory.CreateDirectory(Scratch);
+        File.WriteAllText(FilePath, "{\"save\":\"地球\"}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(FilePath)[0]);
+
+        var store = new FilePreferenceStore(FilePath);
+
+        Assert.Equal("地球", store.GetString("save"));
+        Assert.False(File.Exists(FilePath + ".unreadable"));
+        Assert.DoesNotContain(Logged, entry => entry.Type == LogType.Error);
+    }
 }

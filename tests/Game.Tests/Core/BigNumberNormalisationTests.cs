@@ -21,6 +21,86 @@ public sealed class BigNumberNormalisationTests
         Assert.Equal(level, value.level);
     }
 
+    // Far values (from 1E+15 up, below 1E-04) are normalised by scaling and rounding instead of the
+    // text: a seeded sample over every decimal exponent of a double, with true ties, the doubles
+    // nearest to a tie and their neighbours, where the shortcut must hand over to the text.
+    [Fact]
+    public void Far_values_match_the_reading_of_the_fifteen_digit_text_across_every_range()
+    {
+        var random = new Random(20261218);
+        var mismatches = new List<string>();
+        foreach (double value in FarSample(random))
+        {
+            var normalised = new BigNumber(value, 3);
+            (double number, int level) = ByText(value, 3);
+            if (BitConverter.DoubleToInt64Bits(number) != BitConverter.DoubleToInt64Bits(normalised.number) || level != normalised.level)
+            {
+                mismatches.Add($"{value:R}: {normalised.number:R} E{normalised.level}, text rule {number:R} E{level}");
+            }
+        }
+
+        Assert.True(mismatches.Count == 0, string.Join("\n", mismatches.Take(20)));
+    }
+
+    private static IEnumerable<double> FarSample(Random random)
+    {
+        for (int exponent = -324; exponent <= 308; exponent++)
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                double value = double.Parse($"{1 + (random.NextDouble() * 9):R}E{exponent}", CultureInfo.InvariantCulture);
+                if (double.IsFinite(value) && value > 0)
+                {
+                    yield return value;
+                }
+            }
+            for (int i = 0; i < 30; i++)
+            {
+                // Halfway between two 15-digit mantissas, and its neighbours.
+                long digits = random.NextInt64(100_000_000_000_000, 1_000_000_000_000_000);
+                double tie = double.Parse($"{digits}5E{exponent - 15}", CultureInfo.InvariantCulture);
+                for (int step = -2; step <= 2; step++)
+                {
+                    double near = Step(tie, step);
+                    if (double.IsFinite(near) && near > 0)
+                    {
+                        yield return near;
+                    }
+                }
+            }
+            double power = double.Parse($"1E{exponent}", CultureInfo.InvariantCulture);
+            for (int step = -3; step <= 3; step++)
+            {
+                double near = Step(power, step);
+                if (double.IsFinite(near) && near > 0)
+                {
+                    yield return near;
+                }
+            }
+        }
+        for (int i = 0; i < 2000; i++)
+        {
+            // Whole numbers of 16 digits ending in 5 are exact doubles and exact ties.
+            yield return (random.NextInt64(100_000_000_000_000, 900_719_925_474_099) * 10) + 5;
+            yield return BitConverter.Int64BitsToDouble(random.NextInt64(1, 0x7FEF_FFFF_FFFF_FFFF));
+        }
+        yield return double.MaxValue;
+        yield return double.Epsilon;
+    }
+
+    private static double Step(double value, int steps)
+    {
+        for (; steps > 0; steps--)
+        {
+            value = Math.BitIncrement(value);
+        }
+        for (; steps < 0; steps++)
+        {
+            value = Math.BitDecrement(value);
+        }
+        return value;
+    }
+
     // The rule written out plainly, always through the text.
     private static (double Number, int Level) ByText(double number, int level)
     {

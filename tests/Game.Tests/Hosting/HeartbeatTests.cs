@@ -36,7 +36,7 @@ public sealed class HeartbeatTests
     {
         var now = new DateTime(2026, 12, 18, 8, 0, 0);
         var probe = new LaunchProbe();
-        probe.OpenPages.Add(DialogConfig.PAGE_SEVEN_SIGN);
+        probe.OpenAtLaunch(DialogConfig.PAGE_SEVEN_SIGN);
         using var host = probe.Start(now, SavedGame.AfterTutorial(now.AddSeconds(-30)));
 
         host.Advance(TimeSpan.FromSeconds(12));

@@ -1,21 +1,34 @@
+using Engine;
+using Engine.Templates;
 using Game.Config;
 using Game.Core;
 using Game.Hosting;
 using Game.Logic;
+using Game.UI.Framework;
 
 namespace Game.Tests.Hosting;
 
 // Watches what the game does from its first frame on: pages opened, some broadcasts, and the calls
-// into the managers that are still seams.
+// into the managers that are still seams. The pages the driver opens that are not built yet are
+// stood in for by pages that record their openings; the built ones (the main screen) are the real ones.
 internal sealed class LaunchProbe
 {
+    private static readonly (string Page, bool Popup)[] s_driverPages =
+    [
+        (DialogConfig.PAGE_LOADING, false),
+        (DialogConfig.PAGE_OFFLINEINCOME, true),
+        (DialogConfig.PAGE_GONGGAO, true),
+        (DialogConfig.PAGE_SEVEN_SIGN, true),
+        (DialogConfig.PAGE_INCOME, true),
+    ];
+
     public readonly List<(string Page, object[]? Args)> Pages = new();
     public readonly List<(int Id, int N)> CheckTasks = new();
     public readonly List<ERedDotType> RedDots = new();
     public readonly List<bool> CityRefreshes = new();
     public int DayPasses;
     public int MusicChanges;
-    public readonly HashSet<string> OpenPages = new(StringComparer.Ordinal);
+    private readonly List<string> _openAtLaunch = new();
 
     public int DayChanges => DayPasses;
 
@@ -30,6 +43,7 @@ internal sealed class LaunchProbe
             FrameSeconds = options.FrameSeconds,
             Ads = options.Ads,
             PreferenceFile = options.PreferenceFile,
+            FirstScene = options.FirstScene,
             BeforeFirstFrame = host =>
             {
                 Attach();
@@ -43,14 +57,36 @@ internal sealed class LaunchProbe
 
     private void Attach()
     {
-        GameManagerHooks.OpenPage = (page, args) => Pages.Add((page, args));
-        GameManagerHooks.IsPageOpen = OpenPages.Contains;
+        StandInForPagesNotBuilt();
         GameManagerHooks.CityUpdataRewardDatas = CityRefreshes.Add;
         GameManagerHooks.TaskHandleDayPass = () => DayPasses++;
         var bus = NotificationManager.Instance!;
         bus.AddListener<int, int>(NotifyConfig.CHECK_TASK, (id, n) => CheckTasks.Add((id, n)));
         bus.AddListener<ERedDotType>(NotifyConfig.REDDOT_CHANGE, RedDots.Add);
         bus.AddListener(NotifyConfig.MUSIC_SET_CHANGE, () => MusicChanges++);
+    }
+
+    // The page is open from before the first frame on, as if the player had opened it.
+    public void OpenAtLaunch(string page) => _openAtLaunch.Add(page);
+
+    private void StandInForPagesNotBuilt()
+    {
+        ComponentRegistry.Register(typeof(StandInPage));
+        var ui = GameUIManager.Instance!;
+        foreach (var (page, popup) in s_driverPages)
+        {
+            if (Resources.Load<SceneObject>(ui.pagePrefabPath + "/" + page) is not null)
+            {
+                continue;
+            }
+            var template = Resources.Load<SceneObject>(popup ? "Prefab/TestPage/StandInPopup" : "Prefab/TestPage/StandInPage")!;
+            var standIn = (StandInPage)ui.PopPage(page, template, []);
+            standIn.Opened = args => Pages.Add((page, args));
+        }
+        foreach (var page in _openAtLaunch)
+        {
+            ui.SwitchPage(page, []);
+        }
     }
 
     public object[]? ArgsOf(string page) => Pages.LastOrDefault(p => p.Page == page).Args;

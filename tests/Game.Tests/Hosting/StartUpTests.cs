@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Hosting;
 using Game.Logic;
 using Game.State;
+using Game.UI.Framework;
 
 namespace Game.Tests.Hosting;
 
@@ -23,7 +24,8 @@ public sealed class StartUpTests
         Assert.Contains("没有存档key:" + SavedGame.SlotKey, host.LogLines);
         Assert.Contains("Kiv_进入Not_begin<就是说还在新手", host.LogLines);
         Assert.Equal(EGuideStep.assistant, GameData.guideStep);
-        Assert.Equal([DialogConfig.PAGE_PLAY], probe.Pages.Select(p => p.Page));
+        Assert.True(GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_PLAY));
+        Assert.Empty(probe.Pages);
         Assert.Equal(1, probe.MusicChanges);
         Assert.False(host.Preferences.ContainsKey(SavedGame.SlotKey));
     }

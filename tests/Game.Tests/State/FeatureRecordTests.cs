@@ -181,7 +181,7 @@ public sealed class FeatureRecordTests : StateFixture
         }
         finally
         {
-            CityData.FactoryIncome = null;
+            GameWiring.Install();
         }
     }
 }

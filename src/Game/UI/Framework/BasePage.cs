@@ -34,6 +34,11 @@ public class BasePage : Behaviour
     [NotCloned]
     private Tween _hideTween;
 
+    // A closing popup stays on screen while it shrinks; its buttons take no taps meanwhile, so a
+    // reward or purchase tapped twice pays once. The backdrop behind it still catches the touches.
+    [NotCloned]
+    private CanvasGroup? _tapGate;
+
     public virtual void SwitchLanguage()
     {
     }
@@ -45,6 +50,7 @@ public class BasePage : Behaviour
             ApplyFirstShowFonts();
         }
         isFirstShow = false;
+        TapGate.Interactable = true;
         Wrapper.SetActive(true);
         if (!IsPopup)
         {
@@ -64,6 +70,7 @@ public class BasePage : Behaviour
             return;
         }
         isPlayAni = true;
+        TapGate.Interactable = false;
         _hideTween.Kill();
         _hideTween = RectTransform.TweenScale(SmallScale, AnimationSeconds).SetEase(Ease.InBack).SetUnscaledTime().OnComplete(OnHideAnimationEnd);
         SoundManager.Instance?.PlayEx(EnFx.knifeFly);
@@ -78,6 +85,8 @@ public class BasePage : Behaviour
     {
         SwitchLanguage();
     }
+
+    private CanvasGroup TapGate => _tapGate ??= SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
 
     // The wrapper, or the page's own object for a page that was never wrapped.
     private SceneObject Wrapper => root is not null ? root.SceneObject : SceneObject;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Logic;
-using Game.State;
 
 namespace Game.UI.Framework;
 
@@ -68,20 +66,12 @@ public sealed class GameUIManager : SceneSingleton<GameUIManager>
         }
     }
 
-    protected override void Awake()
-    {
-        // The game driver opens and asks about pages through these.
-        GameManagerHooks.OpenPage = static (pageName, args) => Instance?.SwitchPage(pageName, args ?? []);
-        GameManagerHooks.IsPageOpen = static pageName => Instance?.GetPageIsActive(pageName) ?? false;
-        GameData.Effects ??= new PresentationEffects();
-    }
-
     protected override void Start()
     {
         waterlayer?.SetActive(false);
     }
 
-    private BasePage PopPage(string pageName, SceneObject? template, object[] args)
+    internal BasePage PopPage(string pageName, SceneObject? template, object[] args)
     {
         BasePage page = GetPage(pageName, template);
         SceneObject wrapper = page.root!.SceneObject;

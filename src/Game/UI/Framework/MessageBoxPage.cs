@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Config;
-using Game.Logic;
+using Game.State;
 
 namespace Game.UI.Framework;
 
@@ -129,7 +129,7 @@ public sealed class MessageBoxPage : BasePage
     {
         string? spriteName = word switch
         {
-            CoinIcon => GameManager.CurSceneData.SceneID == 0 ? "img_gold" : "img_gold_sub",
+            CoinIcon => GameData.CurSceneData.SceneID == 0 ? "img_gold" : "img_gold_sub",
             MoneyIcon => "img_money",
             _ => null,
         };

@@ -1,19 +1,22 @@
 using Game.Config;
 using Game.State;
+using Game.UI.Framework.Effects;
 
 namespace Game.UI.Framework;
 
-// What the player state asks of the presentation when money changes: the sound of spent paper
-// money and whether the city page is open. The fly effects belong to the effect manager; until it
-// takes them over, money arrives without flying.
+// What the player state asks of the presentation when money changes: paper money and gold bricks
+// flying into their counters, the sound of spent paper money and whether the city page is open.
+// Without a counter to fly to, nothing flies.
 public sealed class PresentationEffects : IStateEffects
 {
     public void PlayFlyMoney()
     {
+        EffectManager.Instance?.PlayFlyMoney(FlyTargets.Money, null);
     }
 
     public void PlayFlyGoldBrick(bool toCityPage)
     {
+        EffectManager.Instance?.PlayFlyGoldBrick(toCityPage ? FlyTargets.CityGoldBrick : FlyTargets.GoldBrick, null);
     }
 
     public void PlayCashOut()

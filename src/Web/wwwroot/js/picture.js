@@ -17,8 +17,13 @@ export class Picture {
     this.frame = msg.n;
     if (msg.put) {
       for (const item of msg.put) {
-        item.cache = null;
-        this.items.set(item.id, item);
+        if (item.k !== undefined) {
+          // A whole item replaces what the page had under its id.
+          item.cache = null;
+          this.items.set(item.id, item);
+        } else {
+          merge(this.items.get(item.id), item);
+        }
       }
       changed = true;
     }
@@ -32,4 +37,19 @@ export class Picture {
     }
     return changed;
   }
+}
+
+// The text layout depends on these fields; a change of any of them lays the text out again.
+const LAYOUT_FIELDS = ['tx', 'w', 'fs', 'rich'];
+
+// A changed item carries only the fields that differ: they overwrite the page's copy, and a null
+// removes an optional field.
+function merge(item, change) {
+  if (!item) return;
+  for (const key in change) {
+    const value = change[key];
+    if (value === null) delete item[key];
+    else item[key] = value;
+  }
+  if (LAYOUT_FIELDS.some((key) => key in change)) item.cache = null;
 }

@@ -183,6 +183,27 @@ public sealed class GameUIManagerTests : PageWorld
     }
 
     [Fact]
+    public void AClosingPopupTakesNoTapsUntilItIsOpenedAgain()
+    {
+        var page = (TestPage)UI.SwitchPage("PopupPage", []);
+        Seconds(0.5f);
+
+        Host.Tap("PopupPage/Panel/OnClickClose");
+        Seconds(0.1f);
+
+        // Still on screen and shrinking: the second tap is one no player could make count.
+        Assert.True(UI.GetPageIsActive("PopupPage"));
+        var refused = Assert.Throws<TapRefusedException>(() => Host.Tap("PopupPage/Panel/OnClickClose"));
+        Assert.Contains("not interactable", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(1, page.CloseCount);
+
+        UI.SwitchPage("PopupPage", []);
+        Seconds(0.5f);
+        Host.Tap("PopupPage/Panel/OnClickClose");
+        Assert.Equal(2, page.CloseCount);
+    }
+
+    [Fact]
     public void APopupReopenedWhileItShrinksStaysOpen()
     {
         BasePage page = UI.SwitchPage("PopupPage", []);

@@ -92,6 +92,27 @@ public sealed class MessageBoxTests : PageWorld
     }
 
     [Fact]
+    public void ARewardTappedTwiceWhileTheBoxShrinksPaysOnce()
+    {
+        var paid = 0;
+        ShowMessageBox("领取", "领取奖励", (Action)(() => paid++));
+        Seconds(0.5f);
+
+        Host.Tap("MessageBoxPage/**/btn_ok");
+        Seconds(0.1f);
+
+        Assert.True(UI.GetPageIsActive(DialogConfig.PAGE_MESSAGEBOX));
+        Assert.Throws<TapRefusedException>(() => Host.Tap("MessageBoxPage/**/btn_ok"));
+        Assert.Equal(1, paid);
+        Seconds(0.3f);
+
+        ShowMessageBox("领取", "再领一次", (Action)(() => paid++));
+        Seconds(0.5f);
+        Host.Tap("MessageBoxPage/**/btn_ok");
+        Assert.Equal(2, paid);
+    }
+
+    [Fact]
     public void CancelRunsOnlyTheCancelAction()
     {
         var calls = new List<string>();

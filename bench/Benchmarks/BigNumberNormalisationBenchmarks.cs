@@ -1,0 +1,105 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Game.Core;
+
+namespace Benchmarks;
+
+// Construction and normalisation against a plain reference: a double and an int, normalised with
+// Math.Log10 and Math.Pow, over the same inputs. Each category has its own baseline.
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class BigNumberNormalisationBenchmarks
+{
+    private const int Count = 1024;
+
+    private readonly double[] _normalMantissas = new double[Count];
+    private readonly int[] _levels = new int[Count];
+    private readonly double[] _farMantissas = new double[Count];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var random = new Random(7);
+        for (int i = 0; i < Count; i++)
+        {
+            _normalMantissas[i] = 1 + (random.NextDouble() * 9);
+            _levels[i] = random.Next(0, 300);
+            // Half from 1E+15 up, half below 1E-04, spread evenly over the exponents.
+            _farMantissas[i] = i % 2 == 0
+                ? Math.Pow(10, 15 + (random.NextDouble() * 290))
+                : Math.Pow(10, -4 - (random.NextDouble() * 290));
+        }
+    }
+
+    [BenchmarkCategory("Construction"), Benchmark(Baseline = true, OperationsPerInvoke = Count)]
+    public double ReferenceConstruction()
+    {
+        double sum = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            sum += new ReferenceNumber(_normalMantissas[i], _levels[i]).Mantissa;
+        }
+        return sum;
+    }
+
+    [BenchmarkCategory("Construction"), Benchmark(OperationsPerInvoke = Count)]
+    public double Construction()
+    {
+        double sum = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            sum += new BigNumber(_normalMantissas[i], _levels[i]).number;
+        }
+        return sum;
+    }
+
+    [BenchmarkCategory("FarNormalisation"), Benchmark(Baseline = true, OperationsPerInvoke = Count)]
+    public double ReferenceFarNormalisation()
+    {
+        double sum = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            sum += new ReferenceNumber(_farMantissas[i], _levels[i]).Mantissa;
+        }
+        return sum;
+    }
+
+    [BenchmarkCategory("FarNormalisation"), Benchmark(OperationsPerInvoke = Count)]
+    public double FarNormalisation()
+    {
+        double sum = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            sum += new BigNumber(_farMantissas[i], _levels[i]).number;
+        }
+        return sum;
+    }
+
+    // The plain way: an already normal mantissa is left alone, any other is divided by the power of
+    // ten of its decimal logarithm.
+    private readonly struct ReferenceNumber
+    {
+        public readonly double Mantissa;
+        public readonly int Exponent;
+
+        public ReferenceNumber(double mantissa, int exponent)
+        {
+            if (mantissa >= 1 && mantissa < 10)
+            {
+                Mantissa = mantissa;
+                Exponent = exponent;
+                return;
+            }
+            if (mantissa <= 0 || !double.IsFinite(mantissa))
+            {
+                Mantissa = 0;
+                Exponent = 0;
+                return;
+            }
+            int shift = (int)Math.Floor(Math.Log10(mantissa));
+            Mantissa = mantissa / Math.Pow(10, shift);
+            Exponent = exponent + shift;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+namespace Engine.Rendering;
+
+// The groups of a draw item's fields that can change on their own, so a host can send only those.
+[Flags]
+public enum DrawItemFields
+{
+    None = 0,
+
+    // Another kind of item under the same id: everything is new.
+    Kind = 1 << 0,
+    Transform = 1 << 1,
+    Size = 1 << 2,
+    Color = 1 << 3,
+    Alpha = 1 << 4,
+
+    // Clipped and Clip.
+    Clip = 1 << 5,
+
+    // Sprite, SpriteMissing, Texture and Grey.
+    Sprite = 1 << 6,
+
+    // ImageType and the fill fields.
+    Fill = 1 << 7,
+
+    // Spotlight and its centre and radius.
+    Spotlight = 1 << 8,
+    UvRect = 1 << 9,
+    Text = 1 << 10,
+
+    // Font, FontSize, Alignment, RichText and LineSpacing.
+    TextStyle = 1 << 11,
+
+    // Outline, OutlineColor and the outline offset.
+    Outline = 1 << 12,
+
+    All = (1 << 13) - 1,
+}
