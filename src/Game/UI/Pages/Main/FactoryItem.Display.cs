@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 
 namespace Game.UI.Pages.Main;
 
@@ -165,7 +166,20 @@ public sealed partial class FactoryItem
         }
 
         SetActive(Img_speedBottom?.SceneObject, !fast);
-        SetActive(speedBar, fast);
+        if (speedBar is null)
+        {
+            return;
+        }
+
+        SetActive(speedBar.SceneObject, fast);
+        if (fast)
+        {
+            speedBar.Play();
+        }
+        else
+        {
+            speedBar.Stop();
+        }
     }
 
     private static void SetGrey(Image? button, bool affordable)

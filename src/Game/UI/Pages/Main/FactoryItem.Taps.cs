@@ -4,7 +4,9 @@ using Game.Config;
 using Game.Core;
 using Game.Logic;
 using Game.State;
+using Game.Platform;
 using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 
 namespace Game.UI.Pages.Main;
 
@@ -226,11 +228,7 @@ public sealed partial class FactoryItem
     {
     }
 
-    private static void PlayCoinParticles()
-    {
-    }
+    private static void PlayCoinParticles() => EffectManager.Instance?.PlayGetCoin_particle_Effec();
 
-    private static void ShowVideoFullScene()
-    {
-    }
+    private static void ShowVideoFullScene() => ViewVideoManager.Instance?.ShowVideoFullScene();
 }

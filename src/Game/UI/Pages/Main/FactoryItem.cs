@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 
 namespace Game.UI.Pages.Main;
 
@@ -51,7 +52,7 @@ public sealed partial class FactoryItem : Behaviour
     public Image? Img_level_progress;
     public Image? Img_speed;
     public Image? Img_speedBottom;
-    public SceneObject? speedBar;
+    public SpeedBar? speedBar;
     public Text? text_countdown;
     public Color color_green = new(0.3f, 0.76f, 0.48f, 1f);
     public Color color_red = new(1f, 0.35f, 0.37f, 1f);
@@ -87,7 +88,7 @@ public sealed partial class FactoryItem : Behaviour
         factoryData = FactoryManager.Instance.GetFactoryData(ID);
         _factoryLevelChange = FactoryLevelChange;
         _coinChange = coinChange;
-        Img_speed_s = speedBar?.Find("Image/RawImage")?.GetComponent<Image>();
+        Img_speed_s = speedBar?.SceneObject.Find("Image/RawImage")?.GetComponent<Image>();
         SceneObject? pictures = SceneObject.Find("panel_unlock/Mask/panel_bg/RawImage");
         if (pictures is not null && pictures.Children.Count >= 2)
         {

@@ -5,7 +5,9 @@ using Game.Config;
 using Game.Core;
 using Game.Logic;
 using Game.State;
+using Game.Platform;
 using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 
 namespace Game.UI.Pages.Main;
 
@@ -195,28 +197,13 @@ public sealed partial class PlayPage
         image.Sprite = SpriteManager.Instance?.GetSprite(spriteName);
     }
 
-    // The main screen's back calls from the driver, the tutorial and the goals.
-    private void RegisterBackCalls()
-    {
-        GameManagerHooks.ShowKuaidiButton = static () => Instance?.ShowKuaidiButton();
-    }
+    private void PlayKuaidiWobble() => img_kuaidi?.PlayEffect();
 
-    // The wobble of the parcel icon and of the goal panel.
-    private void PlayKuaidiWobble()
-    {
-    }
+    private void StopKuaidiWobble() => img_kuaidi?.StopEffect();
 
-    private void StopKuaidiWobble()
-    {
-    }
+    private void PlayTargetWobble() => shakeEffect_target?.PlayEffect();
 
-    private void PlayTargetWobble()
-    {
-    }
-
-    private void StopTargetWobble()
-    {
-    }
+    private void StopTargetWobble() => shakeEffect_target?.StopEffect();
 
     // Reads of the managers that later work builds; until each lands it answers as its absence would.
     private static int PlayerRankIndex() => 26;
@@ -245,7 +232,5 @@ public sealed partial class PlayPage
 
     private static void SetGuideRankSale() => LocalStore.SaveData_bool("guide_IsGuideRankSale", true);
 
-    private static void ShowVideoFullScene()
-    {
-    }
+    private static void ShowVideoFullScene() => ViewVideoManager.Instance?.ShowVideoFullScene();
 }

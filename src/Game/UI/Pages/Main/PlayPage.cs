@@ -8,6 +8,7 @@ using Game.Core;
 using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 
 namespace Game.UI.Pages.Main;
 
@@ -71,7 +72,7 @@ public sealed partial class PlayPage : BasePage
 
     public SceneObject? panel_kuaidi;
     public Text? text_kuaidi_state;
-    public SceneObject? img_kuaidi;
+    public TipEffect? img_kuaidi;
     public Image? img_kuaidi_btn_bg;
     public Text? text_kuaidi_tip;
     public SceneObject? hand_kuaidi;
@@ -88,7 +89,7 @@ public sealed partial class PlayPage : BasePage
 
     public RectTransform? targetPanel;
     public Text? Text_targetName;
-    public SceneObject? shakeEffect_target;
+    public Tip2Effect? shakeEffect_target;
 
     public SceneObject? Button_oppo;
     public List<SceneObject> otherAppEntries = new();
@@ -167,7 +168,7 @@ public sealed partial class PlayPage : BasePage
         _onInvertRedCanceled = onInvertRedCanceled;
         _onTargetCan = OnTargetCan;
         _jiHuoDouble = JiHuoDouble;
-        RegisterBackCalls();
+        FlyTargets.SetMainScreen(CoinFlyTarget, MoneyFlyTarget, GoldBrickFlyTarget, AchievementFlyTarget);
     }
 
     protected override void Start()
