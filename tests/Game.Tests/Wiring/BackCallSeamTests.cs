@@ -23,8 +23,6 @@ public sealed class BackCallSeamTests
         ["SceneTableHooks.RankSceneChange"] = 24,
         ["SceneTableHooks.TitleSceneChange"] = 23,
         ["SceneTableHooks.LotterySceneChange"] = 22,
-        ["MainScreenHooks.ShowKuaidiButton"] = 14,
-        ["MainScreenHooks.CloseTargetButton"] = 14,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.CityManagerInit"] = 21,
         ["GameManagerHooks.InvestManagerInit"] = 18,
