@@ -42,7 +42,7 @@ internal static class GameWiring
         // The table loader's pass: the scene handlers of the managers with per-scene registries.
         SceneTableHooks.InvestSceneChange = null;
         SceneTableHooks.AchievementSceneChange = null;
-        SceneTableHooks.RankSceneChange = null;
+        SceneTableHooks.RankSceneChange = static () => RankManager.Instance.SceneChange();
         SceneTableHooks.TitleSceneChange = null;
         SceneTableHooks.LotterySceneChange = null;
 

@@ -30,8 +30,10 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
                 _ => null,
             };
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
+            // Not JSON, or a text that is not valid UTF-8 or UTF-16 (a broken surrogate pair), or a number
+            // that does not fit.
             return null;
         }
     }

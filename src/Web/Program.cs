@@ -2,7 +2,11 @@ namespace Web;
 
 public static class Program
 {
-    public static async Task<int> Main(string[] args)
+    public static Task<int> Main(string[] args) => RunAsync(args, SessionFactory.Create, Console.Out, Console.Error);
+
+    // Exit codes: 0 stopped, 1 the port cannot be listened on, 2 a bad command line or save folder,
+    // 3 the game could not start.
+    internal static async Task<int> RunAsync(string[] args, Func<HostSettings, IGameSession> createGame, TextWriter output, TextWriter error)
     {
         HostSettings settings;
         try
@@ -11,18 +15,31 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            await Console.Error.WriteLineAsync(e.Message).ConfigureAwait(false);
+            await error.WriteLineAsync(e.Message).ConfigureAwait(false);
             return 2;
         }
-        Directory.CreateDirectory(settings.SaveDirectory);
+        try
+        {
+            Directory.CreateDirectory(settings.SaveDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            await error.WriteLineAsync($"Cannot use the save folder {settings.SaveDirectory}: {e.Message}").ConfigureAwait(false);
+            return 2;
+        }
         GameServer server;
         try
         {
-            server = await GameServer.StartAsync(settings, () => SessionFactory.Create(settings), Console.Out).ConfigureAwait(false);
+            server = await GameServer.StartAsync(settings, () => StartGame(createGame, settings), output).ConfigureAwait(false);
+        }
+        catch (GameStartException e)
+        {
+            await error.WriteLineAsync($"The game could not start with the save folder {settings.SaveDirectory}: {e.InnerException!.Message}").ConfigureAwait(false);
+            return 3;
         }
         catch (IOException e)
         {
-            await Console.Error.WriteLineAsync($"Cannot listen on 127.0.0.1:{settings.Port}: {e.Message} (choose another port with --port N).").ConfigureAwait(false);
+            await error.WriteLineAsync($"Cannot listen on 127.0.0.1:{settings.Port}: {e.Message} (choose another port with --port N).").ConfigureAwait(false);
             return 1;
         }
         await using (server.ConfigureAwait(false))
@@ -30,5 +47,18 @@ public static class Program
             await server.WaitForShutdownAsync().ConfigureAwait(false);
         }
         return 0;
+    }
+
+    // A game that cannot start is told apart from a port that cannot be listened on.
+    private static IGameSession StartGame(Func<HostSettings, IGameSession> createGame, HostSettings settings)
+    {
+        try
+        {
+            return createGame(settings);
+        }
+        catch (Exception e)
+        {
+            throw new GameStartException(e);
+        }
     }
 }

@@ -51,6 +51,72 @@ public sealed partial class ProgramTests
         }
     }
 
+    [Fact]
+    public async Task A_save_the_game_cannot_read_is_backed_up_and_the_host_serves_a_new_game()
+    {
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-program-").FullName;
+        var slot = "GAME_SAVE_INFO_" + Game.Config.GameSettings.DouYinUserName;
+        // An escaped lone surrogate: valid JSON whose text no string can hold.
+        var document = """{"keyValueArray":[{"key":"guideStep","value":"10"},{"key":"local_nameSelf","value":"\ud800"}]}""";
+        var file = Path.Combine(saves, "preferences.json");
+        await File.WriteAllTextAsync(file, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { [slot] = document }));
+        var host = StartHost("--port", "0", "--save-dir", saves);
+        try
+        {
+            string? line;
+            do
+            {
+                line = await host.StandardOutput.ReadLineAsync().WaitAsync(s_patience);
+            }
+            while (line is not null && !AddressPattern().IsMatch(line));
+            if (line is null)
+            {
+                Assert.Fail("The host ended instead of serving: " + await host.StandardError.ReadToEndAsync());
+            }
+
+            using (var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                await signal.WaitForExitAsync();
+            }
+            await host.WaitForExitAsync().WaitAsync(s_patience);
+            Assert.Equal(0, host.ExitCode);
+            var entries = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(await File.ReadAllTextAsync(file))!;
+            Assert.Equal(document, entries[slot + "_backup"]);
+        }
+        finally
+        {
+            Stop(host);
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_game_that_cannot_start_is_one_clear_error_and_a_failing_exit_code()
+    {
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-program-").FullName;
+        try
+        {
+            using var output = new StringWriter();
+            using var error = new StringWriter();
+
+            var code = await Program.RunAsync(
+                ["--port", "0", "--save-dir", saves],
+                _ => throw new Game.Hosting.GameHostStartException("the launch did not finish: InvalidOperationException: broken save"),
+                output,
+                error).WaitAsync(s_patience);
+
+            Assert.Equal(3, code);
+            var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var only = Assert.Single(lines);
+            Assert.Contains(saves, only, StringComparison.Ordinal);
+            Assert.Contains("broken save", only, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--port", "seventy")]
     [InlineData("--colour", "red")]

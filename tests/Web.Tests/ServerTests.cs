@@ -58,6 +58,25 @@ public sealed class ServerTests
     }
 
     [Fact]
+    public async Task A_text_edit_with_a_broken_surrogate_pair_is_ignored_and_the_connection_stays()
+    {
+        TapCounterSession? session = null;
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        using var socket = await ConnectAsync(game, "127.0.0.1");
+        await ReceiveAsync(socket);
+
+        await SendAsync(socket, """{"t":"text","s":"\ud800"}""");
+        var centre = TapCounterSession.ButtonCentre;
+        await SendAsync(socket, $$"""{"t":"down","x":{{centre.X}},"y":{{centre.Y}}}""");
+        await SendAsync(socket, $$"""{"t":"up","x":{{centre.X}},"y":{{centre.Y}}}""");
+
+        var change = await ReceiveAsync(socket);
+        Assert.Equal(TapCounterSession.CountText(1), change.GetProperty("put")[0].GetProperty("tx").GetString());
+        Assert.Equal(WebSocketState.Open, socket.State);
+        Assert.Equal([ClientInputKind.PointerDown, ClientInputKind.PointerUp], session!.Applied.Select(i => i.Kind));
+    }
+
+    [Fact]
     public async Task Stopping_with_a_page_connected_closes_its_socket_and_lets_the_game_quit()
     {
         TapCounterSession? session = null;

@@ -52,6 +52,9 @@ public sealed class SettingsAndMessagesTests
     [InlineData("""{"t":"text","s":5}""")]
     [InlineData("""{"t":"key","key":"Backspace"}""")]
     [InlineData("""{"t":"fly","x":1,"y":2}""")]
+    [InlineData("""{"t":"text","s":"\ud800"}""")]
+    [InlineData("""{"t":"text","s":"a\udc00b"}""")]
+    [InlineData("""{"t":"\ud800","x":1,"y":2}""")]
     public void Malformed_input_is_ignored(string json)
     {
         Assert.Null(ClientInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));

@@ -57,9 +57,19 @@ public static class TemplateLoader
             {
                 created.Name = node.Name;
             }
-            if (node.Components.Count > 0 || node.Children.Count > 0)
+            if (node.Children.Count > 0)
             {
-                throw new TemplateException(file, node.Path, "an object that instances a template takes no components or children of its own");
+                throw new TemplateException(file, node.Path, "an object that instances a template takes no children of its own");
+            }
+            // Components given beside an include set fields of the instance's own root components,
+            // so that one row template can serve many rows that differ in a value.
+            foreach (TemplateComponent component in node.Components)
+            {
+                Type type = ComponentRegistry.Resolve(component.Type)
+                    ?? throw new TemplateException(file, node.Path, $"unknown component type \"{component.Type}\"");
+                Component existing = created.GetComponent(type)
+                    ?? throw new TemplateException(file, node.Path, $"the template \"{node.Template}\" has no {component.Type} on its root to set");
+                pending.Add(new PendingComponent(existing, component, node.Path));
             }
         }
         else

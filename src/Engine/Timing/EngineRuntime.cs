@@ -126,8 +126,8 @@ public static class EngineRuntime
     }
 
     // Puts every engine static back as at process start: scenes emptied (without callbacks being skipped:
-    // objects are destroyed normally), routines, invokes, posted work, time, logs, clock, random sources,
-    // preferences and application settings. Frame hooks and reset actions stay registered.
+    // objects are destroyed normally), routines, invokes, posted work, time, logs, clock, app bridge,
+    // random sources, preferences and application settings. Frame hooks and reset actions stay registered.
     public static void Reset()
     {
         foreach (var reset in s_resets.ToArray())
@@ -146,6 +146,7 @@ public static class EngineRuntime
         Resources.Reset();
         Preferences.Reset();
         DeviceClock.Reset();
+        AppBridge.Reset();
         SharedRandom.Reset();
         SeededRandom.ResetSeeds();
         Log.Reset();

@@ -111,7 +111,7 @@ public static class GameSettings
             return JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text.Text, options)
                 ?? throw new GameSettingsException($"The settings file {ResourcePath}.json holds no object.");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             throw new GameSettingsException($"The settings file {ResourcePath}.json is not an object: {e.Message}", e);
         }

@@ -46,12 +46,9 @@ internal static class TableJson
             return list.Deserialize<List<T>>(s_options)
                 ?? throw new TableAssetException($"Configuration asset \"{asset}\": \"{rootMember}\" is not a list.");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            throw new TableAssetException($"Configuration asset \"{asset}\" does not parse: {e.Message}", e);
-        }
-        catch (InvalidOperationException e)
-        {
+            // Not JSON, a member of the wrong kind, or a text holding a lone UTF-16 surrogate.
             throw new TableAssetException($"Configuration asset \"{asset}\" does not parse: {e.Message}", e);
         }
     }

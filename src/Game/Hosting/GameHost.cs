@@ -23,6 +23,7 @@ public sealed class GameHost : IDisposable
 
     private readonly Lock _logGate = new();
     private readonly List<string> _logLines = new();
+    private string? _firstException;
     private readonly Action<string, string, LogType> _onLog;
     private readonly float _frameSeconds;
     private bool _disposed;
@@ -96,9 +97,19 @@ public sealed class GameHost : IDisposable
         {
             if (frame == MaxStartFrames)
             {
-                throw new GameHostStartException($"The scene {SceneName} (started from {options.FirstScene}) did not finish its launch within {MaxStartFrames} frames; see the log.");
+                throw new GameHostStartException(LaunchFailure(options));
             }
             RunFrame(_frameSeconds);
+        }
+    }
+
+    // What a player (or the log of a service) needs to act on: the first fault of the launch, when there was one.
+    private string LaunchFailure(GameHostOptions options)
+    {
+        var failure = $"The scene {SceneName} (started from {options.FirstScene}) did not finish its launch within {MaxStartFrames} frames";
+        lock (_logGate)
+        {
+            return _firstException is null ? failure + "; see the log." : failure + ": " + _firstException;
         }
     }
 
@@ -191,6 +202,10 @@ public sealed class GameHost : IDisposable
         lock (_logGate)
         {
             _logLines.Add(message);
+            if (type == LogType.Exception)
+            {
+                _firstException ??= message;
+            }
         }
     }
 

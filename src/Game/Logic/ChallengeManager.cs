@@ -1,5 +1,6 @@
 using Game.Config;
 using Game.Core;
+using Game.UI.Framework.Effects;
 
 namespace Game.Logic;
 
@@ -48,7 +49,7 @@ public sealed class ChallengeManager : Singleton<ChallengeManager>
         }
 
         ChallengeInfo last = rows[rows.Length - 1];
-        EconomyHooks.PlayChallengeTip?.Invoke(
+        ChallengeTipManager.Instance?.Play(
             factories.GetIconName((EIncome)last.addType),
             "达成一个小目标",
             factories.GetIncomeString((EIncome)last.addType) + "X" + last.add.ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -48,7 +48,7 @@ public sealed partial class DateTimeManager : SceneSingleton<DateTimeManager>
                 NotificationManager.Instance?.Broadcast(NotifyConfig.REDDOT_CHANGE, ERedDotType.income_red);
             }
         }
-        GameManagerHooks.RankOnUpdateRank?.Invoke();
+        RankManager.Instance.onUpdateRank();
     }
 
     public void HandleIsDaily_main(string date, Action<bool> ac) => HandleIsDailyAgainst(date, GameData.SceneData_main.StartGameTime, ac);

@@ -1,7 +1,6 @@
 namespace Game.Logic;
 
-// The economy calls into managers and widgets that are built on top of it (the city, the balloon, the
-// milestone banner, the coin burst). Each call goes through one slot here, at the place and in the
+// The economy calls into managers that are built on top of it (the city, the balloon). Each call goes through one slot here, at the place and in the
 // order the rules require; the owner of each piece fills its slot when it starts, and until then the
 // slot does what an absent piece would: nothing, or the neutral value.
 public static class EconomyHooks
@@ -18,19 +17,10 @@ public static class EconomyHooks
     // AirballoonManager.SceneChange, run at the end of every factory registry rebuild.
     public static Action? AirballoonSceneChange { get; set; }
 
-    // ChallengeTipManager.Play(icon, title, tip, isAch): the milestone banner.
-    public static Action<string, string, string, bool>? PlayChallengeTip { get; set; }
-
-    // EffectManager.PlayFlyCoin towards the main screen's coin target, with no origin; the owner
-    // does nothing when the main screen does not exist.
-    public static Action? PlayFlyCoinToMainScreen { get; set; }
-
     internal static void ResetStatics()
     {
         s_cityIncome = DefaultCityIncome;
         AirballoonSceneChange = null;
-        PlayChallengeTip = null;
-        PlayFlyCoinToMainScreen = null;
     }
 
     private static int DefaultCityIncome()

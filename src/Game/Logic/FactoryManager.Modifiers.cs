@@ -1,6 +1,7 @@
 using Game.Config;
 using Game.Core;
 using Game.State;
+using Game.UI.Framework.Effects;
 
 namespace Game.Logic;
 
@@ -207,6 +208,6 @@ public sealed partial class FactoryManager
         BigNumber gift = scene.Coin * (num * CoinGiftPercent);
         scene.Coin = scene.Coin + gift;
         GameManager.ShowFlyMsg("恭喜您获得了" + "|coin#" + gift.ToString(), 2);
-        EconomyHooks.PlayFlyCoinToMainScreen?.Invoke();
+        EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, null);
     }
 }

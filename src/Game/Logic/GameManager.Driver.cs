@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Config;
 using Game.Core;
+using Game.Platform;
 using Game.State;
 using Game.UI.Framework;
 
@@ -59,7 +60,7 @@ public sealed partial class GameManager
         ChallengeManager.Instance.Init();
         GameManagerHooks.AchievementManagerInit?.Invoke();
         GameManagerHooks.TaskManagerInit?.Invoke();
-        GameManagerHooks.RankManagerInit?.Invoke();
+        RankManager.Instance.Init();
         FactoryManager.Instance.Init();
         GameManagerHooks.RebornManagerInit?.Invoke();
         GameManagerHooks.BattleNewManagerInit?.Invoke();
@@ -99,13 +100,13 @@ public sealed partial class GameManager
                 time = 9f;
                 MainScreenHooks.ShowKuaidiButton?.Invoke();
             });
-            GameManagerHooks.RequestAnnouncement?.Invoke(text =>
+            StartRoutine(AnnouncementManager.Instance.RequestAnnouncement(text =>
             {
                 if (!string.IsNullOrEmpty(text))
                 {
                     GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_GONGGAO, [text]);
                 }
-            });
+            }));
             NotificationManager.Instance?.Broadcast(NotifyConfig.TARGET_CHECK);
         }
         Debuger.Log("Kiv_BeginGameAction2");

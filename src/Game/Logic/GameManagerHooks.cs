@@ -14,7 +14,6 @@ public static class GameManagerHooks
     public static Action? InvestManagerInit { get; set; }
     public static Action? AchievementManagerInit { get; set; }
     public static Action? TaskManagerInit { get; set; }
-    public static Action? RankManagerInit { get; set; }
     public static Action? RebornManagerInit { get; set; }
     public static Action? BattleNewManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
@@ -26,9 +25,6 @@ public static class GameManagerHooks
 
     // SpecialEventManager.IsRun := true.
     public static Action? SpecialEventRun { get; set; }
-
-    // AnnouncementManager.RequestAnnouncement(callback): the callback gets the announcement text.
-    public static Action<Action<string>>? RequestAnnouncement { get; set; }
 
     // CityManager.UpdataRewardDatas(isNewDay).
     public static Action<bool>? CityUpdataRewardDatas { get; set; }
@@ -43,9 +39,6 @@ public static class GameManagerHooks
     public static Action<int>? BattleHandleOffline { get; set; }
     public static Action<int, bool>? FactoryMatchHandleOffline { get; set; }
 
-    // RankManager.onUpdateRank(), once a second.
-    public static Action? RankOnUpdateRank { get; set; }
-
     internal static bool TutorialRuns() => GuideBegin?.Invoke() ?? GameData.guideStep < EGuideStep.guide_end;
 
     internal static void ResetStatics()
@@ -54,19 +47,16 @@ public static class GameManagerHooks
         InvestManagerInit = null;
         AchievementManagerInit = null;
         TaskManagerInit = null;
-        RankManagerInit = null;
         RebornManagerInit = null;
         BattleNewManagerInit = null;
         FactoryMatchManagerInit = null;
         TargetManagerInit = null;
         GuideBegin = null;
         SpecialEventRun = null;
-        RequestAnnouncement = null;
         CityUpdataRewardDatas = null;
         TaskHandleDayPass = null;
         CurMatchState = null;
         BattleHandleOffline = null;
         FactoryMatchHandleOffline = null;
-        RankOnUpdateRank = null;
     }
 }

@@ -169,7 +169,7 @@ public sealed partial class KivWXManager : Behaviour
         }
     }
 
-    // Nothing starts it: the cloud save of this build is dormant.
+    // Nothing starts it: the cloud save of this build is dormant (and an empty address sends nothing).
     public IEnumerator AutoSaveToCloud()
     {
         var wait = new WaitSeconds(CloudSavePeriod);
@@ -179,6 +179,7 @@ public sealed partial class KivWXManager : Behaviour
             if (GameData.guideStep > EGuideStep.daily_money && !GameGlobal.IsQuitIng)
             {
                 Log.Info("Kiv_触发自动保存_到服务器");
+                GameSave.Instance?.SaveGameInfo_ToServer();
             }
         }
     }

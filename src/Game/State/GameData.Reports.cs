@@ -1,9 +1,9 @@
+using Game.Core;
+
 namespace Game.State;
 
 public static partial class GameData
 {
-    private static readonly Lazy<HttpClient> s_reportClient = new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(30) });
-
     // The login report: a GET of "/sendlogin/" + user id on the report server, not awaited, result ignored.
     // Nothing in the game calls it.
     public static void SendLogin()
@@ -19,9 +19,6 @@ public static partial class GameData
         {
             return;
         }
-        var address = ReportServerAddress.TrimEnd('/') + path;
-        _ = s_reportClient.Value.GetAsync(address).ContinueWith(
-            static task => _ = task.Exception,
-            TaskScheduler.Default);
+        WebRequest.Send(WebRequest.Join(ReportServerAddress, path));
     }
 }

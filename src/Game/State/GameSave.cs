@@ -147,7 +147,9 @@ public sealed partial class GameSave
     }
 
     // Reads and checks a plain document: an object whose "keyValueArray" holds pairs of string
-    // "key" and "value", no key twice.
+    // "key" and "value", no key twice. Every way a text can fail to be such a document is a
+    // SaveDocumentException, lone UTF-16 surrogates included (a raw one cannot even be parsed, an
+    // escaped one cannot be read as a string).
     internal static receviceInfoData ReadDocument(string document)
     {
         JsonDocument json;
@@ -155,37 +157,48 @@ public sealed partial class GameSave
         {
             json = JsonDocument.Parse(document);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             throw new SaveDocumentException("Save document is not valid JSON: " + e.Message, e);
         }
 
         using (json)
         {
-            var root = json.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("keyValueArray", out var array)
-                || array.ValueKind != JsonValueKind.Array)
+            try
             {
-                throw new SaveDocumentException("Save document has no \"keyValueArray\" array.");
+                return ReadPairs(json.RootElement);
             }
-
-            var pairs = new UserKeyValueInfo[array.GetArrayLength()];
-            var seen = new HashSet<string>(pairs.Length, StringComparer.Ordinal);
-            var index = 0;
-            foreach (var element in array.EnumerateArray())
+            catch (InvalidOperationException e)
             {
-                var key = ReadMember(element, "key", index);
-                var value = ReadMember(element, "value", index);
-                if (!seen.Add(key))
-                {
-                    throw new SaveDocumentException($"Save document holds the key \"{key}\" twice (pair {index}).");
-                }
-                pairs[index] = new UserKeyValueInfo { key = key, value = value };
-                index++;
+                throw new SaveDocumentException("Save document holds a text that is not valid UTF-16: " + e.Message, e);
             }
-            return new receviceInfoData { keyValueArray = pairs };
         }
+    }
+
+    private static receviceInfoData ReadPairs(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object
+            || !root.TryGetProperty("keyValueArray", out var array)
+            || array.ValueKind != JsonValueKind.Array)
+        {
+            throw new SaveDocumentException("Save document has no \"keyValueArray\" array.");
+        }
+
+        var pairs = new UserKeyValueInfo[array.GetArrayLength()];
+        var seen = new HashSet<string>(pairs.Length, StringComparer.Ordinal);
+        var index = 0;
+        foreach (var element in array.EnumerateArray())
+        {
+            var key = ReadMember(element, "key", index);
+            var value = ReadMember(element, "value", index);
+            if (!seen.Add(key))
+            {
+                throw new SaveDocumentException($"Save document holds the key \"{key}\" twice (pair {index}).");
+            }
+            pairs[index] = new UserKeyValueInfo { key = key, value = value };
+            index++;
+        }
+        return new receviceInfoData { keyValueArray = pairs };
     }
 
     private static string ReadMember(JsonElement pair, string name, int index)

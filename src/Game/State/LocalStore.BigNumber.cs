@@ -76,8 +76,9 @@ public static partial class LocalStore
             }
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // Not JSON, or a text holding a lone UTF-16 surrogate.
             return false;
         }
         catch (InvalidOperationException)

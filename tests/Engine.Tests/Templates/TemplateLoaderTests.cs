@@ -72,6 +72,22 @@ public sealed class TemplateLoaderTests : EngineTest
     }
 
     [Fact]
+    public void An_include_sets_fields_of_its_instance_root_components_and_leaves_the_template_alone()
+    {
+        Write("Prefab/Page/Rows.json", """
+            { "name": "Rows", "children": [
+              { "name": "row_1", "template": "Prefab/Item/Row" },
+              { "name": "row_2", "template": "Prefab/Item/Row", "components": [ { "type": "Image", "FillAmount": 0.25 } ] } ] }
+            """);
+
+        SceneObject rows = Resources.Load<SceneObject>("Prefab/Page/Rows")!;
+
+        Assert.Equal(1f, rows.Find("row_1")!.GetComponent<Image>()!.FillAmount);
+        Assert.Equal(0.25f, rows.Find("row_2")!.GetComponent<Image>()!.FillAmount);
+        Assert.Equal(1f, Resources.Load<SceneObject>("Prefab/Item/Row")!.GetComponent<Image>()!.FillAmount);
+    }
+
+    [Fact]
     public void A_missing_sprite_is_a_labelled_placeholder_reported_once()
     {
         Resources.Load<SceneObject>("Prefab/Page/TestPage");
@@ -137,6 +153,8 @@ public sealed class TemplateLoaderTests : EngineTest
     [InlineData("{ \"components\": [ { \"type\": \"TemplateTestPage\" } ], \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Button\", \"OnClick\": \"OnClickOpen\" } ] } ] }", "B: Button.OnClick: no component on \"(root)\" has a method OnClickOpen")]
     [InlineData("{ \"components\": [ { \"type\": \"TemplateTestPage\" } ], \"children\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Button\", \"OnClick\": \"OnToggle\" } ] } ] }", "has a method OnToggle taking no parameter")]
     [InlineData("{ \"children\": [ { \"name\": \"R\", \"template\": \"Prefab/Item/Missing\" } ] }", "R: template \"Prefab/Item/Missing\" not found")]
+    [InlineData("{ \"children\": [ { \"name\": \"R\", \"template\": \"Prefab/Item/Row\", \"components\": [ { \"type\": \"Text\" } ] } ] }", "R: the template \"Prefab/Item/Row\" has no Text on its root to set")]
+    [InlineData("{ \"children\": [ { \"name\": \"R\", \"template\": \"Prefab/Item/Row\", \"children\": [ { \"name\": \"X\" } ] } ] }", "R: an object that instances a template takes no children of its own")]
     [InlineData("{ \"components\": [ { \"type\": \"TemplateTestPage\", \"clip\": \"Sound/missing\" } ] }", "TemplateTestPage.clip: audio clip \"Sound/missing\" not found")]
     [InlineData("{ \"children\": [ { \"name\": \"R\", \"template\": \"Prefab/Page/Broken\" } ] }", "the template includes itself")]
     public void A_bad_template_names_its_file_and_path(string json, string expected)

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Config;
+using Game.Core;
 using Game.Hosting;
 using Game.Logic;
 using Game.State;
@@ -19,5 +20,16 @@ public sealed class GameHostTests
         Assert.Equal(EGuideStep.assistant, GameData.guideStep);
         Assert.True(GameManager.Instance!.GameIsPlaying);
         Assert.False(GameManager.Instance.IsHandleOffline);
+    }
+
+    [Fact]
+    public void ALaunchThatCannotFinishFailsWithItsFirstFault()
+    {
+        var error = Assert.Throws<GameHostStartException>(() => GameHost.Start(new GameHostOptions
+        {
+            BeforeFirstFrame = _ => NotificationManager.Instance!.AddListener(NotifyConfig.MUSIC_SET_CHANGE, () => throw new InvalidOperationException("the music is broken")),
+        }));
+
+        Assert.Contains("InvalidOperationException: the music is broken", error.Message, StringComparison.Ordinal);
     }
 }

@@ -162,19 +162,25 @@ public sealed class StartUpTests
         Assert.Contains("当前场景离线时间:" + DateTimeText.Format(left), host.LogLines);
     }
 
-    public static TheoryData<string, string> UnloadedSlots => new()
+    // By kind only: a lone surrogate would not survive the test runner's copy of the case.
+    private static readonly Dictionary<string, string> s_unloadedSlots = new()
     {
-        { "invalid JSON", "{\"keyValueArray\":[{\"key\":\"guideStep\"," },
-        { "a key twice", SavedGame.Document([new("guideStep", "10"), new("guideStep", "3")]) },
-        { "the compressed form", GameSave.EncodeCompressed(SavedGame.AfterTutorial(s_now).Document()) },
-        { "some other text", "garbage" },
+        ["invalid JSON"] = "{\"keyValueArray\":[{\"key\":\"guideStep\",",
+        ["a key twice"] = SavedGame.Document([new("guideStep", "10"), new("guideStep", "3")]),
+        ["the compressed form"] = GameSave.EncodeCompressed(SavedGame.AfterTutorial(s_now).Document()),
+        ["some other text"] = "garbage",
+        ["an escaped lone surrogate in a value"] = """{"keyValueArray":[{"key":"guideStep","value":"10"},{"key":"local_nameSelf","value":"\ud800"}]}""",
+        ["an escaped lone surrogate in a key"] = """{"keyValueArray":[{"key":"guideStep","value":"10"},{"key":"\udc00x","value":"1"}]}""",
+        ["a raw lone surrogate"] = "{\"keyValueArray\":[{\"key\":\"guideStep\",\"value\":\"10\"},{\"key\":\"local_nameSelf\",\"value\":\"\ud800\"}]}",
     };
+
+    public static TheoryData<string> UnloadedSlots => new(s_unloadedSlots.Keys);
 
     [Theory]
     [MemberData(nameof(UnloadedSlots))]
-    public void ASlotThatDoesNotLoadIsBackedUpAndTheGameStartsAsNew(string kind, string slot)
+    public void ASlotThatDoesNotLoadIsBackedUpAndTheGameStartsAsNew(string kind)
     {
-        _ = kind;
+        var slot = s_unloadedSlots[kind];
         using var host = GameHost.Start(new GameHostOptions { Now = s_now, Preferences = new Dictionary<string, string> { [SavedGame.SlotKey] = slot } });
 
         Assert.Equal(EGuideStep.assistant, GameData.guideStep);

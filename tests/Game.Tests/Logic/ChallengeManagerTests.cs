@@ -25,10 +25,10 @@ public sealed class ChallengeManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(24, 26, new[] { 25 }, "img_factory2|达成一个小目标|厂2利润X2|False")]
-    [InlineData(24, 60, new[] { 25, 50 }, "img_factory2|达成一个小目标|厂2速度X1.5|False")]
+    [InlineData(24, 26, new[] { 25 }, "达成一个小目标|厂2利润X2|False")]
+    [InlineData(24, 60, new[] { 25, 50 }, "达成一个小目标|厂2速度X1.5|False")]
     [InlineData(25, 49, new int[0], null)]
-    [InlineData(49, 50, new[] { 50 }, "img_factory2|达成一个小目标|厂2速度X1.5|False")]
+    [InlineData(49, 50, new[] { 50 }, "达成一个小目标|厂2速度X1.5|False")]
     public void A_rise_grants_every_milestone_it_crosses_with_one_banner(int from, int to, int[] counts, string? banner)
     {
         Build(from, (2, 25, 2, 2f), (2, 50, 402, 1.5f), (3, 30, 3, 2f));
@@ -73,7 +73,7 @@ public sealed class ChallengeManagerTests : IDisposable
         Assert.Empty(_world.Banners);
 
         F(5).Level = 10;
-        Assert.Equal(new[] { "icon_challenge|达成一个小目标|全体利润X2|False" }, _world.Banners);
+        Assert.Equal(new[] { "达成一个小目标|全体利润X2|False" }, _world.Banners);
         Assert.All(EconomyWorld.Factories.FactoryDataDic.Values, f => Assert.Equal(2, f.challengeIncome));
     }
 
@@ -85,7 +85,7 @@ public sealed class ChallengeManagerTests : IDisposable
         F(3).Level = 10;
 
         Assert.Equal(15, F(3).level);
-        Assert.Equal(new[] { "img_factory3|达成一个小目标|厂3利润X2|False", "img_factory3|达成一个小目标|厂3等级X5|False" }, _world.Banners);
+        Assert.Equal(new[] { "达成一个小目标|厂3等级X5|False" }, _world.Banners);
         Assert.Equal(2, EconomyWorld.Scene.Challenge);
         Assert.Equal(new[] { (3, 1), (3, 5) }, _world.LevelChanges);
     }

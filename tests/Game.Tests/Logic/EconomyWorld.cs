@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Engine.UI;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
 using Game.State;
+using Game.UI.Framework.Effects;
 
 namespace Game.Tests.Logic;
 
@@ -14,7 +16,7 @@ internal sealed class EconomyWorld : IDisposable
     public readonly List<string> Broadcasts = new List<string>();
     public readonly List<(int Fid, int Cha)> LevelChanges = new List<(int, int)>();
     public readonly List<(EIncome Ei, double Num, EIncomeType Type)> IncomeChanges = new List<(EIncome, double, EIncomeType)>();
-    public readonly List<string> Banners = new List<string>();
+    private readonly ChallengeTipManager _banner;
     public readonly List<string> FlyMessages = new List<string>();
 
     public EconomyWorld()
@@ -24,7 +26,7 @@ internal sealed class EconomyWorld : IDisposable
 
         // A new save's shop factor.
         GameData.shopIncome = 1;
-        EconomyHooks.PlayChallengeTip = (icon, title, tip, isAch) => Banners.Add(icon + "|" + title + "|" + tip + "|" + isAch);
+        _banner = FixtureBanner();
         NotificationManager bus = NotificationManager.Instance!;
         bus.AddListener<int, int>(NotifyConfig.FACTORY_LEVEL_CHNAGE, (fid, cha) => LevelChanges.Add((fid, cha)));
         bus.AddListener<EIncome, double, EIncomeType>(NotifyConfig.INCOME_CHANGE, (ei, num, type) => IncomeChanges.Add((ei, num, type)));
@@ -35,6 +37,12 @@ internal sealed class EconomyWorld : IDisposable
     }
 
     public static FactoryManager Factories => FactoryManager.Instance;
+
+    // The milestone banner as it stands: nothing before the first, else the last one's title and
+    // bonus and whether it was an achievement's (its icon is then shown smaller).
+    public string[] Banners => _banner.text_title!.Content.Length == 0
+        ? []
+        : [_banner.text_title.Content + "|" + _banner.text_tip!.Content + "|" + (_banner.img_icon!.RectTransform.LocalScale.X < 1f)];
 
     public static SceneData Scene => GameManager.CurSceneData;
 
@@ -94,6 +102,17 @@ internal sealed class EconomyWorld : IDisposable
     public void Dispose()
     {
         Reset();
+    }
+
+    private static ChallengeTipManager FixtureBanner()
+    {
+        SceneObject layer = SceneObject.Create("challengeTipLayer");
+        ChallengeTipManager banner = layer.AddComponent<ChallengeTipManager>();
+        banner.challengeTipLayer = layer.RectTransform;
+        banner.img_icon = SceneObject.Create("img_icon", layer).AddComponent<Image>();
+        banner.text_title = SceneObject.Create("text_title", layer).AddComponent<Text>();
+        banner.text_tip = SceneObject.Create("text_tip", layer).AddComponent<Text>();
+        return banner;
     }
 
     private static void Reset()

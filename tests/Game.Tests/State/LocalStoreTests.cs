@@ -201,6 +201,16 @@ public sealed class LocalStoreTests : IDisposable
     }
 
     [Fact]
+    public void ABigNumberTextHoldingARawLoneSurrogateYieldsTheDefaultAndStays()
+    {
+        var stored = "{\"number\":1,\"level\":2,\"x\":\"\ud800\"}";
+        LocalStore.SaveData_string("b", stored);
+
+        Assert.Equal(new BigNumber(7), LocalStore.LoadData_BigNumber("b", new BigNumber(7)));
+        Assert.Equal(stored, LocalStore.GetText("b"));
+    }
+
+    [Fact]
     public void MissingMembersOfABigNumberAreZero()
     {
         LocalStore.SaveData_string("b", "{\"level\":4}");

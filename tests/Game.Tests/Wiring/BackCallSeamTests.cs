@@ -20,7 +20,6 @@ public sealed class BackCallSeamTests
         ["BigNumberOverflowReport.CityIncomeText"] = 21,
         ["SceneTableHooks.InvestSceneChange"] = 18,
         ["SceneTableHooks.AchievementSceneChange"] = 23,
-        ["SceneTableHooks.RankSceneChange"] = 24,
         ["SceneTableHooks.TitleSceneChange"] = 23,
         ["SceneTableHooks.LotterySceneChange"] = 22,
         // calls down or sideways, to become direct calls
@@ -28,23 +27,18 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.InvestManagerInit"] = 18,
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
-        ["GameManagerHooks.RankManagerInit"] = 24,
         ["GameManagerHooks.RebornManagerInit"] = 19,
         ["GameManagerHooks.BattleNewManagerInit"] = 25,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
         ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.GuideBegin"] = 20,
         ["GameManagerHooks.SpecialEventRun"] = 22,
-        ["GameManagerHooks.RequestAnnouncement"] = 17,
         ["GameManagerHooks.CityUpdataRewardDatas"] = 21,
         ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.BattleHandleOffline"] = 25,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
-        ["GameManagerHooks.RankOnUpdateRank"] = 24,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
-        ["EconomyHooks.PlayChallengeTip"] = 16,
-        ["EconomyHooks.PlayFlyCoinToMainScreen"] = 16,
     };
 
     [Fact]
