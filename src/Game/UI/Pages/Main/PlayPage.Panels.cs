@@ -206,11 +206,11 @@ public sealed partial class PlayPage
     private void StopTargetWobble() => shakeEffect_target?.StopEffect();
 
     // Reads of the managers that later work builds; until each lands it answers as its absence would.
-    private static int PlayerRankIndex() => 26;
+    private static int PlayerRankIndex() => RankManager.Instance.GetPlayerSelfRankData().RankIndex;
 
     private static string CurrentTitleName() => "";
 
-    private static bool CheckRankRedDot() => false;
+    private static bool CheckRankRedDot() => RankManager.Instance.CheckRankRedDot();
 
     private static bool CheckCurTaskList() => false;
 
@@ -222,7 +222,7 @@ public sealed partial class PlayPage
 
     private static bool CheckMatchRedDot() => false;
 
-    private static bool CheckRankExpansionRedDot() => false;
+    private static bool CheckRankExpansionRedDot() => RankManager.Instance.CheckRedDot();
 
     private static void HandleOldAchievements()
     {
