@@ -119,7 +119,8 @@ public sealed class GameBrowserTests
     [Fact]
     public async Task A_rewarded_video_shows_the_overlay_a_skip_runs_the_failure_and_a_watched_one_the_success()
     {
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        RealGame? game = null;
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);
         await browser.WaitWithoutSpriteAsync("bg_login");
         var successes = 0;
@@ -134,6 +135,8 @@ public sealed class GameBrowserTests
                 () => { failures++; result.TrySetResult(); }));
         }
 
+        // Held, the countdown stays at its first second however slowly the page draws.
+        game!.Hold();
         Request();
         await browser.WaitForTextAsync("广告 5");
         await browser.WaitForTextAsync("跳过");
@@ -142,6 +145,7 @@ public sealed class GameBrowserTests
 
         await browser.TapAsync(await browser.TextCentreAsync("跳过"));
         await answered.Task.WaitAsync(s_patience);
+        game.Release();
         await browser.WaitWithoutTextAsync("视频");
         Assert.Equal((0, 1), await OnMainThreadAsync(() => (successes, failures)));
 

@@ -38,7 +38,7 @@ internal sealed class RealGame : IGameSession
     /// <summary>Lets time pass from the next frame on.</summary>
     public void Release() => _held = false;
 
-    /// <summary>Stops time again from the next frame on: the main screen's animations stand still, so the picture settles.</summary>
+    /// <summary>Stops time from the next frame on; frames and input still run.</summary>
     public void Hold() => _held = true;
 
     public void Apply(ClientInput input) => _session.Apply(input);

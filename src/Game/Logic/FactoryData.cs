@@ -44,21 +44,13 @@ public sealed partial class FactoryData
     public int SpeedUpNum
     {
         get => speedUpNum;
-        set
-        {
-            speedUpNum = value;
-            LocalStore.SaveData_int(Key("_speedUpNum"), value);
-        }
+        set => LocalStore.Set(ref speedUpNum, value, Key("_speedUpNum"));
     }
 
     public bool IsUnlock
     {
         get => isUnLock;
-        set
-        {
-            isUnLock = value;
-            LocalStore.SaveData_bool(Key("_isUnLock"), value);
-        }
+        set => LocalStore.Set(ref isUnLock, value, Key("_isUnLock"));
     }
 
     public float Speed
@@ -83,7 +75,7 @@ public sealed partial class FactoryData
         set
         {
             bool changed = investIncome != value;
-            investIncome = OneIfZero(value);
+            investIncome = LocalStore.OneIfZero(value);
             if (changed)
             {
                 LocalStore.SaveData_double(Key("_InvestIncome"), investIncome);
@@ -97,7 +89,7 @@ public sealed partial class FactoryData
         set
         {
             bool changed = challengeIncome != value;
-            challengeIncome = OneIfZero(value);
+            challengeIncome = LocalStore.OneIfZero(value);
             if (changed)
             {
                 LocalStore.SaveData_double(Key("_ChallengeIncome"), challengeIncome);
@@ -108,31 +100,19 @@ public sealed partial class FactoryData
     public double LotteryIncome
     {
         get => lotteryIncome;
-        set
-        {
-            lotteryIncome = OneIfZero(value);
-            LocalStore.SaveData_double(Key("_lotteryIncome"), lotteryIncome);
-        }
+        set => LocalStore.Set(ref lotteryIncome, LocalStore.OneIfZero(value), Key("_lotteryIncome"));
     }
 
     public double AchIncome
     {
         get => achIncome;
-        set
-        {
-            achIncome = OneIfZero(value);
-            LocalStore.SaveData_double(Key("_achIncome"), achIncome);
-        }
+        set => LocalStore.Set(ref achIncome, LocalStore.OneIfZero(value), Key("_achIncome"));
     }
 
     public BigNumber CheapIncome_b
     {
         get => cheapIncome_b;
-        set
-        {
-            cheapIncome_b = OneIfZero(value);
-            LocalStore.SaveData_BigNumber(CheapKey(), cheapIncome_b);
-        }
+        set => LocalStore.Set(ref cheapIncome_b, LocalStore.OneIfZero(value), CheapKey());
     }
 
     public int Level
@@ -181,11 +161,11 @@ public sealed partial class FactoryData
         Temp_max_spend = BigNumber.Zero;
         isUnLock = LocalStore.LoadData_bool(Key("_isUnLock"), false);
         level = LocalStore.LoadData_int(Key("_level"), 0);
-        investIncome = OneIfZero(LocalStore.LoadData_double(Key("_InvestIncome"), 1));
-        challengeIncome = OneIfZero(LocalStore.LoadData_double(Key("_ChallengeIncome"), 1));
-        lotteryIncome = OneIfZero(LocalStore.LoadData_double(Key("_lotteryIncome"), 1));
-        achIncome = OneIfZero(LocalStore.LoadData_double(Key("_achIncome"), 1));
-        cheapIncome_b = OneIfZero(LocalStore.LoadData_BigNumber(CheapKey(), new BigNumber(1)));
+        investIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_InvestIncome"), 1));
+        challengeIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_ChallengeIncome"), 1));
+        lotteryIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_lotteryIncome"), 1));
+        achIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_achIncome"), 1));
+        cheapIncome_b = LocalStore.OneIfZero(LocalStore.LoadData_BigNumber(CheapKey(), new BigNumber(1)));
 
         curSpend = LocalStore.LoadData_BigNumber(Key("_curSpend"), BigNumber.Zero);
         if (curSpend == BigNumber.Zero)
@@ -273,13 +253,5 @@ public sealed partial class FactoryData
         return "tv_factoryData_" + ID + "_cheapIncome_b" + GameManager.CurSceneData.SceneID;
     }
 
-    private static double OneIfZero(double value)
-    {
-        return value == 0 ? 1 : value;
-    }
 
-    private static BigNumber OneIfZero(BigNumber value)
-    {
-        return value == BigNumber.Zero ? new BigNumber(1) : value;
-    }
 }

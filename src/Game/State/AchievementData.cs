@@ -28,32 +28,20 @@ public sealed class AchievementData
     public BigNumber CurProgress
     {
         get => curProgress;
-        set
-        {
-            curProgress = value;
-            LocalStore.SaveData_BigNumber(Key("ach_curProgress_"), value);
-        }
+        set => LocalStore.Set(ref curProgress, value, Key("ach_curProgress_"));
     }
 
     public bool IsOver
     {
         get => isOver;
-        set
-        {
-            isOver = value;
-            LocalStore.SaveData_bool(Key("ach_isOver_"), value);
-        }
+        set => LocalStore.Set(ref isOver, value, Key("ach_isOver_"));
     }
 
     // The completion has not been seen on the achievement page yet.
     public bool IsNew
     {
         get => isNew;
-        set
-        {
-            isNew = value;
-            LocalStore.SaveData_bool(Key("ach_isNew_"), value);
-        }
+        set => LocalStore.Set(ref isNew, value, Key("ach_isNew_"));
     }
 
     public void Load()

@@ -28,63 +28,39 @@ public sealed class BattleSaveNewData
     public int CurBattleIndex
     {
         get => curBattleIndex;
-        set
-        {
-            curBattleIndex = value;
-            LocalStore.SaveData_int(KeyIndex, value);
-        }
+        set => LocalStore.Set(ref curBattleIndex, value, KeyIndex);
     }
 
     public int BattleCountDown
     {
         get => battleCountDown;
-        set
-        {
-            battleCountDown = value;
-            LocalStore.SaveData_int(KeyCountDown, value);
-        }
+        set => LocalStore.Set(ref battleCountDown, value, KeyCountDown);
     }
 
     // The war's news lines joined with "|".
     public string BattleProgress
     {
         get => battleProgress;
-        set
-        {
-            battleProgress = value;
-            LocalStore.SaveData_string(KeyProgress, value);
-        }
+        set => LocalStore.Set(ref battleProgress, value, KeyProgress);
     }
 
     // Current profit rate in percent points.
     public float Income
     {
         get => income;
-        set
-        {
-            income = value;
-            LocalStore.SaveData_float(KeyIncome, value);
-        }
+        set => LocalStore.Set(ref income, value, KeyIncome);
     }
 
     public int CurSelect
     {
         get => curSelect;
-        set
-        {
-            curSelect = value;
-            LocalStore.SaveData_int(KeySelect, value);
-        }
+        set => LocalStore.Set(ref curSelect, value, KeySelect);
     }
 
     public int CurViewVideoNum
     {
         get => curViewVideoNum;
-        set
-        {
-            curViewVideoNum = value;
-            LocalStore.SaveData_int(KeyViewVideoNum, value);
-        }
+        set => LocalStore.Set(ref curViewVideoNum, value, KeyViewVideoNum);
     }
 
     public void Load()

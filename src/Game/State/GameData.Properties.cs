@@ -10,24 +10,6 @@ public static partial class GameData
 
     public static EGuideStep guideStep;
 
-    private static void Set(ref bool field, bool value, string key)
-    {
-        field = value;
-        LocalStore.SaveData_bool(key, value);
-    }
-
-    private static void Set(ref int field, int value, string key)
-    {
-        field = value;
-        LocalStore.SaveData_int(key, value);
-    }
-
-    private static void Set(ref string field, string value, string key)
-    {
-        field = value;
-        LocalStore.SaveData_string(key, value);
-    }
-
     // A rise flies paper money to the main screen, a fall plays cash_out, an equal value neither;
     // the value is stored and announced in every case.
     public static int Moneys
@@ -43,7 +25,7 @@ public static partial class GameData
             {
                 Effects?.PlayCashOut();
             }
-            Set(ref moneys, value, LocalStore.LOCAL_MONEYS);
+            LocalStore.Set(ref moneys, value, LocalStore.LOCAL_MONEYS);
             StateBus.Broadcast(NotifyConfig.MONEY_CHANGE);
         }
     }
@@ -58,7 +40,7 @@ public static partial class GameData
             {
                 effects.PlayFlyGoldBrick(effects.IsCityPageOpen());
             }
-            Set(ref goldBrick, value, LocalStore.LOCAL_GOLDBRICK);
+            LocalStore.Set(ref goldBrick, value, LocalStore.LOCAL_GOLDBRICK);
             StateBus.Broadcast(NotifyConfig.GOLDBRICK_CHANGE);
         }
     }
@@ -69,7 +51,7 @@ public static partial class GameData
         get => power;
         set
         {
-            Set(ref power, Math.Min(value, GameGlobal.PowerMax), LocalStore.LOCAL_POWER);
+            LocalStore.Set(ref power, Math.Min(value, GameGlobal.PowerMax), LocalStore.LOCAL_POWER);
             StateBus.Broadcast(NotifyConfig.POWER_CHANGE);
         }
     }
@@ -81,7 +63,7 @@ public static partial class GameData
         {
             if (value != powerCountdown)
             {
-                Set(ref powerCountdown, value, LocalStore.LOCAL_POWERCOUNTSOWN);
+                LocalStore.Set(ref powerCountdown, value, LocalStore.LOCAL_POWERCOUNTSOWN);
             }
         }
     }
@@ -114,7 +96,7 @@ public static partial class GameData
     public static int ShopIncome
     {
         get => shopIncome;
-        set => Set(ref shopIncome, value == 0 ? 1 : value, LocalStore.LOCAL_SHOP_INCOME);
+        set => LocalStore.Set(ref shopIncome, value == 0 ? 1 : value, LocalStore.LOCAL_SHOP_INCOME);
     }
 
     // Stored as int 1 or 0; applying the music setting is the caller's "musicSetChange".
@@ -157,54 +139,54 @@ public static partial class GameData
     // Made on first use when Init has not made it yet.
     public static BattleSaveNewData CurBattleSaveNewData => curBattleSaveNewData ??= new BattleSaveNewData();
 
-    public static string NameSelf { get => nameSelf; set => Set(ref nameSelf, value, LocalStore.LOCAL_NAMESELF); }
-    public static string UserID { get => userId; set => Set(ref userId, value, LocalStore.LOCAL_USERID); }
-    public static string Head { get => head; set => Set(ref head, value, LocalStore.LOCAL_HEAD); }
-    public static string LeaveGameTime { get => leaveGameTime; set => Set(ref leaveGameTime, value, KeyLeaveGameTime); }
-    public static string DailyMoneyThreeReceive { get => dailyMoneyThreeReceive; set => Set(ref dailyMoneyThreeReceive, value, LocalStore.LOCAL_DAILYMONEYTHREE_RECEIVE); }
-    public static string YunShiMsg { get => yunShiMsg; set => Set(ref yunShiMsg, value, KeyYunShiMsg); }
-    public static string UploadDate { get => uploadDate; set => Set(ref uploadDate, value, LocalStore.LOCAL_UPLOADDATE); }
+    public static string NameSelf { get => nameSelf; set => LocalStore.Set(ref nameSelf, value, LocalStore.LOCAL_NAMESELF); }
+    public static string UserID { get => userId; set => LocalStore.Set(ref userId, value, LocalStore.LOCAL_USERID); }
+    public static string Head { get => head; set => LocalStore.Set(ref head, value, LocalStore.LOCAL_HEAD); }
+    public static string LeaveGameTime { get => leaveGameTime; set => LocalStore.Set(ref leaveGameTime, value, KeyLeaveGameTime); }
+    public static string DailyMoneyThreeReceive { get => dailyMoneyThreeReceive; set => LocalStore.Set(ref dailyMoneyThreeReceive, value, LocalStore.LOCAL_DAILYMONEYTHREE_RECEIVE); }
+    public static string YunShiMsg { get => yunShiMsg; set => LocalStore.Set(ref yunShiMsg, value, KeyYunShiMsg); }
+    public static string UploadDate { get => uploadDate; set => LocalStore.Set(ref uploadDate, value, LocalStore.LOCAL_UPLOADDATE); }
 
-    public static int Peoples { get => peoples; set => Set(ref peoples, value, LocalStore.LOCAL_PEOPLES); }
-    public static int CityFame { get => cityFame; set => Set(ref cityFame, value, LocalStore.LOCAL_CITY_FAME); }
-    public static int MatchSession { get => matchSession; set => Set(ref matchSession, value, LocalStore.LOCAL_MATCH_SESSION); }
-    public static int MatchTime { get => matchTime; set => Set(ref matchTime, value, LocalStore.LOCAL_FACTORY_MATCH_TIME); }
-    public static int ChangeNameNum { get => changeNameNum; set => Set(ref changeNameNum, value, LocalStore.LOCAL_CHNAGE_NAME_NUM); }
-    public static int SignDays { get => signDays; set => Set(ref signDays, value, LocalStore.LOCAL_SIGNDAYS); }
-    public static int CurTargetID { get => curTargetID; set => Set(ref curTargetID, value, LocalStore.LOCAL_TARGET_ID); }
-    public static int CurTargetProgress { get => curTargetProgress; set => Set(ref curTargetProgress, value, LocalStore.LOCAL_TARGET_PROGRESS); }
-    public static int DayBattleNum { get => dayBattleNum; set => Set(ref dayBattleNum, value, LocalStore.LOCAL_DAY_BATTLE_NUM); }
+    public static int Peoples { get => peoples; set => LocalStore.Set(ref peoples, value, LocalStore.LOCAL_PEOPLES); }
+    public static int CityFame { get => cityFame; set => LocalStore.Set(ref cityFame, value, LocalStore.LOCAL_CITY_FAME); }
+    public static int MatchSession { get => matchSession; set => LocalStore.Set(ref matchSession, value, LocalStore.LOCAL_MATCH_SESSION); }
+    public static int MatchTime { get => matchTime; set => LocalStore.Set(ref matchTime, value, LocalStore.LOCAL_FACTORY_MATCH_TIME); }
+    public static int ChangeNameNum { get => changeNameNum; set => LocalStore.Set(ref changeNameNum, value, LocalStore.LOCAL_CHNAGE_NAME_NUM); }
+    public static int SignDays { get => signDays; set => LocalStore.Set(ref signDays, value, LocalStore.LOCAL_SIGNDAYS); }
+    public static int CurTargetID { get => curTargetID; set => LocalStore.Set(ref curTargetID, value, LocalStore.LOCAL_TARGET_ID); }
+    public static int CurTargetProgress { get => curTargetProgress; set => LocalStore.Set(ref curTargetProgress, value, LocalStore.LOCAL_TARGET_PROGRESS); }
+    public static int DayBattleNum { get => dayBattleNum; set => LocalStore.Set(ref dayBattleNum, value, LocalStore.LOCAL_DAY_BATTLE_NUM); }
 
-    public static bool IsSub { get => isSub; set => Set(ref isSub, value, LocalStore.LOCAL_ISSUB); }
-    public static bool CityIsOpen { get => cityIsOpen; set => Set(ref cityIsOpen, value, LocalStore.LOCAL_CITY_IS_OPEN); }
-    public static bool MatchIsOpen { get => matchIsOpen; set => Set(ref matchIsOpen, value, LocalStore.LOCAL_MATCH_IS_OPEN); }
-    public static bool SubSceneIsOpen { get => subSceneIsOpen; set => Set(ref subSceneIsOpen, value, LocalStore.LOCAL_SUB_IS_OPEN); }
-    public static bool IsTipKuaidiDaily { get => isTipKuaidiDaily; set => Set(ref isTipKuaidiDaily, value, LocalStore.LOCAL_IS_TIP_KUAIDI_DAILY); }
-    public static bool IsInMatch { get => isInMatch; set => Set(ref isInMatch, value, LocalStore.LOCAL_IS_IN_MATCH); }
-    public static bool IsFristOpenMatch { get => isFristOpenMatch; set => Set(ref isFristOpenMatch, value, LocalStore.LOCAL_FRIST_OPEN_MATCH); }
-    public static bool IsFristOpenCity { get => isFristOpenCity; set => Set(ref isFristOpenCity, value, LocalStore.LOCAL_FRIST_OPEN_CITY); }
-    public static bool IsFristOpenSub { get => isFristOpenSub; set => Set(ref isFristOpenSub, value, LocalStore.LOCAL_FRIST_OPEN_SUB); }
-    public static bool IsDuiHuan1 { get => isDuiHuan1; set => Set(ref isDuiHuan1, value, LocalStore.LOCAL_DUIHUAN1); }
-    public static bool IsShouChan { get => isShouChan1; set => Set(ref isShouChan1, value, LocalStore.LOCAL_SHOUCHAN1); }
-    public static bool IsShowFinalPage { get => isShowFinalPage; set => Set(ref isShowFinalPage, value, LocalStore.LOCAL_IS_SHOW_FINAL_PAGE); }
-    public static bool IsInviteRewardGet { get => isInviteRewardGet; set => Set(ref isInviteRewardGet, value, LocalStore.LOCAL_ISINVITEREWARDGET); }
-    public static bool IsCanOpenNewYear { get => isCanOpenNewYear; set => Set(ref isCanOpenNewYear, value, KeyCanOpenNewYear); }
-    public static bool TodayIsSign { get => todayIsSign; set => Set(ref todayIsSign, value, LocalStore.LOCAL_TODAY_IS_SIGN); }
-    public static bool TodayIsChouqian { get => todayIsChouqian; set => Set(ref todayIsChouqian, value, LocalStore.LOCAL_TODAY_IS_CHOUQIAN); }
-    public static bool IsReceiveMoney_login_1 { get => isReceiveMoney_login_1; set => Set(ref isReceiveMoney_login_1, value, LocalStore.LOCAL_RECEIVELOGINMONEY_1); }
-    public static bool IsReceiveMoney_login_2 { get => isReceiveMoney_login_2; set => Set(ref isReceiveMoney_login_2, value, LocalStore.LOCAL_RECEIVELOGINMONEY_2); }
-    public static bool DailyIsReceiveGoldBrick_reborn { get => dailyIsReceiveGoldBrick_reborn; set => Set(ref dailyIsReceiveGoldBrick_reborn, value, LocalStore.LOCAL_IS_RECEIVE_GOLDBRICK_REBORN); }
-    public static bool DailyIsReceiveGoldBrick_income { get => dailyIsReceiveGoldBrick_income; set => Set(ref dailyIsReceiveGoldBrick_income, value, LocalStore.LOCAL_IS_RECEIVE_GOLDBRICK_INCOME); }
-    public static bool DailyMoneyRandomReceive { get => dailyMoneyRandomReceive; set => Set(ref dailyMoneyRandomReceive, value, LocalStore.LOCAL_DAILYMONEYRANDOM_RECEIVE); }
+    public static bool IsSub { get => isSub; set => LocalStore.Set(ref isSub, value, LocalStore.LOCAL_ISSUB); }
+    public static bool CityIsOpen { get => cityIsOpen; set => LocalStore.Set(ref cityIsOpen, value, LocalStore.LOCAL_CITY_IS_OPEN); }
+    public static bool MatchIsOpen { get => matchIsOpen; set => LocalStore.Set(ref matchIsOpen, value, LocalStore.LOCAL_MATCH_IS_OPEN); }
+    public static bool SubSceneIsOpen { get => subSceneIsOpen; set => LocalStore.Set(ref subSceneIsOpen, value, LocalStore.LOCAL_SUB_IS_OPEN); }
+    public static bool IsTipKuaidiDaily { get => isTipKuaidiDaily; set => LocalStore.Set(ref isTipKuaidiDaily, value, LocalStore.LOCAL_IS_TIP_KUAIDI_DAILY); }
+    public static bool IsInMatch { get => isInMatch; set => LocalStore.Set(ref isInMatch, value, LocalStore.LOCAL_IS_IN_MATCH); }
+    public static bool IsFristOpenMatch { get => isFristOpenMatch; set => LocalStore.Set(ref isFristOpenMatch, value, LocalStore.LOCAL_FRIST_OPEN_MATCH); }
+    public static bool IsFristOpenCity { get => isFristOpenCity; set => LocalStore.Set(ref isFristOpenCity, value, LocalStore.LOCAL_FRIST_OPEN_CITY); }
+    public static bool IsFristOpenSub { get => isFristOpenSub; set => LocalStore.Set(ref isFristOpenSub, value, LocalStore.LOCAL_FRIST_OPEN_SUB); }
+    public static bool IsDuiHuan1 { get => isDuiHuan1; set => LocalStore.Set(ref isDuiHuan1, value, LocalStore.LOCAL_DUIHUAN1); }
+    public static bool IsShouChan { get => isShouChan1; set => LocalStore.Set(ref isShouChan1, value, LocalStore.LOCAL_SHOUCHAN1); }
+    public static bool IsShowFinalPage { get => isShowFinalPage; set => LocalStore.Set(ref isShowFinalPage, value, LocalStore.LOCAL_IS_SHOW_FINAL_PAGE); }
+    public static bool IsInviteRewardGet { get => isInviteRewardGet; set => LocalStore.Set(ref isInviteRewardGet, value, LocalStore.LOCAL_ISINVITEREWARDGET); }
+    public static bool IsCanOpenNewYear { get => isCanOpenNewYear; set => LocalStore.Set(ref isCanOpenNewYear, value, KeyCanOpenNewYear); }
+    public static bool TodayIsSign { get => todayIsSign; set => LocalStore.Set(ref todayIsSign, value, LocalStore.LOCAL_TODAY_IS_SIGN); }
+    public static bool TodayIsChouqian { get => todayIsChouqian; set => LocalStore.Set(ref todayIsChouqian, value, LocalStore.LOCAL_TODAY_IS_CHOUQIAN); }
+    public static bool IsReceiveMoney_login_1 { get => isReceiveMoney_login_1; set => LocalStore.Set(ref isReceiveMoney_login_1, value, LocalStore.LOCAL_RECEIVELOGINMONEY_1); }
+    public static bool IsReceiveMoney_login_2 { get => isReceiveMoney_login_2; set => LocalStore.Set(ref isReceiveMoney_login_2, value, LocalStore.LOCAL_RECEIVELOGINMONEY_2); }
+    public static bool DailyIsReceiveGoldBrick_reborn { get => dailyIsReceiveGoldBrick_reborn; set => LocalStore.Set(ref dailyIsReceiveGoldBrick_reborn, value, LocalStore.LOCAL_IS_RECEIVE_GOLDBRICK_REBORN); }
+    public static bool DailyIsReceiveGoldBrick_income { get => dailyIsReceiveGoldBrick_income; set => LocalStore.Set(ref dailyIsReceiveGoldBrick_income, value, LocalStore.LOCAL_IS_RECEIVE_GOLDBRICK_INCOME); }
+    public static bool DailyMoneyRandomReceive { get => dailyMoneyRandomReceive; set => LocalStore.Set(ref dailyMoneyRandomReceive, value, LocalStore.LOCAL_DAILYMONEYRANDOM_RECEIVE); }
 
     // Test buttons of the game driver: straight onto the field, no effect, sound or event.
     public static void AddMoneyFotTest()
     {
-        Set(ref moneys, moneys + 99999, LocalStore.LOCAL_MONEYS);
+        LocalStore.Set(ref moneys, moneys + 99999, LocalStore.LOCAL_MONEYS);
     }
 
     public static void AddGoldBrickForTest()
     {
-        Set(ref goldBrick, goldBrick + 99999, LocalStore.LOCAL_GOLDBRICK);
+        LocalStore.Set(ref goldBrick, goldBrick + 99999, LocalStore.LOCAL_GOLDBRICK);
     }
 }

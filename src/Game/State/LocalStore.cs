@@ -39,6 +39,19 @@ public static partial class LocalStore
         userKeyValueInfoDic[key] = value;
     }
 
+    // The persisted setter: the field takes the value and the store its text under the key.
+    public static void Set(ref bool field, bool value, string key) => SaveData_bool(key, field = value);
+    public static void Set(ref int field, int value, string key) => SaveData_int(key, field = value);
+    public static void Set(ref float field, float value, string key) => SaveData_float(key, field = value);
+    public static void Set(ref double field, double value, string key) => SaveData_double(key, field = value);
+    public static void Set(ref string field, string value, string key) => SaveData_string(key, field = value);
+    public static void Set(ref BigNumber field, BigNumber value, string key) => SaveData_BigNumber(key, field = value);
+
+    // The stored multipliers are never zero: a zero stands for the neutral factor one.
+    public static double OneIfZero(double value) => value == 0.0 ? 1.0 : value;
+
+    public static BigNumber OneIfZero(BigNumber value) => value == BigNumber.Zero ? new BigNumber(1) : value;
+
     public static void SaveData_bool(string key, bool value)
     {
         Put(key, value ? "1" : "0");

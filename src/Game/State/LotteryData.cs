@@ -16,11 +16,7 @@ public sealed class LotteryData
     public int Count
     {
         get => count;
-        set
-        {
-            count = value;
-            LocalStore.SaveData_int(CountKey, count);
-        }
+        set => LocalStore.Set(ref count, value, CountKey);
     }
 
     public void Load()

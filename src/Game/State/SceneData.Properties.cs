@@ -62,162 +62,97 @@ public sealed partial class SceneData
     public int RebornNum
     {
         get => rebornNum;
-        set
-        {
-            rebornNum = value;
-            LocalStore.SaveData_int(Key("reborn_"), value);
-        }
+        set => LocalStore.Set(ref rebornNum, value, Key("reborn_"));
     }
 
     public int Challenge
     {
         get => challenge;
-        set
-        {
-            challenge = value;
-            LocalStore.SaveData_int(Key("challenge_"), value);
-        }
+        set => LocalStore.Set(ref challenge, value, Key("challenge_"));
     }
 
     public int ViewAdNum
     {
         get => viewAdNum;
-        set
-        {
-            viewAdNum = value;
-            LocalStore.SaveData_int(Key("viewAdNum_"), value);
-        }
+        set => LocalStore.Set(ref viewAdNum, value, Key("viewAdNum_"));
     }
 
     public int RebornCountdown
     {
         get => rebornCountdown;
-        set
-        {
-            rebornCountdown = value;
-            LocalStore.SaveData_int(Key("rebornCountdown_"), value);
-        }
+        set => LocalStore.Set(ref rebornCountdown, value, Key("rebornCountdown_"));
     }
 
     public int IncomeCountdown
     {
         get => incomeCoundown;
-        set
-        {
-            incomeCoundown = value;
-            LocalStore.SaveData_int(Key("incomeCoundown_"), value);
-        }
+        set => LocalStore.Set(ref incomeCoundown, value, Key("incomeCoundown_"));
     }
 
     public int DailyRebornNum
     {
         get => dailyRebornNum;
-        set
-        {
-            dailyRebornNum = value;
-            LocalStore.SaveData_int(Key("dailyRebornNum_"), value);
-        }
+        set => LocalStore.Set(ref dailyRebornNum, value, Key("dailyRebornNum_"));
     }
 
     public int ViewVideoNum_lottery
     {
         get => viewVideoNum_lottery;
-        set
-        {
-            viewVideoNum_lottery = value;
-            LocalStore.SaveData_int(Key("viewVideoNum_lottery"), value);
-        }
+        set => LocalStore.Set(ref viewVideoNum_lottery, value, Key("viewVideoNum_lottery"));
     }
 
     public int CurTitleID
     {
         get => curTitleID;
-        set
-        {
-            curTitleID = value == 0 ? 1 : value;
-            LocalStore.SaveData_int(Key("curTitleID_"), curTitleID);
-        }
+        set => LocalStore.Set(ref curTitleID, value == 0 ? 1 : value, Key("curTitleID_"));
     }
 
     public BigNumber Shouling_totle
     {
         get => shouling_total;
-        set
-        {
-            shouling_total = value;
-            LocalStore.SaveData_BigNumber(Key("shouling_total_"), value);
-        }
+        set => LocalStore.Set(ref shouling_total, value, Key("shouling_total_"));
     }
 
     public BigNumber RebornCoinTotal
     {
         get => rebornCoinTotal;
-        set
-        {
-            rebornCoinTotal = value;
-            LocalStore.SaveData_BigNumber(Key("rebornCoinTotal_"), value);
-        }
+        set => LocalStore.Set(ref rebornCoinTotal, value, Key("rebornCoinTotal_"));
     }
 
     public BigNumber CurRebornNeedCoin
     {
         get => curRebornNeedCoin;
-        set
-        {
-            curRebornNeedCoin = value;
-            LocalStore.SaveData_BigNumber(Key("curRebornNeedCoin_"), value);
-        }
+        set => LocalStore.Set(ref curRebornNeedCoin, value, Key("curRebornNeedCoin_"));
     }
 
     public BigNumber RebornIncome
     {
         get => rebornIncome;
-        set
-        {
-            rebornIncome = OneIfZero(value);
-            LocalStore.SaveData_BigNumber(Key("rebornIncome_"), rebornIncome);
-        }
+        set => LocalStore.Set(ref rebornIncome, LocalStore.OneIfZero(value), Key("rebornIncome_"));
     }
 
     public BigNumber OldRebornIncome
     {
         get => oldRebornIncome;
-        set
-        {
-            oldRebornIncome = OneIfZero(value);
-            LocalStore.SaveData_BigNumber(Key("oldRebornIncome_"), oldRebornIncome);
-        }
+        set => LocalStore.Set(ref oldRebornIncome, LocalStore.OneIfZero(value), Key("oldRebornIncome_"));
     }
 
     public double SaleIncome
     {
         get => saleIncome;
-        set
-        {
-            saleIncome = value == 0.0 ? 1.0 : value;
-            LocalStore.SaveData_double(Key("saleIncome"), saleIncome);
-        }
+        set => LocalStore.Set(ref saleIncome, LocalStore.OneIfZero(value), Key("saleIncome"));
     }
 
     public string LeaveGameTime
     {
         get => leaveGameTime;
-        set
-        {
-            leaveGameTime = value;
-            LocalStore.SaveData_string(Key("leaveGameTime_"), value);
-        }
+        set => LocalStore.Set(ref leaveGameTime, value, Key("leaveGameTime_"));
     }
 
     public string StartGameTime
     {
         get => startGameTime;
-        set
-        {
-            startGameTime = value;
-            LocalStore.SaveData_string(Key("startGameTime"), value);
-        }
+        set => LocalStore.Set(ref startGameTime, value, Key("startGameTime"));
     }
 
-    private static BigNumber OneIfZero(BigNumber value) => value == BigNumber.Zero ? new BigNumber(1) : value;
 }

@@ -21,32 +21,20 @@ public sealed class TaskData
     public int CurProgress
     {
         get => curProgress;
-        set
-        {
-            curProgress = value;
-            LocalStore.SaveData_int(Key("task_curProgress_"), value);
-        }
+        set => LocalStore.Set(ref curProgress, value, Key("task_curProgress_"));
     }
 
     public bool IsReceive
     {
         get => isReceive;
-        set
-        {
-            isReceive = value;
-            LocalStore.SaveData_bool(Key("task_isReceive_"), value);
-        }
+        set => LocalStore.Set(ref isReceive, value, Key("task_isReceive_"));
     }
 
     // The amount needed today.
     public int TaskNeed
     {
         get => taskNeed;
-        set
-        {
-            taskNeed = value;
-            LocalStore.SaveData_int(Key("task_taskNeed_"), value);
-        }
+        set => LocalStore.Set(ref taskNeed, value, Key("task_taskNeed_"));
     }
 
     public void Load()
