@@ -82,6 +82,10 @@ internal sealed class EngineSession : IGameSession
 
     public void WritePicture(PictureWriter writer, bool full)
     {
+        if (_list.ParticleCount > 0)
+        {
+            writer.GameTime(_list.GameTime);
+        }
         if (full)
         {
             writer.Whole(_list.Items);

@@ -73,7 +73,7 @@ public sealed class PictureWriter
         _json.WriteNumber("id", item.Id);
         if (whole)
         {
-            _json.WriteString("k", item.Kind switch { DrawKind.Text => "txt", DrawKind.RawImage => "raw", _ => "img" });
+            _json.WriteString("k", item.Kind switch { DrawKind.Text => "txt", DrawKind.RawImage => "raw", DrawKind.Particles => "pfx", _ => "img" });
         }
         if (Has(fields, DrawItemFields.Transform))
         {
@@ -126,11 +126,28 @@ public sealed class PictureWriter
                     Rect("uv", item.UvRect);
                 }
                 break;
+            case DrawKind.Particles:
+                WriteParticles(item, fields, whole);
+                break;
             default:
                 WriteImage(item, fields, whole);
                 break;
         }
         _json.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The game clock of this frame, which the page moves its particle bursts by; written while bursts are drawn,
+    /// before anything else of the frame.
+    /// </summary>
+    public void GameTime(double seconds)
+    {
+        if (_section != Section.None)
+        {
+            throw new InvalidOperationException($"PictureWriter: the game clock written after {_section}.");
+        }
+        _any = true;
+        _json.WriteNumber("gt", double.IsFinite(seconds) ? Math.Round(seconds, 4) : 0d);
     }
 
     public void Remove(int id)
@@ -336,6 +353,35 @@ public sealed class PictureWriter
                 Absent("olo", whole);
             }
         }
+    }
+
+    // A burst's settings travel once, with the item; the page simulates it from its start on the game clock.
+    private void WriteParticles(in DrawItem item, DrawItemFields fields, bool whole)
+    {
+        if (Has(fields, DrawItemFields.Sprite))
+        {
+            WriteSprite(item.Sprite, grey: false, whole);
+        }
+        if (!Has(fields, DrawItemFields.Particles))
+        {
+            return;
+        }
+        var p = item.Particles;
+        _json.WriteStartArray("p");
+        _json.WriteNumberValue(p.Count);
+        NumberValue(p.SpeedMin);
+        NumberValue(p.SpeedMax);
+        NumberValue(p.Direction);
+        NumberValue(p.Spread);
+        NumberValue(p.Gravity);
+        NumberValue(p.Lifetime);
+        NumberValue(p.StartSize);
+        NumberValue(p.EndSize);
+        NumberValue(p.StartAlpha);
+        NumberValue(p.EndAlpha);
+        _json.WriteNumberValue(p.Seed);
+        _json.WriteNumberValue(double.IsFinite(p.StartTime) ? Math.Round(p.StartTime, 4) : 0d);
+        _json.WriteEndArray();
     }
 
     private void WriteSprite(string? sprite, bool grey, bool whole)

@@ -3,6 +3,7 @@ using Engine;
 using Game.Config;
 using Game.Logic;
 using Game.Platform;
+using Game.State;
 using Game.UI.Framework;
 
 namespace Web.Tests;
@@ -162,6 +163,43 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
+    public async Task A_scene_switch_shows_the_loading_page_with_a_tip_until_its_bar_is_full_then_the_game_again()
+    {
+        RealGame? game = null;
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
+        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+        await browser.WaitWithoutSpriteAsync("bg_login");
+        // Held half-way, so that the picture is taken mid-load however slowly the browser comes.
+        game!.HoldWhen(() => LoadingPage.Instance is { Progress: >= 50 });
+
+        MainThread.Post(() =>
+        {
+            GameData.IsSub = true;
+            GameManager.Instance!.GoSubScene();
+        });
+        await browser.WaitForSpriteAsync("bg_loading1");
+        await browser.WaitForSpriteAsync("bar_process", fill: 0.5);
+        await browser.WaitForTextAsync("50%");
+        await browser.WaitSettledAsync();
+        Assert.Contains(await browser.TextsAsync(), text => LoadingTips.All.Contains(text));
+        BrowserPage.AssertColour(s_barYellow, await browser.PixelAsync(new Vector2(240, 962)));
+        await browser.ScreenshotAsync("scene-switch-loading.png");
+
+        game.Release();
+        await browser.WaitWithoutSpriteAsync("bg_loading1");
+        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+
+        // The bar's last step and the page's close come in one frame: "100%" is what the page holds.
+        Assert.Equal(("100%", false, true), await OnMainThreadAsync(() => (
+            game.Host.Text("LoadingPage/text_progress"),
+            GameManager.Instance!.IsLoading,
+            game.Host.Find(DialogConfig.PAGE_PLAY)?.ActiveInHierarchy ?? false)));
+        Assert.DoesNotContain("bar_process", await SpritesAsync(browser));
+        Assert.DoesNotContain(await browser.TextsAsync(), text => LoadingTips.All.Contains(text));
+        Assert.Empty(browser.Errors);
+    }
+
+    [Fact]
     public async Task Quitting_the_host_saves_the_game_and_the_next_start_loads_that_save()
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-saves-").FullName;
@@ -230,21 +268,5 @@ public sealed class GameBrowserTests
         }
     }
 
-    // Game state belongs to the engine thread; the test reads it there.
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read)
-    {
-        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        MainThread.Post(() =>
-        {
-            try
-            {
-                result.SetResult(read());
-            }
-            catch (Exception e)
-            {
-                result.SetException(e);
-            }
-        });
-        return result.Task.WaitAsync(s_patience);
-    }
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }

@@ -1,5 +1,3 @@
-using Engine;
-using Game.Config;
 using Game.Logic;
 
 namespace Web.Tests;
@@ -69,20 +67,5 @@ public sealed class MainScreenBrowserTests
         throw new TimeoutException("the coin never reached " + amount);
     }
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read)
-    {
-        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        MainThread.Post(() =>
-        {
-            try
-            {
-                result.SetResult(read());
-            }
-            catch (Exception e)
-            {
-                result.SetException(e);
-            }
-        });
-        return result.Task.WaitAsync(s_patience);
-    }
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }

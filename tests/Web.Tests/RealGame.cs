@@ -12,6 +12,7 @@ internal sealed class RealGame : IGameSession
 {
     private readonly EngineSession _session;
     private volatile bool _held;
+    private volatile Func<bool>? _holdWhen;
 
     private RealGame(HostSettings settings, bool held, IDeviceClock clock)
     {
@@ -41,9 +42,20 @@ internal sealed class RealGame : IGameSession
     /// <summary>Stops time from the next frame on; frames and input still run.</summary>
     public void Hold() => _held = true;
 
+    /// <summary>Holds the game from the first frame after <paramref name="condition"/>, read on the engine thread before each frame, holds.</summary>
+    public void HoldWhen(Func<bool> condition) => _holdWhen = condition;
+
     public void Apply(ClientInput input) => _session.Apply(input);
 
-    public void Frame(float deltaSeconds) => _session.Frame(_held ? 0f : deltaSeconds);
+    public void Frame(float deltaSeconds)
+    {
+        if (_holdWhen is { } condition && condition())
+        {
+            _held = true;
+            _holdWhen = null;
+        }
+        _session.Frame(_held ? 0f : deltaSeconds);
+    }
 
     public void WritePicture(PictureWriter writer, bool full) => _session.WritePicture(writer, full);
 

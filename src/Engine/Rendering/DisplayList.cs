@@ -20,6 +20,13 @@ public sealed class DisplayList
 
     public int Count => _count;
 
+    // Particle bursts in this frame's list; while there are any, a host sends the game clock with
+    // every frame so that it can move them.
+    public int ParticleCount { get; private set; }
+
+    // The game clock (seconds of scaled time since launch) when the list was built.
+    public double GameTime { get; set; }
+
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
 
     // The changes made by the last End (or everything, after the first frame).
@@ -46,6 +53,7 @@ public sealed class DisplayList
         (_items, _previous) = (_previous, _items);
         _previousCount = _count;
         _count = 0;
+        ParticleCount = 0;
         (_index, _previousIndex) = (_previousIndex, _index);
         _index.Clear();
         CanvasWidth = canvasWidth;
@@ -67,6 +75,10 @@ public sealed class DisplayList
             Array.Resize(ref _items, _items.Length * 2);
         }
         _items[_count++] = item;
+        if (item.Kind == DrawKind.Particles)
+        {
+            ParticleCount++;
+        }
     }
 
     public DisplayListChanges End()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Effects;
 using Engine.UI;
 
 namespace Engine.Rendering;
@@ -17,6 +18,7 @@ public static class DisplayListBuilder
         Vector2 size = canvases.Count > 0 ? canvases[0].Size : Canvas.ReferenceResolution;
         float scale = Canvas.ScaleFactorFor(Canvas.ScreenSize);
         list.Begin(size.X, size.Y);
+        list.GameTime = Time.TimeSinceStartPrecise;
         var walk = new Walk(list, scale, size);
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -74,6 +76,10 @@ public static class DisplayListBuilder
                         continue;
                     }
                     _list.Add(Describe(graphic, node, transform, box, alpha, clipped, clip));
+                }
+                else if (components[i] is ParticleSystem { IsActiveAndEnabled: true, IsPlaying: true } particles)
+                {
+                    _list.Add(DescribeParticles(particles, world, alpha, clipped, clip));
                 }
             }
             if (masks)
@@ -153,6 +159,24 @@ public static class DisplayListBuilder
                 default:
                     return item;
             }
+        }
+
+        // Listed while the emitter plays; the host simulates the burst from its settings and start.
+        private DrawItem DescribeParticles(ParticleSystem particles, Matrix4x4 world, float alpha, bool clipped, DrawRect clip)
+        {
+            return new DrawItem
+            {
+                Id = particles.DrawId,
+                Kind = DrawKind.Particles,
+                Transform = ToDisplay(world, default),
+                Color = particles.Color,
+                Alpha = alpha,
+                Clipped = clipped,
+                Clip = clipped ? clip : default,
+                Sprite = particles.Sprite?.Name,
+                SpriteMissing = particles.Sprite is { IsMissing: true },
+                Particles = particles.Emission,
+            };
         }
 
         private DrawItem DescribeImage(DrawItem item, Image image)

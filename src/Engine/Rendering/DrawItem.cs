@@ -1,3 +1,4 @@
+using Engine.Effects;
 using Engine.UI;
 
 namespace Engine.Rendering;
@@ -86,4 +87,8 @@ public readonly record struct DrawItem
     public float OutlineX { get; init; }
 
     public float OutlineY { get; init; }
+
+    // Particles: the burst a playing emitter throws from the item's origin (Transform maps (0, 0) to
+    // the emitter's position); Sprite names what each particle shows and Color tints it.
+    public ParticleEmission Particles { get; init; }
 }

@@ -40,6 +40,7 @@ public static class DrawItemDifference
             || before.OutlineColor != after.OutlineColor
             || before.OutlineX != after.OutlineX
             || before.OutlineY != after.OutlineY);
+        Mark(ref fields, DrawItemFields.Particles, before.Particles != after.Particles);
         return fields == DrawItemFields.None && !before.Equals(after) ? DrawItemFields.All : fields;
     }
 

@@ -33,5 +33,8 @@ public enum DrawItemFields
     // Outline, OutlineColor and the outline offset.
     Outline = 1 << 12,
 
-    All = (1 << 13) - 1,
+    // A particle burst's emission settings and start.
+    Particles = 1 << 13,
+
+    All = (1 << 14) - 1,
 }

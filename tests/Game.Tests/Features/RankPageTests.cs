@@ -62,7 +62,8 @@ public sealed class RankPageTests
         Assert.Equal("赵半城", rival.Name);
 
         world.Host.Tap(Page + "RankItem_6/**/btn_sub");
-        world.Host.Advance(TimeSpan.FromSeconds(0.6));
+        // The panel opens, then the list scrolls the row to the middle.
+        world.Host.Advance(TimeSpan.FromSeconds(1.6));
         Assert.Equal(new System.Numerics.Vector2(540, 350), Row(world, 6).rt_panel!.SizeDelta);
         Assert.Equal("btn_rank_sub_2", Row(world, 6).btn_sub!.Sprite!.Name);
         var before = GameManager.CurSceneData.Coin;
@@ -101,7 +102,8 @@ public sealed class RankPageTests
         using var world = RankWorld.Start(AtPlaceFive(coin: "9E+13"));
         world.OpenRankPage();
         world.Host.Tap(Page + "RankItem_6/**/btn_sub");
-        world.Host.Advance(TimeSpan.FromSeconds(0.6));
+        // The panel opens, then the list scrolls the row to the middle.
+        world.Host.Advance(TimeSpan.FromSeconds(1.6));
 
         world.Host.Tap(Page + "RankItem_6/**/btn_sale");
 

@@ -1,5 +1,5 @@
-// Draws the picture onto the canvas: images (tinted, greyed, filled), raw images and texts, each with its
-// transform, alpha and clip.
+// Draws the picture onto the canvas: images (tinted, greyed, filled), raw images, texts and particle
+// bursts, each with its transform, alpha and clip.
 import { FONT_FAMILY, layout } from './text.js';
 
 export const WIDTH = 640;
@@ -50,6 +50,7 @@ export class Painter {
       ctx.setTransform(k * m[0], k * m[1], k * m[2], k * m[3], k * m[4], k * m[5]);
       ctx.globalAlpha = alpha;
       if (item.k === 'txt') this.text(item);
+      else if (item.k === 'pfx') this.particles(item, picture.gameTime);
       else this.image(item);
       ctx.restore();
     }
@@ -76,6 +77,36 @@ export class Painter {
       ctx.drawImage(source, u * w, (1 - v - vh) * h, uw * w, vh * h, 0, 0, item.w, item.h);
     } else {
       ctx.drawImage(source, 0, 0, item.w, item.h);
+    }
+  }
+
+  // A burst: every particle leaves the origin at the burst's start, at its own speed and angle drawn from
+  // the seed, falls with gravity and fades and shrinks over its life. Positions follow from the game clock
+  // alone, so a page that joins mid-burst draws it where it stands.
+  particles(item, gameTime) {
+    const p = item.p;
+    if (!p || item.s === undefined) return;
+    const [count, speedMin, speedMax, direction, spread, gravity, life, size0, size1, alpha0, alpha1, seed, start] = p;
+    const t = gameTime - start;
+    if (t < 0 || t >= life || life <= 0) return;
+    const source = this.sprites.variant(item.s, item.c.slice(1, 7), false);
+    if (!source || source === 'missing') return;
+    const ctx = this.ctx;
+    const u = t / life;
+    const alpha = ctx.globalAlpha * Math.max(0, Math.min(1, alpha0 + (alpha1 - alpha0) * u));
+    if (alpha <= 0) return;
+    ctx.globalAlpha = alpha;
+    const size = size0 + (size1 - size0) * u;
+    const aspect = (source.naturalWidth || source.width) / Math.max(1, source.naturalHeight || source.height);
+    const w = size * aspect;
+    const random = seeded(seed);
+    for (let i = 0; i < count; i++) {
+      const angle = (direction + (random() - 0.5) * spread) * Math.PI / 180;
+      const speed = speedMin + random() * (speedMax - speedMin);
+      // Up is negative y on the page.
+      const x = Math.cos(angle) * speed * t;
+      const y = -Math.sin(angle) * speed * t + 0.5 * gravity * t * t;
+      ctx.drawImage(source, x - w / 2, y - size / 2, w, size);
     }
   }
 
@@ -180,6 +211,18 @@ const SECTORS = {
     start: (o) => [HALF_PI, 0, -HALF_PI, Math.PI][o & 3],
   },
 };
+
+// A small deterministic generator: the same seed gives the same burst on every page.
+function seeded(seed) {
+  let a = seed >>> 0;
+  return () => {
+    a = (a + 0x6D2B79F5) >>> 0;
+    let t = a;
+    t = Math.imul(t ^ (t >>> 15), t | 1);
+    t ^= t + Math.imul(t ^ (t >>> 7), t | 61);
+    return ((t ^ (t >>> 14)) >>> 0) / 4294967296;
+  };
+}
 
 function colourAlpha(c) {
   return c.length >= 9 ? parseInt(c.slice(7, 9), 16) / 255 : 1;

@@ -4,6 +4,8 @@ export class Picture {
     this.items = new Map();
     this.order = [];
     this.frame = 0;
+    // The game clock of the last frame that carried it (while particle bursts are drawn).
+    this.gameTime = 0;
   }
 
   // Applies one frame message; returns true when anything visible changed.
@@ -15,6 +17,10 @@ export class Picture {
       changed = true;
     }
     this.frame = msg.n;
+    if (msg.gt !== undefined) {
+      this.gameTime = msg.gt;
+      changed = true;
+    }
     if (msg.put) {
       for (const item of msg.put) {
         if (item.k !== undefined) {

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Logic;
+using Game.UI.Framework.Effects;
+
+namespace Web.Tests;
+
+/// <summary>The effects as a player's browser shows them: a floating message with its amounts, a coin burst and the tutorial spotlight over a button.</summary>
+public sealed class EffectsBrowserTests
+{
+    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
+
+    // The coin of the first scene and the primary button, as drawn.
+    private static readonly int[] s_coin = [0xFF, 0xD2, 0x3F];
+    private static readonly int[] s_buttonOrange = [0xFF, 0x9F, 0x1C];
+
+    // In reference pixels from the top, as the page draws them.
+    private static readonly Vector2 s_burstPoint = new(320, 700);
+    private static readonly Vector2 s_buttonCentre = new(320, 900);
+
+    [Fact]
+    public async Task A_message_a_coin_burst_and_the_spotlight_show_in_the_browser()
+    {
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+        await browser.WaitWithoutSpriteAsync("bg_login");
+        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        var coinsBefore = await CoinPixelsAsync(browser);
+
+        // A burst frozen mid-flight (the game clock stopped) and a message, which runs on the real clock.
+        await OnMainThreadAsync(() =>
+        {
+            EventSystem.PointerMove(new Vector2(s_burstPoint.X, Screen.Height - s_burstPoint.Y));
+            EffectManager.Instance!.PlayGetCoin_particle_Effec();
+            return true;
+        });
+        // Stopped a little after its start, while the coins are still nearly opaque.
+        await browser.Page.WaitForFunctionAsync(
+            "() => Array.from(window.tycoon.picture.items.values()).some(i => i.k === 'pfx' && window.tycoon.picture.gameTime - i.p[12] >= 0.05)");
+        await OnMainThreadAsync(() => Time.TimeScale = 0f);
+        await OnMainThreadAsync(() =>
+        {
+            GameManager.ShowFlyMsg("恭喜您获得了|money#10|goldBrick#2", 0.5f);
+            return true;
+        });
+        await browser.WaitForTextAsync("恭喜您获得了");
+        await browser.WaitForSpriteAsync("icon_ding");
+        await browser.ScreenshotAsync("effects.png");
+        var frozenAt = await browser.Page.EvaluateExpressionAsync<double>(
+            "(() => { const i = Array.from(window.tycoon.picture.items.values()).find(i => i.k === 'pfx'); return window.tycoon.picture.gameTime - i.p[12]; })()");
+        Assert.InRange(frozenAt, 0.05, 0.4);
+        var texts = await browser.TextsAsync();
+        Assert.Contains("10", texts);
+        Assert.Contains("2", texts);
+        Assert.True(await SpriteShownAsync(browser, "img_money"));
+        Assert.True(await CoinPixelsAsync(browser) > coinsBefore + 200, "no coins drawn round the burst point");
+
+        // The message rises and goes; the burst ends once the game clock runs again.
+        var start = await browser.TextCentreAsync("恭喜您获得了");
+        await browser.Page.WaitForFunctionAsync(
+            "y => { const i = Array.from(window.tycoon.picture.items.values()).find(i => i.tx === '恭喜您获得了'); return !i || i.m[5] < y - 20; }", start.Y - 40);
+        await browser.WaitWithoutTextAsync("恭喜您获得了");
+        await OnMainThreadAsync(() => Time.TimeScale = 1f);
+        await browser.Page.WaitForFunctionAsync("() => !Array.from(window.tycoon.picture.items.values()).some(i => i.k === 'pfx')");
+        await browser.WaitSettledAsync(TimeSpan.FromSeconds(0.5));
+        Assert.True(await CoinPixelsAsync(browser) <= coinsBefore, "coins left after the burst's lifetime");
+
+        // The spotlight over a button: dark outside, the button's own colour in the hole, taps only through it.
+        var taps = 0;
+        await OnMainThreadAsync(() =>
+        {
+            SceneObject button = SceneObject.Create("spot_button", SceneManager.Find("Canvas/PageRoot"));
+            button.RectTransform.SizeDelta = new Vector2(200, 76);
+            button.RectTransform.Position = new Vector3(s_buttonCentre.X, Screen.Height - s_buttonCentre.Y, 0);
+            button.AddComponent<Image>().Sprite = SpriteLibrary.Find("btn_level1");
+            button.AddComponent<Button>().OnClick.AddListener(() => taps++);
+            SceneObject overlay = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Common/GuideSpotlight")!, SceneManager.Find("Canvas"));
+            overlay.GetComponent<CircleShaderController>()!.ChangeTarget(button, 2);
+            return true;
+        });
+        await browser.WaitForSpriteAsync("img_guide_arrow");
+        await browser.Page.WaitForFunctionAsync("() => Array.from(window.tycoon.picture.items.values()).some(i => i.spot && i.spot[2] > 0 && i.spot[2] < 110)");
+        // The arrow bobs for ever, so the page never goes quiet: let the last frames land.
+        await Task.Delay(300);
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("effects-spotlight.png");
+
+        BrowserPage.AssertColour(s_buttonOrange, await browser.PixelAsync(s_buttonCentre + new Vector2(0, 10)));
+        var outside = await browser.PixelAsync(new Vector2(60, 300));
+        Assert.True(outside[0] < 110 && outside[1] < 110 && outside[2] < 110, "the outside is not darkened: " + string.Join(",", outside));
+
+        await browser.TapAsync(s_buttonCentre);
+        Assert.Equal(1, await WaitForAsync(() => taps, 1));
+        await browser.TapAsync(s_buttonCentre + new Vector2(0, 80));
+        await browser.TapAsync(new Vector2(60, 300));
+        await OnMainThreadAsync(() => true);
+        await OnMainThreadAsync(() => true);
+        Assert.Equal(1, await OnMainThreadAsync(() => taps));
+        Assert.Empty(browser.Errors);
+    }
+
+    // Pixels of the coin's colour in a box round the burst point.
+    private static Task<int> CoinPixelsAsync(BrowserPage browser) => browser.Page.EvaluateFunctionAsync<int>(
+        """
+        (x, y, r, g, b) => {
+          const c = document.getElementById('screen');
+          const k = c.width / 640;
+          const size = Math.floor(220 * k);
+          const data = c.getContext('2d').getImageData(Math.floor((x - 110) * k), Math.floor((y - 160) * k), size, size).data;
+          let n = 0;
+          for (let i = 0; i < data.length; i += 4) {
+            // The coin's yellow, also as it starts to fade over the page.
+            if (data[i] >= r - 25 && Math.abs(data[i + 1] - g) <= 30 && data[i + 2] >= b - 20 && data[i + 2] <= 160) n++;
+          }
+          return n;
+        }
+        """, s_burstPoint.X, s_burstPoint.Y, s_coin[0], s_coin[1], s_coin[2]);
+
+    private static Task<bool> SpriteShownAsync(BrowserPage browser, string sprite) => browser.Page.EvaluateFunctionAsync<bool>(
+        "s => Array.from(window.tycoon.picture.items.values()).some(i => i.s === s)", sprite);
+
+    private static async Task<int> WaitForAsync(Func<int> read, int expected)
+    {
+        var deadline = DateTime.UtcNow + s_patience;
+        int value;
+        while ((value = await OnMainThreadAsync(read)) != expected && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(20);
+        }
+        return value;
+    }
+
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.UI;
+using Game.Config;
+using Game.Logic;
+using Game.State;
+
+namespace Web.Tests;
+
+/// <summary>The ranking as a player meets it in the browser: open it from the main screen, expand a rival below, buy it out.</summary>
+public sealed class RankingBrowserTests
+{
+    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public async Task A_player_opens_the_ranking_expands_a_rival_below_and_buys_it_out()
+    {
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-ranking-").FullName;
+        try
+        {
+            WriteSave(saves);
+            RealGame? game = null;
+            await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
+            await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+            await browser.WaitWithoutSpriteAsync("bg_login");
+            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+
+            MainThread.Post(() => Game.UI.Framework.GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_RANK, []));
+            await browser.WaitForTextAsync("大师排行");
+            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            var (rival, asset, price) = await OnMainThreadAsync(() =>
+            {
+                var row = RankManager.Instance.GetRankData(6)!;
+                var info = RankTable.Instance.GetRankInfo(row.ID);
+                return (row.Name, info.asset, info.price);
+            });
+            Assert.Equal(5, await OnMainThreadAsync(() => RankManager.Instance.GetPlayerSelfRankData().RankIndex));
+
+            await browser.TapAsync(await CentreAsync(game!, "RankPage/**/RankItem_6/row/btn_sub"));
+            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1.5));
+            await browser.WaitForTextAsync(new Game.Core.BigNumber(price).ToString());
+            await browser.ScreenshotAsync("ranking-expanded.png");
+            var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);
+
+            await browser.TapAsync(await CentreAsync(game!, "RankPage/**/RankItem_6/**/btn_sale"));
+            await browser.WaitForSpriteAsync("img_hetong_0");
+            var news = "浏览器玩家成功收购" + rival + "名下" + asset + "!";
+            await browser.WaitForTextAsync(news);
+            await browser.WaitSettledAsync(TimeSpan.FromSeconds(0.5));
+            await browser.ScreenshotAsync("ranking-buyout.png");
+
+            Assert.True(await OnMainThreadAsync(() => RankManager.Instance.GetRankData(6)!.IsSaled));
+            Assert.Equal(before - new Game.Core.BigNumber(price), await OnMainThreadAsync(() => GameManager.CurSceneData.Coin));
+            Assert.Empty(browser.Errors);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    // A player past the tutorial, fifth in the ranking, with the coin to buy the rival sixth.
+    private static void WriteSave(string folder)
+    {
+        var now = DateTimeText.Format(DateTime.Now);
+        var entries = new[]
+        {
+            (LocalStore.LOCAL_GUIDESTEP, "10"),
+            (LocalStore.LOCAL_NAMESELF, "浏览器玩家"),
+            ("leaveGameTime_game", now),
+            ("leaveGameTime_0", now),
+            ("factoryData_1_isUnLock0", "1"),
+            ("factoryData_1_level0", "10"),
+            ("totalCoin_0", "{\"number\":1,\"level\":15}"),
+            (LocalStore.LOCAL_COINS + "0", "{\"number\":1,\"level\":14}"),
+        };
+        var document = JsonSerializer.Serialize(new { keyValueArray = entries.Select(e => new { key = e.Item1, value = e.Item2 }) });
+        var store = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
+        store.SetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, document);
+    }
+
+    // The centre of a scene object in the picture's reference pixels (the screen's y runs up, the picture's down).
+    private static Task<Vector2> CentreAsync(RealGame game, string path) => OnMainThreadAsync(() =>
+    {
+        var target = game.Host.Find(path) ?? throw new InvalidOperationException("nothing at " + path);
+        var centre = UIGeometry.ScreenCenter(target.RectTransform);
+        return new Vector2(centre.X * 640f / Screen.Width, (Screen.Height - centre.Y) * 1136f / Screen.Height);
+    });
+
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read)
+    {
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        MainThread.Post(() =>
+        {
+            try
+            {
+                result.SetResult(read());
+            }
+            catch (Exception e)
+            {
+                result.SetException(e);
+            }
+        });
+        return result.Task.WaitAsync(s_patience);
+    }
+}
