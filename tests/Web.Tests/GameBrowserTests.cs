@@ -187,7 +187,8 @@ public sealed class GameBrowserTests
 
         game.Release();
         await browser.WaitWithoutSpriteAsync("bg_loading1");
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await WaitUntilOnMainThreadAsync(() => !GameManager.Instance!.IsLoading);
+        await browser.WaitSettledAsync();
 
         // The bar's last step and the page's close come in one frame: "100%" is what the page holds.
         Assert.Equal(("100%", false, true), await OnMainThreadAsync(() => (
@@ -258,15 +259,7 @@ public sealed class GameBrowserTests
         "JSON.stringify(Array.from(window.tycoon.picture.items.values()).sort((a, b) => a.id - b.id)"
         + ".map(i => Object.keys(i).filter(k => k !== 'cache').sort().map(k => [k, i[k]])))");
 
-    private static async Task WaitUntilOnMainThreadAsync(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + s_patience;
-        while (!await OnMainThreadAsync(condition))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the game never got there");
-            await Task.Delay(50);
-        }
-    }
+    private static Task WaitUntilOnMainThreadAsync(Func<bool> condition) => EngineThread.WaitUntilAsync(condition, s_patience);
 
     private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }

@@ -25,11 +25,13 @@ public sealed class RankingBrowserTests
             await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
             await using var browser = await BrowserPage.OpenAsync(hosted.Address);
             await browser.WaitWithoutSpriteAsync("bg_login");
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            await browser.WaitSettledAsync();
 
             MainThread.Post(() => Game.UI.Framework.GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_RANK, []));
             await browser.WaitForTextAsync("大师排行");
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            // The main screen beneath keeps moving: wait for the page's own opening to end.
+            await EngineThread.WaitUntilAsync(() => game!.Host.Find(DialogConfig.PAGE_RANK)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false }, s_patience);
+            await browser.WaitSettledAsync();
             var (rival, asset, price) = await OnMainThreadAsync(() =>
             {
                 var row = RankManager.Instance.GetRankData(6)!;
@@ -39,7 +41,8 @@ public sealed class RankingBrowserTests
             Assert.Equal(5, await OnMainThreadAsync(() => RankManager.Instance.GetPlayerSelfRankData().RankIndex));
 
             await browser.TapAsync(await CentreAsync(game!, "RankPage/**/RankItem_6/row/btn_sub"));
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1.5));
+            await EngineThread.WaitUntilAsync(() => game!.Host.Find("RankPage/**/RankItem_6")?.GetComponent<Game.UI.Pages.Features.RankItem>()?.rt_panel is { } panel && !Engine.Tweening.Tweens.IsTweening(panel), s_patience);
+            await browser.WaitSettledAsync();
             await browser.WaitForTextAsync(new Game.Core.BigNumber(price).ToString());
             await browser.ScreenshotAsync("ranking-expanded.png");
             var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);
@@ -48,7 +51,7 @@ public sealed class RankingBrowserTests
             await browser.WaitForSpriteAsync("img_hetong_0");
             var news = "浏览器玩家成功收购" + rival + "名下" + asset + "!";
             await browser.WaitForTextAsync(news);
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(0.5));
+            await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("ranking-buyout.png");
 
             Assert.True(await OnMainThreadAsync(() => RankManager.Instance.GetRankData(6)!.IsSaled));
@@ -71,8 +74,7 @@ public sealed class RankingBrowserTests
             (LocalStore.LOCAL_NAMESELF, "浏览器玩家"),
             ("leaveGameTime_game", now),
             ("leaveGameTime_0", now),
-            ("factoryData_1_isUnLock0", "1"),
-            ("factoryData_1_level0", "10"),
+            // No factory open: nothing pays into the coin between its reading and the buy-out.
             ("totalCoin_0", "{\"number\":1,\"level\":15}"),
             (LocalStore.LOCAL_COINS + "0", "{\"number\":1,\"level\":14}"),
         };
@@ -89,20 +91,5 @@ public sealed class RankingBrowserTests
         return new Vector2(centre.X * 640f / Screen.Width, (Screen.Height - centre.Y) * 1136f / Screen.Height);
     });
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read)
-    {
-        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        MainThread.Post(() =>
-        {
-            try
-            {
-                result.SetResult(read());
-            }
-            catch (Exception e)
-            {
-                result.SetException(e);
-            }
-        });
-        return result.Task.WaitAsync(s_patience);
-    }
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }
