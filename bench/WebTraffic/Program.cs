@@ -3,6 +3,7 @@ using Engine;
 using Game.Config;
 using Game.Logic;
 using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 using PuppeteerSharp;
 using Web;
 using Web.Tests;
@@ -11,15 +12,20 @@ namespace WebTraffic;
 
 /// <summary>
 /// Measures the browser host running the real game as a player's browser sees it: WebSocket bytes per second
-/// while nothing changes (the main screen after the loading screen) and while the game's message box pops
-/// open and closed back to back (opened in-process through the game's own message-box call), and the page's
-/// frame rate in headless Chromium over the same spans.
+/// while nothing changes (the main screen after the loading screen), while the game's message box pops
+/// open and closed back to back (opened in-process through the game's own message-box call), while paper
+/// money bursts fly into their counter one after another and while coin particle bursts follow each other,
+/// and the page's frame rate in headless Chromium over the same spans.
 /// Run: dotnet run -c Release --project bench/WebTraffic [-- --seconds N]
 /// </summary>
 public static class Program
 {
     // A popup's open or close animation takes 0.3 s; each step leaves it time to end.
     private static readonly TimeSpan s_popupStep = TimeSpan.FromSeconds(0.35);
+
+    // A paper-money burst lands within 1.7 s, a coin particle burst ends within 1 s: one after the other.
+    private static readonly TimeSpan s_moneyStep = TimeSpan.FromSeconds(1.8);
+    private static readonly TimeSpan s_burstStep = TimeSpan.FromSeconds(1.1);
 
     public static async Task<int> Main(string[] args)
     {
@@ -54,6 +60,12 @@ public static class Program
 
             var popup = await MeasureAsync(page, () => PopAsync(TimeSpan.FromSeconds(seconds)));
             Print("popup", popup);
+
+            var money = await MeasureAsync(page, () => RepeatAsync(TimeSpan.FromSeconds(seconds), s_moneyStep, FlyMoney));
+            Print("money", money);
+
+            var particles = await MeasureAsync(page, () => RepeatAsync(TimeSpan.FromSeconds(seconds), s_burstStep, BurstCoins));
+            Print("burst", particles);
             return 0;
         }
         finally
@@ -87,6 +99,33 @@ public static class Program
             await Task.Delay(s_popupStep);
         }
     }
+
+    // Starts one effect after another on the engine thread for the whole span.
+    private static async Task RepeatAsync(TimeSpan span, TimeSpan step, Action start)
+    {
+        var end = DateTime.UtcNow + span;
+        while (DateTime.UtcNow < end)
+        {
+            MainThread.Post(start);
+            await Task.Delay(step);
+        }
+    }
+
+    // Paper money flying into the main screen's counter (a stand-in counter while the main screen has none).
+    private static void FlyMoney()
+    {
+        var target = FlyTargets.Money;
+        if (target is null)
+        {
+            target = SceneObject.Create("traffic_money_counter", SceneManager.Find("Canvas/PageRoot"));
+            target.RectTransform.SizeDelta = new System.Numerics.Vector2(160, 40);
+            target.RectTransform.Position = new System.Numerics.Vector3(320, 1080, 0);
+            FlyTargets.SetMainScreen(FlyTargets.Coin, target, FlyTargets.GoldBrick, FlyTargets.Achievement);
+        }
+        EffectManager.Instance?.PlayFlyMoney(target, null);
+    }
+
+    private static void BurstCoins() => EffectManager.Instance?.PlayGetCoin_particle_Effec();
 
     private static void Print(string what, Sample.Rates rates) => Console.WriteLine(
         $"{what,-6} {rates.BytesPerSecond,10:F1} bytes/s  {rates.MessagesPerSecond,6:F1} messages/s  page {rates.FramesPerSecond,5:F1} frames/s, {rates.DrawsPerSecond,5:F1} draws/s");

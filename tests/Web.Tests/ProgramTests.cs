@@ -80,8 +80,8 @@ public sealed partial class ProgramTests
             }
             await host.WaitForExitAsync().WaitAsync(s_patience);
             Assert.Equal(0, host.ExitCode);
-            var entries = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(await File.ReadAllTextAsync(file))!;
-            Assert.Equal(document, entries[slot + "_backup"]);
+            using var store = new Engine.FilePreferenceStore(file);
+            Assert.Equal(document, store.GetString(slot + "_backup"));
         }
         finally
         {

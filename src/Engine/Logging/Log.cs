@@ -84,11 +84,11 @@ public static class Log
         }
 
         // One failing hook must neither silence the others nor break the code that logged.
-        foreach (var handler in hook.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(hook))
         {
             try
             {
-                ((Action<string, string, LogType>)handler)(text, stackTrace, type);
+                handler(text, stackTrace, type);
             }
             catch (Exception exception)
             {

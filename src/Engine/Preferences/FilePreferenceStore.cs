@@ -2,26 +2,33 @@ using System.Text.Json;
 
 namespace Engine;
 
-// Preferences in one JSON file (an object of strings). Every change rewrites the file atomically: the new
-// content goes to a temporary file beside it, is flushed to the disk, then renamed over the old file, so
-// a crash at any moment leaves either the old or the new content. A write that fails throws
-// PreferenceWriteException, and memory goes back to what the file holds. A file that cannot be read at
+// Preferences in one JSON file (see PreferenceFile). Every change rewrites the file, on the writer
+// thread (PreferenceFileWriter), atomically: a crash at any moment leaves either the old or the new
+// content. Changes made while a write is in flight coalesce into the newest. Memory holds every change
+// at once; HasUnwrittenChanges tells when the file is behind it. A write that fails is reported through
+// Preferences.WriteFailed on the main thread at the next frame, and the next change writes everything
+// again. Flush waits for the writes (quit and focus loss do). A file that cannot be read at
 // start is moved aside and the store starts empty. An aside copy is never overwritten: the first goes to
 // ".unreadable", later ones to ".unreadable.2", ".unreadable.3" ..., so a second damaged file (a new game
 // torn in its turn) cannot replace the player's earlier save.
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string DefaultFileName = "preferences.json";
 
     // Appended to the file's name when an unreadable file is moved aside.
     public const string UnreadableSuffix = ".unreadable";
 
-    private readonly Dictionary<string, string> _entries = new(StringComparer.Ordinal);
+    // Quit and focus loss wait this long at most for the writes.
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(2);
+
+    private readonly PreferenceEntries _entries = new();
+    private readonly PreferenceFileWriter _writer;
 
     public FilePreferenceStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
+        _writer = new PreferenceFileWriter(FilePath);
         Load();
     }
 
@@ -29,59 +36,63 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public IReadOnlyDictionary<string, string> Entries => _entries;
 
-    // Called between writing the temporary file and the rename; tests use it to fail at that point.
-    internal Action<string>? BeforeReplace { get; set; }
+    public bool HasUnwrittenChanges => _writer.HasUnwrittenChanges;
+
+    // Called on the writer thread as a write begins, and between writing the temporary file and the
+    // rename; tests use them to fail or to be killed at those points.
+    internal Action? WriteStarting
+    {
+        get => _writer.WriteStarting;
+        set => _writer.WriteStarting = value;
+    }
+
+    internal Action<string>? BeforeReplace
+    {
+        get => _writer.BeforeReplace;
+        set => _writer.BeforeReplace = value;
+    }
 
     // The store in the app's data folder.
     public static FilePreferenceStore OpenDefault() => new(Path.Combine(Application.UserDataPath, DefaultFileName));
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
-    public string GetString(string key, string defaultValue = "") => _entries.GetValueOrDefault(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _entries.TryGetValue(key, out var value) ? value : defaultValue;
 
     public void SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(value);
-        var had = _entries.TryGetValue(key, out var old);
-        _entries[key] = value;
-        try
-        {
-            Write();
-        }
-        catch
-        {
-            if (had)
-            {
-                _entries[key] = old!;
-            }
-            else
-            {
-                _entries.Remove(key);
-            }
+        _entries.SetText(key, value);
+        _writer.Queue(_entries);
+    }
 
-            throw;
-        }
+    public void SetUtf8(string key, ReadOnlySpan<byte> value)
+    {
+        _entries.SetUtf8(key, value);
+        _writer.Queue(_entries);
     }
 
     public void DeleteAll()
     {
-        var old = new Dictionary<string, string>(_entries, StringComparer.Ordinal);
         _entries.Clear();
-        try
-        {
-            Write();
-        }
-        catch
-        {
-            foreach (var (key, value) in old)
-            {
-                _entries[key] = value;
-            }
-
-            throw;
-        }
+        _writer.Queue(_entries);
     }
+
+    public bool Flush() => Flush(FlushTimeout);
+
+    public bool Flush(TimeSpan timeout)
+    {
+        var done = _writer.Flush(timeout);
+        if (!done)
+        {
+            Log.Warning($"The preference file '{FilePath}' was still being written after {timeout.TotalSeconds} s.");
+        }
+        return done;
+    }
+
+    public void Dispose() => _writer.Dispose();
+
+    // Waits for the writes and leaves a failure to be reported at the next frame.
+    internal bool WaitForWrites() => _writer.WaitForWrites(FlushTimeout);
 
     private void Load()
     {
@@ -92,11 +103,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         try
         {
-            var entries = JsonSerializer.Deserialize<Dictionary<string, string>>(WithoutByteOrderMark(File.ReadAllBytes(FilePath)));
-            foreach (var (key, value) in entries ?? [])
-            {
-                _entries[key] = value ?? string.Empty;
-            }
+            PreferenceFile.Read(WithoutByteOrderMark(File.ReadAllBytes(FilePath)), _entries);
         }
         catch (JsonException exception)
         {
@@ -124,39 +131,5 @@ public sealed class FilePreferenceStore : IPreferenceStore
             aside = FilePath + UnreadableSuffix + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         return aside;
-    }
-
-    private void Write()
-    {
-        var temporary = FilePath + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, _entries);
-                stream.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke(temporary);
-            File.Move(temporary, FilePath, overwrite: true);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temporary);
-            throw new PreferenceWriteException($"Could not write the preference file '{FilePath}': {exception.Message}", exception);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // The stale temporary file is overwritten by the next write.
-        }
     }
 }

@@ -3,25 +3,25 @@ namespace Engine;
 // A preference store that lives in memory only: for tests and headless runs.
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, string> _entries;
+    private readonly PreferenceEntries _entries = new();
 
     public MemoryPreferenceStore(IReadOnlyDictionary<string, string>? entries = null)
     {
-        _entries = entries is null ? new(StringComparer.Ordinal) : new(entries, StringComparer.Ordinal);
+        foreach (var (key, value) in entries ?? new Dictionary<string, string>())
+        {
+            _entries.SetText(key, value);
+        }
     }
 
     public IReadOnlyDictionary<string, string> Entries => _entries;
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
-    public string GetString(string key, string defaultValue = "") => _entries.GetValueOrDefault(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _entries.TryGetValue(key, out var value) ? value : defaultValue;
 
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(value);
-        _entries[key] = value;
-    }
+    public void SetString(string key, string value) => _entries.SetText(key, value);
+
+    public void SetUtf8(string key, ReadOnlySpan<byte> value) => _entries.SetUtf8(key, value);
 
     public void DeleteAll() => _entries.Clear();
 }

@@ -13,7 +13,8 @@ namespace Engine;
 //   8. delayed invokes, then the routine pass;
 //   9. LateUpdate, then LateUpdate hooks;
 //  10. end-of-frame routines, then EndOfFrame hooks;
-//  11. a quit requested during the frame (from any thread) is delivered: OnApplicationQuit, then Quitting.
+//  11. a quit requested during the frame (from any thread) is delivered: OnApplicationQuit, then the
+//      preference writes are waited for, then Quitting.
 // Every loop walks the list as it stood when the loop began: objects and behaviours made during a loop
 // join at the next frame; destroyed or disabled ones are skipped at once. Nothing here allocates in steady
 // state. With the same seed, clock and deltas a run repeats exactly.
@@ -102,9 +103,14 @@ public static class EngineRuntime
         }
     }
 
+    // Losing focus may be the last the app sees before the system kills it: the save written then must land.
     public static void SendFocus(bool hasFocus)
     {
         ForEachRunning(static (behaviour, value) => behaviour.OnApplicationFocus(value), hasFocus);
+        if (!hasFocus)
+        {
+            Preferences.Flush();
+        }
     }
 
     public static void SendPause(bool paused)
@@ -122,6 +128,7 @@ public static class EngineRuntime
 
         s_quitDelivered = true;
         ForEachRunning(static (behaviour, _) => behaviour.OnApplicationQuit(), false);
+        Preferences.Flush();
         Quitting?.Invoke();
     }
 

@@ -37,6 +37,9 @@ internal static class BigNumberUnits
 
     public static bool IsBeyondLastGroup(int level) => level >= 15 && ((level / 3) - 5) / 26 > LastGroup;
 
+    // The largest exponent a unit word exists for; from 10^(LastShownLevel + 1) on, texts show "∞".
+    public const int LastShownLevel = (((LastGroup + 1) * 26) + 5) * 3 - 1;
+
     public static string getStr(int g, BigNumber value)
     {
         if (g >= 0 && g <= LastGroup)

@@ -11,6 +11,21 @@ public sealed partial class FactoryData
     // The max buy mode never offers more levels than this.
     internal const int MaxBuyLevels = 999;
 
+    // The highest level a factory can hold: the last one whose price base (baseSpend × spendUp^level)
+    // the coin texts can still show. Past it every price reads "∞", so no play reaches it; the shipped
+    // tables give 285 473 (growth 1.15) to 589 756 levels (growth 1.07). A row whose price does not grow
+    // is held to as many levels as there are exponents with a unit word.
+    internal static int MaxLevel(FactoryInfo row)
+    {
+        if (!(row.spendUp > 1f) || !(row.baseSpend > 0f))
+        {
+            return BigNumberUnits.LastShownLevel;
+        }
+
+        double levels = (BigNumberUnits.LastShownLevel + 1 - Math.Log10(row.baseSpend)) / Math.Log10(row.spendUp);
+        return (int)Math.Clamp(Math.Ceiling(levels) - 1, 0, int.MaxValue);
+    }
+
     public void CountOut()
     {
         if (!isUnLock)

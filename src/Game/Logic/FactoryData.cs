@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Game.Config;
 using Game.Core;
 using Game.State;
@@ -160,7 +161,7 @@ public sealed partial class FactoryData
         sceneID = GameManager.CurSceneData.SceneID;
         Temp_max_spend = BigNumber.Zero;
         isUnLock = LocalStore.LoadData_bool(Key("_isUnLock"), false);
-        level = LocalStore.LoadData_int(Key("_level"), 0);
+        level = ReachableLevel(LocalStore.LoadData_int(Key("_level"), 0));
         investIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_InvestIncome"), 1));
         challengeIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_ChallengeIncome"), 1));
         lotteryIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_lotteryIncome"), 1));
@@ -178,6 +179,21 @@ public sealed partial class FactoryData
         speed = MathF.Pow(2f, -speedUpNum) * row.baseSpeed;
         CountOut();
         UpdateSpeed_needLevel_old();
+    }
+
+    // A stored level outside 0 to MaxLevel is damaged data (one bad digit): it is logged and clamped,
+    // and the entry mended, before anything loops over the levels.
+    private int ReachableLevel(int stored)
+    {
+        int max = MaxLevel(Info());
+        int reachable = Math.Clamp(stored, 0, max);
+        if (reachable != stored)
+        {
+            Log.Warning($"Kiv_工厂等级超出范围: factory {ID} level {stored} is outside 0 to {max}; read as {reachable}.");
+            LocalStore.SaveData_int(Key("_level"), reachable);
+        }
+
+        return reachable;
     }
 
     public void Save()

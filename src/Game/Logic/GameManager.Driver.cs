@@ -48,6 +48,7 @@ public sealed partial class GameManager
         isInit = false;
         DataTableManager.Instance!.DoInit();
         GameData.Init();
+        ForgetDamagedLeaveTimes();
         CurSceneData = GameData.isSub ? GameData.SceneData_sub : GameData.SceneData_main;
         // The launch's offline time counts from the last heartbeat, whichever scene it ran in.
         CurSceneData.LeaveGameTime = GameData.leaveGameTime;
@@ -72,6 +73,30 @@ public sealed partial class GameManager
         GameIsPlaying = true;
         StartRoutine(BeginGame());
     }
+
+    // A leave time that is not a date (a damaged save) is an absent one: no offline time counts from it,
+    // and it is not saved back.
+    private static void ForgetDamagedLeaveTimes()
+    {
+        if (IsDamagedTime(GameData.leaveGameTime))
+        {
+            Log.Warning("Kiv_离线时间无法读取，按没有离线时间:" + GameData.leaveGameTime);
+            GameData.LeaveGameTime = "";
+        }
+        ForgetDamagedLeaveTime(GameData.SceneData_main);
+        ForgetDamagedLeaveTime(GameData.SceneData_sub);
+    }
+
+    private static void ForgetDamagedLeaveTime(SceneData scene)
+    {
+        if (IsDamagedTime(scene.LeaveGameTime))
+        {
+            Log.Warning("Kiv_场景离线时间无法读取，按没有离线时间:" + scene.SceneID + ":" + scene.LeaveGameTime);
+            scene.LeaveGameTime = "";
+        }
+    }
+
+    private static bool IsDamagedTime(string text) => text.Length > 0 && !DateTimeText.TryParse(text, out _);
 
     public IEnumerator BeginGame()
     {
@@ -143,8 +168,10 @@ public sealed partial class GameManager
         }
         time = 0f;
         lastTime = GameData.leaveGameTime;
-        StartRoutine(DateTimeManager.Instance!.GetBeijingTime(OnHeartbeat));
+        StartRoutine(DateTimeManager.Instance!.GetBeijingTime(_onHeartbeat ??= OnHeartbeat));
     }
+
+    private Action<DateTime>? _onHeartbeat;
 
     public void OnHeartbeat(DateTime now)
     {
@@ -202,9 +229,18 @@ public sealed partial class GameManager
     public static void SaveMoneyInfo()
     {
         var scene = CurSceneData;
-        var id = scene.SceneID.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        LocalStore.SaveData_BigNumber("curTotalCoin_" + id, scene.curTotalCoin);
-        LocalStore.SaveData_BigNumber("totalCoin_" + id, scene.TotalCoin);
-        LocalStore.SaveData_BigNumber(LocalStore.LOCAL_COINS + id, scene.Coin);
+        if (s_moneyKeysScene != scene.SceneID || s_moneyKeys is null)
+        {
+            // The keys of a scene are made once, when its coin totals are first saved.
+            var id = scene.SceneID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            s_moneyKeys = ["curTotalCoin_" + id, "totalCoin_" + id, LocalStore.LOCAL_COINS + id];
+            s_moneyKeysScene = scene.SceneID;
+        }
+        LocalStore.SaveData_BigNumber(s_moneyKeys[0], scene.curTotalCoin);
+        LocalStore.SaveData_BigNumber(s_moneyKeys[1], scene.TotalCoin);
+        LocalStore.SaveData_BigNumber(s_moneyKeys[2], scene.Coin);
     }
+
+    private static string[]? s_moneyKeys;
+    private static int s_moneyKeysScene;
 }

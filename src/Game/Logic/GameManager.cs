@@ -33,5 +33,6 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         CurSceneData = GameData.SceneData_main;
         s_sceneChosen = false;
         adInvalid = true;
+        s_moneyKeys = null;
     }
 }

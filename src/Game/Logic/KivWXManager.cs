@@ -33,6 +33,7 @@ public sealed partial class KivWXManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        Preferences.WriteFailed += s_onWriteFailed;
         Application.VerticalSyncCount = 0;
         Application.TargetFrameRate = 60;
         Application.RunInBackground = false;
@@ -48,6 +49,7 @@ public sealed partial class KivWXManager : Behaviour
 
     protected override void OnDestroy()
     {
+        Preferences.WriteFailed -= s_onWriteFailed;
         if (Instance == this)
         {
             Instance = null;
@@ -144,20 +146,28 @@ public sealed partial class KivWXManager : Behaviour
         }
     }
 
-    // The whole store into the save slot. A write the device refuses (a full disk) is logged and the
-    // next save tries again: thrown inside the autosave it would end the routine, and with it every
-    // later autosave of the run.
+    // The whole store into the save slot, the coin totals copied into the store first: the 2 s money
+    // save alone would let the device hold the coin of up to 7 s ago (both autosaves start in the
+    // same frame, this one first). A write the device refuses (a full disk) is logged and the next
+    // save tries again: thrown inside the autosave it would end the routine, and with it every later
+    // autosave of the run. A file store writes in the background and reports its failure at the
+    // next frame, logged the same way.
     internal static void SaveToLocal()
     {
+        GameManager.SaveMoneyInfo();
         try
         {
             GameSave.Instance?.SaveGameInfo_ToLocal(false);
         }
         catch (PreferenceWriteException e)
         {
-            Log.Error("Kiv_保存存档失败:" + e.Message);
+            LogSaveFailure(e);
         }
     }
+
+    private static readonly Action<PreferenceWriteException> s_onWriteFailed = LogSaveFailure;
+
+    private static void LogSaveFailure(PreferenceWriteException e) => Log.Error("Kiv_保存存档失败:" + e.Message);
 
     public IEnumerator AutoSaveMoney()
     {

@@ -7,7 +7,22 @@ namespace Game.State;
 public sealed partial class GameSave : Behaviour
 {
     // The preference entry that holds the document: the base name and the account name.
-    public static string LocalSlotName => GameGlobal.GAMESAVEINFO + "_" + GameGlobal.douYinUserName;
+    public static string LocalSlotName
+    {
+        get
+        {
+            // Built again only when the account changes, so the autosave makes no new text.
+            if (!ReferenceEquals(s_slotAccount, GameGlobal.douYinUserName))
+            {
+                s_slotAccount = GameGlobal.douYinUserName;
+                s_slotName = GameGlobal.GAMESAVEINFO + "_" + s_slotAccount;
+            }
+            return s_slotName!;
+        }
+    }
+
+    private static string? s_slotAccount;
+    private static string? s_slotName;
 
     protected override void Awake()
     {
@@ -25,7 +40,12 @@ public sealed partial class GameSave : Behaviour
     // The autosave: the whole store into the local save slot, replacing what was there.
     public void SaveGameInfo_ToLocal(bool showSaveInfo)
     {
-        WriteLocalSlot(GetAllGameInfo_JSON(showSaveInfo));
+        if (showSaveInfo)
+        {
+            WriteLocalSlot(GetAllGameInfo_JSON(showSaveInfo));
+            return;
+        }
+        Preferences.SetUtf8(LocalSlotName, WriteDocument());
     }
 
     // Starting over: no autosave may follow, and every preference entry goes, the save slot included.
@@ -45,5 +65,7 @@ public sealed partial class GameSave : Behaviour
     internal static void ResetStatics()
     {
         Instance = null;
+        s_slotAccount = null;
+        s_slotName = null;
     }
 }

@@ -17,22 +17,34 @@ public sealed partial class GameSave
         Indented = false,
     };
 
+    private static readonly JsonEncodedText s_keyValueArray = JsonEncodedText.Encode("keyValueArray");
+    private static readonly JsonEncodedText s_key = JsonEncodedText.Encode("key");
+    private static readonly JsonEncodedText s_value = JsonEncodedText.Encode("value");
+
+    // The document is written here, straight from the store, and kept until the next write.
     private readonly ArrayBufferWriter<byte> _buffer = new(64 * 1024);
+    private readonly Utf8JsonWriter _writer;
 
     public static GameSave? Instance;
 
     public UserServerStorage storage = new();
     public List<UserKeyValueInfo> userKeyValueInfosList = new();
 
+    public GameSave()
+    {
+        _writer = new Utf8JsonWriter(_buffer, s_writerOptions);
+    }
+
+    // The document's text; the pairs it holds are also kept in storage, for whoever reads them next.
     public string GetAllGameInfo_JSON(bool showSaveInfo)
     {
         userKeyValueInfosList.Clear();
-        foreach (var entry in LocalStore.Entries)
+        foreach (var entry in LocalStore.userKeyValueInfoDic)
         {
             userKeyValueInfosList.Add(new UserKeyValueInfo { key = entry.Key, value = entry.Value });
         }
         storage.keyValueArray = userKeyValueInfosList.ToArray();
-        var document = WriteDocument(storage);
+        var document = Encoding.UTF8.GetString(WriteDocument());
         if (showSaveInfo)
         {
             LogInfo("Kiv_存档信息:" + document);
@@ -40,24 +52,25 @@ public sealed partial class GameSave
         return document;
     }
 
-    private string WriteDocument(UserServerStorage root)
+    // The whole store as the save document, in UTF-8: {"keyValueArray":[{"key":..,"value":..},..]} in the
+    // store's order. Valid until the next write; writing allocates nothing once the buffer has grown.
+    internal ReadOnlySpan<byte> WriteDocument()
     {
         _buffer.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(_buffer, s_writerOptions))
+        _writer.Reset(_buffer);
+        _writer.WriteStartObject();
+        _writer.WriteStartArray(s_keyValueArray);
+        foreach (var entry in LocalStore.userKeyValueInfoDic)
         {
-            writer.WriteStartObject();
-            writer.WriteStartArray("keyValueArray");
-            foreach (var pair in root.keyValueArray)
-            {
-                writer.WriteStartObject();
-                writer.WriteString("key", pair.key);
-                writer.WriteString("value", pair.value);
-                writer.WriteEndObject();
-            }
-            writer.WriteEndArray();
-            writer.WriteEndObject();
+            _writer.WriteStartObject();
+            _writer.WriteString(s_key, entry.Key);
+            _writer.WriteString(s_value, entry.Value);
+            _writer.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(_buffer.WrittenSpan);
+        _writer.WriteEndArray();
+        _writer.WriteEndObject();
+        _writer.Flush();
+        return _buffer.WrittenSpan;
     }
 
     // Replaces the store with the document's pairs. The whole document is read and checked first,

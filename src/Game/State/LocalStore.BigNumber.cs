@@ -10,7 +10,34 @@ public static partial class LocalStore
     {
         var copy = value;
         copy.HandleNaN();
-        Put(key, ToJson(copy));
+        // Written into a scratch span first: a value saved again unchanged (the coin totals every 2 s
+        // of an idle game) makes no new text.
+        Span<char> text = stackalloc char[MaxJsonLength];
+        var length = FormatJson(copy, text);
+        if (userKeyValueInfoDic.TryGetValue(key, out var stored) && text[..length].SequenceEqual(stored))
+        {
+            return;
+        }
+        Put(key, new string(text[..length]));
+    }
+
+    // {"number":,"level":} with the longest round-trip double and the longest int.
+    private const int MaxJsonLength = 64;
+
+    private static int FormatJson(BigNumber value, Span<char> into)
+    {
+        const string start = "{\"number\":";
+        const string middle = ",\"level\":";
+        start.CopyTo(into);
+        var at = start.Length;
+        value.number.TryFormat(into[at..], out var written, "R", s_culture);
+        at += written;
+        middle.CopyTo(into[at..]);
+        at += middle.Length;
+        value.level.TryFormat(into[at..], out written, default, s_culture);
+        at += written;
+        into[at++] = '}';
+        return at;
     }
 
     public static BigNumber LoadData_BigNumber(string key, BigNumber defaultValue)
@@ -28,7 +55,16 @@ public static partial class LocalStore
         {
             return defaultValue;
         }
-        return ParseJson(text, defaultValue);
+        var value = ParseJson(text, defaultValue);
+        if (value.number < 0)
+        {
+            // No amount is ever negative (subtraction saturates at zero): only a damaged save holds one.
+            // It reads as zero, and the entry is mended so that it is neither logged again nor saved back.
+            StateLog.Warning("Kiv_BigNumber为负数，按0读取:" + key + ":" + text);
+            value = BigNumber.Zero;
+            Put(key, ToJson(value));
+        }
+        return value;
     }
 
     // Read back as stored: no normalisation, only a NaN or infinite mantissa is mended.

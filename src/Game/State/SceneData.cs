@@ -38,7 +38,25 @@ public sealed partial class SceneData
     }
 
     // The suffix is read at the moment the key is built: the table loader may change SceneID for a pass.
-    private string Key(string baseName) => baseName + SceneID.ToString(CultureInfo.InvariantCulture);
+    // Built keys are kept for the scene id they were built for, so a setter run every few seconds (the
+    // heartbeat's leave time) makes no new key.
+    private string Key(string baseName)
+    {
+        if (_keysScene != SceneID)
+        {
+            _keys.Clear();
+            _keysScene = SceneID;
+        }
+        if (!_keys.TryGetValue(baseName, out var key))
+        {
+            key = baseName + SceneID.ToString(CultureInfo.InvariantCulture);
+            _keys.Add(baseName, key);
+        }
+        return key;
+    }
+
+    private readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
+    private int _keysScene = -1;
 
     public void Init()
     {

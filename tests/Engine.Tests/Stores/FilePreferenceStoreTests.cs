@@ -7,40 +7,134 @@ public sealed class FilePreferenceStoreTests : EngineTest
     [Fact]
     public void EntriesSurviveReopeningIncludingChineseText()
     {
-        var store = new FilePreferenceStore(FilePath);
+        using var store = new FilePreferenceStore(FilePath);
         store.SetString("GAME_SAVE_INFO_player", "{\"keyValueArray\":[]}");
         store.SetString("name", "地球");
+        Assert.True(store.Flush());
 
-        var reopened = new FilePreferenceStore(FilePath);
+        using var reopened = new FilePreferenceStore(FilePath);
         Assert.Equal("地球", reopened.GetString("name"));
         Assert.True(reopened.HasKey("GAME_SAVE_INFO_player"));
         Assert.Equal("fallback", reopened.GetString("missing", "fallback"));
 
         reopened.DeleteAll();
+        reopened.Flush();
         Assert.Empty(new FilePreferenceStore(FilePath).Entries);
     }
 
+    // The write runs on the writer thread: a failure there is reported on the main thread at the next
+    // frame, once; memory keeps the change and says it is not written; the file keeps the old content
+    // and no temporary file stays; the next change writes everything.
     [Fact]
-    public void AWriteThatFailsBeforeTheRenameRaisesAndLeavesTheOldContent()
+    public void AWriteThatFailsBeforeTheRenameIsReportedAtTheNextFrameAndTheNextWriteCatchesUp()
     {
-        var store = new FilePreferenceStore(FilePath);
+        using var store = new FilePreferenceStore(FilePath);
         store.SetString("save", "old");
+        store.Flush();
         var written = new List<string>();
+        var failures = new List<PreferenceWriteException>();
+        Preferences.WriteFailed += failures.Add;
         store.BeforeReplace = temporary =>
         {
             written.Add(File.ReadAllText(temporary));
             throw new IOException("disk full");
         };
 
-        var error = Assert.Throws<PreferenceWriteException>(() => store.SetString("save", "new"));
-        Assert.Contains(FilePath, error.Message, StringComparison.Ordinal);
-        Assert.Equal("old", store.GetString("save"));
-        Assert.Throws<PreferenceWriteException>(() => store.DeleteAll());
-        Assert.Equal("old", store.GetString("save"));
-        Assert.Equal(["{\"save\":\"new\"}", "{}"], written);
+        store.SetString("save", "new");
+        Assert.True(store.WaitForWrites());
 
+        Assert.Empty(failures);
+        MainThread.RunPosted();
+        var failure = Assert.Single(failures);
+        Assert.Contains(FilePath, failure.Message, StringComparison.Ordinal);
+        Assert.Equal(["{\"save\":\"new\"}"], written);
+        Assert.Equal("new", store.GetString("save"));
+        Assert.True(store.HasUnwrittenChanges);
         Assert.Equal("old", new FilePreferenceStore(FilePath).GetString("save"));
         Assert.Equal([FilePath], Directory.GetFiles(Scratch));
+
+        store.BeforeReplace = null;
+        store.SetString("other", "x");
+        store.Flush();
+        MainThread.RunPosted();
+
+        Assert.Single(failures);
+        Assert.False(store.HasUnwrittenChanges);
+        var reopened = new FilePreferenceStore(FilePath);
+        Assert.Equal(("new", "x"), (reopened.GetString("save"), reopened.GetString("other")));
+    }
+
+    // Changes made while a write is in flight wait, and only the newest of them is written next.
+    [Fact]
+    public void ChangesQueuedDuringAWriteCoalesceIntoTheNewest()
+    {
+        using var store = new FilePreferenceStore(FilePath);
+        using var inWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var written = new List<string>();
+        store.WriteStarting = () =>
+        {
+            inWrite.Set();
+            release.Wait();
+        };
+        store.BeforeReplace = temporary => written.Add(File.ReadAllText(temporary));
+
+        store.SetString("n", "1");
+        inWrite.Wait();
+        store.WriteStarting = null;
+        store.SetString("n", "2");
+        store.SetString("n", "3");
+        store.SetString("m", "4");
+        Assert.True(store.HasUnwrittenChanges);
+        release.Set();
+        Assert.True(store.Flush());
+
+        Assert.Equal(["{\"n\":\"1\"}", "{\"n\":\"3\",\"m\":\"4\"}"], written);
+        Assert.False(store.HasUnwrittenChanges);
+    }
+
+    // An entry that is exactly one JSON object (the save document) goes into the file as that object, not
+    // escaped again, and reads back byte for byte; every other text stays a string. Files of strings only,
+    // as every earlier build wrote them, still read.
+    [Theory]
+    [InlineData("{\"keyValueArray\":[{\"key\":\"金币\",\"value\":\"{\\\"number\\\":1.5,\\\"level\\\":3}\"}]}", true)]
+    [InlineData("{}", true)]
+    [InlineData("{\"a\":1} ", false)]
+    [InlineData(" {\"a\":1}", false)]
+    [InlineData("{\"a\":1}{\"b\":2}", false)]
+    [InlineData("{\"a\":", false)]
+    [InlineData("{\"a\":1} // note", false)]
+    [InlineData("[1,2]", false)]
+    [InlineData("\"quoted\"", false)]
+    [InlineData("地球", false)]
+    public void AnEntryThatIsOneJsonObjectIsStoredUnescapedAndReadsBackTheSame(string value, bool unescaped)
+    {
+        using (var store = new FilePreferenceStore(FilePath))
+        {
+            store.SetUtf8("slot", System.Text.Encoding.UTF8.GetBytes(value));
+            store.SetString("name", "地球");
+            Assert.Equal(value, store.GetString("slot"));
+        }
+
+        var file = File.ReadAllText(FilePath);
+        Assert.Equal(unescaped, file.Contains("\"slot\":" + value, StringComparison.Ordinal));
+        var reopened = new FilePreferenceStore(FilePath);
+        Assert.Equal(value, reopened.GetString("slot"));
+        Assert.Equal("地球", reopened.GetString("name"));
+        Assert.False(File.Exists(FilePath + FilePreferenceStore.UnreadableSuffix));
+    }
+
+    [Theory]
+    [InlineData("{\"slot\":\"{\\\"keyValueArray\\\":[]}\",\"name\":\"地球\",\"empty\":null}", "{\"keyValueArray\":[]}")]
+    [InlineData("{\"slot\":{\"keyValueArray\":[]},\"name\":\"地球\",\"empty\":\"\"}", "{\"keyValueArray\":[]}")]
+    public void FilesOfStringsAndOfEmbeddedObjectsBothRead(string file, string slot)
+    {
+        Directory.CreateDirectory(Scratch);
+        File.WriteAllText(FilePath, file);
+
+        var store = new FilePreferenceStore(FilePath);
+
+        Assert.Equal((slot, "地球", ""), (store.GetString("slot"), store.GetString("name"), store.GetString("empty", "x")));
     }
 
     [Fact]
@@ -49,7 +143,7 @@ public sealed class FilePreferenceStoreTests : EngineTest
         Directory.CreateDirectory(Scratch);
         File.WriteAllText(FilePath, "{ half written");
 
-        var store = new FilePreferenceStore(FilePath);
+        using var store = new FilePreferenceStore(FilePath);
         Assert.Empty(store.Entries);
         Assert.Equal("{ half written", File.ReadAllText(FilePath + ".unreadable"));
         Assert.Contains(Logged, entry => entry.Type == LogType.Error);

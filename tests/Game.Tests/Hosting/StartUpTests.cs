@@ -104,6 +104,29 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public void EveryWholeStoreWriteCarriesTheCoinOfThatMoment()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Now = s_now, Preferences = SavedGame.AfterTutorial(s_now).Preferences() });
+        string SlotCoin() => SavedGame.StoreOf(host.Preferences[SavedGame.SlotKey])["local_coin0"];
+
+        // After the money save at 4 s, before the autosave at 5 s.
+        host.Advance(TimeSpan.FromSeconds(4.5));
+        GameManager.CurSceneData.Coin = new BigNumber(777);
+        host.Advance(TimeSpan.FromSeconds(0.6));
+        Assert.Equal(new BigNumber(777), StoredCoin(SlotCoin()));
+
+        // The autosave at 10 s runs in the frame of the money save, before it.
+        host.Advance(TimeSpan.FromSeconds(4.2));
+        GameManager.CurSceneData.Coin = new BigNumber(888);
+        host.Advance(TimeSpan.FromSeconds(0.8));
+        Assert.Equal(new BigNumber(888), StoredCoin(SlotCoin()));
+
+        GameManager.CurSceneData.Coin = new BigNumber(999);
+        host.Focus(false);
+        Assert.Equal(new BigNumber(999), StoredCoin(SlotCoin()));
+    }
+
+    [Fact]
     public void AnAutosaveTheDeviceRefusesIsLoggedAndTheNextOneWrites()
     {
         RefusingPreferenceStore? store = null;

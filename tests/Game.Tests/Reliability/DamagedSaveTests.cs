@@ -1,5 +1,8 @@
 using Engine;
+using Game.Config;
+using Game.Core;
 using Game.Hosting;
+using Game.Logic;
 using Game.State;
 using Game.Tests.Hosting;
 
@@ -29,7 +32,10 @@ public sealed class DamagedSaveTests : IDisposable
     [Fact]
     public void ASecondTornPreferenceFileKeepsTheFirstSaveOnTheDisk()
     {
-        new FilePreferenceStore(File_).SetString(SavedGame.SlotKey, SavedGame.AfterTutorial(s_now.AddHours(-1)).Document());
+        using (var seed = new FilePreferenceStore(File_))
+        {
+            seed.SetString(SavedGame.SlotKey, SavedGame.AfterTutorial(s_now.AddHours(-1)).Document());
+        }
         var first = Cut(File_, 2);
 
         using (var host = GameHost.Start(new GameHostOptions { Now = s_now, PreferenceFile = File_ }))
@@ -44,6 +50,61 @@ public sealed class DamagedSaveTests : IDisposable
         var copies = Directory.GetFiles(_folder, FilePreferenceStore.DefaultFileName + FilePreferenceStore.UnreadableSuffix + "*");
         Assert.Equal(2, copies.Length);
         Assert.Contains(copies, copy => File.ReadAllBytes(copy).AsSpan().SequenceEqual(first));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    [InlineData(-5)]
+    [InlineData(589757)]
+    public void AFactoryLevelNoPlayCanReachIsClampedBeforeTheLaunchLoopsOverIt(int stored)
+    {
+        var save = SavedGame.AfterTutorial(s_now.AddMinutes(-1)).Set("factoryData_1_level0", stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var host = GameHost.Start(new GameHostOptions { Now = s_now, Preferences = save.Preferences() });
+
+        var max = FactoryData.MaxLevel(FactoryTable.Instance.GetFactoryInfo(1));
+        var expected = Math.Clamp(stored, 0, max);
+        Assert.Equal(expected, FactoryManager.Instance.GetFactoryData(1)!.level);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), LocalStore.GetText("factoryData_1_level0"));
+        Assert.Single(host.LogLines, line => line.StartsWith("Kiv_工厂等级超出范围", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheHighestLevelIsTheLastWhosePriceTheCoinTextsCanShow()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Now = s_now });
+        var row = FactoryTable.Instance.GetFactoryInfo(1);
+        var factory = new FactoryData(1) { level = FactoryData.MaxLevel(row) };
+
+        factory.CountCurLevelSpend();
+        Assert.False(BigNumberUnits.IsBeyondLastGroup(factory.curSpend.level));
+        Assert.True(BigNumberUnits.IsBeyondLastGroup((factory.curSpend * (double)row.spendUp).level));
+        Assert.Equal(BigNumberUnits.LastShownLevel, Enumerable.Range(0, 20000).Last(l => !BigNumberUnits.IsBeyondLastGroup(l)));
+    }
+
+    [Fact]
+    public void NegativeAmountsReadAsZeroAreLoggedOnceAndNeverSavedBack()
+    {
+        var save = SavedGame.InTutorial(s_now.AddMinutes(-1))
+            .Set("local_coin0", "{\"number\":-7,\"level\":3}")
+            .Set("totalCoin_0", "{\"number\":-5E+300,\"level\":0}")
+            .Set("rebornIncome_1", "{\"number\":-1,\"level\":-2}")
+            .Set("leaveGameTime_game", "-Infinity")
+            .Set("leaveGameTime_1", "not a date");
+        using var host = GameHost.Start(new GameHostOptions { Now = s_now, Preferences = save.Preferences() });
+
+        Assert.Equal(BigNumber.Zero, GameData.SceneData_main.Coin);
+        Assert.Equal(BigNumber.Zero, GameData.SceneData_main.TotalCoin);
+        Assert.Equal(BigNumber.Zero, GameData.SceneData_sub.RebornIncome);
+        Assert.Equal("", GameData.leaveGameTime);
+        Assert.Equal("", GameData.SceneData_sub.LeaveGameTime);
+        host.Advance(TimeSpan.FromSeconds(6));
+
+        var slot = SavedGame.StoreOf(host.Preferences[SavedGame.SlotKey]);
+        Assert.All(new[] { "local_coin0", "totalCoin_0", "rebornIncome_1" }, key => Assert.DoesNotContain("-", slot[key], StringComparison.Ordinal));
+        Assert.Equal("", slot["leaveGameTime_game"]);
+        Assert.Equal("", slot["leaveGameTime_1"]);
+        Assert.Equal(3, host.LogLines.Count(line => line.StartsWith("Kiv_BigNumber为负数", StringComparison.Ordinal)));
     }
 
     // Drops the last bytes of the file, as a write torn by a crash leaves it; returns what is left.

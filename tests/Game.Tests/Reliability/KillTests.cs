@@ -27,18 +27,25 @@ public sealed class KillTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    [Fact]
-    public void AGameKilledAtRandomMomentsAlwaysReloadsLosingAtMostOneAutosavePeriod()
+    // Killed at random moments, as the writer thread begins a write, and with a write stopped between
+    // its temporary file and the rename.
+    [Theory]
+    [InlineData(KillMoment.Any, 20261218)]
+    [InlineData(KillMoment.WriteStart, 20261219)]
+    [InlineData(KillMoment.BeforeRename, 20261220)]
+    public void AGameKilledAtRandomMomentsAlwaysReloadsLosingAtMostOneAutosavePeriod(KillMoment moment, int seed)
     {
         var file = Path.Combine(_folder, FilePreferenceStore.DefaultFileName);
-        var seed = new FilePreferenceStore(file);
-        seed.SetString(SavedGame.SlotKey, SavedGame.AfterTutorial(new DateTime(2026, 12, 18, 8, 0, 0)).Document());
-        var random = new Random(20261218);
+        using (var first = new FilePreferenceStore(file))
+        {
+            first.SetString(SavedGame.SlotKey, SavedGame.AfterTutorial(new DateTime(2026, 12, 18, 8, 0, 0)).Document());
+        }
+        var random = new Random(seed);
 
         for (var run = 0; run < Kills; run++)
         {
             // Kill after 1 to 240 progress lines: up to 30 s of play.
-            var lastSeen = PlayAndKill(file, random.Next(1, 241));
+            var lastSeen = PlayAndKill(file, moment, random.Next(1, 241));
 
             var store = new FilePreferenceStore(file);
             Assert.False(File.Exists(file + ".unreadable"), $"run {run}: the preference file was unreadable");
@@ -50,7 +57,7 @@ public sealed class KillTests : IDisposable
         }
     }
 
-    private static double PlayAndKill(string file, int lines)
+    private static double PlayAndKill(string file, KillMoment moment, int lines)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -61,16 +68,31 @@ public sealed class KillTests : IDisposable
         start.ArgumentList.Add(typeof(KillTests).Assembly.Location);
         start.ArgumentList.Add(PlayUntilKilled.Command);
         start.ArgumentList.Add(file);
+        start.ArgumentList.Add(moment.ToString());
+        start.ArgumentList.Add(lines.ToString(CultureInfo.InvariantCulture));
 
         using var child = Process.Start(start)!;
         child.ErrorDataReceived += (_, _) => { };
         child.BeginErrorReadLine();
         var lastSeen = 0.0;
-        for (var i = 0; i < lines; i++)
+        var marker = moment == KillMoment.BeforeRename ? PlayUntilKilled.RenameMarker : PlayUntilKilled.WriteMarker;
+        for (var seen = 0; ;)
         {
             var line = child.StandardOutput.ReadLine()
                 ?? throw new InvalidOperationException("The child ended before it was killed (exit code " + (child.WaitForExit(5000) ? child.ExitCode : -1) + ").");
+            if (line == PlayUntilKilled.WriteMarker || line == PlayUntilKilled.RenameMarker)
+            {
+                if (line == marker && seen >= lines)
+                {
+                    break;
+                }
+                continue;
+            }
             lastSeen = double.Parse(line, CultureInfo.InvariantCulture);
+            if (++seen >= lines && moment == KillMoment.Any)
+            {
+                break;
+            }
         }
         child.Kill(entireProcessTree: true);
         child.WaitForExit();

@@ -6,9 +6,9 @@ internal static class TestProgram
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 2 && args[0] == PlayUntilKilled.Command)
+        if (args.Length == 4 && args[0] == PlayUntilKilled.Command)
         {
-            PlayUntilKilled.Run(args[1]);
+            PlayUntilKilled.Run(args[1], Enum.Parse<KillMoment>(args[2]), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
         }
         return 0;
     }

@@ -136,6 +136,22 @@ public sealed class GameSaveTests : StateFixture
         Assert.Equal(_save.GetAllGameInfo_JSON(false), _preferences.Entries["GAME_SAVE_INFO_player7"]);
     }
 
+    // The slot's name is kept between autosaves, and made again when the account changes.
+    [Fact]
+    public void AnotherAccountAutosavesIntoItsOwnSlot()
+    {
+        FillSample();
+        _save.SaveGameInfo_ToLocal(false);
+        GameGlobal.douYinUserName = "player8";
+        LocalStore.SaveData_string(LocalStore.LOCAL_NAMESELF, "第二位老板");
+
+        _save.SaveGameInfo_ToLocal(false);
+
+        Assert.Equal("GAME_SAVE_INFO_player8", GameSave.LocalSlotName);
+        Assert.Contains("快乐的老板", _preferences.Entries["GAME_SAVE_INFO_player7"], StringComparison.Ordinal);
+        Assert.Equal(_save.GetAllGameInfo_JSON(false), _preferences.Entries["GAME_SAVE_INFO_player8"]);
+    }
+
     [Fact]
     public void LoadingTheCompressedFormWithSaveLocalStoresThePlainDocument()
     {
