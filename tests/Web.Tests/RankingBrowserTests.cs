@@ -47,7 +47,7 @@ public sealed class RankingBrowserTests
             await browser.ScreenshotAsync("ranking-expanded.png");
             var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);
 
-            await browser.TapAsync(await CentreAsync(game!, "RankPage/**/RankItem_6/**/btn_sale"));
+            await browser.TapAsync(await SteadyCentreAsync(game!, "RankPage/**/RankItem_6/**/btn_sale"));
             await browser.WaitForSpriteAsync("img_hetong_0");
             var news = "浏览器玩家成功收购" + rival + "名下" + asset + "!";
             await browser.WaitForTextAsync(news);
@@ -84,6 +84,25 @@ public sealed class RankingBrowserTests
     }
 
     // The centre of a scene object in the picture's reference pixels (the screen's y runs up, the picture's down).
+    // The centre of a control once it takes taps and has stopped moving: the expanded row settles its
+    // layout after its own tween, while the main screen beneath never goes quiet.
+    private static async Task<Vector2> SteadyCentreAsync(RealGame game, string path)
+    {
+        var deadline = DateTime.UtcNow + s_patience;
+        var last = await CentreAsync(game, path);
+        while (true)
+        {
+            await Task.Delay(200);
+            var now = await CentreAsync(game, path);
+            if (now == last && await OnMainThreadAsync(() => EventSystem.CanTap(game.Host.Find(path)!, out _)))
+            {
+                return now;
+            }
+            Assert.True(DateTime.UtcNow < deadline, path + " never settled");
+            last = now;
+        }
+    }
+
     private static Task<Vector2> CentreAsync(RealGame game, string path) => OnMainThreadAsync(() =>
     {
         var target = game.Host.Find(path) ?? throw new InvalidOperationException("nothing at " + path);

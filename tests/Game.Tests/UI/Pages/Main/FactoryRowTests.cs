@@ -265,7 +265,7 @@ public sealed class FactoryRowTests
     {
         public FixedStepCounter? Counter;
 
-        protected override void FixedUpdate()
+        protected internal override void FixedUpdate()
         {
             if (Counter is not null)
             {
