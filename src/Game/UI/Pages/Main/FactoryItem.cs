@@ -135,7 +135,7 @@ public sealed partial class FactoryItem : Behaviour
             Img_speed_s.FillAmount = fill;
         }
 
-        if (text_countdown is not null && text_countdown.SceneObject.ActiveSelf)
+        if (text_countdown is not null && text_countdown.SceneObject.ActiveInHierarchy)
         {
             int left = (int)(data.speed - time);
             if (left != _shown.Countdown)

@@ -108,6 +108,9 @@ public sealed partial class PlayPage : BasePage
     private int _shownDoubleSeconds = -1;
 
     [NotCloned]
+    private int _shownPlace = -1;
+
+    [NotCloned]
     private int _coinSceneID = -1;
 
     // Listeners, made once so that adding and removing them allocates nothing.
@@ -538,7 +541,18 @@ public sealed partial class PlayPage : BasePage
 
     private void onUpdataFactoryItemUI() => Refresh();
 
-    private void onRankChange() => SetText(Text_rank, RankPrefix + PlayerRankIndex().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    // The ranking announces itself every second; the text is written only when the place moved.
+    private void onRankChange()
+    {
+        int place = PlayerRankIndex();
+        if (place == _shownPlace)
+        {
+            return;
+        }
+
+        _shownPlace = place;
+        SetText(Text_rank, RankPrefix + place.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     private void onNicknameChange() => SetText(Text_nickname, GameData.nameSelf);
 
