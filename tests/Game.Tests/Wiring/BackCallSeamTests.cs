@@ -18,13 +18,11 @@ public sealed class BackCallSeamTests
     {
         // back calls, routed by GameWiring once their owners exist
         ["BigNumberOverflowReport.CityIncomeText"] = 21,
-        ["SceneTableHooks.InvestSceneChange"] = 18,
         ["SceneTableHooks.AchievementSceneChange"] = 23,
         ["SceneTableHooks.TitleSceneChange"] = 23,
         ["SceneTableHooks.LotterySceneChange"] = 22,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.CityManagerInit"] = 21,
-        ["GameManagerHooks.InvestManagerInit"] = 18,
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
         ["GameManagerHooks.RebornManagerInit"] = 19,
