@@ -247,7 +247,8 @@ public sealed class GameBrowserTests
             await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
             await using var browser = await BrowserPage.OpenAsync(hosted.Address);
             await browser.WaitWithoutSpriteAsync("bg_login");
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            // The main screen never goes quiet: what it has sent is drawn.
+            await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("damaged-save-new-game.png");
 
             Assert.Contains(game!.Host.LogLines, l => l.StartsWith("Kiv_原存档已备份到:", StringComparison.Ordinal));

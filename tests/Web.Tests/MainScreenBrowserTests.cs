@@ -16,7 +16,7 @@ public sealed class MainScreenBrowserTests
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);
         await browser.WaitWithoutSpriteAsync("bg_login");
         await browser.WaitForTextAsync("养猪厂");
-        await browser.WaitSettledAsync(TimeSpan.FromMilliseconds(300));
+        await browser.WaitSettledAsync();
 
         var texts = await browser.TextsAsync();
         Assert.Contains("X1", texts);
