@@ -13,7 +13,7 @@ namespace Game.Tests.Reliability;
 [Collection(GameHostCollection.Name)]
 public sealed class DamagedSaveTests : IDisposable
 {
-    private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
+    private static readonly DateTime s_now = LaunchProbe.DefaultNow;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tycoon-damaged-" + Guid.NewGuid().ToString("N"));
 
@@ -80,6 +80,24 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.False(BigNumberUnits.IsBeyondLastGroup(factory.curSpend.level));
         Assert.True(BigNumberUnits.IsBeyondLastGroup((factory.curSpend * (double)row.spendUp).level));
         Assert.Equal(BigNumberUnits.LastShownLevel, Enumerable.Range(0, 20000).Last(l => !BigNumberUnits.IsBeyondLastGroup(l)));
+    }
+
+    [Fact]
+    public void AHighLevelWithoutItsPriceBaseIsRebuiltBySquaringToTheStepByStepPrice()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Now = s_now });
+        var row = FactoryTable.Instance.GetFactoryInfo(1);
+        var factory = new FactoryData(1) { level = FactoryData.StepByStepLevels + 1 };
+        var stepByStep = new BigNumber(row.baseSpend);
+        for (var i = 0; i < factory.level; i++)
+        {
+            stepByStep = stepByStep * (double)row.spendUp;
+        }
+
+        factory.CountCurLevelSpend();
+
+        Assert.Equal(stepByStep.level, factory.curSpend.level);
+        Assert.Equal(stepByStep.number, factory.curSpend.number, 1e-4 * stepByStep.number);
     }
 
     [Fact]
