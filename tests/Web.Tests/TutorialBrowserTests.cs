@@ -31,7 +31,9 @@ public sealed class TutorialBrowserTests
         await browser.TapAsync(s_centre);
 
         await TapTextAsync(browser, "先投资开一家<color=#ff0000ff>养猪厂</color>");
-        await TapSpotAsync(browser);
+        // The hole lights the whole first row; its unlock button is inside.
+        await SpotAsync(browser);
+        await browser.TapAsync(await CentreAsync("PlayPage/**/factoryItem_1/panel_lock/btn_level1"));
         await TapTextAsync(browser, "养猪厂已经开始挣钱了!养猪厂<color=#ff0000ff>等级</color>越高，赚钱越多，现在开始<color=#ff0000ff>升级</color>吧!");
         await TapTextAsync(browser, "将养猪厂升到<color=#ff0000ff>5</color>级");
         var levelUp = await SpotAsync(browser);
@@ -43,8 +45,20 @@ public sealed class TutorialBrowserTests
         }
 
         await TapTextAsync(browser, "报告老板，养猪厂赚的钱足够开<color=#ff0000ff>肉联厂</color>了");
+        // A player who can first afford the meat plant (690) has earned at least 810 in all.
+        await OnMainThreadAsync(() =>
+        {
+            var scene = GameManager.CurSceneData;
+            var earned = new BigNumber(810) - scene.TotalCoin;
+            if (earned > BigNumber.Zero)
+            {
+                scene.EarnCoins(earned);
+            }
+            return true;
+        });
         await EarnAsync(() => new BigNumber(690));
-        await TapSpotAsync(browser);
+        await SpotAsync(browser);
+        await browser.TapAsync(await CentreAsync("PlayPage/**/factoryItem_2/panel_lock/btn_level1"));
 
         await browser.WaitForTextAsync("大师排行:24");
         var rankText = "做的好，肉联厂也开始挣钱了！您的身家已经超过<color=#ff0000ff>隔壁老王</color>了，大师排行榜上升到第<color=#ff0000ff>24</color>名";
@@ -58,7 +72,7 @@ public sealed class TutorialBrowserTests
         await browser.TapAsync(await CentreAsync("RankPage/**/OnClickClose"));
 
         await TapTextAsync(browser, "请老板继续赚更多的钱，开家<color=#ff0000ff>披萨店</color>了");
-        await EarnAsync(() => new BigNumber(1, 1));
+        await EarnUntilTappableAsync("PlayPage/**/factoryItem_3/panel_lock/btn_level1");
         await browser.WaitSettledAsync();
         await browser.TapAsync(await CentreAsync("PlayPage/**/factoryItem_3/panel_lock/btn_level1"));
 
@@ -67,10 +81,14 @@ public sealed class TutorialBrowserTests
         await TapSpotAsync(browser, awayFrom: await CentreAsync("PlayPage/panel_double/button_double"));
 
         await TapTextAsync(browser, "打开超级机器，挣钱如流水！不过还不够，加大<color=#ff0000ff>投资</color>才能获得更多的收益！");
-        await EarnAsync(() => new BigNumber(1, 1));
         var investButton = await TapSpotAsync(browser);
-        var firstRow = await TapSpotAsync(browser, awayFrom: investButton);
-        await TapSpotAsync(browser, awayFrom: firstRow);
+        // The hole moves to the first row's invest button, then to the close button.
+        await EarnAsync(() => SceneManager.Find("InvestPage/**/investItem_1")!.GetComponent<Game.UI.Pages.Main.InvestItem>()!.spend);
+        await WaitForAsync(() => SceneManager.Find("InvestPage/**/investItem_1/btn_tou")!.GetComponent<Engine.UI.Button>()!.Interactable);
+        var firstRow = await SpotAsync(browser, awayFrom: investButton);
+        await browser.TapAsync(firstRow);
+        await SpotAsync(browser, awayFrom: firstRow);
+        await browser.TapAsync(await CentreAsync("InvestPage/Panel/OnClickClose"));
         await TapTextAsync(browser, "有投资才有回报！老板一定能超过排行榜上的大佬们！");
 
         await browser.WaitForSpriteAsync("img_guide_money");
@@ -138,6 +156,25 @@ public sealed class TutorialBrowserTests
         }
         return true;
     });
+
+    // Pays earnings a little at a time until the grey button turns tappable (its name loses "_hui").
+    private static async Task EarnUntilTappableAsync(string path)
+    {
+        var deadline = DateTime.UtcNow + s_patience;
+        while (!await OnMainThreadAsync(() => SceneManager.Find(path) is not null))
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException(path + " never became tappable");
+            }
+            await OnMainThreadAsync(() =>
+            {
+                GameManager.CurSceneData.EarnCoins(new BigNumber(200));
+                return true;
+            });
+            await Task.Delay(100);
+        }
+    }
 
     private static async Task WaitForAsync(Func<bool> condition)
     {
