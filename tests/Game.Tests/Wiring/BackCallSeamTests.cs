@@ -17,7 +17,6 @@ public sealed class BackCallSeamTests
     private static readonly Dictionary<string, int> s_ownerNotBuilt = new(StringComparer.Ordinal)
     {
         // back calls, routed by GameWiring once their owners exist
-        ["BigNumberOverflowReport.CityIncomeText"] = 21,
         ["SceneTableHooks.InvestSceneChange"] = 18,
         ["SceneTableHooks.AchievementSceneChange"] = 23,
         ["SceneTableHooks.TitleSceneChange"] = 23,
@@ -25,7 +24,6 @@ public sealed class BackCallSeamTests
         ["MainScreenHooks.ShowKuaidiButton"] = 14,
         ["MainScreenHooks.CloseTargetButton"] = 14,
         // calls down or sideways, to become direct calls
-        ["GameManagerHooks.CityManagerInit"] = 21,
         ["GameManagerHooks.InvestManagerInit"] = 18,
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
@@ -35,7 +33,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.GuideBegin"] = 20,
         ["GameManagerHooks.SpecialEventRun"] = 22,
-        ["GameManagerHooks.CityUpdataRewardDatas"] = 21,
         ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.BattleHandleOffline"] = 25,
