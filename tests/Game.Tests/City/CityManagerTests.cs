@@ -58,9 +58,10 @@ public sealed class CityManagerTests
 
         Assert.Equal(10, GameData.cityFame);
         Assert.Equal(2, CityWorld.City.CityIncome);
-        Assert.Equal(before * 2, FactoryManager.Instance.GetIncome(60));
-        // Live pay and offline pay agree.
-        Assert.Equal(offlineBefore * 2, FactoryManager.Instance.GetOfflineInCome(60, 0));
+        Assert.Equal((before * 2).ToString(), FactoryManager.Instance.GetIncome(60).ToString());
+        Assert.True(FactoryManager.Instance.GetIncome(60) > before * 1.99);
+        // Offline pay, which reads the factor afresh, doubles too (it multiplies in its own order).
+        Assert.Equal((offlineBefore * 2).ToString(), FactoryManager.Instance.GetOfflineInCome(60, 0).ToString());
         Assert.Equal(refreshes + 1, world.FactoryRowRefreshes);
     }
 

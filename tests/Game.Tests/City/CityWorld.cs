@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Ads;
 using Game.Config;
 using Game.Core;
 using Game.Hosting;
@@ -65,13 +66,14 @@ internal sealed class CityWorld : IDisposable
     public static string FirstBuilt(int n) =>
         Plots(Enumerable.Range(1, n).Select(plot => (plot, plot, CityTable.Instance.GetCityInfo(plot).cost)).ToArray());
 
-    public static CityWorld Start(SavedGame save, int seed = 0, DateTime? now = null)
+    public static CityWorld Start(SavedGame save, int seed = 0, DateTime? now = null, AdScript? ads = null)
     {
         var host = GameHost.Start(new GameHostOptions
         {
             Now = now ?? Now,
             Preferences = save.Preferences(),
             Seed = seed,
+            Ads = ads ?? AdScript.AlwaysReward,
         });
         // Past the start-up background, which covers the screen for half a second.
         host.Advance(TimeSpan.FromSeconds(0.6));
@@ -84,6 +86,13 @@ internal sealed class CityWorld : IDisposable
     {
         GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_CITY, []);
         Host.Advance(TimeSpan.FromSeconds(0.4));
+    }
+
+    // Scrolls the map to a plot as the page does after a build, and waits for the scroll to end.
+    public void ScrollTo(int plot)
+    {
+        GameUIManager.Instance!.PageDic[DialogConfig.PAGE_CITY].GetComponent<Game.UI.Pages.Main.CityPage>()!.UpdataCity(plot);
+        Host.Advance(TimeSpan.FromSeconds(1.1));
     }
 
     public void ClosePopup(string page)
