@@ -39,7 +39,7 @@ internal static class GameWiring
         CityData.FactoryIncome = static seconds => FactoryManager.Instance.GetIncome(seconds);
 
         // The table loader's pass: the scene handlers of the managers with per-scene registries.
-        SceneTableHooks.InvestSceneChange = null;
+        SceneTableHooks.InvestSceneChange = static () => InvestManager.Instance?.SceneChange();
         SceneTableHooks.AchievementSceneChange = null;
         SceneTableHooks.RankSceneChange = static () => RankManager.Instance.SceneChange();
         SceneTableHooks.TitleSceneChange = null;

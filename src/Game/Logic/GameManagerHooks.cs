@@ -9,8 +9,7 @@ namespace Game.Logic;
 // builds a manager calls it directly (`XxxManager.Instance`) and deletes its slot here.
 public static class GameManagerHooks
 {
-    // Init() of the managers, in the start order; the city, factory and challenge managers are called directly.
-    public static Action? InvestManagerInit { get; set; }
+    // Init() of the managers, in the start order; the city, invest, factory and challenge managers are called directly.
     public static Action? AchievementManagerInit { get; set; }
     public static Action? TaskManagerInit { get; set; }
     public static Action? RebornManagerInit { get; set; }
@@ -39,7 +38,6 @@ public static class GameManagerHooks
 
     internal static void ResetStatics()
     {
-        InvestManagerInit = null;
         AchievementManagerInit = null;
         TaskManagerInit = null;
         RebornManagerInit = null;

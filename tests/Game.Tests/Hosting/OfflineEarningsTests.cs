@@ -33,7 +33,7 @@ public sealed class OfflineEarningsTests
         if (throughPage)
         {
             Assert.Equal([(2, 1)], probe.CheckTasks);
-            Assert.Equal(income, Assert.IsType<BigNumber>(Assert.Single(probe.ArgsOf(DialogConfig.PAGE_OFFLINEINCOME)!)));
+            Assert.Equal(income, LaunchProbe.OfflineIncomeOffered());
             Assert.Equal(s_startCoin, scene.Coin);
         }
         else
@@ -71,7 +71,7 @@ public sealed class OfflineEarningsTests
 
         var expected = FactoryManager.Instance.GetOfflineInCome(away, doubled);
         Assert.True(expected > FactoryManager.Instance.GetOfflineInCome(away, 0));
-        Assert.Equal(expected, (BigNumber)probe.ArgsOf(DialogConfig.PAGE_OFFLINEINCOME)![0]);
+        Assert.Equal(expected, LaunchProbe.OfflineIncomeOffered());
         Assert.Equal(doubleTimeAfter, GameData.doubleTime);
     }
 

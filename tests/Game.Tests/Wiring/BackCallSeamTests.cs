@@ -17,14 +17,12 @@ public sealed class BackCallSeamTests
     private static readonly Dictionary<string, int> s_ownerNotBuilt = new(StringComparer.Ordinal)
     {
         // back calls, routed by GameWiring once their owners exist
-        ["SceneTableHooks.InvestSceneChange"] = 18,
         ["SceneTableHooks.AchievementSceneChange"] = 23,
         ["SceneTableHooks.TitleSceneChange"] = 23,
         ["SceneTableHooks.LotterySceneChange"] = 22,
         ["MainScreenHooks.ShowKuaidiButton"] = 14,
         ["MainScreenHooks.CloseTargetButton"] = 14,
         // calls down or sideways, to become direct calls
-        ["GameManagerHooks.InvestManagerInit"] = 18,
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
         ["GameManagerHooks.RebornManagerInit"] = 19,
