@@ -20,8 +20,6 @@ public sealed class BackCallSeamTests
         ["SceneTableHooks.AchievementSceneChange"] = 23,
         ["SceneTableHooks.TitleSceneChange"] = 23,
         ["SceneTableHooks.LotterySceneChange"] = 22,
-        ["MainScreenHooks.ShowKuaidiButton"] = 14,
-        ["MainScreenHooks.CloseTargetButton"] = 14,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
