@@ -117,7 +117,8 @@ public sealed class CityItem : Behaviour
             CityManager.Instance?.Save();
             GameData.Moneys = GameData.moneys + money;
             GameManager.ShowFlyMsg("恭喜您获得了" + "|money#" + money.ToString(CultureInfo.InvariantCulture), 2);
-            OpenRepeatPage([BigNumber.Zero, money, 0]);
+            // The repeat page opens through the main screen's helper: a build without its template logs the miss.
+            PlayPage.OpenPage(DialogConfig.PAGF_DOUBLELOGINREWARD, [BigNumber.Zero, money, 0]);
         }
         else if (data.GoldBrick > 0)
         {
@@ -131,20 +132,7 @@ public sealed class CityItem : Behaviour
             }
             GameData.GoldBrick = GameData.goldBrick + bricks;
             GameManager.ShowFlyMsg("恭喜您获得了" + "|goldBrick#" + bricks.ToString(CultureInfo.InvariantCulture), 2);
-            OpenRepeatPage([BigNumber.Zero, 0, bricks]);
-        }
-    }
-
-    // The page that offers to repeat a paper-money or gold-brick rent; a build without its template
-    // has logged the miss, and the rent is already paid.
-    private static void OpenRepeatPage(object[] args)
-    {
-        try
-        {
-            GameUIManager.Instance?.SwitchPage(DialogConfig.PAGF_DOUBLELOGINREWARD, args);
-        }
-        catch (PageTemplateMissingException)
-        {
+            PlayPage.OpenPage(DialogConfig.PAGF_DOUBLELOGINREWARD, [BigNumber.Zero, 0, bricks]);
         }
     }
 
