@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
+using Game.UI.Pages.Main;
 
 namespace Game;
 
@@ -39,15 +40,15 @@ internal static class GameWiring
         CityData.FactoryIncome = static seconds => FactoryManager.Instance.GetIncome(seconds);
 
         // The table loader's pass: the scene handlers of the managers with per-scene registries.
-        SceneTableHooks.InvestSceneChange = null;
+        SceneTableHooks.InvestSceneChange = static () => InvestManager.Instance?.SceneChange();
         SceneTableHooks.AchievementSceneChange = null;
         SceneTableHooks.RankSceneChange = static () => RankManager.Instance.SceneChange();
         SceneTableHooks.TitleSceneChange = null;
         SceneTableHooks.LotterySceneChange = null;
 
         // The game driver, the tutorial and the goal manager: the main screen's functions.
-        MainScreenHooks.ShowKuaidiButton = null;
-        MainScreenHooks.CloseTargetButton = null;
+        MainScreenHooks.ShowKuaidiButton = static () => PlayPage.Instance?.ShowKuaidiButton();
+        MainScreenHooks.CloseTargetButton = static () => PlayPage.Instance?.CloseTargetButton();
     }
 
     // A test that stood in for one of these calls gets the real route back with every reset.

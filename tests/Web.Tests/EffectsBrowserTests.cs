@@ -6,7 +6,7 @@ using Game.UI.Framework.Effects;
 
 namespace Web.Tests;
 
-/// <summary>The effects as a player's browser shows them: a floating message with its amounts, a coin burst and the tutorial spotlight over a button.</summary>
+// The effects as a player's browser shows them: a floating message with its amounts, a coin burst and the tutorial spotlight over a button.
 public sealed class EffectsBrowserTests
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
@@ -20,12 +20,13 @@ public sealed class EffectsBrowserTests
     private static readonly Vector2 s_buttonCentre = new(320, 900);
 
     [Fact]
-    public async Task A_message_a_coin_burst_and_the_spotlight_show_in_the_browser()
+    public async Task AMessageACoinBurstAndTheSpotlightShowInTheBrowser()
     {
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);
         await browser.WaitWithoutSpriteAsync("bg_login");
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        // The main screen never goes quiet (its warning strip flashes): what it has sent is drawn.
+        await browser.WaitSettledAsync();
         var coinsBefore = await CoinPixelsAsync(browser);
 
         // A burst frozen mid-flight (the game clock stopped) and a message, which runs on the real clock.
@@ -63,19 +64,19 @@ public sealed class EffectsBrowserTests
         await browser.WaitWithoutTextAsync("恭喜您获得了");
         await OnMainThreadAsync(() => Time.TimeScale = 1f);
         await browser.Page.WaitForFunctionAsync("() => !Array.from(window.tycoon.picture.items.values()).some(i => i.k === 'pfx')");
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(0.5));
+        await browser.WaitSettledAsync();
         Assert.True(await CoinPixelsAsync(browser) <= coinsBefore, "coins left after the burst's lifetime");
 
         // The spotlight over a button: dark outside, the button's own colour in the hole, taps only through it.
         var taps = 0;
         await OnMainThreadAsync(() =>
         {
-            SceneObject button = SceneObject.Create("spot_button", SceneManager.Find("Canvas/PageRoot"));
+            var button = SceneObject.Create("spot_button", SceneManager.Find("Canvas/PageRoot"));
             button.RectTransform.SizeDelta = new Vector2(200, 76);
             button.RectTransform.Position = new Vector3(s_buttonCentre.X, Screen.Height - s_buttonCentre.Y, 0);
             button.AddComponent<Image>().Sprite = SpriteLibrary.Find("btn_level1");
             button.AddComponent<Button>().OnClick.AddListener(() => taps++);
-            SceneObject overlay = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Common/GuideSpotlight")!, SceneManager.Find("Canvas"));
+            var overlay = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Common/GuideSpotlight")!, SceneManager.Find("Canvas"));
             overlay.GetComponent<CircleShaderController>()!.ChangeTarget(button, 2);
             return true;
         });
@@ -97,6 +98,37 @@ public sealed class EffectsBrowserTests
         await OnMainThreadAsync(() => true);
         await OnMainThreadAsync(() => true);
         Assert.Equal(1, await OnMainThreadAsync(() => taps));
+        Assert.Empty(browser.Errors);
+    }
+
+    [Fact]
+    public async Task TheMilestoneBannerSlidesInOverTheScreenAndTheContractStampComesDown()
+    {
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+        await browser.WaitWithoutSpriteAsync("bg_login");
+
+        await OnMainThreadAsync(() =>
+        {
+            ChallengeTipManager.Instance!.Play("icon_challenge", "达成一个小目标", "全体利润X2", false);
+            GameManager.PlayMoveMsg("商战项目报告：<color=#ff0000ff>最新消息，</color>对手的工厂停工了");
+            return true;
+        });
+        await browser.WaitForTextAsync("达成一个小目标");
+        // Down after half a second; the screenshot shows it in place.
+        await Task.Delay(900);
+        await browser.WaitSettledAsync();
+        var banner = await browser.TextCentreAsync("达成一个小目标");
+        Assert.InRange(banner.Y, 0f, 160f);
+        await browser.ScreenshotAsync("effects-banner.png");
+
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await OnMainThreadAsync(() => EffectManager.Instance!.PlayHetongEffect(done.SetResult) is not null);
+        await browser.WaitForSpriteAsync("img_hetong_0");
+        await Task.Delay(1700);
+        await browser.ScreenshotAsync("effects-stamp.png");
+        await done.Task.WaitAsync(s_patience);
+        await browser.WaitWithoutSpriteAsync("img_hetong_0");
         Assert.Empty(browser.Errors);
     }
 

@@ -8,7 +8,7 @@ using Game.UI.Framework;
 
 namespace Web.Tests;
 
-/// <summary>The real game in the host, as a player's browser meets it: the start-up driver's loading screen, the game's own message box, a reload, a quit and the next start.</summary>
+// The real game in the host, as a player's browser meets it: the start-up driver's loading screen, the game's own message box, a reload, a quit and the next start.
 public sealed class GameBrowserTests
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
@@ -18,7 +18,7 @@ public sealed class GameBrowserTests
     private static readonly int[] s_barYellow = [0xFF, 0xD2, 0x3F];
 
     [Fact]
-    public async Task The_page_draws_the_loading_bar_then_the_game_and_a_reload_gets_the_same_picture()
+    public async Task ThePageDrawsTheLoadingBarThenTheGameAndAReloadGetsTheSamePicture()
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => game = g));
@@ -34,6 +34,8 @@ public sealed class GameBrowserTests
 
         game!.Release();
         await browser.WaitWithoutSpriteAsync("bg_login");
+        // The main screen never stops moving; held again, it stands still for the comparison.
+        game.Hold();
         await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
         Assert.DoesNotContain("bar_process", await SpritesAsync(browser));
         Assert.NotEqual(s_barYellow, (await browser.PixelAsync(s_inBar))[..3]);
@@ -47,7 +49,7 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task A_message_box_the_game_opens_closes_through_its_button_tapped_on_the_canvas()
+    public async Task AMessageBoxTheGameOpensClosesThroughItsButtonTappedOnTheCanvas()
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
@@ -58,8 +60,10 @@ public sealed class GameBrowserTests
 
         MainThread.Post(() => GameManager.ShowMessageBox(["提示", message, new Action(confirmed.SetResult)]));
         await browser.WaitForTextAsync(message);
-        // The popup's opening animation ends before the button is where the tap goes.
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        // The popup's opening animation ends before the button is where the tap goes; the main
+        // screen behind it keeps moving, so the page never goes quiet.
+        await WaitUntilOnMainThreadAsync(() => game!.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false });
+        await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("game-message-box.png");
         Assert.True(await OnMainThreadAsync(() => game!.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.ActiveInHierarchy ?? false));
 
@@ -74,16 +78,22 @@ public sealed class GameBrowserTests
     // Changed items reach the page as their changed fields only; the page that merged them through a popup's
     // opening and closing holds what a page that has just connected gets whole.
     [Fact]
-    public async Task A_page_that_merged_the_changes_holds_the_picture_a_new_page_gets_whole()
+    public async Task APageThatMergedTheChangesHoldsThePictureANewPageGetsWhole()
     {
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        RealGame? game = null;
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
         await using var following = await BrowserPage.OpenAsync(hosted.Address);
         await following.WaitWithoutSpriteAsync("bg_login");
+        // The main screen never stops moving: time is held whenever the two pictures are compared.
+        game!.Hold();
         await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
         const string message = "只发送变化的字段";
 
+        game.Release();
         MainThread.Post(() => GameManager.ShowMessageBox(["提示", message]));
         await following.WaitForTextAsync(message);
+        await WaitUntilOnMainThreadAsync(() => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>() is { isPlayAni: false });
+        game.Hold();
         await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
         await using (var fresh = await BrowserPage.OpenAsync(hosted.Address))
         {
@@ -92,8 +102,10 @@ public sealed class GameBrowserTests
             Assert.Equal(await ItemsAsync(fresh), await ItemsAsync(following));
         }
 
+        game.Release();
         MainThread.Post(() => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>()?.Close());
         await following.WaitWithoutTextAsync(message);
+        game.Hold();
         await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
         await using (var fresh = await BrowserPage.OpenAsync(hosted.Address))
         {
@@ -106,7 +118,7 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task A_rewarded_video_shows_the_overlay_a_skip_runs_the_failure_and_a_watched_one_the_success()
+    public async Task ARewardedVideoShowsTheOverlayASkipRunsTheFailureAndAWatchedOneTheSuccess()
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
@@ -151,7 +163,7 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task A_scene_switch_shows_the_loading_page_with_a_tip_until_its_bar_is_full_then_the_game_again()
+    public async Task ASceneSwitchShowsTheLoadingPageWithATipUntilItsBarIsFullThenTheGameAgain()
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
@@ -175,7 +187,8 @@ public sealed class GameBrowserTests
 
         game.Release();
         await browser.WaitWithoutSpriteAsync("bg_loading1");
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await WaitUntilOnMainThreadAsync(() => !GameManager.Instance!.IsLoading);
+        await browser.WaitSettledAsync();
 
         // The bar's last step and the page's close come in one frame: "100%" is what the page holds.
         Assert.Equal(("100%", false, true), await OnMainThreadAsync(() => (
@@ -188,7 +201,7 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task Quitting_the_host_saves_the_game_and_the_next_start_loads_that_save()
+    public async Task QuittingTheHostSavesTheGameAndTheNextStartLoadsThatSave()
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-saves-").FullName;
         try
@@ -217,7 +230,40 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task The_game_sees_the_machine_clock_the_host_reads_each_frame()
+    public async Task ASaveTheGameCannotReadOpensANewGameInTheBrowserAndIsKeptAsABackup()
+    {
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-saves-").FullName;
+        try
+        {
+            var slot = GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName;
+            // An escaped lone surrogate in the player's name: valid JSON whose text no string can hold.
+            var document = """{"keyValueArray":[{"key":"guideStep","value":"10"},{"key":"local_nameSelf","value":"\ud800"}]}""";
+            using (var seed = new FilePreferenceStore(Path.Combine(saves, FilePreferenceStore.DefaultFileName)))
+            {
+                seed.SetString(slot, document);
+            }
+
+            RealGame? game = null;
+            await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
+            await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+            await browser.WaitWithoutSpriteAsync("bg_login");
+            // The main screen never goes quiet: what it has sent is drawn.
+            await browser.WaitSettledAsync();
+            await browser.ScreenshotAsync("damaged-save-new-game.png");
+
+            Assert.Contains(game!.Host.LogLines, l => l.StartsWith("Kiv_原存档已备份到:", StringComparison.Ordinal));
+            Assert.Equal(document, await OnMainThreadAsync(() => Preferences.GetString(slot + "_backup")));
+            Assert.Equal(EGuideStep.assistant, await OnMainThreadAsync(() => GameData.guideStep));
+            Assert.Empty(browser.Errors);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task TheGameSeesTheMachineClockTheHostReadsEachFrame()
     {
         var machine = new ManualClock(new DateTime(2030, 2, 3, 22, 15, 0)) { UtcOffset = TimeSpan.FromHours(8) };
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }, machine));
@@ -245,6 +291,8 @@ public sealed class GameBrowserTests
     private static Task<string> ItemsAsync(BrowserPage browser) => browser.Page.EvaluateExpressionAsync<string>(
         "JSON.stringify(Array.from(window.tycoon.picture.items.values()).sort((a, b) => a.id - b.id)"
         + ".map(i => Object.keys(i).filter(k => k !== 'cache').sort().map(k => [k, i[k]])))");
+
+    private static Task WaitUntilOnMainThreadAsync(Func<bool> condition) => EngineThread.WaitUntilAsync(condition, s_patience);
 
     private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }

@@ -57,7 +57,7 @@ public sealed partial class GameManager
         DataTableManager.Instance.SceneChange();
 
         GameManagerHooks.CityManagerInit?.Invoke();
-        GameManagerHooks.InvestManagerInit?.Invoke();
+        InvestManager.Instance?.Init();
         ChallengeManager.Instance.Init();
         GameManagerHooks.AchievementManagerInit?.Invoke();
         GameManagerHooks.TaskManagerInit?.Invoke();

@@ -11,7 +11,6 @@ public static class GameManagerHooks
 {
     // Init() of the managers, in the start order; FactoryManager and ChallengeManager are called directly.
     public static Action? CityManagerInit { get; set; }
-    public static Action? InvestManagerInit { get; set; }
     public static Action? AchievementManagerInit { get; set; }
     public static Action? TaskManagerInit { get; set; }
     public static Action? RebornManagerInit { get; set; }
@@ -44,7 +43,6 @@ public static class GameManagerHooks
     internal static void ResetStatics()
     {
         CityManagerInit = null;
-        InvestManagerInit = null;
         AchievementManagerInit = null;
         TaskManagerInit = null;
         RebornManagerInit = null;

@@ -55,13 +55,19 @@ public static partial class LocalStore
         {
             return defaultValue;
         }
-        var value = ParseJson(text, defaultValue);
-        if (value.number < 0)
+        if (!TryParseBigNumber(text, out var value))
         {
-            // No amount is ever negative (subtraction saturates at zero): only a damaged save holds one.
-            // It reads as zero, and the entry is mended so that it is neither logged again nor saved back.
-            StateLog.Warning("Kiv_BigNumber为负数，按0读取:" + key + ":" + text);
-            value = BigNumber.Zero;
+            LogParseFailure("Kiv_BigNumber转换失败:" + text);
+            return defaultValue;
+        }
+        if (!double.IsFinite(value.number) || value.number < 0)
+        {
+            // No amount is ever negative (subtraction saturates at zero) or infinite: only a damaged
+            // save holds one. A negative one reads as zero, a NaN or infinite mantissa as 1, and the
+            // entry is mended so that it is neither logged again nor saved back.
+            StateLog.Warning("Kiv_BigNumber数值无效，已修正:" + key + ":" + text);
+            value = value.number < 0 ? BigNumber.Zero : value;
+            value.HandleNaN();
             Put(key, ToJson(value));
         }
         return value;

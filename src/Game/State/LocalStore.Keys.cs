@@ -28,6 +28,7 @@ public static partial class LocalStore
     public const string LOCAL_SUB_IS_OPEN = "subIsOpen";
     public const string LOCAL_IS_TIP_KUAIDI_DAILY = "isTipKuaidiDaily";
     public const string LOCAL_PEOPLES = "peoples";
+    public const string LOCAL_INVEST_FINISH_NUMS = "tv_investFinishNums";
     public const string LOCAL_POWER = "power";
     public const string LOCAL_POWERCOUNTSOWN = "powerCountdown";
     public const string LOCAL_TARGET_ID = "local_target_id";

@@ -10,7 +10,7 @@ namespace Game.Tests.Hosting;
 [Collection(GameHostCollection.Name)]
 public sealed class AppEventsTests
 {
-    private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
+    private static readonly DateTime s_now = LaunchProbe.DefaultNow;
 
     [Fact]
     public void RegainingFocusAfter600sPaysItLowersTheDoubleTimeAndBeatsOnTheNextFrame()
@@ -28,7 +28,7 @@ public sealed class AppEventsTests
         // The regain's routine goes on at the next frame, once the clock routine it waits for ended.
         host.Frames(1);
 
-        Assert.Equal(FactoryManager.Instance.GetOfflineInCome(600, 600), (BigNumber)probe.ArgsOf(DialogConfig.PAGE_OFFLINEINCOME)![0]);
+        Assert.Equal(FactoryManager.Instance.GetOfflineInCome(600, 600), LaunchProbe.OfflineIncomeOffered());
         Assert.Equal(doubleTime - 600, GameData.doubleTime);
         Assert.Equal(DateTimeText.Format(host.Clock.Now), GameData.SceneData_main.StartGameTime);
         Assert.Equal(stamp, GameData.leaveGameTime);

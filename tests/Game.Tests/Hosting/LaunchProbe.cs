@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Hosting;
 using Game.Logic;
 using Game.UI.Framework;
+using Game.UI.Pages.Main;
 
 namespace Game.Tests.Hosting;
 
@@ -13,6 +14,9 @@ namespace Game.Tests.Hosting;
 // stood in for by pages that record their openings; the built ones (the main screen) are the real ones.
 internal sealed class LaunchProbe
 {
+    // The device clock at launch of every test that needs no other date: the host's own default.
+    public static readonly DateTime DefaultNow = new GameHostOptions().Now;
+
     private static readonly (string Page, bool Popup)[] s_driverPages =
     [
         (DialogConfig.PAGE_LOADING, false),
@@ -91,5 +95,13 @@ internal sealed class LaunchProbe
 
     public object[]? ArgsOf(string page) => Pages.LastOrDefault(p => p.Page == page).Args;
 
-    public bool Opened(string page) => Pages.Any(p => p.Page == page);
+    // A stand-in page that was opened, or a built page that is open now.
+    public bool Opened(string page) => Pages.Any(p => p.Page == page) || GameUIManager.Instance!.GetPageIsActive(page);
+
+    // The amount the offline page shows, or none while it is closed.
+    public static BigNumber? OfflineIncomeOffered()
+    {
+        var ui = GameUIManager.Instance!;
+        return ui.GetPageIsActive(DialogConfig.PAGE_OFFLINEINCOME) ? ((OfflineInComePage)ui.PageDic[DialogConfig.PAGE_OFFLINEINCOME]).income : null;
+    }
 }

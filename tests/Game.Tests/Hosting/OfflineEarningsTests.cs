@@ -10,7 +10,7 @@ namespace Game.Tests.Hosting;
 [Collection(GameHostCollection.Name)]
 public sealed class OfflineEarningsTests
 {
-    private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
+    private static readonly DateTime s_now = LaunchProbe.DefaultNow;
 
     private static readonly BigNumber s_startCoin = new(100);
 
@@ -33,7 +33,7 @@ public sealed class OfflineEarningsTests
         if (throughPage)
         {
             Assert.Equal([(2, 1)], probe.CheckTasks);
-            Assert.Equal(income, Assert.IsType<BigNumber>(Assert.Single(probe.ArgsOf(DialogConfig.PAGE_OFFLINEINCOME)!)));
+            Assert.Equal(income, LaunchProbe.OfflineIncomeOffered());
             Assert.Equal(s_startCoin, scene.Coin);
         }
         else
@@ -71,7 +71,7 @@ public sealed class OfflineEarningsTests
 
         var expected = FactoryManager.Instance.GetOfflineInCome(away, doubled);
         Assert.True(expected > FactoryManager.Instance.GetOfflineInCome(away, 0));
-        Assert.Equal(expected, (BigNumber)probe.ArgsOf(DialogConfig.PAGE_OFFLINEINCOME)![0]);
+        Assert.Equal(expected, LaunchProbe.OfflineIncomeOffered());
         Assert.Equal(doubleTimeAfter, GameData.doubleTime);
     }
 

@@ -13,7 +13,7 @@ namespace Game.Tests.Reliability;
 [Collection(GameHostCollection.Name)]
 public sealed class DamagedSaveTests : IDisposable
 {
-    private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
+    private static readonly DateTime s_now = LaunchProbe.DefaultNow;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tycoon-damaged-" + Guid.NewGuid().ToString("N"));
 
@@ -83,12 +83,31 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
-    public void NegativeAmountsReadAsZeroAreLoggedOnceAndNeverSavedBack()
+    public void AHighLevelWithoutItsPriceBaseIsRebuiltBySquaringToTheStepByStepPrice()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Now = s_now });
+        var row = FactoryTable.Instance.GetFactoryInfo(1);
+        var factory = new FactoryData(1) { level = FactoryData.StepByStepLevels + 1 };
+        var stepByStep = new BigNumber(row.baseSpend);
+        for (var i = 0; i < factory.level; i++)
+        {
+            stepByStep = stepByStep * (double)row.spendUp;
+        }
+
+        factory.CountCurLevelSpend();
+
+        Assert.Equal(stepByStep.level, factory.curSpend.level);
+        Assert.Equal(stepByStep.number, factory.curSpend.number, 1e-4 * stepByStep.number);
+    }
+
+    [Fact]
+    public void NegativeAndInfiniteAmountsAreMendedLoggedOnceAndNeverSavedBack()
     {
         var save = SavedGame.InTutorial(s_now.AddMinutes(-1))
             .Set("local_coin0", "{\"number\":-7,\"level\":3}")
             .Set("totalCoin_0", "{\"number\":-5E+300,\"level\":0}")
             .Set("rebornIncome_1", "{\"number\":-1,\"level\":-2}")
+            .Set("curRebornNeedCoin_0", "{\"number\":1e999,\"level\":14}")
             .Set("leaveGameTime_game", "-Infinity")
             .Set("leaveGameTime_1", "not a date");
         using var host = GameHost.Start(new GameHostOptions { Now = s_now, Preferences = save.Preferences() });
@@ -96,15 +115,17 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal(BigNumber.Zero, GameData.SceneData_main.Coin);
         Assert.Equal(BigNumber.Zero, GameData.SceneData_main.TotalCoin);
         Assert.Equal(BigNumber.Zero, GameData.SceneData_sub.RebornIncome);
+        Assert.Equal((1.0, 14), (GameData.SceneData_main.CurRebornNeedCoin.number, GameData.SceneData_main.CurRebornNeedCoin.level));
         Assert.Equal("", GameData.leaveGameTime);
         Assert.Equal("", GameData.SceneData_sub.LeaveGameTime);
         host.Advance(TimeSpan.FromSeconds(6));
 
         var slot = SavedGame.StoreOf(host.Preferences[SavedGame.SlotKey]);
-        Assert.All(new[] { "local_coin0", "totalCoin_0", "rebornIncome_1" }, key => Assert.DoesNotContain("-", slot[key], StringComparison.Ordinal));
+        Assert.All(new[] { "local_coin0", "totalCoin_0", "rebornIncome_1", "curRebornNeedCoin_0" }, key => Assert.True(
+            LocalStore.TryParseBigNumber(slot[key], out var amount) && double.IsFinite(amount.number) && amount.number >= 0, key + ": " + slot[key]));
         Assert.Equal("", slot["leaveGameTime_game"]);
         Assert.Equal("", slot["leaveGameTime_1"]);
-        Assert.Equal(3, host.LogLines.Count(line => line.StartsWith("Kiv_BigNumber为负数", StringComparison.Ordinal)));
+        Assert.Equal(4, host.LogLines.Count(line => line.StartsWith("Kiv_BigNumber数值无效", StringComparison.Ordinal)));
     }
 
     // Drops the last bytes of the file, as a write torn by a crash leaves it; returns what is left.

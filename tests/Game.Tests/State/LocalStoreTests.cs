@@ -153,13 +153,13 @@ public sealed class LocalStoreTests : IDisposable
     }
 
     [Fact]
-    public void FortyEightDistinctKeyConstants()
+    public void FortyNineDistinctKeyConstants()
     {
         var texts = typeof(LocalStore).GetFields()
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(f => (string)f.GetValue(null)!)
             .ToList();
-        Assert.Equal(48, texts.Count);
+        Assert.Equal(49, texts.Count);
         Assert.Equal(texts.Count, texts.Distinct(StringComparer.Ordinal).Count());
     }
 

@@ -18,15 +18,11 @@ public sealed class BackCallSeamTests
     {
         // back calls, routed by GameWiring once their owners exist
         ["BigNumberOverflowReport.CityIncomeText"] = 21,
-        ["SceneTableHooks.InvestSceneChange"] = 18,
         ["SceneTableHooks.AchievementSceneChange"] = 23,
         ["SceneTableHooks.TitleSceneChange"] = 23,
         ["SceneTableHooks.LotterySceneChange"] = 22,
-        ["MainScreenHooks.ShowKuaidiButton"] = 14,
-        ["MainScreenHooks.CloseTargetButton"] = 14,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.CityManagerInit"] = 21,
-        ["GameManagerHooks.InvestManagerInit"] = 18,
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
         ["GameManagerHooks.RebornManagerInit"] = 19,
@@ -57,7 +53,7 @@ public sealed class BackCallSeamTests
     [Fact]
     public void ACityCoinRewardIsWorthItsMinutesOfTheFactoriesIncome()
     {
-        var now = new DateTime(2026, 12, 18, 9, 0, 0);
+        var now = LaunchProbe.DefaultNow;
         using var host = GameHost.Start(new GameHostOptions { Now = now, Preferences = SavedGame.AfterTutorial(now.AddSeconds(-10)).Preferences() });
         var plot = new CityData { BIndex = 1 };
         plot.Build();

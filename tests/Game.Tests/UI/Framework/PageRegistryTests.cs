@@ -19,7 +19,7 @@ public sealed class PageRegistryTests
         { nameof(DialogConfig.PAGE_SETUP), "SetupPage", null },
         { nameof(DialogConfig.PAGE_MESSAGEBOX), "MessageBoxPage", "MessageBoxPage" },
         { nameof(DialogConfig.PAGE_MESSAGEBOX2), "MessageBox2Page", "MessageBox2Page" },
-        { nameof(DialogConfig.PAGE_PLAY), "PlayPage", "" },
+        { nameof(DialogConfig.PAGE_PLAY), "PlayPage", "PlayPage" },
         { nameof(DialogConfig.SIMPLE), "simple", null },
         { nameof(DialogConfig.SALE), "SalePage", null },
         { nameof(DialogConfig.PAGE_INVEST), "InvestPage", "InvestPage" },
@@ -99,7 +99,7 @@ public sealed class PageRegistryTests
         {
             return;
         }
-        using JsonDocument template = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var template = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         JsonElement page = template.RootElement.GetProperty("components").EnumerateArray()
             .Single(c => c.TryGetProperty("IsPopup", out _) || c.GetProperty("type").GetString() == pageClass);
         if (pageClass.Length > 0)
