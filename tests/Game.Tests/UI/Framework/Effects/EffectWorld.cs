@@ -13,9 +13,9 @@ namespace Game.Tests.UI.Framework.Effects;
 [Collection(GameHostCollection.Name)]
 public abstract class EffectWorld : IDisposable
 {
-    protected EffectWorld()
+    protected EffectWorld(GameHostOptions? options = null)
     {
-        Host = GameHost.Start(new GameHostOptions { FrameSeconds = 1f / 64 });
+        Host = GameHost.Start(options ?? new GameHostOptions { FrameSeconds = 1f / 64 });
         Seconds(1f);
         AudioOutput.Clear();
     }
