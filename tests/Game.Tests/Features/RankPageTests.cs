@@ -114,6 +114,22 @@ public sealed class RankPageTests
     }
 
     [Fact]
+    public void ABuyOutOfARowThatIsGoneTakesNoCoin()
+    {
+        using var world = RankWorld.Start(AtPlaceFive());
+        world.OpenRankPage();
+        world.Host.Tap(Page + "RankItem_6/**/btn_sub");
+        world.Host.Advance(TimeSpan.FromSeconds(1.6));
+        var before = GameManager.CurSceneData.Coin;
+
+        RankWorld.Ranks.list.RemoveRange(5, RankWorld.Ranks.list.Count - 5);
+        world.Host.Tap(Page + "RankItem_6/**/btn_sale");
+
+        Assert.Equal(before, GameManager.CurSceneData.Coin);
+        Assert.Empty(world.Achievements);
+    }
+
+    [Fact]
     public void ClosingTheRankingDuringTheTutorialTellsTheTutorial()
     {
         using var world = RankWorld.Start(AtPlaceFive().Set(LocalStore.LOCAL_GUIDESTEP, "4"));
@@ -155,17 +171,8 @@ public sealed class RankPageTests
 
         world.Host.Tap("RankRewardPage/**/OnClickReceive");
         world.Host.Advance(TimeSpan.FromSeconds(0.1));
-        if (world.Host.Find("RankRewardPage/**/OnClickReceive") is { ActiveInHierarchy: true })
-        {
-            try
-            {
-                world.Host.Tap("RankRewardPage/**/OnClickReceive");
-            }
-            catch (TapRefusedException)
-            {
-                // A closing popup may refuse taps altogether.
-            }
-        }
+        // A second press 0.1 s later, while the popup shrinks away.
+        ((RankRewardPage)GameUIManager.Instance.PageDic[DialogConfig.PAGE_RANK_REWARD]).OnClickReceive();
         world.Host.Advance(TimeSpan.FromSeconds(0.4));
 
         Assert.Equal((money + 15, bricks + 2), (GameData.Moneys, GameData.GoldBrick));
