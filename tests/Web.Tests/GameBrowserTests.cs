@@ -217,6 +217,38 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
+    public async Task A_save_the_game_cannot_read_opens_a_new_game_in_the_browser_and_is_kept_as_a_backup()
+    {
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-saves-").FullName;
+        try
+        {
+            var slot = GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName;
+            // An escaped lone surrogate in the player's name: valid JSON whose text no string can hold.
+            var document = """{"keyValueArray":[{"key":"guideStep","value":"10"},{"key":"local_nameSelf","value":"\ud800"}]}""";
+            using (var seed = new FilePreferenceStore(Path.Combine(saves, FilePreferenceStore.DefaultFileName)))
+            {
+                seed.SetString(slot, document);
+            }
+
+            RealGame? game = null;
+            await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
+            await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+            await browser.WaitWithoutSpriteAsync("bg_login");
+            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            await browser.ScreenshotAsync("damaged-save-new-game.png");
+
+            Assert.Contains(game!.Host.LogLines, l => l.StartsWith("Kiv_原存档已备份到:", StringComparison.Ordinal));
+            Assert.Equal(document, await OnMainThreadAsync(() => Preferences.GetString(slot + "_backup")));
+            Assert.Equal(EGuideStep.assistant, await OnMainThreadAsync(() => GameData.guideStep));
+            Assert.Empty(browser.Errors);
+        }
+        finally
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task The_game_sees_the_machine_clock_the_host_reads_each_frame()
     {
         var machine = new ManualClock(new DateTime(2030, 2, 3, 22, 15, 0)) { UtcOffset = TimeSpan.FromHours(8) };
