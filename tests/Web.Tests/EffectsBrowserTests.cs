@@ -100,6 +100,37 @@ public sealed class EffectsBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    [Fact]
+    public async Task The_milestone_banner_slides_in_over_the_screen_and_the_contract_stamp_comes_down()
+    {
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+        await browser.WaitWithoutSpriteAsync("bg_login");
+
+        await OnMainThreadAsync(() =>
+        {
+            ChallengeTipManager.Instance!.Play("icon_challenge", "达成一个小目标", "全体利润X2", false);
+            GameManager.PlayMoveMsg("商战项目报告：<color=#ff0000ff>最新消息，</color>对手的工厂停工了");
+            return true;
+        });
+        await browser.WaitForTextAsync("达成一个小目标");
+        // Down after half a second; the screenshot shows it in place.
+        await Task.Delay(900);
+        await browser.WaitSettledAsync();
+        var banner = await browser.TextCentreAsync("达成一个小目标");
+        Assert.InRange(banner.Y, 0f, 160f);
+        await browser.ScreenshotAsync("effects-banner.png");
+
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await OnMainThreadAsync(() => EffectManager.Instance!.PlayHetongEffect(done.SetResult) is not null);
+        await browser.WaitForSpriteAsync("img_hetong_0");
+        await Task.Delay(1700);
+        await browser.ScreenshotAsync("effects-stamp.png");
+        await done.Task.WaitAsync(s_patience);
+        await browser.WaitWithoutSpriteAsync("img_hetong_0");
+        Assert.Empty(browser.Errors);
+    }
+
     // Pixels of the coin's colour in a box round the burst point.
     private static Task<int> CoinPixelsAsync(BrowserPage browser) => browser.Page.EvaluateFunctionAsync<int>(
         """
