@@ -1,8 +1,8 @@
-using Game.Config;
 using System.Globalization;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Engine;
+using Game.Config;
 using Game.Hosting;
 using Game.Logic;
 

@@ -10,14 +10,12 @@ using Web.Tests;
 
 namespace WebTraffic;
 
-/// <summary>
-/// Measures the browser host running the real game as a player's browser sees it: WebSocket bytes per second
-/// while nothing changes (the main screen after the loading screen), while the game's message box pops
-/// open and closed back to back (opened in-process through the game's own message-box call), while paper
-/// money bursts fly into their counter one after another and while coin particle bursts follow each other,
-/// and the page's frame rate in headless Chromium over the same spans.
-/// Run: dotnet run -c Release --project bench/WebTraffic [-- --seconds N]
-/// </summary>
+// Measures the browser host running the real game as a player's browser sees it: WebSocket bytes per second
+// while nothing changes (the main screen after the loading screen), while the game's message box pops
+// open and closed back to back (opened in-process through the game's own message-box call), while paper
+// money bursts fly into their counter one after another and while coin particle bursts follow each other,
+// and the page's frame rate in headless Chromium over the same spans.
+// Run: dotnet run -c Release --project bench/WebTraffic [-- --seconds N]
 public static class Program
 {
     // A popup's open or close animation takes 0.3 s; each step leaves it time to end.

@@ -1,6 +1,6 @@
 namespace WebTraffic;
 
-/// <summary>The page's counters at one moment (bytes and messages the host sent, the page's animation frames and draws).</summary>
+// The page's counters at one moment (bytes and messages the host sent, the page's animation frames and draws).
 public sealed class Sample
 {
     public double Bytes { get; set; }

@@ -1,9 +1,7 @@
 namespace Web;
 
-/// <summary>
-/// The files of one asset folder (sprites, sounds) found by name without extension, in any subfolder, so the
-/// page asks for "btn_level1" and never names a path. Unknown names are simply not found.
-/// </summary>
+// The files of one asset folder (sprites, sounds) found by name without extension, in any subfolder, so the
+// page asks for "btn_level1" and never names a path. Unknown names are simply not found.
 internal sealed class AssetCatalog
 {
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);

@@ -3,10 +3,8 @@ using System.Threading.Channels;
 
 namespace Web;
 
-/// <summary>
-/// One page's WebSocket: a queue of frame messages sent in order by its own pump, and a receive loop that
-/// turns the page's messages into queued input.
-/// </summary>
+// One page's WebSocket: a queue of frame messages sent in order by its own pump, and a receive loop that
+// turns the page's messages into queued input.
 internal sealed class ClientConnection
 {
     // About four seconds of frames: a page that falls this far behind gets a fresh full picture instead.
@@ -28,15 +26,15 @@ internal sealed class ClientConnection
 
     public int Id { get; }
 
-    /// <summary>True once the page has gone; the hub drops it.</summary>
+    // True once the page has gone; the hub drops it.
     public bool IsClosed => Volatile.Read(ref _closed);
 
-    /// <summary>Bytes and messages sent to every page so far, for measurements.</summary>
+    // Bytes and messages sent to every page so far, for measurements.
     public static long TotalBytesSent => Interlocked.Read(ref s_bytesSent);
 
     public static long TotalMessagesSent => Interlocked.Read(ref s_messagesSent);
 
-    /// <summary>Queues a message; false when the page has fallen too far behind and needs the full picture again.</summary>
+    // Queues a message; false when the page has fallen too far behind and needs the full picture again.
     public bool Send(byte[] message)
     {
         if (Interlocked.Increment(ref _backlog) > MaxBacklog)
@@ -52,7 +50,7 @@ internal sealed class ClientConnection
         return true;
     }
 
-    /// <summary>Runs until the page goes away or <paramref name="stopping"/> fires; received input goes to <paramref name="input"/>.</summary>
+    // Runs until the page goes away or stopping fires; received input goes to input.
     public async Task RunAsync(Action<ClientInput> input, CancellationToken stopping)
     {
         // Cancelling a pending receive would abort the socket without a close frame, so a stopping host

@@ -2,10 +2,8 @@ using System.Collections.Concurrent;
 
 namespace Web;
 
-/// <summary>
-/// The pages connected to the host. Pages that still need the full picture wait in a queue the engine
-/// thread empties each frame; input from every page lands in one queue applied at the start of a frame.
-/// </summary>
+// The pages connected to the host. Pages that still need the full picture wait in a queue the engine
+// thread empties each frame; input from every page lands in one queue applied at the start of a frame.
 internal sealed class ClientHub
 {
     private readonly ConcurrentDictionary<int, ClientConnection> _synced = new();
@@ -27,7 +25,7 @@ internal sealed class ClientHub
 
     public bool TryTakeWaiting(out ClientConnection client) => _waiting.TryDequeue(out client!);
 
-    /// <summary>A page that has its full picture receives the changes from now on.</summary>
+    // A page that has its full picture receives the changes from now on.
     public void Synced(ClientConnection client)
     {
         _synced[client.Id] = client;
@@ -39,7 +37,7 @@ internal sealed class ClientHub
 
     public bool HasSynced => !_synced.IsEmpty;
 
-    /// <summary>Sends a frame's changes to every page that has the picture; a page too far behind waits for a full picture again.</summary>
+    // Sends a frame's changes to every page that has the picture; a page too far behind waits for a full picture again.
     public void Broadcast(byte[] message)
     {
         foreach (var (id, client) in _synced)

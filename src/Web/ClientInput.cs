@@ -2,14 +2,14 @@ using System.Text.Json;
 
 namespace Web;
 
-/// <summary>One input from the page: a pointer event in reference pixels, or the edited text of the focused field.</summary>
+// One input from the page: a pointer event in reference pixels, or the edited text of the focused field.
 public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y, string Text)
 {
     private const int MaxTextLength = 256;
 
     public static ClientInput Pointer(ClientInputKind kind, float x, float y) => new(kind, x, y, string.Empty);
 
-    /// <summary>Reads one message of the page; null when it is malformed or not an input (the page's bugs must not stop the game).</summary>
+    // Reads one message of the page; null when it is malformed or not an input (the page's bugs must not stop the game).
     public static ClientInput? Parse(ReadOnlySpan<byte> json)
     {
         try

@@ -3,10 +3,8 @@ using Microsoft.Extensions.Logging;
 
 namespace Web;
 
-/// <summary>
-/// The engine's main thread: creates the session on it, then sixty times a second applies the queued input,
-/// runs a frame and sends what changed. Nothing else ever touches the session.
-/// </summary>
+// The engine's main thread: creates the session on it, then sixty times a second applies the queued input,
+// runs a frame and sends what changed. Nothing else ever touches the session.
 internal sealed class EngineLoop : IDisposable
 {
     public const int FramesPerSecond = 60;
@@ -33,7 +31,7 @@ internal sealed class EngineLoop : IDisposable
         _log = log;
     }
 
-    /// <summary>Starts the thread; the task completes once the session exists (or faults with its error).</summary>
+    // Starts the thread; the task completes once the session exists (or faults with its error).
     public Task StartAsync()
     {
         _thread = new Thread(Run) { Name = "Engine main", IsBackground = true };
@@ -41,7 +39,7 @@ internal sealed class EngineLoop : IDisposable
         return _started.Task;
     }
 
-    /// <summary>Lets the game quit, then ends the thread.</summary>
+    // Lets the game quit, then ends the thread.
     public void Stop()
     {
         _stop.Set();

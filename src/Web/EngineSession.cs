@@ -6,12 +6,10 @@ using Engine.UI;
 
 namespace Web;
 
-/// <summary>
-/// A game on our engine as the host sees it: the page's input fed to the event system in the frame's input
-/// phase, the display list and the sound requests sent back, the focused text field opened in the page.
-/// What runs the frames is given: the bare engine on a scene (<see cref="OnScene"/>), or, once the game
-/// exists, its headless host (its frame, quit and dispose), with everything else unchanged.
-/// </summary>
+// A game on our engine as the host sees it: the page's input fed to the event system in the frame's input
+// phase, the display list and the sound requests sent back, the focused text field opened in the page.
+// What runs the frames is given: the bare engine on a scene (OnScene), or, once the game
+// exists, its headless host (its frame, quit and dispose), with everything else unchanged.
 internal sealed class EngineSession : IGameSession
 {
     private readonly DisplayList _list = new();
@@ -26,9 +24,9 @@ internal sealed class EngineSession : IGameSession
     private InputField? _editing;
     private bool _editingChanged;
 
-    /// <param name="runFrame">Runs one frame of the given delta through the engine's frame driver.</param>
-    /// <param name="quit">Lets the game quit (idempotent).</param>
-    /// <param name="dispose">Ends the game and clears the engine's statics.</param>
+    // runFrame: Runs one frame of the given delta through the engine's frame driver.
+    // quit: Lets the game quit (idempotent).
+    // dispose: Ends the game and clears the engine's statics.
     public EngineSession(Action<float> runFrame, Action quit, Action dispose)
     {
         _runFrame = runFrame;
@@ -38,7 +36,7 @@ internal sealed class EngineSession : IGameSession
         EngineRuntime.AddHook(FramePhase.Input, _applyInput);
     }
 
-    /// <summary>The bare engine set up for the browser (saves in the save folder, a 640 x 1136 screen) on a scene from its template, or on none.</summary>
+    // The bare engine set up for the browser (saves in the save folder, a 640 x 1136 screen) on a scene from its template, or on none.
     public static EngineSession OnScene(HostSettings settings, string? scene)
     {
         EngineRuntime.Reset();

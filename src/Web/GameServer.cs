@@ -9,10 +9,8 @@ using Microsoft.Extensions.Logging;
 
 namespace Web;
 
-/// <summary>
-/// The browser host: serves the page, the sprites and the sounds on loopback, runs the game on its engine thread
-/// and streams the picture to every page over the WebSocket at /ws.
-/// </summary>
+// The browser host: serves the page, the sprites and the sounds on loopback, runs the game on its engine thread
+// and streams the picture to every page over the WebSocket at /ws.
 public sealed class GameServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
@@ -27,16 +25,16 @@ public sealed class GameServer : IAsyncDisposable
         Address = address;
     }
 
-    /// <summary>Where the page is served, e.g. http://127.0.0.1:5173/.</summary>
+    // Where the page is served, e.g. http://127.0.0.1:5173/.
     public Uri Address { get; }
 
-    /// <summary>Pages connected now.</summary>
+    // Pages connected now.
     public int Clients => _hub.Count;
 
-    /// <summary>WebSocket payload bytes and messages sent to pages since the process started.</summary>
+    // WebSocket payload bytes and messages sent to pages since the process started.
     public static (long Bytes, long Messages) Sent => (ClientConnection.TotalBytesSent, ClientConnection.TotalMessagesSent);
 
-    /// <summary>Starts serving and the engine thread; <paramref name="createSession"/> runs on that thread.</summary>
+    // Starts serving and the engine thread; createSession runs on that thread.
     public static async Task<GameServer> StartAsync(HostSettings settings, Func<IGameSession> createSession, TextWriter? log = null)
     {
         var baseDirectory = AppContext.BaseDirectory;
@@ -113,7 +111,7 @@ public sealed class GameServer : IAsyncDisposable
         return new GameServer(app, loop, hub, new Uri(address, "/"));
     }
 
-    /// <summary>Completes when the host has been asked to stop (Ctrl+C) and has stopped.</summary>
+    // Completes when the host has been asked to stop (Ctrl+C) and has stopped.
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
     public async Task StopAsync() => await _app.StopAsync().ConfigureAwait(false);

@@ -1,6 +1,6 @@
 namespace Web;
 
-/// <summary>The game itself did not come up (a save it cannot use, a missing asset): its error is the inner exception.</summary>
+// The game itself did not come up (a save it cannot use, a missing asset): its error is the inner exception.
 public sealed class GameStartException : Exception
 {
     public GameStartException(Exception innerException)

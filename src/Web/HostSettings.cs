@@ -1,20 +1,20 @@
 namespace Web;
 
-/// <summary>The host's command line: where it listens and where the player's saves live.</summary>
+// The host's command line: where it listens and where the player's saves live.
 public sealed class HostSettings
 {
     public const int DefaultPort = 5173;
 
-    /// <summary>The loopback port to listen on; 0 picks a free one.</summary>
+    // The loopback port to listen on; 0 picks a free one.
     public int Port { get; init; } = DefaultPort;
 
-    /// <summary>The folder that holds the player's saves.</summary>
+    // The folder that holds the player's saves.
     public string SaveDirectory { get; init; } = DefaultSaveDirectory();
 
     public static string DefaultSaveDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tycoon");
 
-    /// <summary>Reads "--port N" and "--save-dir PATH" (also as "--port=N"); anything else is an error.</summary>
+    // Reads "--port N" and "--save-dir PATH" (also as "--port=N"); anything else is an error.
     public static HostSettings Parse(IReadOnlyList<string> args)
     {
         var port = DefaultPort;

@@ -1,30 +1,26 @@
 namespace Web;
 
-/// <summary>
-/// What the host runs: one game, driven frame by frame on the engine's main thread. Every member is called
-/// on that thread only, so an implementation may touch engine state freely.
-/// </summary>
+// What the host runs: one game, driven frame by frame on the engine's main thread. Every member is called
+// on that thread only, so an implementation may touch engine state freely.
 public interface IGameSession : IDisposable
 {
-    /// <summary>Hands one input from the page to the engine; called at the start of a frame, before <see cref="Frame"/>.</summary>
+    // Hands one input from the page to the engine; called at the start of a frame, before Frame.
     void Apply(ClientInput input);
 
-    /// <summary>Runs one engine frame.</summary>
+    // Runs one engine frame.
     void Frame(float deltaSeconds);
 
-    /// <summary>The engine's frame count, sent with every frame message.</summary>
+    // The engine's frame count, sent with every frame message.
     int FrameCount { get; }
 
-    /// <summary>
-    /// Writes the picture: the changes since the last call and the sound requests made since then, or, when
-    /// <paramref name="full"/>, the whole picture and the looping sounds still playing (the music) for a page
-    /// that has just connected.
-    /// </summary>
+    // Writes the picture: the changes since the last call and the sound requests made since then, or, when
+    // full, the whole picture and the looping sounds still playing (the music) for a page
+    // that has just connected.
     void WritePicture(PictureWriter writer, bool full);
 
-    /// <summary>True once the game has quit by itself (starting over quits); the host then stops.</summary>
+    // True once the game has quit by itself (starting over quits); the host then stops.
     bool HasQuit { get; }
 
-    /// <summary>The application is closing: lets the game save and say goodbye before <see cref="IDisposable.Dispose"/>; harmless after the game has quit.</summary>
+    // The application is closing: lets the game save and say goodbye before IDisposable.Dispose; harmless after the game has quit.
     void Quit();
 }

@@ -2,10 +2,8 @@ using Microsoft.AspNetCore.Http;
 
 namespace Web;
 
-/// <summary>
-/// The WebSocket is the game's controls, so only the host's own page may open it: any other site open in the
-/// same browser (or a page reached through a rebound host name) is refused, and so is an upgrade without an origin.
-/// </summary>
+// The WebSocket is the game's controls, so only the host's own page may open it: any other site open in the
+// same browser (or a page reached through a rebound host name) is refused, and so is an upgrade without an origin.
 internal static class OriginPolicy
 {
     public static bool IsOwnOrigin(HttpRequest request, int port)

@@ -6,11 +6,9 @@ using Engine.UI;
 
 namespace Web;
 
-/// <summary>
-/// Builds one frame message of the render protocol (docs/render-protocol.md). A session writes its items,
-/// removals, order, sound requests and text editor in that order; a frame in which nothing was written yields no message,
-/// so an idle game sends nothing.
-/// </summary>
+// Builds one frame message of the render protocol (docs/render-protocol.md). A session writes its items,
+// removals, order, sound requests and text editor in that order; a frame in which nothing was written yields no message,
+// so an idle game sends nothing.
 public sealed class PictureWriter
 {
     private enum Section
@@ -33,7 +31,7 @@ public sealed class PictureWriter
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
-    /// <summary>Starts a message; what was written before and not finished is dropped.</summary>
+    // Starts a message; what was written before and not finished is dropped.
     public void Begin(int frame, bool full)
     {
         _buffer.ResetWrittenCount();
@@ -49,13 +47,11 @@ public sealed class PictureWriter
         }
     }
 
-    /// <summary>An item in full (new, or shown to a page that has just connected); the page replaces what it had under the item's id.</summary>
+    // An item in full (new, or shown to a page that has just connected); the page replaces what it had under the item's id.
     public void Put(in DrawItem item) => WriteItem(item, DrawItemFields.All, whole: true);
 
-    /// <summary>
-    /// A changed item: its id and the fields of <paramref name="fields"/>, which the page merges into the item it has
-    /// (a null removes an optional field). An item that became another kind goes in full.
-    /// </summary>
+    // A changed item: its id and the fields of fields, which the page merges into the item it has
+    // (a null removes an optional field). An item that became another kind goes in full.
     public void Update(in DrawItem item, DrawItemFields fields)
     {
         if ((fields & DrawItemFields.Kind) != 0)
@@ -136,10 +132,8 @@ public sealed class PictureWriter
         _json.WriteEndObject();
     }
 
-    /// <summary>
-    /// The game clock of this frame, which the page moves its particle bursts by; written while bursts are drawn,
-    /// before anything else of the frame.
-    /// </summary>
+    // The game clock of this frame, which the page moves its particle bursts by; written while bursts are drawn,
+    // before anything else of the frame.
     public void GameTime(double seconds)
     {
         if (_section != Section.None)
@@ -156,7 +150,7 @@ public sealed class PictureWriter
         _json.WriteNumberValue(id);
     }
 
-    /// <summary>The whole draw order, back to front; write it whenever items were added, removed or reordered.</summary>
+    // The whole draw order, back to front; write it whenever items were added, removed or reordered.
     public void Order(IReadOnlyList<int> ids)
     {
         Enter(Section.Order, "order");
@@ -166,7 +160,7 @@ public sealed class PictureWriter
         }
     }
 
-    /// <summary>What changed in the engine's display list this frame.</summary>
+    // What changed in the engine's display list this frame.
     public void Changes(DisplayListChanges changes)
     {
         for (var i = 0; i < changes.Added.Count; i++)
@@ -187,7 +181,7 @@ public sealed class PictureWriter
         }
     }
 
-    /// <summary>The whole picture, for a page that has just connected.</summary>
+    // The whole picture, for a page that has just connected.
     public void Whole(ReadOnlySpan<DrawItem> items)
     {
         foreach (ref readonly var item in items)
@@ -201,7 +195,7 @@ public sealed class PictureWriter
         }
     }
 
-    /// <summary>Starts a clip on a sound source (replacing what that source played); the clip is named by its resource path or name.</summary>
+    // Starts a clip on a sound source (replacing what that source played); the clip is named by its resource path or name.
     public void Play(int source, string clip, bool loop, float volume)
     {
         BeginAudio("play", source);
@@ -224,10 +218,8 @@ public sealed class PictureWriter
 
     public void Resume(int source) => AudioOp("resume", source);
 
-    /// <summary>
-    /// The engine focused a text field: the page opens its editor over <paramref name="rect"/> (reference pixels)
-    /// with the field's text, and sends the edited text back when the player is done.
-    /// </summary>
+    // The engine focused a text field: the page opens its editor over rect (reference pixels)
+    // with the field's text, and sends the edited text back when the player is done.
     public void BeginEdit(string text, DrawRect rect, int fontSize)
     {
         EnterEdit();
@@ -238,14 +230,14 @@ public sealed class PictureWriter
         _json.WriteEndObject();
     }
 
-    /// <summary>The engine's text field lost focus: the page closes its editor.</summary>
+    // The engine's text field lost focus: the page closes its editor.
     public void EndEdit()
     {
         EnterEdit();
         _json.WriteNull("edit");
     }
 
-    /// <summary>Ends the message: its UTF-8 bytes, or null when the frame changed nothing.</summary>
+    // Ends the message: its UTF-8 bytes, or null when the frame changed nothing.
     public byte[]? Finish()
     {
         if (!_any)

@@ -4,21 +4,17 @@ using Game.Hosting;
 
 namespace Web;
 
-/// <summary>
-/// The one place that chooses what the host runs: the real game through its headless host, driven by the
-/// real clock. The engine-only test scene stays reachable through <see cref="EngineSession.OnScene"/>.
-/// </summary>
+// The one place that chooses what the host runs: the real game through its headless host, driven by the
+// real clock. The engine-only test scene stays reachable through EngineSession.OnScene.
 public static class SessionFactory
 {
     public static IGameSession Create(HostSettings settings) => StartGame(settings, SystemClock.Instance, Console.Out).Session;
 
-    /// <summary>
-    /// Starts the game with its save in the save folder, a seed from the clock and the rewarded-video stand-in
-    /// answering every show with a reward (it has no browser overlay). Each frame first sets the game's device
-    /// clock from <paramref name="clock"/>, so the game sees the real time without ever reading it; the frame's
-    /// delta is the real elapsed time the engine loop measured. Quitting goes through the game, so it saves.
-    /// </summary>
-    /// <param name="echo">Where the engine's log is echoed (the player's console), or null.</param>
+    // Starts the game with its save in the save folder, a seed from the clock and the rewarded-video stand-in
+    // answering every show with a reward (it has no browser overlay). Each frame first sets the game's device
+    // clock from clock, so the game sees the real time without ever reading it; the frame's
+    // delta is the real elapsed time the engine loop measured. Quitting goes through the game, so it saves.
+    // echo: Where the engine's log is echoed (the player's console), or null.
     internal static (EngineSession Session, GameHost Host) StartGame(HostSettings settings, IDeviceClock clock, TextWriter? echo)
     {
         var now = clock.Now;

@@ -2,10 +2,8 @@ using Engine.Audio;
 
 namespace Web;
 
-/// <summary>
-/// Forwards the engine's sound requests to the pages and remembers the looping sources still playing (the
-/// music), so that a page that connects later hears what the others hear.
-/// </summary>
+// Forwards the engine's sound requests to the pages and remembers the looping sources still playing (the
+// music), so that a page that connects later hears what the others hear.
 internal sealed class SoundSources
 {
     private readonly SortedDictionary<int, (AudioRequest Play, bool Paused)> _looping = new();
@@ -46,7 +44,7 @@ internal sealed class SoundSources
         }
     }
 
-    /// <summary>For a page that has just connected: the looping sources as they stand.</summary>
+    // For a page that has just connected: the looping sources as they stand.
     public void WriteReplay(PictureWriter writer)
     {
         foreach (var (source, (play, paused)) in _looping)

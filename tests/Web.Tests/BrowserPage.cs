@@ -3,7 +3,7 @@ using PuppeteerSharp;
 
 namespace Web.Tests;
 
-/// <summary>Chromium showing the host's page, with the few reads and gestures the tests need.</summary>
+// Chromium showing the host's page, with the few reads and gestures the tests need.
 internal sealed class BrowserPage : IAsyncDisposable
 {
     private readonly IBrowser _browser;
@@ -18,7 +18,7 @@ internal sealed class BrowserPage : IAsyncDisposable
 
     public IPage Page { get; }
 
-    /// <summary>Script errors the page raised; a test ends by checking there were none.</summary>
+    // Script errors the page raised; a test ends by checking there were none.
     public List<string> Errors { get; } = [];
 
     public static async Task<BrowserPage> OpenAsync(Uri address)
@@ -52,10 +52,8 @@ internal sealed class BrowserPage : IAsyncDisposable
         }
     }
 
-    /// <summary>
-    /// Waits until the page has drawn everything it received (fonts and sprites loaded) and, when
-    /// <paramref name="quiet"/> is given, has received nothing for that long.
-    /// </summary>
+    // Waits until the page has drawn everything it received (fonts and sprites loaded) and, when
+    // quiet is given, has received nothing for that long.
     public async Task WaitSettledAsync(TimeSpan quiet = default)
     {
         await Page.WaitForFunctionAsync(
@@ -73,7 +71,7 @@ internal sealed class BrowserPage : IAsyncDisposable
         await Page.WaitForFunctionAsync("t => !Array.from(window.tycoon.picture.items.values()).some(i => i.tx === t)", text);
     }
 
-    /// <summary>Waits until the page holds an image of the sprite whose fill amount is at least <paramref name="fill"/>.</summary>
+    // Waits until the page holds an image of the sprite whose fill amount is at least fill.
     public async Task WaitForSpriteAsync(string sprite, double fill = 0)
     {
         await Page.WaitForFunctionAsync(
@@ -85,7 +83,7 @@ internal sealed class BrowserPage : IAsyncDisposable
         await Page.WaitForFunctionAsync("s => !Array.from(window.tycoon.picture.items.values()).some(i => i.s === s)", sprite);
     }
 
-    /// <summary>The centre of the text item that shows <paramref name="text"/>, in reference pixels, as the page places it.</summary>
+    // The centre of the text item that shows text, in reference pixels, as the page places it.
     public async Task<Vector2> TextCentreAsync(string text)
     {
         var centre = await Page.EvaluateFunctionAsync<float[]>(
@@ -105,10 +103,10 @@ internal sealed class BrowserPage : IAsyncDisposable
         await WaitSettledAsync();
     }
 
-    /// <summary>The canvas's pixels as a data URL: two equal pictures give equal strings.</summary>
+    // The canvas's pixels as a data URL: two equal pictures give equal strings.
     public Task<string> PictureAsync() => Page.EvaluateExpressionAsync<string>("document.getElementById('screen').toDataURL()");
 
-    /// <summary>The colour at a point of the picture, in reference pixels, as [r, g, b, a].</summary>
+    // The colour at a point of the picture, in reference pixels, as [r, g, b, a].
     public Task<int[]> PixelAsync(Vector2 point) => Page.EvaluateFunctionAsync<int[]>(
         """
         (x, y) => {
@@ -118,7 +116,7 @@ internal sealed class BrowserPage : IAsyncDisposable
         }
         """, point.X, point.Y);
 
-    /// <summary>Checks a pixel read by <see cref="PixelAsync"/>: scaling blends edges, but inside a shape the colour is exact to within rounding.</summary>
+    // Checks a pixel read by PixelAsync: scaling blends edges, but inside a shape the colour is exact to within rounding.
     public static void AssertColour(int[] expected, int[] pixel)
     {
         for (var i = 0; i < 3; i++)
@@ -127,14 +125,14 @@ internal sealed class BrowserPage : IAsyncDisposable
         }
     }
 
-    /// <summary>Clicks the mouse at a point of the picture, in reference pixels, through the scaled canvas.</summary>
+    // Clicks the mouse at a point of the picture, in reference pixels, through the scaled canvas.
     public async Task TapAsync(Vector2 point)
     {
         var box = await (await Page.QuerySelectorAsync("#screen")).BoundingBoxAsync();
         await Page.Mouse.ClickAsync(box.X + (decimal)point.X * box.Width / 640m, box.Y + (decimal)point.Y * box.Height / 1136m);
     }
 
-    /// <summary>The texts the page holds, as the host sent them.</summary>
+    // The texts the page holds, as the host sent them.
     public Task<string[]> TextsAsync() => Page.EvaluateExpressionAsync<string[]>(
         "Array.from(window.tycoon.picture.items.values()).filter(i => i.k === 'txt').map(i => i.tx)");
 

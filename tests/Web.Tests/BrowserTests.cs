@@ -1,10 +1,10 @@
 namespace Web.Tests;
 
-/// <summary>The host as a player meets it: Chromium loads the page, sees the engine's picture, taps, types and reloads.</summary>
+// The host as a player meets it: Chromium loads the page, sees the engine's picture, taps, types and reloads.
 public sealed class BrowserTests
 {
     [Fact]
-    public async Task The_page_draws_the_engine_picture_a_tap_reaches_the_engine_and_a_reload_gets_the_same_picture()
+    public async Task ThePageDrawsTheEnginePictureATapReachesTheEngineAndAReloadGetsTheSamePicture()
     {
         await using var game = await HostedGame.StartAsync(TapCounter.Session);
         await using var browser = await BrowserPage.OpenAsync(game.Address);
@@ -29,7 +29,7 @@ public sealed class BrowserTests
     }
 
     [Fact]
-    public async Task Text_typed_into_the_page_editor_reaches_the_engine_input_field()
+    public async Task TextTypedIntoThePageEditorReachesTheEngineInputField()
     {
         await using var game = await HostedGame.StartAsync(TapCounter.Session);
         await using var browser = await BrowserPage.OpenAsync(game.Address);
@@ -45,7 +45,7 @@ public sealed class BrowserTests
     }
 
     [Fact]
-    public async Task A_sound_the_game_asks_for_is_fetched_by_the_page_once_the_player_has_touched_it()
+    public async Task ASoundTheGameAsksForIsFetchedByThePageOnceThePlayerHasTouchedIt()
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         await using var browser = await BrowserPage.OpenAsync(game.Address);
@@ -61,7 +61,7 @@ public sealed class BrowserTests
     [InlineData("一二三，四五", "一二三，|四五")]
     [InlineData("一二三四！", "一二三四！")]
     [InlineData("一二三四五六", "一二三四|五六")]
-    public async Task Wrapped_lines_never_start_with_closing_punctuation(string text, string expected)
+    public async Task WrappedLinesNeverStartWithClosingPunctuation(string text, string expected)
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         await using var browser = await BrowserPage.OpenAsync(game.Address);
@@ -82,7 +82,7 @@ public sealed class BrowserTests
     }
 
     [Fact]
-    public async Task A_page_of_another_origin_cannot_open_the_socket()
+    public async Task APageOfAnotherOriginCannotOpenTheSocket()
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         await using var browser = await BrowserPage.OpenAsync(game.Address);

@@ -2,10 +2,8 @@ using PuppeteerSharp;
 
 namespace Web.Tests;
 
-/// <summary>
-/// Debian's Chromium, headless, with a fresh profile: the browser the tests play in. Found through the
-/// TYCOON_CHROMIUM setting or as "chromium" on the PATH (./test.sh installs it).
-/// </summary>
+// Debian's Chromium, headless, with a fresh profile: the browser the tests play in. Found through the
+// TYCOON_CHROMIUM setting or as "chromium" on the PATH (./test.sh installs it).
 internal static class ChromiumBrowser
 {
     public static string FindExecutable()

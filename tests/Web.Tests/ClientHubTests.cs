@@ -5,7 +5,7 @@ namespace Web.Tests;
 public sealed class ClientHubTests
 {
     [Fact]
-    public void A_page_that_falls_too_far_behind_waits_for_a_full_picture_again_with_its_backlog_dropped()
+    public void APageThatFallsTooFarBehindWaitsForAFullPictureAgainWithItsBacklogDropped()
     {
         using var stream = new MemoryStream();
         using var socket = WebSocket.CreateFromStream(stream, isServer: true, subProtocol: null, keepAliveInterval: TimeSpan.Zero);

@@ -6,7 +6,7 @@ using Game.UI.Framework.Effects;
 
 namespace Web.Tests;
 
-/// <summary>The effects as a player's browser shows them: a floating message with its amounts, a coin burst and the tutorial spotlight over a button.</summary>
+// The effects as a player's browser shows them: a floating message with its amounts, a coin burst and the tutorial spotlight over a button.
 public sealed class EffectsBrowserTests
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
@@ -20,7 +20,7 @@ public sealed class EffectsBrowserTests
     private static readonly Vector2 s_buttonCentre = new(320, 900);
 
     [Fact]
-    public async Task A_message_a_coin_burst_and_the_spotlight_show_in_the_browser()
+    public async Task AMessageACoinBurstAndTheSpotlightShowInTheBrowser()
     {
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);
@@ -70,12 +70,12 @@ public sealed class EffectsBrowserTests
         var taps = 0;
         await OnMainThreadAsync(() =>
         {
-            SceneObject button = SceneObject.Create("spot_button", SceneManager.Find("Canvas/PageRoot"));
+            var button = SceneObject.Create("spot_button", SceneManager.Find("Canvas/PageRoot"));
             button.RectTransform.SizeDelta = new Vector2(200, 76);
             button.RectTransform.Position = new Vector3(s_buttonCentre.X, Screen.Height - s_buttonCentre.Y, 0);
             button.AddComponent<Image>().Sprite = SpriteLibrary.Find("btn_level1");
             button.AddComponent<Button>().OnClick.AddListener(() => taps++);
-            SceneObject overlay = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Common/GuideSpotlight")!, SceneManager.Find("Canvas"));
+            var overlay = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Common/GuideSpotlight")!, SceneManager.Find("Canvas"));
             overlay.GetComponent<CircleShaderController>()!.ChangeTarget(button, 2);
             return true;
         });
@@ -101,7 +101,7 @@ public sealed class EffectsBrowserTests
     }
 
     [Fact]
-    public async Task The_milestone_banner_slides_in_over_the_screen_and_the_contract_stamp_comes_down()
+    public async Task TheMilestoneBannerSlidesInOverTheScreenAndTheContractStampComesDown()
     {
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);

@@ -8,7 +8,7 @@ using Game.UI.Framework;
 
 namespace Web.Tests;
 
-/// <summary>The real game in the host, as a player's browser meets it: the start-up driver's loading screen, the game's own message box, a reload, a quit and the next start.</summary>
+// The real game in the host, as a player's browser meets it: the start-up driver's loading screen, the game's own message box, a reload, a quit and the next start.
 public sealed class GameBrowserTests
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
@@ -18,7 +18,7 @@ public sealed class GameBrowserTests
     private static readonly int[] s_barYellow = [0xFF, 0xD2, 0x3F];
 
     [Fact]
-    public async Task The_page_draws_the_loading_bar_then_the_game_and_a_reload_gets_the_same_picture()
+    public async Task ThePageDrawsTheLoadingBarThenTheGameAndAReloadGetsTheSamePicture()
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => game = g));
@@ -47,7 +47,7 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task A_message_box_the_game_opens_closes_through_its_button_tapped_on_the_canvas()
+    public async Task AMessageBoxTheGameOpensClosesThroughItsButtonTappedOnTheCanvas()
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
@@ -74,7 +74,7 @@ public sealed class GameBrowserTests
     // Changed items reach the page as their changed fields only; the page that merged them through a popup's
     // opening and closing holds what a page that has just connected gets whole.
     [Fact]
-    public async Task A_page_that_merged_the_changes_holds_the_picture_a_new_page_gets_whole()
+    public async Task APageThatMergedTheChangesHoldsThePictureANewPageGetsWhole()
     {
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
         await using var following = await BrowserPage.OpenAsync(hosted.Address);
@@ -106,7 +106,7 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task A_rewarded_video_shows_the_overlay_a_skip_runs_the_failure_and_a_watched_one_the_success()
+    public async Task ARewardedVideoShowsTheOverlayASkipRunsTheFailureAndAWatchedOneTheSuccess()
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
@@ -151,7 +151,7 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task A_scene_switch_shows_the_loading_page_with_a_tip_until_its_bar_is_full_then_the_game_again()
+    public async Task ASceneSwitchShowsTheLoadingPageWithATipUntilItsBarIsFullThenTheGameAgain()
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
@@ -188,7 +188,7 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task Quitting_the_host_saves_the_game_and_the_next_start_loads_that_save()
+    public async Task QuittingTheHostSavesTheGameAndTheNextStartLoadsThatSave()
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-saves-").FullName;
         try
@@ -217,7 +217,7 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task A_save_the_game_cannot_read_opens_a_new_game_in_the_browser_and_is_kept_as_a_backup()
+    public async Task ASaveTheGameCannotReadOpensANewGameInTheBrowserAndIsKeptAsABackup()
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-saves-").FullName;
         try
@@ -249,7 +249,7 @@ public sealed class GameBrowserTests
     }
 
     [Fact]
-    public async Task The_game_sees_the_machine_clock_the_host_reads_each_frame()
+    public async Task TheGameSeesTheMachineClockTheHostReadsEachFrame()
     {
         var machine = new ManualClock(new DateTime(2030, 2, 3, 22, 15, 0)) { UtcOffset = TimeSpan.FromHours(8) };
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }, machine));

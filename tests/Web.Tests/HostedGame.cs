@@ -1,6 +1,6 @@
 namespace Web.Tests;
 
-/// <summary>The real host on a free loopback port with a temporary save folder, removed afterwards.</summary>
+// The real host on a free loopback port with a temporary save folder, removed afterwards.
 internal sealed class HostedGame : IAsyncDisposable
 {
     private readonly bool _ownsSaves;
@@ -18,7 +18,7 @@ internal sealed class HostedGame : IAsyncDisposable
 
     public Uri Address => Server.Address;
 
-    /// <param name="saveDirectory">A save folder the caller owns (kept afterwards), or null for a temporary one.</param>
+    // saveDirectory: A save folder the caller owns (kept afterwards), or null for a temporary one.
     public static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null)
     {
         var ownsSaves = saveDirectory is null;

@@ -10,7 +10,7 @@ namespace Web.Tests;
 public sealed class ParticleTrafficTests
 {
     [Fact]
-    public void A_burst_is_sent_once_with_its_settings_then_only_the_clock_then_its_removal()
+    public void ABurstIsSentOnceWithItsSettingsThenOnlyTheClockThenItsRemoval()
     {
         WithGame((session, host, writer) =>
         {
@@ -41,7 +41,7 @@ public sealed class ParticleTrafficTests
     }
 
     [Fact]
-    public void A_page_that_connects_mid_burst_gets_the_burst_and_the_clock_to_draw_it_where_it_stands()
+    public void APageThatConnectsMidBurstGetsTheBurstAndTheClockToDrawItWhereItStands()
     {
         WithGame((session, host, writer) =>
         {

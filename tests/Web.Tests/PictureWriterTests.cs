@@ -28,7 +28,7 @@ public sealed class PictureWriterTests
     };
 
     [Fact]
-    public void A_frame_that_changes_nothing_sends_nothing_but_a_full_frame_always_sends()
+    public void AFrameThatChangesNothingSendsNothingButAFullFrameAlwaysSends()
     {
         var writer = new PictureWriter();
 
@@ -43,7 +43,7 @@ public sealed class PictureWriterTests
     }
 
     [Fact]
-    public void Images_carry_transform_colour_alpha_clip_and_fill_as_documented()
+    public void ImagesCarryTransformColourAlphaClipAndFillAsDocumented()
     {
         var image = WriteOne(s_image);
 
@@ -64,7 +64,7 @@ public sealed class PictureWriterTests
     [InlineData(ImageType.Simple, 0.5f)]
     [InlineData(ImageType.Sliced, 0f)]
     [InlineData(ImageType.Filled, 1f)]
-    public void Images_drawn_whole_leave_out_fill_clip_and_grey(ImageType type, float fill)
+    public void ImagesDrawnWholeLeaveOutFillClipAndGrey(ImageType type, float fill)
     {
         var image = WriteOne(s_image with { ImageType = type, FillAmount = fill, Clipped = false, Grey = false, Sprite = null });
 
@@ -75,7 +75,7 @@ public sealed class PictureWriterTests
     }
 
     [Fact]
-    public void Texts_carry_content_size_alignment_and_outline()
+    public void TextsCarryContentSizeAlignmentAndOutline()
     {
         var text = WriteOne(new DrawItem
         {
@@ -106,7 +106,7 @@ public sealed class PictureWriterTests
     }
 
     [Fact]
-    public void Display_list_changes_become_puts_removals_and_order()
+    public void DisplayListChangesBecomePutsRemovalsAndOrder()
     {
         var list = new DisplayList();
         list.Begin(640, 1136);
@@ -138,7 +138,7 @@ public sealed class PictureWriterTests
     // A changed item travels as its id and the fields that differ, no kind: the page merges it. An optional
     // field that went is sent as null; an item that became another kind goes whole.
     [Fact]
-    public void A_changed_item_sends_only_the_fields_that_differ()
+    public void AChangedItemSendsOnlyTheFieldsThatDiffer()
     {
         var list = new DisplayList();
         var text = new DrawItem { Id = 2, Kind = DrawKind.Text, Text = "金币", FontSize = 24, Alpha = 1, Color = Color.white, Outline = true, OutlineColor = Color.black };
@@ -168,7 +168,7 @@ public sealed class PictureWriterTests
     }
 
     [Fact]
-    public void A_fill_clip_and_grey_that_go_are_sent_as_nulls()
+    public void AFillClipAndGreyThatGoAreSentAsNulls()
     {
         var list = new DisplayList();
         list.Begin(640, 1136);
@@ -191,7 +191,7 @@ public sealed class PictureWriterTests
     }
 
     [Fact]
-    public void Sound_requests_follow_the_picture_by_source_and_clip_name()
+    public void SoundRequestsFollowThePictureBySourceAndClipName()
     {
         var writer = new PictureWriter();
         writer.Begin(3, full: false);
@@ -215,7 +215,7 @@ public sealed class PictureWriterTests
     }
 
     [Fact]
-    public void The_text_editor_opens_over_the_field_and_closes()
+    public void TheTextEditorOpensOverTheFieldAndCloses()
     {
         var writer = new PictureWriter();
         writer.Begin(1, full: false);
@@ -237,7 +237,7 @@ public sealed class PictureWriterTests
     }
 
     [Fact]
-    public void Writing_out_of_order_is_refused_and_the_next_frame_starts_clean()
+    public void WritingOutOfOrderIsRefusedAndTheNextFrameStartsClean()
     {
         var writer = new PictureWriter();
         writer.Begin(1, full: false);

@@ -4,13 +4,13 @@ using System.Text.RegularExpressions;
 
 namespace Web.Tests;
 
-/// <summary>The host as "dotnet run --project src/Web" starts it: its own process, its command line, its signals.</summary>
+// The host as "dotnet run --project src/Web" starts it: its own process, its command line, its signals.
 public sealed partial class ProgramTests
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
 
     [Fact]
-    public async Task The_program_says_where_it_serves_and_stops_at_once_when_asked_with_a_page_connected()
+    public async Task TheProgramSaysWhereItServesAndStopsAtOnceWhenAskedWithAPageConnected()
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-program-").FullName;
         var host = StartHost("--port", "0", "--save-dir", saves);
@@ -52,7 +52,7 @@ public sealed partial class ProgramTests
     }
 
     [Fact]
-    public async Task A_save_the_game_cannot_read_is_backed_up_and_the_host_serves_a_new_game()
+    public async Task ASaveTheGameCannotReadIsBackedUpAndTheHostServesANewGame()
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-program-").FullName;
         var slot = "GAME_SAVE_INFO_" + Game.Config.GameSettings.DouYinUserName;
@@ -91,7 +91,7 @@ public sealed partial class ProgramTests
     }
 
     [Fact]
-    public async Task A_game_that_cannot_start_is_one_clear_error_and_a_failing_exit_code()
+    public async Task AGameThatCannotStartIsOneClearErrorAndAFailingExitCode()
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-program-").FullName;
         try
@@ -120,7 +120,7 @@ public sealed partial class ProgramTests
     [Theory]
     [InlineData("--port", "seventy")]
     [InlineData("--colour", "red")]
-    public async Task A_bad_command_line_is_refused_with_the_reason(params string[] args)
+    public async Task ABadCommandLineIsRefusedWithTheReason(params string[] args)
     {
         var host = StartHost(args);
         try

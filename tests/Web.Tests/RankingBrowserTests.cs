@@ -9,13 +9,13 @@ using Game.State;
 
 namespace Web.Tests;
 
-/// <summary>The ranking as a player meets it in the browser: open it from the main screen, expand a rival below, buy it out.</summary>
+// The ranking as a player meets it in the browser: open it from the main screen, expand a rival below, buy it out.
 public sealed class RankingBrowserTests
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
 
     [Fact]
-    public async Task A_player_opens_the_ranking_expands_a_rival_below_and_buys_it_out()
+    public async Task APlayerOpensTheRankingExpandsARivalBelowAndBuysItOut()
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-ranking-").FullName;
         try

@@ -3,11 +3,9 @@ using Game.Hosting;
 
 namespace Web.Tests;
 
-/// <summary>
-/// The real game as the host runs it, with one hold for the tests: while held its frames run with no time
-/// passing, so the start-up driver's loading screen stays up (and nothing autosaves) however slowly the
-/// browser comes.
-/// </summary>
+// The real game as the host runs it, with one hold for the tests: while held its frames run with no time
+// passing, so the start-up driver's loading screen stays up (and nothing autosaves) however slowly the
+// browser comes.
 internal sealed class RealGame : IGameSession
 {
     private readonly EngineSession _session;
@@ -20,15 +18,15 @@ internal sealed class RealGame : IGameSession
         _held = held;
     }
 
-    /// <summary>The game's headless host: its log is safe to read from any thread; anything else goes through <see cref="MainThread.Post"/>.</summary>
+    // The game's headless host: its log is safe to read from any thread; anything else goes through MainThread.Post.
     public GameHost Host { get; }
 
     public int FrameCount => _session.FrameCount;
 
     public bool HasQuit => _session.HasQuit;
 
-    /// <summary>Starts the game in the host and hands it to <paramref name="started"/> once it runs.</summary>
-    /// <param name="clock">The machine's clock as the host reads it; the real one unless given.</param>
+    // Starts the game in the host and hands it to started once it runs.
+    // clock: The machine's clock as the host reads it; the real one unless given.
     public static Func<HostSettings, IGameSession> Session(bool held, Action<RealGame> started, IDeviceClock? clock = null) => settings =>
     {
         var game = new RealGame(settings, held, clock ?? SystemClock.Instance);
@@ -36,13 +34,13 @@ internal sealed class RealGame : IGameSession
         return game;
     };
 
-    /// <summary>Lets time pass from the next frame on.</summary>
+    // Lets time pass from the next frame on.
     public void Release() => _held = false;
 
-    /// <summary>Stops time from the next frame on; frames and input still run.</summary>
+    // Stops time from the next frame on; frames and input still run.
     public void Hold() => _held = true;
 
-    /// <summary>Holds the game from the first frame after <paramref name="condition"/>, read on the engine thread before each frame, holds.</summary>
+    // Holds the game from the first frame after condition, read on the engine thread before each frame, holds.
     public void HoldWhen(Func<bool> condition) => _holdWhen = condition;
 
     public void Apply(ClientInput input) => _session.Apply(input);

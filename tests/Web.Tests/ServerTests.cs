@@ -17,7 +17,7 @@ public sealed class ServerTests
     [InlineData("https://127.0.0.1:{port}")]
     [InlineData("null")]
     [InlineData(null)]
-    public async Task A_WebSocket_from_another_origin_is_refused(string? origin)
+    public async Task AWebSocketFromAnotherOriginIsRefused(string? origin)
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         using var socket = new ClientWebSocket();
@@ -34,7 +34,7 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task A_page_of_its_own_origin_first_gets_the_full_picture_then_its_input_reaches_the_game()
+    public async Task APageOfItsOwnOriginFirstGetsTheFullPictureThenItsInputReachesTheGame()
     {
         TapCounterSession? session = null;
         await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
@@ -58,7 +58,7 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task A_text_edit_with_a_broken_surrogate_pair_is_ignored_and_the_connection_stays()
+    public async Task ATextEditWithABrokenSurrogatePairIsIgnoredAndTheConnectionStays()
     {
         TapCounterSession? session = null;
         await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
@@ -77,7 +77,7 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task Stopping_with_a_page_connected_closes_its_socket_and_lets_the_game_quit()
+    public async Task StoppingWithAPageConnectedClosesItsSocketAndLetsTheGameQuit()
     {
         TapCounterSession? session = null;
         var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
@@ -98,7 +98,7 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task A_game_that_quits_by_itself_stops_the_host()
+    public async Task AGameThatQuitsByItselfStopsTheHost()
     {
         TapCounterSession? session = null;
         await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
@@ -110,7 +110,7 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task A_game_that_cannot_start_fails_the_start_with_its_reason_and_the_next_host_starts_clean()
+    public async Task AGameThatCannotStartFailsTheStartWithItsReasonAndTheNextHostStartsClean()
     {
         var error = await Assert.ThrowsAnyAsync<Exception>(() => HostedGame.StartAsync(s => EngineSession.OnScene(s, "NoSuchScene")));
         Assert.Contains("NoSuchScene", error.Message, StringComparison.Ordinal);
@@ -122,7 +122,7 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task The_page_and_the_assets_are_served_and_unknown_assets_are_not_found()
+    public async Task ThePageAndTheAssetsAreServedAndUnknownAssetsAreNotFound()
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         using var http = new HttpClient { BaseAddress = game.Address };

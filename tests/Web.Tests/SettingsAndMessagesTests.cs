@@ -7,7 +7,7 @@ public sealed class SettingsAndMessagesTests
     [InlineData(new[] { "--port", "8080" }, 8080, null)]
     [InlineData(new[] { "--port=0" }, 0, null)]
     [InlineData(new[] { "--save-dir", "saves", "--port", "9000" }, 9000, "saves")]
-    public void Parse_reads_port_and_save_folder(string[] args, int port, string? saveDirectory)
+    public void ParseReadsPortAndSaveFolder(string[] args, int port, string? saveDirectory)
     {
         var settings = HostSettings.Parse(args);
 
@@ -36,7 +36,7 @@ public sealed class SettingsAndMessagesTests
     [InlineData("""{"t":"up","y":2,"x":1}""", ClientInputKind.PointerUp, 1f, 2f, "")]
     [InlineData("""{"t":"text","s":"汉字ab"}""", ClientInputKind.Text, 0f, 0f, "汉字ab")]
     [InlineData("""{"t":"text","s":""}""", ClientInputKind.Text, 0f, 0f, "")]
-    public void Input_messages_are_read(string json, ClientInputKind kind, float x, float y, string text)
+    public void InputMessagesAreRead(string json, ClientInputKind kind, float x, float y, string text)
     {
         Assert.Equal(new ClientInput(kind, x, y, text), ClientInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
     }

@@ -6,7 +6,7 @@ namespace Web.Tests;
 public sealed class SoundSourcesTests
 {
     [Fact]
-    public void A_new_page_hears_the_looping_sources_as_they_stand_and_not_the_finished_or_stopped_ones()
+    public void ANewPageHearsTheLoopingSourcesAsTheyStandAndNotTheFinishedOrStoppedOnes()
     {
         var sources = new SoundSources();
         var writer = new PictureWriter();

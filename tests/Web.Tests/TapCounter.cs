@@ -3,10 +3,8 @@ using Engine.UI;
 
 namespace Web.Tests;
 
-/// <summary>
-/// The component of the host's test scene: its button counts taps into a text and sets the button swinging
-/// for a second, so a test sees the engine react and a measurement sees an animation.
-/// </summary>
+// The component of the host's test scene: its button counts taps into a text and sets the button swinging
+// for a second, so a test sees the engine react and a measurement sees an animation.
 public sealed class TapCounter : Behaviour
 {
     public const float SwingSeconds = 1f;
@@ -21,14 +19,14 @@ public sealed class TapCounter : Behaviour
 
     public const string Scene = "WebTestScene";
 
-    /// <summary>Where the button is on the page, in reference pixels from the top left.</summary>
+    // Where the button is on the page, in reference pixels from the top left.
     public static readonly System.Numerics.Vector2 ButtonOnPage = new(320, 568);
 
     public static readonly System.Numerics.Vector2 InputOnPage = new(320, 768);
 
     public static string CountText(int taps) => "点击次数 " + taps.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The host running the engine on this scene, as the browser tests and the traffic measurement use it.</summary>
+    // The host running the engine on this scene, as the browser tests and the traffic measurement use it.
     public static IGameSession Session(HostSettings settings)
     {
         Engine.Templates.ComponentRegistry.Register(typeof(TapCounter));

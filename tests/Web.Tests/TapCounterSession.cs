@@ -5,10 +5,8 @@ using Engine.UI;
 
 namespace Web.Tests;
 
-/// <summary>
-/// A stand-in game for the host's own tests: a backdrop, a button and a text that counts the taps made on it.
-/// It hit-tests like the engine does (press and release inside the button) and changes only what changed.
-/// </summary>
+// A stand-in game for the host's own tests: a backdrop, a button and a text that counts the taps made on it.
+// It hit-tests like the engine does (press and release inside the button) and changes only what changed.
 internal sealed class TapCounterSession : IGameSession
 {
     public static readonly Vector2 ButtonCentre = new(320, 540);
@@ -22,12 +20,12 @@ internal sealed class TapCounterSession : IGameSession
 
     public int FrameCount { get; private set; }
 
-    /// <summary>Taps counted so far; read from the test thread.</summary>
+    // Taps counted so far; read from the test thread.
     public int Taps => Volatile.Read(ref _taps);
 
     public bool Quitted { get; private set; }
 
-    /// <summary>Set from a test to play a game that quits by itself.</summary>
+    // Set from a test to play a game that quits by itself.
     public bool QuitNow
     {
         get => Volatile.Read(ref _quitNow);

@@ -23,26 +23,26 @@ public class DisplayListBenchmarks
     public void SetUp()
     {
         EngineRuntime.Reset();
-        SceneObject canvas = SceneObject.Create("Canvas");
+        var canvas = SceneObject.Create("Canvas");
         canvas.AddComponent<Canvas>();
-        SceneObject viewport = SceneObject.Create("Viewport", canvas);
+        var viewport = SceneObject.Create("Viewport", canvas);
         viewport.RectTransform.SizeDelta = new Vector2(600f, 1000f);
         viewport.AddComponent<RectMask>();
-        SceneObject content = SceneObject.Create("Content", viewport);
+        var content = SceneObject.Create("Content", viewport);
         content.RectTransform.SizeDelta = new Vector2(600f, 0f);
         content.AddComponent<VerticalLayoutGroup>();
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         for (int i = 0; i < Rows; i++)
         {
-            SceneObject row = SceneObject.Create("factoryItem_" + i, content);
+            var row = SceneObject.Create("factoryItem_" + i, content);
             row.RectTransform.SizeDelta = new Vector2(600f, 120f);
             row.AddComponent<Image>().Sprite = Sprite.Missing("item_bg");
-            SceneObject bar = SceneObject.Create("Img_speed", row);
+            var bar = SceneObject.Create("Img_speed", row);
             bar.RectTransform.SizeDelta = new Vector2(300f, 20f);
             _bars[i] = bar.AddComponent<Image>();
             _bars[i].Type = ImageType.Filled;
             _bars[i].FillMethod = FillMethod.Horizontal;
-            SceneObject label = SceneObject.Create("Text_level", row);
+            var label = SceneObject.Create("Text_level", row);
             label.RectTransform.SizeDelta = new Vector2(200f, 40f);
             Text text = label.AddComponent<Text>();
             text.Content = "Lv." + i;

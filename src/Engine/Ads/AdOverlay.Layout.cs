@@ -42,7 +42,7 @@ public sealed partial class AdOverlay
 
     private SceneObject Place(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
     {
-        SceneObject node = SceneObject.Create(name, SceneObject);
+        var node = SceneObject.Create(name, SceneObject);
         RectTransform rect = node.RectTransform;
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;
@@ -54,7 +54,7 @@ public sealed partial class AdOverlay
     // A text filling its parent; it lets touches through to the parent.
     private static void Label(SceneObject parent, string content, int fontSize)
     {
-        SceneObject node = SceneObject.Create("txt", parent);
+        var node = SceneObject.Create("txt", parent);
         RectTransform rect = node.RectTransform;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;

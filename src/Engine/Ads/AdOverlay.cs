@@ -34,7 +34,7 @@ public sealed partial class AdOverlay : Behaviour
 
     internal static AdOverlay Open(object token, bool rewarded, IAdVideoListener listener)
     {
-        SceneObject root = SceneObject.Create(ObjectName);
+        var root = SceneObject.Create(ObjectName);
         SceneManager.KeepAcrossLoads(root);
         root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
         AdOverlay overlay = root.AddComponent<AdOverlay>();

@@ -32,7 +32,7 @@ public static class MaterialLibrary
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(json);
+            using var document = JsonDocument.Parse(json);
             JsonElement root = document.RootElement;
             string shaderName = root.GetProperty("shader").GetString() ?? string.Empty;
             Shader shader = Shader.Find(shaderName) ?? throw new TemplateException(file, string.Empty, $"unknown shader \"{shaderName}\"");

@@ -199,7 +199,7 @@ internal static class TemplateFieldBinder
         {
             Type element = type.GetElementType()!;
             JsonElement[] items = Items(context, path, where, value);
-            Array array = Array.CreateInstance(element, items.Length);
+            var array = Array.CreateInstance(element, items.Length);
             for (int i = 0; i < items.Length; i++)
             {
                 array.SetValue(Convert(context, path, $"{where}[{i}]", items[i], element), i);

@@ -51,7 +51,7 @@ internal static class ImageFileSize
         width = 0f;
         height = 0f;
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        using XmlReader reader = XmlReader.Create(path, settings);
+        using var reader = XmlReader.Create(path, settings);
         while (reader.Read())
         {
             if (reader.NodeType != XmlNodeType.Element)

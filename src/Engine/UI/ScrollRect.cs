@@ -159,7 +159,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         Vector2 max = new(float.MinValue);
         for (int i = 0; i < 4; i++)
         {
-            Vector3 local = Vector3.Transform(corners[i], toView);
+            var local = Vector3.Transform(corners[i], toView);
             min = Vector2.Min(min, new Vector2(local.X, local.Y));
             max = Vector2.Max(max, new Vector2(local.X, local.Y));
         }

@@ -12,7 +12,7 @@ public static class UIGeometry
         {
             return false;
         }
-        Vector3 local = Vector3.Transform(new Vector3(screenPoint, 0f), toLocal);
+        var local = Vector3.Transform(new Vector3(screenPoint, 0f), toLocal);
         return rect.Rect.Contains(new Vector2(local.X, local.Y));
     }
 
@@ -47,7 +47,7 @@ public static class UIGeometry
             localPoint = default;
             return false;
         }
-        Vector3 local = Vector3.Transform(new Vector3(screenPoint, 0f), toLocal);
+        var local = Vector3.Transform(new Vector3(screenPoint, 0f), toLocal);
         localPoint = new Vector2(local.X, local.Y);
         return true;
     }

@@ -29,7 +29,7 @@ internal static class TableJson
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(json);
+            using var document = JsonDocument.Parse(json);
 
             // A table is one object; an array or a bare value is not a table at all, not merely one without its list.
             if (document.RootElement.ValueKind != JsonValueKind.Object)

@@ -54,7 +54,7 @@ internal sealed class ObjectPool
 
     private SceneObject AddCopy()
     {
-        SceneObject copy = SceneObject.Instantiate(_template, Root);
+        var copy = SceneObject.Instantiate(_template, Root);
         copy.SetActive(false);
         _copies.Add(copy);
         return copy;

@@ -81,7 +81,7 @@ public sealed partial class FactoryData
                 return;
         }
 
-        BigNumber one = new BigNumber(1);
+        var one = new BigNumber(1);
         if (spend < one)
         {
             spend = one;

@@ -16,7 +16,7 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
-    public void The_music_source_records_play_pause_resume_and_stop_in_order()
+    public void TheMusicSourceRecordsPlayPauseResumeAndStopInOrder()
     {
         var music = SceneObject.Create("SoundManager").AddComponent<AudioSource>();
         music.Loop = true;
@@ -36,7 +36,7 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
-    public void A_looping_source_plays_on_and_a_one_shot_ends_after_its_length_in_real_time()
+    public void ALoopingSourcePlaysOnAndAOneShotEndsAfterItsLengthInRealTime()
     {
         var music = SceneObject.Create("music").AddComponent<AudioSource>();
         music.Loop = true;
@@ -55,7 +55,7 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
-    public void Overlapping_one_shots_are_told_apart_and_a_source_without_a_clip_plays_nothing()
+    public void OverlappingOneShotsAreToldApartAndASourceWithoutAClipPlaysNothing()
     {
         var a = SceneObject.Create("fx1").AddComponent<AudioSource>();
         var b = SceneObject.Create("fx2").AddComponent<AudioSource>();
@@ -74,7 +74,7 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
-    public void Hiding_a_playing_source_stops_it()
+    public void HidingAPlayingSourceStopsIt()
     {
         var player = SceneObject.Create("fx");
         var source = player.AddComponent<AudioSource>();
@@ -88,7 +88,7 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
-    public void Clips_load_by_path_with_their_length_and_a_missing_clip_is_null()
+    public void ClipsLoadByPathWithTheirLengthAndAMissingClipIsNull()
     {
         Directory.CreateDirectory(Path.Combine(Scratch, "Sound"));
         File.WriteAllBytes(Path.Combine(Scratch, "Sound", "click.wav"), Wave(sampleRate: 8000, seconds: 0.25f));
@@ -106,7 +106,7 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
-    public void The_history_keeps_only_the_most_recent_requests()
+    public void TheHistoryKeepsOnlyTheMostRecentRequests()
     {
         var source = SceneObject.Create("fx").AddComponent<AudioSource>();
         source.Clip = new AudioClip("Sound/ding", 1f);
@@ -118,7 +118,7 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
-    public void Lengths_are_read_from_ogg_and_constant_rate_mp3_headers()
+    public void LengthsAreReadFromOggAndConstantRateMp3Headers()
     {
         var ogg = new byte[200];
         "OggS"u8.CopyTo(ogg);

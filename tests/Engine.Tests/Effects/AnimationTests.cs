@@ -26,7 +26,7 @@ public sealed class AnimationTests : EngineTest
     }
 
     [Fact]
-    public void A_clip_drives_its_curve_and_calls_its_events_by_name_once_each()
+    public void AClipDrivesItsCurveAndCallsItsEventsByNameOnceEach()
     {
         Assert.True(_animation.Play("LightMove"));
         Assert.Equal(["girl"], _hooks.Calls);
@@ -43,7 +43,7 @@ public sealed class AnimationTests : EngineTest
     }
 
     [Fact]
-    public void A_looping_clip_wraps_and_fires_its_events_every_loop()
+    public void ALoopingClipWrapsAndFiresItsEventsEveryLoop()
     {
         _animation.Play("Ani_Star");
         Frames(5, 0.25f);
@@ -53,7 +53,7 @@ public sealed class AnimationTests : EngineTest
     }
 
     [Fact]
-    public void A_cross_fade_blends_from_where_the_properties_stood()
+    public void ACrossFadeBlendsFromWhereThePropertiesStood()
     {
         _owner.RectTransform.LocalScale = new Vector3(3f, 1f, 1f);
         _animation.CrossFade("Ani_Star", 0.2f);
@@ -65,7 +65,7 @@ public sealed class AnimationTests : EngineTest
     }
 
     [Fact]
-    public void Playing_an_unknown_clip_warns_and_changes_nothing()
+    public void PlayingAnUnknownClipWarnsAndChangesNothing()
     {
         Assert.False(_animation.Play("Ani_Pig9"));
         Assert.False(_animation.IsPlaying);
@@ -73,7 +73,7 @@ public sealed class AnimationTests : EngineTest
     }
 
     [Fact]
-    public void Clips_load_from_files_and_a_bad_file_names_itself()
+    public void ClipsLoadFromFilesAndABadFileNamesItself()
     {
         Directory.CreateDirectory(Path.Combine(Scratch, "Animations"));
         File.WriteAllText(Path.Combine(Scratch, "Animations", "Ani_Water1.anim.json"),

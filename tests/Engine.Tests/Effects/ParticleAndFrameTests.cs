@@ -16,7 +16,7 @@ public sealed class ParticleAndFrameTests : EngineTest
     }
 
     [Fact]
-    public void A_particle_system_plays_on_activation_and_reports_stopped_when_its_particles_are_gone()
+    public void AParticleSystemPlaysOnActivationAndReportsStoppedWhenItsParticlesAreGone()
     {
         var burst = SceneObject.Create("burst");
         burst.SetActive(false);
@@ -42,7 +42,7 @@ public sealed class ParticleAndFrameTests : EngineTest
     }
 
     [Fact]
-    public void A_looping_particle_system_plays_until_stopped()
+    public void ALoopingParticleSystemPlaysUntilStopped()
     {
         var particles = SceneObject.Create("smoke").AddComponent<ParticleSystem>();
         particles.Loop = true;
@@ -53,7 +53,7 @@ public sealed class ParticleAndFrameTests : EngineTest
     }
 
     [Fact]
-    public void A_frame_animation_without_loop_shows_each_frame_then_hides_its_object_on_frame_zero()
+    public void AFrameAnimationWithoutLoopShowsEachFrameThenHidesItsObjectOnFrameZero()
     {
         var owner = SceneObject.Create("ani_main");
         var image = owner.AddComponent<Image>();
@@ -83,7 +83,7 @@ public sealed class ParticleAndFrameTests : EngineTest
     }
 
     [Fact]
-    public void A_looping_frame_animation_played_in_reverse_from_frame_zero_jumps_to_the_last()
+    public void ALoopingFrameAnimationPlayedInReverseFromFrameZeroJumpsToTheLast()
     {
         var owner = SceneObject.Create("ani_warning");
         var image = owner.AddComponent<Image>();
@@ -101,7 +101,7 @@ public sealed class ParticleAndFrameTests : EngineTest
     }
 
     [Fact]
-    public void A_frame_step_needs_more_than_one_frame_time_and_drops_the_remainder()
+    public void AFrameStepNeedsMoreThanOneFrameTimeAndDropsTheRemainder()
     {
         var owner = SceneObject.Create("ani");
         owner.AddComponent<Image>();
@@ -118,7 +118,7 @@ public sealed class ParticleAndFrameTests : EngineTest
     }
 
     [Fact]
-    public void An_animated_image_plays_its_frames_once_then_stops_on_the_last_and_says_so()
+    public void AnAnimatedImagePlaysItsFramesOnceThenStopsOnTheLastAndSaysSo()
     {
         var owner = SceneObject.Create("gif");
         owner.SetActive(false);

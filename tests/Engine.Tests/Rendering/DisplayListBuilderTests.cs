@@ -10,7 +10,7 @@ public sealed class DisplayListBuilderTests : UITest
     private readonly DisplayList _list = new();
 
     [Fact]
-    public void Items_are_placed_in_canvas_units_from_the_top_left()
+    public void ItemsArePlacedInCanvasUnitsFromTheTopLeft()
     {
         // 100 x 50 at the top-left corner, pivot at its centre.
         SceneObject node = Node("corner", width: 100f, height: 50f);
@@ -31,7 +31,7 @@ public sealed class DisplayListBuilderTests : UITest
     [InlineData(1280, 2272, 640f, 1136f)]
     [InlineData(1125, 2436, 640f, 1385.8133f)]
     [InlineData(1536, 2048, 852f, 1136f)]
-    public void The_canvas_keeps_the_whole_reference_area_on_any_screen(int width, int height, float canvasWidth, float canvasHeight)
+    public void TheCanvasKeepsTheWholeReferenceAreaOnAnyScreen(int width, int height, float canvasWidth, float canvasHeight)
     {
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
@@ -49,7 +49,7 @@ public sealed class DisplayListBuilderTests : UITest
     }
 
     [Fact]
-    public void Rotation_scale_alpha_and_grey_reach_the_item()
+    public void RotationScaleAlphaAndGreyReachTheItem()
     {
         SceneObject group = Node("group", width: 640f, height: 1136f);
         group.AddComponent<CanvasGroup>().Alpha = 0.5f;
@@ -75,7 +75,7 @@ public sealed class DisplayListBuilderTests : UITest
     }
 
     [Fact]
-    public void An_unchanged_frame_is_empty_and_allocates_nothing()
+    public void AnUnchangedFrameIsEmptyAndAllocatesNothing()
     {
         BuildPage(rows: 20);
         Build();
@@ -90,7 +90,7 @@ public sealed class DisplayListBuilderTests : UITest
     }
 
     [Fact]
-    public void A_text_change_a_hidden_row_and_a_new_row_are_reported_by_id()
+    public void ATextChangeAHiddenRowAndANewRowAreReportedById()
     {
         List<SceneObject> rows = BuildPage(rows: 3);
         Build();
@@ -113,7 +113,7 @@ public sealed class DisplayListBuilderTests : UITest
     }
 
     [Fact]
-    public void A_mask_clips_its_children_and_drops_those_outside()
+    public void AMaskClipsItsChildrenAndDropsThoseOutside()
     {
         SceneObject viewport = Node("Viewport", width: 200f, height: 200f);
         viewport.AddComponent<RectMask>();
@@ -130,7 +130,7 @@ public sealed class DisplayListBuilderTests : UITest
     }
 
     [Fact]
-    public void Texts_carry_font_outline_and_missing_sprites_their_name()
+    public void TextsCarryFontOutlineAndMissingSpritesTheirName()
     {
         SceneObject node = Node("Text_money");
         Text text = node.AddComponent<Text>();
@@ -151,7 +151,7 @@ public sealed class DisplayListBuilderTests : UITest
     }
 
     [Fact]
-    public void The_spotlight_hole_is_given_in_canvas_units()
+    public void TheSpotlightHoleIsGivenInCanvasUnits()
     {
         SceneObject overlay = Node("overlay", width: 640f, height: 1136f);
         Image image = overlay.AddComponent<Image>();

@@ -28,7 +28,7 @@ public sealed class DisplayListTests
     }
 
     [Fact]
-    public void First_frame_adds_everything_in_order()
+    public void FirstFrameAddsEverythingInOrder()
     {
         var list = new DisplayList();
         DisplayListChanges changes = Frame(list, Item(1), Item(2), Item(3));
@@ -40,7 +40,7 @@ public sealed class DisplayListTests
     }
 
     [Fact]
-    public void An_unchanged_frame_is_empty()
+    public void AnUnchangedFrameIsEmpty()
     {
         var list = new DisplayList();
         Frame(list, Item(1), Item(2, "a"));
@@ -53,7 +53,7 @@ public sealed class DisplayListTests
     }
 
     [Fact]
-    public void Changes_removals_and_additions_are_reported_by_id()
+    public void ChangesRemovalsAndAdditionsAreReportedById()
     {
         var list = new DisplayList();
         Frame(list, Item(1), Item(2, "a"), Item(3));
@@ -69,7 +69,7 @@ public sealed class DisplayListTests
     }
 
     [Fact]
-    public void A_removal_alone_keeps_the_order()
+    public void ARemovalAloneKeepsTheOrder()
     {
         var list = new DisplayList();
         Frame(list, Item(1), Item(2), Item(3));
@@ -81,7 +81,7 @@ public sealed class DisplayListTests
     }
 
     [Fact]
-    public void A_moved_item_reports_the_new_order()
+    public void AMovedItemReportsTheNewOrder()
     {
         var list = new DisplayList();
         Frame(list, Item(1), Item(2), Item(3));
@@ -94,7 +94,7 @@ public sealed class DisplayListTests
     }
 
     [Fact]
-    public void An_id_twice_in_a_frame_is_an_error()
+    public void AnIdTwiceInAFrameIsAnError()
     {
         var list = new DisplayList();
         list.Begin(640f, 1136f);
@@ -125,7 +125,7 @@ public sealed class DisplayListTests
 
     [Theory]
     [MemberData(nameof(FieldChanges))]
-    public void A_changed_item_names_the_fields_that_differ(string change, DrawItemFields expected)
+    public void AChangedItemNamesTheFieldsThatDiffer(string change, DrawItemFields expected)
     {
         DrawItem before = Item(5, "a");
         DrawItem after = change switch

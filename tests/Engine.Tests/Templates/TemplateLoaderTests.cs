@@ -41,15 +41,15 @@ public sealed class TemplateLoaderTests : EngineTest
     }
 
     [Fact]
-    public void A_page_template_builds_with_its_fields_handlers_and_includes()
+    public void APageTemplateBuildsWithItsFieldsHandlersAndIncludes()
     {
-        SceneObject canvas = SceneObject.Create("Canvas");
+        var canvas = SceneObject.Create("Canvas");
         canvas.AddComponent<Canvas>();
         SceneObject template = Resources.Load<SceneObject>("Prefab/Page/TestPage")!;
         Assert.False(template.ActiveInHierarchy);
 
-        SceneObject first = SceneObject.Instantiate(template, canvas);
-        SceneObject second = SceneObject.Instantiate(template, canvas);
+        var first = SceneObject.Instantiate(template, canvas);
+        var second = SceneObject.Instantiate(template, canvas);
         TemplateTestPage page = second.GetComponent<TemplateTestPage>()!;
 
         Assert.Equal("排行榜", page.TitleSeenInAwake);
@@ -72,7 +72,7 @@ public sealed class TemplateLoaderTests : EngineTest
     }
 
     [Fact]
-    public void An_include_sets_fields_of_its_instance_root_components_and_leaves_the_template_alone()
+    public void AnIncludeSetsFieldsOfItsInstanceRootComponentsAndLeavesTheTemplateAlone()
     {
         Write("Prefab/Page/Rows.json", """
             { "name": "Rows", "children": [
@@ -88,7 +88,7 @@ public sealed class TemplateLoaderTests : EngineTest
     }
 
     [Fact]
-    public void A_missing_sprite_is_a_labelled_placeholder_reported_once()
+    public void AMissingSpriteIsALabelledPlaceholderReportedOnce()
     {
         Resources.Load<SceneObject>("Prefab/Page/TestPage");
         SpriteLibrary.FindOrPlaceholder("btn_close");
@@ -98,12 +98,12 @@ public sealed class TemplateLoaderTests : EngineTest
     }
 
     [Fact]
-    public void Sprites_are_found_by_name_with_their_pixel_size()
+    public void SpritesAreFoundByNameWithTheirPixelSize()
     {
         Write("Sprites/ui/btn_close.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="64" height="48"><rect width="64" height="48"/></svg>""");
         Write("Sprites/festival/btn_close.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"></svg>""");
         File.WriteAllBytes(Path.Combine(Scratch, "Sprites/ui/bar.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 0, 0, 0, 0, 20]);
-        SceneObject image = SceneObject.Create("img");
+        var image = SceneObject.Create("img");
         Image component = image.AddComponent<Image>();
 
         component.Sprite = Resources.Load<Sprite>("Sprites/ui/btn_close");
@@ -117,7 +117,7 @@ public sealed class TemplateLoaderTests : EngineTest
     }
 
     [Fact]
-    public void An_audio_clip_field_names_its_sound_resource()
+    public void AnAudioClipFieldNamesItsSoundResource()
     {
         byte[] wav = new byte[44 + 8000];
         "RIFF"u8.CopyTo(wav);
@@ -168,7 +168,7 @@ public sealed class TemplateLoaderTests : EngineTest
     }
 
     [Fact]
-    public void A_scene_file_builds_its_roots_before_any_of_them_wakes()
+    public void ASceneFileBuildsItsRootsBeforeAnyOfThemWakes()
     {
         Write("Scenes/Game.json", """
             { "name": "Game", "objects": [
@@ -187,7 +187,7 @@ public sealed class TemplateLoaderTests : EngineTest
     }
 
     [Fact]
-    public void Materials_load_by_path_shared_and_a_wrong_one_is_an_error()
+    public void MaterialsLoadByPathSharedAndAWrongOneIsAnError()
     {
         Write("Material/ImageGrey2.json", "{ \"shader\": \"UI/Default Grey\" }");
         Write("Material/Spot.json", "{ \"shader\": \"UI/Spotlight\", \"floats\": { \"_Slider\": 5 }, \"vectors\": { \"_Center\": [1, 2, 0, 0] } }");

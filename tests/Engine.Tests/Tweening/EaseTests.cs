@@ -16,7 +16,7 @@ public sealed class EaseTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void Every_ease_starts_at_zero_and_ends_at_one_exactly(Ease ease)
+    public void EveryEaseStartsAtZeroAndEndsAtOneExactly(Ease ease)
     {
         Assert.Equal(0f, EaseFunctions.Evaluate(ease, 0f));
         Assert.Equal(1f, EaseFunctions.Evaluate(ease, 1f));
@@ -39,7 +39,7 @@ public sealed class EaseTests
     }
 
     [Fact]
-    public void Back_eases_overshoot_and_bounce_stays_inside()
+    public void BackEasesOvershootAndBounceStaysInside()
     {
         Assert.True(EaseFunctions.Evaluate(Ease.InBack, 0.2f) < 0f);
         Assert.True(EaseFunctions.Evaluate(Ease.OutBack, 0.8f) > 1f);
@@ -53,7 +53,7 @@ public sealed class EaseTests
     }
 
     [Fact]
-    public void The_default_ease_is_out_quad()
+    public void TheDefaultEaseIsOutQuad()
     {
         Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
     }

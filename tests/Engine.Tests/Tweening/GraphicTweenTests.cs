@@ -6,7 +6,7 @@ namespace Engine.Tests.Tweening;
 public sealed class GraphicTweenTests : EngineTest
 {
     [Fact]
-    public void A_delayed_fade_changes_only_the_alpha()
+    public void ADelayedFadeChangesOnlyTheAlpha()
     {
         var image = SceneObject.Create("img_light").AddComponent<Image>();
         image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
@@ -21,7 +21,7 @@ public sealed class GraphicTweenTests : EngineTest
     }
 
     [Fact]
-    public void A_text_colour_tween_ends_on_the_colour_and_kills_by_the_text()
+    public void ATextColourTweenEndsOnTheColourAndKillsByTheText()
     {
         var text = SceneObject.Create("Text_msg").AddComponent<Text>();
         text.TweenColor(Color.yellow, 0.5f);

@@ -13,7 +13,7 @@ public sealed class PathAndShakeTests : TweenFixture
     }
 
     [Fact]
-    public void A_linear_path_moves_at_constant_speed_and_reports_each_waypoint_once()
+    public void ALinearPathMovesAtConstantSpeedAndReportsEachWaypointOnce()
     {
         var reached = new List<int>();
         Path([new Vector3(10, 0, 0), new Vector3(10, 10, 0), new Vector3(0, 10, 0)], 3f).OnWaypoint(reached.Add);
@@ -30,7 +30,7 @@ public sealed class PathAndShakeTests : TweenFixture
     }
 
     [Fact]
-    public void A_path_whose_first_point_is_the_start_reports_it_at_once()
+    public void APathWhoseFirstPointIsTheStartReportsItAtOnce()
     {
         _position = new Vector3(3, 4, 0);
         var reached = new List<int>();
@@ -40,7 +40,7 @@ public sealed class PathAndShakeTests : TweenFixture
     }
 
     [Fact]
-    public void A_bezier_path_leaves_towards_its_first_control_and_ends_on_its_waypoint()
+    public void ABezierPathLeavesTowardsItsFirstControlAndEndsOnItsWaypoint()
     {
         _position = new Vector3(320, 100, 0);
         var end = new Vector3(500, 1000, 0);
@@ -53,13 +53,13 @@ public sealed class PathAndShakeTests : TweenFixture
     }
 
     [Fact]
-    public void A_bezier_path_needs_its_points_in_threes()
+    public void ABezierPathNeedsItsPointsInThrees()
     {
         Assert.Throws<ArgumentException>(() => Path([Vector3.One, Vector3.Zero], 1f, PathType.CubicBezier));
     }
 
     [Fact]
-    public void A_relative_path_is_offset_from_the_start()
+    public void ARelativePathIsOffsetFromTheStart()
     {
         _position = new Vector3(1, 2, 3);
         Path([new Vector3(0, 20, 0)], 0.3f).SetRelative().SetLoops(2, LoopType.Yoyo);
@@ -70,7 +70,7 @@ public sealed class PathAndShakeTests : TweenFixture
     }
 
     [Fact]
-    public void A_shake_stays_within_its_strength_and_ends_where_it_began()
+    public void AShakeStaysWithinItsStrengthAndEndsWhereItBegan()
     {
         _position = new Vector3(100, 200, 0);
         var strength = new Vector3(10, 10, 10);
@@ -86,7 +86,7 @@ public sealed class PathAndShakeTests : TweenFixture
     }
 
     [Fact]
-    public void A_fading_shake_swings_less_at_the_end_than_at_the_start()
+    public void AFadingShakeSwingsLessAtTheEndThanAtTheStart()
     {
         SharedRandom.Seed(3);
         var strength = new Vector3(0, 0, 10);

@@ -15,7 +15,7 @@ public sealed class RectTransformTweenTests : EngineTest
     }
 
     [Fact]
-    public void A_popup_opens_in_unscaled_time_while_the_game_is_paused()
+    public void APopupOpensInUnscaledTimeWhileTheGameIsPaused()
     {
         bool opened = false;
         _rect.LocalScale = new Vector3(0.1f, 0.1f, 1f);
@@ -34,7 +34,7 @@ public sealed class RectTransformTweenTests : EngineTest
     }
 
     [Fact]
-    public void Per_axis_tweens_leave_the_other_axis_to_its_own_tween()
+    public void PerAxisTweensLeaveTheOtherAxisToItsOwnTween()
     {
         _rect.AnchoredPosition = new Vector2(10f, 20f);
         _rect.TweenAnchorPosX(-280f, 1f).SetEase(Ease.Linear);
@@ -47,7 +47,7 @@ public sealed class RectTransformTweenTests : EngineTest
     }
 
     [Fact]
-    public void Killing_a_transforms_tweens_then_bobbing_it_relative_to_where_it_stands()
+    public void KillingATransformsTweensThenBobbingItRelativeToWhereItStands()
     {
         _rect.LocalPosition = new Vector3(5f, 5f, 0f);
         _rect.TweenLocalMoveX(100f, 1f);
@@ -63,7 +63,7 @@ public sealed class RectTransformTweenTests : EngineTest
     }
 
     [Fact]
-    public void An_incremental_turn_keeps_turning_past_360()
+    public void AnIncrementalTurnKeepsTurningPast360()
     {
         _rect.TweenLocalRotateZ(-360f, 5f).SetRelative().SetLoops(-1, LoopType.Incremental).SetEase(Ease.Linear);
         Frames(30, 0.25f);
@@ -71,7 +71,7 @@ public sealed class RectTransformTweenTests : EngineTest
     }
 
     [Fact]
-    public void A_world_path_under_a_moved_parent_ends_on_the_world_point()
+    public void AWorldPathUnderAMovedParentEndsOnTheWorldPoint()
     {
         var parent = SceneObject.Create("parent");
         parent.RectTransform.LocalPosition = new Vector3(100f, 50f, 0f);
@@ -86,7 +86,7 @@ public sealed class RectTransformTweenTests : EngineTest
     }
 
     [Fact]
-    public void Shakes_return_the_transform_to_rest()
+    public void ShakesReturnTheTransformToRest()
     {
         _rect.AnchoredPosition = new Vector2(3f, 4f);
         _rect.ShakeRotation(1f, new Vector3(10f, 10f, 10f), 10, 90f).SetLoops(2);
@@ -104,7 +104,7 @@ public sealed class RectTransformTweenTests : EngineTest
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_drops_only_its_own_tween()
+    public void AFailingCallbackIsLoggedAndDropsOnlyItsOwnTween()
     {
         var other = SceneObject.Create("other").RectTransform;
         _rect.TweenSizeDelta(new Vector2(540f, 350f), 0.5f).OnUpdate(() => throw new InvalidOperationException("boom"));
@@ -118,7 +118,7 @@ public sealed class RectTransformTweenTests : EngineTest
     }
 
     [Fact]
-    public void A_tween_whose_object_is_destroyed_stops_without_its_callbacks()
+    public void ATweenWhoseObjectIsDestroyedStopsWithoutItsCallbacks()
     {
         var icon = SceneObject.Create("icon");
         bool completed = false;
@@ -133,7 +133,7 @@ public sealed class RectTransformTweenTests : EngineTest
     }
 
     [Fact]
-    public void Engine_reset_kills_every_tween()
+    public void EngineResetKillsEveryTween()
     {
         _rect.TweenMoveY(100f, 1f);
         EngineRuntime.Reset();

@@ -5,7 +5,7 @@ namespace Engine.Tests.Tweening;
 public sealed class SequenceTests : TweenFixture
 {
     [Fact]
-    public void Appended_joined_and_inserted_tweens_run_at_their_places_with_callbacks_in_order()
+    public void AppendedJoinedAndInsertedTweensRunAtTheirPlacesWithCallbacksInOrder()
     {
         var a = new Box();
         var b = new Box();
@@ -40,7 +40,7 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
-    public void Two_steps_on_one_target_hand_over_at_the_joint()
+    public void TwoStepsOnOneTargetHandOverAtTheJoint()
     {
         // The landing jump: up to 3 then back to 1.
         var box = new Box { Value = 1f };
@@ -55,7 +55,7 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
-    public void A_restarting_sequence_replays_from_its_first_start_values_and_fires_callbacks_every_loop()
+    public void ARestartingSequenceReplaysFromItsFirstStartValuesAndFiresCallbacksEveryLoop()
     {
         var box = new Box();
         int callbacks = 0;
@@ -78,7 +78,7 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
-    public void A_yoyo_sequence_plays_backwards_on_odd_loops()
+    public void AYoyoSequencePlaysBackwardsOnOddLoops()
     {
         var box = new Box();
         Tweens.Sequence().Append(box.To(10f, 1f)).Append(box.To(20f, 1f)).SetLoops(2, LoopType.Yoyo);
@@ -94,7 +94,7 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
-    public void A_sequence_kept_alive_can_be_restarted_paused_and_played()
+    public void ASequenceKeptAliveCanBeRestartedPausedAndPlayed()
     {
         var box = new Box();
         int completes = 0;
@@ -118,7 +118,7 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
-    public void Killing_a_sequence_kills_its_tweens_and_completing_it_sets_every_end()
+    public void KillingASequenceKillsItsTweensAndCompletingItSetsEveryEnd()
     {
         var a = new Box();
         var b = new Box();
@@ -135,7 +135,7 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
-    public void A_sequence_can_hold_a_sequence()
+    public void ASequenceCanHoldASequence()
     {
         var box = new Box();
         var log = new List<string>();
@@ -151,7 +151,7 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
-    public void Only_fresh_finite_tweens_can_join_a_sequence()
+    public void OnlyFreshFiniteTweensCanJoinASequence()
     {
         var box = new Box();
         var running = box.To(1f, 1f);
@@ -165,7 +165,7 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
-    public void A_tween_inside_a_sequence_ignores_kill_by_its_handle()
+    public void ATweenInsideASequenceIgnoresKillByItsHandle()
     {
         var box = new Box();
         var inner = box.To(1f, 1f);

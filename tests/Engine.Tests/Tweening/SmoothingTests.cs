@@ -5,7 +5,7 @@ namespace Engine.Tests.Tweening;
 public sealed class SmoothingTests
 {
     [Fact]
-    public void A_step_from_rest_follows_the_critically_damped_spring()
+    public void AStepFromRestFollowsTheCriticallyDampedSpring()
     {
         float velocity = 0f;
 
@@ -18,7 +18,7 @@ public sealed class SmoothingTests
     [Theory]
     [InlineData(1300f, 100f)]
     [InlineData(0f, 250f)]
-    public void The_spotlight_radius_settles_on_its_goal_without_overshooting(float start, float goal)
+    public void TheSpotlightRadiusSettlesOnItsGoalWithoutOvershooting(float start, float goal)
     {
         float radius = start;
         float velocity = 0f;
@@ -41,7 +41,7 @@ public sealed class SmoothingTests
     }
 
     [Fact]
-    public void A_speed_limit_caps_the_change_and_a_step_of_no_time_changes_nothing()
+    public void ASpeedLimitCapsTheChangeAndAStepOfNoTimeChangesNothing()
     {
         float velocity = 0f;
         float limited = Smoothing.Follow(0f, 1000f, ref velocity, 0.3f, 0.1f, maxSpeed: 100f);
@@ -57,7 +57,7 @@ public sealed class SmoothingTests
     [InlineData(1000f, 1000.01f, false)]
     [InlineData(0f, 1e-45f, true)]
     [InlineData(0f, 1e-30f, false)]
-    public void NearlyEqual_allows_only_float_rounding(float a, float b, bool expected)
+    public void NearlyEqualAllowsOnlyFloatRounding(float a, float b, bool expected)
     {
         Assert.Equal(expected, Smoothing.NearlyEqual(a, b));
     }

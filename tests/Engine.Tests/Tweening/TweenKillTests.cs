@@ -7,7 +7,7 @@ public sealed class TweenKillTests : TweenFixture
     [Theory]
     [InlineData(false, 2.5f, 0)]
     [InlineData(true, 10f, 1)]
-    public void Kill_stops_where_it_stands_or_at_the_end(bool complete, float expected, int completes)
+    public void KillStopsWhereItStandsOrAtTheEnd(bool complete, float expected, int completes)
     {
         var box = new Box();
         int done = 0;
@@ -25,7 +25,7 @@ public sealed class TweenKillTests : TweenFixture
     [Theory]
     [InlineData(false, 2.5f, 0)]
     [InlineData(true, 10f, 1)]
-    public void Kill_by_target_reaches_only_that_targets_tweens(bool complete, float expected, int completes)
+    public void KillByTargetReachesOnlyThatTargetsTweens(bool complete, float expected, int completes)
     {
         var target = new object();
         var other = new object();
@@ -49,7 +49,7 @@ public sealed class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void A_tween_completed_by_hand_ends_at_once_and_dies_at_the_next_update_even_when_paused()
+    public void ATweenCompletedByHandEndsAtOnceAndDiesAtTheNextUpdateEvenWhenPaused()
     {
         var box = new Box();
         int done = 0;
@@ -67,7 +67,7 @@ public sealed class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void A_tween_killed_before_its_first_update_never_moves()
+    public void ATweenKilledBeforeItsFirstUpdateNeverMoves()
     {
         var box = new Box();
         var target = new object();
@@ -79,7 +79,7 @@ public sealed class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void A_stale_handle_cannot_touch_the_tween_that_reused_its_slot()
+    public void AStaleHandleCannotTouchTheTweenThatReusedItsSlot()
     {
         var first = new Box();
         var second = new Box();
@@ -102,7 +102,7 @@ public sealed class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void A_callback_may_kill_its_own_tween_and_start_another()
+    public void ACallbackMayKillItsOwnTweenAndStartAnother()
     {
         var box = new Box();
         var next = new Box();
@@ -124,7 +124,7 @@ public sealed class TweenKillTests : TweenFixture
     }
 
     [Fact]
-    public void Running_tweens_allocate_nothing_per_frame()
+    public void RunningTweensAllocateNothingPerFrame()
     {
         var boxes = new Box[200];
         for (int i = 0; i < boxes.Length; i++)

@@ -5,7 +5,7 @@ namespace Engine.Tests.Tweening;
 public sealed class TweenTimingTests : TweenFixture
 {
     [Fact]
-    public void A_tween_moves_from_its_first_update_and_completes_once_at_its_end()
+    public void ATweenMovesFromItsFirstUpdateAndCompletesOnceAtItsEnd()
     {
         var box = new Box();
         var log = new List<string>();
@@ -25,7 +25,7 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void A_long_frame_lands_exactly_on_the_end_value()
+    public void ALongFrameLandsExactlyOnTheEndValue()
     {
         var box = new Box();
         Tweens.To(() => box.Value, v => box.Value = v, 7f, 0.3f).SetEase(Ease.OutBack);
@@ -34,7 +34,7 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void A_delayed_tween_waits_and_starts_from_the_value_at_the_end_of_its_delay()
+    public void ADelayedTweenWaitsAndStartsFromTheValueAtTheEndOfItsDelay()
     {
         var box = new Box();
         bool started = false;
@@ -51,7 +51,7 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void Unscaled_tweens_keep_moving_while_the_time_scale_is_zero()
+    public void UnscaledTweensKeepMovingWhileTheTimeScaleIsZero()
     {
         var scaled = new Box();
         var unscaled = new Box();
@@ -65,7 +65,7 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void A_relative_tween_ends_at_start_plus_its_value()
+    public void ARelativeTweenEndsAtStartPlusItsValue()
     {
         var box = new Box { Value = 5f };
         box.To(3f, 1f).SetRelative();
@@ -77,7 +77,7 @@ public sealed class TweenTimingTests : TweenFixture
     [InlineData(LoopType.Restart, 2.5f, 0f, 5f, 10f)]
     [InlineData(LoopType.Yoyo, 7.5f, 0f, 5f, 10f)]
     [InlineData(LoopType.Incremental, 12.5f, 20f, 25f, 30f)]
-    public void Three_loops_of_each_kind(LoopType type, float at1_25, float at2_0, float at2_5, float atEnd)
+    public void ThreeLoopsOfEachKind(LoopType type, float at1_25, float at2_0, float at2_5, float atEnd)
     {
         var box = new Box();
         int completes = 0;
@@ -95,7 +95,7 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void An_endless_yoyo_never_completes_and_swings_back()
+    public void AnEndlessYoyoNeverCompletesAndSwingsBack()
     {
         var box = new Box();
         var tween = box.To(10f, 1f).SetLoops(-1, LoopType.Yoyo);
@@ -105,7 +105,7 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void A_paused_tween_stands_still_until_played()
+    public void APausedTweenStandsStillUntilPlayed()
     {
         var box = new Box();
         var tween = box.To(1f, 1f);
@@ -120,7 +120,7 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void Tweens_with_no_ease_set_use_the_default_ease()
+    public void TweensWithNoEaseSetUseTheDefaultEase()
     {
         var box = new Box();
         Tweens.To(() => box.Value, v => box.Value = v, 1f, 1f);
@@ -129,7 +129,7 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void A_zero_length_tween_sets_its_end_at_the_first_update()
+    public void AZeroLengthTweenSetsItsEndAtTheFirstUpdate()
     {
         var box = new Box();
         bool done = false;
@@ -140,7 +140,7 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
-    public void Bad_durations_and_loop_counts_are_refused()
+    public void BadDurationsAndLoopCountsAreRefused()
     {
         var box = new Box();
         Assert.Throws<ArgumentOutOfRangeException>(() => box.To(1f, -1f));

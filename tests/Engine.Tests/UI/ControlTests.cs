@@ -5,7 +5,7 @@ namespace Engine.Tests.UI;
 public sealed class ControlTests : UITest
 {
     [Fact]
-    public void A_toggle_flips_on_tap_shows_its_mark_and_reports_only_changes()
+    public void AToggleFlipsOnTapShowsItsMarkAndReportsOnlyChanges()
     {
         SceneObject node = Node("ToggleMusic");
         node.AddComponent<Image>();
@@ -27,7 +27,7 @@ public sealed class ControlTests : UITest
     }
 
     [Fact]
-    public void An_input_field_takes_text_only_while_focused()
+    public void AnInputFieldTakesTextOnlyWhileFocused()
     {
         SceneObject node = Node("InputField", width: 300f, height: 60f);
         node.AddComponent<Image>();

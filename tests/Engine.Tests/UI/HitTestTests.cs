@@ -6,7 +6,7 @@ namespace Engine.Tests.UI;
 public sealed class HitTestTests : UITest
 {
     [Fact]
-    public void A_tap_reaches_a_visible_button_once()
+    public void ATapReachesAVisibleButtonOnce()
     {
         (SceneObject node, _, List<string> clicks) = ButtonNode("btn_levelUp");
 
@@ -16,7 +16,7 @@ public sealed class HitTestTests : UITest
     }
 
     [Fact]
-    public void A_popup_backdrop_shields_the_button_below_even_without_a_handler()
+    public void APopupBackdropShieldsTheButtonBelowEvenWithoutAHandler()
     {
         (SceneObject node, _, List<string> clicks) = ButtonNode("btn_levelUp");
         SceneObject backdrop = Node("img_bg", width: 640f, height: 1136f);
@@ -32,7 +32,7 @@ public sealed class HitTestTests : UITest
     }
 
     [Fact]
-    public void Touches_fall_through_what_does_not_catch_them()
+    public void TouchesFallThroughWhatDoesNotCatchThem()
     {
         (SceneObject node, _, List<string> clicks) = ButtonNode("btn");
         SceneObject label = Node("label", width: 640f, height: 1136f);
@@ -53,7 +53,7 @@ public sealed class HitTestTests : UITest
     }
 
     [Fact]
-    public void A_hidden_button_cannot_be_tapped_and_a_tap_on_its_place_does_nothing()
+    public void AHiddenButtonCannotBeTappedAndATapOnItsPlaceDoesNothing()
     {
         (SceneObject node, _, List<string> clicks) = ButtonNode("btn");
         node.SetActive(false);
@@ -67,7 +67,7 @@ public sealed class HitTestTests : UITest
     }
 
     [Fact]
-    public void Not_interactable_buttons_catch_the_tap_and_do_nothing()
+    public void NotInteractableButtonsCatchTheTapAndDoNothing()
     {
         (SceneObject own, Button button, List<string> ownClicks) = ButtonNode("own", x: -200f);
         button.Interactable = false;
@@ -94,7 +94,7 @@ public sealed class HitTestTests : UITest
     }
 
     [Fact]
-    public void A_mask_hides_the_part_of_a_button_outside_it_from_touches()
+    public void AMaskHidesThePartOfAButtonOutsideItFromTouches()
     {
         SceneObject viewport = Node("Viewport", width: 200f, height: 200f);
         viewport.AddComponent<RectMask>();
@@ -109,7 +109,7 @@ public sealed class HitTestTests : UITest
     }
 
     [Fact]
-    public void A_touch_filter_lets_touches_through_its_hole_only()
+    public void ATouchFilterLetsTouchesThroughItsHoleOnly()
     {
         (SceneObject target, _, List<string> clicks) = ButtonNode("target", x: 100f, width: 200f, height: 100f);
         SceneObject overlay = Node("overlay", width: 640f, height: 1136f);
@@ -123,7 +123,7 @@ public sealed class HitTestTests : UITest
     }
 
     [Fact]
-    public void The_topmost_sibling_wins_and_a_reorder_changes_it()
+    public void TheTopmostSiblingWinsAndAReorderChangesIt()
     {
         (SceneObject first, _, List<string> firstClicks) = ButtonNode("first");
         (_, _, List<string> secondClicks) = ButtonNode("second");
@@ -137,7 +137,7 @@ public sealed class HitTestTests : UITest
     }
 
     [Fact]
-    public void A_release_elsewhere_is_no_click_and_the_pointer_position_is_tracked()
+    public void AReleaseElsewhereIsNoClickAndThePointerPositionIsTracked()
     {
         (_, _, List<string> clicks) = ButtonNode("btn");
 
@@ -149,7 +149,7 @@ public sealed class HitTestTests : UITest
     }
 
     [Fact]
-    public void A_handler_that_hides_its_button_does_not_break_the_tap()
+    public void AHandlerThatHidesItsButtonDoesNotBreakTheTap()
     {
         (SceneObject node, Button button, List<string> clicks) = ButtonNode("btn");
         button.OnClick.AddListener(() => node.SetActive(false));

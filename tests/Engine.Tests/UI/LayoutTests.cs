@@ -6,7 +6,7 @@ namespace Engine.Tests.UI;
 public sealed class LayoutTests : UITest
 {
     [Fact]
-    public void A_vertical_list_follows_sibling_order_skips_hidden_rows_and_fits_its_content()
+    public void AVerticalListFollowsSiblingOrderSkipsHiddenRowsAndFitsItsContent()
     {
         SceneObject content = Node("Content", width: 500f, height: 10f);
         content.RectTransform.Pivot = new Vector2(0.5f, 1f);
@@ -38,7 +38,7 @@ public sealed class LayoutTests : UITest
     }
 
     [Fact]
-    public void A_horizontal_row_places_children_left_to_right()
+    public void AHorizontalRowPlacesChildrenLeftToRight()
     {
         SceneObject row = Node("row", width: 300f, height: 100f);
         var group = row.AddComponent<HorizontalLayoutGroup>();
@@ -57,7 +57,7 @@ public sealed class LayoutTests : UITest
     [Theory]
     [InlineData(GridConstraint.FixedColumnCount, 2, new[] { 0, 0, 110, 0, 0, 110, 110, 110, 0, 220 })]
     [InlineData(GridConstraint.Flexible, 0, new[] { 0, 0, 110, 0, 220, 0, 0, 110, 110, 110 })]
-    public void A_grid_fills_rows_in_sibling_order(GridConstraint constraint, int count, int[] offsets)
+    public void AGridFillsRowsInSiblingOrder(GridConstraint constraint, int count, int[] offsets)
     {        SceneObject grid = Node("grid", width: 330f, height: 400f);
         var group = grid.AddComponent<GridLayoutGroup>();
         group.CellSize = new Vector2(100f, 100f);
@@ -84,7 +84,7 @@ public sealed class LayoutTests : UITest
     }
 
     [Fact]
-    public void The_frame_lays_out_before_input_so_a_new_row_is_tappable_at_once()
+    public void TheFrameLaysOutBeforeInputSoANewRowIsTappableAtOnce()
     {
         SceneObject content = Node("Content", width: 400f, height: 400f);
         content.AddComponent<VerticalLayoutGroup>().ChildAlignment = TextAnchor.UpperLeft;
@@ -106,7 +106,7 @@ public sealed class LayoutTests : UITest
     }
 
     [Fact]
-    public void Frames_with_lists_and_scroll_views_allocate_nothing_in_steady_state()
+    public void FramesWithListsAndScrollViewsAllocateNothingInSteadyState()
     {
         SceneObject view = Node("Scroll View", width: 300f, height: 400f);
         view.AddComponent<RectMask>();

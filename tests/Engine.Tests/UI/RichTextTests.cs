@@ -19,7 +19,7 @@ public sealed class RichTextTests
     }
 
     [Fact]
-    public void Parse_gives_runs_with_nested_colours_and_restores_the_outer_colour()
+    public void ParseGivesRunsWithNestedColoursAndRestoresTheOuterColour()
     {
         Color baseColour = Color.white;
         var runs = RichText.Parse("<color=#00FF00>a<color=#0000ff80>b</color>c</color>d", baseColour);
@@ -35,7 +35,7 @@ public sealed class RichTextTests
     }
 
     [Fact]
-    public void An_unclosed_tag_colours_the_rest()
+    public void AnUnclosedTagColoursTheRest()
     {
         var runs = RichText.Parse("x<color=#ff0000>rest", Color.black);
 
@@ -47,7 +47,7 @@ public sealed class RichTextTests
     [Theory]
     [InlineData("#6C7DBA", 0.42352942f, 0.49019608f, 0.7294118f, 1f)]
     [InlineData("#000000B3", 0f, 0f, 0f, 0.7019608f)]
-    public void Html_colours_parse(string text, float r, float g, float b, float a)
+    public void HtmlColoursParse(string text, float r, float g, float b, float a)
     {
         Assert.True(Color.TryParseHtml(text, out Color colour));
         Assert.Equal(r, colour.r, 5);

@@ -35,7 +35,7 @@ public sealed class ScrollRectTests : UITest
     [InlineData(300f, 0.5f, 300f)]
     [InlineData(5000f, 0f, 600f)]
     [InlineData(-200f, 1f, 0f)]
-    public void Dragging_moves_the_content_within_its_limits(float up, float normalized, float contentY)
+    public void DraggingMovesTheContentWithinItsLimits(float up, float normalized, float contentY)
     {
         Drag(Screen(0f, 0f), Screen(30f, up));
 
@@ -45,7 +45,7 @@ public sealed class ScrollRectTests : UITest
     }
 
     [Fact]
-    public void The_normalised_position_can_be_set_and_is_reported()
+    public void TheNormalisedPositionCanBeSetAndIsReported()
     {
         var reported = new List<float>();
         _scroll.OnValueChanged.AddListener(v => reported.Add(v.Y));
@@ -60,7 +60,7 @@ public sealed class ScrollRectTests : UITest
     }
 
     [Fact]
-    public void Content_smaller_than_the_view_stays_at_its_pivot_side()
+    public void ContentSmallerThanTheViewStaysAtItsPivotSide()
     {
         _content.RectTransform.SizeDelta = new Vector2(0f, 100f);
         Drag(Screen(0f, 0f), Screen(0f, 150f));
@@ -69,7 +69,7 @@ public sealed class ScrollRectTests : UITest
     }
 
     [Fact]
-    public void Scrolling_off_or_disabled_ignores_drags()
+    public void ScrollingOffOrDisabledIgnoresDrags()
     {
         _scroll.Vertical = false;
         Drag(Screen(0f, 0f), Screen(0f, 200f));
@@ -82,7 +82,7 @@ public sealed class ScrollRectTests : UITest
     }
 
     [Fact]
-    public void A_drag_that_starts_on_a_row_button_scrolls_and_does_not_click_it()
+    public void ADragThatStartsOnARowButtonScrollsAndDoesNotClickIt()
     {
         Drag(Screen(0f, 150f), Screen(0f, 170f));
         Assert.Empty(_clicks);

@@ -19,7 +19,7 @@ public abstract class UITest : EngineTest
 
     protected SceneObject Node(string name, SceneObject? parent = null, float x = 0f, float y = 0f, float width = 100f, float height = 100f)
     {
-        SceneObject node = SceneObject.Create(name, parent ?? CanvasObject);
+        var node = SceneObject.Create(name, parent ?? CanvasObject);
         node.RectTransform.SizeDelta = new Vector2(width, height);
         node.RectTransform.AnchoredPosition = new Vector2(x, y);
         return node;

@@ -11,7 +11,7 @@ public sealed class CityContentTests
     [Fact]
     public void EveryPlotGrowsFromItsOwnIdThroughALevelTwoAndALevelThreeBuilding()
     {
-        Dictionary<int, CityInfo> byId = s_city.ToDictionary(c => c.id);
+        var byId = s_city.ToDictionary(c => c.id);
 
         Assert.Equal(36, s_city.Count);
         for (int plot = 1; plot <= 12; plot++)

@@ -120,7 +120,7 @@ public sealed class EconomyContentTests
         BigNumber previous = BigNumber.Zero;
         foreach (InvestInfo row in rows)
         {
-            BigNumber price = new BigNumber(row.spend!);
+            var price = new BigNumber(row.spend!);
             Assert.True(price.number > 0, $"invest {row.ID}: \"{row.spend}\" does not parse");
             Assert.True(price >= previous || previous == BigNumber.Zero, $"invest {row.ID} is cheaper than the row before");
             Assert.True(row.addType >= 0 && row.addType <= 10 && row.add > 1f, $"invest {row.ID}");

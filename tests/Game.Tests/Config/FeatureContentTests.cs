@@ -44,10 +44,10 @@ public sealed class FeatureContentTests
         Assert.True(rows.Count > 80);
         Assert.Equal(Enumerable.Range(1, rows.Count), rows.Select(t => t.id));
         Assert.Equal(rows.Count, rows.Select(t => t.name).Distinct().Count());
-        BigNumber previous = new BigNumber(rows[0].num, rows[0].unit!);
+        var previous = new BigNumber(rows[0].num, rows[0].unit!);
         foreach (TitleInfo title in rows.Skip(1))
         {
-            BigNumber worth = new BigNumber(title.num, title.unit!);
+            var worth = new BigNumber(title.num, title.unit!);
             Assert.True(worth > previous, $"title {title.id} ({title.num}{title.unit}) is not above the one before");
             previous = worth;
         }
@@ -91,7 +91,7 @@ public sealed class FeatureContentTests
     public void SpecialEventsConcernFactoriesNameFactoryOneAndAskOnlyExistingQuestions(string scene)
     {
         List<SpecialInfo> rows = ShippedTables.Specials(scene);
-        HashSet<int> questions = ShippedTables.Rows<QuestionInfo>("Json/question", "questionList").Select(q => q.id).ToHashSet();
+        var questions = ShippedTables.Rows<QuestionInfo>("Json/question", "questionList").Select(q => q.id).ToHashSet();
 
         Assert.Contains(rows, s => s.monster_id == 1);
         Assert.All(rows, s =>

@@ -33,7 +33,7 @@ public sealed class NamesAndEnumerationsTests
     }
 
     [Fact]
-    public void Stored_ints_read_back_as_enumeration_values()
+    public void StoredIntsReadBackAsEnumerationValues()
     {
         Assert.Equal(EGuideStep.guide_end, (EGuideStep)10);
         Assert.Equal("11", ((EGuideStep)11).ToString());
@@ -49,7 +49,7 @@ public sealed class NamesAndEnumerationsTests
     [InlineData(EnFx.knifeFly, "Sound/knifeFly")]
     [InlineData(EnFx.factoryClick, "Sound/factoryClick")]
     [InlineData(EnFx.car, "Sound/car")]
-    public void Sound_member_names_are_file_names(EnFx effect, string path)
+    public void SoundMemberNamesAreFileNames(EnFx effect, string path)
     {
         Assert.Equal(path, "Sound/" + effect);
     }
@@ -57,7 +57,7 @@ public sealed class NamesAndEnumerationsTests
     [Theory]
     [InlineData(typeof(NotifyConfig), 54)]
     [InlineData(typeof(DialogConfig), 64)]
-    public void Name_constants_are_distinct(Type constants, int expectedCount)
+    public void NameConstantsAreDistinct(Type constants, int expectedCount)
     {
         string[] values = constants.GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(field => field.IsLiteral)
@@ -69,7 +69,7 @@ public sealed class NamesAndEnumerationsTests
     }
 
     [Fact]
-    public void Names_keep_their_spelling()
+    public void NamesKeepTheirSpelling()
     {
         Assert.Equal("factory_level_change", NotifyConfig.FACTORY_LEVEL_CHNAGE);
         Assert.Equal("investredcancel", NotifyConfig.INVEST_RED_CANCLE);

@@ -44,7 +44,7 @@ public sealed class RivalContentTests
     [MemberData(nameof(Scenes))]
     public void EveryBuyOutNamesAnAchievementOfItsSceneThatABuyOutCompletes(string scene)
     {
-        Dictionary<int, AchievementInfo> achievements = ShippedTables.Achievements(scene).ToDictionary(a => a.ID);
+        var achievements = ShippedTables.Achievements(scene).ToDictionary(a => a.ID);
 
         foreach (RankInfo rival in ShippedTables.Ranks(scene))
         {

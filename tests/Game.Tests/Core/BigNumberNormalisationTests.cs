@@ -12,7 +12,7 @@ public sealed class BigNumberNormalisationTests
 
     [Theory]
     [MemberData(nameof(Mantissas))]
-    public void Matches_the_reading_of_the_fifteen_digit_text(double mantissa)
+    public void MatchesTheReadingOfTheFifteenDigitText(double mantissa)
     {
         var value = new BigNumber(mantissa, 3);
         (double number, int level) = ByText(mantissa, 3);
@@ -25,7 +25,7 @@ public sealed class BigNumberNormalisationTests
     // text: a seeded sample over every decimal exponent of a double, with true ties, the doubles
     // nearest to a tie and their neighbours, where the shortcut must hand over to the text.
     [Fact]
-    public void Far_values_match_the_reading_of_the_fifteen_digit_text_across_every_range()
+    public void FarValuesMatchTheReadingOfTheFifteenDigitTextAcrossEveryRange()
     {
         var random = new Random(20261218);
         var mismatches = new List<string>();

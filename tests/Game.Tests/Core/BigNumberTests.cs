@@ -28,7 +28,7 @@ public sealed class BigNumberTests
     }
 
     [Fact]
-    public void Int_float_and_copy_constructors_normalise()
+    public void IntFloatAndCopyConstructorsNormalise()
     {
         Assert.Equal(new BigNumber(100.0), new BigNumber(100));
         Assert.Equal(new BigNumber((double)0.1f), new BigNumber(0.1f));
@@ -76,14 +76,14 @@ public sealed class BigNumberTests
     }
 
     [Fact]
-    public void Parsing_drops_every_b()
+    public void ParsingDropsEveryB()
     {
         Assert.Equal(new BigNumber("100"), new BigNumber("100b"));
         Assert.Equal(new BigNumber(1.5, 20), new BigNumber("1.5bE+2b0"));
     }
 
     [Fact]
-    public void Unreadable_text_gives_zero_and_logs()
+    public void UnreadableTextGivesZeroAndLogs()
     {
         using var log = new LogCapture();
 
@@ -105,7 +105,7 @@ public sealed class BigNumberTests
 
     [Theory]
     [MemberData(nameof(LessThanCases))]
-    public void Comparison_looks_at_level_first(BigNumber a, BigNumber b, bool aBelowB)
+    public void ComparisonLooksAtLevelFirst(BigNumber a, BigNumber b, bool aBelowB)
     {
         Assert.Equal(aBelowB, a < b);
         Assert.Equal(aBelowB, b > a);
@@ -114,7 +114,7 @@ public sealed class BigNumberTests
     }
 
     [Fact]
-    public void Equality_compares_both_fields()
+    public void EqualityComparesBothFields()
     {
         Assert.True(new BigNumber(2, 4) == new BigNumber(2, 4));
         Assert.True(new BigNumber(2, 4) != new BigNumber(2, 5));
@@ -134,7 +134,7 @@ public sealed class BigNumberTests
 
     [Theory]
     [MemberData(nameof(SumCases))]
-    public void Addition_aligns_to_the_higher_level(BigNumber a, BigNumber b, double expectedNumber, int expectedLevel)
+    public void AdditionAlignsToTheHigherLevel(BigNumber a, BigNumber b, double expectedNumber, int expectedLevel)
     {
         BigNumber sum = a + b;
 
@@ -143,7 +143,7 @@ public sealed class BigNumberTests
     }
 
     [Fact]
-    public void Adding_a_zero_or_negative_double_adds_nothing()
+    public void AddingAZeroOrNegativeDoubleAddsNothing()
     {
         var a = new BigNumber(3, 6);
 
@@ -163,13 +163,13 @@ public sealed class BigNumberTests
 
     [Theory]
     [MemberData(nameof(SaturatingCases))]
-    public void Subtraction_saturates_at_zero(BigNumber a, BigNumber b)
+    public void SubtractionSaturatesAtZero(BigNumber a, BigNumber b)
     {
         Assert.Equal(BigNumber.Zero, a - b);
     }
 
     [Fact]
-    public void Subtraction_keeps_the_level_of_the_larger_operand_before_normalising()
+    public void SubtractionKeepsTheLevelOfTheLargerOperandBeforeNormalising()
     {
         BigNumber difference = new BigNumber(1, 5) - new BigNumber(9.99, 4);
 
@@ -180,7 +180,7 @@ public sealed class BigNumberTests
     }
 
     [Fact]
-    public void Multiplication_by_doubles_and_big_numbers()
+    public void MultiplicationByDoublesAndBigNumbers()
     {
         var a = new BigNumber(2, 5);
 
@@ -194,7 +194,7 @@ public sealed class BigNumberTests
     }
 
     [Fact]
-    public void Division_by_nothing_returns_the_value_unchanged()
+    public void DivisionByNothingReturnsTheValueUnchanged()
     {
         var raw = new BigNumber { number = 5000, level = 0 };
 
@@ -204,7 +204,7 @@ public sealed class BigNumberTests
     }
 
     [Fact]
-    public void Division_multiplies_by_the_reciprocal()
+    public void DivisionMultipliesByTheReciprocal()
     {
         BigNumber byDouble = new BigNumber(1, 3) / 3.0;
         Assert.Equal((1 / 3.0) * 10, byDouble.number);
@@ -225,9 +225,9 @@ public sealed class BigNumberTests
 
     [Theory]
     [MemberData(nameof(SqrtCases))]
-    public void Square_root_evens_the_level(BigNumber a, double expectedNumber, int expectedLevel)
+    public void SquareRootEvensTheLevel(BigNumber a, double expectedNumber, int expectedLevel)
     {
-        BigNumber root = BigNumber.Sqrt(a);
+        var root = BigNumber.Sqrt(a);
 
         Assert.Equal(expectedNumber, root.number);
         Assert.Equal(expectedLevel, root.level);
@@ -236,7 +236,7 @@ public sealed class BigNumberTests
     }
 
     [Fact]
-    public void In_place_helpers()
+    public void InPlaceHelpers()
     {
         var value = new BigNumber(3, 3);
         value.ToZero();
@@ -258,7 +258,7 @@ public sealed class BigNumberTests
     }
 
     [Fact]
-    public void Json_form_round_trips_without_renormalising()
+    public void JsonFormRoundTripsWithoutRenormalising()
     {
         var value = new BigNumber(1.2345678901234567, 42);
         string json = JsonSerializer.Serialize(value);

@@ -73,7 +73,7 @@ public sealed class BigNumberTextTests : IDisposable
     [InlineData(1.5, 8, "1.500", "亿")]
     [InlineData(3.0, 13, "30.000", "兆")]
     [InlineData(1.0, 483, "1.000", "$$a")]
-    public void Number_and_unit_parts(double number, int level, string numberPart, string unit)
+    public void NumberAndUnitParts(double number, int level, string numberPart, string unit)
     {
         var value = new BigNumber { number = number, level = level };
 
@@ -107,7 +107,7 @@ public sealed class BigNumberTextTests : IDisposable
     }
 
     [Fact]
-    public void Past_the_last_group_shows_infinity_and_reports_each_time()
+    public void PastTheLastGroupShowsInfinityAndReportsEachTime()
     {
         SceneData scene = GameData.SceneData_sub;
         GameData.CurSceneDataSource = () => scene;
@@ -135,7 +135,7 @@ public sealed class BigNumberTextTests : IDisposable
     }
 
     [Fact]
-    public void Report_prints_coin_past_the_last_group_by_its_fields()
+    public void ReportPrintsCoinPastTheLastGroupByItsFields()
     {
         var endless = new BigNumber { number = 2.0, level = 20000 };
         GameData.isSub = false;
@@ -150,7 +150,7 @@ public sealed class BigNumberTextTests : IDisposable
     }
 
     [Fact]
-    public void Report_asked_for_again_while_it_is_written_is_not_repeated()
+    public void ReportAskedForAgainWhileItIsWrittenIsNotRepeated()
     {
         var endless = new BigNumber { number = 1.0, level = 18000 };
         BigNumberOverflowReport.FactoryLogText = () => endless.ToString();
@@ -165,7 +165,7 @@ public sealed class BigNumberTextTests : IDisposable
     [InlineData(9.0061, 4, 90061, "1天1小时1分1秒")]
     [InlineData(1.0, 5, 86400, "先去提升公司的盈利能力吧")]
     [InlineData(3.0, 9, 86400, "先去提升公司的盈利能力吧")]
-    public void Time_texts(double number, int level, int seconds, string text)
+    public void TimeTexts(double number, int level, int seconds, string text)
     {
         var value = new BigNumber { number = number, level = level };
 

@@ -11,7 +11,7 @@ public sealed class FixedPointTextTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void Leading_digits_match_the_general_text(double value)
+    public void LeadingDigitsMatchTheGeneralText(double value)
     {
         Span<byte> fast = stackalloc byte[16];
         Span<byte> text = stackalloc byte[16];

@@ -9,7 +9,7 @@ public sealed class GameStaticsTests
     // A host's Dispose leaves nothing behind only if every class with mutable static fields can reset them.
     // Static properties (the report hooks, set by their owners) are outside this check.
     [Fact]
-    public void Every_class_with_mutable_statics_can_reset_them()
+    public void EveryClassWithMutableStaticsCanResetThem()
     {
         Assembly game = typeof(GameStatics).Assembly;
         var resettable = GameStatics.FindResets(game).Select(method => method.DeclaringType!).ToHashSet();

@@ -17,9 +17,9 @@ public sealed class GeneralUtilsTests : IDisposable
     }
 
     [Fact]
-    public void Clones_come_active_at_the_position_and_return_when_deactivated()
+    public void ClonesComeActiveAtThePositionAndReturnWhenDeactivated()
     {
-        SceneObject template = SceneObject.Create("Effect");
+        var template = SceneObject.Create("Effect");
 
         SceneObject first = GeneralUtils.CloneObjectFromPool(template, new Vector3(10, 20, 0));
         SceneObject second = GeneralUtils.CloneObjectFromPool(template);
@@ -35,10 +35,10 @@ public sealed class GeneralUtilsTests : IDisposable
     }
 
     [Fact]
-    public void Templates_with_the_same_name_share_one_pool()
+    public void TemplatesWithTheSameNameShareOnePool()
     {
-        SceneObject one = SceneObject.Create("Coin");
-        SceneObject other = SceneObject.Create("Coin");
+        var one = SceneObject.Create("Coin");
+        var other = SceneObject.Create("Coin");
 
         SceneObject copy = GeneralUtils.CloneObjectFromPool(one);
         GeneralUtils.RecylseToPool(copy, false);
@@ -47,10 +47,10 @@ public sealed class GeneralUtilsTests : IDisposable
     }
 
     [Fact]
-    public void Recycling_moves_the_copy_back_under_its_pool_only_when_asked()
+    public void RecyclingMovesTheCopyBackUnderItsPoolOnlyWhenAsked()
     {
-        SceneObject template = SceneObject.Create("Fly");
-        SceneObject elsewhere = SceneObject.Create("Page");
+        var template = SceneObject.Create("Fly");
+        var elsewhere = SceneObject.Create("Page");
         SceneObject copy = GeneralUtils.CloneObjectFromPool(template);
         SceneObject poolRoot = copy.Parent!;
 
@@ -66,10 +66,10 @@ public sealed class GeneralUtilsTests : IDisposable
     }
 
     [Fact]
-    public void Recycling_an_object_of_no_pool_only_deactivates_it()
+    public void RecyclingAnObjectOfNoPoolOnlyDeactivatesIt()
     {
-        SceneObject loose = SceneObject.Create("Loose");
-        SceneObject parent = SceneObject.Create("Parent");
+        var loose = SceneObject.Create("Loose");
+        var parent = SceneObject.Create("Parent");
         loose.SetParent(parent, false);
 
         GeneralUtils.RecylseToPool(loose, true);

@@ -17,7 +17,7 @@ public sealed class LoggingAndLanguageTests : IDisposable
     }
 
     [Fact]
-    public void Debuger_prints_only_while_enabled()
+    public void DebugerPrintsOnlyWhileEnabled()
     {
         using var log = new LogCapture();
 
@@ -36,15 +36,15 @@ public sealed class LoggingAndLanguageTests : IDisposable
     }
 
     [Fact]
-    public void Texts_pass_through_the_language_hook_unchanged()
+    public void TextsPassThroughTheLanguageHookUnchanged()
     {
         Assert.Equal("金币增加", LanguageManager.GetLanguageString("金币增加"));
     }
 
     [Fact]
-    public void The_translation_label_keeps_its_text()
+    public void TheTranslationLabelKeepsItsText()
     {
-        SceneObject label = SceneObject.Create("Label");
+        var label = SceneObject.Create("Label");
         var text = label.AddComponent<Text>();
         text.Content = "收购加成提升";
 

@@ -21,7 +21,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Listeners_are_called_in_the_order_they_were_added_with_the_arguments()
+    public void ListenersAreCalledInTheOrderTheyWereAddedWithTheArguments()
     {
         _bus.AddListener<int, int>(NotifyConfig.FACTORY_LEVEL_CHNAGE, (id, levels) => _calls.Add($"first {id} {levels}"));
         _bus.AddListener<int, int>(NotifyConfig.FACTORY_LEVEL_CHNAGE, (id, levels) => _calls.Add($"second {id} {levels}"));
@@ -32,7 +32,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Every_arity_carries_its_arguments()
+    public void EveryArityCarriesItsArguments()
     {
         _bus.AddListener("a0", () => _calls.Add("0"));
         _bus.AddListener<string>("a1", text => _calls.Add(text));
@@ -46,7 +46,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Another_signature_or_no_listener_reaches_nobody()
+    public void AnotherSignatureOrNoListenerReachesNobody()
     {
         _bus.AddListener<ERedDotType>(NotifyConfig.REDDOT_CHANGE, type => _calls.Add(type.ToString()));
 
@@ -60,7 +60,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Adding_or_removing_with_another_signature_is_an_invalid_cast()
+    public void AddingOrRemovingWithAnotherSignatureIsAnInvalidCast()
     {
         var listener = new Listener(_calls, "one");
         _bus.AddListener<int, int>(NotifyConfig.INCOME_CHANGE, listener.OnTwo);
@@ -74,7 +74,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_handler_added_twice_runs_twice_and_each_remove_drops_one()
+    public void AHandlerAddedTwiceRunsTwiceAndEachRemoveDropsOne()
     {
         var listener = new Listener(_calls, "L");
         _bus.AddListener<int>("twice", listener.OnOne);
@@ -95,7 +95,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Remove_drops_the_last_equal_registration_and_ignores_unknown_ones()
+    public void RemoveDropsTheLastEqualRegistrationAndIgnoresUnknownOnes()
     {
         var a = new Listener(_calls, "a");
         var b = new Listener(_calls, "b");
@@ -112,7 +112,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Changes_made_during_a_broadcast_apply_from_the_next_one()
+    public void ChangesMadeDuringABroadcastApplyFromTheNextOne()
     {
         NotificationManager.NotificationCallback? self = null;
         self = () =>
@@ -133,7 +133,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_listener_error_stops_the_broadcast_and_reaches_the_sender()
+    public void AListenerErrorStopsTheBroadcastAndReachesTheSender()
     {
         _bus.AddListener("boom", () => _calls.Add("before"));
         _bus.AddListener("boom", () => throw new InvalidOperationException("listener failed"));
@@ -146,7 +146,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Broadcasts_nest()
+    public void BroadcastsNest()
     {
         _bus.AddListener("outer", () =>
         {
@@ -163,7 +163,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Later_broadcast_runs_at_the_end_of_the_frame_and_the_first_pending_call_wins()
+    public void LaterBroadcastRunsAtTheEndOfTheFrameAndTheFirstPendingCallWins()
     {
         _bus.AddListener<int>("later", value => _calls.Add($"later {value}"));
         EngineRuntime.RunFrame(0.02f);
@@ -182,7 +182,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Cleanup_removes_every_listener()
+    public void CleanupRemovesEveryListener()
     {
         _bus.AddListener("gone", () => _calls.Add("gone"));
 
@@ -193,7 +193,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_bus_is_found_in_the_scene()
+    public void TheBusIsFoundInTheScene()
     {
         Assert.Same(_bus, NotificationManager.Instance);
     }

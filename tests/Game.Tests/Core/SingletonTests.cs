@@ -26,7 +26,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_scene_singleton_logs_on_every_access_and_yields_null()
+    public void AMissingSceneSingletonLogsOnEveryAccessAndYieldsNull()
     {
         using var log = new LogCapture();
 
@@ -38,10 +38,10 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_singleton_on_an_inactive_object_is_not_found_until_it_is_active()
+    public void ASceneSingletonOnAnInactiveObjectIsNotFoundUntilItIsActive()
     {
         using var log = new LogCapture();
-        SceneObject holder = SceneObject.Create("Probe");
+        var holder = SceneObject.Create("Probe");
         var probe = holder.AddComponent<SceneProbe>();
         holder.SetActive(false);
 
@@ -53,9 +53,9 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void A_cached_scene_singleton_is_searched_again_once_destroyed()
+    public void ACachedSceneSingletonIsSearchedAgainOnceDestroyed()
     {
-        SceneObject first = SceneObject.Create("First");
+        var first = SceneObject.Create("First");
         first.AddComponent<SceneProbe>();
         Assert.NotNull(SceneProbe.Instance);
 
@@ -66,7 +66,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void A_plain_singleton_is_made_once_and_reset_with_the_game()
+    public void APlainSingletonIsMadeOnceAndResetWithTheGame()
     {
         PlainProbe first = PlainProbe.Instance;
         Assert.Same(first, PlainProbe.Instance);
@@ -77,7 +77,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void Reset_finds_the_statics_of_plain_classes_and_of_closed_generic_bases()
+    public void ResetFindsTheStaticsOfPlainClassesAndOfClosedGenericBases()
     {
         var owners = GameStatics.FindResets(typeof(SingletonTests).Assembly).Select(method => method.DeclaringType).ToList();
         var gameOwners = GameStatics.FindResets(typeof(GameStatics).Assembly).Select(method => method.DeclaringType).ToList();

@@ -12,7 +12,7 @@ namespace Game.Tests.Features;
 // coin arrives on its own), what the ranking says on the bus, and the one-minute re-sort on demand.
 internal sealed class RankWorld : IDisposable
 {
-    public static readonly DateTime Now = new(2026, 12, 18, 9, 0, 0);
+    public static readonly DateTime Now = LaunchProbe.DefaultNow;
 
     public readonly List<string> Marquees = new();
     public readonly List<ERedDotType> RedDots = new();

@@ -95,7 +95,7 @@ public sealed class HeartbeatTests
     [Fact]
     public void ALaunchOnANewDayRunsTheDayChangeOnceAndResetsTheMainScenesDayCounters()
     {
-        var now = new DateTime(2026, 12, 18, 9, 0, 0);
+        var now = LaunchProbe.DefaultNow;
         var probe = new LaunchProbe();
         var save = SavedGame.AfterTutorial(new DateTime(2026, 12, 17, 22, 0, 0))
             .Set(LocalStore.LOCAL_TODAY_IS_SIGN, "1")
@@ -113,7 +113,7 @@ public sealed class HeartbeatTests
     [Fact]
     public void ALaunchLaterTheSameDayKeepsTheDayFields()
     {
-        var now = new DateTime(2026, 12, 18, 9, 0, 0);
+        var now = LaunchProbe.DefaultNow;
         var probe = new LaunchProbe();
         var save = SavedGame.AfterTutorial(now.AddHours(-1))
             .Set(LocalStore.LOCAL_TODAY_IS_SIGN, "1")
@@ -131,7 +131,7 @@ public sealed class HeartbeatTests
     public void AFirstLaunchRunsNoDayChangeAndNoHeartbeatDuringTheTutorial()
     {
         var probe = new LaunchProbe();
-        using var host = probe.Start(new DateTime(2026, 12, 18, 9, 0, 0));
+        using var host = probe.Start(LaunchProbe.DefaultNow);
 
         host.Advance(TimeSpan.FromSeconds(20));
 

@@ -14,6 +14,9 @@ namespace Game.Tests.Hosting;
 // stood in for by pages that record their openings; the built ones (the main screen) are the real ones.
 internal sealed class LaunchProbe
 {
+    // The device clock at launch of every test that needs no other date: the host's own default.
+    public static readonly DateTime DefaultNow = new GameHostOptions().Now;
+
     private static readonly (string Page, bool Popup)[] s_driverPages =
     [
         (DialogConfig.PAGE_LOADING, false),

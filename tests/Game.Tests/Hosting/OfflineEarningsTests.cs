@@ -10,7 +10,7 @@ namespace Game.Tests.Hosting;
 [Collection(GameHostCollection.Name)]
 public sealed class OfflineEarningsTests
 {
-    private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
+    private static readonly DateTime s_now = LaunchProbe.DefaultNow;
 
     private static readonly BigNumber s_startCoin = new(100);
 

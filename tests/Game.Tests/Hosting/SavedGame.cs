@@ -1,5 +1,5 @@
-using Game.Config;
 using System.Text.Json;
+using Game.Config;
 using Game.Logic;
 using Game.State;
 

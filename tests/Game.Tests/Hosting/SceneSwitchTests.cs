@@ -11,7 +11,7 @@ namespace Game.Tests.Hosting;
 [Collection(GameHostCollection.Name)]
 public sealed class SceneSwitchTests
 {
-    private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
+    private static readonly DateTime s_now = LaunchProbe.DefaultNow;
 
     // Past the tutorial, on the main scene 10 s ago; the second scene's first factory open, left 200 s ago.
     private static SavedGame WithSecondScene(int doubleTime = 0) => SavedGame.AfterTutorial(s_now.AddSeconds(-10), doubleTime)

@@ -13,7 +13,7 @@ namespace Game.Tests.Hosting;
 [Collection(GameHostCollection.Name)]
 public sealed class StartUpTests
 {
-    private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
+    private static readonly DateTime s_now = LaunchProbe.DefaultNow;
 
     [Fact]
     public void ANewPlayerStartsTheTutorialWithAnEmptyStore()

@@ -29,7 +29,7 @@ public sealed class ChallengeManagerTests : IDisposable
     [InlineData(24, 60, new[] { 25, 50 }, "达成一个小目标|厂2速度X1.5|False")]
     [InlineData(25, 49, new int[0], null)]
     [InlineData(49, 50, new[] { 50 }, "达成一个小目标|厂2速度X1.5|False")]
-    public void A_rise_grants_every_milestone_it_crosses_with_one_banner(int from, int to, int[] counts, string? banner)
+    public void ARiseGrantsEveryMilestoneItCrossesWithOneBanner(int from, int to, int[] counts, string? banner)
     {
         Build(from, (2, 25, 2, 2f), (2, 50, 402, 1.5f), (3, 30, 3, 2f));
         _world.IncomeChanges.Clear();
@@ -51,7 +51,7 @@ public sealed class ChallengeManagerTests : IDisposable
     }
 
     [Fact]
-    public void Granted_milestones_apply_their_bonus()
+    public void GrantedMilestonesApplyTheirBonus()
     {
         Build(24, (2, 25, 2, 2f), (2, 50, 402, 2f));
 
@@ -63,7 +63,7 @@ public sealed class ChallengeManagerTests : IDisposable
     }
 
     [Fact]
-    public void Lifting_the_lowest_level_passes_the_all_factories_milestone()
+    public void LiftingTheLowestLevelPassesTheAllFactoriesMilestone()
     {
         Build(12, (0, 10, 0, 2f), (0, 20, 0, 3f));
         F(1).level = 9;
@@ -78,7 +78,7 @@ public sealed class ChallengeManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_level_bonus_grants_the_milestones_it_crosses_before_the_outer_banner()
+    public void ALevelBonusGrantsTheMilestonesItCrossesBeforeTheOuterBanner()
     {
         Build(9, (3, 10, 203, 5f), (3, 12, 3, 2f));
 
@@ -95,7 +95,7 @@ public sealed class ChallengeManagerTests : IDisposable
     [InlineData(26, 50)]
     [InlineData(60, 60)]
     [InlineData(0, 10)]
-    public void Next_milestone_of_a_factory(int level, int expected)
+    public void NextMilestoneOfAFactory(int level, int expected)
     {
         Build(level, (1, 10, 1, 2f), (1, 25, 1, 2f), (1, 50, 1, 2f));
 
@@ -107,7 +107,7 @@ public sealed class ChallengeManagerTests : IDisposable
     [InlineData(50, 4)]
     [InlineData(260, 20)]
     [InlineData(300, 20)]
-    public void The_page_window_starts_at_the_last_reached_row_or_ten_before_the_end(int level, int first)
+    public void ThePageWindowStartsAtTheLastReachedRowOrTenBeforeTheEnd(int level, int first)
     {
         var rows = Enumerable.Range(1, 30).Select(i => (1, i * 10, 1, 2f)).ToArray();
         Build(level, rows);
@@ -118,7 +118,7 @@ public sealed class ChallengeManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_short_list_is_shown_whole_and_an_unknown_factory_shows_nothing()
+    public void AShortListIsShownWholeAndAnUnknownFactoryShowsNothing()
     {
         Build(0, (1, 10, 1, 2f), (1, 20, 1, 2f));
 
@@ -130,7 +130,7 @@ public sealed class ChallengeManagerTests : IDisposable
     }
 
     [Fact]
-    public void Reached_milestones_are_counted_per_key()
+    public void ReachedMilestonesAreCountedPerKey()
     {
         Build(20, (1, 10, 1, 2f), (1, 25, 1, 2f), (2, 20, 1, 2f), (0, 5, 0, 2f), (0, 50, 0, 2f));
         F(2).level = 19;
@@ -140,7 +140,7 @@ public sealed class ChallengeManagerTests : IDisposable
     }
 
     [Fact]
-    public void Prestige_keeps_passed_milestones()
+    public void PrestigeKeepsPassedMilestones()
     {
         Build(24, (2, 25, 2, 2f));
         F(2).Level = 30;

@@ -60,7 +60,7 @@ public sealed class DataTableManagerTests : IDisposable
     }
 
     [Fact]
-    public void First_start_loads_the_second_scene_then_the_main_scene()
+    public void FirstStartLoadsTheSecondSceneThenTheMainScene()
     {
         _tables.SceneChange();
 
@@ -73,7 +73,7 @@ public sealed class DataTableManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_pass_runs_the_scene_handlers_in_order_with_the_pass_scene_id()
+    public void APassRunsTheSceneHandlersInOrderWithThePassSceneId()
     {
         _tables.SceneChange();
 
@@ -82,7 +82,7 @@ public sealed class DataTableManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_start_on_the_second_scene_loads_the_main_scene_first()
+    public void AStartOnTheSecondSceneLoadsTheMainSceneFirst()
     {
         GameManager.CurSceneData = GameData.SceneData_sub;
 
@@ -93,7 +93,7 @@ public sealed class DataTableManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_later_switch_loads_only_the_entered_scene()
+    public void ALaterSwitchLoadsOnlyTheEnteredScene()
     {
         _tables.SceneChange();
         LocalStore.SaveData_int("factoryData_3_level1", 12);
@@ -112,7 +112,7 @@ public sealed class DataTableManagerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_unknown_scene_id_loads_nothing(bool isInit)
+    public void AnUnknownSceneIdLoadsNothing(bool isInit)
     {
         _game.isInit = isInit;
         GameManager.CurSceneData.SceneID = 5;
@@ -125,7 +125,7 @@ public sealed class DataTableManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_table_that_fails_in_a_pass_gives_the_scene_id_back_before_the_error_goes_on()
+    public void ATableThatFailsInAPassGivesTheSceneIdBackBeforeTheErrorGoesOn()
     {
         _brokenRoot = Path.Combine(Path.GetTempPath(), "tycoon-tables-" + Guid.NewGuid().ToString("N"));
         CopyDirectory(Resources.Root, _brokenRoot);
@@ -139,7 +139,7 @@ public sealed class DataTableManagerTests : IDisposable
     }
 
     [Fact]
-    public void Start_up_registers_the_guide_and_day_counter_keys()
+    public void StartUpRegistersTheGuideAndDayCounterKeys()
     {
         _tables.SceneChange();
 
@@ -150,7 +150,7 @@ public sealed class DataTableManagerTests : IDisposable
     }
 
     [Fact]
-    public void DoInit_loads_the_scene_independent_tables_and_listens_for_scene_changes()
+    public void DoInitLoadsTheSceneIndependentTablesAndListensForSceneChanges()
     {
         _tables.DoInit();
 

@@ -106,7 +106,7 @@ internal sealed class EconomyWorld : IDisposable
 
     private static ChallengeTipManager FixtureBanner()
     {
-        SceneObject layer = SceneObject.Create("challengeTipLayer");
+        var layer = SceneObject.Create("challengeTipLayer");
         ChallengeTipManager banner = layer.AddComponent<ChallengeTipManager>();
         banner.challengeTipLayer = layer.RectTransform;
         banner.img_icon = SceneObject.Create("img_icon", layer).AddComponent<Image>();

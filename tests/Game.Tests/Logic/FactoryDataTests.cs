@@ -45,7 +45,7 @@ public sealed class FactoryDataTests : IDisposable
     [InlineData(EFactoryLevelUpMode.handred, 0, 100, 100)]
     [InlineData(EFactoryLevelUpMode.one, 20, 1, 1)]
     [InlineData(EFactoryLevelUpMode.ten, 20, 10, 10)]
-    public void Fixed_modes_price_the_next_levels_from_the_current_level_price(EFactoryLevelUpMode mode, int level, int levels, int expectedNumber)
+    public void FixedModesPriceTheNextLevelsFromTheCurrentLevelPrice(EFactoryLevelUpMode mode, int level, int levels, int expectedNumber)
     {
         FactoryData data = Factory(level);
         GameGlobal.CurFactoryLevelUpMode = mode;
@@ -58,7 +58,7 @@ public sealed class FactoryDataTests : IDisposable
     }
 
     [Fact]
-    public void Cheaper_multiplier_scales_every_price()
+    public void CheaperMultiplierScalesEveryPrice()
     {
         FactoryData data = Factory(0);
         data.CheapIncome_b = new BigNumber(0.5);
@@ -72,7 +72,7 @@ public sealed class FactoryDataTests : IDisposable
     [Theory]
     [InlineData(EFactoryLevelUpMode.one)]
     [InlineData(EFactoryLevelUpMode.max)]
-    public void A_price_below_one_is_charged_as_one(EFactoryLevelUpMode mode)
+    public void APriceBelowOneIsChargedAsOne(EFactoryLevelUpMode mode)
     {
         FactoryData data = Factory(0, baseSpend: 0.1f, spendUp: 1f);
         GameGlobal.CurFactoryLevelUpMode = mode;
@@ -89,7 +89,7 @@ public sealed class FactoryDataTests : IDisposable
     [InlineData(2)]
     [InlineData(7)]
     [InlineData(150)]
-    public void Max_mode_buys_the_most_affordable_levels(int affordable)
+    public void MaxModeBuysTheMostAffordableLevels(int affordable)
     {
         FactoryData data = Factory(3);
         double basePrice = 4 * Math.Pow(SpendUp, 3);
@@ -104,7 +104,7 @@ public sealed class FactoryDataTests : IDisposable
     }
 
     [Fact]
-    public void Max_mode_offers_one_level_at_its_price_when_nothing_is_affordable()
+    public void MaxModeOffersOneLevelAtItsPriceWhenNothingIsAffordable()
     {
         FactoryData data = Factory(0);
         GameGlobal.CurFactoryLevelUpMode = EFactoryLevelUpMode.max;
@@ -117,7 +117,7 @@ public sealed class FactoryDataTests : IDisposable
     }
 
     [Fact]
-    public void Max_mode_stops_at_999_levels()
+    public void MaxModeStopsAt999Levels()
     {
         FactoryData data = Factory(0);
         GameGlobal.CurFactoryLevelUpMode = EFactoryLevelUpMode.max;
@@ -131,7 +131,7 @@ public sealed class FactoryDataTests : IDisposable
     }
 
     [Fact]
-    public void Max_mode_keeps_its_answer_until_the_coin_passes_the_cached_test()
+    public void MaxModeKeepsItsAnswerUntilTheCoinPassesTheCachedTest()
     {
         FactoryData data = Factory(0);
         GameGlobal.CurFactoryLevelUpMode = EFactoryLevelUpMode.max;
@@ -165,7 +165,7 @@ public sealed class FactoryDataTests : IDisposable
     [InlineData(1, 8, 4f)]
     [InlineData(2, 8, 2f)]
     [InlineData(3, 5, 0.625f)]
-    public void Load_halves_the_cycle_per_speed_up(int speedUpNum, int baseSpeed, float expected)
+    public void LoadHalvesTheCyclePerSpeedUp(int speedUpNum, int baseSpeed, float expected)
     {
         EconomyWorld.LoadFactories(baseSpeed: baseSpeed);
         LocalStore.SaveData_int("factoryData_1_speedUpNum0", speedUpNum);
@@ -179,7 +179,7 @@ public sealed class FactoryDataTests : IDisposable
     [InlineData(3, 2, 0)]
     [InlineData(2, 10, 5)]
     [InlineData(8, 259200, 32400)]
-    public void Running_income_counts_whole_cycles(int baseSpeed, int seconds, int cycles)
+    public void RunningIncomeCountsWholeCycles(int baseSpeed, int seconds, int cycles)
     {
         FactoryData data = Factory(1, baseSpeed: baseSpeed);
 
@@ -189,7 +189,7 @@ public sealed class FactoryDataTests : IDisposable
     // A grant of 3 on an 8 s cycle leaves 2.6666667f s: in single precision 8 s hold 3 whole cycles
     // (2 in double), and the rate per second is exactly 0.375 of the output.
     [Fact]
-    public void Cycles_and_the_rate_per_second_are_taken_in_single_precision()
+    public void CyclesAndTheRatePerSecondAreTakenInSinglePrecision()
     {
         FactoryData data = Factory(1, baseSpeed: 8);
 
@@ -200,7 +200,7 @@ public sealed class FactoryDataTests : IDisposable
     }
 
     [Fact]
-    public void A_locked_factory_earns_nothing_but_still_shows_its_output_per_second()
+    public void ALockedFactoryEarnsNothingButStillShowsItsOutputPerSecond()
     {
         EconomyWorld.LoadFactories(baseOut: 2f, baseSpeed: 4);
         EconomyWorld.BuildRegistry();
@@ -216,7 +216,7 @@ public sealed class FactoryDataTests : IDisposable
     }
 
     [Fact]
-    public void Output_multiplies_every_factor_and_doubles_only_while_double_time_runs()
+    public void OutputMultipliesEveryFactorAndDoublesOnlyWhileDoubleTimeRuns()
     {
         FactoryData data = Factory(3);
         EconomyHooks.CityIncome = () => 5;
@@ -246,7 +246,7 @@ public sealed class FactoryDataTests : IDisposable
     // The two products take the achievement and investment factors in opposite orders, and the
     // rounding of saved games follows each: with these factors the orders differ in the last bit.
     [Fact]
-    public void Output_and_offline_income_multiply_in_their_own_orders()
+    public void OutputAndOfflineIncomeMultiplyInTheirOwnOrders()
     {
         FactoryData data = Factory(1, baseSpeed: 2, baseOut: 1f);
         EconomyWorld.Scene.SaleIncome = 1.5;
@@ -266,7 +266,7 @@ public sealed class FactoryDataTests : IDisposable
     [InlineData(7, 7, 3 * 2)]
     [InlineData(7, 0, 3)]
     [InlineData(259200, 7200, 3600 * 2 + 126000)]
-    public void Offline_income_pays_the_doubled_part_and_the_rest_in_whole_cycles(int s, int ds, int cyclesWorth)
+    public void OfflineIncomePaysTheDoubledPartAndTheRestInWholeCycles(int s, int ds, int cyclesWorth)
     {
         FactoryData data = Factory(1, baseSpeed: 2);
         GameData.doubleTime = 100;
@@ -276,7 +276,7 @@ public sealed class FactoryDataTests : IDisposable
     }
 
     [Fact]
-    public void Raising_the_level_steps_the_price_saves_and_announces_the_rise_once()
+    public void RaisingTheLevelStepsThePriceSavesAndAnnouncesTheRiseOnce()
     {
         FactoryData data = Factory(5);
         double before = Value(data.curSpend);
@@ -289,7 +289,7 @@ public sealed class FactoryDataTests : IDisposable
     }
 
     [Fact]
-    public void Setting_the_same_level_saves_again_and_announces_nothing()
+    public void SettingTheSameLevelSavesAgainAndAnnouncesNothing()
     {
         FactoryData data = Factory(5);
         data.investIncome = 3;
@@ -303,7 +303,7 @@ public sealed class FactoryDataTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData("{\"number\":0,\"level\":0}")]
-    public void Load_recomputes_a_missing_or_zero_price_from_the_level(string? stored)
+    public void LoadRecomputesAMissingOrZeroPriceFromTheLevel(string? stored)
     {
         EconomyWorld.LoadFactories();
         LocalStore.SaveData_int("factoryData_1_level0", 4);
@@ -318,7 +318,7 @@ public sealed class FactoryDataTests : IDisposable
     }
 
     [Fact]
-    public void Load_takes_stored_zero_multipliers_as_one()
+    public void LoadTakesStoredZeroMultipliersAsOne()
     {
         EconomyWorld.LoadFactories();
         LocalStore.SaveData_double("factoryData_1_InvestIncome0", 0);
@@ -337,7 +337,7 @@ public sealed class FactoryDataTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Prestige_resets_only_the_investment_and_price_multipliers(bool isKeep)
+    public void PrestigeResetsOnlyTheInvestmentAndPriceMultipliers(bool isKeep)
     {
         FactoryData data = Factory(40);
         data.IsUnlock = true;
@@ -361,7 +361,7 @@ public sealed class FactoryDataTests : IDisposable
     }
 
     [Fact]
-    public void Keys_carry_the_scene_id_current_at_the_write()
+    public void KeysCarryTheSceneIdCurrentAtTheWrite()
     {
         FactoryData data = Factory(2);
         EconomyWorld.Scene.SceneID = 1;

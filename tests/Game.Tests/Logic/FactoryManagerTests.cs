@@ -50,7 +50,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void An_all_factories_investment_is_stored_for_every_factory()
+    public void AnAllFactoriesInvestmentIsStoredForEveryFactory()
     {
         Send(0, 2, 1);
 
@@ -61,7 +61,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void Acquisition_bonus_adds_to_the_scene()
+    public void AcquisitionBonusAddsToTheScene()
     {
         Send(100, 0.5, 1);
 
@@ -69,7 +69,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void Coin_gift_adds_a_share_of_the_coin_on_hand_only_and_flies_it()
+    public void CoinGiftAddsAShareOfTheCoinOnHandOnlyAndFliesIt()
     {
         EconomyWorld.Scene.Coin = new BigNumber(1000);
         EconomyWorld.Scene.TotalCoin = new BigNumber(5000);
@@ -79,7 +79,7 @@ public sealed class FactoryManagerTests : IDisposable
         Assert.Equal(1100, EconomyWorld.Scene.Coin.number * Math.Pow(10, EconomyWorld.Scene.Coin.level), 2);
 
         // The share is the single-precision 0.01 widened, not a tenth exactly.
-        BigNumber before = new BigNumber(1000);
+        var before = new BigNumber(1000);
         Assert.Equal(before + before * (10 * 0.009999999776482582), EconomyWorld.Scene.Coin);
         Assert.Equal(new BigNumber(5000), EconomyWorld.Scene.TotalCoin);
         string fly = Assert.Single(_world.FlyMessages);
@@ -92,7 +92,7 @@ public sealed class FactoryManagerTests : IDisposable
     [InlineData(210, 1, 10, 21)]
     [InlineData(200, 3, 4, 17)]
     [InlineData(200, 3, 9, 22)]
-    public void Level_grants_add_whole_levels_through_the_setter(int ei, double num, int id, int expected)
+    public void LevelGrantsAddWholeLevelsThroughTheSetter(int ei, double num, int id, int expected)
     {
         Send(ei, num, 2);
 
@@ -104,7 +104,7 @@ public sealed class FactoryManagerTests : IDisposable
     [InlineData(300, 0.1, 4, 0.9)]
     [InlineData(304, 0.1, 4, 0.9)]
     [InlineData(304, 0.1, 5, 1)]
-    public void Cheaper_grants_lower_the_price_multiplier(int ei, double num, int id, double expected)
+    public void CheaperGrantsLowerThePriceMultiplier(int ei, double num, int id, double expected)
     {
         Send(ei, num, 1);
 
@@ -116,7 +116,7 @@ public sealed class FactoryManagerTests : IDisposable
     [InlineData(403, 2, 3, 4f, 1)]
     [InlineData(403, 2, 4, 8f, 0)]
     [InlineData(410, 4, 10, 2f, 1)]
-    public void Speed_grants_shorten_the_cycle_and_count_the_speed_up(int ei, double num, int id, float speed, int speedUps)
+    public void SpeedGrantsShortenTheCycleAndCountTheSpeedUp(int ei, double num, int id, float speed, int speedUps)
     {
         Send(ei, num, 1);
 
@@ -128,7 +128,7 @@ public sealed class FactoryManagerTests : IDisposable
     [InlineData(102)]
     [InlineData(211)]
     [InlineData(500)]
-    public void Targets_outside_the_table_change_nothing(int ei)
+    public void TargetsOutsideTheTableChangeNothing(int ei)
     {
         string before = EconomyWorld.Factories.GetLogString();
 
@@ -189,7 +189,7 @@ public sealed class FactoryManagerTests : IDisposable
     [InlineData(6, true, 9)]
     [InlineData(10, true, 18)]
     [InlineData(11, false, 1)]
-    public void Speed_up_display_thresholds(int id, bool isSub, int expected)
+    public void SpeedUpDisplayThresholds(int id, bool isSub, int expected)
     {
         GameData.isSub = isSub;
 
@@ -197,7 +197,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void Locked_factories_count_at_level_zero_and_block_the_hundred_mode()
+    public void LockedFactoriesCountAtLevelZeroAndBlockTheHundredMode()
     {
         EconomyWorld.Factories.SceneChange();
         for (int id = 1; id <= 9; id++)
@@ -214,7 +214,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_oil_company_level_is_read_from_the_main_scene_on_either_scene()
+    public void TheOilCompanyLevelIsReadFromTheMainSceneOnEitherScene()
     {
         LocalStore.SaveData_int("factoryData_10_level0", 77);
         LocalStore.SaveData_int("factoryData_10_level1", 5);
@@ -226,7 +226,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void Offline_income_sums_every_factory()
+    public void OfflineIncomeSumsEveryFactory()
     {
         BigNumber sum = EconomyWorld.Factories.GetOfflineInCome(259200, 0);
 
@@ -241,7 +241,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void Prestige_resets_every_factory_and_the_lowest_level_memory()
+    public void PrestigeResetsEveryFactoryAndTheLowestLevelMemory()
     {
         Send(0, 4, 1);
         ChallengeManager.Instance.Old_MinFactoryLevel = 11;
@@ -254,7 +254,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void Scene_change_rebuilds_from_the_keys_of_the_scene_id()
+    public void SceneChangeRebuildsFromTheKeysOfTheSceneId()
     {
         LocalStore.SaveData_int("factoryData_4_level1", 33);
         EconomyWorld.Scene.SceneID = 1;
@@ -269,7 +269,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void Log_text_lists_every_factory_in_order()
+    public void LogTextListsEveryFactoryInOrder()
     {
         string log = EconomyWorld.Factories.GetLogString();
 
@@ -278,7 +278,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void Log_text_writes_invariant_numbers_under_any_culture()
+    public void LogTextWritesInvariantNumbersUnderAnyCulture()
     {
         F(1).InvestIncome = 1.5;
         F(1).CheapIncome_b = new BigNumber(0.25);
@@ -301,7 +301,7 @@ public sealed class FactoryManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_price_too_large_to_show_reports_the_factories_once_without_recursing()
+    public void APriceTooLargeToShowReportsTheFactoriesOnceWithoutRecursing()
     {
         var errors = new List<string>();
         void OnLog(string message, string stack, Engine.LogType type)

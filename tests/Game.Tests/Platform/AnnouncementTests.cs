@@ -42,7 +42,7 @@ public sealed class AnnouncementTests
     [Fact]
     public void ALaunchAfterTheTutorialOpensNoAnnouncementPage()
     {
-        var now = new DateTime(2026, 12, 18, 9, 0, 0);
+        var now = LaunchProbe.DefaultNow;
         var probe = new LaunchProbe();
         using var host = probe.Start(now, SavedGame.AfterTutorial(now.AddMinutes(-1)));
         host.Frames(3);

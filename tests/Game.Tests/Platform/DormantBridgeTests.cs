@@ -46,7 +46,7 @@ public sealed class DormantBridgeTests
     public void TheDailyPushCountsTheSecondsToTodaysHour(int hour, int seconds)
     {
         using var host = GameHost.Start(new GameHostOptions());
-        host.Clock.Now = new DateTime(2026, 12, 18, 9, 0, 0);
+        host.Clock.Now = LaunchProbe.DefaultNow;
 
         Assert.Equal(seconds, new QuobarPushManager().NotificationMessageHour("text", hour, true));
     }

@@ -13,7 +13,7 @@ namespace Game.Tests.Reliability;
 [Collection(GameHostCollection.Name)]
 public sealed class DamagedSaveTests : IDisposable
 {
-    private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
+    private static readonly DateTime s_now = LaunchProbe.DefaultNow;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tycoon-damaged-" + Guid.NewGuid().ToString("N"));
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.Hosting;
 using Game.State;
+using Game.Tests.Hosting;
 
 namespace Game.Tests.Reliability;
 
@@ -26,7 +27,7 @@ internal static class PlayUntilKilled
         var output = Console.Out;
         using var host = GameHost.Start(new GameHostOptions
         {
-            Now = new DateTime(2026, 12, 18, 9, 0, 0),
+            Now = LaunchProbe.DefaultNow,
             PreferenceFile = preferenceFile,
             FrameSeconds = FrameSeconds,
         });

@@ -16,7 +16,7 @@ namespace Game.Tests.State;
 [Collection(GameHostCollection.Name)]
 public sealed class SaveDocumentGoldenTests
 {
-    private static readonly DateTime s_now = new GameHostOptions().Now;
+    private static readonly DateTime s_now = LaunchProbe.DefaultNow;
 
     [Fact]
     public void ANewPlayersDocumentIsUnchanged()

@@ -55,7 +55,7 @@ public sealed class BackCallSeamTests
     [Fact]
     public void ACityCoinRewardIsWorthItsMinutesOfTheFactoriesIncome()
     {
-        var now = new DateTime(2026, 12, 18, 9, 0, 0);
+        var now = LaunchProbe.DefaultNow;
         using var host = GameHost.Start(new GameHostOptions { Now = now, Preferences = SavedGame.AfterTutorial(now.AddSeconds(-10)).Preferences() });
         var plot = new CityData { BIndex = 1 };
         plot.Build();

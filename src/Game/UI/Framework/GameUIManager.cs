@@ -95,8 +95,8 @@ public sealed class GameUIManager : SceneSingleton<GameUIManager>
             Log.Error(MissingTemplateLog + path);
             throw new PageTemplateMissingException(pageName, path);
         }
-        SceneObject wrapper = SceneObject.Instantiate(wrapperTemplate);
-        SceneObject pageObject = SceneObject.Instantiate(template, wrapper);
+        var wrapper = SceneObject.Instantiate(wrapperTemplate);
+        var pageObject = SceneObject.Instantiate(template, wrapper);
         if (wrapper.GetComponent<DialogWrap>() is not { } dialog || pageObject.GetComponent<BasePage>() is not { } page)
         {
             wrapper.Destroy();

@@ -13,7 +13,7 @@ namespace Game.Tests.UI.Framework;
 [Collection(GameHostCollection.Name)]
 public sealed class LoadingPageTests
 {
-    private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
+    private static readonly DateTime s_now = LaunchProbe.DefaultNow;
 
     private static GameHost Start() => GameHost.Start(new GameHostOptions { Now = s_now, Preferences = SavedGame.AfterTutorial(s_now.AddSeconds(-10)).Preferences() });
 

@@ -99,7 +99,7 @@ public sealed class PageRegistryTests
         {
             return;
         }
-        using JsonDocument template = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var template = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         JsonElement page = template.RootElement.GetProperty("components").EnumerateArray()
             .Single(c => c.TryGetProperty("IsPopup", out _) || c.GetProperty("type").GetString() == pageClass);
         if (pageClass.Length > 0)

@@ -39,7 +39,7 @@ public sealed class FlyEffect : Behaviour
         var flight = new Flight(count, callback, completeCallback);
         for (int i = 0; i < count; i++)
         {
-            SceneObject copy = SceneObject.Instantiate(icon, parent);
+            var copy = SceneObject.Instantiate(icon, parent);
             copy.SetActive(true);
             RectTransform rect = copy.RectTransform;
             rect.LocalScale = Vector3.One;

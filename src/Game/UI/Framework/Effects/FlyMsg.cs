@@ -30,7 +30,7 @@ public sealed class FlyMsg : Behaviour
         obj_coin?.SetActive(false);
         obj_money?.SetActive(false);
         obj_goldBrick?.SetActive(false);
-        FlyMsgText text = FlyMsgText.Parse(msg);
+        var text = FlyMsgText.Parse(msg);
         if (text_msg is not null)
         {
             text_msg.Content = text.Message;

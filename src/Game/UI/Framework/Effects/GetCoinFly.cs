@@ -60,7 +60,7 @@ public sealed class GetCoinFly : Behaviour
         int count = SharedRandom.Range(minIcon, maxIcon);
         for (int i = 0; i < count && icon is not null; i++)
         {
-            SceneObject copy = SceneObject.Instantiate(icon, _iconParent);
+            var copy = SceneObject.Instantiate(icon, _iconParent);
             copy.SetActive(true);
             copy.RectTransform.Position = _iconParent!.RectTransform.Position;
             copy.RectTransform.LocalEulerZ = SharedRandom.Range(0, 360);

@@ -1,6 +1,6 @@
 using Engine;
-using Engine.UI;
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Game.UI.Framework.Effects;
 

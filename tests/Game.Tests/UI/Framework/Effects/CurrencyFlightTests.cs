@@ -199,7 +199,7 @@ public sealed class CurrencyFlightTests : EffectWorld
     // A copy of the coin burst of its own, under the effect layer, with the given icon range.
     private FlyEffect FreshBurst(int min, int max)
     {
-        SceneObject copy = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Effect/fly_coin")!, EffectLayer);
+        var copy = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Effect/fly_coin")!, EffectLayer);
         copy.RectTransform.Position = new Vector3(320, 568, 0);
         FlyEffect fly = copy.GetComponent<FlyEffect>()!;
         fly.startPos = copy.RectTransform.Position;
@@ -211,7 +211,7 @@ public sealed class CurrencyFlightTests : EffectWorld
     // A hidden burst template under another name (pools are kept by name), so the shipped one stays as it is.
     private SceneObject FixtureTemplate(string name, int min, int max)
     {
-        SceneObject template = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Effect/fly_coin")!, Find("Canvas/PageRoot"));
+        var template = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Effect/fly_coin")!, Find("Canvas/PageRoot"));
         template.SetActive(false);
         template.Name = name;
         FlyEffect fly = template.GetComponent<FlyEffect>()!;

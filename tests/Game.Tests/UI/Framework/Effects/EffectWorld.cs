@@ -39,7 +39,7 @@ public abstract class EffectWorld : IDisposable
     // An object of the given size on the page layer, centred at a screen point.
     protected SceneObject Fixture(string name, Vector2 screenCentre, Vector2 size)
     {
-        SceneObject node = SceneObject.Create(name, Find("Canvas/PageRoot"));
+        var node = SceneObject.Create(name, Find("Canvas/PageRoot"));
         node.RectTransform.SizeDelta = size;
         node.RectTransform.Position = new Vector3(screenCentre, 0f);
         return node;

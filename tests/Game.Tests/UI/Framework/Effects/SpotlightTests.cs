@@ -104,7 +104,7 @@ public sealed class SpotlightTests : EffectWorld
 
     private (CircleShaderController, SceneObject) Spotlight()
     {
-        SceneObject overlay = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Common/GuideSpotlight")!, Find("Canvas"));
+        var overlay = SceneObject.Instantiate(Resources.Load<SceneObject>("Prefab/Common/GuideSpotlight")!, Find("Canvas"));
         Host.Frames(1);
         return (overlay.GetComponent<CircleShaderController>()!, overlay);
     }

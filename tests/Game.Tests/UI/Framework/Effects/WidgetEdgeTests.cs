@@ -234,7 +234,7 @@ public sealed class WidgetEdgeTests : EffectWorld
     [Fact]
     public void AnAnimatedImageEffectGoesBackToItsPoolWhenItEnds()
     {
-        SceneObject template = SceneObject.Create("gif_fixture", Find("Canvas/PageRoot"));
+        var template = SceneObject.Create("gif_fixture", Find("Canvas/PageRoot"));
         template.SetActive(false);
         template.AddComponent<Image>();
         AnimatedImagePlayer player = template.AddComponent<AnimatedImagePlayer>();

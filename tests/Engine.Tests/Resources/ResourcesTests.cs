@@ -1,4 +1,4 @@
-namespace Engine.Tests.Assets;
+namespace Engine.Tests;
 
 public sealed class ResourcesTests : EngineTest
 {

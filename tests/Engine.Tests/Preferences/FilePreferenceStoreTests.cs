@@ -1,4 +1,4 @@
-namespace Engine.Tests.Stores;
+namespace Engine.Tests;
 
 public sealed class FilePreferenceStoreTests : EngineTest
 {

@@ -1,4 +1,4 @@
-namespace Engine.Tests.Scenes;
+namespace Engine.Tests;
 
 public sealed class LifecycleTests : EngineTest
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Tests.Scenes;
+namespace Engine.Tests;
 
 public sealed class HierarchyTests : EngineTest
 {
