@@ -11,6 +11,9 @@ public sealed partial class FactoryData
     // The max buy mode never offers more levels than this.
     internal const int MaxBuyLevels = 999;
 
+    // Up to this level a missing price base is rebuilt level by level (a third of a millisecond).
+    internal const int StepByStepLevels = 10000;
+
     // The highest level a factory can hold: the last one whose price base (baseSpend × spendUp^level)
     // the coin texts can still show. Past it every price reads "∞", so no play reaches it; the shipped
     // tables give 285 473 (growth 1.15) to 589 756 levels (growth 1.07). A row whose price does not grow

@@ -207,14 +207,40 @@ public sealed partial class FactoryData
         LocalStore.SaveData_double(Key("_achIncome"), achIncome);
     }
 
+    // Step by step, as the level setter builds it. Every level of a real save has its price base stored,
+    // so a high level without one only comes from a damaged save: past StepByStepLevels the growth is
+    // raised to the level by squaring, and no stored value makes the launch loop over the levels.
     public void CountCurLevelSpend()
     {
         FactoryInfo row = Info();
         curSpend = new BigNumber(row.baseSpend);
+        if (level > StepByStepLevels)
+        {
+            curSpend = curSpend * PowerOf(row.spendUp, level);
+            return;
+        }
+
         for (int i = 0; i < level; i++)
         {
             curSpend = curSpend * (double)row.spendUp;
         }
+    }
+
+    private static BigNumber PowerOf(double growth, int exponent)
+    {
+        var result = new BigNumber(1);
+        var square = new BigNumber(growth);
+        for (int rest = exponent; rest > 0; rest >>= 1)
+        {
+            if ((rest & 1) != 0)
+            {
+                result = result * square;
+            }
+
+            square = square * square;
+        }
+
+        return result;
     }
 
     public void UpdateSpeed_needLevel_old()

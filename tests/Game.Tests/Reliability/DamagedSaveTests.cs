@@ -83,6 +83,24 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
+    public void AHighLevelWithoutItsPriceBaseIsRebuiltBySquaringToTheStepByStepPrice()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Now = s_now });
+        var row = FactoryTable.Instance.GetFactoryInfo(1);
+        var factory = new FactoryData(1) { level = FactoryData.StepByStepLevels + 1 };
+        var stepByStep = new BigNumber(row.baseSpend);
+        for (var i = 0; i < factory.level; i++)
+        {
+            stepByStep = stepByStep * (double)row.spendUp;
+        }
+
+        factory.CountCurLevelSpend();
+
+        Assert.Equal(stepByStep.level, factory.curSpend.level);
+        Assert.Equal(stepByStep.number, factory.curSpend.number, 1e-4 * stepByStep.number);
+    }
+
+    [Fact]
     public void NegativeAndInfiniteAmountsAreMendedLoggedOnceAndNeverSavedBack()
     {
         var save = SavedGame.InTutorial(s_now.AddMinutes(-1))
