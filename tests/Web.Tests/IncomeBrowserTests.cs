@@ -21,28 +21,34 @@ public sealed class IncomeBrowserTests
         try
         {
             WriteSave(saves, DateTime.Now.AddSeconds(-400));
-            await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }), saves);
+            RealGame? game = null;
+            await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
             await using var browser = await BrowserPage.OpenAsync(hosted.Address);
             await browser.WaitWithoutSpriteAsync("bg_login");
             await browser.WaitForTextAsync("离线收益");
-            var amount = await OnMainThreadAsync(() => ((OfflineInComePage)GameUIManager.Instance!.PageDic[DialogConfig.PAGE_OFFLINEINCOME]).income);
+            // The main screen never stops moving: the picture is taken held, once the popup stands.
+            await EngineThread.WaitUntilAsync(() => !OfflinePage.isPlayAni, s_patience);
+            game!.Hold();
+            var amount = await OnMainThreadAsync(() => OfflinePage.income);
             Assert.True(amount > BigNumber.Zero);
             await browser.WaitForTextAsync(amount.ToString());
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(0.5));
+            await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("offline-income.png");
             var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);
+            game.Release();
 
             await browser.TapAsync(await browser.TextCentreAsync("双倍领取"));
             await browser.WaitForTextAsync("关闭");
-            await browser.WaitSettledAsync();
             await browser.TapAsync(await browser.TextCentreAsync("关闭"));
-            await browser.WaitWithoutTextAsync("离线收益");
+            await EngineThread.WaitUntilAsync(() => !GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_OFFLINEINCOME), s_patience);
 
-            // Production goes on meanwhile, far slower than the absence paid: a few seconds against 400.
-            var gained = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin - before);
+            // Production goes on meanwhile, far slower than the absence paid: seconds against 400.
+            game.Hold();
+            var (gained, coinText) = await OnMainThreadAsync(() => (GameManager.CurSceneData.Coin - before, game.Host.Text("PlayPage/**/text_coin")!));
             Assert.True(gained >= amount * 2, gained + " < 2 x " + amount);
             Assert.True(gained < amount * 2.25, gained + " is more than twice " + amount);
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(0.3));
+            await browser.WaitForTextAsync(coinText);
+            await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("offline-income-doubled.png");
             Assert.Empty(browser.Errors);
         }
@@ -51,6 +57,8 @@ public sealed class IncomeBrowserTests
             Directory.Delete(saves, recursive: true);
         }
     }
+
+    private static OfflineInComePage OfflinePage => (OfflineInComePage)GameUIManager.Instance!.PageDic[DialogConfig.PAGE_OFFLINEINCOME];
 
     // A player past the tutorial with the first factory open, last seen at leftAt.
     private static void WriteSave(string folder, DateTime leftAt)
@@ -69,20 +77,5 @@ public sealed class IncomeBrowserTests
         store.SetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, document);
     }
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read)
-    {
-        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        MainThread.Post(() =>
-        {
-            try
-            {
-                result.SetResult(read());
-            }
-            catch (Exception e)
-            {
-                result.SetException(e);
-            }
-        });
-        return result.Task.WaitAsync(s_patience);
-    }
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }
