@@ -233,6 +233,39 @@ public sealed class PlayPageTests
         Assert.DoesNotContain(host.LogLines, l => l.Contains("Kiv_NotName:", StringComparison.Ordinal) || l.Contains("Kiv_找不到图片:", StringComparison.Ordinal));
     }
 
+    // After the tutorial the goal panel peeks in from the left; a goal that can be taken slides it in
+    // with its title and the last goal sends it away.
+    [Fact]
+    public void TheGoalPanelPeeksSlidesInForAGoalAndLeavesAfterTheLast()
+    {
+        using var host = MainScreen.Start(SavedGame.AfterTutorial(MainScreen.Now).Set(LocalStore.LOCAL_TARGET_ID, "1"));
+        var panel = host.Find("PlayPage/targetPanel")!.RectTransform;
+        host.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(-280f, panel.AnchoredPosition.X, 0.5f);
+
+        NotificationManager.Instance!.Broadcast(NotifyConfig.TARGET_CAN);
+        host.Advance(TimeSpan.FromSeconds(1.1));
+        Assert.Equal(0f, panel.AnchoredPosition.X, 0.5f);
+        Assert.Equal(TargetTable.Instance.GetTargetInfo(1).title, host.Text("PlayPage/**/Text_targetName"));
+
+        Game.Logic.MainScreenHooks.CloseTargetButton!();
+        Assert.Equal(new System.Numerics.Vector2(-400f, 123f), panel.AnchoredPosition);
+    }
+
+    [Fact]
+    public void TheFirstParcelOfASaveScrollsTheListToItOnce()
+    {
+        using var host = MainScreen.Start(MainScreen.AllOpen(1, 1, 1, 1, 1, 1, 1, 1, 1, 1));
+        var list = host.Find("PlayPage/scrollViewRect")!.GetComponent<Engine.UI.ScrollRect>()!;
+        host.Advance(TimeSpan.FromSeconds(1.1));
+        Assert.True(list.VerticalNormalizedPosition < 0.05f, "the list did not scroll down to the parcel: " + list.VerticalNormalizedPosition);
+
+        list.VerticalNormalizedPosition = 1f;
+        PlayPage.Instance!.ShowKuaidiButton();
+        host.Advance(TimeSpan.FromSeconds(1.1));
+        Assert.Equal(1f, list.VerticalNormalizedPosition);
+    }
+
     private static int BadgesOn(Game.Hosting.GameHost host) =>
         new[] { "red_sign", "red_task", "red_reborn", "red_invest", "red_income", "red_battle", "red_kuo", "red_rank" }
             .Count(b => host.Find("PlayPage/**/" + b)!.ActiveSelf);
