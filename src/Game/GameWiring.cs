@@ -1,10 +1,10 @@
 using System.Runtime.CompilerServices;
+using Engine;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
-using Engine;
 using Game.UI.Pages.Main;
 
 namespace Game;
