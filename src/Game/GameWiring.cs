@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
+using Game.UI.Pages.Main;
 
 namespace Game;
 
@@ -46,8 +47,8 @@ internal static class GameWiring
         SceneTableHooks.LotterySceneChange = null;
 
         // The game driver, the tutorial and the goal manager: the main screen's functions.
-        MainScreenHooks.ShowKuaidiButton = null;
-        MainScreenHooks.CloseTargetButton = null;
+        MainScreenHooks.ShowKuaidiButton = static () => PlayPage.Instance?.ShowKuaidiButton();
+        MainScreenHooks.CloseTargetButton = static () => PlayPage.Instance?.CloseTargetButton();
     }
 
     // A test that stood in for one of these calls gets the real route back with every reset.

@@ -25,7 +25,8 @@ public sealed class EffectsBrowserTests
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);
         await browser.WaitWithoutSpriteAsync("bg_login");
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        // The main screen never goes quiet (its warning strip flashes): what it has sent is drawn.
+        await browser.WaitSettledAsync();
         var coinsBefore = await CoinPixelsAsync(browser);
 
         // A burst frozen mid-flight (the game clock stopped) and a message, which runs on the real clock.
@@ -63,7 +64,7 @@ public sealed class EffectsBrowserTests
         await browser.WaitWithoutTextAsync("恭喜您获得了");
         await OnMainThreadAsync(() => Time.TimeScale = 1f);
         await browser.Page.WaitForFunctionAsync("() => !Array.from(window.tycoon.picture.items.values()).some(i => i.k === 'pfx')");
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(0.5));
+        await browser.WaitSettledAsync();
         Assert.True(await CoinPixelsAsync(browser) <= coinsBefore, "coins left after the burst's lifetime");
 
         // The spotlight over a button: dark outside, the button's own colour in the hole, taps only through it.

@@ -21,4 +21,19 @@ internal static class EngineThread
         });
         return result.Task.WaitAsync(patience);
     }
+
+    // Polls a condition on the engine thread until it holds. The main screen never stops moving, so
+    // a test that waits for one thing to end waits for that thing, not for the picture to go quiet.
+    public static async Task WaitUntilAsync(Func<bool> condition, TimeSpan patience)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        while (!await ReadAsync(condition, patience))
+        {
+            if (DateTime.UtcNow >= deadline)
+            {
+                throw new TimeoutException("the game never got there");
+            }
+            await Task.Delay(50);
+        }
+    }
 }

@@ -34,6 +34,8 @@ public sealed class GameBrowserTests
 
         game!.Release();
         await browser.WaitWithoutSpriteAsync("bg_login");
+        // The main screen never stops moving; held again, it stands still for the comparison.
+        game.Hold();
         await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
         Assert.DoesNotContain("bar_process", await SpritesAsync(browser));
         Assert.NotEqual(s_barYellow, (await browser.PixelAsync(s_inBar))[..3]);
@@ -58,8 +60,10 @@ public sealed class GameBrowserTests
 
         MainThread.Post(() => GameManager.ShowMessageBox(["提示", message, new Action(confirmed.SetResult)]));
         await browser.WaitForTextAsync(message);
-        // The popup's opening animation ends before the button is where the tap goes.
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        // The popup's opening animation ends before the button is where the tap goes; the main
+        // screen behind it keeps moving, so the page never goes quiet.
+        await WaitUntilOnMainThreadAsync(() => game!.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false });
+        await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("game-message-box.png");
         Assert.True(await OnMainThreadAsync(() => game!.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.ActiveInHierarchy ?? false));
 
@@ -76,14 +80,20 @@ public sealed class GameBrowserTests
     [Fact]
     public async Task APageThatMergedTheChangesHoldsThePictureANewPageGetsWhole()
     {
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
+        RealGame? game = null;
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
         await using var following = await BrowserPage.OpenAsync(hosted.Address);
         await following.WaitWithoutSpriteAsync("bg_login");
+        // The main screen never stops moving: time is held whenever the two pictures are compared.
+        game!.Hold();
         await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
         const string message = "只发送变化的字段";
 
+        game.Release();
         MainThread.Post(() => GameManager.ShowMessageBox(["提示", message]));
         await following.WaitForTextAsync(message);
+        await WaitUntilOnMainThreadAsync(() => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>() is { isPlayAni: false });
+        game.Hold();
         await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
         await using (var fresh = await BrowserPage.OpenAsync(hosted.Address))
         {
@@ -92,8 +102,10 @@ public sealed class GameBrowserTests
             Assert.Equal(await ItemsAsync(fresh), await ItemsAsync(following));
         }
 
+        game.Release();
         MainThread.Post(() => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>()?.Close());
         await following.WaitWithoutTextAsync(message);
+        game.Hold();
         await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
         await using (var fresh = await BrowserPage.OpenAsync(hosted.Address))
         {
@@ -175,7 +187,8 @@ public sealed class GameBrowserTests
 
         game.Release();
         await browser.WaitWithoutSpriteAsync("bg_loading1");
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await WaitUntilOnMainThreadAsync(() => !GameManager.Instance!.IsLoading);
+        await browser.WaitSettledAsync();
 
         // The bar's last step and the page's close come in one frame: "100%" is what the page holds.
         Assert.Equal(("100%", false, true), await OnMainThreadAsync(() => (
@@ -234,7 +247,8 @@ public sealed class GameBrowserTests
             await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
             await using var browser = await BrowserPage.OpenAsync(hosted.Address);
             await browser.WaitWithoutSpriteAsync("bg_login");
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            // The main screen never goes quiet: what it has sent is drawn.
+            await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("damaged-save-new-game.png");
 
             Assert.Contains(game!.Host.LogLines, l => l.StartsWith("Kiv_原存档已备份到:", StringComparison.Ordinal));
@@ -277,6 +291,8 @@ public sealed class GameBrowserTests
     private static Task<string> ItemsAsync(BrowserPage browser) => browser.Page.EvaluateExpressionAsync<string>(
         "JSON.stringify(Array.from(window.tycoon.picture.items.values()).sort((a, b) => a.id - b.id)"
         + ".map(i => Object.keys(i).filter(k => k !== 'cache').sort().map(k => [k, i[k]])))");
+
+    private static Task WaitUntilOnMainThreadAsync(Func<bool> condition) => EngineThread.WaitUntilAsync(condition, s_patience);
 
     private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }

@@ -25,11 +25,13 @@ public sealed class RankingBrowserTests
             await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
             await using var browser = await BrowserPage.OpenAsync(hosted.Address);
             await browser.WaitWithoutSpriteAsync("bg_login");
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            await browser.WaitSettledAsync();
 
             MainThread.Post(() => Game.UI.Framework.GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_RANK, []));
             await browser.WaitForTextAsync("大师排行");
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+            // The main screen beneath keeps moving: wait for the page's own opening to end.
+            await EngineThread.WaitUntilAsync(() => game!.Host.Find(DialogConfig.PAGE_RANK)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false }, s_patience);
+            await browser.WaitSettledAsync();
             var (rival, asset, price) = await OnMainThreadAsync(() =>
             {
                 var row = RankManager.Instance.GetRankData(6)!;
@@ -39,16 +41,17 @@ public sealed class RankingBrowserTests
             Assert.Equal(5, await OnMainThreadAsync(() => RankManager.Instance.GetPlayerSelfRankData().RankIndex));
 
             await browser.TapAsync(await CentreAsync(game!, "RankPage/**/RankItem_6/row/btn_sub"));
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(1.5));
+            await EngineThread.WaitUntilAsync(() => game!.Host.Find("RankPage/**/RankItem_6")?.GetComponent<Game.UI.Pages.Features.RankItem>()?.rt_panel is { } panel && !Engine.Tweening.Tweens.IsTweening(panel), s_patience);
+            await browser.WaitSettledAsync();
             await browser.WaitForTextAsync(new Game.Core.BigNumber(price).ToString());
             await browser.ScreenshotAsync("ranking-expanded.png");
             var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);
 
-            await browser.TapAsync(await CentreAsync(game!, "RankPage/**/RankItem_6/**/btn_sale"));
+            await browser.TapAsync(await SteadyCentreAsync(game!, "RankPage/**/RankItem_6/**/btn_sale"));
             await browser.WaitForSpriteAsync("img_hetong_0");
             var news = "浏览器玩家成功收购" + rival + "名下" + asset + "!";
             await browser.WaitForTextAsync(news);
-            await browser.WaitSettledAsync(TimeSpan.FromSeconds(0.5));
+            await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("ranking-buyout.png");
 
             Assert.True(await OnMainThreadAsync(() => RankManager.Instance.GetRankData(6)!.IsSaled));
@@ -71,8 +74,7 @@ public sealed class RankingBrowserTests
             (LocalStore.LOCAL_NAMESELF, "浏览器玩家"),
             ("leaveGameTime_game", now),
             ("leaveGameTime_0", now),
-            ("factoryData_1_isUnLock0", "1"),
-            ("factoryData_1_level0", "10"),
+            // No factory open: nothing pays into the coin between its reading and the buy-out.
             ("totalCoin_0", "{\"number\":1,\"level\":15}"),
             (LocalStore.LOCAL_COINS + "0", "{\"number\":1,\"level\":14}"),
         };
@@ -82,6 +84,25 @@ public sealed class RankingBrowserTests
     }
 
     // The centre of a scene object in the picture's reference pixels (the screen's y runs up, the picture's down).
+    // The centre of a control once it takes taps and has stopped moving: the expanded row settles its
+    // layout after its own tween, while the main screen beneath never goes quiet.
+    private static async Task<Vector2> SteadyCentreAsync(RealGame game, string path)
+    {
+        var deadline = DateTime.UtcNow + s_patience;
+        var last = await CentreAsync(game, path);
+        while (true)
+        {
+            await Task.Delay(200);
+            var now = await CentreAsync(game, path);
+            if (now == last && await OnMainThreadAsync(() => EventSystem.CanTap(game.Host.Find(path)!, out _)))
+            {
+                return now;
+            }
+            Assert.True(DateTime.UtcNow < deadline, path + " never settled");
+            last = now;
+        }
+    }
+
     private static Task<Vector2> CentreAsync(RealGame game, string path) => OnMainThreadAsync(() =>
     {
         var target = game.Host.Find(path) ?? throw new InvalidOperationException("nothing at " + path);
@@ -89,20 +110,5 @@ public sealed class RankingBrowserTests
         return new Vector2(centre.X * 640f / Screen.Width, (Screen.Height - centre.Y) * 1136f / Screen.Height);
     });
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read)
-    {
-        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        MainThread.Post(() =>
-        {
-            try
-            {
-                result.SetResult(read());
-            }
-            catch (Exception e)
-            {
-                result.SetException(e);
-            }
-        });
-        return result.Task.WaitAsync(s_patience);
-    }
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }

@@ -121,10 +121,7 @@ public sealed partial class DateTimeManager
         }
         else if (income > BigNumber.Zero)
         {
-            var current = GameManager.CurSceneData;
-            current.Coin = current.Coin + income;
-            current.TotalCoin = current.TotalCoin + income;
-            current.curTotalCoin = current.curTotalCoin + income;
+            GameManager.CurSceneData.EarnCoins(income);
         }
 
         if (mainScene)

@@ -25,6 +25,15 @@ public sealed partial class SceneData
         }
     }
 
+    // The full credit of earned coin: coin on hand and the total through their setters (each
+    // announces its change), the coin since the last prestige as a plain field. Writes no store key.
+    public void EarnCoins(BigNumber amount)
+    {
+        Coin = coin + amount;
+        TotalCoin = totalCoin + amount;
+        curTotalCoin = curTotalCoin + amount;
+    }
+
     // All coin ever earned in the scene; never reset. Not persisted here.
     public BigNumber TotalCoin
     {

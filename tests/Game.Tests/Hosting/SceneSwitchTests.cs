@@ -173,7 +173,8 @@ public sealed class SceneSwitchTests
     [InlineData(true)]
     public void TheSceneBeingLeftHasItsCoinTotalsSavedAndAQuitInTheOtherSceneKeepsThem(bool fromTheSecondScene)
     {
-        using (var host = Start(WithSecondScene()))
+        // No factory open in either scene: the main screen's rows pay nothing, so the coin stays as set.
+        using (var host = Start(WithSecondScene().Set("factoryData_1_isUnLock0", "0").Set("factoryData_1_isUnLock1", "0")))
         {
             var driver = GameManager.Instance!;
             if (fromTheSecondScene)

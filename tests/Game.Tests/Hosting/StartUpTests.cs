@@ -85,7 +85,9 @@ public sealed class StartUpTests
     [Fact]
     public void TheCoinTotalsAreStoredEvery2sAndTheWholeStoreReachesTheSlotEvery5s()
     {
-        using var host = GameHost.Start(new GameHostOptions { Now = s_now, Preferences = SavedGame.AfterTutorial(s_now).Preferences() });
+        // No factory open: the main screen's rows pay nothing, so the coin stays as set.
+        var save = SavedGame.AfterTutorial(s_now).Set("factoryData_1_isUnLock0", "0");
+        using var host = GameHost.Start(new GameHostOptions { Now = s_now, Preferences = save.Preferences() });
         var coin = new BigNumber(12345);
         GameManager.CurSceneData.Coin = coin;
 

@@ -39,7 +39,9 @@ public sealed class FrameAllocationTests : IDisposable
         {
             Now = s_now,
             PreferenceFile = file,
-            Preferences = SavedGame.AfterTutorial(s_now.AddSeconds(-30)).Preferences(),
+            // No factory open: the main screen shows no changing value (a paying row rewrites its
+            // countdown and the coin text, which MainScreenAllocationTests hold to their own bound).
+            Preferences = SavedGame.AfterTutorial(s_now.AddSeconds(-30)).Set("factoryData_1_isUnLock0", "0").Preferences(),
             FrameSeconds = FrameSeconds,
         });
         // Two autosave periods to settle: the buffers have grown, the keys and delegates are made.

@@ -21,8 +21,6 @@ public sealed class BackCallSeamTests
         ["SceneTableHooks.AchievementSceneChange"] = 23,
         ["SceneTableHooks.TitleSceneChange"] = 23,
         ["SceneTableHooks.LotterySceneChange"] = 22,
-        ["MainScreenHooks.ShowKuaidiButton"] = 14,
-        ["MainScreenHooks.CloseTargetButton"] = 14,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.CityManagerInit"] = 21,
         ["GameManagerHooks.AchievementManagerInit"] = 23,

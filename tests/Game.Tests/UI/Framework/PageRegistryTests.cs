@@ -19,7 +19,7 @@ public sealed class PageRegistryTests
         { nameof(DialogConfig.PAGE_SETUP), "SetupPage", null },
         { nameof(DialogConfig.PAGE_MESSAGEBOX), "MessageBoxPage", "MessageBoxPage" },
         { nameof(DialogConfig.PAGE_MESSAGEBOX2), "MessageBox2Page", "MessageBox2Page" },
-        { nameof(DialogConfig.PAGE_PLAY), "PlayPage", "" },
+        { nameof(DialogConfig.PAGE_PLAY), "PlayPage", "PlayPage" },
         { nameof(DialogConfig.SIMPLE), "simple", null },
         { nameof(DialogConfig.SALE), "SalePage", null },
         { nameof(DialogConfig.PAGE_INVEST), "InvestPage", "InvestPage" },

@@ -90,6 +90,8 @@ public sealed class SoundManagerTests : PageWorld
     [Fact]
     public void SpendingPaperMoneyPlaysCashOutAndEarningItDoesNot()
     {
+        // Without counters to fly to, the earning's flight (and its landing sound) stays out.
+        Game.UI.Framework.Effects.FlyTargets.SetMainScreen(null, null, null, null);
         GameData.Moneys = 50;
         GameData.Moneys = 20;
 

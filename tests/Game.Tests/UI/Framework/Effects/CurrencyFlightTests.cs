@@ -153,6 +153,8 @@ public sealed class CurrencyFlightTests : EffectWorld
     [Fact]
     public void RisingPaperMoneyAndGoldBricksFlyToTheRegisteredCountersAndWithoutThemNothingFlies()
     {
+        // The main screen registered its counters when it was built; start without them.
+        FlyTargets.SetMainScreen(null, null, null, null);
         int before = GameData.Moneys;
         GameData.Moneys = before + 10;
         GameData.GoldBrick = GameData.GoldBrick + 2;

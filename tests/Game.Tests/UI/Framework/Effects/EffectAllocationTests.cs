@@ -16,7 +16,9 @@ namespace Game.Tests.UI.Framework.Effects;
 public sealed class EffectAllocationTests() : EffectWorld(new GameHostOptions
 {
     Now = s_now,
-    Preferences = SavedGame.AfterTutorial(s_now.AddSeconds(-30)).Preferences(),
+    // No factory open: a paying row rewrites its countdown and the coin, which the main screen's own
+    // allocation test bounds.
+    Preferences = SavedGame.AfterTutorial(s_now.AddSeconds(-30)).Set("factoryData_1_isUnLock0", "0").Preferences(),
     FrameSeconds = 1f / 64,
 })
 {

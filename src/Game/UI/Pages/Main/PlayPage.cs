@@ -1,0 +1,621 @@
+using System.Numerics;
+using Engine;
+using Engine.Effects;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Config;
+using Game.Core;
+using Game.Logic;
+using Game.State;
+using Game.UI.Framework;
+using Game.UI.Framework.Effects;
+
+namespace Game.UI.Pages.Main;
+
+// The main screen: the header, the double-income strip, the buy mode, the ten factory rows with the
+// parcel panel and the city entry, the buttons that open every other page, their badges and the goal
+// panel. It has no per-frame work of its own: everything it shows follows bus messages and taps.
+public sealed partial class PlayPage : BasePage
+{
+    private const string RankPrefix = "大师排行:";
+    private const string Guest = "游客";
+    private const string ForeverDouble = "永久加速";
+    private const float TargetSlideSeconds = 1f;
+    private const float TargetPeekX = -280f;
+    private static readonly Vector2 s_targetAway = new(-400f, 123f);
+
+    public static PlayPage? Instance;
+
+    public Text? text_coin;
+    public Text? text_btn_changeSpendMode;
+    public Image? Image_head;
+    public Text? Text_rank;
+    public Text? Text_nickname;
+    public Text? Text_money;
+    public Text? Text_title;
+
+    public Text? Text_double_time;
+    public Text? Text_double;
+    public SpriteFrameAnimation? ani_warning;
+
+    public SceneObject? red_sign;
+    public SceneObject? red_task;
+    public SceneObject? red_reborn;
+    public SceneObject? red_invest;
+    public SceneObject? red_income;
+    public SceneObject? red_battle;
+    public SceneObject? red_kuo;
+    public SceneObject? red_rank;
+
+    public ScrollRect? scrollViewRect;
+    public RectTransform? viewPointTransform;
+    public RectTransform? contentTransform;
+    public SceneObject? mContent;
+    public FactoryItem? factorItemPrefab;
+
+    [NotCloned]
+    public List<FactoryItem> CurItems = new();
+
+    public List<SceneObject> Buttons = new();
+    public SceneObject? button_double;
+    public SceneObject? button_invest;
+
+    public SceneObject? CoinFlyTarget;
+    public SceneObject? MoneyFlyTarget;
+    public SceneObject? GoldBrickFlyTarget;
+    public SceneObject? AchievementFlyTarget;
+
+    public SceneObject? button_giftBox;
+    public SceneObject? button_bag;
+    public SceneObject? button_ChongZhi;
+    public SceneObject? item_city;
+
+    public SceneObject? panel_kuaidi;
+    public Text? text_kuaidi_state;
+    public TipEffect? img_kuaidi;
+    public Image? img_kuaidi_btn_bg;
+    public Text? text_kuaidi_tip;
+    public SceneObject? hand_kuaidi;
+
+    public SceneObject? obj_guide_factory_1;
+    public SceneObject? obj_guide_factory_1_levelup;
+    public SceneObject? obj_guide_factory_2;
+    public SceneObject? obj_guide_rank;
+    public SceneObject? obj_guide_double;
+    public SceneObject? obj_guide_invest;
+    public SceneObject? obj_guide_sign;
+    public SceneObject? obj_guide_sale;
+    public SceneObject? obj_guide_battle;
+
+    public RectTransform? targetPanel;
+    public Text? Text_targetName;
+    public Tip2Effect? shakeEffect_target;
+
+    public SceneObject? Button_oppo;
+    public List<SceneObject> otherAppEntries = new();
+
+    [NotCloned]
+    public bool isDoubleForEver;
+
+    [NotCloned]
+    public string temp_str = "";
+
+    // The coin amount the coin text shows, so that a message that leaves it as it is writes nothing.
+    [NotCloned]
+    private BigNumber? _shownCoin;
+
+    [NotCloned]
+    private int _shownDoubleSeconds = -1;
+
+    [NotCloned]
+    private int _shownPlace = -1;
+
+    [NotCloned]
+    private int _coinSceneID = -1;
+
+    // Listeners, made once so that adding and removing them allocates nothing.
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _onMoneyChange;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback<BigNumber, BigNumber>? _onCoinChange;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _onDoubleTimeChange;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _refreshOut;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _onUpdataFactoryItemUI;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _onRankChange;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _onNicknameChange;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _onHeadChange;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _onTitleChange;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback<ERedDotType>? _onRedDotChange;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _onInvertRedCanceled;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _onTargetCan;
+
+    [NotCloned]
+    private NotificationManager.NotificationCallback? _jiHuoDouble;
+
+    private static SceneData CurScene => GameManager.CurSceneData;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _onMoneyChange = onMoneyChange;
+        _onCoinChange = onCoinChange;
+        _onDoubleTimeChange = onDoubleTimeChange;
+        _refreshOut = RefreshOut;
+        _onUpdataFactoryItemUI = onUpdataFactoryItemUI;
+        _onRankChange = onRankChange;
+        _onNicknameChange = onNicknameChange;
+        _onHeadChange = onHeadChange;
+        _onTitleChange = onTitleChange;
+        _onRedDotChange = onRedDotChange;
+        _onInvertRedCanceled = onInvertRedCanceled;
+        _onTargetCan = OnTargetCan;
+        _jiHuoDouble = JiHuoDouble;
+        FlyTargets.SetMainScreen(CoinFlyTarget, MoneyFlyTarget, GoldBrickFlyTarget, AchievementFlyTarget);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        button_ChongZhi?.SetActive(false);
+        if (GameGlobal.IsiPhoneX())
+        {
+            RectTransform.OffsetMax = new Vector2(0f, -44f);
+            RectTransform.OffsetMin = new Vector2(0f, 30f);
+        }
+        else
+        {
+            RectTransform.OffsetMax = Vector2.Zero;
+            RectTransform.OffsetMin = Vector2.Zero;
+        }
+    }
+
+    public override void Open(object[] args)
+    {
+        base.Open(args);
+        AddListeners();
+        GameGlobal.CurFactoryLevelUpMode = EFactoryLevelUpMode.one;
+        MoveCoinListener(GameData.isSub ? 1 : 0);
+        SceneChange(GameData.isSub ? 1 : 0);
+        if (string.IsNullOrEmpty(GameData.nameSelf))
+        {
+            GameData.NameSelf = Guest;
+            GameData.Head = GameGlobal.Head_man;
+        }
+
+        SetText(Text_nickname, GameData.nameSelf);
+        onMoneyChange();
+        SetText(Text_title, CurrentTitleName());
+        ShowHead();
+        ShowCoin(CurScene.Coin.ToString());
+        SetText(text_btn_changeSpendMode, ModeText(GameGlobal.CurFactoryLevelUpMode));
+
+        NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_ACHIEVEMENT, EAchievementType.unlocked_companies, FactoryManager.Instance.GetUnlockNum());
+        onDoubleTimeChange();
+        onRankChange();
+        if (GameData.guideStep < EGuideStep.guide_end)
+        {
+            button_giftBox?.SetActive(false);
+            button_bag?.SetActive(false);
+        }
+        else
+        {
+            ShowBagAndGiftBox();
+        }
+
+        HandleOldAchievements();
+        if (GameData.curTargetID > 10)
+        {
+            CloseTargetButton();
+        }
+        else if (GameData.guideStep > EGuideStep.daily_money)
+        {
+            HideTargetButton();
+        }
+
+        ShowCityMainButton();
+        if (GameData.guideStep >= EGuideStep.guide_end)
+        {
+            Button_oppo?.SetActive(false);
+            foreach (SceneObject entry in otherAppEntries)
+            {
+                entry.SetActive(false);
+            }
+        }
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        RemoveListeners();
+        ani_warning?.Stop();
+    }
+
+    public void SceneChange(int sceneID)
+    {
+        if (CurItems.Count == 0)
+        {
+            BuildRows();
+        }
+
+        obj_guide_factory_2 = CurItems.Count > 1 ? CurItems[1].SceneObject : null;
+        foreach (FactoryItem item in CurItems)
+        {
+            item.SceneChange(sceneID);
+        }
+
+        temp_str = CurScene.Coin.GetPowString();
+        if (sceneID == 1)
+        {
+            panel_kuaidi?.SetActive(false);
+        }
+        else if (GameData.guideStep == EGuideStep.guide_end)
+        {
+            ShowKuaidiButton();
+        }
+
+        ChechRedDot();
+    }
+
+    public void Refresh()
+    {
+        foreach (FactoryItem item in CurItems)
+        {
+            item.Refresh();
+        }
+    }
+
+    public void RefreshOut()
+    {
+        foreach (FactoryItem item in CurItems)
+        {
+            item.RefreshOut();
+        }
+    }
+
+    public void RefreshSpend()
+    {
+        foreach (FactoryItem item in CurItems)
+        {
+            item.RefreshSpend();
+        }
+    }
+
+    // The row of a factory id, or null.
+    public FactoryItem? GetFactoryItem(int id)
+    {
+        foreach (FactoryItem item in CurItems)
+        {
+            if (item.ID == id)
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+
+    // The output of every row per second.
+    public BigNumber GetTotalOut()
+    {
+        BigNumber sum = BigNumber.Zero;
+        foreach (FactoryItem item in CurItems)
+        {
+            if (item.factoryData is { } data)
+            {
+                sum = sum + (data.curOut * (1.0 / data.speed));
+            }
+        }
+
+        return sum;
+    }
+
+    public void ShowCityMainButton()
+    {
+        bool show = !GameData.isSub && GameData.cityIsOpen;
+        item_city?.SetActive(show);
+        if (show)
+        {
+            item_city!.SetAsLastSibling();
+        }
+    }
+
+    public void SetForGuide(bool isShow)
+    {
+        foreach (SceneObject button in Buttons)
+        {
+            if (button.GetComponent<CanvasGroup>() is { } group)
+            {
+                group.Alpha = isShow ? 1f : 0f;
+                group.Interactable = isShow;
+            }
+        }
+    }
+
+    public void ShowDoubleButton() => ShowAlone(button_double);
+
+    public void ShowInvestButton() => ShowAlone(button_invest);
+
+    public void ShowBagAndGiftBox()
+    {
+        button_bag?.SetActive(!GameData.dailyMoneyRandomReceive);
+    }
+
+    public void HideBagAndGiftBox()
+    {
+        HideButton_bag();
+        HideButton_giftBox();
+    }
+
+    public void HideButton_bag() => button_bag?.SetActive(false);
+
+    public void HideButton_giftBox() => button_giftBox?.SetActive(false);
+
+    public void ShowOppoBtn() => Button_oppo?.SetActive(false);
+
+    public void HandleNewYearButton()
+    {
+    }
+
+    public void OnGifLoaded()
+    {
+    }
+
+    public void OnClickJumpLeisureSubject()
+    {
+    }
+
+    public void OnClickDeleteLocalStore()
+    {
+    }
+
+    // Cross-promotion entries lead nowhere in this build.
+    public void OnClickGoToOtherApp(string app)
+    {
+    }
+
+    private void BuildRows()
+    {
+        if (factorItemPrefab is null || mContent is null)
+        {
+            return;
+        }
+
+        factorItemPrefab.ID = 1;
+        CurItems.Add(factorItemPrefab);
+        for (int id = 2; id <= 10; id++)
+        {
+            SceneObject clone = SceneObject.Instantiate(factorItemPrefab.SceneObject, mContent);
+            FactoryItem item = clone.GetComponent<FactoryItem>()!;
+            item.ID = id;
+            clone.Name = "factoryItem_" + id;
+            clone.SetSiblingIndex(id);
+            CurItems.Add(item);
+        }
+    }
+
+    private void MoveCoinListener(int sceneID)
+    {
+        NotificationManager? bus = NotificationManager.Instance;
+        if (bus is null)
+        {
+            return;
+        }
+
+        bus.RemoveListener(sceneID == 0 ? NotifyConfig.COIN_CHANGE_1 : NotifyConfig.COIN_CHANGE_0, _onCoinChange!);
+        bus.RemoveListener(sceneID == 0 ? NotifyConfig.COIN_CHANGE_0 : NotifyConfig.COIN_CHANGE_1, _onCoinChange!);
+        bus.AddListener(sceneID == 0 ? NotifyConfig.COIN_CHANGE_0 : NotifyConfig.COIN_CHANGE_1, _onCoinChange!);
+        _coinSceneID = sceneID;
+    }
+
+    private void AddListeners()
+    {
+        NotificationManager? bus = NotificationManager.Instance;
+        if (bus is null)
+        {
+            return;
+        }
+
+        // Opening an open page again must not add a second copy of each listener.
+        RemoveListeners();
+        bus.AddListener(NotifyConfig.MONEY_CHANGE, _onMoneyChange!);
+        bus.AddListener(NotifyConfig.DOUBLE_TIME_CHANGE, _onDoubleTimeChange!);
+        bus.AddListener(NotifyConfig.DOUBLETIME_BEGIN, _refreshOut!);
+        bus.AddListener(NotifyConfig.DOUBLETIME_END, _refreshOut!);
+        bus.AddListener(NotifyConfig.UPDATA_FACTORYITEM_UI, _onUpdataFactoryItemUI!);
+        bus.AddListener(NotifyConfig.RANK_CHANGE, _onRankChange!);
+        bus.AddListener(NotifyConfig.NICKNAME_CHANGE, _onNicknameChange!);
+        bus.AddListener(NotifyConfig.HEAD_CHANGE, _onHeadChange!);
+        bus.AddListener(NotifyConfig.TITLE_CHANGE, _onTitleChange!);
+        bus.AddListener(NotifyConfig.REDDOT_CHANGE, _onRedDotChange!);
+        bus.AddListener(NotifyConfig.INVEST_RED_CANCLE, _onInvertRedCanceled!);
+        bus.AddListener(NotifyConfig.TARGET_CAN, _onTargetCan!);
+        bus.AddListener(NotifyConfig.JIHUODOUBLE, _jiHuoDouble!);
+    }
+
+    private void RemoveListeners()
+    {
+        NotificationManager? bus = NotificationManager.Instance;
+        if (bus is null)
+        {
+            return;
+        }
+
+        bus.RemoveListener(NotifyConfig.MONEY_CHANGE, _onMoneyChange!);
+        bus.RemoveListener(NotifyConfig.DOUBLE_TIME_CHANGE, _onDoubleTimeChange!);
+        bus.RemoveListener(NotifyConfig.DOUBLETIME_BEGIN, _refreshOut!);
+        bus.RemoveListener(NotifyConfig.DOUBLETIME_END, _refreshOut!);
+        bus.RemoveListener(NotifyConfig.UPDATA_FACTORYITEM_UI, _onUpdataFactoryItemUI!);
+        bus.RemoveListener(NotifyConfig.RANK_CHANGE, _onRankChange!);
+        bus.RemoveListener(NotifyConfig.NICKNAME_CHANGE, _onNicknameChange!);
+        bus.RemoveListener(NotifyConfig.HEAD_CHANGE, _onHeadChange!);
+        bus.RemoveListener(NotifyConfig.TITLE_CHANGE, _onTitleChange!);
+        bus.RemoveListener(NotifyConfig.REDDOT_CHANGE, _onRedDotChange!);
+        bus.RemoveListener(NotifyConfig.INVEST_RED_CANCLE, _onInvertRedCanceled!);
+        bus.RemoveListener(NotifyConfig.TARGET_CAN, _onTargetCan!);
+        bus.RemoveListener(NotifyConfig.JIHUODOUBLE, _jiHuoDouble!);
+        bus.RemoveListener(NotifyConfig.COIN_CHANGE_0, _onCoinChange!);
+        bus.RemoveListener(NotifyConfig.COIN_CHANGE_1, _onCoinChange!);
+        _coinSceneID = -1;
+    }
+
+    private void onMoneyChange() => SetText(Text_money, GameData.moneys.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private void onCoinChange(BigNumber cha, BigNumber old)
+    {
+        BigNumber coin = CurScene.Coin;
+        if (old.level != coin.level)
+        {
+            temp_str = coin.GetPowString();
+        }
+
+        if (coin == _shownCoin)
+        {
+            return;
+        }
+
+        _shownCoin = coin;
+        SetText(text_coin, coin.ToString_onlyDouble() + temp_str);
+    }
+
+    private void ShowCoin(string text)
+    {
+        _shownCoin = CurScene.Coin;
+        SetText(text_coin, text);
+    }
+
+    private void onDoubleTimeChange()
+    {
+        if (isDoubleForEver)
+        {
+            return;
+        }
+
+        int left = GameData.doubleTime;
+        if (left <= 0)
+        {
+            Text_double_time?.SceneObject.SetActive(false);
+            if (ani_warning is not null && !ani_warning.IsPlaying)
+            {
+                ani_warning.SceneObject.SetActive(true);
+                ani_warning.Play();
+            }
+
+            _shownDoubleSeconds = -1;
+            return;
+        }
+
+        Text_double_time?.SceneObject.SetActive(true);
+        if (ani_warning is not null)
+        {
+            ani_warning.Stop();
+            ani_warning.SceneObject.SetActive(false);
+        }
+
+        if (left != _shownDoubleSeconds)
+        {
+            _shownDoubleSeconds = left;
+            SetText(Text_double_time, GameGlobal.GetTimeString(left));
+        }
+    }
+
+    private void onUpdataFactoryItemUI() => Refresh();
+
+    // The ranking announces itself every second; the text is written only when the place moved.
+    private void onRankChange()
+    {
+        int place = PlayerRankIndex();
+        if (place == _shownPlace)
+        {
+            return;
+        }
+
+        _shownPlace = place;
+        SetText(Text_rank, RankPrefix + place.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private void onNicknameChange() => SetText(Text_nickname, GameData.nameSelf);
+
+    private void onHeadChange() => ShowHead();
+
+    private void onTitleChange() => SetText(Text_title, CurrentTitleName());
+
+    private void onInvertRedCanceled() => red_invest?.SetActive(false);
+
+    private void OnTargetCan() => ShowTargetButton();
+
+    private void JiHuoDouble()
+    {
+        if (ani_warning is not null)
+        {
+            ani_warning.Stop();
+            ani_warning.SceneObject.SetActive(false);
+        }
+
+        isDoubleForEver = true;
+        SetText(Text_double, ForeverDouble);
+        Text_double_time?.SceneObject.SetActive(false);
+    }
+
+    private void ShowHead()
+    {
+        if (Image_head is null)
+        {
+            return;
+        }
+
+        Image_head.Sprite = SpriteManager.Instance?.GetSprite(GameData.head);
+        Image_head.SetNativeSize();
+    }
+
+    private static void ShowAlone(SceneObject? button)
+    {
+        if (button?.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 1f;
+            group.Interactable = true;
+        }
+    }
+
+    internal static string ModeText(EFactoryLevelUpMode mode) => mode switch
+    {
+        EFactoryLevelUpMode.one => "X1",
+        EFactoryLevelUpMode.ten => "X10",
+        EFactoryLevelUpMode.handred => "X100",
+        EFactoryLevelUpMode.max => "MAX",
+        _ => "",
+    };
+
+    private static void SetText(Text? text, string content)
+    {
+        if (text is not null && text.Content != content)
+        {
+            text.Content = content;
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+    }
+}

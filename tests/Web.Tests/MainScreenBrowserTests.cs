@@ -1,0 +1,71 @@
+using Game.Logic;
+
+namespace Web.Tests;
+
+// The main screen as a new player meets it in the browser: the header and the ten factory rows, the
+// first factory opened, its first cycles paid and one level bought, every tap made on the canvas.
+public sealed class MainScreenBrowserTests
+{
+    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public async Task A_new_player_opens_the_first_factory_waits_for_its_pay_and_buys_a_level()
+    {
+        RealGame? game = null;
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
+        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+        await browser.WaitWithoutSpriteAsync("bg_login");
+        await browser.WaitForTextAsync("养猪厂");
+        await browser.WaitSettledAsync();
+
+        var texts = await browser.TextsAsync();
+        Assert.Contains("X1", texts);
+        Assert.Contains("大师排行:26", texts);
+        Assert.Contains("100", texts);
+        foreach (var name in new[] { "养猪厂", "肉联厂", "披萨店" })
+        {
+            Assert.Contains(name, texts);
+        }
+        Assert.Equal(10, await OnMainThreadAsync(() => Enumerable.Range(1, 10).Count(id => game!.Host.Find("PlayPage/**/factoryItem_" + id) is not null)));
+
+        // The first row's unlock price, on its button.
+        var price = await OnMainThreadAsync(() => game!.Host.Text("PlayPage/**/factoryItem_1/panel_lock/btn_level1/spend/text_coin_lock")!);
+        await browser.TapAsync(await browser.TextCentreAsync(price));
+        await browser.WaitForTextAsync("等级:1");
+        await Page_draws_a_frame_of(browser, "g_factory_1_");
+
+        // Two cycles of two seconds pay enough for the next level.
+        await browser.WaitForTextAsync("等级:1");
+        var coinBefore = await WaitForCoinAtLeastAsync(game!, 60);
+        await browser.WaitSettledAsync();
+        await browser.TapAsync(await browser.TextCentreAsync("升级x1"));
+        await browser.WaitForTextAsync("等级:2");
+        var coinAfter = await OnMainThreadAsync(() => game!.Host.Text("PlayPage/**/text_coin")!);
+        Assert.NotEqual(coinBefore, coinAfter);
+        await browser.WaitForTextAsync(coinAfter);
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("main-screen.png");
+        Assert.Empty(browser.Errors);
+    }
+
+    private static async Task Page_draws_a_frame_of(BrowserPage browser, string prefix) =>
+        await browser.Page.WaitForFunctionAsync("p => Array.from(window.tycoon.picture.items.values()).some(i => i.s && i.s.startsWith(p))", prefix);
+
+    // The coin text once the coin has reached an amount.
+    private static async Task<string> WaitForCoinAtLeastAsync(RealGame game, double amount)
+    {
+        var deadline = DateTime.UtcNow + s_patience;
+        while (DateTime.UtcNow < deadline)
+        {
+            var (coin, text) = await OnMainThreadAsync(() => (GameManager.CurSceneData.Coin, game.Host.Text("PlayPage/**/text_coin")!));
+            if (coin >= new Game.Core.BigNumber(amount))
+            {
+                return text;
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException("the coin never reached " + amount);
+    }
+
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+}
