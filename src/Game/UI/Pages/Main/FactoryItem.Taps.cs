@@ -3,8 +3,8 @@ using Engine.Tweening;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
-using Game.State;
 using Game.Platform;
+using Game.State;
 using Game.UI.Framework;
 using Game.UI.Framework.Effects;
 

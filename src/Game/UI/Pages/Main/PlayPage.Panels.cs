@@ -4,8 +4,8 @@ using Engine.UI;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
-using Game.State;
 using Game.Platform;
+using Game.State;
 using Game.UI.Framework;
 using Game.UI.Framework.Effects;
 

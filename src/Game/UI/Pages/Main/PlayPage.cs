@@ -405,7 +405,7 @@ public sealed partial class PlayPage : BasePage
         CurItems.Add(factorItemPrefab);
         for (int id = 2; id <= 10; id++)
         {
-            SceneObject clone = SceneObject.Instantiate(factorItemPrefab.SceneObject, mContent);
+            var clone = SceneObject.Instantiate(factorItemPrefab.SceneObject, mContent);
             FactoryItem item = clone.GetComponent<FactoryItem>()!;
             item.ID = id;
             clone.Name = "factoryItem_" + id;

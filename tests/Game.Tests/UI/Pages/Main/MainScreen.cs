@@ -1,13 +1,13 @@
 using Engine;
 using Engine.Audio;
+using Game.Config;
 using Game.Core;
 using Game.Hosting;
 using Game.Logic;
-using Game.Tests.Hosting;
-using Game.UI.Pages.Main;
-using Game.Config;
 using Game.State;
+using Game.Tests.Hosting;
 using Game.UI.Framework;
+using Game.UI.Pages.Main;
 
 namespace Game.Tests.UI.Pages.Main;
 
