@@ -218,7 +218,7 @@ public sealed partial class PlayPage
 
     private static bool CheckBattleRed() => false;
 
-    private static bool CheckCityRedDot() => false;
+    private static bool CheckCityRedDot() => CityManager.Instance?.CheckRedDot() ?? false;
 
     private static bool CheckMatchRedDot() => false;
 
