@@ -13,7 +13,8 @@ namespace Benchmarks;
 // autosaves to a real preference file, and the MAX frame in which a zero pay (what a locked row's
 // cycle pays) clears every row's cached count so that every row walks its prices again, against an
 // empty engine frame. The autosave frame is one 5 s frame: the whole-store write, the coin totals and
-// the heartbeat all fall in it. Each must stay far inside a 60 Hz frame (16.7 ms).
+// the heartbeat all fall in it. The city frame runs the game under the open city page. Each must stay
+// far inside a 60 Hz frame (16.7 ms).
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
@@ -38,6 +39,27 @@ public class GameFrameBenchmarks
 
     [GlobalSetup(Targets = [nameof(MaxModeGameFrame), nameof(MaxModeZeroPayFrame)])]
     public void SetUpMaxMode() => _host = StartShown(modeTaps: 2);
+
+    // The city open over the main screen, its twelve plots built and each with rent waiting: twelve
+    // bubbles wobbling.
+    [GlobalSetup(Target = nameof(CityFrame))]
+    public void SetUpCity()
+    {
+        _host = GameHost.Start(Options(null));
+        var city = CityManager.Instance!;
+        foreach (var plot in city.cityDatas.datas)
+        {
+            plot.CurBuildID = plot.BIndex;
+            plot.BProgress = CityTable.Instance.GetCityInfo(plot.BIndex).cost;
+        }
+        // Rent on every plot: coin on ten (the factories pay), paper money and a gold brick.
+        city.UpdataRewardDatas(true);
+        Game.UI.Framework.GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_CITY, []);
+        for (var i = 0; i < 120; i++)
+        {
+            _host.Frame(FrameSeconds);
+        }
+    }
 
     [GlobalSetup(Target = nameof(AutosaveFrame))]
     public void SetUpAutosave()
@@ -74,6 +96,9 @@ public class GameFrameBenchmarks
         GameManager.CurSceneData.EarnCoins(Game.Core.BigNumber.Zero);
         _host!.Frame(FrameSeconds);
     }
+
+    [Benchmark]
+    public void CityFrame() => _host!.Frame(FrameSeconds);
 
     [Benchmark]
     public void AutosaveFrame() => _host!.Frame(5f);
