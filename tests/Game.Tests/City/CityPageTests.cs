@@ -191,6 +191,20 @@ public sealed class CityPageTests
     }
 
     [Fact]
+    public void RentWaitingLightsTheMainScreensExpansionBadge()
+    {
+        using var world = CityWorld.Start(CityWorld.Save(plots: CityWorld.FirstBuilt(2)));
+        Assert.False(RankManager.Instance.CheckRedDot());
+        PlayPage.Instance!.ChechRedDot();
+        Assert.False(world.Host.Find("PlayPage/**/red_kuo")!.ActiveSelf);
+
+        CityWorld.City.UpdataRewardDatas(false);
+        PlayPage.Instance.ChechRedDot();
+
+        Assert.True(world.Host.Find("PlayPage/**/red_kuo")!.ActiveSelf);
+    }
+
+    [Fact]
     public void CoinRentGoesToTheCoinOnHandOnlyAndIsGoneAfterTheTap()
     {
         using var world = CityWorld.Start(CityWorld.Save(plots: CityWorld.FirstBuilt(2)));
@@ -234,6 +248,9 @@ public sealed class CityPageTests
             string item = Page + "CityItem_" + plot.BIndex;
             Assert.Equal(brick ? "icon_ding" : "img_money_large", world.Host.Find(item + "/obj_reward/img_reward")!.GetComponent<Engine.UI.Image>()!.Sprite!.Name);
             int money = GameData.moneys;
+
+            // Bricks won while the city is open fly to its own counter.
+            Assert.Same(world.Host.Find(Page + "img_goldBrick_flyTarget"), Game.UI.Framework.Effects.FlyTargets.CityGoldBrick);
 
             world.Host.Tap(item);
 
