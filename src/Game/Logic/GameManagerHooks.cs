@@ -17,10 +17,6 @@ public static class GameManagerHooks
     public static Action? FactoryMatchManagerInit { get; set; }
     public static Action? TargetManagerInit { get; set; }
 
-    // GuideManager.Begin(): true when the tutorial runs (it then prepares it). Without the guide the
-    // tutorial counts as running while the guide step says it is unfinished (below 10).
-    public static Func<bool>? GuideBegin { get; set; }
-
     // SpecialEventManager.IsRun := true.
     public static Action? SpecialEventRun { get; set; }
 
@@ -34,8 +30,6 @@ public static class GameManagerHooks
     public static Action<int>? BattleHandleOffline { get; set; }
     public static Action<int, bool>? FactoryMatchHandleOffline { get; set; }
 
-    internal static bool TutorialRuns() => GuideBegin?.Invoke() ?? GameData.guideStep < EGuideStep.guide_end;
-
     internal static void ResetStatics()
     {
         AchievementManagerInit = null;
@@ -44,7 +38,6 @@ public static class GameManagerHooks
         BattleNewManagerInit = null;
         FactoryMatchManagerInit = null;
         TargetManagerInit = null;
-        GuideBegin = null;
         SpecialEventRun = null;
         TaskHandleDayPass = null;
         CurMatchState = null;

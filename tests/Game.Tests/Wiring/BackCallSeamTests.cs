@@ -27,7 +27,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.BattleNewManagerInit"] = 25,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
         ["GameManagerHooks.TargetManagerInit"] = 23,
-        ["GameManagerHooks.GuideBegin"] = 20,
         ["GameManagerHooks.SpecialEventRun"] = 22,
         ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["GameManagerHooks.CurMatchState"] = 26,
