@@ -59,7 +59,7 @@ public sealed partial class FactoryItem
             }
         }
 
-        if (ID == OilCompany && data.level >= CityLevel && !GameData.isSub && !IsGuideCity())
+        if (ID == OilCompany && data.level >= CityLevel && !GameData.isSub && !GuideManager.Instance!.IsGuideCity)
         {
             ShowCityTip();
         }
@@ -177,14 +177,14 @@ public sealed partial class FactoryItem
     {
         if (oldLevel < ContestLevel)
         {
-            if (newLevel >= ContestLevel && !IsGuideMatch())
+            if (newLevel >= ContestLevel && !GuideManager.Instance!.IsGuideMatch)
             {
-                SetGuideMatch();
+                GuideManager.Instance!.IsGuideMatch = true;
                 NotificationManager.Instance?.Broadcast(NotifyConfig.GUIDE_TRIGGER, TriggerGuideCase.oil_contest_tip);
                 RaiseExpansionBadge();
             }
 
-            if (oldLevel <= CityLevel - 1 && newLevel >= CityLevel && main && !IsGuideCity())
+            if (oldLevel <= CityLevel - 1 && newLevel >= CityLevel && main && !GuideManager.Instance!.IsGuideCity)
             {
                 ShowCityTip();
             }
@@ -202,7 +202,7 @@ public sealed partial class FactoryItem
 
     private static void ShowCityTip()
     {
-        SetGuideCity();
+        GuideManager.Instance!.IsGuideCity = true;
         NotificationManager.Instance?.Broadcast(NotifyConfig.GUIDE_TRIGGER, TriggerGuideCase.master_city_tip);
         RaiseExpansionBadge();
     }
@@ -216,14 +216,6 @@ public sealed partial class FactoryItem
     }
 
     // Reads and calls of pieces that later work builds; until each lands it answers as its absence would.
-    private static bool IsGuideMatch() => LocalStore.LoadData_bool("guide_IsGuideMatch", false);
-
-    private static void SetGuideMatch() => LocalStore.SaveData_bool("guide_IsGuideMatch", true);
-
-    private static bool IsGuideCity() => LocalStore.LoadData_bool("guide_IsGuideCity", false);
-
-    private static void SetGuideCity() => LocalStore.SaveData_bool("guide_IsGuideCity", true);
-
     private static void UpdateContestEntry()
     {
     }

@@ -31,9 +31,9 @@ public sealed partial class PlayPage
         bool main = !GameData.isSub;
         bool rank = CheckRankRedDot();
         red_rank?.SetActive(rank);
-        if (rank && !IsGuideRankSale())
+        if (rank && !GuideManager.Instance!.IsGuideRankSale)
         {
-            SetGuideRankSale();
+            GuideManager.Instance!.IsGuideRankSale = true;
             NotificationManager.Instance?.Broadcast(NotifyConfig.GUIDE_TRIGGER, TriggerGuideCase.rival_buyout_tip);
         }
 
@@ -227,10 +227,6 @@ public sealed partial class PlayPage
     private static void HandleOldAchievements()
     {
     }
-
-    private static bool IsGuideRankSale() => LocalStore.LoadData_bool("guide_IsGuideRankSale", false);
-
-    private static void SetGuideRankSale() => LocalStore.SaveData_bool("guide_IsGuideRankSale", true);
 
     private static void ShowVideoFullScene() => ViewVideoManager.Instance?.ShowVideoFullScene();
 }
