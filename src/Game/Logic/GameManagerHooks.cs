@@ -14,7 +14,6 @@ public static class GameManagerHooks
     public static Action? AchievementManagerInit { get; set; }
     public static Action? TaskManagerInit { get; set; }
     public static Action? RebornManagerInit { get; set; }
-    public static Action? BattleNewManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
     public static Action? TargetManagerInit { get; set; }
 
@@ -34,8 +33,7 @@ public static class GameManagerHooks
     // FactoryMatchManager.curMatchState; 0 (no entry) without the contest.
     public static Func<int>? CurMatchState { get; set; }
 
-    // BattleNewManager.HandleOffline(seconds) and FactoryMatchManager.HandleOffline(seconds, isLogin).
-    public static Action<int>? BattleHandleOffline { get; set; }
+    // FactoryMatchManager.HandleOffline(seconds, isLogin).
     public static Action<int, bool>? FactoryMatchHandleOffline { get; set; }
 
     internal static bool TutorialRuns() => GuideBegin?.Invoke() ?? GameData.guideStep < EGuideStep.guide_end;
@@ -46,7 +44,6 @@ public static class GameManagerHooks
         AchievementManagerInit = null;
         TaskManagerInit = null;
         RebornManagerInit = null;
-        BattleNewManagerInit = null;
         FactoryMatchManagerInit = null;
         TargetManagerInit = null;
         GuideBegin = null;
@@ -54,7 +51,6 @@ public static class GameManagerHooks
         CityUpdataRewardDatas = null;
         TaskHandleDayPass = null;
         CurMatchState = null;
-        BattleHandleOffline = null;
         FactoryMatchHandleOffline = null;
     }
 }
