@@ -5,7 +5,9 @@ using Game.Core;
 namespace Benchmarks;
 
 // Construction and normalisation against a plain reference: a double and an int, normalised with
-// Math.Log10 and Math.Pow, over the same inputs. Each category has its own baseline.
+// Math.Log10 and Math.Pow, over the same inputs. Each category has its own baseline. Every value made
+// is stored, as the game stores what it computes, so the rows measure the making and not a chain of
+// additions.
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
@@ -16,6 +18,8 @@ public class BigNumberNormalisationBenchmarks
     private readonly double[] _normalMantissas = new double[Count];
     private readonly int[] _levels = new int[Count];
     private readonly double[] _farMantissas = new double[Count];
+    private readonly ReferenceNumber[] _references = new ReferenceNumber[Count];
+    private readonly BigNumber[] _values = new BigNumber[Count];
 
     [GlobalSetup]
     public void Setup()
@@ -33,52 +37,48 @@ public class BigNumberNormalisationBenchmarks
     }
 
     [BenchmarkCategory("Construction"), Benchmark(Baseline = true, OperationsPerInvoke = Count)]
-    public double ReferenceConstruction()
+    public ReferenceNumber ReferenceConstruction()
     {
-        double sum = 0;
         for (int i = 0; i < Count; i++)
         {
-            sum += new ReferenceNumber(_normalMantissas[i], _levels[i]).Mantissa;
+            _references[i] = new ReferenceNumber(_normalMantissas[i], _levels[i]);
         }
-        return sum;
+        return _references[Count - 1];
     }
 
     [BenchmarkCategory("Construction"), Benchmark(OperationsPerInvoke = Count)]
-    public double Construction()
+    public BigNumber Construction()
     {
-        double sum = 0;
         for (int i = 0; i < Count; i++)
         {
-            sum += new BigNumber(_normalMantissas[i], _levels[i]).number;
+            _values[i] = new BigNumber(_normalMantissas[i], _levels[i]);
         }
-        return sum;
+        return _values[Count - 1];
     }
 
     [BenchmarkCategory("FarNormalisation"), Benchmark(Baseline = true, OperationsPerInvoke = Count)]
-    public double ReferenceFarNormalisation()
+    public ReferenceNumber ReferenceFarNormalisation()
     {
-        double sum = 0;
         for (int i = 0; i < Count; i++)
         {
-            sum += new ReferenceNumber(_farMantissas[i], _levels[i]).Mantissa;
+            _references[i] = new ReferenceNumber(_farMantissas[i], _levels[i]);
         }
-        return sum;
+        return _references[Count - 1];
     }
 
     [BenchmarkCategory("FarNormalisation"), Benchmark(OperationsPerInvoke = Count)]
-    public double FarNormalisation()
+    public BigNumber FarNormalisation()
     {
-        double sum = 0;
         for (int i = 0; i < Count; i++)
         {
-            sum += new BigNumber(_farMantissas[i], _levels[i]).number;
+            _values[i] = new BigNumber(_farMantissas[i], _levels[i]);
         }
-        return sum;
+        return _values[Count - 1];
     }
 
     // The plain way: an already normal mantissa is left alone, any other is divided by the power of
     // ten of its decimal logarithm.
-    private readonly struct ReferenceNumber
+    public readonly struct ReferenceNumber
     {
         public readonly double Mantissa;
         public readonly int Exponent;

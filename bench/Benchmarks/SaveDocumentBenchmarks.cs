@@ -6,32 +6,41 @@ using Game.State;
 
 namespace Benchmarks;
 
-// The autosave's cost: the save document of a played game, both scenes and every feature record present.
+// The autosave's cost: the save document of a played game (both scenes and every feature record
+// present) and of a long-played one (a document of about 100 KB). AutosaveToFile is the frame thread's
+// part of the autosave: the document into the slot of a file-backed preference store, whose own thread
+// writes the file (writes queued faster than the disk takes them coalesce, as they do in the game).
 [MemoryDiagnoser]
 public class SaveDocumentBenchmarks
 {
     private readonly GameSave _save = new();
     private string _document = "";
     private string _folder = "";
+    private FilePreferenceStore? _store;
+
+    [Params("played", "long-played")]
+    public string Store { get; set; } = "played";
 
     [GlobalSetup]
     public void Setup()
     {
-        PlayedGame.Build();
+        PlayedGame.Build(longPlayed: Store == "long-played");
         _document = _save.GetAllGameInfo_JSON(false);
-        Console.WriteLine($"// Save document: {LocalStore.Count} entries, {_document.Length} characters, "
+        Console.WriteLine($"// Save document ({Store}): {LocalStore.Count} entries, {_document.Length} characters, "
             + $"{System.Text.Encoding.UTF8.GetByteCount(_document)} bytes UTF-8, "
             + $"{GameSave.EncodeCompressed(_document).Length} characters compressed");
+        _folder = Path.Combine(Path.GetTempPath(), "tycoon-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        _store = new FilePreferenceStore(Path.Combine(_folder, FilePreferenceStore.DefaultFileName));
+        Preferences.Store = _store;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _store?.Dispose();
         Preferences.Store = new MemoryPreferenceStore();
-        if (_folder.Length > 0)
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
+        Directory.Delete(_folder, recursive: true);
     }
 
     [Benchmark(Baseline = true)]
@@ -40,18 +49,8 @@ public class SaveDocumentBenchmarks
     [Benchmark]
     public void LoadDocument() => _save.LoadGameInfo_InToGame(_document, false);
 
-    // The whole autosave: the document into the slot of a file-backed preference store, written atomically.
     [Benchmark]
-    public void AutosaveToFile()
-    {
-        if (_folder.Length == 0)
-        {
-            _folder = Path.Combine(Path.GetTempPath(), "tycoon-bench-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(_folder);
-            Preferences.Store = new FilePreferenceStore(Path.Combine(_folder, FilePreferenceStore.DefaultFileName));
-        }
-        _save.SaveGameInfo_ToLocal(false);
-    }
+    public void AutosaveToFile() => _save.SaveGameInfo_ToLocal(false);
 
     [Benchmark]
     public string BuildCompressedDocument() => GameSave.EncodeCompressed(_save.GetAllGameInfo_JSON(false));
@@ -61,7 +60,7 @@ public class SaveDocumentBenchmarks
 // patterns of the feature managers for the rest.
 internal static class PlayedGame
 {
-    public static void Build()
+    public static void Build(bool longPlayed = false)
     {
         LocalStore.ResetStatics();
         GameData.ResetStatics();
@@ -119,10 +118,37 @@ internal static class PlayedGame
             "{\"BIndex\":" + i + ",\"CurBuildID\":" + (i + 12) + ",\"BProgress\":2,\"Money\":0,\"Coin\":{\"number\":2.5,\"level\":33},\"GoldBrick\":0}")) + "]}");
         LocalStore.SaveData_string("tv_fractory_match", "{\"matchNPCs\":[" + string.Join(",", Enumerable.Range(1, 30).Select(i =>
             "{\"Name\":\"" + GameGlobal.GetMatchName() + "\",\"Level\":" + (40 - i) + ",\"Rank\":" + i + ",\"Me\":false,\"IsZombie\":false,\"UpdataTime\":" + (i * 11) + "}")) + "]}");
+        if (longPlayed)
+        {
+            AddLongPlay();
+        }
         GameData.Moneys = 1234;
         GameData.GoldBrick = 56;
         GameData.DoubleTime = 5400;
         GameData.CityIsOpen = true;
         GameData.GuideStep = EGuideStep.guide_end;
+    }
+
+    // Months of play: every record of the feature managers many times over, long lists and histories.
+    private static void AddLongPlay()
+    {
+        foreach (var s in new[] { "0", "1" })
+        {
+            for (var id = 81; id <= 160; id++)
+            {
+                LocalStore.SaveData_BigNumber("ach_curProgress_" + id + s, new BigNumber(id * 1.25, id % 60));
+                LocalStore.SaveData_bool("ach_isOver_" + id + s, id % 3 == 0);
+                LocalStore.SaveData_bool("ach_isNew_" + id + s, id % 5 == 0);
+            }
+            LocalStore.SaveData_string("tv_investFinishNums" + s, string.Join(",", Enumerable.Range(1, 300)));
+        }
+        for (var id = 21; id <= 100; id++)
+        {
+            LocalStore.SaveData_int("task_curProgress_" + id, id);
+            LocalStore.SaveData_bool("task_isReceive_" + id, id % 2 == 0);
+            LocalStore.SaveData_int("task_taskNeed_" + id, 10 + id);
+        }
+        LocalStore.SaveData_string("tv_cityDatas", "{\"datas\":[" + string.Join(",", Enumerable.Range(1, 60).Select(i =>
+            "{\"BIndex\":" + i + ",\"CurBuildID\":" + (i + 12) + ",\"BProgress\":2,\"Money\":0,\"Coin\":{\"number\":2.5,\"level\":33},\"GoldBrick\":0}")) + "]}");
     }
 }

@@ -9,7 +9,7 @@ public sealed class MainScreenBrowserTests
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
 
     [Fact]
-    public async Task A_new_player_opens_the_first_factory_waits_for_its_pay_and_buys_a_level()
+    public async Task ANewPlayerOpensTheFirstFactoryWaitsForItsPayAndBuysALevel()
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));

@@ -74,25 +74,25 @@ public sealed class PreferenceEntries : IReadOnlyDictionary<string, string>
 
     public void Clear() => _entries.Clear();
 
-    // The entries as the preference file's JSON object of strings; an entry that holds a JSON object
-    // goes in as that object.
-    internal void WriteTo(Utf8JsonWriter writer)
+    // The entries as the preference file's JSON object of strings. An entry set as UTF-8 that looks like a
+    // JSON object ("{" to "}") goes in as it is, and where it sits in the output is added to rawValues: the
+    // writer thread checks those before the file is written (PreferenceFile.Checked), so the frame does
+    // not read the whole save document each time.
+    internal void WriteTo(Utf8JsonWriter writer, List<Range> rawValues)
     {
         writer.WriteStartObject();
         foreach (var (key, entry) in _entries)
         {
-            if (entry.IsJsonObject)
+            if (entry.LooksLikeJsonObject)
             {
                 writer.WritePropertyName(key);
+                var start = (int)(writer.BytesCommitted + writer.BytesPending);
                 writer.WriteRawValue(entry.Utf8, skipInputValidation: true);
-            }
-            else if (entry.HasText)
-            {
-                writer.WriteString(key, entry.Text);
+                rawValues.Add(new Range(start, start + entry.Utf8.Length));
             }
             else
             {
-                writer.WriteString(key, entry.Utf8);
+                writer.WriteString(key, entry.Text);
             }
         }
         writer.WriteEndObject();
@@ -108,9 +108,6 @@ public sealed class PreferenceEntries : IReadOnlyDictionary<string, string>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    // Inside the file the object sits one level down; the file is read with the default depth of 64.
-    private static readonly JsonReaderOptions s_objectOptions = new() { MaxDepth = PreferenceFile.MaxDepth - 1 };
-
     private sealed class Entry
     {
         private byte[] _utf8 = [];
@@ -121,9 +118,7 @@ public sealed class PreferenceEntries : IReadOnlyDictionary<string, string>
         {
         }
 
-        public bool IsJsonObject { get; private set; }
-
-        public bool HasText => _text is not null;
+        public bool LooksLikeJsonObject { get; private set; }
 
         public ReadOnlySpan<byte> Utf8 => _utf8.AsSpan(0, _length);
 
@@ -135,7 +130,7 @@ public sealed class PreferenceEntries : IReadOnlyDictionary<string, string>
         {
             _text = text;
             _length = 0;
-            IsJsonObject = false;
+            LooksLikeJsonObject = false;
         }
 
         public void SetUtf8(ReadOnlySpan<byte> value)
@@ -148,31 +143,7 @@ public sealed class PreferenceEntries : IReadOnlyDictionary<string, string>
             value.CopyTo(_utf8);
             _length = value.Length;
             _text = null;
-            IsJsonObject = IsOneJsonObject(value);
-        }
-
-        // Only a value that is exactly one JSON object, from its first byte to its last, may go into the
-        // file unescaped: anything else would make the file unreadable or read back different.
-        private static bool IsOneJsonObject(ReadOnlySpan<byte> value)
-        {
-            if (value.IsEmpty || value[0] != (byte)'{' || value[^1] != (byte)'}')
-            {
-                return false;
-            }
-            try
-            {
-                var reader = new Utf8JsonReader(value, s_objectOptions);
-                if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-                {
-                    return false;
-                }
-                reader.Skip();
-                return reader.BytesConsumed == value.Length;
-            }
-            catch (JsonException)
-            {
-                return false;
-            }
+            LooksLikeJsonObject = value.Length >= 2 && value[0] == (byte)'{' && value[^1] == (byte)'}';
         }
     }
 }

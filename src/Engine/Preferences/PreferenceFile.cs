@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Engine;
@@ -10,6 +13,66 @@ internal static class PreferenceFile
     public const int MaxDepth = 64;
 
     private static readonly JsonReaderOptions s_readerOptions = new() { MaxDepth = MaxDepth };
+
+    // Inside the file an object sits one level down.
+    private static readonly JsonReaderOptions s_objectOptions = new() { MaxDepth = MaxDepth - 1 };
+
+    // The content to write: as serialised when every unescaped value is exactly one JSON object (from its
+    // first byte to its last), else a copy in which the others are escaped strings, as any other text is,
+    // so the file always reads back.
+    public static ReadOnlySpan<byte> Checked(ReadOnlySpan<byte> content, List<Range> rawValues)
+    {
+        var bad = -1;
+        for (var i = 0; i < rawValues.Count && bad < 0; i++)
+        {
+            if (!IsOneJsonObject(content[rawValues[i]]))
+            {
+                bad = i;
+            }
+        }
+        if (bad < 0)
+        {
+            return content;
+        }
+        var copy = new ArrayBufferWriter<byte>(content.Length * 2);
+        var at = 0;
+        foreach (var range in rawValues)
+        {
+            copy.Write(content[at..range.Start]);
+            var value = content[range];
+            if (IsOneJsonObject(value))
+            {
+                copy.Write(value);
+            }
+            else
+            {
+                copy.Write("\""u8);
+                copy.Write(JsonEncodedText.Encode(Encoding.UTF8.GetString(value), JavaScriptEncoder.UnsafeRelaxedJsonEscaping).EncodedUtf8Bytes);
+                copy.Write("\""u8);
+            }
+            at = range.End.Value;
+        }
+        copy.Write(content[at..]);
+        return copy.WrittenSpan;
+    }
+
+    private static bool IsOneJsonObject(ReadOnlySpan<byte> value)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(value, s_objectOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return false;
+            }
+            reader.Skip();
+            return reader.BytesConsumed == value.Length;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 
     // Throws JsonException when the bytes are not such an object; the entries are then left as they were.
     public static void Read(ReadOnlySpan<byte> file, PreferenceEntries into)

@@ -27,8 +27,8 @@ internal sealed class PreferenceFileWriter : IDisposable
     private Thread? _thread;
     private const int FirstCapacity = 16 * 1024;
 
-    private readonly Stack<ArrayBufferWriter<byte>> _free = new(2);
-    private ArrayBufferWriter<byte>? _pending;
+    private readonly Stack<Snapshot> _free = new(2);
+    private Snapshot? _pending;
     private int _capacity = FirstCapacity;
     private bool _writing;
     private bool _stopping;
@@ -42,8 +42,8 @@ internal sealed class PreferenceFileWriter : IDisposable
         _path = path;
         _temporary = path + ".tmp";
         _reportFailure = ReportFailure;
-        _free.Push(new ArrayBufferWriter<byte>(FirstCapacity));
-        _free.Push(new ArrayBufferWriter<byte>(FirstCapacity));
+        _free.Push(new Snapshot(FirstCapacity));
+        _free.Push(new Snapshot(FirstCapacity));
     }
 
     // Runs on the writer thread as a write begins, and between writing the temporary file and the
@@ -67,17 +67,18 @@ internal sealed class PreferenceFileWriter : IDisposable
     // On the frame's thread: the entries as they are now become the next content of the file.
     public void Queue(PreferenceEntries entries)
     {
-        ArrayBufferWriter<byte> buffer;
+        Snapshot buffer;
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_stopping, this);
-            buffer = _pending ?? (_free.TryPop(out var free) ? free : new ArrayBufferWriter<byte>(_capacity));
+            buffer = _pending ?? (_free.TryPop(out var free) ? free : new Snapshot(_capacity));
             _pending = null;
         }
 
-        buffer.ResetWrittenCount();
-        _json.Reset(buffer);
-        entries.WriteTo(_json);
+        buffer.Bytes.ResetWrittenCount();
+        buffer.RawValues.Clear();
+        _json.Reset(buffer.Bytes);
+        entries.WriteTo(_json, buffer.RawValues);
         _json.Flush();
 
         lock (_gate)
@@ -152,7 +153,7 @@ internal sealed class PreferenceFileWriter : IDisposable
     {
         while (true)
         {
-            ArrayBufferWriter<byte> buffer;
+            Snapshot buffer;
             long version;
             lock (_gate)
             {
@@ -173,7 +174,7 @@ internal sealed class PreferenceFileWriter : IDisposable
             PreferenceWriteException? failure = null;
             try
             {
-                Write(buffer.WrittenSpan);
+                Write(PreferenceFile.Checked(buffer.Bytes.WrittenSpan, buffer.RawValues));
             }
             catch (PreferenceWriteException exception)
             {
@@ -188,7 +189,7 @@ internal sealed class PreferenceFileWriter : IDisposable
             lock (_gate)
             {
                 _writing = false;
-                _free.Push(buffer.Capacity < _capacity ? new ArrayBufferWriter<byte>(_capacity) : buffer);
+                _free.Push(buffer.Capacity < _capacity ? new Snapshot(_capacity) : buffer);
                 if (failure is null)
                 {
                     _written = version;
@@ -203,13 +204,28 @@ internal sealed class PreferenceFileWriter : IDisposable
         }
     }
 
+    // The file's content as the frame serialised it, with where the unescaped objects sit in it.
+    private sealed class Snapshot
+    {
+        public Snapshot(int capacity)
+        {
+            Bytes = new ArrayBufferWriter<byte>(capacity);
+        }
+
+        public ArrayBufferWriter<byte> Bytes { get; }
+
+        public List<Range> RawValues { get; } = new();
+
+        public int Capacity => Bytes.Capacity;
+    }
+
     private void GrowFree()
     {
         var count = _free.Count;
         _free.Clear();
         for (var i = 0; i < count; i++)
         {
-            _free.Push(new ArrayBufferWriter<byte>(_capacity));
+            _free.Push(new Snapshot(_capacity));
         }
     }
 

@@ -1,7 +1,5 @@
-using System.Buffers;
 using System.IO.Compression;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Game.State;
@@ -10,30 +8,13 @@ namespace Game.State;
 // the local save slot; the compressed form (Base64 of GZip) is what the cloud client exchanges.
 public sealed partial class GameSave
 {
-    private static readonly JsonWriterOptions s_writerOptions = new()
-    {
-        // Chinese texts stay readable; quotes, backslashes and control characters are still escaped.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        Indented = false,
-    };
-
-    private static readonly JsonEncodedText s_keyValueArray = JsonEncodedText.Encode("keyValueArray");
-    private static readonly JsonEncodedText s_key = JsonEncodedText.Encode("key");
-    private static readonly JsonEncodedText s_value = JsonEncodedText.Encode("value");
-
     // The document is written here, straight from the store, and kept until the next write.
-    private readonly ArrayBufferWriter<byte> _buffer = new(64 * 1024);
-    private readonly Utf8JsonWriter _writer;
+    private readonly SaveDocumentWriter _writer = new();
 
     public static GameSave? Instance;
 
     public UserServerStorage storage = new();
     public List<UserKeyValueInfo> userKeyValueInfosList = new();
-
-    public GameSave()
-    {
-        _writer = new Utf8JsonWriter(_buffer, s_writerOptions);
-    }
 
     // The document's text; the pairs it holds are also kept in storage, for whoever reads them next.
     public string GetAllGameInfo_JSON(bool showSaveInfo)
@@ -52,26 +33,8 @@ public sealed partial class GameSave
         return document;
     }
 
-    // The whole store as the save document, in UTF-8: {"keyValueArray":[{"key":..,"value":..},..]} in the
-    // store's order. Valid until the next write; writing allocates nothing once the buffer has grown.
-    internal ReadOnlySpan<byte> WriteDocument()
-    {
-        _buffer.ResetWrittenCount();
-        _writer.Reset(_buffer);
-        _writer.WriteStartObject();
-        _writer.WriteStartArray(s_keyValueArray);
-        foreach (var entry in LocalStore.userKeyValueInfoDic)
-        {
-            _writer.WriteStartObject();
-            _writer.WriteString(s_key, entry.Key);
-            _writer.WriteString(s_value, entry.Value);
-            _writer.WriteEndObject();
-        }
-        _writer.WriteEndArray();
-        _writer.WriteEndObject();
-        _writer.Flush();
-        return _buffer.WrittenSpan;
-    }
+    // The whole store as the save document, in UTF-8, in the store's order. Valid until the next write.
+    internal ReadOnlySpan<byte> WriteDocument() => _writer.Write(LocalStore.userKeyValueInfoDic);
 
     // Replaces the store with the document's pairs. The whole document is read and checked first,
     // so a document that cannot be read leaves the store exactly as it was.

@@ -1,8 +1,8 @@
 using Engine;
 using Engine.Ads;
+using Engine.UI;
 using Game.Config;
 using Game.Core;
-using Engine.UI;
 using Game.Hosting;
 using Game.Logic;
 using Game.Platform;

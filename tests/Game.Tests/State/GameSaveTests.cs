@@ -55,6 +55,24 @@ public sealed class GameSaveTests : StateFixture
             _save.GetAllGameInfo_JSON(false));
     }
 
+    // The writer keeps each pair's bytes with the value they came from; after values change, keys come and
+    // go and another document replaces the store, the document is still what a writer meeting every pair
+    // for the first time writes.
+    [Fact]
+    public void ADocumentWrittenAgainAfterChangesIsTheSameAsOneWrittenAfresh()
+    {
+        FillSample();
+        _save.GetAllGameInfo_JSON(false);
+        LocalStore.SaveData_string(LocalStore.LOCAL_NAMESELF, "快乐的\"老板\"");
+        LocalStore.SaveData_BigNumber("local_coin0", new BigNumber(2.5, 7));
+        LocalStore.SaveData_string("new_key", "\u0001\t");
+        Assert.Equal(new GameSave().GetAllGameInfo_JSON(false), _save.GetAllGameInfo_JSON(false));
+
+        var other = "{\"keyValueArray\":[{\"key\":\"new_key\",\"value\":\"x\"},{\"key\":\"local_isSub\",\"value\":\"1\"}]}";
+        _save.LoadGameInfo_InToGame(other, false);
+        Assert.Equal(other, _save.GetAllGameInfo_JSON(false));
+    }
+
     [Fact]
     public void SaveEmptyAndReloadRestoresEveryPairInOrder()
     {
