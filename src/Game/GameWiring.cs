@@ -29,7 +29,7 @@ internal static class GameWiring
 
         // The report of an amount too large to show: the factories' state and the city's factor.
         BigNumberOverflowReport.FactoryLogText = static () => FactoryManager.Instance.GetLogString();
-        BigNumberOverflowReport.CityIncomeText = null;
+        BigNumberOverflowReport.CityIncomeText = static () => CityManager.CurrentIncome.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         // The state: the scene being played, the presentation of its setters, the first-run reports.
         GameData.CurSceneDataSource = static () => GameManager.PlayedSceneData;

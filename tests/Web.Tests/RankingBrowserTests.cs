@@ -27,7 +27,9 @@ public sealed class RankingBrowserTests
             await browser.WaitWithoutSpriteAsync("bg_login");
             await browser.WaitSettledAsync();
 
-            MainThread.Post(() => Game.UI.Framework.GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_RANK, []));
+            // The ranking button of the main screen, whose label shows the place.
+            await browser.WaitForTextAsync("大师排行:5");
+            await browser.TapAsync(await browser.TextCentreAsync("大师排行:5"));
             await browser.WaitForTextAsync("大师排行");
             // The main screen beneath keeps moving: wait for the page's own opening to end.
             await EngineThread.WaitUntilAsync(() => game!.Host.Find(DialogConfig.PAGE_RANK)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false }, s_patience);

@@ -214,7 +214,7 @@ public sealed partial class FactoryData
 
     private double MainSceneCity()
     {
-        return GameData.isSub ? 1 : EconomyHooks.CityIncome();
+        return GameData.isSub ? 1 : CityManager.CurrentIncome;
     }
 
     private static BigNumber SumOfNext(BigNumber c, double spendUp, int levels)

@@ -19,7 +19,7 @@ public sealed partial class GameManager
             // An edition the player never signed up for is skipped.
             GameData.MatchSession = GameData.matchSession + 1;
         }
-        GameManagerHooks.CityUpdataRewardDatas?.Invoke(true);
+        CityManager.Instance?.UpdataRewardDatas(true);
     }
 
     public void HandleDaily()
@@ -36,7 +36,7 @@ public sealed partial class GameManager
             // Closed before noon and opened after it: the noon refresh of the city rewards.
             if (DateTimeText.TryParse(leave, out var left) && left.Hour <= 11 && StartGameTime.Hour >= 12)
             {
-                GameManagerHooks.CityUpdataRewardDatas?.Invoke(false);
+                CityManager.Instance?.UpdataRewardDatas(false);
             }
         });
         _dayCheckedUpTo = StartGameTime;

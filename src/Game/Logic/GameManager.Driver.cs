@@ -56,7 +56,7 @@ public sealed partial class GameManager
         Log.Info("当前场景离线时间:" + CurSceneData.LeaveGameTime);
         DataTableManager.Instance.SceneChange();
 
-        GameManagerHooks.CityManagerInit?.Invoke();
+        CityManager.Instance?.Init();
         InvestManager.Instance?.Init();
         ChallengeManager.Instance.Init();
         GameManagerHooks.AchievementManagerInit?.Invoke();
@@ -211,7 +211,7 @@ public sealed partial class GameManager
             }
             if (last.Hour <= 11 && current.Hour >= 12)
             {
-                GameManagerHooks.CityUpdataRewardDatas?.Invoke(false);
+                CityManager.Instance?.UpdataRewardDatas(false);
             }
             if (current.Date > last.Date)
             {

@@ -9,8 +9,7 @@ namespace Game.Logic;
 // builds a manager calls it directly (`XxxManager.Instance`) and deletes its slot here.
 public static class GameManagerHooks
 {
-    // Init() of the managers, in the start order; FactoryManager and ChallengeManager are called directly.
-    public static Action? CityManagerInit { get; set; }
+    // Init() of the managers, in the start order; the city, invest, factory and challenge managers are called directly.
     public static Action? AchievementManagerInit { get; set; }
     public static Action? TaskManagerInit { get; set; }
     public static Action? RebornManagerInit { get; set; }
@@ -23,9 +22,6 @@ public static class GameManagerHooks
 
     // SpecialEventManager.IsRun := true.
     public static Action? SpecialEventRun { get; set; }
-
-    // CityManager.UpdataRewardDatas(isNewDay).
-    public static Action<bool>? CityUpdataRewardDatas { get; set; }
 
     // TaskManager.HandleDayPass().
     public static Action? TaskHandleDayPass { get; set; }
@@ -40,7 +36,6 @@ public static class GameManagerHooks
 
     internal static void ResetStatics()
     {
-        CityManagerInit = null;
         AchievementManagerInit = null;
         TaskManagerInit = null;
         RebornManagerInit = null;
@@ -48,7 +43,6 @@ public static class GameManagerHooks
         TargetManagerInit = null;
         GuideBegin = null;
         SpecialEventRun = null;
-        CityUpdataRewardDatas = null;
         TaskHandleDayPass = null;
         CurMatchState = null;
         FactoryMatchHandleOffline = null;

@@ -307,6 +307,7 @@ public sealed class RankManagerTests
     public void WithTheLeastEarningsAtTheRankingStepThePlayerHasPassedOldWangAndAuntZhu()
     {
         using var world = RankWorld.Start(RankWorld.Save((int)EGuideStep.view_rank));
+        Assert.Equal("大师排行:26", world.Host.Text("PlayPage/**/Text_rank"));
         GameData.SceneData_main.TotalCoin = new BigNumber(810);
 
         RankWorld.Ranks.UpdateRankQuietly();
@@ -314,6 +315,7 @@ public sealed class RankManagerTests
         Assert.Equal(
             ["测试玩家", "朱阿姨", "隔壁老王"],
             Enumerable.Range(24, 3).Select(p => RankWorld.Ranks.GetRankData(p)!.Name));
+        Assert.Equal("大师排行:24", world.Host.Text("PlayPage/**/Text_rank"));
     }
 
     [Fact]

@@ -29,17 +29,26 @@ internal sealed class LaunchProbe
     public readonly List<(string Page, object[]? Args)> Pages = new();
     public readonly List<(int Id, int N)> CheckTasks = new();
     public readonly List<ERedDotType> RedDots = new();
-    public readonly List<bool> CityRefreshes = new();
     public int DayPasses;
     public int MusicChanges;
     private readonly List<string> _openAtLaunch = new();
 
+    private GameHost? _host;
+
     public int DayChanges => DayPasses;
+
+    // The city's rent refreshes so far, true for a day change's (with a gold brick), from the city's log.
+    public List<bool> CityRefreshes => _host!.LogLines
+        .Where(line => line.Contains(CityRefreshLog, StringComparison.Ordinal))
+        .Select(line => line.EndsWith("跨天", StringComparison.Ordinal))
+        .ToList();
+
+    private const string CityRefreshLog = "Kiv_城市租金刷新:";
 
     public GameHost Start(GameHostOptions options)
     {
         var user = options.BeforeFirstFrame;
-        return GameHost.Start(new GameHostOptions
+        return _host = GameHost.Start(new GameHostOptions
         {
             Now = options.Now,
             Preferences = options.Preferences,
@@ -62,7 +71,6 @@ internal sealed class LaunchProbe
     private void Attach()
     {
         StandInForPagesNotBuilt();
-        GameManagerHooks.CityUpdataRewardDatas = CityRefreshes.Add;
         GameManagerHooks.TaskHandleDayPass = () => DayPasses++;
         var bus = NotificationManager.Instance!;
         bus.AddListener<int, int>(NotifyConfig.CHECK_TASK, (id, n) => CheckTasks.Add((id, n)));

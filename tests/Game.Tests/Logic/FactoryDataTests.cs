@@ -1,3 +1,4 @@
+using Engine;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
@@ -219,7 +220,9 @@ public sealed class FactoryDataTests : IDisposable
     public void OutputMultipliesEveryFactorAndDoublesOnlyWhileDoubleTimeRuns()
     {
         FactoryData data = Factory(3);
-        EconomyHooks.CityIncome = () => 5;
+        // A city at fame 25: the factors 1, 2 and 2.
+        var city = SceneObject.Create("CityManager").AddComponent<CityManager>();
+        city.CityIncome = 4;
         EconomyWorld.Scene.RebornIncome = new BigNumber(2);
         EconomyWorld.Scene.SaleIncome = 1.5;
         GameData.shopIncome = 2;
@@ -227,7 +230,7 @@ public sealed class FactoryDataTests : IDisposable
         data.achIncome = 4;
         data.challengeIncome = 6;
         data.lotteryIncome = 7;
-        double plain = 2 * 1.5 * 3 * 2 * 4 * 3 * 6 * 2 * 7 * 5;
+        double plain = 2 * 1.5 * 3 * 2 * 4 * 3 * 6 * 2 * 7 * 4;
 
         data.CountOut();
         AssertClose(plain, Value(data.curOut));
@@ -240,7 +243,7 @@ public sealed class FactoryDataTests : IDisposable
         GameData.doubleTime = 0;
         GameData.isSub = true;
         data.CountOut();
-        AssertClose(plain / 35, Value(data.curOut));
+        AssertClose(plain / 28, Value(data.curOut));
     }
 
     // The two products take the achievement and investment factors in opposite orders, and the

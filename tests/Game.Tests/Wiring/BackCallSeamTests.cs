@@ -17,12 +17,10 @@ public sealed class BackCallSeamTests
     private static readonly Dictionary<string, int> s_ownerNotBuilt = new(StringComparer.Ordinal)
     {
         // back calls, routed by GameWiring once their owners exist
-        ["BigNumberOverflowReport.CityIncomeText"] = 21,
         ["SceneTableHooks.AchievementSceneChange"] = 23,
         ["SceneTableHooks.TitleSceneChange"] = 23,
         ["SceneTableHooks.LotterySceneChange"] = 22,
         // calls down or sideways, to become direct calls
-        ["GameManagerHooks.CityManagerInit"] = 21,
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
         ["GameManagerHooks.RebornManagerInit"] = 19,
@@ -30,7 +28,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.GuideBegin"] = 20,
         ["GameManagerHooks.SpecialEventRun"] = 22,
-        ["GameManagerHooks.CityUpdataRewardDatas"] = 21,
         ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,

@@ -218,7 +218,7 @@ public sealed partial class PlayPage
 
     private static bool CheckBattleRed() => BattleNewManager.Instance is { } wars && (wars.ChechIsTipRed_battle_1() || wars.ChechIsTipRed_battle_2());
 
-    private static bool CheckCityRedDot() => false;
+    private static bool CheckCityRedDot() => CityManager.Instance?.CheckRedDot() ?? false;
 
     private static bool CheckMatchRedDot() => false;
 
