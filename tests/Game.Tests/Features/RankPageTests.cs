@@ -114,6 +114,22 @@ public sealed class RankPageTests
     }
 
     [Fact]
+    public void EveryPictureOfBothScenesRankingsAndTheirPagesIsDrawn()
+    {
+        using var world = RankWorld.Start(AtPlaceFive());
+        world.OpenRankPage();
+        GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_RANK_REWARD, [15, 2]);
+        world.Host.Advance(TimeSpan.FromSeconds(0.4));
+        GameManager.CurSceneData = GameData.SceneData_sub;
+        GameData.IsSub = true;
+        GameManager.Instance!.OnSubSceneLoaded();
+        world.OpenRankPage();
+
+        Assert.DoesNotContain(world.Host.LogLines, l => l.Contains("Kiv_找不到图片:", StringComparison.Ordinal) || l.StartsWith("Sprite not found: ", StringComparison.Ordinal));
+        Assert.Equal("head_sub_npc_1", Row(world, 1).Img_head!.Sprite!.Name);
+    }
+
+    [Fact]
     public void ABuyOutOfARowThatIsGoneTakesNoCoin()
     {
         using var world = RankWorld.Start(AtPlaceFive());

@@ -54,7 +54,7 @@ public sealed class CoinNoEnPage : BasePage
 
     private void Grant()
     {
-        SceneCoins.Earn(income);
+        GameManager.CurSceneData.EarnCoins(income);
         Close();
         GameManager.ShowFlyMsg("恭喜您获得收益" + "|coin#" + income, 2);
         EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, null);

@@ -145,7 +145,7 @@ public sealed class InComePage : BasePage
 
     private void Grant()
     {
-        SceneCoins.Earn(income);
+        GameManager.CurSceneData.EarnCoins(income);
         GameManager.CurSceneData.IncomeCountdown = PeriodSeconds;
         EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, null);
         NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_TASK, 6, 1);

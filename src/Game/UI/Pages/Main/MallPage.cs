@@ -70,7 +70,7 @@ public sealed class MallPage : BasePage
         else if (type == MallItem.HoursOfIncome)
         {
             var coins = FactoryManager.Instance.GetIncome(income * 3600);
-            SceneCoins.Earn(coins);
+            GameManager.CurSceneData.EarnCoins(coins);
             GameManager.ShowFlyMsg("恭喜您获得了" + "|coin#" + coins, 2);
             EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, null);
         }

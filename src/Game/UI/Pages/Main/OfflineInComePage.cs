@@ -55,7 +55,7 @@ public sealed class OfflineInComePage : BasePage
         {
             return;
         }
-        SceneCoins.Earn(income);
+        GameManager.CurSceneData.EarnCoins(income);
         Close();
         GameManager.ShowFlyMsg(SingleText + "|coin#" + income, 2);
         EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, BtnOK);
@@ -84,7 +84,7 @@ public sealed class OfflineInComePage : BasePage
     private void GrantDouble()
     {
         var doubled = income * 2;
-        SceneCoins.Earn(doubled);
+        GameManager.CurSceneData.EarnCoins(doubled);
         Close();
         GameManager.ShowFlyMsg(DoubleText + "|coin#" + doubled, 2);
         EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, null);
