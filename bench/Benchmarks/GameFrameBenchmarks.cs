@@ -11,7 +11,8 @@ namespace Benchmarks;
 // A frame of the running game (every manager of the start-up, ten factories, after the tutorial)
 // and the frame that autosaves to a real preference file, against an empty engine frame. The
 // autosave frame is one 5 s frame: the whole-store write, the coin totals and the heartbeat all fall
-// in it. It must stay far inside a 60 Hz frame (16.7 ms).
+// in it. The city frame runs the game under the open city page. Each must stay far inside a 60 Hz
+// frame (16.7 ms).
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
@@ -33,6 +34,27 @@ public class GameFrameBenchmarks
 
     [GlobalSetup(Target = nameof(GameFrame))]
     public void SetUpGame() => _host = GameHost.Start(Options(null));
+
+    // The city open over the main screen, its twelve plots built and each with rent waiting: twelve
+    // bubbles wobbling.
+    [GlobalSetup(Target = nameof(CityFrame))]
+    public void SetUpCity()
+    {
+        _host = GameHost.Start(Options(null));
+        var city = CityManager.Instance!;
+        foreach (var plot in city.cityDatas.datas)
+        {
+            plot.CurBuildID = plot.BIndex;
+            plot.BProgress = CityTable.Instance.GetCityInfo(plot.BIndex).cost;
+        }
+        // Rent on every plot: coin on ten (the factories pay), paper money and a gold brick.
+        city.UpdataRewardDatas(true);
+        Game.UI.Framework.GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_CITY, []);
+        for (var i = 0; i < 120; i++)
+        {
+            _host.Frame(FrameSeconds);
+        }
+    }
 
     [GlobalSetup(Target = nameof(AutosaveFrame))]
     public void SetUpAutosave()
@@ -59,6 +81,9 @@ public class GameFrameBenchmarks
 
     [Benchmark]
     public void GameFrame() => _host!.Frame(FrameSeconds);
+
+    [Benchmark]
+    public void CityFrame() => _host!.Frame(FrameSeconds);
 
     [Benchmark]
     public void AutosaveFrame() => _host!.Frame(5f);

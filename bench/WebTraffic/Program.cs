@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Engine;
 using Game.Config;
 using Game.Logic;
@@ -37,11 +38,29 @@ public static class Program
             }
         }
 
+        // A new game: the main screen with nothing to do, the message box popping, paper money flying and
+        // coin bursts.
+        await RunAsync(seed: null, async page =>
+        {
+            Print("idle", await MeasureAsync(page, () => Task.Delay(TimeSpan.FromSeconds(seconds))));
+            Print("popup", await MeasureAsync(page, () => PopAsync(TimeSpan.FromSeconds(seconds))));
+            Print("money", await MeasureAsync(page, () => RepeatAsync(TimeSpan.FromSeconds(seconds), s_moneyStep, FlyMoney)));
+            Print("burst", await MeasureAsync(page, () => RepeatAsync(TimeSpan.FromSeconds(seconds), s_burstStep, BurstCoins)));
+        });
+        // A player past the tutorial with all ten rows bought: every row producing on the main screen.
+        await RunAsync(seed: SeedTenProducingRows, async page =>
+            Print("rows", await MeasureAsync(page, () => Task.Delay(TimeSpan.FromSeconds(seconds)))));
+        return 0;
+    }
+
+    private static async Task RunAsync(Action<string>? seed, Func<IPage, Task> measure)
+    {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-traffic-").FullName;
         var profile = Directory.CreateTempSubdirectory("tycoon-chromium-").FullName;
         var settings = new HostSettings { Port = 0, SaveDirectory = saves };
         try
         {
+            seed?.Invoke(saves);
             await using var server = await GameServer.StartAsync(settings, () => SessionFactory.StartGame(settings, SystemClock.Instance, echo: null).Session);
             using var browser = await ChromiumBrowser.LaunchAsync(profile);
             var page = await browser.NewPageAsync();
@@ -50,21 +69,9 @@ public static class Program
             // The loading screen gone, the game is on its main screen.
             await page.WaitForFunctionAsync(
                 "() => window.tycoon && window.tycoon.draws > 0 && window.tycoon.settled() && !Array.from(window.tycoon.picture.items.values()).some(i => i.s === 'bg_login')");
-            // Let the start-up settle before measuring the quiet game.
+            // Let the start-up settle before measuring.
             await Task.Delay(TimeSpan.FromSeconds(2));
-
-            var idle = await MeasureAsync(page, () => Task.Delay(TimeSpan.FromSeconds(seconds)));
-            Print("idle", idle);
-
-            var popup = await MeasureAsync(page, () => PopAsync(TimeSpan.FromSeconds(seconds)));
-            Print("popup", popup);
-
-            var money = await MeasureAsync(page, () => RepeatAsync(TimeSpan.FromSeconds(seconds), s_moneyStep, FlyMoney));
-            Print("money", money);
-
-            var particles = await MeasureAsync(page, () => RepeatAsync(TimeSpan.FromSeconds(seconds), s_burstStep, BurstCoins));
-            Print("burst", particles);
-            return 0;
+            await measure(page);
         }
         finally
         {
@@ -78,6 +85,26 @@ public static class Program
                 // Chromium may still hold a file for a moment.
             }
         }
+    }
+
+    // The save of a player who left a moment ago with the tutorial done and the ten factories at level 25.
+    private static void SeedTenProducingRows(string saves)
+    {
+        var pairs = new List<object>
+        {
+            new { key = "guideStep", value = "10" },
+            new { key = "leaveGameTime_game", value = DateTimeText.Format(DateTime.Now) },
+            new { key = "leaveGameTime_0", value = DateTimeText.Format(DateTime.Now) },
+        };
+        for (var id = 1; id <= 10; id++)
+        {
+            var n = id.ToString(CultureInfo.InvariantCulture);
+            pairs.Add(new { key = "factoryData_" + n + "_isUnLock0", value = "1" });
+            pairs.Add(new { key = "factoryData_" + n + "_level0", value = "25" });
+        }
+        var slot = GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName;
+        var file = new Dictionary<string, string> { [slot] = JsonSerializer.Serialize(new { keyValueArray = pairs }) };
+        File.WriteAllText(Path.Combine(saves, FilePreferenceStore.DefaultFileName), JsonSerializer.Serialize(file));
     }
 
     // Opens and closes the game's message box back to back, so its popup animation runs the whole span.

@@ -113,10 +113,7 @@ public sealed class PictureWriter
                 WriteText(item, fields, whole);
                 break;
             case DrawKind.RawImage:
-                if (Has(fields, DrawItemFields.Sprite))
-                {
-                    WriteSprite(item.Texture, item.Grey, whole);
-                }
+                WriteSprite(item.Texture, item.Grey, fields, whole);
                 if (Has(fields, DrawItemFields.UvRect))
                 {
                     Rect("uv", item.UvRect);
@@ -253,14 +250,18 @@ public sealed class PictureWriter
 
     private void WriteImage(in DrawItem item, DrawItemFields fields, bool whole)
     {
-        if (Has(fields, DrawItemFields.Sprite))
+        WriteSprite(item.Sprite, item.Grey, fields, whole);
+        if (Has(fields, DrawItemFields.SpriteMissing))
         {
-            WriteSprite(item.Sprite, item.Grey, whole);
             Flag("miss", item.SpriteMissing, whole);
         }
         if (Has(fields, DrawItemFields.Fill))
         {
             WriteFill(item, whole);
+        }
+        else if (Has(fields, DrawItemFields.FillAmount))
+        {
+            Number("fill", Math.Max(0f, item.FillAmount));
         }
         if (Has(fields, DrawItemFields.Spotlight))
         {
@@ -350,10 +351,7 @@ public sealed class PictureWriter
     // A burst's settings travel once, with the item; the page simulates it from its start on the game clock.
     private void WriteParticles(in DrawItem item, DrawItemFields fields, bool whole)
     {
-        if (Has(fields, DrawItemFields.Sprite))
-        {
-            WriteSprite(item.Sprite, grey: false, whole);
-        }
+        WriteSprite(item.Sprite, grey: false, fields, whole);
         if (!Has(fields, DrawItemFields.Particles))
         {
             return;
@@ -376,17 +374,23 @@ public sealed class PictureWriter
         _json.WriteEndArray();
     }
 
-    private void WriteSprite(string? sprite, bool grey, bool whole)
+    private void WriteSprite(string? sprite, bool grey, DrawItemFields fields, bool whole)
     {
-        if (sprite is not null)
+        if (Has(fields, DrawItemFields.Sprite))
         {
-            _json.WriteString("s", sprite);
+            if (sprite is not null)
+            {
+                _json.WriteString("s", sprite);
+            }
+            else
+            {
+                Absent("s", whole);
+            }
         }
-        else
+        if (Has(fields, DrawItemFields.Grey))
         {
-            Absent("s", whole);
+            Flag("grey", grey, whole);
         }
-        Flag("grey", grey, whole);
     }
 
     private static bool Has(DrawItemFields fields, DrawItemFields group) => (fields & group) != 0;

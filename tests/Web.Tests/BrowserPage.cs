@@ -132,6 +132,19 @@ internal sealed class BrowserPage : IAsyncDisposable
         await Page.Mouse.ClickAsync(box.X + (decimal)point.X * box.Width / 640m, box.Y + (decimal)point.Y * box.Height / 1136m);
     }
 
+    // Drags the mouse from one point of the picture to another, in reference pixels, in small steps
+    // (a finger scrolling a list).
+    public async Task DragAsync(Vector2 from, Vector2 to)
+    {
+        var box = await (await Page.QuerySelectorAsync("#screen")).BoundingBoxAsync();
+        decimal X(float x) => box.X + (decimal)x * box.Width / 640m;
+        decimal Y(float y) => box.Y + (decimal)y * box.Height / 1136m;
+        await Page.Mouse.MoveAsync(X(from.X), Y(from.Y));
+        await Page.Mouse.DownAsync();
+        await Page.Mouse.MoveAsync(X(to.X), Y(to.Y), new PuppeteerSharp.Input.MoveOptions { Steps = 20 });
+        await Page.Mouse.UpAsync();
+    }
+
     // The texts the page holds, as the host sent them.
     public Task<string[]> TextsAsync() => Page.EvaluateExpressionAsync<string[]>(
         "Array.from(window.tycoon.picture.items.values()).filter(i => i.k === 'txt').map(i => i.tx)");

@@ -182,12 +182,32 @@ public sealed class PictureWriterTests
         writer.Changes(list.End());
 
         var put = Parse(writer.Finish()).GetProperty("put")[0];
-        foreach (var field in new[] { "clip", "grey", "miss", "fill", "fm", "fo", "cw" })
+        foreach (var field in new[] { "clip", "grey", "fill", "fm", "fo", "cw" })
         {
             Assert.Equal(JsonValueKind.Null, put.GetProperty(field).ValueKind);
         }
-        Assert.Equal("btn_level1", put.GetProperty("s").GetString());
-        Assert.False(put.TryGetProperty("m", out _));
+        // The sprite, its transform and whether it is missing did not change, so they are not sent.
+        Assert.Equal(["id", "clip", "grey", "fill", "fm", "fo", "cw"], put.EnumerateObject().Select(p => p.Name));
+    }
+
+    // A progress bar moving sends its amount alone.
+    [Fact]
+    public void A_fill_that_moves_sends_its_amount_alone()
+    {
+        var list = new DisplayList();
+        list.Begin(640, 1136);
+        list.Add(s_image);
+        list.End();
+        list.Begin(640, 1136);
+        list.Add(s_image with { FillAmount = 0.75f });
+        var writer = new PictureWriter();
+        writer.Begin(2, full: false);
+
+        writer.Changes(list.End());
+
+        var put = Parse(writer.Finish()).GetProperty("put")[0];
+        Assert.Equal(["id", "fill"], put.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(0.75, put.GetProperty("fill").GetDouble());
     }
 
     [Fact]

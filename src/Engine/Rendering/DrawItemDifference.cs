@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Engine.Rendering;
 
 // Which field groups of a draw item differ between two frames.
@@ -17,14 +19,21 @@ public static class DrawItemDifference
         Mark(ref fields, DrawItemFields.Alpha, before.Alpha != after.Alpha);
         Mark(ref fields, DrawItemFields.Clip, before.Clipped != after.Clipped || before.Clip != after.Clip);
         Mark(ref fields, DrawItemFields.Sprite, !string.Equals(before.Sprite, after.Sprite, StringComparison.Ordinal)
-            || before.SpriteMissing != after.SpriteMissing
-            || !string.Equals(before.Texture, after.Texture, StringComparison.Ordinal)
-            || before.Grey != after.Grey);
-        Mark(ref fields, DrawItemFields.Fill, before.ImageType != after.ImageType
+            || !string.Equals(before.Texture, after.Texture, StringComparison.Ordinal));
+        Mark(ref fields, DrawItemFields.SpriteMissing, before.SpriteMissing != after.SpriteMissing);
+        Mark(ref fields, DrawItemFields.Grey, before.Grey != after.Grey);
+        var fillShape = before.ImageType != after.ImageType
             || before.FillMethod != after.FillMethod
             || before.FillOrigin != after.FillOrigin
-            || before.FillAmount != after.FillAmount
-            || before.FillClockwise != after.FillClockwise);
+            || before.FillClockwise != after.FillClockwise;
+        if (fillShape || (before.FillAmount != after.FillAmount && !(PartFilled(before) && PartFilled(after))))
+        {
+            fields |= DrawItemFields.Fill;
+        }
+        else if (before.FillAmount != after.FillAmount)
+        {
+            fields |= DrawItemFields.FillAmount;
+        }
         Mark(ref fields, DrawItemFields.Spotlight, before.Spotlight != after.Spotlight
             || before.SpotlightX != after.SpotlightX
             || before.SpotlightY != after.SpotlightY
@@ -43,6 +52,9 @@ public static class DrawItemDifference
         Mark(ref fields, DrawItemFields.Particles, before.Particles != after.Particles);
         return fields == DrawItemFields.None && !before.Equals(after) ? DrawItemFields.All : fields;
     }
+
+    // A filled image shows its fill fields only while part of it is filled.
+    private static bool PartFilled(in DrawItem item) => item.ImageType == ImageType.Filled && item.FillAmount < 1f;
 
     private static void Mark(ref DrawItemFields fields, DrawItemFields group, bool differs)
     {

@@ -16,7 +16,7 @@ public enum DrawItemFields
     // Clipped and Clip.
     Clip = 1 << 5,
 
-    // Sprite, SpriteMissing, Texture and Grey.
+    // Sprite and Texture (a frame animation changes only these).
     Sprite = 1 << 6,
 
     // ImageType and the fill fields.
@@ -36,5 +36,12 @@ public enum DrawItemFields
     // A particle burst's emission settings and start.
     Particles = 1 << 13,
 
-    All = (1 << 14) - 1,
+    // Only the amount of an image filled part-way before and after (a progress bar moving).
+    FillAmount = 1 << 14,
+
+    // SpriteMissing.
+    SpriteMissing = 1 << 15,
+    Grey = 1 << 16,
+
+    All = (1 << 17) - 1,
 }

@@ -191,6 +191,20 @@ public sealed class CityPageTests
     }
 
     [Fact]
+    public void RentWaitingLightsTheMainScreensExpansionBadge()
+    {
+        using var world = CityWorld.Start(CityWorld.Save(plots: CityWorld.FirstBuilt(2)));
+        Assert.False(RankManager.Instance.CheckRedDot());
+        PlayPage.Instance!.ChechRedDot();
+        Assert.False(world.Host.Find("PlayPage/**/red_kuo")!.ActiveSelf);
+
+        CityWorld.City.UpdataRewardDatas(false);
+        PlayPage.Instance.ChechRedDot();
+
+        Assert.True(world.Host.Find("PlayPage/**/red_kuo")!.ActiveSelf);
+    }
+
+    [Fact]
     public void CoinRentGoesToTheCoinOnHandOnlyAndIsGoneAfterTheTap()
     {
         using var world = CityWorld.Start(CityWorld.Save(plots: CityWorld.FirstBuilt(2)));

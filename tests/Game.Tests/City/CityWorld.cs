@@ -66,6 +66,21 @@ internal sealed class CityWorld : IDisposable
     public static string FirstBuilt(int n) =>
         Plots(Enumerable.Range(1, n).Select(plot => (plot, plot, CityTable.Instance.GetCityInfo(plot).cost)).ToArray());
 
+    // The first n plots built, each with rent waiting: coin, and on the last two paper money and a gold brick.
+    public static string WithRent(int n)
+    {
+        CityDataList.TryParse(FirstBuilt(n), out var list);
+        for (int i = 0; i < n; i++)
+        {
+            list.datas[i].Coin = new BigNumber(100 + i);
+        }
+        list.datas[n - 2].Coin = BigNumber.Zero;
+        list.datas[n - 2].Money = 5;
+        list.datas[n - 1].Coin = BigNumber.Zero;
+        list.datas[n - 1].GoldBrick = 1;
+        return list.ToJson();
+    }
+
     public static CityWorld Start(SavedGame save, int seed = 0, DateTime? now = null, AdScript? ads = null)
     {
         var host = GameHost.Start(new GameHostOptions
