@@ -8,11 +8,13 @@ using Game.Logic;
 
 namespace Benchmarks;
 
-// A frame of the running game (every manager of the start-up, ten factories, after the tutorial)
-// and the frame that autosaves to a real preference file, against an empty engine frame. The
-// autosave frame is one 5 s frame: the whole-store write, the coin totals and the heartbeat all fall
-// in it. The city frame runs the game under the open city page. Each must stay far inside a 60 Hz
-// frame (16.7 ms).
+// A frame of the running game (every manager of the start-up, the main screen shown with its ten
+// factory rows producing, after the tutorial) in the X1 and in the MAX buy mode, the frame that
+// autosaves to a real preference file, and the MAX frame in which a zero pay (what a locked row's
+// cycle pays) clears every row's cached count so that every row walks its prices again, against an
+// empty engine frame. The autosave frame is one 5 s frame: the whole-store write, the coin totals and
+// the heartbeat all fall in it. The city frame runs the game under the open city page. Each must stay
+// far inside a 60 Hz frame (16.7 ms).
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
@@ -33,7 +35,10 @@ public class GameFrameBenchmarks
     }
 
     [GlobalSetup(Target = nameof(GameFrame))]
-    public void SetUpGame() => _host = GameHost.Start(Options(null));
+    public void SetUpGame() => _host = StartShown(modeTaps: 0);
+
+    [GlobalSetup(Targets = [nameof(MaxModeGameFrame), nameof(MaxModeZeroPayFrame)])]
+    public void SetUpMaxMode() => _host = StartShown(modeTaps: 2);
 
     // The city open over the main screen, its twelve plots built and each with rent waiting: twelve
     // bubbles wobbling.
@@ -83,10 +88,32 @@ public class GameFrameBenchmarks
     public void GameFrame() => _host!.Frame(FrameSeconds);
 
     [Benchmark]
+    public void MaxModeGameFrame() => _host!.Frame(FrameSeconds);
+
+    [Benchmark]
+    public void MaxModeZeroPayFrame()
+    {
+        GameManager.CurSceneData.EarnCoins(Game.Core.BigNumber.Zero);
+        _host!.Frame(FrameSeconds);
+    }
+
+    [Benchmark]
     public void CityFrame() => _host!.Frame(FrameSeconds);
 
     [Benchmark]
     public void AutosaveFrame() => _host!.Frame(5f);
+
+    // Launched, past the loading background, with the buy mode tapped round to X1 (0) or MAX (2).
+    private static GameHost StartShown(int modeTaps)
+    {
+        var host = GameHost.Start(Options(null));
+        host.Advance(TimeSpan.FromSeconds(1));
+        for (var i = 0; i < modeTaps; i++)
+        {
+            host.Tap("PlayPage/**/OnClickChangeSpendMode");
+        }
+        return host;
+    }
 
     private static GameHostOptions Options(string? file)
     {

@@ -249,6 +249,9 @@ public sealed class CityPageTests
             Assert.Equal(brick ? "icon_ding" : "img_money_large", world.Host.Find(item + "/obj_reward/img_reward")!.GetComponent<Engine.UI.Image>()!.Sprite!.Name);
             int money = GameData.moneys;
 
+            // Bricks won while the city is open fly to its own counter.
+            Assert.Same(world.Host.Find(Page + "img_goldBrick_flyTarget"), Game.UI.Framework.Effects.FlyTargets.CityGoldBrick);
+
             world.Host.Tap(item);
 
             Assert.Equal(brick ? 1 : 0, GameData.goldBrick);
