@@ -110,6 +110,6 @@ public sealed class Battle1Page : BasePage
     private void ShowCountdown()
     {
         int left = GameData.PowerCountdown;
-        BattleView.SetText(Text_power_countdown, left < 0 ? "" : GameGlobal.GetTimeString(left));
+        BattleView.SetText(Text_power_countdown, left < 0 ? "" : CountdownText.Of(left));
     }
 }

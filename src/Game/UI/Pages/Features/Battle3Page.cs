@@ -257,7 +257,7 @@ public sealed class Battle3Page : BasePage
 
     private void ShowCountdown()
     {
-        BattleView.SetText(text_countdown, GameGlobal.GetTimeString(Math.Max(0, War.BattleCountDown)));
+        BattleView.SetText(text_countdown, CountdownText.Of(Math.Max(0, War.BattleCountDown)));
     }
 
     private void ShowVideoCount()
