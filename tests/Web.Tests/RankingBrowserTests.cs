@@ -85,7 +85,6 @@ public sealed class RankingBrowserTests
         store.SetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, document);
     }
 
-    // The centre of a scene object in the picture's reference pixels (the screen's y runs up, the picture's down).
     // The centre of a control once it takes taps and has stopped moving: the expanded row settles its
     // layout after its own tween, while the main screen beneath never goes quiet.
     private static async Task<Vector2> SteadyCentreAsync(RealGame game, string path)
@@ -105,6 +104,7 @@ public sealed class RankingBrowserTests
         }
     }
 
+    // The centre of a scene object in the picture's reference pixels (the screen's y runs up, the picture's down).
     private static Task<Vector2> CentreAsync(RealGame game, string path) => OnMainThreadAsync(() =>
     {
         var target = game.Host.Find(path) ?? throw new InvalidOperationException("nothing at " + path);

@@ -266,6 +266,30 @@ public sealed class PlayPageTests
         Assert.Equal(1f, list.VerticalNormalizedPosition);
     }
 
+    [Fact]
+    public void ClosingTheMainScreenRemovesItsListenersAndStopsTheWarningStrip()
+    {
+        using var host = MainScreen.Start(SavedGame.AfterTutorial(MainScreen.Now));
+        Assert.True(PlayPage.Instance!.ani_warning!.IsPlaying);
+        string? money = host.Text("PlayPage/**/Text_money");
+        string? coin = host.Text("PlayPage/**/text_coin");
+
+        PlayPage.Instance.Close();
+        GameData.Moneys = GameData.moneys + 25;
+        MainScreen.Coin = MainScreen.Coin + new BigNumber(1e6);
+        NotificationManager.Instance!.Broadcast(NotifyConfig.REDDOT_CHANGE, ERedDotType.task_red);
+
+        Assert.False(PlayPage.Instance.ani_warning.IsPlaying);
+        Assert.Equal(money, host.Text("PlayPage/**/Text_money"));
+        Assert.Equal(coin, host.Text("PlayPage/**/text_coin"));
+        Assert.False(host.Find("PlayPage/**/red_task")!.ActiveSelf);
+
+        // Opened again, it listens once more, to the current scene's coin only.
+        MainScreen.EnterScene(0);
+        MainScreen.Coin = MainScreen.Coin + new BigNumber(1e6);
+        Assert.Equal(GameManager.CurSceneData.Coin.ToString_onlyDouble() + GameManager.CurSceneData.Coin.GetPowString(), host.Text("PlayPage/**/text_coin"));
+    }
+
     private static int BadgesOn(Game.Hosting.GameHost host) =>
         new[] { "red_sign", "red_task", "red_reborn", "red_invest", "red_income", "red_battle", "red_kuo", "red_rank" }
             .Count(b => host.Find("PlayPage/**/" + b)!.ActiveSelf);
