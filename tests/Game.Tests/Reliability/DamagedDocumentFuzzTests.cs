@@ -33,7 +33,7 @@ public sealed class DamagedDocumentFuzzTests
             using (var host = GameHost.Start(new GameHostOptions
             {
                 Now = s_now,
-                FrameSeconds = 0.5f,
+                FrameSeconds = 1f,
                 Preferences = new Dictionary<string, string> { [SavedGame.SlotKey] = document },
                 BeforeFirstFrame = _ => Log.MessageReceived += (message, _, type) =>
                 {
@@ -77,7 +77,7 @@ public sealed class DamagedDocumentFuzzTests
             host.Advance(TimeSpan.FromSeconds(6));
             slot = host.Preferences[SavedGame.SlotKey];
         }
-        using (GameHost.Start(new GameHostOptions { Now = s_now, FrameSeconds = 0.5f, Preferences = new Dictionary<string, string> { [SavedGame.SlotKey] = slot } }))
+        using (GameHost.Start(new GameHostOptions { Now = s_now, FrameSeconds = 1f, Preferences = new Dictionary<string, string> { [SavedGame.SlotKey] = slot } }))
         {
             return ([.. SavedGame.StoreOf(slot)], Time.FrameCount);
         }

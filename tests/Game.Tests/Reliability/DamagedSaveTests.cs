@@ -22,7 +22,7 @@ public sealed class DamagedSaveTests : IDisposable
         Directory.CreateDirectory(_folder);
     }
 
-    private string File_ => Path.Combine(_folder, FilePreferenceStore.DefaultFileName);
+    private string SaveFile => Path.Combine(_folder, FilePreferenceStore.DefaultFileName);
 
     public void Dispose()
     {
@@ -32,18 +32,18 @@ public sealed class DamagedSaveTests : IDisposable
     [Fact]
     public void ASecondTornPreferenceFileKeepsTheFirstSaveOnTheDisk()
     {
-        using (var seed = new FilePreferenceStore(File_))
+        using (var seed = new FilePreferenceStore(SaveFile))
         {
             seed.SetString(SavedGame.SlotKey, SavedGame.AfterTutorial(s_now.AddHours(-1)).Document());
         }
-        var first = Cut(File_, 2);
+        var first = Cut(SaveFile, 2);
 
-        using (var host = GameHost.Start(new GameHostOptions { Now = s_now, PreferenceFile = File_ }))
+        using (var host = GameHost.Start(new GameHostOptions { Now = s_now, PreferenceFile = SaveFile }))
         {
             host.Advance(TimeSpan.FromSeconds(6));
         }
-        Cut(File_, new FileInfo(File_).Length / 2);
-        using (GameHost.Start(new GameHostOptions { Now = s_now.AddMinutes(1), PreferenceFile = File_ }))
+        Cut(SaveFile, new FileInfo(SaveFile).Length / 2);
+        using (GameHost.Start(new GameHostOptions { Now = s_now.AddMinutes(1), PreferenceFile = SaveFile }))
         {
         }
 
