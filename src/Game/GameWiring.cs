@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
@@ -18,6 +19,8 @@ internal static class GameWiring
     private static readonly PresentationEffects s_effects = new();
 
     private static readonly DriverReports s_reports = new();
+
+    private static readonly GuideScreen s_guideScreen = new();
 
 #pragma warning disable CA2255 // The game assembly is the app itself, not a library others load.
     [ModuleInitializer]
@@ -49,6 +52,7 @@ internal static class GameWiring
         // The game driver, the tutorial and the goal manager: the main screen's functions.
         MainScreenHooks.ShowKuaidiButton = static () => PlayPage.Instance?.ShowKuaidiButton();
         MainScreenHooks.CloseTargetButton = static () => PlayPage.Instance?.CloseTargetButton();
+        MainScreenHooks.Guide = s_guideScreen;
     }
 
     // A test that stood in for one of these calls gets the real route back with every reset.
@@ -59,5 +63,54 @@ internal static class GameWiring
         public void ReportActive() => GameManager.Instance?.ReportActive();
 
         public void ReportReg() => GameManager.Instance?.ReportReg();
+    }
+
+    // The tutorial's view of the main screen and its doubling and investment pages, each found
+    // through its Instance at the moment of the call.
+    private sealed class GuideScreen : IGuideScreen
+    {
+        public void SetForGuide(bool isShow) => PlayPage.Instance?.SetForGuide(isShow);
+
+        public void ShowDoubleButton() => PlayPage.Instance?.ShowDoubleButton();
+
+        public void ShowInvestButton() => PlayPage.Instance?.ShowInvestButton();
+
+        public void ShowBagAndGiftBox() => PlayPage.Instance?.ShowBagAndGiftBox();
+
+        public void HandleNewYearButton() => PlayPage.Instance?.HandleNewYearButton();
+
+        public void HideTargetButton() => PlayPage.Instance?.HideTargetButton();
+
+        public void ShowOppoBtn() => PlayPage.Instance?.ShowOppoBtn();
+
+        public void SetFactoryListScrolling(bool on)
+        {
+            if (PlayPage.Instance?.scrollViewRect is { } list)
+            {
+                list.Enabled = on;
+            }
+        }
+
+        public void SetInvestListScrolling(bool on)
+        {
+            if (InvestPage.Instance?.scrollView is { } list)
+            {
+                list.Enabled = on;
+            }
+        }
+
+        public SceneObject? Anchor(EGuideAnchor anchor) => anchor switch
+        {
+            EGuideAnchor.factory_1 => PlayPage.Instance?.obj_guide_factory_1,
+            EGuideAnchor.factory_1_levelup => PlayPage.Instance?.obj_guide_factory_1_levelup,
+            EGuideAnchor.factory_2 => PlayPage.Instance?.obj_guide_factory_2,
+            EGuideAnchor.rank => PlayPage.Instance?.obj_guide_rank,
+            EGuideAnchor.double_button => PlayPage.Instance?.obj_guide_double,
+            EGuideAnchor.invest_button => PlayPage.Instance?.obj_guide_invest,
+            EGuideAnchor.double_receive => InComeDoublePage.Instance?.obj_guide_receive,
+            EGuideAnchor.invest_first => InvestPage.Instance?.obj_guide_first,
+            EGuideAnchor.invest_close => InvestPage.Instance?.obj_guide_close,
+            _ => null,
+        };
     }
 }

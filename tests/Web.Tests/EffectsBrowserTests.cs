@@ -25,6 +25,7 @@ public sealed class EffectsBrowserTests
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);
         await browser.WaitWithoutSpriteAsync("bg_login");
+        await TutorialOverlay.PutAsideAsync();
         // The main screen never goes quiet (its warning strip flashes): what it has sent is drawn.
         await browser.WaitSettledAsync();
         var coinsBefore = await CoinPixelsAsync(browser);

@@ -55,6 +55,7 @@ public sealed class GameBrowserTests
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);
         await browser.WaitWithoutSpriteAsync("bg_login");
+        await TutorialOverlay.PutAsideAsync();
         var confirmed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         const string message = "浏览器里的消息框";
 
@@ -169,6 +170,7 @@ public sealed class GameBrowserTests
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
         await using var browser = await BrowserPage.OpenAsync(hosted.Address);
         await browser.WaitWithoutSpriteAsync("bg_login");
+        await TutorialOverlay.PutAsideAsync();
         // Held half-way, so that the picture is taken mid-load however slowly the browser comes.
         game!.HoldWhen(() => LoadingPage.Instance is { Progress: >= 50 });
 

@@ -21,18 +21,30 @@ public sealed class MainScreenBrowserTests
         var texts = await browser.TextsAsync();
         Assert.Contains("X1", texts);
         Assert.Contains("大师排行:26", texts);
-        Assert.Contains("100", texts);
+        // The tutorial starts a new player on 200 coin.
+        Assert.Contains("200", texts);
         foreach (var name in new[] { "养猪厂", "肉联厂", "披萨店" })
         {
             Assert.Contains(name, texts);
         }
         Assert.Equal(10, await OnMainThreadAsync(() => Enumerable.Range(1, 10).Count(id => game!.Host.Find("PlayPage/**/factoryItem_" + id) is not null)));
 
+        // The tutorial's story, then its first text, which puts the spotlight on the first row.
+        for (var page = 0; page < 3; page++)
+        {
+            await browser.TapAsync(new System.Numerics.Vector2(320, 568));
+            await browser.WaitSettledAsync();
+        }
+        await TapTextAsync(browser, "先投资开一家<color=#ff0000ff>养猪厂</color>");
+
         // The first row's unlock price, on its button.
         var price = await OnMainThreadAsync(() => game!.Host.Text("PlayPage/**/factoryItem_1/panel_lock/btn_level1/spend/text_coin_lock")!);
         await browser.TapAsync(await browser.TextCentreAsync(price));
         await browser.WaitForTextAsync("等级:1");
         await Page_draws_a_frame_of(browser, "g_factory_1_");
+        // The tutorial's texts, then the spotlight on the level-up button.
+        await TapTextAsync(browser, "养猪厂已经开始挣钱了!养猪厂<color=#ff0000ff>等级</color>越高，赚钱越多，现在开始<color=#ff0000ff>升级</color>吧!");
+        await TapTextAsync(browser, "将养猪厂升到<color=#ff0000ff>5</color>级");
 
         // Two cycles of two seconds pay enough for the next level.
         await browser.WaitForTextAsync("等级:1");
@@ -46,6 +58,13 @@ public sealed class MainScreenBrowserTests
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("main-screen.png");
         Assert.Empty(browser.Errors);
+    }
+
+    private static async Task TapTextAsync(BrowserPage browser, string text)
+    {
+        await browser.WaitForTextAsync(text);
+        await browser.WaitSettledAsync();
+        await browser.TapAsync(await browser.TextCentreAsync(text));
     }
 
     private static async Task Page_draws_a_frame_of(BrowserPage browser, string prefix) =>

@@ -73,6 +73,8 @@ public sealed class RankingBrowserTests
         var entries = new[]
         {
             (LocalStore.LOCAL_GUIDESTEP, "10"),
+            // The buy-out tip was seen before, so it does not cover the main screen at launch.
+            ("guide_IsGuideRankSale", "1"),
             (LocalStore.LOCAL_NAMESELF, "浏览器玩家"),
             ("leaveGameTime_game", now),
             ("leaveGameTime_0", now),

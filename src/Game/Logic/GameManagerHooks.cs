@@ -16,10 +16,6 @@ public static class GameManagerHooks
     public static Action? FactoryMatchManagerInit { get; set; }
     public static Action? TargetManagerInit { get; set; }
 
-    // GuideManager.Begin(): true when the tutorial runs (it then prepares it). Without the guide the
-    // tutorial counts as running while the guide step says it is unfinished (below 10).
-    public static Func<bool>? GuideBegin { get; set; }
-
     // SpecialEventManager.IsRun := true.
     public static Action? SpecialEventRun { get; set; }
 
@@ -32,8 +28,6 @@ public static class GameManagerHooks
     // FactoryMatchManager.HandleOffline(seconds, isLogin).
     public static Action<int, bool>? FactoryMatchHandleOffline { get; set; }
 
-    internal static bool TutorialRuns() => GuideBegin?.Invoke() ?? GameData.guideStep < EGuideStep.guide_end;
-
     internal static void ResetStatics()
     {
         AchievementManagerInit = null;
@@ -41,7 +35,6 @@ public static class GameManagerHooks
         RebornManagerInit = null;
         FactoryMatchManagerInit = null;
         TargetManagerInit = null;
-        GuideBegin = null;
         SpecialEventRun = null;
         TaskHandleDayPass = null;
         CurMatchState = null;

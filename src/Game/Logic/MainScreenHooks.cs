@@ -12,4 +12,8 @@ public static class MainScreenHooks
 
     // PlayPage.CloseTargetButton(): the goal manager closes the goal button after the last goal.
     public static Action? CloseTargetButton { get; internal set; }
+
+    // The tutorial's buttons, anchors and list scrolling on the main screen, the doubling page and
+    // the investment page.
+    public static IGuideScreen? Guide { get; internal set; }
 }

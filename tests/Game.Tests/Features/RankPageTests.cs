@@ -151,6 +151,7 @@ public sealed class RankPageTests
         using var world = RankWorld.Start(AtPlaceFive().Set(LocalStore.LOCAL_GUIDESTEP, "4"));
         var steps = new List<EGuideSubStep>();
         NotificationManager.Instance!.AddListener<EGuideSubStep>(NotifyConfig.CHECK_GUIDE, steps.Add);
+        TutorialOverlay.PutAside(world.Host);
         world.OpenRankPage();
 
         world.Host.Tap(Page + "OnClickClose");

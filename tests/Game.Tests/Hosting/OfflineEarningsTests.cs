@@ -14,6 +14,9 @@ public sealed class OfflineEarningsTests
 
     private static readonly BigNumber s_startCoin = new(100);
 
+    // The tutorial tops a coin below 200 up to 200 when it begins.
+    private static readonly BigNumber s_tutorialCoin = new(200);
+
     [Theory]
     [InlineData(200, 200, false)]
     [InlineData(300, 300, false)]
@@ -84,7 +87,7 @@ public sealed class OfflineEarningsTests
         // The tutorial path skips the offline handling of the launch altogether.
         Assert.Empty(probe.CheckTasks);
         Assert.False(probe.Opened(DialogConfig.PAGE_OFFLINEINCOME));
-        Assert.Equal(s_startCoin, GameData.SceneData_main.Coin);
+        Assert.Equal(s_tutorialCoin, GameData.SceneData_main.Coin);
         Assert.Contains("Kiv_进入Not_begin<就是说还在新手", host.LogLines);
         Assert.False(GameManager.Instance!.IsHandleOffline);
     }
@@ -101,7 +104,7 @@ public sealed class OfflineEarningsTests
         Assert.True(called);
         Assert.Equal([(2, 1)], probe.CheckTasks);
         Assert.False(probe.Opened(DialogConfig.PAGE_OFFLINEINCOME));
-        Assert.Equal(s_startCoin, GameData.SceneData_main.Coin);
+        Assert.Equal(s_tutorialCoin, GameData.SceneData_main.Coin);
     }
 
     [Theory]

@@ -52,6 +52,7 @@ public sealed class StrictBusTests
     {
         using var host = GameHost.Start(new GameHostOptions());
         host.Advance(TimeSpan.FromSeconds(1));
+        TutorialOverlay.PutAside(host);
         GameManager.ShowMessageBox(["提示", "文字", (Action)(() => NotificationManager.Instance!.Broadcast(NotifyConfig.REDDOT_CHANGE, 1))]);
         host.Advance(TimeSpan.FromSeconds(0.5));
 

@@ -62,6 +62,7 @@ public sealed class DoubleIncomePageTests
     {
         using var world = Start(0, guideStep: 8);
         var opened = 0;
+        TutorialOverlay.PutAside(world.Host);
         world.Open(Page, new Action(() => opened++));
 
         Assert.Equal(1, opened);

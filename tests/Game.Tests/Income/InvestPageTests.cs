@@ -137,6 +137,7 @@ public sealed class InvestPageTests
         using var world = Start(IncomeWorld.Save(guideStep: 7));
         IncomeWorld.Scene.Coin = Price(Table[0]);
         var opened = 0;
+        TutorialOverlay.PutAside(world.Host);
         world.Open(Page, new Action(() => opened++));
 
         Assert.Equal(1, opened);

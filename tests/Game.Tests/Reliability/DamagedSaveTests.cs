@@ -112,7 +112,8 @@ public sealed class DamagedSaveTests : IDisposable
             .Set("leaveGameTime_1", "not a date");
         using var host = GameHost.Start(new GameHostOptions { Now = s_now, Preferences = save.Preferences() });
 
-        Assert.Equal(BigNumber.Zero, GameData.SceneData_main.Coin);
+        // The mended coin is nothing, which the tutorial then tops up to its starting 200.
+        Assert.Equal(new BigNumber(200), GameData.SceneData_main.Coin);
         Assert.Equal(BigNumber.Zero, GameData.SceneData_main.TotalCoin);
         Assert.Equal(BigNumber.Zero, GameData.SceneData_sub.RebornIncome);
         Assert.Equal((1.0, 14), (GameData.SceneData_main.CurRebornNeedCoin.number, GameData.SceneData_main.CurRebornNeedCoin.level));

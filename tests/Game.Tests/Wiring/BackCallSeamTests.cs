@@ -26,7 +26,6 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.RebornManagerInit"] = 19,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
         ["GameManagerHooks.TargetManagerInit"] = 23,
-        ["GameManagerHooks.GuideBegin"] = 20,
         ["GameManagerHooks.SpecialEventRun"] = 22,
         ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["GameManagerHooks.CurMatchState"] = 26,

@@ -44,6 +44,7 @@ public sealed class GameSceneTests
     {
         using var host = GameHost.Start(new GameHostOptions());
         host.Advance(TimeSpan.FromSeconds(1));
+        TutorialOverlay.PutAside(host);
 
         Game.Logic.GameManager.ShowMessageBox(["提示", "存档已清除"]);
         host.Advance(TimeSpan.FromSeconds(0.5));

@@ -10,14 +10,15 @@ using Game.UI.Framework;
 
 namespace Game.Tests.UI.Framework;
 
-// The real game, launched for a new player and run until the loading background has gone, with
+// The real game, launched for a player past the tutorial and run until the loading background has gone, with
 // the main screen open. A test may point the page manager at the test templates of Prefab/TestPage.
 [Collection(GameHostCollection.Name)]
 public abstract class PageWorld : IDisposable
 {
     protected PageWorld(string? pagePrefabPath = null)
     {
-        Host = GameHost.Start(new GameHostOptions());
+        // A player past the tutorial, back a moment after leaving: no overlay, no pages built ahead.
+        Host = GameHost.Start(new GameHostOptions { Now = LaunchProbe.DefaultNow, Preferences = SavedGame.AfterTutorial(LaunchProbe.DefaultNow).Preferences() });
         ComponentRegistry.Register(typeof(TestPage));
         Seconds(1f);
         UI = GameUIManager.Instance!;

@@ -17,6 +17,7 @@ public abstract class EffectWorld : IDisposable
     {
         Host = GameHost.Start(options ?? new GameHostOptions { FrameSeconds = 1f / 64 });
         Seconds(1f);
+        TutorialOverlay.PutAside(Host);
         AudioOutput.Clear();
     }
 

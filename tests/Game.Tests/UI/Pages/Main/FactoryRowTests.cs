@@ -170,6 +170,7 @@ public sealed class FactoryRowTests
         MainScreen.Coin = new BigNumber(1, 300);
 
         MainScreen.TapButton(host, 10, unlocked: true);
+        MainScreen.CloseTip(host);
         MainScreen.TapButton(host, 10, unlocked: true);
 
         Assert.Equal(699, MainScreen.Data(10).level);
@@ -203,6 +204,7 @@ public sealed class FactoryRowTests
         MainScreen.Coin = new BigNumber(1, 300);
 
         MainScreen.TapButton(host, 10, unlocked: open);
+        MainScreen.CloseTip(host);
         MainScreen.TapButton(host, 10, unlocked: true);
 
         Assert.Equal(tips, triggers.Count(t => t == TriggerGuideCase.master_city_tip));

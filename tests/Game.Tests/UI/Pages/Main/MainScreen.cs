@@ -47,6 +47,17 @@ internal static class MainScreen
         host.Tap(PathOf(Button(host, id, unlocked)));
     }
 
+    // Closes a feature's one-time tip when one opened over the main screen, and waits for it to go.
+    public static void CloseTip(GameHost host)
+    {
+        if (GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_TRIGGER_GUIDE))
+        {
+            host.Advance(TimeSpan.FromSeconds(0.4));
+            host.Tap("TriggerGuidePage/**/OnClick");
+            host.Advance(TimeSpan.FromSeconds(0.4));
+        }
+    }
+
     public static void ScrollToRow(GameHost host, int id)
     {
         var list = host.Find("PlayPage/scrollViewRect")!.GetComponent<Engine.UI.ScrollRect>()!;
