@@ -117,4 +117,92 @@ public sealed class TutorialTests
         host.Frames(1);
         Assert.NotEqual(before, GameData.leaveGameTime);
     }
+
+    [Fact]
+    public void ARelaunchAtStepThreeWithTheMeatPlantOpenGoesOnToTheRankingText()
+    {
+        using var host = Start(AtStep(3, openFactories: 2));
+
+        Assert.Equal(EGuideStep.view_rank, Step);
+        Assert.Equal(4, SavedStep());
+        Assert.True(Shown(host, 4));
+        Assert.Contains("大师排行榜上升到第", Text(host), StringComparison.Ordinal);
+        Assert.Contains("Sound/girl_en", MainScreen.SoundsSince(0));
+    }
+
+    [Fact]
+    public void ARelaunchAfterTheTutorialShowsNoOverlayAndBeginSaysSo()
+    {
+        using var host = Start(AtStep(10, openFactories: 1));
+
+        Assert.Null(host.Find(Root));
+        Assert.False(Guide.Begin());
+        Assert.False(Guide.IsGuiding);
+    }
+
+    [Theory]
+    [InlineData(4, EGuideStep.open_meat_plant)]
+    [InlineData(5, EGuideStep.upgrade_pig_farm)]
+    public void AtStepTwoOnlyALevelUpThatLeavesThePigFarmAtFiveAdvances(int level, EGuideStep after)
+    {
+        using var host = Start(AtStep(2, openFactories: 1, level: level));
+        host.Tap(Layer(4));
+
+        Buy(host, 1, true);
+
+        Assert.Equal(level + 1, MainScreen.Data(1).level);
+        Assert.Equal(after, Step);
+    }
+
+    [Fact]
+    public void AFirstLaunchWithPlentyOfCoinKeepsItAndShowsTheStory()
+    {
+        using var host = Start(AtStep(0).Set("local_coin0", "{\"number\":5,\"level\":3}"));
+
+        Assert.True(GameManager.CurSceneData.Coin > new BigNumber(200));
+        Assert.Contains("不用加点金币", host.LogLines);
+        Assert.True(Shown(host, 1));
+    }
+
+    [Fact]
+    public void DuringTheTutorialATipOnlySetsItsFlagAndAfterItTheTipShowsItsTexts()
+    {
+        using (var host = Start(AtStep(5, openFactories: 3)))
+        {
+            NotificationManager.Instance!.Broadcast(NotifyConfig.GUIDE_TRIGGER, TriggerGuideCase.banquet_tip);
+            Settle(host);
+            Assert.False(PageOpen(DialogConfig.PAGE_TRIGGER_GUIDE));
+        }
+
+        using var after = Start(AtStep(10, openFactories: 1).Set("guide_IsGuideRankSale", "1"));
+        var cases = new (int Case, string Title, string Button, bool Man)[]
+        {
+            (TriggerGuideCase.war_tip, "小目标实现", "商战", true),
+            (TriggerGuideCase.banquet_tip, "恭喜老板", "盛宴", false),
+            (TriggerGuideCase.oil_contest_tip, "石油大师", "扩张", true),
+            (TriggerGuideCase.master_city_tip, "建造大师城市", "扩张", true),
+        };
+        foreach (var (tip, title, button, man) in cases)
+        {
+            NotificationManager.Instance!.Broadcast(NotifyConfig.GUIDE_TRIGGER, tip);
+            Settle(after);
+            Assert.True(PageOpen(DialogConfig.PAGE_TRIGGER_GUIDE));
+            Assert.Equal(title, after.Text("TriggerGuidePage/Panel/Text_title"));
+            Assert.Equal(button, after.Text("TriggerGuidePage/**/Text_btn_name"));
+            Assert.Equal(man, after.Find("TriggerGuidePage/Panel/layer_man")!.ActiveSelf);
+            Assert.Equal(!man, after.Find("TriggerGuidePage/Panel/layer_woman")!.ActiveSelf);
+            Assert.False(after.Find("TriggerGuidePage/**/Image_btn_icon_sub")!.ActiveSelf);
+            after.Tap("TriggerGuidePage/**/OnClick");
+            Settle(after);
+            Assert.False(PageOpen(DialogConfig.PAGE_TRIGGER_GUIDE));
+        }
+
+        NotificationManager.Instance!.Broadcast(NotifyConfig.GUIDE_TRIGGER, TriggerGuideCase.rival_buyout_tip);
+        Settle(after);
+        var place = RankManager.Instance.GetPlayerSelfRankData().RankIndex;
+        Assert.Equal("大师排行:" + place, after.Text("TriggerGuidePage/**/Text_btn_name"));
+        var rival = RankManager.Instance.GetMyRankBackNPC();
+        Assert.Contains(string.IsNullOrEmpty(rival) ? "某位大佬" : rival, after.Text("TriggerGuidePage/Panel/Text_tip_1"), StringComparison.Ordinal);
+        Assert.True(after.Find("TriggerGuidePage/**/Image_btn_icon_sub")!.ActiveSelf);
+    }
 }
