@@ -32,11 +32,11 @@ public sealed class TutorialBrowserTests
 
         await TapTextAsync(browser, "先投资开一家<color=#ff0000ff>养猪厂</color>");
         // The hole lights the whole first row; its unlock button is inside.
-        await SpotAsync(browser);
+        var last = await SpotAsync(browser);
         await browser.TapAsync(await CentreAsync("PlayPage/**/factoryItem_1/panel_lock/btn_level1"));
         await TapTextAsync(browser, "养猪厂已经开始挣钱了!养猪厂<color=#ff0000ff>等级</color>越高，赚钱越多，现在开始<color=#ff0000ff>升级</color>吧!");
         await TapTextAsync(browser, "将养猪厂升到<color=#ff0000ff>5</color>级");
-        var levelUp = await SpotAsync(browser);
+        var levelUp = await SpotAsync(browser, awayFrom: last);
         while (await OnMainThreadAsync(() => GameData.guideStep) == Game.Config.EGuideStep.upgrade_pig_farm)
         {
             await EarnAsync(() => FactoryManager.Instance.GetFactoryData(1)!.spend);
@@ -57,7 +57,7 @@ public sealed class TutorialBrowserTests
             return true;
         });
         await EarnAsync(() => new BigNumber(690));
-        await SpotAsync(browser);
+        last = await SpotAsync(browser, awayFrom: levelUp);
         await browser.TapAsync(await CentreAsync("PlayPage/**/factoryItem_2/panel_lock/btn_level1"));
 
         await browser.WaitForTextAsync("大师排行:24");
@@ -66,7 +66,7 @@ public sealed class TutorialBrowserTests
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("tutorial-rank.png");
         await TapTextAsync(browser, rankText);
-        await TapSpotAsync(browser);
+        last = await TapSpotAsync(browser, awayFrom: last);
         await TapTextAsync(browser, "恭喜老板登上<color=#ff0000ff>大师排行榜</color>，超过前面的大佬还需努力多开公司啊！");
         await browser.WaitSettledAsync();
         await browser.TapAsync(await CentreAsync("RankPage/**/OnClickClose"));
@@ -77,17 +77,17 @@ public sealed class TutorialBrowserTests
         await browser.TapAsync(await CentreAsync("PlayPage/**/factoryItem_3/panel_lock/btn_level1"));
 
         await TapTextAsync(browser, "老板开店的速度很快，我有个办法能<color=#ff0000ff>更快</color>赚钱");
-        await TapSpotAsync(browser);
-        await TapSpotAsync(browser, awayFrom: await CentreAsync("PlayPage/panel_double/button_double"));
+        var doubleButton = await TapSpotAsync(browser, awayFrom: last);
+        last = await TapSpotAsync(browser, awayFrom: doubleButton);
 
         await TapTextAsync(browser, "打开超级机器，挣钱如流水！不过还不够，加大<color=#ff0000ff>投资</color>才能获得更多的收益！");
-        var investButton = await TapSpotAsync(browser);
+        var investButton = await TapSpotAsync(browser, awayFrom: last);
         // The hole moves to the first row's invest button, then to the close button.
         await EarnAsync(() => SceneManager.Find("InvestPage/**/investItem_1")!.GetComponent<Game.UI.Pages.Main.InvestItem>()!.spend);
         await WaitForAsync(() => SceneManager.Find("InvestPage/**/investItem_1/btn_tou")!.GetComponent<Engine.UI.Button>()!.Interactable);
         var firstRow = await SpotAsync(browser, awayFrom: investButton);
         await browser.TapAsync(firstRow);
-        await SpotAsync(browser, awayFrom: firstRow);
+        last = await SpotAsync(browser, awayFrom: firstRow);
         await browser.TapAsync(await CentreAsync("InvestPage/Panel/OnClickClose"));
         await TapTextAsync(browser, "有投资才有回报！老板一定能超过排行榜上的大佬们！");
 
@@ -96,7 +96,7 @@ public sealed class TutorialBrowserTests
         await browser.TapAsync(s_centre);
         await TapTextAsync(browser, "升级养猪场赚取<color=#ff0000ff>更多的钱</color>吧！");
         await EarnAsync(() => FactoryManager.Instance.GetFactoryData(1)!.spend);
-        await TapSpotAsync(browser);
+        await TapSpotAsync(browser, awayFrom: last);
 
         await WaitForAsync(() => GameData.guideStep == Game.Config.EGuideStep.guide_end && game!.Host.Find("Canvas/Panel_Root_guide") is null);
         await browser.WaitWithoutSpriteAsync("img_guide_arrow");
@@ -123,7 +123,8 @@ public sealed class TutorialBrowserTests
         return spot;
     }
 
-    // The centre of the hole, once a hole shows (and, when given, away from an earlier one).
+    // The centre of the hole, once a hole shows away from the earlier one (the picture may still hold
+    // the last hole for a moment after a tap).
     private static async Task<Vector2> SpotAsync(BrowserPage browser, Vector2? awayFrom = null)
     {
         var away = awayFrom ?? new Vector2(-1000, -1000);
