@@ -78,6 +78,8 @@ public sealed class RankingBrowserTests
             (LocalStore.LOCAL_NAMESELF, "浏览器玩家"),
             ("leaveGameTime_game", now),
             ("leaveGameTime_0", now),
+            // The war hint, which a rich player gets at once, has been seen.
+            ("guide_IsGuideBattle", "1"),
             // No factory open: nothing pays into the coin between its reading and the buy-out.
             ("totalCoin_0", "{\"number\":1,\"level\":15}"),
             (LocalStore.LOCAL_COINS + "0", "{\"number\":1,\"level\":14}"),

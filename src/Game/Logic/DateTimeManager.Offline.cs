@@ -126,7 +126,7 @@ public sealed partial class DateTimeManager
 
         if (mainScene)
         {
-            GameManagerHooks.BattleHandleOffline?.Invoke(c);
+            BattleNewManager.Instance?.HandleOffline(c);
             GameManagerHooks.FactoryMatchHandleOffline?.Invoke(c, isLogin);
         }
     }

@@ -64,7 +64,7 @@ public sealed partial class GameManager
         RankManager.Instance.Init();
         FactoryManager.Instance.Init();
         GameManagerHooks.RebornManagerInit?.Invoke();
-        GameManagerHooks.BattleNewManagerInit?.Invoke();
+        BattleNewManager.Instance?.Init();
         GameManagerHooks.FactoryMatchManagerInit?.Invoke();
         GameManagerHooks.TargetManagerInit?.Invoke();
 

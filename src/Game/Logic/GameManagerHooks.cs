@@ -13,7 +13,6 @@ public static class GameManagerHooks
     public static Action? AchievementManagerInit { get; set; }
     public static Action? TaskManagerInit { get; set; }
     public static Action? RebornManagerInit { get; set; }
-    public static Action? BattleNewManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
     public static Action? TargetManagerInit { get; set; }
 
@@ -26,8 +25,7 @@ public static class GameManagerHooks
     // FactoryMatchManager.curMatchState; 0 (no entry) without the contest.
     public static Func<int>? CurMatchState { get; set; }
 
-    // BattleNewManager.HandleOffline(seconds) and FactoryMatchManager.HandleOffline(seconds, isLogin).
-    public static Action<int>? BattleHandleOffline { get; set; }
+    // FactoryMatchManager.HandleOffline(seconds, isLogin).
     public static Action<int, bool>? FactoryMatchHandleOffline { get; set; }
 
     internal static void ResetStatics()
@@ -35,13 +33,11 @@ public static class GameManagerHooks
         AchievementManagerInit = null;
         TaskManagerInit = null;
         RebornManagerInit = null;
-        BattleNewManagerInit = null;
         FactoryMatchManagerInit = null;
         TargetManagerInit = null;
         SpecialEventRun = null;
         TaskHandleDayPass = null;
         CurMatchState = null;
-        BattleHandleOffline = null;
         FactoryMatchHandleOffline = null;
     }
 }

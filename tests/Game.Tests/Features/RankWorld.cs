@@ -39,6 +39,8 @@ internal sealed class RankWorld : IDisposable
     public static SavedGame Save(int guideStep = 10) => new SavedGame()
         .Set(LocalStore.LOCAL_GUIDESTEP, guideStep.ToString(System.Globalization.CultureInfo.InvariantCulture))
         .Set(LocalStore.LOCAL_NAMESELF, "测试玩家")
+        // The war hint, which a rich player gets at once, has been seen.
+        .Set("guide_IsGuideBattle", "1")
         .Set("leaveGameTime_game", DateTimeText.Format(Now))
         .Set("leaveGameTime_0", DateTimeText.Format(Now));
 

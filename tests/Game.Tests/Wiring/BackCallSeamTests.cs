@@ -24,13 +24,11 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
         ["GameManagerHooks.RebornManagerInit"] = 19,
-        ["GameManagerHooks.BattleNewManagerInit"] = 25,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
         ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.SpecialEventRun"] = 22,
         ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["GameManagerHooks.CurMatchState"] = 26,
-        ["GameManagerHooks.BattleHandleOffline"] = 25,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
     };

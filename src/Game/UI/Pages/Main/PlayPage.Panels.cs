@@ -216,7 +216,7 @@ public sealed partial class PlayPage
 
     private static bool CheckCanReborn() => false;
 
-    private static bool CheckBattleRed() => false;
+    private static bool CheckBattleRed() => BattleNewManager.Instance is { } wars && (wars.ChechIsTipRed_battle_1() || wars.ChechIsTipRed_battle_2());
 
     private static bool CheckCityRedDot() => CityManager.Instance?.CheckRedDot() ?? false;
 

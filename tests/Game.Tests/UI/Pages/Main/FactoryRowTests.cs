@@ -161,7 +161,8 @@ public sealed class FactoryRowTests
     [Fact]
     public void TheOilCompanyShowsTheContestTipOnceWhenItCrosses500()
     {
-        using var host = MainScreen.Start(MainScreen.AllOpen(200, 200, 200, 200, 200, 200, 200, 200, 200, 499));
+        // The war hint of that much coin has been given already.
+        using var host = MainScreen.Start(MainScreen.AllOpen(200, 200, 200, 200, 200, 200, 200, 200, 200, 499).Set("guide_IsGuideBattle", "1"));
         var triggers = new List<int>();
         NotificationManager.Instance!.AddListener<int>(NotifyConfig.GUIDE_TRIGGER, triggers.Add);
         host.Tap("PlayPage/**/OnClickChangeSpendMode");

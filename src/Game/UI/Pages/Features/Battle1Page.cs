@@ -1,0 +1,115 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.Config;
+using Game.Core;
+using Game.Logic;
+using Game.Platform;
+using Game.State;
+using Game.UI.Framework;
+
+namespace Game.UI.Pages.Features;
+
+// The war lobby: stamina with its bar and regeneration countdown, the stake and the three offers.
+public sealed class Battle1Page : BasePage
+{
+    public const string NoNeedText = "当前不需要购买体力！";
+
+    public Text? Text_power;
+    public Image? Image_power_progress;
+    public Text? Text_power_countdown;
+    public Text? Text_need_coin;
+    public List<BattleItem> items = new();
+    public float time;
+
+    [NotCloned]
+    private readonly NotificationManager.NotificationCallback _onPowerChange;
+
+    [NotCloned]
+    private readonly NotificationManager.NotificationCallback _onBeginBattle;
+
+    public Battle1Page()
+    {
+        _onPowerChange = OnPowerChange;
+        _onBeginBattle = OnBeginBattle;
+    }
+
+    public override void Open(object[] args)
+    {
+        base.Open(args);
+        OnPowerChange();
+        ViewVideoManager.Instance?.ShowBannerAD(ViewVideoManager.BannerUnitId(DialogConfig.PAGE_BATTLE_1));
+        NotificationManager? bus = NotificationManager.Instance;
+        bus?.AddListener(NotifyConfig.POWER_CHANGE, _onPowerChange);
+        bus?.AddListener(NotifyConfig.BEGIN_BATTLE, _onBeginBattle);
+        BattleView.SetText(Text_need_coin, (BattleNewManager.Instance?.GetNeedCoin() ?? BigNumber.Zero).ToString());
+        RefreshItems();
+        ShowCountdown();
+        time = 0f;
+        SoundManager.Instance?.PlayEx(EnFx.girl_keke);
+        ViewVideoManager.Instance?.ShowVideoFullScene();
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        ViewVideoManager.Instance?.HideBannerAD();
+        NotificationManager? bus = NotificationManager.Instance;
+        bus?.RemoveListener(NotifyConfig.POWER_CHANGE, _onPowerChange);
+        bus?.RemoveListener(NotifyConfig.BEGIN_BATTLE, _onBeginBattle);
+    }
+
+    public void OnPowerChange()
+    {
+        BattleView.SetText(Text_power, "体力" + GameData.Power.ToString(CultureInfo.InvariantCulture) + "/" + GameGlobal.PowerMax.ToString(CultureInfo.InvariantCulture));
+        if (Image_power_progress is not null)
+        {
+            Image_power_progress.FillAmount = GameData.Power / (float)GameGlobal.PowerMax;
+        }
+    }
+
+    public void RefreshItems()
+    {
+        BattleNewManager? wars = BattleNewManager.Instance;
+        for (int i = 0; i < items.Count; i++)
+        {
+            items[i].UpdataData(wars?.GetBattleData(i));
+        }
+    }
+
+    public void OnClickBuyPower()
+    {
+        SoundManager.Instance?.PlayEx(EnFx.click);
+        if (GameData.Power < GameGlobal.PowerMax)
+        {
+            GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_BUYPOWER, []);
+            return;
+        }
+        GameManager.ShowFlyMsg(NoNeedText, 2f);
+    }
+
+    protected override void Update()
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            return;
+        }
+        time += Time.DeltaTime;
+        if (time >= 1f)
+        {
+            time = 0f;
+            ShowCountdown();
+        }
+    }
+
+    private void OnBeginBattle()
+    {
+        Close();
+    }
+
+    private void ShowCountdown()
+    {
+        int left = GameData.PowerCountdown;
+        BattleView.SetText(Text_power_countdown, left < 0 ? "" : CountdownText.Of(left));
+    }
+}
