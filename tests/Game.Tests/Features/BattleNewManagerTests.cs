@@ -329,4 +329,23 @@ public sealed class BattleNewManagerTests
 
         Assert.Equal(new[] { TriggerGuideCase.war_tip }, world.GuideTriggers);
     }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(5, false)]
+    public void SixStaminaAllowOneWarAndFiveLeaveTheLobbyBadgeOff(int power, bool badge)
+    {
+        using var world = WarWorld.Start(WarWorld.Save(power: power, powerCountdown: 500));
+        GameManager.CurSceneData.Coin = new BigNumber(2e9);
+
+        Assert.Equal(badge, WarWorld.Wars.ChechIsTipRed_battle_1());
+        world.Seconds(2);
+        Assert.Equal(badge, world.RedDots.Contains(ERedDotType.battle_red));
+        if (badge)
+        {
+            WarWorld.Wars.BeginBattle(0, 0);
+            Assert.Equal((0, 498), (GameData.Power, GameData.PowerCountdown));
+            Assert.False(WarWorld.Wars.ChechIsTipRed_battle_1());
+        }
+    }
 }
