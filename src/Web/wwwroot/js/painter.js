@@ -11,6 +11,8 @@ export class Painter {
     this.ctx = canvas.getContext('2d');
     this.sprites = sprites;
     this.scale = 1;
+    // The last image drawn for each item, kept beside the picture so the items stay as the host sent them.
+    this.shown = new WeakMap();
   }
 
   // Fits the canvas to the window, keeping the aspect ratio, at the screen's pixel density.
@@ -66,9 +68,12 @@ export class Painter {
       ctx.fillRect(0, 0, item.w, item.h);
       return;
     }
-    const source = item.miss ? 'missing' : this.sprites.variant(item.s, item.c.slice(1, 7), !!item.grey);
+    let source = item.miss ? 'missing' : this.sprites.variant(item.s, item.c.slice(1, 7), !!item.grey);
     if (source === 'missing') { this.placeholder(item); return; }
+    // While an animation's next frame is still loading, keep its last frame rather than a gap.
+    if (!source) source = this.shown.get(item);
     if (!source) return;
+    this.shown.set(item, source);
     if (item.k === 'raw' && item.uv) {
       const w = source.naturalWidth || source.width;
       const h = source.naturalHeight || source.height;
