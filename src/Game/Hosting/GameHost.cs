@@ -23,6 +23,7 @@ public sealed class GameHost : IDisposable
 
     private readonly Lock _logGate = new();
     private readonly List<string> _logLines = new();
+    private readonly List<string> _errorLines = new();
     private string? _firstException;
     private readonly Action<string, string, LogType> _onLog;
     private readonly float _frameSeconds;
@@ -46,6 +47,18 @@ public sealed class GameHost : IDisposable
             lock (_logGate)
             {
                 return _logLines.ToArray();
+            }
+        }
+    }
+
+    // The lines logged as errors, failed assertions or exceptions, in order, each with its stack trace.
+    public IReadOnlyList<string> ErrorLines
+    {
+        get
+        {
+            lock (_logGate)
+            {
+                return _errorLines.ToArray();
             }
         }
     }
@@ -173,6 +186,15 @@ public sealed class GameHost : IDisposable
         ThrowOnBusMismatch();
     }
 
+    // The same for an object already in hand (a player who looks at the screen has the object, not a path).
+    public void Tap(SceneObject target)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(target);
+        EventSystem.Tap(target);
+        ThrowOnBusMismatch();
+    }
+
     public SceneObject? Find(string path)
     {
         ThrowIfDisposed();
@@ -202,6 +224,10 @@ public sealed class GameHost : IDisposable
         lock (_logGate)
         {
             _logLines.Add(message);
+            if (type is LogType.Error or LogType.Assert or LogType.Exception)
+            {
+                _errorLines.Add(string.IsNullOrEmpty(stackTrace) ? message : message + "\n" + stackTrace);
+            }
             if (type == LogType.Exception)
             {
                 _firstException ??= message;
