@@ -125,11 +125,11 @@ public sealed class LittleGameTests : IDisposable
         foreach (var (piece, clip, rect, start) in pieces)
         {
             Assert.Equal(start, rect.AnchoredPosition);
-            _host.Tap(Games + "LittleGame_Pig/bg/" + piece);
+            _host.Tap(Games + "LittleGame_Pig/bg/pieces/" + piece);
             Assert.True(pig.ani_Pig!.IsPlayingClip(clip));
             Seconds(1f);
             Assert.NotEqual(start, rect.AnchoredPosition);
-            Assert.Throws<TapRefusedException>(() => _host.Tap(Games + "LittleGame_Pig/bg/" + piece));
+            Assert.Throws<TapRefusedException>(() => _host.Tap(Games + "LittleGame_Pig/bg/pieces/" + piece));
         }
 
         _host.Tap(Games + "LittleGame_Pig/bg/btn_Close");
