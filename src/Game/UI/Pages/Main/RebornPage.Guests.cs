@@ -56,7 +56,7 @@ public sealed partial class RebornPage
     [NotCloned]
     private readonly RankInfo?[] _guests = new RankInfo?[GuestCount];
 
-    internal IReadOnlyList<RankInfo?> Guests => _guests;
+    public IReadOnlyList<RankInfo?> Guests => _guests;
 
     public void PlayJiabingAni(Action callback, BigNumber old)
     {
