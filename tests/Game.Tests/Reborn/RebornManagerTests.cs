@@ -227,6 +227,8 @@ public sealed class RebornManagerTests
 
         Assert.Equal([TriggerGuideCase.banquet_tip], world.Tips);
         Assert.Equal("1", RebornWorld.Stored("guide_IsGuideSale"));
+        // During the tutorial the tip is used up unseen.
+        Assert.Equal(guideStep >= (int)EGuideStep.guide_end, RebornWorld.PageOpen(DialogConfig.PAGE_TRIGGER_GUIDE));
         world.Seconds(3f);
         Assert.Single(world.Tips);
     }
