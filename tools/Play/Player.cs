@@ -7,14 +7,14 @@ using Game.UI.Framework.Effects;
 
 namespace Play;
 
-// One session of a simple, patient player. Every half second it looks at the screen and makes at
+// One session of a simple, patient player. Every second it looks at the screen and makes at
 // most one tap: the tutorial's spotlight first; on a popup, what pays (a video first), a look around,
 // then the close button; on the main screen, a badge or a reward, the cheapest purchase it can
 // afford, and now and then a button it has tapped least. It reads only what is shown and taps only
 // what a finger could reach.
 public sealed class Player
 {
-    public static readonly TimeSpan Pause = TimeSpan.FromSeconds(0.5);
+    public static readonly TimeSpan Pause = TimeSpan.FromSeconds(1);
 
     // A popup that offers nothing to do for this long is a trap; the player gives up the session.
     private static readonly TimeSpan StuckLimit = TimeSpan.FromSeconds(60);

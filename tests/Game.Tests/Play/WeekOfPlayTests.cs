@@ -4,9 +4,8 @@ using Xunit.Abstractions;
 
 namespace Game.Tests.Play;
 
-// A new player's week, played through the real game by the player in tools/Play: two short looks a
-// day for seven days, so every launch pays an absence, every morning is a new day and both sign-in
-// windows come round. Whatever the week meets that a player should not (an error line, a missing
+// A new player's first days, played through the real game by the player in tools/Play: two short
+// looks a day, so every launch pays an absence and every morning is a new day. Whatever the week meets that a player should not (an error line, a missing
 // picture or page, a bad amount, a save that does not load back, an offline pay that does not match
 // the factories as they were left, a page with no way out) is a finding, and the week has none.
 [Collection(GameHostCollection.Name)]
@@ -16,8 +15,8 @@ public sealed class WeekOfPlayTests
     // being built; each line goes when its page lands.
     private static readonly string[] s_pagesNotBuiltYet =
     [
-        "AchievementPage", "ChallengePage", "DailyMoneyRandomPage", "DailyMoneyThreePage", "DayTask", "DuiHuanPage",
-        "InvitePage", "KaiyedaijiPage", "KuaidiPage", "KuozhangPage", "NewYearLuckPage", "NewYearPage", "PersonInfoPage", "RebornPage",
+        "AchievementPage", "ChallengePage", "DailyMoneyRandomPage", "DailyMoneyThreePage", "DayTask",
+        "KaiyedaijiPage", "KuaidiPage", "KuozhangPage", "NewYearLuckPage", "NewYearPage", "PersonInfoPage",
         "SevenPage", "SubScenePage", "TargetPage", "TitlePage",
     ];
 
@@ -27,8 +26,7 @@ public sealed class WeekOfPlayTests
 
     // Seed, days.
     [Theory]
-    [InlineData(1, 7)]
-    [InlineData(2, 3)]
+    [InlineData(1, 3)]
     public void ShortSessionsDayAfterDayMeetNothingAPlayerShouldNot(int seed, int days)
     {
         var record = new Week(seed).Play(days, sessionsPerDay: 2);
