@@ -63,7 +63,7 @@ public sealed partial class GameManager
         TaskManager.Instance.Init();
         RankManager.Instance.Init();
         FactoryManager.Instance.Init();
-        GameManagerHooks.RebornManagerInit?.Invoke();
+        RebornManager.Instance?.Init();
         BattleNewManager.Instance?.Init();
         GameManagerHooks.FactoryMatchManagerInit?.Invoke();
         TargetManager.Instance?.Init();

@@ -11,7 +11,6 @@ public static class GameManagerHooks
 {
     // Init() of the managers, in the start order; the city, invest, factory and challenge managers are called directly.
     public static Action? AchievementManagerInit { get; set; }
-    public static Action? RebornManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
 
     // SpecialEventManager.IsRun := true.
@@ -26,7 +25,6 @@ public static class GameManagerHooks
     internal static void ResetStatics()
     {
         AchievementManagerInit = null;
-        RebornManagerInit = null;
         FactoryMatchManagerInit = null;
         SpecialEventRun = null;
         CurMatchState = null;

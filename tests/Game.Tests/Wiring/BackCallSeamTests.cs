@@ -22,7 +22,6 @@ public sealed class BackCallSeamTests
         ["SceneTableHooks.LotterySceneChange"] = 22,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.AchievementManagerInit"] = 23,
-        ["GameManagerHooks.RebornManagerInit"] = 19,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
         ["GameManagerHooks.SpecialEventRun"] = 22,
         ["GameManagerHooks.CurMatchState"] = 26,
