@@ -82,19 +82,23 @@ public sealed class TargetManagerTests
         Assert.Equal(cans, world.TargetCans);
     }
 
-    // A prestige reported while goal 3 is current is lost: goal 4 counts only later prestiges.
+    // A banquet (a prestige) held while goal 3 is current is lost: goal 4 counts only later banquets.
     [Fact]
-    public void APrestigeReportedUnderGoalThreeIsLostForGoalFour()
+    public void ABanquetHeldUnderGoalThreeIsLostForGoalFourAndTheNextOneCounts()
     {
         using var world = TaskWorld.Start(Seeded(TaskWorld.AtGoal(TaskWorld.Save(), 3), "plots 3"));
-        NotificationManager.Instance!.Broadcast(NotifyConfig.TARGET_CHANGE, 4, 1);
+        NotificationManager.Instance!.Broadcast(NotifyConfig.REBORN, false);
+        Assert.Equal(3, GameData.curTargetProgress);
 
         TaskWorld.Targets.ReceiveReward();
         TaskWorld.Targets.TargetOver();
-
         Assert.Equal((4, 0), (GameData.curTargetID, GameData.curTargetProgress));
-        NotificationManager.Instance.Broadcast(NotifyConfig.TARGET_CHANGE, 4, 1);
+        world.TargetCans = 0;
+
+        NotificationManager.Instance.Broadcast(NotifyConfig.REBORN, true);
+
         Assert.Equal(1, GameData.curTargetProgress);
+        Assert.Equal(1, world.TargetCans);
     }
 
     [Fact]
