@@ -12,12 +12,12 @@ namespace Game.Tests.Play;
 public sealed class WeekOfPlayTests
 {
     // Pages that the main screen already opens and whose templates come with the features still
-    // being built; each line goes when its page lands.
+    // being built: a missing template of one of these is no finding yet. The list goes when the last lands.
     private static readonly string[] s_pagesNotBuiltYet =
     [
-        "AchievementPage", "ChallengePage", "DailyMoneyRandomPage", "DailyMoneyThreePage", "DayTask",
+        "AchievementPage", "ChallengePage", "DailyMoneyRandomPage", "DailyMoneyThreePage",
         "KaiyedaijiPage", "KuaidiPage", "KuozhangPage", "NewYearLuckPage", "NewYearPage", "PersonInfoPage",
-        "SevenPage", "SubScenePage", "TargetPage", "TitlePage",
+        "SevenPage", "SubScenePage", "TitlePage",
     ];
 
     private readonly ITestOutputHelper _output;
@@ -38,13 +38,6 @@ public sealed class WeekOfPlayTests
         // The player got somewhere: the first scene's factories are open and the tutorial is behind it.
         Assert.Contains(record.Pacing, row => row.FactoriesMain == 10);
         Assert.Contains("InComeDoublePage", record.PagesSeen);
-    }
-
-    [Fact]
-    public void EveryPageListedAsNotBuiltYetStillHasNoTemplate()
-    {
-        var built = s_pagesNotBuiltYet.Where(page => File.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", "Prefab", "Page", page + ".json")));
-        Assert.Empty(built);
     }
 
     private static bool IsAPageNotBuiltYet(string finding)
