@@ -16,9 +16,6 @@ public static class GameManagerHooks
     public static Action? FactoryMatchManagerInit { get; set; }
     public static Action? TargetManagerInit { get; set; }
 
-    // SpecialEventManager.IsRun := true.
-    public static Action? SpecialEventRun { get; set; }
-
     // TaskManager.HandleDayPass().
     public static Action? TaskHandleDayPass { get; set; }
 
@@ -35,7 +32,6 @@ public static class GameManagerHooks
         RebornManagerInit = null;
         FactoryMatchManagerInit = null;
         TargetManagerInit = null;
-        SpecialEventRun = null;
         TaskHandleDayPass = null;
         CurMatchState = null;
         FactoryMatchHandleOffline = null;
