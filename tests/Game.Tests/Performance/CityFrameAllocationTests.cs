@@ -38,9 +38,9 @@ public sealed class CityFrameAllocationTests
             world.Host.Frames(1);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             spawns += cars.time < sinceCar ? 1 : 0;
-            // The heartbeat's frame writes the new leave time, a string, and the horn's frame
-            // schedules the end of its sound player (the engine's timer); every other frame, the
-            // ones that start a car included, makes nothing.
+            // The heartbeat's frame writes the new leave time, a string, and the horn's frame starts a
+            // sound (the sound player's scheduled end); every other frame, the ones that start a car
+            // included, makes nothing.
             if (ReferenceEquals(leaveTime, GameData.leaveGameTime) && cars.laba_time >= horn)
             {
                 worst = Math.Max(worst, allocated);
