@@ -21,10 +21,7 @@ public sealed class BackCallSeamTests
         ["SceneTableHooks.TitleSceneChange"] = 23,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.AchievementManagerInit"] = 23,
-        ["GameManagerHooks.TaskManagerInit"] = 23,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
-        ["GameManagerHooks.TargetManagerInit"] = 23,
-        ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
     };
