@@ -52,11 +52,13 @@ public sealed class AirballoonTests
         Assert.Equal(420f, MathF.Abs(Position.X), 5f);
 
         // Six legs to points on the screen, then out: the wait stays where it was meanwhile.
+        float wait = Manager.countTime;
         for (var leg = 0; leg < 6; leg++)
         {
             host.Advance(TimeSpan.FromSeconds(10));
             Assert.True(OnScreen, "leg " + leg + " ends on the screen: " + Position);
             Assert.True(Manager.isMoving);
+            Assert.Equal(wait, Manager.countTime);
         }
 
         host.Advance(TimeSpan.FromSeconds(9.9));
