@@ -157,6 +157,21 @@ public sealed class ParcelTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AWatchedParcelVideoCountsTheDailyParcelTask()
+    {
+        Start(Save(10));
+        var task = TaskManager.Instance.GetTaskData(TaskManager.ParcelTaskID)!;
+        Assert.Contains(task, TaskManager.Instance.CurShowTask);
+        int before = task.CurProgress;
+        OpenFromPanel();
+
+        Host.Tap(Page + "button_viewVideo");
+        Host.Advance(TimeSpan.FromSeconds(1));
+
+        Assert.Equal(before + 1, task.CurProgress);
+    }
+
     private string Tick(int i) => Host.Find(Page + "Image_gou_" + i)!.GetComponent<Engine.UI.Image>()!.Sprite!.Name;
 
     [Fact]

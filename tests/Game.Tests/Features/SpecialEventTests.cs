@@ -200,6 +200,21 @@ public sealed class SpecialEventTests : IDisposable
         Assert.False(Open(DialogConfig.PAGE_SPECIAL));
     }
 
+    [Fact]
+    public void AnAnsweredEventCountsTheDailyEventTaskWhenItIsShown()
+    {
+        Start(SavedGame.AfterTutorial(s_now).Set(TaskManager.CurShowKey, "10"));
+        Events.IsRun = false;
+        var task = TaskManager.Instance.GetTaskData(10)!;
+        Assert.Contains(task, TaskManager.Instance.CurShowTask);
+        OpenEvent(Row(201, 5, question: 1));
+
+        Host.Tap(Page + "OnClickAsk_1");
+        Host.Advance(TimeSpan.FromSeconds(0.4));
+
+        Assert.Equal(1, task.CurProgress);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
