@@ -39,6 +39,26 @@ public sealed class AirballoonTests
         return host;
     }
 
+    // A launch whose first balloon, after its minute, is of the wanted kind: the kind is a draw of the
+    // shared generator, so the seed is looked for rather than written down.
+    private static GameHost StartWithBalloon(bool video, bool producing = false, AdScript? ads = null)
+    {
+        for (int seed = 0; seed < 64; seed++)
+        {
+            var host = Start(producing, seed, ads);
+            host.Advance(TimeSpan.FromSeconds(60 - Manager.countTime + 0.1));
+            Assert.True(Manager.isMoving);
+            if (Manager.isViewVideo == video)
+            {
+                return host;
+            }
+
+            host.Dispose();
+        }
+
+        throw new InvalidOperationException("no seed gives a " + (video ? "video" : "plain") + " balloon");
+    }
+
     [Fact]
     public void ABalloonEntersAfterAMinuteOfPlayAndFliesSeventySecondsBeforeTheWaitStartsAgain()
     {
@@ -98,16 +118,15 @@ public sealed class AirballoonTests
     }
 
     // With zero income a plain balloon pays 1000 and a video balloon 5000, on the coin on hand only.
-    // The seeds pick a plain and a video balloon.
     [Theory]
-    [InlineData(0, false, 1000)]
-    [InlineData(2, true, 5000)]
-    public void ATapPaysTheAmountFixedAtEntryOnTheCoinOnHand(int seed, bool video, int pay)
+    [InlineData(false, 1000)]
+    [InlineData(true, 5000)]
+    public void ATapPaysTheAmountFixedAtEntryOnTheCoinOnHand(bool video, int pay)
     {
-        using var host = Start(seed: seed);
+        using var host = StartWithBalloon(video);
         var messages = new List<string>();
         NotificationManager.Instance!.AddListener<string, float>(NotifyConfig.SHOW_FLY_MSG_WITH_DELAY, (m, _) => messages.Add(m));
-        host.Advance(TimeSpan.FromSeconds(70));
+        host.Advance(TimeSpan.FromSeconds(10));
         Assert.Equal(video, Manager.isViewVideo);
         Assert.Equal(video, host.Find(Balloon + "/videoObj")!.ActiveSelf);
         Assert.Equal(pay.ToString(System.Globalization.CultureInfo.InvariantCulture), host.Text(Balloon + "/text_reward"));
@@ -128,9 +147,8 @@ public sealed class AirballoonTests
     [Fact]
     public void AVideoBalloonWhoseVideoFailsPaysNothingAndIsGone()
     {
-        using var host = Start(seed: 2, ads: AdScript.Fail);
-        host.Advance(TimeSpan.FromSeconds(70));
-        Assert.True(Manager.isViewVideo);
+        using var host = StartWithBalloon(video: true, ads: AdScript.Fail);
+        host.Advance(TimeSpan.FromSeconds(10));
         var coin = GameManager.CurSceneData.Coin;
 
         host.Tap(Balloon);
@@ -144,9 +162,7 @@ public sealed class AirballoonTests
     [Fact]
     public void ThePayIsAMinuteOfIncomeAtEntryAndFollowsASceneChange()
     {
-        using var host = Start(producing: true, seed: 1);
-        host.Advance(TimeSpan.FromSeconds(60));
-        Assert.False(Manager.isViewVideo);
+        using var host = StartWithBalloon(video: false, producing: true);
         var minute = FactoryManager.Instance.GetIncome(60);
         Assert.True(minute > BigNumber.Zero);
         Assert.Equal(minute, Manager.reward);
