@@ -80,6 +80,13 @@ public sealed class AirballoonManager : SceneSingleton<AirballoonManager>
 
     private RectTransform? Balloon => img_airballoon?.RectTransform;
 
+    // The balloon registers itself when the main screen is built, so that a scene switch, which
+    // hides the main screen behind the loading page, still reaches it.
+    protected override void Awake()
+    {
+        instance = this;
+    }
+
     protected override void Start()
     {
         img_airballoon ??= SceneObject.GetComponent<Image>();
