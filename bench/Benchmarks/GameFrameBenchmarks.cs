@@ -162,7 +162,7 @@ public class GameFrameBenchmarks
         return host;
     }
 
-    private static GameHostOptions Options(string? file)
+    internal static GameHostOptions Options(string? file)
     {
         var store = new List<object>
         {
