@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Game.Config;
@@ -7,9 +6,9 @@ using Game.Logic;
 
 namespace Benchmarks;
 
-// A frame of the running game (ten factories producing, after the tutorial, goal 1 not reached yet)
-// against the same frame with the 10 s look at goal 1 inside it: the earth coin read and compared
-// with the goal's value. Both allocate nothing.
+// A frame of the running game after the tutorial (goal 1 not reached yet, no factory open, so the main
+// screen rewrites no text and the frame's own cost shows) against the same frame with the 10 s look at
+// goal 1 inside it: the earth coin read and compared with the goal's value. Both allocate nothing.
 [MemoryDiagnoser]
 public class TaskFrameBenchmarks
 {
@@ -27,12 +26,6 @@ public class TaskFrameBenchmarks
             new { key = "leaveGameTime_game", value = DateTimeText.Format(s_now.AddSeconds(-60)) },
             new { key = "local_target_id", value = "1" },
         };
-        for (var id = 1; id <= 10; id++)
-        {
-            var n = id.ToString(CultureInfo.InvariantCulture);
-            store.Add(new { key = "factoryData_" + n + "_isUnLock0", value = "1" });
-            store.Add(new { key = "factoryData_" + n + "_level0", value = "25" });
-        }
         var slot = "GAME_SAVE_INFO_" + GameSettings.DouYinUserName;
         _host = GameHost.Start(new GameHostOptions
         {

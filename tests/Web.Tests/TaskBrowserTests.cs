@@ -65,8 +65,8 @@ public sealed class TaskBrowserTests
             await browser.WaitForTextAsync("养猪厂");
 
             // The launch looked at the goal: the panel slides in with its title.
-            await browser.WaitForTextAsync("石油大亨");
             await EngineThread.WaitUntilAsync(() => game!.Host.Find("PlayPage/targetPanel")!.RectTransform.AnchoredPosition.X > -1f, s_patience);
+            await browser.WaitForTextAsync("石油大亨");
             await browser.WaitSettledAsync();
             await browser.TapAsync(await browser.TextCentreAsync("石油大亨"));
             await browser.WaitForTextAsync("把石油公司升到50级");
