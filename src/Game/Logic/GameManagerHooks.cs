@@ -9,8 +9,7 @@ namespace Game.Logic;
 // builds a manager calls it directly (`XxxManager.Instance`) and deletes its slot here.
 public static class GameManagerHooks
 {
-    // Init() of the managers, in the start order; the city, invest, factory and challenge managers are called directly.
-    public static Action? AchievementManagerInit { get; set; }
+    // Init() of the managers, in the start order; the city, invest, challenge, achievement, rank and factory managers are called directly.
     public static Action? TaskManagerInit { get; set; }
     public static Action? RebornManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
@@ -30,7 +29,6 @@ public static class GameManagerHooks
 
     internal static void ResetStatics()
     {
-        AchievementManagerInit = null;
         TaskManagerInit = null;
         RebornManagerInit = null;
         FactoryMatchManagerInit = null;
