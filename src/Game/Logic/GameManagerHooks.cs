@@ -11,7 +11,6 @@ public static class GameManagerHooks
 {
     // Init() of the managers, in the start order; the city, invest, challenge, achievement, rank and factory managers are called directly.
     public static Action? TaskManagerInit { get; set; }
-    public static Action? RebornManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
     public static Action? TargetManagerInit { get; set; }
 
@@ -30,7 +29,6 @@ public static class GameManagerHooks
     internal static void ResetStatics()
     {
         TaskManagerInit = null;
-        RebornManagerInit = null;
         FactoryMatchManagerInit = null;
         TargetManagerInit = null;
         SpecialEventRun = null;

@@ -20,7 +20,6 @@ public sealed class BackCallSeamTests
         ["SceneTableHooks.LotterySceneChange"] = 22,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.TaskManagerInit"] = 23,
-        ["GameManagerHooks.RebornManagerInit"] = 19,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
         ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.SpecialEventRun"] = 22,
