@@ -1,7 +1,3 @@
-using System.Numerics;
-using System.Text.Json;
-using Engine;
-using Engine.UI;
 using Game.Config;
 using Game.Logic;
 using Game.State;
@@ -27,7 +23,7 @@ public sealed class AchievementBrowserTests
             await browser.WaitWithoutSpriteAsync("bg_login");
             await browser.WaitSettledAsync();
 
-            await browser.TapAsync(await CentreAsync(game!, "PlayPage/**/OnClickAchievement"));
+            await browser.TapAsync(await SavedSlot.CentreAsync(game!, "PlayPage/**/OnClickAchievement", s_patience));
             await browser.WaitForTextAsync("开门大吉");
             await EngineThread.WaitUntilAsync(() => game!.Host.Find(DialogConfig.PAGE_ACHIEVEMENT)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false }, s_patience);
             await browser.WaitForTextAsync("已完成");
@@ -50,8 +46,8 @@ public sealed class AchievementBrowserTests
     private static void WriteSave(string folder)
     {
         var now = DateTimeText.Format(DateTime.Now);
-        var entries = new[]
-        {
+        SavedSlot.Write(
+            folder,
             (LocalStore.LOCAL_GUIDESTEP, "10"),
             ("guide_IsGuideRankSale", "1"),
             ("guide_IsGuideBattle", "1"),
@@ -61,20 +57,8 @@ public sealed class AchievementBrowserTests
             // At the last title, so no new-title page covers the main screen.
             ("curTitleID_0", "90"),
             ("factoryData_1_isUnLock0", "1"),
-            ("factoryData_1_level0", "10"),
-        };
-        var document = JsonSerializer.Serialize(new { keyValueArray = entries.Select(e => new { key = e.Item1, value = e.Item2 }) });
-        var store = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
-        store.SetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, document);
+            ("factoryData_1_level0", "10"));
     }
-
-    // The centre of a scene object in the picture's reference pixels (the screen's y runs up, the picture's down).
-    private static Task<Vector2> CentreAsync(RealGame game, string path) => OnMainThreadAsync(() =>
-    {
-        var target = game.Host.Find(path) ?? throw new InvalidOperationException("nothing at " + path);
-        var centre = UIGeometry.ScreenCenter(target.RectTransform);
-        return new Vector2(centre.X * 640f / Screen.Width, (Screen.Height - centre.Y) * 1136f / Screen.Height);
-    });
 
     private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }

@@ -51,19 +51,19 @@ public sealed class AchieveItem : Behaviour
             return;
         }
         c_num = new BigNumber((info.c_num ?? "").Replace("b", "", StringComparison.Ordinal));
-        SetText(text_ach_name, info.condition ?? "");
+        text_ach_name?.Content = info.condition ?? "";
         if (ImgIcon is not null)
         {
             ImgIcon.Sprite = SpriteManager.Instance?.GetSprite(info.icon ?? "");
             ImgIcon.SetNativeSize();
             ImgIcon.Color = achData.IsOver ? Color.white : Color.black;
         }
-        SetText(text_ach_income, FactoryManager.Instance.GetIncomeString((EIncome)info.i_type) + "X2");
+        text_ach_income?.Content = FactoryManager.Instance.GetIncomeString((EIncome)info.i_type) + "X2";
         if (achData.IsOver)
         {
-            SetText(TxtProgress, CompletedText);
+            TxtProgress?.Content = CompletedText;
             SetFill(1f);
-            SetText(text_ach_pro_name, info.name ?? "");
+            text_ach_pro_name?.Content = info.name ?? "";
             if (achData.IsNew)
             {
                 ShowNew();
@@ -75,7 +75,7 @@ public sealed class AchieveItem : Behaviour
             return;
         }
         ShowProgress();
-        SetText(text_ach_pro_name, HiddenName);
+        text_ach_pro_name?.Content = HiddenName;
         HideNew();
     }
 
@@ -106,7 +106,7 @@ public sealed class AchieveItem : Behaviour
         BigNumber progress = achData!.CurProgress;
         _shownProgress = progress;
         SetFill((progress / c_num).ToFloat());
-        SetText(TxtProgress, progress.ToString() + "/" + c_num.ToString());
+        TxtProgress?.Content = progress.ToString() + "/" + c_num.ToString();
     }
 
     private void SetFill(float fill)
@@ -114,14 +114,6 @@ public sealed class AchieveItem : Behaviour
         if (img_progress is not null)
         {
             img_progress.FillAmount = fill;
-        }
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
         }
     }
 }

@@ -36,11 +36,11 @@ public sealed class NewTitlePage : BasePage
         _video.Reopen();
         TitleManager? titles = TitleManager.Instance;
         TitleInfo title = titles?.CurTitleInfo ?? new TitleInfo();
-        SetText(Text_nickname, GameData.NameSelf);
-        SetText(Text_newTitle, title.name ?? "");
-        SetText(Text_shengjia, TitleManager.Worth(title).ToString());
+        Text_nickname?.Content = GameData.NameSelf;
+        Text_newTitle?.Content = title.name ?? "";
+        Text_shengjia?.Content = TitleManager.Worth(title).ToString();
         award = titles?.GetAward() ?? BigNumber.Zero;
-        SetText(Text_award, award.ToString());
+        Text_award?.Content = award.ToString();
     }
 
     public void OnClickReceive() => _video.Ask();
@@ -53,13 +53,5 @@ public sealed class NewTitlePage : BasePage
         GameManager.ShowFlyMsg("恭喜您获得了" + "|coin#" + award.ToString(), 2);
         EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, null);
         Close();
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
-        }
     }
 }
