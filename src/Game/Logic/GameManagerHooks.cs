@@ -9,16 +9,11 @@ namespace Game.Logic;
 // builds a manager calls it directly (`XxxManager.Instance`) and deletes its slot here.
 public static class GameManagerHooks
 {
-    // Init() of the managers, in the start order; the city, invest, challenge, achievement, rank and factory managers are called directly.
-    public static Action? TaskManagerInit { get; set; }
+    // Init() of the managers, in the start order; the others are called directly.
     public static Action? FactoryMatchManagerInit { get; set; }
-    public static Action? TargetManagerInit { get; set; }
 
     // SpecialEventManager.IsRun := true.
     public static Action? SpecialEventRun { get; set; }
-
-    // TaskManager.HandleDayPass().
-    public static Action? TaskHandleDayPass { get; set; }
 
     // FactoryMatchManager.curMatchState; 0 (no entry) without the contest.
     public static Func<int>? CurMatchState { get; set; }
@@ -28,11 +23,8 @@ public static class GameManagerHooks
 
     internal static void ResetStatics()
     {
-        TaskManagerInit = null;
         FactoryMatchManagerInit = null;
-        TargetManagerInit = null;
         SpecialEventRun = null;
-        TaskHandleDayPass = null;
         CurMatchState = null;
         FactoryMatchHandleOffline = null;
     }

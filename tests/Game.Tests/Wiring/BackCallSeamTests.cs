@@ -19,11 +19,8 @@ public sealed class BackCallSeamTests
         // back calls, routed by GameWiring once their owners exist
         ["SceneTableHooks.LotterySceneChange"] = 22,
         // calls down or sideways, to become direct calls
-        ["GameManagerHooks.TaskManagerInit"] = 23,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
-        ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.SpecialEventRun"] = 22,
-        ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
