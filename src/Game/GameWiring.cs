@@ -47,7 +47,7 @@ internal static class GameWiring
         SceneTableHooks.AchievementSceneChange = static () => AchievementManager.Instance?.SceneChange();
         SceneTableHooks.RankSceneChange = static () => RankManager.Instance.SceneChange();
         SceneTableHooks.TitleSceneChange = static () => TitleManager.Instance?.SceneChange();
-        SceneTableHooks.LotterySceneChange = null;
+        SceneTableHooks.LotterySceneChange = static () => LotteryManager.Instance.SceneChange();
 
         // The game driver, the tutorial and the goal manager: the main screen's functions.
         MainScreenHooks.ShowKuaidiButton = static () => PlayPage.Instance?.ShowKuaidiButton();

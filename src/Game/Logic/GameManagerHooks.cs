@@ -12,9 +12,6 @@ public static class GameManagerHooks
     // Init() of the managers, in the start order; the others are called directly.
     public static Action? FactoryMatchManagerInit { get; set; }
 
-    // SpecialEventManager.IsRun := true.
-    public static Action? SpecialEventRun { get; set; }
-
     // FactoryMatchManager.curMatchState; 0 (no entry) without the contest.
     public static Func<int>? CurMatchState { get; set; }
 
@@ -24,7 +21,6 @@ public static class GameManagerHooks
     internal static void ResetStatics()
     {
         FactoryMatchManagerInit = null;
-        SpecialEventRun = null;
         CurMatchState = null;
         FactoryMatchHandleOffline = null;
     }

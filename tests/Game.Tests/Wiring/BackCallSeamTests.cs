@@ -17,13 +17,10 @@ public sealed class BackCallSeamTests
     private static readonly Dictionary<string, int> s_ownerNotBuilt = new(StringComparer.Ordinal)
     {
         // back calls, routed by GameWiring once their owners exist
-        ["SceneTableHooks.LotterySceneChange"] = 22,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
-        ["GameManagerHooks.SpecialEventRun"] = 22,
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
-        ["EconomyHooks.AirballoonSceneChange"] = 22,
     };
 
     [Fact]
