@@ -65,7 +65,7 @@ public sealed partial class GameManager
         FactoryManager.Instance.Init();
         GameManagerHooks.RebornManagerInit?.Invoke();
         BattleNewManager.Instance?.Init();
-        GameManagerHooks.FactoryMatchManagerInit?.Invoke();
+        FactoryMatchManager.Instance?.Init();
         GameManagerHooks.TargetManagerInit?.Invoke();
 
         Log.Info("Kiv_Init_Done");

@@ -13,7 +13,6 @@ public static class GameManagerHooks
     public static Action? AchievementManagerInit { get; set; }
     public static Action? TaskManagerInit { get; set; }
     public static Action? RebornManagerInit { get; set; }
-    public static Action? FactoryMatchManagerInit { get; set; }
     public static Action? TargetManagerInit { get; set; }
 
     // SpecialEventManager.IsRun := true.
@@ -22,22 +21,13 @@ public static class GameManagerHooks
     // TaskManager.HandleDayPass().
     public static Action? TaskHandleDayPass { get; set; }
 
-    // FactoryMatchManager.curMatchState; 0 (no entry) without the contest.
-    public static Func<int>? CurMatchState { get; set; }
-
-    // FactoryMatchManager.HandleOffline(seconds, isLogin).
-    public static Action<int, bool>? FactoryMatchHandleOffline { get; set; }
-
     internal static void ResetStatics()
     {
         AchievementManagerInit = null;
         TaskManagerInit = null;
         RebornManagerInit = null;
-        FactoryMatchManagerInit = null;
         TargetManagerInit = null;
         SpecialEventRun = null;
         TaskHandleDayPass = null;
-        CurMatchState = null;
-        FactoryMatchHandleOffline = null;
     }
 }

@@ -24,12 +24,9 @@ public sealed class BackCallSeamTests
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
         ["GameManagerHooks.RebornManagerInit"] = 19,
-        ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
         ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.SpecialEventRun"] = 22,
         ["GameManagerHooks.TaskHandleDayPass"] = 23,
-        ["GameManagerHooks.CurMatchState"] = 26,
-        ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
     };
 
