@@ -12,7 +12,7 @@ public sealed partial class GameManager
 
     public void handleCrossDay()
     {
-        GameManagerHooks.TaskHandleDayPass?.Invoke();
+        TaskManager.Instance.HandleDayPass();
         GameData.TodayIsSign = false;
         GameData.HandleCrossDay();
         if ((FactoryMatchManager.Instance?.CurMatchState ?? MatchState.not_entered) == MatchState.not_entered)

@@ -11,21 +11,13 @@ public static class GameManagerHooks
 {
     // Init() of the managers, in the start order; the city, invest, factory and challenge managers are called directly.
     public static Action? AchievementManagerInit { get; set; }
-    public static Action? TaskManagerInit { get; set; }
-    public static Action? TargetManagerInit { get; set; }
 
     // SpecialEventManager.IsRun := true.
     public static Action? SpecialEventRun { get; set; }
 
-    // TaskManager.HandleDayPass().
-    public static Action? TaskHandleDayPass { get; set; }
-
     internal static void ResetStatics()
     {
         AchievementManagerInit = null;
-        TaskManagerInit = null;
-        TargetManagerInit = null;
         SpecialEventRun = null;
-        TaskHandleDayPass = null;
     }
 }

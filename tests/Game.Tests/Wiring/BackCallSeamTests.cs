@@ -22,10 +22,7 @@ public sealed class BackCallSeamTests
         ["SceneTableHooks.LotterySceneChange"] = 22,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.AchievementManagerInit"] = 23,
-        ["GameManagerHooks.TaskManagerInit"] = 23,
-        ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.SpecialEventRun"] = 22,
-        ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["EconomyHooks.AirballoonSceneChange"] = 22,
     };
 
