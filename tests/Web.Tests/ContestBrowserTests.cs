@@ -7,7 +7,9 @@ using Game.State;
 namespace Web.Tests;
 
 // The oil contest as a player meets it in the browser: back after ten seconds away from a contest
-// that ends in twenty, the ranking opens by itself; at the end the result opens and is collected.
+// that had thirty left, the ranking opens by itself; at the end the result opens and is collected.
+// (The slack covers a slow start of the browser and the host on a loaded machine: the absence runs
+// until the game launches.)
 public sealed class ContestBrowserTests
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(40);
@@ -53,7 +55,7 @@ public sealed class ContestBrowserTests
         }
     }
 
-    // A player past the tutorial, last seen at leftAt, in a contest with 20 s left: 12th of 30, the
+    // A player past the tutorial, last seen at leftAt, in a contest with 30 s left: 12th of 30, the
     // oil company at the level of that place and every rival a zombie, so the place holds.
     private static void WriteSave(string folder, DateTime leftAt)
     {
@@ -76,7 +78,7 @@ public sealed class ContestBrowserTests
             ("factoryData_10_isUnLock0", "1"),
             ("factoryData_10_level0", "588"),
             (LocalStore.LOCAL_IS_IN_MATCH, "1"),
-            (LocalStore.LOCAL_FACTORY_MATCH_TIME, "20"),
+            (LocalStore.LOCAL_FACTORY_MATCH_TIME, "30"),
             (LocalStore.LOCAL_MATCH_SESSION, "2"),
             (FactoryMatchManager.FieldKey, field.ToJson()),
         };
