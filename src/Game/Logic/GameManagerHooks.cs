@@ -12,12 +12,8 @@ public static class GameManagerHooks
     // Init() of the managers, in the start order; the city, invest, factory and challenge managers are called directly.
     public static Action? AchievementManagerInit { get; set; }
 
-    // SpecialEventManager.IsRun := true.
-    public static Action? SpecialEventRun { get; set; }
-
     internal static void ResetStatics()
     {
         AchievementManagerInit = null;
-        SpecialEventRun = null;
     }
 }
