@@ -29,9 +29,9 @@ public sealed class WarBrowserTests
             await browser.WaitWithoutSpriteAsync("bg_login");
             await browser.WaitSettledAsync();
 
-            await TapWhenSteadyAsync(browser, game!, "PlayPage/**/OnClickSubScene");
+            await GameControls.TapWhenSteadyAsync(browser, game!, "PlayPage/**/OnClickSubScene", s_patience);
             await browser.WaitForTextAsync("体力20/20");
-            await WaitOpenedAsync(game!, DialogConfig.PAGE_BATTLE_1);
+            await GameControls.WaitOpenedAsync(game!, DialogConfig.PAGE_BATTLE_1, s_patience);
             await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("war-lobby.png");
             var rivals = await OnMainThreadAsync(() => Enumerable.Range(0, 3)
@@ -41,10 +41,10 @@ public sealed class WarBrowserTests
                 await browser.WaitForTextAsync(rival);
             }
 
-            await TapWhenSteadyAsync(browser, game!, "Battle1Page/**/BattleItem_0/obj_btn");
-            await WaitOpenedAsync(game!, DialogConfig.PAGE_BATTLE_2);
-            await TapWhenSteadyAsync(browser, game!, "Battle2Page/**/OnClick_2");
-            await WaitOpenedAsync(game!, DialogConfig.PAGE_BATTLE_3);
+            await GameControls.TapWhenSteadyAsync(browser, game!, "Battle1Page/**/BattleItem_0/obj_btn", s_patience);
+            await GameControls.WaitOpenedAsync(game!, DialogConfig.PAGE_BATTLE_2, s_patience);
+            await GameControls.TapWhenSteadyAsync(browser, game!, "Battle2Page/**/OnClick_2", s_patience);
+            await GameControls.WaitOpenedAsync(game!, DialogConfig.PAGE_BATTLE_3, s_patience);
             await EngineThread.WaitUntilAsync(() => game!.Host.Find("Battle3Page/**/img_vs") is { } badge
                 && badge.RectTransform.AnchoredPosition == Vector2.Zero && badge.GetComponent<Image>()!.Color.a == 1f, s_patience);
             var news = await OnMainThreadAsync(() => game!.Host.Text("Battle3Page/**/text_baogao")!);
@@ -83,11 +83,11 @@ public sealed class WarBrowserTests
             await browser.WaitWithoutSpriteAsync("bg_login");
             await browser.WaitSettledAsync();
 
-            await TapWhenSteadyAsync(browser, game!, "PlayPage/**/OnClickSubScene");
-            await WaitOpenedAsync(game!, DialogConfig.PAGE_BATTLE_3);
+            await GameControls.TapWhenSteadyAsync(browser, game!, "PlayPage/**/OnClickSubScene", s_patience);
+            await GameControls.WaitOpenedAsync(game!, DialogConfig.PAGE_BATTLE_3, s_patience);
             await EngineThread.WaitUntilAsync(() => game!.Host.Find("Battle3Page/**/layer_3_btn_viewResult")!.ActiveSelf, s_patience);
-            await TapWhenSteadyAsync(browser, game!, "Battle3Page/**/layer_3_btn_viewResult");
-            await WaitOpenedAsync(game!, DialogConfig.PAGE_BATTLE_4);
+            await GameControls.TapWhenSteadyAsync(browser, game!, "Battle3Page/**/layer_3_btn_viewResult", s_patience);
+            await GameControls.WaitOpenedAsync(game!, DialogConfig.PAGE_BATTLE_4, s_patience);
             var label = await OnMainThreadAsync(() => game!.Host.Text("Battle4Page/**/layer_4_text_win_fail")!);
             await browser.WaitForTextAsync(label);
             // The payout's floating message and flights pass before the picture is kept.
@@ -126,36 +126,6 @@ public sealed class WarBrowserTests
         var store = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
         store.SetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, document);
     }
-
-    private static Task WaitOpenedAsync(RealGame game, string page) =>
-        EngineThread.WaitUntilAsync(() => game.Host.Find(page)?.GetComponent<BasePage>() is { isPlayAni: false } opened && opened.SceneObject.ActiveSelf, s_patience);
-
-    // Taps a control once it takes taps and has stopped moving.
-    private static async Task TapWhenSteadyAsync(BrowserPage browser, RealGame game, string path)
-    {
-        var deadline = DateTime.UtcNow + s_patience;
-        var last = await CentreAsync(game, path);
-        while (true)
-        {
-            await Task.Delay(200);
-            var now = await CentreAsync(game, path);
-            if (now == last && await OnMainThreadAsync(() => EventSystem.CanTap(game.Host.Find(path)!, out _)))
-            {
-                await browser.TapAsync(now);
-                return;
-            }
-            Assert.True(DateTime.UtcNow < deadline, path + " never settled");
-            last = now;
-        }
-    }
-
-    // The centre of a scene object in the picture's reference pixels (the screen's y runs up, the picture's down).
-    private static Task<Vector2> CentreAsync(RealGame game, string path) => OnMainThreadAsync(() =>
-    {
-        var target = game.Host.Find(path) ?? throw new InvalidOperationException("nothing at " + path);
-        var centre = UIGeometry.ScreenCenter(target.RectTransform);
-        return new Vector2(centre.X * 640f / Screen.Width, (Screen.Height - centre.Y) * 1136f / Screen.Height);
-    });
 
     private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }

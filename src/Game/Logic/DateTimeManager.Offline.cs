@@ -127,7 +127,7 @@ public sealed partial class DateTimeManager
         if (mainScene)
         {
             BattleNewManager.Instance?.HandleOffline(c);
-            GameManagerHooks.FactoryMatchHandleOffline?.Invoke(c, isLogin);
+            FactoryMatchManager.Instance?.HandleOffline(c, isLogin);
         }
     }
 }

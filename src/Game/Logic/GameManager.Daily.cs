@@ -1,3 +1,4 @@
+using Game.Config;
 using Game.State;
 
 namespace Game.Logic;
@@ -14,7 +15,7 @@ public sealed partial class GameManager
         TaskManager.Instance.HandleDayPass();
         GameData.TodayIsSign = false;
         GameData.HandleCrossDay();
-        if ((GameManagerHooks.CurMatchState?.Invoke() ?? 0) == 0)
+        if ((FactoryMatchManager.Instance?.CurMatchState ?? MatchState.not_entered) == MatchState.not_entered)
         {
             // An edition the player never signed up for is skipped.
             GameData.MatchSession = GameData.matchSession + 1;

@@ -65,7 +65,7 @@ public sealed partial class GameManager
         FactoryManager.Instance.Init();
         RebornManager.Instance?.Init();
         BattleNewManager.Instance?.Init();
-        GameManagerHooks.FactoryMatchManagerInit?.Invoke();
+        FactoryMatchManager.Instance?.Init();
         TargetManager.Instance?.Init();
 
         Log.Info("Kiv_Init_Done");

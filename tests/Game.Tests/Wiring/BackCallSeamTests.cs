@@ -18,9 +18,6 @@ public sealed class BackCallSeamTests
     {
         // back calls, routed by GameWiring once their owners exist
         // calls down or sideways, to become direct calls
-        ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
-        ["GameManagerHooks.CurMatchState"] = 26,
-        ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
     };
 
     [Fact]

@@ -189,9 +189,9 @@ public sealed partial class FactoryItem
                 ShowCityTip();
             }
         }
-        else if (newLevel > ContestLevel && (GameManagerHooks.CurMatchState?.Invoke() ?? 0) == (int)MatchState.running)
+        else if (newLevel > ContestLevel && FactoryMatchManager.Instance is { CurMatchState: MatchState.running } contest)
         {
-            UpdateContestEntry();
+            contest.UpdataMe();
         }
 
         if (main)
@@ -213,11 +213,6 @@ public sealed partial class FactoryItem
         {
             NotificationManager.Instance?.Broadcast(NotifyConfig.REDDOT_CHANGE, ERedDotType.kuozhang_red);
         }
-    }
-
-    // Reads and calls of pieces that later work builds; until each lands it answers as its absence would.
-    private static void UpdateContestEntry()
-    {
     }
 
     private static void PlayCoinParticles() => EffectManager.Instance?.PlayGetCoin_particle_Effec();

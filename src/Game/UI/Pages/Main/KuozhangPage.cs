@@ -23,7 +23,6 @@ public sealed class KuozhangPage : BasePage
     public const string SubSceneLocked = "未达到开启条件！";
 
     private const int OilCompanyID = 10;
-    private const int OverUnclaimed = 3;
     private static readonly Vector2 s_handRest = new(0f, -5f);
     private static readonly Vector2 s_sizeMain = new(566f, 900f);
     private static readonly Vector2 s_sizeSub = new(566f, 400f);
@@ -115,7 +114,7 @@ public sealed class KuozhangPage : BasePage
             GameData.MatchIsOpen = true;
         }
 
-        PlayPage.OpenPage(CurMatchState() == OverUnclaimed ? DialogConfig.PAGE_MATCH_RESULT : DialogConfig.PAGE_MATCH);
+        PlayPage.OpenPage(ContestIsOverUnclaimed() ? DialogConfig.PAGE_MATCH_RESULT : DialogConfig.PAGE_MATCH);
         Close();
     }
 
@@ -246,8 +245,7 @@ public sealed class KuozhangPage : BasePage
         }
     }
 
-    // Reads of the oil contest, which later work builds; until it lands they answer as its absence would.
-    private static int CurMatchState() => GameManagerHooks.CurMatchState?.Invoke() ?? 0;
+    private static bool ContestIsOverUnclaimed() => FactoryMatchManager.Instance?.CurMatchState == MatchState.over_unclaimed;
 
-    private static bool CheckMatchRedDot() => false;
+    private static bool CheckMatchRedDot() => FactoryMatchManager.Instance?.CheckRedDot() ?? false;
 }

@@ -175,5 +175,5 @@ public sealed class PersonInfoPage : BasePage
     }
 
     // The title, read as the main screen reads it: the titles come with later work.
-    private static string CurrentTitleName() => "";
+    private static string CurrentTitleName() => TitleManager.Instance?.GetCurTitleName() ?? "";
 }

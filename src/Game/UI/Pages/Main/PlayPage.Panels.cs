@@ -220,7 +220,7 @@ public sealed partial class PlayPage
 
     private static bool CheckCityRedDot() => CityManager.Instance?.CheckRedDot() ?? false;
 
-    private static bool CheckMatchRedDot() => false;
+    private static bool CheckMatchRedDot() => FactoryMatchManager.Instance?.CheckRedDot() ?? false;
 
     private static bool CheckRankExpansionRedDot() => RankManager.Instance.CheckRedDot();
 

@@ -102,21 +102,27 @@ public sealed class ExpansionHubTests
     public void TheContestEntryOpensTheContestOrItsUnclaimedResultAndClosesTheHub()
     {
         using var world = HubWorld.Start(HubWorld.Save(500));
+        // The contest was never visited and the oil company has reached it: both badges show.
+        Assert.True(world.Shown("PlayPage/**/red_kuo"));
         OpenHub(world);
+        Assert.True(world.Shown(Hub + "obj_1/obj_red_match"));
 
         world.Tap(Hub + "obj_1");
 
         Assert.True(GameData.matchIsOpen);
         Assert.Equal("1", LocalStore.GetText(LocalStore.LOCAL_MATCH_IS_OPEN));
-        Assert.True(world.LoggedMissing(DialogConfig.PAGE_MATCH) || HubWorld.Open(DialogConfig.PAGE_MATCH));
+        Assert.True(HubWorld.Open(DialogConfig.PAGE_MATCH));
         Assert.False(HubWorld.Open(DialogConfig.PAGE_KUOXHANG));
+        Assert.Equal("报名参赛", world.Host.Text("MatchPage/**/text_btn_baoming"));
+        world.Tap("MatchPage/**/OnClickClose");
 
         // A finished contest whose reward waits opens its result instead.
-        GameManagerHooks.CurMatchState = () => (int)MatchState.over_unclaimed;
+        FactoryMatchManager.Instance!.CurMatchState = MatchState.over_unclaimed;
         OpenHub(world);
         Assert.False(world.Shown(Hub + "obj_1/obj_mask_1"));
         world.Tap(Hub + "obj_1");
-        Assert.True(world.LoggedMissing(DialogConfig.PAGE_MATCH_RESULT) || HubWorld.Open(DialogConfig.PAGE_MATCH_RESULT));
+        Assert.True(HubWorld.Open(DialogConfig.PAGE_MATCH_RESULT));
+        Assert.False(HubWorld.Open(DialogConfig.PAGE_MATCH));
     }
 
     [Fact]

@@ -1,0 +1,44 @@
+using Game.Config;
+using Game.Hosting;
+using Game.Logic;
+using Game.State;
+using Game.Tests.Features;
+using Game.Tests.Hosting;
+
+namespace Game.Tests.Performance;
+
+// A running contest costs nothing between its seconds: the frames that only add to its accumulator
+// allocate no byte (the second itself re-ranks and saves the field, which makes its text).
+[Collection(GameHostCollection.Name)]
+public sealed class ContestAllocationTests
+{
+    [Fact]
+    public void FramesBetweenTheContestsSecondsAllocateNothing()
+    {
+        // The oil company stands at its level but produces nothing, so the main screen shows no changing value.
+        SavedGame save = ContestWorld.InMatch(5000, ContestWorld.FieldWith(12), ContestWorld.Save(level: 588)).Set("factoryData_10_isUnLock0", "0");
+        using var world = ContestWorld.Start(save);
+        world.Host.Advance(TimeSpan.FromSeconds(12));
+        FactoryMatchManager contest = ContestWorld.Contest;
+        Assert.Equal(MatchState.running, contest.CurMatchState);
+        var allocated = new List<long>();
+
+        for (int i = 0; i < 300; i++)
+        {
+            contest.time = 0f;
+            string leaveTime = GameData.leaveGameTime;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Frames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (ReferenceEquals(leaveTime, GameData.leaveGameTime))
+            {
+                allocated.Add(bytes);
+            }
+        }
+
+        Assert.True(allocated.Count > 250);
+        Assert.All(allocated, bytes => Assert.Equal(0, bytes));
+        // The contest did not step: its clock stands where the settling left it.
+        Assert.InRange(GameData.matchTime, 4980, 4995);
+    }
+}
