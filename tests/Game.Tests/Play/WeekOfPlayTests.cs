@@ -15,9 +15,7 @@ public sealed class WeekOfPlayTests
     // being built: a missing template of one of these is no finding yet. The list goes when the last lands.
     private static readonly string[] s_pagesNotBuiltYet =
     [
-        "AchievementPage", "ChallengePage", "DailyMoneyRandomPage", "DailyMoneyThreePage",
-        "KaiyedaijiPage", "KuaidiPage", "KuozhangPage", "NewYearLuckPage", "NewYearPage", "PersonInfoPage",
-        "SevenPage", "SubScenePage", "TitlePage",
+        "DailyMoneyRandomPage", "DailyMoneyThreePage", "NewYearLuckPage", "NewYearPage", "SevenPage",
     ];
 
     private readonly ITestOutputHelper _output;
