@@ -44,9 +44,9 @@ internal static class GameWiring
 
         // The table loader's pass: the scene handlers of the managers with per-scene registries.
         SceneTableHooks.InvestSceneChange = static () => InvestManager.Instance?.SceneChange();
-        SceneTableHooks.AchievementSceneChange = null;
+        SceneTableHooks.AchievementSceneChange = static () => AchievementManager.Instance?.SceneChange();
         SceneTableHooks.RankSceneChange = static () => RankManager.Instance.SceneChange();
-        SceneTableHooks.TitleSceneChange = null;
+        SceneTableHooks.TitleSceneChange = static () => TitleManager.Instance?.SceneChange();
         SceneTableHooks.LotterySceneChange = static () => LotteryManager.Instance.SceneChange();
 
         // The game driver, the tutorial and the goal manager: the main screen's functions.

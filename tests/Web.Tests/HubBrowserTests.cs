@@ -145,6 +145,9 @@ public sealed class HubBrowserTests
         var entries = new[]
         {
             (LocalStore.LOCAL_GUIDESTEP, "10"),
+            // At the top of the title ladder in both scenes: no new-title page opens over the screens.
+            ("curTitleID_0", "90"),
+            ("curTitleID_1", "90"),
             ("leaveGameTime_game", now),
             ("leaveGameTime_0", now),
             ("leaveGameTime_1", now),

@@ -131,6 +131,8 @@ public sealed class IncomeBrowserTests
         var entries = new[]
         {
             (LocalStore.LOCAL_GUIDESTEP, "10"),
+            // At the top of the title ladder: no new-title page opens over the main screen.
+            ("curTitleID_0", "90"),
             ("leaveGameTime_game", left),
             ("leaveGameTime_0", left),
             ("factoryData_1_isUnLock0", "1"),

@@ -73,6 +73,8 @@ public sealed class RankingBrowserTests
         var entries = new[]
         {
             (LocalStore.LOCAL_GUIDESTEP, "10"),
+            // At the top of the title ladder: no new-title page opens over the main screen.
+            ("curTitleID_0", "90"),
             // The buy-out tip was seen before, so it does not cover the main screen at launch.
             ("guide_IsGuideRankSale", "1"),
             (LocalStore.LOCAL_NAMESELF, "浏览器玩家"),

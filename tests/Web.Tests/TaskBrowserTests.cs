@@ -98,6 +98,8 @@ public sealed class TaskBrowserTests
         var entries = new[]
         {
             (LocalStore.LOCAL_GUIDESTEP, "10"),
+            // At the top of the title ladder: no new-title page opens over the main screen.
+            ("curTitleID_0", "90"),
             ("leaveGameTime_game", now),
             ("leaveGameTime_0", now),
             (LocalStore.LOCAL_MONEYS, "10"),

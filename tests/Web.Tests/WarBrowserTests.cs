@@ -111,6 +111,8 @@ public sealed class WarBrowserTests
         var entries = new List<(string, string)>
         {
             (LocalStore.LOCAL_GUIDESTEP, "10"),
+            // At the top of the title ladder: no new-title page opens over the main screen.
+            ("curTitleID_0", "90"),
             (LocalStore.LOCAL_NAMESELF, "浏览器玩家"),
             ("leaveGameTime_game", now),
             ("leaveGameTime_0", now),

@@ -43,6 +43,9 @@ public partial struct BigNumber : IEquatable<BigNumber>
         this = Normalised(other.number, other.level);
     }
 
+    // The value as a single-precision float (a progress bar's fill): infinity beyond the float's range.
+    public readonly float ToFloat() => (float)(number * Math.Pow(10.0, level));
+
     public static BigNumber Zero => default;
 
     public static BigNumber One => new BigNumber(1.0, 0);

@@ -59,7 +59,7 @@ public sealed partial class GameManager
         CityManager.Instance?.Init();
         InvestManager.Instance?.Init();
         ChallengeManager.Instance.Init();
-        GameManagerHooks.AchievementManagerInit?.Invoke();
+        AchievementManager.Instance?.Init();
         TaskManager.Instance.Init();
         RankManager.Instance.Init();
         FactoryManager.Instance.Init();

@@ -9,8 +9,7 @@ namespace Game.Logic;
 // builds a manager calls it directly (`XxxManager.Instance`) and deletes its slot here.
 public static class GameManagerHooks
 {
-    // Init() of the managers, in the start order; the city, invest, factory and challenge managers are called directly.
-    public static Action? AchievementManagerInit { get; set; }
+    // Init() of the managers, in the start order; the others are called directly.
     public static Action? FactoryMatchManagerInit { get; set; }
 
     // FactoryMatchManager.curMatchState; 0 (no entry) without the contest.
@@ -21,7 +20,6 @@ public static class GameManagerHooks
 
     internal static void ResetStatics()
     {
-        AchievementManagerInit = null;
         FactoryMatchManagerInit = null;
         CurMatchState = null;
         FactoryMatchHandleOffline = null;

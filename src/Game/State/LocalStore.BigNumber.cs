@@ -18,8 +18,16 @@ public static partial class LocalStore
         {
             return;
         }
-        Put(key, new string(text[..length]));
+        // One value saved under several keys in a row (the coin into every open coin achievement)
+        // shares one text.
+        if (!text[..length].SequenceEqual(s_lastBigNumberText))
+        {
+            s_lastBigNumberText = new string(text[..length]);
+        }
+        Put(key, s_lastBigNumberText);
     }
+
+    private static string s_lastBigNumberText = "";
 
     // {"number":,"level":} with the longest round-trip double and the longest int.
     private const int MaxJsonLength = 64;

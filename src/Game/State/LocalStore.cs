@@ -156,5 +156,6 @@ public static partial class LocalStore
         userKeyValueInfoDic.Clear();
         saveStr = "";
         tempV = 0;
+        s_lastBigNumberText = "";
     }
 }

@@ -72,7 +72,8 @@ public sealed class CityManagerTests
             .Set("subSceneIsOpen", "1")
             .Set("leaveGameTime_1", DateTimeText.Format(CityWorld.Now.AddSeconds(-10)))
             .Set("factoryData_1_isUnLock1", "1")
-            .Set("factoryData_1_level1", "10");
+            .Set("factoryData_1_level1", "10")
+            .Set("ach_isOver_11", "1");
         using var world = CityWorld.Start(save);
         GameData.IsSub = true;
         GameManager.Instance!.GoSubScene();

@@ -54,8 +54,8 @@ public sealed class RivalContentTests
     }
 
     [Theory]
-    [InlineData("", new[] { 1, 2, 3, 4, 8, 9, 10, 11, 12, 13, 18 })]
-    [InlineData("Sub", new[] { 1, 4, 8, 9, 10, 11, 13, 14, 15, 18 })]
+    [InlineData("", new[] { 1, 2, 3, 8, 9, 10, 11, 12, 13, 18 })]
+    [InlineData("Sub", new[] { 1, 8, 9, 10, 11, 13, 14, 15, 18 })]
     public void AchievementsCoverEveryKindWithASenderOnTheirScene(string scene, int[] kinds)
     {
         List<AchievementInfo> rows = ShippedTables.Achievements(scene);

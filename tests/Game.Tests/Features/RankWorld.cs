@@ -37,6 +37,7 @@ internal sealed class RankWorld : IDisposable
 
     // A player past the tutorial, last seen a moment ago, with nothing producing.
     public static SavedGame Save(int guideStep = 10) => new SavedGame()
+        .AtTheLastTitle()
         .Set(LocalStore.LOCAL_GUIDESTEP, guideStep.ToString(System.Globalization.CultureInfo.InvariantCulture))
         .Set(LocalStore.LOCAL_NAMESELF, "测试玩家")
         // The war hint, which a rich player gets at once, has been seen.

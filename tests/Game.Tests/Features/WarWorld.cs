@@ -48,6 +48,7 @@ internal sealed class WarWorld : IDisposable
 
     // A player past the tutorial, last seen a moment ago, with nothing producing and the war hint seen.
     public static SavedGame Save(int power = 20, int powerCountdown = -99, int guideStep = 10) => new SavedGame()
+        .AtTheLastTitle()
         .Set(LocalStore.LOCAL_GUIDESTEP, Int(guideStep))
         .Set(LocalStore.LOCAL_NAMESELF, "测试玩家")
         .Set(LocalStore.LOCAL_POWER, Int(power))

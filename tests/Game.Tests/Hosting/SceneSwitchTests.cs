@@ -17,6 +17,7 @@ public sealed class SceneSwitchTests
     private static SavedGame WithSecondScene(int doubleTime = 0) => SavedGame.AfterTutorial(s_now.AddSeconds(-10), doubleTime)
         .Set("leaveGameTime_1", DateTimeText.Format(s_now.AddSeconds(-200)))
         .Set("factoryData_1_isUnLock1", "1")
+        .Set("ach_isOver_11", "1")
         .Set("factoryData_1_level1", "10");
 
     private static GameHost Start(SavedGame save) => GameHost.Start(new GameHostOptions { Now = s_now, Preferences = save.Preferences() });

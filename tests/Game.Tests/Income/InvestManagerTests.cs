@@ -70,7 +70,8 @@ public sealed class InvestManagerTests
         Invests.InvestSingle(row);
 
         Assert.Equal(Price(row) + new BigNumber(5) - Price(row), IncomeWorld.Scene.Coin);
-        Assert.Equal([((EIncome)row.addType, (double)row.add, EIncomeType.income_invest)], changes);
+        // The first investment also completes its achievement, which doubles the milk tea shop.
+        Assert.Equal([((EIncome)row.addType, (double)row.add, EIncomeType.income_invest), (EIncome.milk_tea_shop_profit, 2.0, EIncomeType.income_achievement)], changes);
         Assert.Equal(row.ID.ToString(System.Globalization.CultureInfo.InvariantCulture), LocalStore.GetText(Entry));
         Assert.Equal([(EAchievementType.invest_count, 1)], world.Achievements);
         Assert.Equal([(1, 1)], world.Tasks);
@@ -109,7 +110,8 @@ public sealed class InvestManagerTests
 
         Assert.Equal(BigNumber.Zero, IncomeWorld.Scene.Coin);
         Assert.Equal([Table[0].ID, Table[1].ID, Table[2].ID], Invests.investFinishNum);
-        Assert.Equal(3, changes);
+        // Three investments and the achievement of the first one.
+        Assert.Equal(4, changes);
         Assert.Equal([(EAchievementType.invest_count, 3)], world.Achievements);
         Assert.Equal(string.Join(",", Invests.investFinishNum), LocalStore.GetText(Entry));
     }

@@ -93,6 +93,12 @@ public sealed class TutorialTests
         host.Tap(Layer(4));
         host.Tap("PlayPage/panel_bottom/button_invest");
         Settle(host);
+        // The factories pay until the first investment is affordable.
+        var firstInvest = host.Find("InvestPage/Panel/layer_1/scrollView/Viewport/Content/investItem_1/btn_tou")!.GetComponent<Engine.UI.Button>()!;
+        for (var i = 0; i < 600 && !firstInvest.Interactable; i++)
+        {
+            host.Advance(TimeSpan.FromSeconds(0.5));
+        }
         host.Tap("InvestPage/Panel/layer_1/scrollView/Viewport/Content/investItem_1/btn_tou");
         host.Tap("InvestPage/Panel/OnClickClose");
         Settle(host);

@@ -17,10 +17,7 @@ public sealed class BackCallSeamTests
     private static readonly Dictionary<string, int> s_ownerNotBuilt = new(StringComparer.Ordinal)
     {
         // back calls, routed by GameWiring once their owners exist
-        ["SceneTableHooks.AchievementSceneChange"] = 23,
-        ["SceneTableHooks.TitleSceneChange"] = 23,
         // calls down or sideways, to become direct calls
-        ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,

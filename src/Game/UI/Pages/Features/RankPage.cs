@@ -198,6 +198,11 @@ public sealed class RankPage : BasePage
     // The achievement manager's tip left over from the buy-out's achievement, run once and cleared.
     private static void RunDeferredAchievementTip()
     {
+        if (AchievementManager.Instance is { Callback_NeedTip: { } tip } achievements)
+        {
+            achievements.Callback_NeedTip = null;
+            tip();
+        }
     }
 
     private static void ShowBanner()

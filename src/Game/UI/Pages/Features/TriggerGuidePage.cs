@@ -28,6 +28,12 @@ public sealed class TriggerGuidePage : BasePage
     {
         if (GameData.guideStep < EGuideStep.guide_end)
         {
+            // The page manager shows a page it has just built: a tip asked for during the tutorial
+            // stays hidden even then.
+            if (root is not null && !isPlayAni)
+            {
+                root.SceneObject.SetActive(false);
+            }
             return;
         }
         base.Open([]);

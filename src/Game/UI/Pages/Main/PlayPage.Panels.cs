@@ -208,7 +208,7 @@ public sealed partial class PlayPage
     // Reads of the managers that later work builds; until each lands it answers as its absence would.
     private static int PlayerRankIndex() => RankManager.Instance.GetPlayerSelfRankData().RankIndex;
 
-    private static string CurrentTitleName() => "";
+    private static string CurrentTitleName() => TitleManager.Instance?.GetCurTitleName() ?? "";
 
     private static bool CheckRankRedDot() => RankManager.Instance.CheckRankRedDot();
 
@@ -224,9 +224,7 @@ public sealed partial class PlayPage
 
     private static bool CheckRankExpansionRedDot() => RankManager.Instance.CheckRedDot();
 
-    private static void HandleOldAchievements()
-    {
-    }
+    private static void HandleOldAchievements() => AchievementManager.Instance?.HandleOldData();
 
     private static void ShowVideoFullScene() => ViewVideoManager.Instance?.ShowVideoFullScene();
 }

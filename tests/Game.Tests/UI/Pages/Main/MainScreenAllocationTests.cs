@@ -19,7 +19,10 @@ public sealed class MainScreenAllocationTests
     public void FramesAllocateOnlyForTheTextsTheyRewrite(int modeTaps)
     {
         // Two rows open, eight locked: a locked row runs its cycle too, with its countdown hidden.
-        using var host = MainScreen.Start(SavedGame.AfterTutorial(MainScreen.Now).Set("factoryData_2_isUnLock0", "1").Set("factoryData_2_level0", "5"), 1f / 60);
+        // The first coin achievement is done: its completion (a banner and its flight) falls outside a steady frame.
+        var save = SavedGame.AfterTutorial(MainScreen.Now).Set("factoryData_2_isUnLock0", "1").Set("factoryData_2_level0", "5")
+            .Set("ach_isOver_20", "1").Set("ach_isOver_240", "1");
+        using var host = MainScreen.Start(save, 1f / 60);
         for (int i = 0; i < modeTaps; i++)
         {
             host.Tap("PlayPage/**/OnClickChangeSpendMode");
@@ -42,6 +45,7 @@ public sealed class MainScreenAllocationTests
             var shown = texts.Select(t => t.Content).ToArray();
             var leaveTime = GameData.leaveGameTime;
             var storedCoin = LocalStore.GetText("local_coin0");
+            var polledCoin = LocalStore.GetText("ach_curProgress_250");
             var coinTexts = s_coinKeys.Select(LocalStore.GetText).ToArray();
             var coin = Game.Logic.GameManager.CurSceneData.Coin;
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -51,12 +55,15 @@ public sealed class MainScreenAllocationTests
             var rewritten = texts.Where((t, i) => !ReferenceEquals(t.Content, shown[i]) && t.SceneObject.ActiveInHierarchy).Count();
             pays += Game.Logic.GameManager.CurSceneData.Coin != coin ? 1 : 0;
             rewrites += rewritten;
-            if (!ReferenceEquals(leaveTime, GameData.leaveGameTime) || !ReferenceEquals(storedCoin, LocalStore.GetText("local_coin0")))
+            if (!ReferenceEquals(leaveTime, GameData.leaveGameTime) || !ReferenceEquals(storedCoin, LocalStore.GetText("local_coin0"))
+                || !ReferenceEquals(polledCoin, LocalStore.GetText("ach_curProgress_250")))
             {
-                // The heartbeat's new leave time and the driver's store of a risen coin are texts the
-                // store keeps: those strings, and nothing more.
+                // The heartbeat's new leave time and the stores of a risen coin (the driver's, and the
+                // achievements' 3 s poll, one text for all its records) are texts the store keeps: those
+                // strings, and nothing more.
                 var keep = StringBytes(leaveTime, GameData.leaveGameTime)
-                    + s_coinKeys.Select((key, i) => StringBytes(coinTexts[i], LocalStore.GetText(key))).Sum();
+                    + s_coinKeys.Select((key, i) => StringBytes(coinTexts[i], LocalStore.GetText(key))).Sum()
+                    + StringBytes(polledCoin, LocalStore.GetText("ach_curProgress_250"));
                 if (bytes > keep)
                 {
                     stored.Add($"frame {frame}: {bytes} B for {keep} B of stored texts");
