@@ -174,6 +174,6 @@ public sealed class PersonInfoPage : BasePage
         }
     }
 
-    // The title, read as the main screen reads it: the titles come with later work.
-    private static string CurrentTitleName() => "";
+    // The title, read as the main screen reads it.
+    private static string CurrentTitleName() => TitleManager.Instance?.GetCurTitleName() ?? "";
 }
