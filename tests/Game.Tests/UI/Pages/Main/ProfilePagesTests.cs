@@ -52,7 +52,7 @@ public sealed class ProfilePagesTests
         Assert.Equal(new BigNumber(1.5, 8).ToString(), world.Host.Text(Profile + "TxtTotalInCome"));
         Assert.Equal(RankManager.Instance.GetPlayerSelfRankData().RankIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), world.Host.Text(Profile + "TxtRank"));
         Assert.Equal(["2", "11", "4", "7"], new[] { "TxtSaleTimes", "TxtChallengeTimes", "TxtAdsTimes", "Txt_Ding" }.Select(t => world.Host.Text(Profile + t)));
-        Assert.Equal("", world.Host.Text(Profile + "TxtTitle"));
+        Assert.Equal(TitleManager.Instance!.GetCurTitleName(), world.Host.Text(Profile + "TxtTitle"));
         Assert.Equal(ChangeHeadPage.HeadWoman, SpriteOf(world, Profile + "OnClick_changeHead/ImgHead")?.Name);
         Assert.False(world.Shown(Profile + "BtnCustomerService"));
         Assert.False(world.Shown(Profile + "videoObj"));
