@@ -25,6 +25,10 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
         }
     }
 
+    // The instance when the scene has one, without reporting a missing one: for the callers that may
+    // run before the page that carries the component is built.
+    public static T? IfPresent => instance is not null && Exists(instance) ? instance : instance = SceneManager.FindFirstActive<T>();
+
     internal static void ResetStatics()
     {
         instance = null;

@@ -31,7 +31,8 @@ public sealed partial class FactoryManager : Singleton<FactoryManager>
         }
 
         ChallengeManager.Instance.Old_MinFactoryLevel = GetMinFactiryLevel();
-        AirballoonManager.Instance?.SceneChange();
+        // The balloon sits on the main screen, which the first table pass comes before.
+        AirballoonManager.IfPresent?.SceneChange();
     }
 
     public void AddFactoryData(FactoryData data)

@@ -20,6 +20,8 @@ public sealed class GameHostTests
         Assert.Equal(EGuideStep.assistant, GameData.guideStep);
         Assert.True(GameManager.Instance!.GameIsPlaying);
         Assert.False(GameManager.Instance.IsHandleOffline);
+        // A player's first launch meets no error: managers on pages not built yet are not asked for.
+        Assert.Empty(host.ErrorLines);
     }
 
     [Fact]
