@@ -13,11 +13,40 @@ public sealed partial class DateTimeManager : SceneSingleton<DateTimeManager>
 {
     public float time;
 
+    private readonly ClockRead _clockRead = new();
+
     // One step: calls back with the device's time as soon as it runs.
     public IEnumerator GetBeijingTime(Action<DateTime> ac)
     {
         ac(DeviceClock.Now);
         yield break;
+    }
+
+    // The same step from one reused routine, for the heartbeat, which reads the clock every few seconds
+    // for as long as the game runs. The step ends as it starts, so the routine is never in use twice.
+    public IEnumerator GetBeijingTimeReused(Action<DateTime> ac) => _clockRead.Arm(ac);
+
+    private sealed class ClockRead : IEnumerator
+    {
+        private Action<DateTime>? _callback;
+
+        public object? Current => null;
+
+        public ClockRead Arm(Action<DateTime> callback)
+        {
+            _callback = callback;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var callback = _callback;
+            _callback = null;
+            callback?.Invoke(DeviceClock.Now);
+            return false;
+        }
+
+        public void Reset() => _callback = null;
     }
 
     public bool ChechIncome()

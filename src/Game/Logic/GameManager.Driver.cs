@@ -168,7 +168,7 @@ public sealed partial class GameManager
         }
         time = 0f;
         lastTime = GameData.leaveGameTime;
-        StartRoutine(DateTimeManager.Instance!.GetBeijingTime(_onHeartbeat ??= OnHeartbeat));
+        StartRoutine(DateTimeManager.Instance!.GetBeijingTimeReused(_onHeartbeat ??= OnHeartbeat));
     }
 
     private Action<DateTime>? _onHeartbeat;

@@ -7,8 +7,7 @@ namespace Game.Tests.Performance;
 
 // A running game allocates nothing on its frame thread once it has settled: not in a plain frame, and
 // not in the frames that autosave the whole store to the file or save the coin totals. The heartbeat's
-// frame makes the new leave-time text (the stored form of a moment is a string) and the routine that
-// reads the clock for it, and nothing else.
+// frame makes the new leave-time text (the stored form of a moment is a string), and nothing else.
 [Collection(GameHostCollection.Name)]
 public sealed class FrameAllocationTests : IDisposable
 {
@@ -16,8 +15,8 @@ public sealed class FrameAllocationTests : IDisposable
     private const int Frames = 600;
     private const string AutosaveLine = "Kiv_触发自动保存_到本地";
 
-    // A 19-character string and the clock routine's iterator, with room for the runtime's rounding.
-    private const long HeartbeatBytes = 128;
+    // One 19-character string: 22 bytes of header and length, 38 of characters, rounded up to 8.
+    private const long HeartbeatBytes = 64;
 
     private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
 

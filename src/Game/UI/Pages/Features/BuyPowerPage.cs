@@ -1,10 +1,10 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.UI.Framework;
 using Game.Config;
 using Game.Logic;
 using Game.State;
+using Game.UI.Framework;
 
 namespace Game.UI.Pages.Features;
 
