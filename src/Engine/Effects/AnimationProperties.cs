@@ -6,6 +6,8 @@ namespace Engine.Effects;
 // Reads and writes the properties that clip curves drive.
 internal static class AnimationProperties
 {
+    private const float ActiveThreshold = 0.5f;
+
     public static float Get(SceneObject target, AnimatedProperty property)
     {
         var rect = target.RectTransform;
@@ -17,6 +19,8 @@ internal static class AnimationProperties
             AnimatedProperty.LocalScaleY => rect.LocalScale.Y,
             AnimatedProperty.LocalEulerZ => rect.LocalEulerZ,
             AnimatedProperty.Alpha => target.GetComponent<Graphic>()?.Color.a ?? 1f,
+            AnimatedProperty.FillAmount => target.GetComponent<Image>()?.FillAmount ?? 1f,
+            AnimatedProperty.Active => target.ActiveSelf ? 1f : 0f,
             _ => throw new ArgumentOutOfRangeException(nameof(property), property, "Unknown animated property."),
         };
     }
@@ -46,6 +50,15 @@ internal static class AnimationProperties
                 {
                     graphic.Color = graphic.Color with { a = value };
                 }
+                break;
+            case AnimatedProperty.FillAmount:
+                if (target.GetComponent<Image>() is { } image)
+                {
+                    image.FillAmount = value;
+                }
+                break;
+            case AnimatedProperty.Active:
+                target.SetActive(value >= ActiveThreshold);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(property), property, "Unknown animated property.");

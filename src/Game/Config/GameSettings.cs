@@ -43,6 +43,11 @@ public static class GameSettings
 
     public static string CrashMailCode => Get("crashMailCode");
 
+    // The redeem page's two codes; a typed code must match one exactly.
+    public static string RedeemCode1 => Get("redeemCode1");
+
+    public static string RedeemCode2 => Get("redeemCode2");
+
     // The banner ad unit of a page, by page name; "" for a page without one.
     public static string AdBannerUnitId(string pageName)
     {

@@ -65,6 +65,58 @@ public sealed class AnimationTests : EngineTest
     }
 
     [Fact]
+    public void AClipFillsAnImageAndShowsAHiddenObjectFromHalfWayUp()
+    {
+        var wire = _light.AddComponent<Image>();
+        wire.FillAmount = 0.5f;
+        var lamp = SceneObject.Create("Lamp", _owner);
+        lamp.SetActive(false);
+        _animation.AddClip(new AnimationClip("LightOn", 1f, loop: false,
+            [
+                new AnimationBinding("Light", AnimatedProperty.FillAmount, new AnimationCurve([new Keyframe(0f, 0.5f), new Keyframe(1f, 1f)])),
+                new AnimationBinding("Lamp", AnimatedProperty.Active, new AnimationCurve([new Keyframe(0f, 0f), new Keyframe(1f, 1f)])),
+            ],
+            []));
+
+        _animation.Play("LightOn");
+        Frames(1, 0.25f);
+        Assert.Equal(0.625f, wire.FillAmount, 3);
+        Assert.False(lamp.ActiveSelf);
+
+        // 0.5 is the first value that shows it.
+        Frames(1, 0.25f);
+        Assert.True(lamp.ActiveSelf);
+        Frames(2, 0.25f);
+        Assert.Equal(1f, wire.FillAmount);
+
+        // Beyond the image's range the fill stays within 0 and 1, and a value below 0.5 hides again.
+        _animation.AddClip(new AnimationClip("LightOff", 1f, loop: false,
+            [
+                new AnimationBinding("Light", AnimatedProperty.FillAmount, new AnimationCurve([new Keyframe(0f, -1f)])),
+                new AnimationBinding("Lamp", AnimatedProperty.Active, new AnimationCurve([new Keyframe(0f, 0.49f)])),
+            ],
+            []));
+        _animation.Play("LightOff");
+        Assert.Equal(0f, wire.FillAmount);
+        Assert.False(lamp.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACrossFadeOfTheActiveFlagStartsFromWhetherTheObjectWasShown()
+    {
+        var lamp = SceneObject.Create("Lamp", _owner);
+        _animation.AddClip(new AnimationClip("LampOut", 1f, loop: false,
+            [new AnimationBinding("Lamp", AnimatedProperty.Active, new AnimationCurve([new Keyframe(0f, 0f)]))], []));
+
+        _animation.CrossFade("LampOut", 0.4f);
+        Frames(1, 0.1f);
+        // A quarter of the way from shown (1) to hidden (0): still shown.
+        Assert.True(lamp.ActiveSelf);
+        Frames(2, 0.1f);
+        Assert.False(lamp.ActiveSelf);
+    }
+
+    [Fact]
     public void PlayingAnUnknownClipWarnsAndChangesNothing()
     {
         Assert.False(_animation.Play("Ani_Pig9"));
