@@ -43,6 +43,16 @@ public sealed class RankTable : ConfigTable<RankTable, RankInfo>
         return Rows?.Count ?? ConfigCount;
     }
 
+    // The rows, after loading the played scene's table when none (or an empty one) is loaded.
+    public List<RankInfo> RowsOrSceneTable()
+    {
+        if (Rows is not { Count: > 0 })
+        {
+            Initialize(TableJson.Read(LazyAsset), LazyAsset);
+        }
+        return Rows ?? new List<RankInfo>();
+    }
+
     protected override void Reindex(List<RankInfo> rows)
     {
         TableIndex.FirstWins(DicRank, rows, row => row.id, row => row);

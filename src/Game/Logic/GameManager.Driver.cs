@@ -63,7 +63,7 @@ public sealed partial class GameManager
         GameManagerHooks.TaskManagerInit?.Invoke();
         RankManager.Instance.Init();
         FactoryManager.Instance.Init();
-        GameManagerHooks.RebornManagerInit?.Invoke();
+        RebornManager.Instance?.Init();
         BattleNewManager.Instance?.Init();
         GameManagerHooks.FactoryMatchManagerInit?.Invoke();
         GameManagerHooks.TargetManagerInit?.Invoke();

@@ -12,7 +12,6 @@ public static class GameManagerHooks
     // Init() of the managers, in the start order; the city, invest, factory and challenge managers are called directly.
     public static Action? AchievementManagerInit { get; set; }
     public static Action? TaskManagerInit { get; set; }
-    public static Action? RebornManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
     public static Action? TargetManagerInit { get; set; }
 
@@ -32,7 +31,6 @@ public static class GameManagerHooks
     {
         AchievementManagerInit = null;
         TaskManagerInit = null;
-        RebornManagerInit = null;
         FactoryMatchManagerInit = null;
         TargetManagerInit = null;
         SpecialEventRun = null;

@@ -100,15 +100,7 @@ public sealed class BattleDataList
         return drawn;
     }
 
-    private static List<RankInfo> RankRows()
-    {
-        if (RankTable.Instance.rankList is not { Count: > 0 })
-        {
-            string asset = GameData.isSub ? RankTable.SubAsset : RankTable.MainAsset;
-            RankTable.Instance.Initialize(TableJson.Read(asset), asset);
-        }
-        return RankTable.Instance.rankList ?? new List<RankInfo>();
-    }
+    private static List<RankInfo> RankRows() => RankTable.Instance.RowsOrSceneTable();
 
     private static List<BattleInfo> WarRows()
     {

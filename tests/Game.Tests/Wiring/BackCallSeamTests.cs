@@ -23,7 +23,6 @@ public sealed class BackCallSeamTests
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.TaskManagerInit"] = 23,
-        ["GameManagerHooks.RebornManagerInit"] = 19,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
         ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.SpecialEventRun"] = 22,

@@ -214,7 +214,7 @@ public sealed partial class PlayPage
 
     private static bool CheckCurTaskList() => false;
 
-    private static bool CheckCanReborn() => false;
+    private static bool CheckCanReborn() => RebornManager.Instance?.CheckCanReborn() ?? false;
 
     private static bool CheckBattleRed() => BattleNewManager.Instance is { } wars && (wars.ChechIsTipRed_battle_1() || wars.ChechIsTipRed_battle_2());
 
