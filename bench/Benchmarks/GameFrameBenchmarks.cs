@@ -13,7 +13,8 @@ namespace Benchmarks;
 // autosaves to a real preference file, and the MAX frame in which a zero pay (what a locked row's
 // cycle pays) clears every row's cached count so that every row walks its prices again, against an
 // empty engine frame. The autosave frame is one 5 s frame: the whole-store write, the coin totals and
-// the heartbeat all fall in it. The city frame runs the game under the open city page. Each must stay
+// the heartbeat all fall in it. The city frame runs the game under the open city page; the mini-game
+// frame runs it under the lines game with a joined line's stars running (a looping clip). Each must stay
 // far inside a 60 Hz frame (16.7 ms).
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
@@ -61,6 +62,22 @@ public class GameFrameBenchmarks
         }
     }
 
+    [GlobalSetup(Target = nameof(LittleGameFrame))]
+    public void SetUpLittleGame()
+    {
+        _host = StartShown(modeTaps: 0);
+        _host.Tap("PlayPage/panel_buttons/btn_littleGame");
+        _host.Tap("PlayPage/littleGames/panel_littleGame/bg/Show_3");
+        _host.Frame(FrameSeconds);
+        _host.Tap("PlayPage/littleGames/LittleGame_Line/UpBtns/BtnUp1");
+        _host.Tap("PlayPage/littleGames/LittleGame_Line/DownBtns/BtnDown1");
+        // Past the line's one-second wait: its stars run from here on.
+        for (var i = 0; i < 120; i++)
+        {
+            _host.Frame(FrameSeconds);
+        }
+    }
+
     [GlobalSetup(Target = nameof(AutosaveFrame))]
     public void SetUpAutosave()
     {
@@ -99,6 +116,9 @@ public class GameFrameBenchmarks
 
     [Benchmark]
     public void CityFrame() => _host!.Frame(FrameSeconds);
+
+    [Benchmark]
+    public void LittleGameFrame() => _host!.Frame(FrameSeconds);
 
     [Benchmark]
     public void AutosaveFrame() => _host!.Frame(5f);

@@ -117,6 +117,27 @@ public sealed class AnimationTests : EngineTest
     }
 
     [Fact]
+    public void ALoopingClipOfEveryPropertyAllocatesNothingPerFrame()
+    {
+        _light.AddComponent<Image>();
+        var lamp = SceneObject.Create("Lamp", _owner);
+        AnimationCurve Wave() => new([new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f)]);
+        _animation.AddClip(new AnimationClip("Everything", 1f, loop: true,
+            [
+                .. Enum.GetValues<AnimatedProperty>().Select(p => new AnimationBinding(p == AnimatedProperty.Active ? "Lamp" : "Light", p, Wave())),
+            ],
+            []));
+        _animation.CrossFade("Everything", 0.3f);
+        Frames(8, 0.1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(20, 0.1f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_animation.IsPlayingClip("Everything"));
+    }
+
+    [Fact]
     public void PlayingAnUnknownClipWarnsAndChangesNothing()
     {
         Assert.False(_animation.Play("Ani_Pig9"));

@@ -125,11 +125,11 @@ public sealed class LittleGameTests : IDisposable
         foreach (var (piece, clip, rect, start) in pieces)
         {
             Assert.Equal(start, rect.AnchoredPosition);
-            _host.Tap(Games + "LittleGame_Pig/bg/" + piece);
+            _host.Tap(Games + "LittleGame_Pig/bg/pieces/" + piece);
             Assert.True(pig.ani_Pig!.IsPlayingClip(clip));
             Seconds(1f);
             Assert.NotEqual(start, rect.AnchoredPosition);
-            Assert.Throws<TapRefusedException>(() => _host.Tap(Games + "LittleGame_Pig/bg/" + piece));
+            Assert.Throws<TapRefusedException>(() => _host.Tap(Games + "LittleGame_Pig/bg/pieces/" + piece));
         }
 
         _host.Tap(Games + "LittleGame_Pig/bg/btn_Close");
@@ -238,6 +238,42 @@ public sealed class LittleGameTests : IDisposable
         Assert.Equal((4, SelectWay.Down), (lines.nowSelectIndex, lines.nowSelectWay));
         Assert.Equal(1f, _host.Find(Games + "LittleGame_Line/UpBtns/BtnUp3")!.RectTransform.LocalScale.X);
         Assert.False(_host.Find(Games + "LittleGame_Line/Line/Line3")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void FramesWithTheStarsRunningAllocateNothingOfTheirOwn()
+    {
+        Show(3);
+        _host.Tap(Games + "LittleGame_Line/UpBtns/BtnUp1");
+        _host.Tap(Games + "LittleGame_Line/DownBtns/BtnDown1");
+        Seconds(3f);
+        var stars = _host.Find(Games + "LittleGame_Line/Line/Line1")!.GetComponent<Animation>()!;
+        var texts = _host.Find("PlayPage")!.GetComponentsInChildren<Text>(includeInactive: true);
+        var allocating = new List<string>();
+
+        for (int frame = 0; frame < 240; frame++)
+        {
+            var shown = texts.Select(t => t.Content).ToArray();
+            var leaveTime = Game.State.GameData.leaveGameTime;
+            var storedCoin = Game.State.LocalStore.GetText("local_coin0");
+            var slot = _host.Preferences[SavedGame.SlotKey];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _host.Frames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The main screen beneath rewrites its countdowns; the heartbeat stamps the time, the
+            // driver stores the coin and the autosave writes the document.
+            bool rewritten = texts.Where((t, i) => !ReferenceEquals(t.Content, shown[i])).Any();
+            bool saved = !ReferenceEquals(leaveTime, Game.State.GameData.leaveGameTime)
+                || !ReferenceEquals(storedCoin, Game.State.LocalStore.GetText("local_coin0"))
+                || !ReferenceEquals(slot, _host.Preferences[SavedGame.SlotKey]);
+            if (bytes != 0 && !rewritten && !saved)
+            {
+                allocating.Add($"frame {frame}: {bytes} B");
+            }
+        }
+
+        Assert.True(stars.IsPlayingClip(LittleGame_Line.ClipStar));
+        Assert.Empty(allocating);
     }
 
     private void Show(int k)
