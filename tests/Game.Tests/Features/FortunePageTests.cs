@@ -200,6 +200,26 @@ public sealed class FortunePageTests
         Assert.Equal("顺心顺意", ChouQianPage.MiddleLine(index));
     }
 
+    [Theory]
+    [InlineData(1136, 65f, -186f)]
+    [InlineData(1400, 197f, -318f)]
+    public void OnATallCanvasTheFortunePanelGrowsByHalfTheExtraHeightAtEachEnd(int height, float bottom, float top)
+    {
+        using var host = GameHost.Start(new GameHostOptions
+        {
+            Now = IncomeWorld.Now,
+            Preferences = IncomeWorld.Save().Preferences(),
+            BeforeFirstFrame = _ => Screen.Height = height,
+        });
+        host.Advance(TimeSpan.FromSeconds(0.6));
+        GameUIManager.Instance!.SwitchPage(Page, []);
+        host.Advance(TimeSpan.FromSeconds(0.4));
+
+        var panel = LuckPage.rt_panel!;
+        Assert.Equal(new System.Numerics.Vector2(50f, bottom), panel.OffsetMin);
+        Assert.Equal(new System.Numerics.Vector2(-50f, top), panel.OffsetMax);
+    }
+
     [Fact]
     public void AStickPageWithoutItsTwoWholeNumbersIsRefused()
     {

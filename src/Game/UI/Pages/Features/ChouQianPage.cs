@@ -76,6 +76,8 @@ public sealed class ChouQianPage : BasePage
         else
         {
             SetSprite("panel_newYear_luck_zhongji");
+            // The two sticks differ in size: a great one shown before must not stretch this one.
+            img_qian?.SetNativeSize();
             PageText.SetAlpha(img_lion, 0f);
             PageText.Set(text_qian, qianItem.Middle);
             btn_video?.SetActive(true);
