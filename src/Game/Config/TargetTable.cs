@@ -16,13 +16,16 @@ public sealed class TargetTable : ConfigTable<TargetTable, TargetInfo>
 
     public TargetInfo GetTargetInfo(int id)
     {
-        TargetInfo? info = FindFirst(row => row.id == id);
-        if (info is null)
+        // Read at every goal poll: a plain loop, so the lookup allocates nothing.
+        foreach (TargetInfo row in LoadedRows())
         {
-            LogMiss("Can't get target meta info with ID: " + id);
-            return new TargetInfo();
+            if (row.id == id)
+            {
+                return row;
+            }
         }
 
-        return info;
+        LogMiss("Can't get target meta info with ID: " + id);
+        return new TargetInfo();
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class GameManager
 
     public void handleCrossDay()
     {
-        GameManagerHooks.TaskHandleDayPass?.Invoke();
+        TaskManager.Instance.HandleDayPass();
         GameData.TodayIsSign = false;
         GameData.HandleCrossDay();
         if ((GameManagerHooks.CurMatchState?.Invoke() ?? 0) == 0)

@@ -60,13 +60,13 @@ public sealed partial class GameManager
         InvestManager.Instance?.Init();
         ChallengeManager.Instance.Init();
         GameManagerHooks.AchievementManagerInit?.Invoke();
-        GameManagerHooks.TaskManagerInit?.Invoke();
+        TaskManager.Instance.Init();
         RankManager.Instance.Init();
         FactoryManager.Instance.Init();
         RebornManager.Instance?.Init();
         BattleNewManager.Instance?.Init();
         GameManagerHooks.FactoryMatchManagerInit?.Invoke();
-        GameManagerHooks.TargetManagerInit?.Invoke();
+        TargetManager.Instance?.Init();
 
         Log.Info("Kiv_Init_Done");
         isInit = true;

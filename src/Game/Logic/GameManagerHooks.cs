@@ -11,15 +11,10 @@ public static class GameManagerHooks
 {
     // Init() of the managers, in the start order; the city, invest, factory and challenge managers are called directly.
     public static Action? AchievementManagerInit { get; set; }
-    public static Action? TaskManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
-    public static Action? TargetManagerInit { get; set; }
 
     // SpecialEventManager.IsRun := true.
     public static Action? SpecialEventRun { get; set; }
-
-    // TaskManager.HandleDayPass().
-    public static Action? TaskHandleDayPass { get; set; }
 
     // FactoryMatchManager.curMatchState; 0 (no entry) without the contest.
     public static Func<int>? CurMatchState { get; set; }
@@ -30,11 +25,8 @@ public static class GameManagerHooks
     internal static void ResetStatics()
     {
         AchievementManagerInit = null;
-        TaskManagerInit = null;
         FactoryMatchManagerInit = null;
-        TargetManagerInit = null;
         SpecialEventRun = null;
-        TaskHandleDayPass = null;
         CurMatchState = null;
         FactoryMatchHandleOffline = null;
     }

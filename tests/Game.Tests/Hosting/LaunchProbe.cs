@@ -29,13 +29,13 @@ internal sealed class LaunchProbe
     public readonly List<(string Page, object[]? Args)> Pages = new();
     public readonly List<(int Id, int N)> CheckTasks = new();
     public readonly List<ERedDotType> RedDots = new();
-    public int DayPasses;
     public int MusicChanges;
     private readonly List<string> _openAtLaunch = new();
 
     private GameHost? _host;
 
-    public int DayChanges => DayPasses;
+    // The day changes so far, from the daily tasks' reset.
+    public int DayChanges => _host!.LogLines.Count(line => line.Contains(TaskManager.DayPassLog, StringComparison.Ordinal));
 
     // The city's rent refreshes so far, true for a day change's (with a gold brick), from the city's log.
     public List<bool> CityRefreshes => _host!.LogLines
@@ -71,7 +71,6 @@ internal sealed class LaunchProbe
     private void Attach()
     {
         StandInForPagesNotBuilt();
-        GameManagerHooks.TaskHandleDayPass = () => DayPasses++;
         var bus = NotificationManager.Instance!;
         bus.AddListener<int, int>(NotifyConfig.CHECK_TASK, (id, n) => CheckTasks.Add((id, n)));
         bus.AddListener<ERedDotType>(NotifyConfig.REDDOT_CHANGE, RedDots.Add);

@@ -22,11 +22,8 @@ public sealed class BackCallSeamTests
         ["SceneTableHooks.LotterySceneChange"] = 22,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.AchievementManagerInit"] = 23,
-        ["GameManagerHooks.TaskManagerInit"] = 23,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
-        ["GameManagerHooks.TargetManagerInit"] = 23,
         ["GameManagerHooks.SpecialEventRun"] = 22,
-        ["GameManagerHooks.TaskHandleDayPass"] = 23,
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
         ["EconomyHooks.AirballoonSceneChange"] = 22,

@@ -212,7 +212,7 @@ public sealed partial class PlayPage
 
     private static bool CheckRankRedDot() => RankManager.Instance.CheckRankRedDot();
 
-    private static bool CheckCurTaskList() => false;
+    private static bool CheckCurTaskList() => TaskManager.Instance.CheckCurTaskList();
 
     private static bool CheckCanReborn() => RebornManager.Instance?.CheckCanReborn() ?? false;
 
