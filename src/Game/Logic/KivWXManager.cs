@@ -45,6 +45,7 @@ public sealed partial class KivWXManager : Behaviour
         loadingBG?.SetActive(true);
         StartRoutine(LoadProcessFake());
         StartRoutine(WaitForLogin());
+        FilterHelper.Instance?.StartLaunchLoad();
     }
 
     protected override void OnDestroy()

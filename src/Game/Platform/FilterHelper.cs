@@ -9,8 +9,9 @@ namespace Game.Platform;
 
 // Cleans a player nickname: keeps digits, common Chinese characters and Latin letters, masks the first
 // sensitive word of the word list found in it, gives a random nickname when nothing is left, and
-// tells the player when the name had to change. Nothing starts the list's load or calls the check in
-// this build; the nickname page uses the random-name generator directly.
+// tells the player when the name had to change. The start-up driver loads the list once at launch;
+// the rename page masks the confirmed name with ScanContent. Nothing calls the whole nickname check:
+// the generated names carry decorative symbols that HandleString would strip.
 public sealed class FilterHelper : SceneSingleton<FilterHelper>
 {
     public const string WordListFile = "Senticaswords1.txt";
@@ -22,6 +23,23 @@ public sealed class FilterHelper : SceneSingleton<FilterHelper>
 
     // The words by their first UTF-16 unit; null until the list has been loaded.
     public static List<string>?[]? xxxListIndexed;
+
+    // The load started at launch; default until then.
+    public RoutineHandle LaunchLoad { get; private set; }
+
+    [NotCloned]
+    private bool _launchLoadStarted;
+
+    // Starts the word list's load once; a second call leaves the first load alone.
+    public void StartLaunchLoad()
+    {
+        if (_launchLoadStarted)
+        {
+            return;
+        }
+        _launchLoadStarted = true;
+        LaunchLoad = StartRoutine(LoadWWW());
+    }
 
     // Reads the word list from the app's read-only assets and indexes it. A missing or empty file
     // leaves the index as it was.

@@ -28,9 +28,12 @@ public sealed class FilterHelperTests
         }
         var boxes = new Boxes();
         var host = GameHost.Start(new GameHostOptions());
+        var filter = FilterHelper.Instance!;
+        // The shipped list loaded at launch is put aside: the test's own folder is read instead.
+        CloudRun.Until(host, filter.LaunchLoad);
+        FilterHelper.xxxListIndexed = null;
         Application.ReadOnlyAssetsPath = folder;
         NotificationManager.Instance!.AddListener<object[]>(NotifyConfig.SHOW_MESSAGEBOX, args => boxes.Texts.Add(args[0] + "|" + args[1]));
-        var filter = FilterHelper.Instance!;
         CloudRun.Until(host, filter.StartRoutine(filter.LoadWWW()));
         return (host, boxes, folder);
     }
