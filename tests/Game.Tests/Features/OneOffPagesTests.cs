@@ -213,6 +213,19 @@ public sealed class OneOffPagesTests : IDisposable
     }
 
     [Fact]
+    public void TheProfilesCloudButtonOpensTheCloudPage()
+    {
+        _host.Tap("PlayPage/panel_top/OnClickHead");
+        _host.Advance(TimeSpan.FromSeconds(0.4));
+        _host.Tap("PersonInfoPage/**/OnClick_yun");
+        _host.Advance(TimeSpan.FromSeconds(0.4));
+
+        Assert.True(GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_YUN));
+        Assert.Equal(YunPage.NoCloudSave, _host.Text("YunPage/Panel/text_yun"));
+        _host.Tap("YunPage/Panel/OnClickClose");
+    }
+
+    [Fact]
     public void ANewsRowShowsOneTextAloneOrTwoWithItsIcon()
     {
         var row = TemplateLibrary.Instantiate("Prefab/Item/dongtaiItem", _host.Find("Canvas"))!.GetComponent<dongtaiItem>()!;
