@@ -292,6 +292,13 @@ public sealed class ProfilePagesTests
 
         world.Tap("GonggaoPage/**/OnClickButton");
         Assert.False(HubWorld.Open(DialogConfig.PAGE_GONGGAO));
+
+        // A forced update leaves no way out but the button.
+        AnnouncementManager.IsForceUpdata = true;
+        GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_GONGGAO, ["请更新"]);
+        world.Settle();
+        Assert.False(world.Shown("GonggaoPage/**/btn_close"));
+        Assert.Equal("请更新", world.Host.Text("GonggaoPage/**/text_info"));
     }
 
     [Theory]
