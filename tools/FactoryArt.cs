@@ -3,7 +3,8 @@
 // Draws the factory art of both scenes as flat SVG: the animation frames of every factory picture
 // into src/Game/Resources/Sprites/UIGif/ (g_factory_<id>_<n>, g_factory_<id>_sub_<n>), and the row
 // backgrounds and icons into src/Game/Resources/Sprites/UI/ (bg_factory_<id>, bg_factory_sub_<id>,
-// img_factory<id>, img_factory_sub<id>). Each picture is a building with its product riding a
+// img_factory<id>, img_factory_sub<id>, and the special events' pictures icon_special_<id> and
+// icon_special_sub_<id>). Each picture is a building with its product riding a
 // conveyor and smoke rising from a chimney; a frame is the same picture at its phase of the loop.
 // Nothing is random: rerunning writes the same bytes.
 //
@@ -68,6 +69,8 @@ for (int id = 1; id <= 10; id++)
     Write(uiFolder, $"img_factory_sub{id}.svg", Icon(mars[id - 1], sub: true));
     Write(uiFolder, $"bg_factory_{id}.svg", RowBackground(earth[id - 1], sub: false));
     Write(uiFolder, $"bg_factory_sub_{id}.svg", RowBackground(mars[id - 1], sub: true));
+    Write(uiFolder, $"icon_special_{id}.svg", EventIcon(earth[id - 1], sub: false));
+    Write(uiFolder, $"icon_special_sub_{id}.svg", EventIcon(mars[id - 1], sub: true));
 }
 
 Console.WriteLine($"wrote {written} sprites");
@@ -107,6 +110,21 @@ string Icon(Factory f, bool sub)
     s.Circle(50, 50, 46, sub ? "#FFD6BA" : "#DFF3FF");
     Building(s, f, 18, 24, 64, 52, sub);
     ProductShape(s, f.Product, 76, 86, 1.3, 0);
+    return s.End();
+}
+
+// A special event's picture: the building in a larger well with a news badge on its shoulder.
+string EventIcon(Factory f, bool sub)
+{
+    var s = new Svg(120, 120);
+    s.Circle(60, 64, 54, sub ? "#A4494F" : "#6A994E");
+    s.Circle(60, 60, 54, sub ? "#FFD6BA" : "#DFF3FF");
+    Building(s, f, 24, 38, 72, 56, sub);
+    ProductShape(s, f.Product, 88, 102, 1.4, 0);
+    s.Circle(96, 26, 19, "#C73E42");
+    s.Circle(96, 24, 19, "#FF595E");
+    s.Rect(93, 12, 6, 15, 3, "#FFFFFF");
+    s.Circle(96, 33, 3.5, "#FFFFFF");
     return s.End();
 }
 

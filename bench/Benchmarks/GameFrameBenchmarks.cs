@@ -13,7 +13,10 @@ namespace Benchmarks;
 // autosaves to a real preference file, and the MAX frame in which a zero pay (what a locked row's
 // cycle pays) clears every row's cached count so that every row walks its prices again, against an
 // empty engine frame. The autosave frame is one 5 s frame: the whole-store write, the coin totals and
-// the heartbeat all fall in it. The city frame runs the game under the open city page; the mini-game
+// the heartbeat all fall in it. The balloon frame is the shown main screen with the bonus balloon
+// flying its legs and the special-event timer armed. The city frame runs the game under the open city
+// page with its traffic (a car every half second, the horn every 3 s), measured once the car pool
+// and the tweens that drive the cars are warm; the mini-game
 // frame runs it under the lines game with a joined line's stars running (a looping clip). Each must stay
 // far inside a 60 Hz frame (16.7 ms).
 [MemoryDiagnoser]
@@ -56,7 +59,28 @@ public class GameFrameBenchmarks
         // Rent on every plot: coin on ten (the factories pay), paper money and a gold brick.
         city.UpdataRewardDatas(true);
         Game.UI.Framework.GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_CITY, []);
-        for (var i = 0; i < 120; i++)
+        // A minute of traffic: the longest drive takes 19 s, so the car pool and the tweens that
+        // drive the cars have all they need.
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            _host.Frame(FrameSeconds);
+        }
+    }
+
+    // The balloon on its way (it flies leg after leg and never leaves) and the event timer armed
+    // (counting towards an event that never comes).
+    [GlobalSetup(Target = nameof(BalloonFrame))]
+    public void SetUpBalloon()
+    {
+        _host = StartShown(modeTaps: 0);
+        var events = SpecialEventManager.Instance!;
+        events.IsRun = true;
+        events.interval = float.MaxValue;
+        var balloon = AirballoonManager.Instance!;
+        balloon.stayTime = float.MaxValue;
+        balloon.countTime = balloon.intervalTime;
+        // Past the first legs, so that the tweens' pool has what the legs take.
+        for (var i = 0; i < 60 * 25; i++)
         {
             _host.Frame(FrameSeconds);
         }
@@ -113,6 +137,9 @@ public class GameFrameBenchmarks
         GameManager.CurSceneData.EarnCoins(Game.Core.BigNumber.Zero);
         _host!.Frame(FrameSeconds);
     }
+
+    [Benchmark]
+    public void BalloonFrame() => _host!.Frame(FrameSeconds);
 
     [Benchmark]
     public void CityFrame() => _host!.Frame(FrameSeconds);

@@ -47,7 +47,7 @@ internal static class GameWiring
         SceneTableHooks.AchievementSceneChange = null;
         SceneTableHooks.RankSceneChange = static () => RankManager.Instance.SceneChange();
         SceneTableHooks.TitleSceneChange = null;
-        SceneTableHooks.LotterySceneChange = null;
+        SceneTableHooks.LotterySceneChange = static () => LotteryManager.Instance.SceneChange();
 
         // The game driver, the tutorial and the goal manager: the main screen's functions.
         MainScreenHooks.ShowKuaidiButton = static () => PlayPage.Instance?.ShowKuaidiButton();

@@ -132,11 +132,15 @@ internal sealed partial class TweenCore
         }
     }
 
+    // Buffers start at a size that holds the usual path, so a pooled tween that turns into a path
+    // allocates once and then never again.
+    private const int LeastCapacity = 16;
+
     private static void EnsureCapacity<T>(ref T[] array, int length)
     {
         if (array.Length < length)
         {
-            array = new T[Math.Max(length, array.Length * 2)];
+            array = new T[Math.Max(Math.Max(length, LeastCapacity), array.Length * 2)];
         }
     }
 

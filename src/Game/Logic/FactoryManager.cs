@@ -31,7 +31,7 @@ public sealed partial class FactoryManager : Singleton<FactoryManager>
         }
 
         ChallengeManager.Instance.Old_MinFactoryLevel = GetMinFactiryLevel();
-        EconomyHooks.AirballoonSceneChange?.Invoke();
+        AirballoonManager.Instance?.SceneChange();
     }
 
     public void AddFactoryData(FactoryData data)

@@ -110,7 +110,11 @@ public sealed partial class GameManager
 
         Log.Info("Kiv_BeginGameAction1");
         GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_PLAY, []);
-        GameManagerHooks.SpecialEventRun?.Invoke();
+        if (SpecialEventManager.Instance is { } events)
+        {
+            events.IsRun = true;
+        }
+
         if (GuideManager.Instance?.Begin() ?? GameData.guideStep < EGuideStep.guide_end)
         {
             Log.Info("Kiv_进入Not_begin<就是说还在新手");

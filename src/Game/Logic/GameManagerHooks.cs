@@ -13,9 +13,6 @@ public static class GameManagerHooks
     public static Action? AchievementManagerInit { get; set; }
     public static Action? FactoryMatchManagerInit { get; set; }
 
-    // SpecialEventManager.IsRun := true.
-    public static Action? SpecialEventRun { get; set; }
-
     // FactoryMatchManager.curMatchState; 0 (no entry) without the contest.
     public static Func<int>? CurMatchState { get; set; }
 
@@ -26,7 +23,6 @@ public static class GameManagerHooks
     {
         AchievementManagerInit = null;
         FactoryMatchManagerInit = null;
-        SpecialEventRun = null;
         CurMatchState = null;
         FactoryMatchHandleOffline = null;
     }

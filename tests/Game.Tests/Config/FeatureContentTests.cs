@@ -104,8 +104,24 @@ public sealed class FeatureContentTests
 
             // A profit factor of 0 or 1 would reset or waste the investment multiplier.
             Assert.True(s.effect_value >= (s.effect_type <= 10 ? 2 : 1), what);
+
+            // Each scene shows its own factory's picture.
+            Assert.Equal((scene == "" ? "icon_special_" : "icon_special_sub_") + s.monster_id, s.icon);
+            Assert.True(SpriteExists(s.icon!), what + " has no picture " + s.icon);
         });
     }
+
+    [Fact]
+    public void EveryParcelPrizeHasItsPictureAndACellOnTheParcelPage()
+    {
+        List<LotteryInfo> rows = ShippedTables.Rows<LotteryInfo>("Json/lottery", "lotteryList");
+
+        Assert.Equal(12, rows.Count);
+        Assert.All(rows, l => Assert.True(SpriteExists("lottery_" + l.id), "prize " + l.id));
+    }
+
+    private static bool SpriteExists(string name) =>
+        File.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", "Sprites", "UI", name + ".svg"));
 
     [Fact]
     public void EveryAnswerHasAnEffectAndAText()

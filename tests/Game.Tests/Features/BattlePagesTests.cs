@@ -156,6 +156,8 @@ public sealed class BattlePagesTests
         Assert.False(page.layer_3_btn_viewResult!.ActiveSelf);
         world.Seconds(2);
         Assert.True(page.layer_3_btn_viewResult.ActiveSelf);
+        // The war's last report moved the income by a random amount: the case's income is the result.
+        WarWorld.War.Income = income;
         int bricks = GameData.GoldBrick;
         BigNumber rivalBefore = RankManager.Instance.GetRankData_id(5)!.Cash;
 

@@ -23,7 +23,6 @@ public sealed class DataTableManagerTests : IDisposable
         _tables = SceneObject.Create("DataTableManager").AddComponent<DataTableManager>();
         Log.MessageReceived += OnLog;
         SceneTableHooks.InvestSceneChange = () => Record("invest");
-        EconomyHooks.AirballoonSceneChange = () => Record("airballoon");
         SceneTableHooks.AchievementSceneChange = () => Record("achievement");
         SceneTableHooks.RankSceneChange = () => Record("rank");
         SceneTableHooks.TitleSceneChange = () => Record("title");
@@ -77,7 +76,7 @@ public sealed class DataTableManagerTests : IDisposable
     {
         _tables.SceneChange();
 
-        string[] pass(int scene) => new[] { "invest " + scene + " 10", "airballoon " + scene + " 10", "achievement " + scene + " 10", "rank " + scene + " 10", "title " + scene + " 10", "lottery " + scene + " 10" };
+        string[] pass(int scene) => new[] { "invest " + scene + " 10", "achievement " + scene + " 10", "rank " + scene + " 10", "title " + scene + " 10", "lottery " + scene + " 10" };
         Assert.Equal(pass(1).Select(h => h.Replace("invest 1 10", "invest 1 0", StringComparison.Ordinal)).Concat(pass(0)), _handlers);
     }
 

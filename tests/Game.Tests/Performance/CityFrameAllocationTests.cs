@@ -6,8 +6,8 @@ using Game.UI.Framework;
 
 namespace Game.Tests.Performance;
 
-// The city open over the main screen, its twelve plots built and every rent bubble wobbling,
-// allocates nothing in its frames once settled.
+// The city open over the main screen, its twelve plots built, every rent bubble wobbling and the
+// traffic running, allocates nothing in its frames once settled.
 [Collection(GameHostCollection.Name)]
 public sealed class CityFrameAllocationTests
 {
@@ -21,23 +21,33 @@ public sealed class CityFrameAllocationTests
         world.OpenCity();
         Assert.Equal(12, Enumerable.Range(1, 12).Count(plot => world.Host.Find("CityPage/**/CityItem_" + plot + "/obj_reward")!.ActiveInHierarchy));
         Assert.True(GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_CITY));
-        // Past the first wobbles and a heartbeat, so that the tweens' pools have grown.
-        world.Host.Advance(TimeSpan.FromSeconds(6));
+        // Past the first wobbles and a heartbeat, so that the tweens' pools have grown, and well past
+        // the longest drive of a car (19 s), so that the car pool holds every car the road needs and
+        // every pooled tween that drives a car has its path buffers.
+        world.Host.Advance(TimeSpan.FromSeconds(45));
+        var cars = Game.Logic.CarManager.Instance!;
 
         long worst = 0;
+        int spawns = 0;
         for (int i = 0; i < 240; i++)
         {
             string leaveTime = GameData.leaveGameTime;
+            float horn = cars.laba_time;
+            float sinceCar = cars.time;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.Frames(1);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            // The heartbeat's frame writes the new leave time, a string; every other frame makes nothing.
-            if (ReferenceEquals(leaveTime, GameData.leaveGameTime))
+            spawns += cars.time < sinceCar ? 1 : 0;
+            // The heartbeat's frame writes the new leave time, a string, and the horn's frame starts a
+            // sound (the sound player's scheduled end); every other frame, the ones that start a car
+            // included, makes nothing.
+            if (ReferenceEquals(leaveTime, GameData.leaveGameTime) && cars.laba_time >= horn)
             {
                 worst = Math.Max(worst, allocated);
             }
         }
 
         Assert.Equal(0, worst);
+        Assert.True(spawns >= 7, spawns + " cars started");
     }
 }

@@ -19,14 +19,11 @@ public sealed class BackCallSeamTests
         // back calls, routed by GameWiring once their owners exist
         ["SceneTableHooks.AchievementSceneChange"] = 23,
         ["SceneTableHooks.TitleSceneChange"] = 23,
-        ["SceneTableHooks.LotterySceneChange"] = 22,
         // calls down or sideways, to become direct calls
         ["GameManagerHooks.AchievementManagerInit"] = 23,
         ["GameManagerHooks.FactoryMatchManagerInit"] = 26,
-        ["GameManagerHooks.SpecialEventRun"] = 22,
         ["GameManagerHooks.CurMatchState"] = 26,
         ["GameManagerHooks.FactoryMatchHandleOffline"] = 26,
-        ["EconomyHooks.AirballoonSceneChange"] = 22,
     };
 
     [Fact]

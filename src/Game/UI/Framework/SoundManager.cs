@@ -12,6 +12,8 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
 {
     private const string SoundFolder = "Sound/";
 
+    private static readonly Dictionary<EnFx, string> s_clipPaths = new();
+
     public SceneObject? SoundFxPlayer;
     public AudioClip? clip_bg;
     public AudioSource? audioPlayer;
@@ -25,13 +27,26 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         {
             return;
         }
-        AudioClip? clip = Resources.Load<AudioClip>(SoundFolder + fx);
+        AudioClip? clip = Resources.Load<AudioClip>(ClipPath(fx));
         if (clip is null || SoundFxPlayer is null)
         {
             return;
         }
         SceneObject player = GeneralUtils.CloneObjectFromPool(SoundFxPlayer);
         player.GetComponent<SoundFxPlayProxy>()?.PlayFx(clip);
+    }
+
+    // "Sound/" + the effect's name, made once per effect: a sound played every few seconds (the
+    // city's horn) builds no string.
+    private static string ClipPath(EnFx fx)
+    {
+        if (!s_clipPaths.TryGetValue(fx, out string? path))
+        {
+            path = SoundFolder + fx;
+            s_clipPaths[fx] = path;
+        }
+
+        return path;
     }
 
     public void OnMusicSettingChange()

@@ -67,6 +67,11 @@ public sealed class CityPage : BasePage
     {
         base.Open(args);
         ViewVideoManager.Instance?.HideBannerAD();
+        if (CarManager.Instance is { } cars)
+        {
+            cars.IsCanCreatNewCar = true;
+        }
+
         Init();
         NotificationManager.Instance?.AddListener(NotifyConfig.GOLDBRICK_CHANGE, _onGoldBrickChange);
         OnGoldBrickChange();
@@ -81,8 +86,15 @@ public sealed class CityPage : BasePage
         }
     }
 
+    // The traffic stops and every car leaves the road at once.
     public override void Close()
     {
+        if (CarManager.Instance is { } cars)
+        {
+            cars.IsCanCreatNewCar = false;
+            cars.RecylseAllCar();
+        }
+
         base.Close();
         NotificationManager.Instance?.RemoveListener(NotifyConfig.GOLDBRICK_CHANGE, _onGoldBrickChange);
     }

@@ -49,7 +49,7 @@ public sealed class SubScenePage : BasePage
 
         GameData.IsSub = true;
         GameManager.Instance!.GoSubScene();
-        HideAirballoon();
+        AirballoonManager.Instance?.HideAirballoon();
         Close();
     }
 
@@ -57,10 +57,5 @@ public sealed class SubScenePage : BasePage
     {
         Close();
         SoundManager.Instance?.PlayEx(EnFx.click);
-    }
-
-    // The bonus balloon is parked and its interval restarts; the balloon comes with later work.
-    private static void HideAirballoon()
-    {
     }
 }

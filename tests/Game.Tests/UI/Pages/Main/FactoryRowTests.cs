@@ -206,6 +206,7 @@ public sealed class FactoryRowTests
 
         MainScreen.TapButton(host, 10, unlocked: open);
         MainScreen.CloseTip(host);
+        MainScreen.CloseGrandOpening(host);
         MainScreen.TapButton(host, 10, unlocked: true);
 
         Assert.Equal(tips, triggers.Count(t => t == TriggerGuideCase.master_city_tip));

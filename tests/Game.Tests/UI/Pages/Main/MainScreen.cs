@@ -58,6 +58,20 @@ internal static class MainScreen
         }
     }
 
+    // Closes the grand opening that a factory from the fourth on greets its unlock with, packets
+    // unopened, and waits for it to go.
+    public static void CloseGrandOpening(GameHost host)
+    {
+        if (GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_REDBAG))
+        {
+            host.Advance(TimeSpan.FromSeconds(0.4));
+            CloseTip(host);
+            host.Tap("KaiyedaijiPage/layer_1");
+            host.Tap("KaiyedaijiPage/**/OnClickClose");
+            host.Advance(TimeSpan.FromSeconds(0.4));
+        }
+    }
+
     public static void ScrollToRow(GameHost host, int id)
     {
         var list = host.Find("PlayPage/scrollViewRect")!.GetComponent<Engine.UI.ScrollRect>()!;

@@ -117,6 +117,24 @@ public sealed class SceneChoiceTests
     }
 
     [Fact]
+    public void TheSwitchToTheBranchParksAFlyingBalloonAndRestartsItsWait()
+    {
+        using var world = HubWorld.Start(WithSecondScene());
+        SpecialEventManager.Instance!.IsRun = false;
+        var balloon = AirballoonManager.Instance!;
+        balloon.countTime = balloon.intervalTime;
+        world.Host.Advance(TimeSpan.FromSeconds(5));
+        Assert.True(balloon.isMoving);
+        OpenChoiceFromTheHub(world);
+
+        world.Tap(Choice + "OnClick_goSub");
+
+        Assert.False(balloon.isMoving);
+        Assert.Equal(0f, balloon.countTime);
+        Assert.Equal(420f, MathF.Abs(balloon.img_airballoon!.RectTransform.AnchoredPosition.X));
+    }
+
+    [Fact]
     public void TheCloseButtonClosesWithAClick()
     {
         using var world = HubWorld.Start(WithSecondScene());

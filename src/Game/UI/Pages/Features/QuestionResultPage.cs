@@ -1,0 +1,48 @@
+using System.Globalization;
+using Engine.UI;
+using Game.Config;
+using Game.UI.Framework;
+
+namespace Game.UI.Pages.Features;
+
+// The answer the player chose to a special event's question, and what it brought.
+public sealed class QuestionResultPage : BasePage
+{
+    public Text? Text_result;
+    public Text? Text_desc;
+
+    public override void Open(object[] args)
+    {
+        base.Open(args);
+        if (args.Length > 1 && args[0] is QuestionInfo row)
+        {
+            SetData(row, Convert.ToInt32(args[1], CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void SetData(QuestionInfo row, int answer)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        switch (answer)
+        {
+            case 1:
+                SetText(Text_result, row.ask_1);
+                SetText(Text_desc, row.effect_desc_1);
+                break;
+            case 2:
+                SetText(Text_result, row.ask_2);
+                SetText(Text_desc, row.effect_desc_2);
+                break;
+        }
+    }
+
+    public void OnClickOK() => Close();
+
+    private static void SetText(Text? text, string? content)
+    {
+        if (text is not null)
+        {
+            text.Content = content ?? "";
+        }
+    }
+}
