@@ -1,10 +1,15 @@
 namespace Engine.UI;
 
 // A text in one font, size and colour; colour tags inside Content colour parts of it when
-// SupportRichText, and "\n" breaks lines.
+// SupportRichText, and "\n" breaks lines. A text rewritten often (a countdown, a coin amount) takes its
+// characters through SetContent: they go into a buffer the text keeps, and the string is made only
+// when something reads Content, so a frame that rewrites it allocates nothing.
 public sealed class Text : Graphic
 {
-    private string _content = string.Empty;
+    // Null while the characters live only in _characters.
+    private string? _content = string.Empty;
+    private char[] _characters = [];
+    private int _length;
     private Font? _font;
     private int _fontSize = 14;
     private TextAnchor _alignment;
@@ -13,8 +18,29 @@ public sealed class Text : Graphic
 
     public string Content
     {
-        get => _content;
+        get => _content ??= new string(_characters, 0, _length);
         set => _content = value ?? string.Empty;
+    }
+
+    // What Content holds, without making its string.
+    public ReadOnlySpan<char> Characters => _content is { } content ? content.AsSpan() : _characters.AsSpan(0, _length);
+
+    // Shows these characters; nothing changes when they are what is shown already.
+    public void SetContent(ReadOnlySpan<char> characters)
+    {
+        if (characters.SequenceEqual(Characters))
+        {
+            return;
+        }
+
+        if (_characters.Length < characters.Length)
+        {
+            _characters = new char[Math.Max(characters.Length, 2 * _characters.Length)];
+        }
+
+        characters.CopyTo(_characters);
+        _length = characters.Length;
+        _content = null;
     }
 
     // Null draws with the host's default font.
@@ -49,9 +75,11 @@ public sealed class Text : Graphic
     }
 
     // Estimates (no font rasteriser here): see TextMetrics.
-    public float PreferredWidth => TextMetrics.PreferredWidth(_content, _fontSize, _supportRichText);
+    public float PreferredWidth => _content is { } content
+        ? TextMetrics.PreferredWidth(content, _fontSize, _supportRichText)
+        : TextMetrics.PreferredWidth(Characters, _fontSize, _supportRichText);
 
-    public float PreferredHeight => TextMetrics.PreferredHeight(_content, _fontSize, _lineSpacing);
+    public float PreferredHeight => TextMetrics.PreferredHeight(Characters, _fontSize, _lineSpacing);
 
-    public override string ToString() => Name + ": " + _content;
+    public override string ToString() => Name + ": " + Content;
 }

@@ -18,8 +18,20 @@ public static class TextMetrics
 
     // The width of the widest line, colour tags excluded when richText.
     public static float PreferredWidth(string text, int fontSize, bool richText)
+        => Widest(richText ? RichText.Strip(text) : text, fontSize);
+
+    // The same for characters not yet made into a string; only a text with a tag in it is made one.
+    public static float PreferredWidth(ReadOnlySpan<char> text, int fontSize, bool richText)
+        => richText && text.Contains('<') ? PreferredWidth(text.ToString(), fontSize, richText) : Widest(text, fontSize);
+
+    public static float PreferredHeight(ReadOnlySpan<char> text, int fontSize, float lineSpacing)
     {
-        string shown = richText ? RichText.Strip(text) : text;
+        int lines = 1 + text.Count('\n');
+        return lines * fontSize * LineHeightFactor * lineSpacing;
+    }
+
+    private static float Widest(ReadOnlySpan<char> shown, int fontSize)
+    {
         float widest = 0f;
         float line = 0f;
         foreach (char c in shown)
@@ -33,18 +45,5 @@ public static class TextMetrics
             line += CharWidth(c, fontSize);
         }
         return MathF.Max(widest, line);
-    }
-
-    public static float PreferredHeight(string text, int fontSize, float lineSpacing)
-    {
-        int lines = 1;
-        foreach (char c in text)
-        {
-            if (c == '\n')
-            {
-                lines++;
-            }
-        }
-        return lines * fontSize * LineHeightFactor * lineSpacing;
     }
 }

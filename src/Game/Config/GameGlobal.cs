@@ -42,10 +42,23 @@ public static partial class GameGlobal
     // "h:mm:ss" with two digits for minutes and seconds; hours are not limited (100:00:00).
     public static string GetTimeString(long seconds)
     {
+        Span<char> text = stackalloc char[TimeStringMaxLength];
+        return new string(text[..WriteTimeString(seconds, text)]);
+    }
+
+    // The characters of GetTimeString, for a text that shows a countdown without a new string.
+    public const int TimeStringMaxLength = 3 * 21 + 2;
+
+    public static int WriteTimeString(long seconds, Span<char> into)
+    {
         var h = seconds / 3600;
         var m = (seconds - 3600 * h) / 60;
         var s = seconds - 3600 * h - 60 * m;
-        return TwoDigits(h) + ":" + TwoDigits(m) + ":" + TwoDigits(s);
+        var at = WriteTwoDigits(h, into);
+        into[at++] = ':';
+        at += WriteTwoDigits(m, into[at..]);
+        into[at++] = ':';
+        return at + WriteTwoDigits(s, into[at..]);
     }
 
     public static string GetTimeString_day(long seconds)
@@ -54,10 +67,16 @@ public static partial class GameGlobal
         return d.ToString(CultureInfo.InvariantCulture) + "天" + GetTimeString(seconds - 86400 * d);
     }
 
-    private static string TwoDigits(long value)
+    // A leading zero below ten (a negative value keeps its sign after it: "0-5").
+    private static int WriteTwoDigits(long value, Span<char> into)
     {
-        var text = value.ToString(CultureInfo.InvariantCulture);
-        return value < 10 ? "0" + text : text;
+        var at = 0;
+        if (value < 10)
+        {
+            into[at++] = '0';
+        }
+        value.TryFormat(into[at..], out var written, default, CultureInfo.InvariantCulture);
+        return at + written;
     }
 
     // The acquisition reward of a coin total at a prestige; the second scene pays far more.

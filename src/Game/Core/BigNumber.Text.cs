@@ -55,19 +55,40 @@ public partial struct BigNumber
         return number * PowerOfTen(shift);
     }
 
+    // The characters of ToString() (withUnit) or ToString_onlyDouble(), for a text shown without a new
+    // string; false, with nothing written, when they might not fit.
+    public readonly bool TryFormat(Span<char> into, bool withUnit, out int written)
+    {
+        int decimals = DefaultDecimals();
+        string unit = withUnit ? GetPowString() : "";
+        if (FixedPointText.MaxLength(NumberPart(), decimals) + unit.Length > into.Length)
+        {
+            written = 0;
+            return false;
+        }
+        written = Write(decimals, unit, into);
+        return true;
+    }
+
+    private readonly int DefaultDecimals() => level < 4 ? WholeDecimals : UnitDecimals;
+
     private readonly string Format(int decimals, bool withUnit)
     {
         if (decimals < 0)
         {
-            decimals = level < 4 ? WholeDecimals : UnitDecimals;
+            decimals = DefaultDecimals();
         }
         string unit = withUnit ? GetPowString() : "";
-        double part = NumberPart();
-        int length = FixedPointText.MaxLength(part, decimals) + unit.Length;
+        int length = FixedPointText.MaxLength(NumberPart(), decimals) + unit.Length;
         Span<char> buffer = length <= 256 ? stackalloc char[length] : new char[length];
-        int written = FixedPointText.Write(part, decimals, buffer);
-        unit.AsSpan().CopyTo(buffer[written..]);
-        return new string(buffer[..(written + unit.Length)]);
+        return new string(buffer[..Write(decimals, unit, buffer)]);
+    }
+
+    private readonly int Write(int decimals, string unit, Span<char> into)
+    {
+        int written = FixedPointText.Write(NumberPart(), decimals, into);
+        unit.AsSpan().CopyTo(into[written..]);
+        return written + unit.Length;
     }
 
     private static bool TryReadFixedFormat(string fmt, out int decimals)

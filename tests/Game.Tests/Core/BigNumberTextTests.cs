@@ -160,6 +160,30 @@ public sealed class BigNumberTextTests : IDisposable
         Assert.Single(_log.Errors);
     }
 
+    // The characters a text takes without a new string are those of the string forms.
+    [Theory]
+    [InlineData(1.5, 0)]
+    [InlineData(1.234, 2)]
+    [InlineData(4, -1)]
+    [InlineData(1.2345, 4)]
+    [InlineData(9.9999999, 7)]
+    [InlineData(1.0, 14)]
+    [InlineData(1.5, 17)]
+    [InlineData(1.0, 12885)]
+    [InlineData(1.0, 17330)]
+    public void WrittenIntoASpanAsItsText(double number, int level)
+    {
+        var value = new BigNumber { number = number, level = level };
+        Span<char> into = stackalloc char[64];
+
+        Assert.True(value.TryFormat(into, withUnit: true, out var written));
+        Assert.Equal(value.ToString(), into[..written].ToString());
+        Assert.True(value.TryFormat(into, withUnit: false, out written));
+        Assert.Equal(value.ToString_onlyDouble(), into[..written].ToString());
+        Assert.False(value.TryFormat(into[..3], withUnit: true, out written));
+        Assert.Equal(0, written);
+    }
+
     [Theory]
     [InlineData(9.0, 1, 90, "0天0小时1分30秒")]
     [InlineData(9.0061, 4, 90061, "1天1小时1分1秒")]

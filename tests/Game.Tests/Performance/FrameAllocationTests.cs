@@ -38,8 +38,8 @@ public sealed class FrameAllocationTests : IDisposable
         {
             Now = s_now,
             PreferenceFile = file,
-            // No factory open: the main screen shows no changing value (a paying row rewrites its
-            // countdown and the coin text, which MainScreenAllocationTests hold to their own bound).
+            // No factory open: the main screen shows no changing value and the coin totals stay (paying
+            // rows, whose saved coin makes new stored texts, are MainScreenAllocationTests').
             Preferences = SavedGame.AfterTutorial(s_now.AddSeconds(-30)).Set("factoryData_1_isUnLock0", "0").Preferences(),
             FrameSeconds = FrameSeconds,
         });

@@ -20,6 +20,25 @@ public sealed class GameGlobalTests : StateFixture
         Assert.Equal(text, GameGlobal.GetTimeString(seconds));
     }
 
+    // What a countdown text takes without a new string, down to a negative time and the longest hours.
+    [Theory]
+    [InlineData(3661)]
+    [InlineData(-5)]
+    [InlineData(-3725)]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    public void TimeStringWrittenIntoASpan(long seconds)
+    {
+        Span<char> into = stackalloc char[GameGlobal.TimeStringMaxLength];
+        var written = GameGlobal.WriteTimeString(seconds, into);
+        var h = seconds / 3600;
+        var m = (seconds - 3600 * h) / 60;
+        var s = seconds - 3600 * h - 60 * m;
+        Assert.Equal(TwoDigits(h) + ":" + TwoDigits(m) + ":" + TwoDigits(s), into[..written].ToString());
+    }
+
+    private static string TwoDigits(long value) => (value < 10 ? "0" : "") + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     [Theory]
     [InlineData(86399, "0天23:59:59")]
     [InlineData(90061, "1天01:01:01")]

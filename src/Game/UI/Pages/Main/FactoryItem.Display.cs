@@ -29,7 +29,7 @@ public sealed partial class FactoryItem
             if (!_shown.Locked || unlockSpend != _shown.UnlockSpend)
             {
                 _shown.UnlockSpend = unlockSpend;
-                SetText(text_coin_lock, unlockSpend.ToString());
+                SetText(text_coin_lock, unlockSpend, "");
             }
 
             _shown.Locked = true;
@@ -54,25 +54,25 @@ public sealed partial class FactoryItem
         {
             _shown.Out = shownOut;
             _shown.PerSecond = fast;
-            SetText(Text_speed, fast ? shownOut.ToString() + PerSecond : shownOut.ToString());
+            SetText(Text_speed, shownOut, fast ? PerSecond : "");
         }
 
         if (data.level != _shown.Level)
         {
             _shown.Level = data.level;
-            SetText(Text_level, LevelPrefix + data.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(Text_level, LevelPrefix, data.level);
         }
 
         if (data.number != _shown.Number)
         {
             _shown.Number = data.number;
-            SetText(Text_num, NumberPrefix + data.number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(Text_num, NumberPrefix, data.number);
         }
 
         if (data.spend != _shown.Spend)
         {
             _shown.Spend = data.spend;
-            SetText(Text_spend, data.spend.ToString());
+            SetText(Text_spend, data.spend, "");
         }
 
         if (Img_level_progress is not null)

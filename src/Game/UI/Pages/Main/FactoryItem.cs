@@ -141,7 +141,7 @@ public sealed partial class FactoryItem : Behaviour
             if (left != _shown.Countdown)
             {
                 _shown.Countdown = left;
-                text_countdown.Content = GameGlobal.GetTimeString(left);
+                ChangingText.ShowCountdown(text_countdown, left);
             }
         }
 
@@ -296,9 +296,26 @@ public sealed partial class FactoryItem : Behaviour
 
     private static void SetText(Text? text, string content)
     {
-        if (text is not null && text.Content != content)
+        if (text is not null && !text.Characters.SequenceEqual(content))
         {
             text.Content = content;
+        }
+    }
+
+    // In the max mode the count and its price change as the coin rises.
+    private static void SetText(Text? text, BigNumber value, string suffix)
+    {
+        if (text is not null)
+        {
+            ChangingText.ShowAmount(text, value, withUnit: true, suffix);
+        }
+    }
+
+    private static void SetText(Text? text, string prefix, int value)
+    {
+        if (text is not null)
+        {
+            ChangingText.ShowNumber(text, prefix, value);
         }
     }
 

@@ -132,7 +132,7 @@ public sealed class InComeDoublePage : BasePage
     {
         if (Text_countdown is not null)
         {
-            Text_countdown.Content = GameGlobal.GetTimeString(GameData.doubleTime);
+            ChangingText.ShowCountdown(Text_countdown, GameData.doubleTime);
         }
         if (Img_progress is not null)
         {

@@ -139,7 +139,7 @@ public sealed class InComePage : BasePage
     {
         if (Text_countdown is not null)
         {
-            Text_countdown.Content = GameGlobal.GetTimeString(countdown);
+            ChangingText.ShowCountdown(Text_countdown, countdown);
         }
     }
 

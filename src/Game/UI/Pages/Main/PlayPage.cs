@@ -495,7 +495,16 @@ public sealed partial class PlayPage : BasePage
         }
 
         _shownCoin = coin;
-        SetText(text_coin, coin.ToString_onlyDouble() + temp_str);
+        ShowRisenCoin(coin);
+    }
+
+    // The number part and the unit kept since the coin last changed level; the coin changes with every pay.
+    private void ShowRisenCoin(BigNumber coin)
+    {
+        if (text_coin is not null)
+        {
+            ChangingText.ShowAmount(text_coin, coin, withUnit: false, temp_str);
+        }
     }
 
     private void ShowCoin(string text)
@@ -535,7 +544,10 @@ public sealed partial class PlayPage : BasePage
         if (left != _shownDoubleSeconds)
         {
             _shownDoubleSeconds = left;
-            SetText(Text_double_time, GameGlobal.GetTimeString(left));
+            if (Text_double_time is not null)
+            {
+                ChangingText.ShowCountdown(Text_double_time, left);
+            }
         }
     }
 
@@ -608,7 +620,7 @@ public sealed partial class PlayPage : BasePage
 
     private static void SetText(Text? text, string content)
     {
-        if (text is not null && text.Content != content)
+        if (text is not null && !text.Characters.SequenceEqual(content))
         {
             text.Content = content;
         }

@@ -3,14 +3,15 @@ using Game.Tests.Hosting;
 
 namespace Game.Tests.UI.Pages.Main;
 
-// The main screen allocates only for the texts it rewrites: nothing in a frame where no shown value
-// changes, a countdown text only when its whole second changes, the coin text in a paying frame. The
-// max mode's cached count holds while the coin rises, so its rows add nothing either.
+// The main screen allocates nothing while its rows pay: the countdowns and the coin text are written
+// into their texts' own buffers, so neither a frame where no shown value changes nor one that rewrites
+// a countdown or the coin makes a string. The max mode's cached count holds while the coin rises, so its
+// rows add nothing either. Only the store's new texts cost: the heartbeat's leave time and the coin totals
+// the driver saves every 2 s.
 [Collection(GameHostCollection.Name)]
 public sealed class MainScreenAllocationTests
 {
-    // A rewritten countdown ("h:mm:ss" from three two-digit parts) or coin text, with room for rounding.
-    private const long OneTextBytes = 256;
+    private static readonly string[] s_coinKeys = ["curTotalCoin_0", "totalCoin_0", "local_coin0"];
 
     [Theory]
     [InlineData(0)]
@@ -32,13 +33,16 @@ public sealed class MainScreenAllocationTests
         }
         var quiet = new List<string>();
         var busy = new List<string>();
+        var stored = new List<string>();
         var pays = 0;
+        var rewrites = 0;
 
         for (var frame = 0; frame < 600; frame++)
         {
             var shown = texts.Select(t => t.Content).ToArray();
             var leaveTime = GameData.leaveGameTime;
             var storedCoin = LocalStore.GetText("local_coin0");
+            var coinTexts = s_coinKeys.Select(LocalStore.GetText).ToArray();
             var coin = Game.Logic.GameManager.CurSceneData.Coin;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Frames(1);
@@ -46,24 +50,37 @@ public sealed class MainScreenAllocationTests
             // Only a text on screen counts: rewriting a hidden one is waste.
             var rewritten = texts.Where((t, i) => !ReferenceEquals(t.Content, shown[i]) && t.SceneObject.ActiveInHierarchy).Count();
             pays += Game.Logic.GameManager.CurSceneData.Coin != coin ? 1 : 0;
+            rewrites += rewritten;
             if (!ReferenceEquals(leaveTime, GameData.leaveGameTime) || !ReferenceEquals(storedCoin, LocalStore.GetText("local_coin0")))
             {
-                // The heartbeat's new leave time and the driver's store of a risen coin make texts of
-                // their own, which FrameAllocationTests bound.
+                // The heartbeat's new leave time and the driver's store of a risen coin are texts the
+                // store keeps: those strings, and nothing more.
+                var keep = StringBytes(leaveTime, GameData.leaveGameTime)
+                    + s_coinKeys.Select((key, i) => StringBytes(coinTexts[i], LocalStore.GetText(key))).Sum();
+                if (bytes > keep)
+                {
+                    stored.Add($"frame {frame}: {bytes} B for {keep} B of stored texts");
+                }
                 continue;
             }
             if (rewritten == 0 && bytes != 0)
             {
                 quiet.Add($"frame {frame}: {bytes} B");
             }
-            if (rewritten > 0 && bytes > rewritten * OneTextBytes)
+            if (rewritten > 0 && bytes != 0)
             {
                 busy.Add($"frame {frame}: {bytes} B for {rewritten} texts");
             }
         }
 
         Assert.True(pays >= 5, pays + " pays");
+        Assert.True(rewrites >= pays, rewrites + " texts rewritten");
         Assert.Empty(quiet);
         Assert.Empty(busy);
+        Assert.Empty(stored);
     }
+
+    // What a new text costs on the heap: header, length and terminator, two bytes a character, to 8.
+    private static long StringBytes(string? before, string? after)
+        => after is null || ReferenceEquals(before, after) ? 0 : (22 + 2L * after.Length + 7) / 8 * 8;
 }

@@ -1,0 +1,86 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+// Characters given through SetContent show as Content would, make their string only when Content is
+// read, and stay the text's own: a later string, a clone or a longer text does not mix them up.
+public sealed class TextTests : UITest
+{
+    [Fact]
+    public void CharactersShowAsTheStringWouldAndMakeItOnlyWhenRead()
+    {
+        Text text = Node("Countdown").AddComponent<Text>();
+        text.SetContent("00:00:09");
+        Assert.Equal("00:00:09", text.Content);
+        var first = text.Content;
+
+        // The same characters again leave the string; new ones replace it, read from a scratch span.
+        text.SetContent("00:00:09".AsSpan());
+        Assert.Same(first, text.Content);
+        Span<char> scratch = stackalloc char[16];
+        "00:00:08".CopyTo(scratch);
+        text.SetContent(scratch[..8]);
+        scratch.Fill('x');
+        Assert.Equal("00:00:08", text.Characters.ToString());
+        Assert.Equal("00:00:08", text.Content);
+
+        // Growing past the buffer, then a string set directly, then shorter characters.
+        text.SetContent("1234567890.123万/秒");
+        Assert.Equal("1234567890.123万/秒", text.Content);
+        text.Content = "升级x3";
+        Assert.Equal("升级x3", text.Characters.ToString());
+        text.SetContent("7");
+        Assert.Equal("7", text.Content);
+        Assert.Equal("Countdown: 7", text.ToString());
+    }
+
+    [Fact]
+    public void RewritingCharactersAllocatesNothingUntilContentIsRead()
+    {
+        Text text = Node("Coin").AddComponent<Text>();
+        // Once grown to the longest text, the buffer is reused.
+        text.SetContent("99999");
+        text.SetContent("1000");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            text.SetContent(i % 2 == 0 ? "1001" : "99999");
+            _ = text.PreferredWidth + text.PreferredHeight;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("99999", text.Content);
+    }
+
+    [Theory]
+    [InlineData("1.234万", false)]
+    [InlineData("a\nlonger line", false)]
+    [InlineData("<color=#FF0000>12</color>亿", true)]
+    [InlineData("<color=#FF0000>12</color>亿", false)]
+    public void MeasuresCharactersAsItsString(string content, bool richText)
+    {
+        Text fromString = Node("A").AddComponent<Text>();
+        Text fromCharacters = Node("B").AddComponent<Text>();
+        foreach (var text in new[] { fromString, fromCharacters })
+        {
+            text.FontSize = 26;
+            text.SupportRichText = richText;
+        }
+        fromString.Content = content;
+        fromCharacters.SetContent(content.AsSpan());
+
+        Assert.Equal(fromString.PreferredWidth, fromCharacters.PreferredWidth);
+        Assert.Equal(fromString.PreferredHeight, fromCharacters.PreferredHeight);
+    }
+
+    [Fact]
+    public void AClonedTextKeepsItsOwnCharacters()
+    {
+        Text text = Node("Row").AddComponent<Text>();
+        text.SetContent("00:00:05");
+        Text clone = SceneObject.Instantiate(text.SceneObject).GetComponent<Text>()!;
+        text.SetContent("00:00:04");
+
+        Assert.Equal("00:00:05", clone.Content);
+        Assert.Equal("00:00:04", text.Content);
+    }
+}
