@@ -189,11 +189,11 @@ public sealed partial class GameManager
 
         if (GameUIManager.Instance?.GetPageIsActive(DialogConfig.PAGE_SEVEN_SIGN) != true)
         {
-            if (!GameData.isReceiveMoney_login_1 && now.Hour >= 7 && now.Hour <= 13)
+            if (!GameData.isReceiveMoney_login_1 && LoginMoneyWindows.IsMorning(now.Hour))
             {
                 NotificationManager.Instance?.Broadcast(NotifyConfig.REDDOT_CHANGE, ERedDotType.sign_red);
             }
-            if (!GameData.isReceiveMoney_login_2 && now.Hour >= 17 && now.Hour <= 23)
+            if (!GameData.isReceiveMoney_login_2 && LoginMoneyWindows.IsEvening(now.Hour))
             {
                 NotificationManager.Instance?.Broadcast(NotifyConfig.REDDOT_CHANGE, ERedDotType.sign_red);
             }

@@ -27,8 +27,13 @@ public sealed class RewardVideo
         _onFail = Fail;
     }
 
+    // A page that has paid its opening's grant asks for no second video.
     public void Ask()
     {
+        if (_oncePerOpening && _granted)
+        {
+            return;
+        }
         ViewVideoManager.Instance?.ViewVideo(_onSuccess, _onFail);
         GameManager.Instance?.StartReport(_riseReport);
     }

@@ -233,7 +233,7 @@ public sealed class CityPageTests
     [Theory]
     [InlineData(7, false)]
     [InlineData(12, true)]
-    public void PaperMoneyAndBrickRentArePaidAndClearedBeforeTheRepeatPageWhichIsNotBuiltYet(int built, bool brick)
+    public void PaperMoneyAndBrickRentArePaidAndClearedBeforeTheRepeatPageOpens(int built, bool brick)
     {
         SavedGame save = CityWorld.Save(bricks: 0, cursor: built + 1, plots: CityWorld.FirstBuilt(built));
         string stored;
@@ -256,11 +256,14 @@ public sealed class CityPageTests
 
             Assert.Equal(brick ? 1 : 0, GameData.goldBrick);
             Assert.Equal(money + (brick ? 0 : 5), GameData.moneys);
-            Assert.Contains(world.Host.LogLines, line => line.Contains("Kiv_缺少预制体:", StringComparison.Ordinal) && line.Contains(DialogConfig.PAGF_DOUBLELOGINREWARD, StringComparison.Ordinal));
+            Assert.True(CityWorld.PageOpen(DialogConfig.PAGF_DOUBLELOGINREWARD));
+            Assert.True(Shown(world, "ReceiveDoubleLoginRewardPage/**/" + (brick ? "obj_gold" : "obj_money")));
+            Assert.False(Shown(world, "ReceiveDoubleLoginRewardPage/**/obj_coin"));
             Assert.Equal((0, 0), (plot.Money, plot.GoldBrick));
             Assert.False(Shown(world, item + "/obj_reward"));
             Assert.Equal(CityWorld.City.cityDatas.ToJson(), LocalStore.GetText(CityManager.KeyCityDatas));
             Assert.Empty(world.CheckTasks);
+            world.ClosePopup(DialogConfig.PAGF_DOUBLELOGINREWARD);
 
             world.Host.Tap(item);
             Assert.Equal(money + (brick ? 0 : 5), GameData.moneys);

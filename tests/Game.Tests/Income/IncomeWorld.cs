@@ -52,12 +52,15 @@ internal sealed class IncomeWorld : IDisposable
 
     public static IncomeWorld Start(SavedGame save, params AdOutcome[] videos) => Start(save, Now, videos);
 
-    public static IncomeWorld Start(SavedGame save, DateTime now, params AdOutcome[] videos)
+    public static IncomeWorld Start(SavedGame save, DateTime now, params AdOutcome[] videos) => Start(save, now, 0, videos);
+
+    public static IncomeWorld Start(SavedGame save, DateTime now, int seed, params AdOutcome[] videos)
     {
         var host = GameHost.Start(new GameHostOptions
         {
             Now = now,
             Preferences = save.Preferences(),
+            Seed = seed,
             Ads = videos.Length == 0 ? AdScript.AlwaysReward : AdScript.Queue(videos),
         });
         // Past the start-up background, which covers the screen for half a second.

@@ -4,40 +4,31 @@ using Xunit.Abstractions;
 
 namespace Game.Tests.Play;
 
-// A new player's first days, played through the real game by the player in tools/Play: two short
-// looks a day, so every launch pays an absence and every morning is a new day. Whatever the week meets that a player should not (an error line, a missing
-// picture or page, a bad amount, a save that does not load back, an offline pay that does not match
-// the factories as they were left, a page with no way out) is a finding, and the week has none.
+// A new player's first week, played through the real game by the player in tools/Play: two short
+// looks a day, so every launch pays an absence and every morning is a new day. Whatever the week
+// meets that a player should not (an error line, a missing picture or page, a bad amount, a save
+// that does not load back, an offline pay that does not match the factories as they were left, a
+// page with no way out) is a finding, and the week has none.
 [Collection(GameHostCollection.Name)]
 public sealed class WeekOfPlayTests
 {
-    // Pages that the main screen already opens and whose templates come with the features still
-    // being built: a missing template of one of these is no finding yet. The list goes when the last lands.
-    private static readonly string[] s_pagesNotBuiltYet =
-    [
-        "DailyMoneyRandomPage", "DailyMoneyThreePage", "NewYearLuckPage", "NewYearPage", "SevenPage",
-    ];
-
     private readonly ITestOutputHelper _output;
 
     public WeekOfPlayTests(ITestOutputHelper output) => _output = output;
 
     // Seed, days.
     [Theory]
-    [InlineData(1, 3)]
+    [InlineData(1, 7)]
+    [InlineData(2, 2)]
     public void ShortSessionsDayAfterDayMeetNothingAPlayerShouldNot(int seed, int days)
     {
         var record = new Week(seed).Play(days, sessionsPerDay: 2);
 
         _output.WriteLine($"{record.Sessions} sessions, {record.TapCount} taps; pages never reached: {string.Join(", ", PageCoverage.NeverReached(record))}");
-        var findings = record.Findings.Where(f => !IsAPageNotBuiltYet(f)).ToList();
-        Assert.True(findings.Count == 0, string.Join("\n", findings));
+        Assert.True(record.Findings.Count == 0, string.Join("\n", record.Findings));
         Assert.Equal(2 * days, record.Sessions);
         // The player got somewhere: the first scene's factories are open and the tutorial is behind it.
         Assert.Contains(record.Pacing, row => row.FactoriesMain == 10);
         Assert.Contains("InComeDoublePage", record.PagesSeen);
     }
-
-    private static bool IsAPageNotBuiltYet(string finding)
-        => s_pagesNotBuiltYet.Any(page => finding.EndsWith("Kiv_缺少预制体:Prefab/Page/" + page, StringComparison.Ordinal));
 }

@@ -1,0 +1,46 @@
+using Engine.Tweening;
+using Game.Config;
+using Game.State;
+using Game.Tests.Hosting;
+using Game.Tests.Income;
+using Game.UI.Pages.Features;
+
+namespace Game.Tests.Performance;
+
+// The fortune page with its tube shaking allocates nothing in its steady frames.
+[Collection(GameHostCollection.Name)]
+public sealed class FortuneFrameAllocationTests
+{
+    [Fact]
+    public void TheShakingTubeAllocatesNothingPerFrame()
+    {
+        using var world = IncomeWorld.Start(IncomeWorld.Save().Set("factoryData_1_isUnLock0", "0"));
+        world.Open(DialogConfig.PAGE_NEWYEAR_LUCK);
+        var page = IncomeWorld.Page<NewYearLuckPage>(DialogConfig.PAGE_NEWYEAR_LUCK);
+        world.Seconds(6f);
+
+        long worst = 0;
+        int shaking = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            if (!Tweens.IsTweening(page.image_qianTong!.RectTransform))
+            {
+                page.PlaySnake();
+                world.Host.Frames(2);
+            }
+            string leaveTime = GameData.leaveGameTime;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Frames(1);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            shaking += Tweens.IsTweening(page.image_qianTong!.RectTransform) ? 1 : 0;
+            // The heartbeat writes a new leave time: a new string by nature.
+            if (ReferenceEquals(leaveTime, GameData.leaveGameTime))
+            {
+                worst = Math.Max(worst, allocated);
+            }
+        }
+
+        Assert.True(shaking > 250);
+        Assert.Equal(0, worst);
+    }
+}
