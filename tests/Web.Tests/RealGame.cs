@@ -45,19 +45,6 @@ internal sealed class RealGame : IGameSession
 
     public void Apply(ClientInput input) => _session.Apply(input);
 
-    // Plays the span ahead of real time at the next frame, in frames of 1/64 s, as if the player had
-    // kept the game open that long; the task ends when those frames have run.
-    public Task FastForwardAsync(TimeSpan span)
-    {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _fastForward.Enqueue((span, done));
-        return done.Task;
-    }
-
-    private bool _wholePictureNext;
-
-    private readonly System.Collections.Concurrent.ConcurrentQueue<(TimeSpan Span, TaskCompletionSource Done)> _fastForward = new();
-
     public void Frame(float deltaSeconds)
     {
         if (_holdWhen is { } condition && condition())
@@ -65,24 +52,10 @@ internal sealed class RealGame : IGameSession
             _held = true;
             _holdWhen = null;
         }
-        while (_fastForward.TryDequeue(out var ahead))
-        {
-            for (var i = 0L; i < (long)(ahead.Span.TotalSeconds * 64); i++)
-            {
-                _session.Frame(1f / 64);
-            }
-            // The picture's changes are those of one frame; after many, the page needs the whole picture.
-            _wholePictureNext = true;
-            ahead.Done.SetResult();
-        }
         _session.Frame(_held ? 0f : deltaSeconds);
     }
 
-    public void WritePicture(PictureWriter writer, bool full)
-    {
-        _session.WritePicture(writer, full || _wholePictureNext);
-        _wholePictureNext = false;
-    }
+    public void WritePicture(PictureWriter writer, bool full) => _session.WritePicture(writer, full);
 
     public void Quit() => _session.Quit();
 

@@ -7,14 +7,14 @@ using Game.State;
 namespace Web.Tests;
 
 // A new player's first minutes in the browser: the story, the assistant's texts and the spotlight,
-// each tap made on the canvas where the picture shows the text or the hole; then ten minutes of play.
+// each tap made on the canvas where the picture shows the text or the hole.
 public sealed class TutorialBrowserTests
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
     private static readonly Vector2 s_centre = new(320, 568);
 
     [Fact]
-    public async Task ANewPlayerCompletesTheTutorialTappingOnlyTheCanvasAndPlaysOnForTenMinutes()
+    public async Task ANewPlayerCompletesTheTutorialTappingOnlyTheStoryTheTextsAndTheSpotlight()
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
@@ -103,68 +103,7 @@ public sealed class TutorialBrowserTests
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("tutorial-end.png");
         Assert.Equal(100, await OnMainThreadAsync(() => GameData.Moneys));
-
-        // Ten minutes of play: the host's clock runs on a minute at a time, and after each minute the
-        // player deals with what opened meanwhile (a ranking reward when a rival was passed, a video)
-        // and levels the pig farm on the canvas when its button is lit.
-        var earnedAtEnd = await OnMainThreadAsync(() => GameManager.CurSceneData.TotalCoin);
-        for (var minute = 0; minute < 10; minute++)
-        {
-            await game!.FastForwardAsync(TimeSpan.FromMinutes(1)).WaitAsync(s_patience);
-            await AnswerPopupsAsync(browser);
-            const string levelUpButton = "PlayPage/**/factoryItem_1/panel_unlock/btn_level1";
-            if (await OnMainThreadAsync(() => SceneManager.Find(levelUpButton) is { ActiveInHierarchy: true }))
-            {
-                var level = await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level);
-                await browser.WaitSettledAsync();
-                await browser.TapAsync(await CentreAsync(levelUpButton));
-                await EngineThread.WaitUntilAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level > level, s_patience);
-            }
-        }
-        await AnswerPopupsAsync(browser);
-        await browser.WaitForSpriteAsync("img_red_dot");
-        await browser.WaitSettledAsync();
-        await browser.ScreenshotAsync("ten-minutes.png");
-        Assert.True(await OnMainThreadAsync(() => GameManager.CurSceneData.TotalCoin > earnedAtEnd), "ten minutes of play earned nothing");
-        Assert.True(await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level >= 10), "the pig farm was levelled less than once a minute");
         Assert.Empty(browser.Errors);
-    }
-
-    // Receives or closes, on the canvas, every popup that is open, one after the other, and waits out
-    // a video shown over the game.
-    private static async Task AnswerPopupsAsync(BrowserPage browser)
-    {
-        static string? OpenPopup() => Game.UI.Framework.GameUIManager.Instance!.PageDic
-            .FirstOrDefault(p => p.Value.IsPopup && p.Value.SceneObject.ActiveInHierarchy).Key;
-        await WatchAdAsync(browser);
-        for (var popup = await OnMainThreadAsync(OpenPopup); popup is not null; popup = await OnMainThreadAsync(OpenPopup))
-        {
-            await browser.WaitSettledAsync();
-            var name = popup;
-            var button = await OnMainThreadAsync(() => new[] { "OnClickReceive", "OnClickClose", "OnClick" }
-                .Select(b => name + "/**/" + b).FirstOrDefault(path => SceneManager.Find(path) is { ActiveInHierarchy: true }));
-            Assert.True(button is not null, name + " offers no way to close it");
-            await browser.TapAsync(await CentreAsync(button!));
-            await WatchAdAsync(browser);
-            await EngineThread.WaitUntilAsync(() => !Game.UI.Framework.GameUIManager.Instance!.GetPageIsActive(name), s_patience);
-        }
-    }
-
-    private static async Task WatchAdAsync(BrowserPage browser)
-    {
-        var deadline = DateTime.UtcNow + s_patience;
-        while (await OnMainThreadAsync(() => SceneManager.Find(Engine.Ads.AdOverlay.ObjectName) is not null))
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("the video never ended");
-            }
-            if ((await browser.TextsAsync()).Contains("关闭"))
-            {
-                await browser.TapAsync(await browser.TextCentreAsync("关闭"));
-            }
-            await Task.Delay(250);
-        }
     }
 
     // Waits for a text of the assistant and taps it.

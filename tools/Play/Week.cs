@@ -115,22 +115,33 @@ public sealed class Week
         _rateAtQuit = PlayRecord.IncomePerSecond();
         _doubleTimeAtQuit = GameData.doubleTime;
         _factoriesAtQuit.Clear();
-        if (FactoryManager.Instance is not { } factories || GameData.isSub)
+        if (!GameData.isSub)
         {
-            return;
-        }
-        foreach (var data in factories.FactoryDataDic.Values)
-        {
-            if (data.isUnLock)
-            {
-                _factoriesAtQuit.Add((GameData.doubleTime > 0 ? data.curOut / new BigNumber(2) : data.curOut, data.speed));
-            }
+            _factoriesAtQuit.AddRange(FactoriesNow());
         }
     }
 
-    // The offline page of a relaunch pays whole production cycles of the factories as they were left:
-    // twice for the part of the absence the double income covered. The leave time is stamped every
-    // few seconds, so the absence the game counts is up to a heartbeat longer than the one measured here.
+    private static List<(BigNumber PerCycle, float Speed)> FactoriesNow()
+    {
+        var now = new List<(BigNumber PerCycle, float Speed)>();
+        if (FactoryManager.Instance is { } factories)
+        {
+            foreach (var data in factories.FactoryDataDic.Values)
+            {
+                if (data.isUnLock)
+                {
+                    now.Add((GameData.doubleTime > 0 ? data.curOut / new BigNumber(2) : data.curOut, data.speed));
+                }
+            }
+        }
+        return now;
+    }
+
+    // The offline page of a relaunch pays whole production cycles of the factories: twice for the part
+    // of the absence the double income covered. At least what they made as they were left (a launch
+    // only adds to them before it pays: an achievement reached at the day change doubles a factory),
+    // at most what they make as launched. The leave time is stamped every few seconds, so the absence
+    // the game counts is up to a heartbeat longer than the one measured here.
     private void CheckOfflinePay(GameHost host, DateTime start, string label)
     {
         if (_saved is null || _rateAtQuit <= BigNumber.Zero || _factoriesAtQuit.Count == 0 || GameData.guideStep < EGuideStep.guide_end || GameData.isSub)
@@ -156,21 +167,21 @@ public sealed class Week
             return;
         }
         // The shown text keeps three decimals of its unit.
-        var low = OfflinePay(away) * new BigNumber(0.99);
-        var high = OfflinePay(Math.Min(away + HeartbeatSlack, DateTimeManager.OfflineCap)) * new BigNumber(1.01);
+        var low = OfflinePay(_factoriesAtQuit, away) * new BigNumber(0.99);
+        var high = OfflinePay(FactoriesNow(), Math.Min(away + HeartbeatSlack, DateTimeManager.OfflineCap)) * new BigNumber(1.01);
         if (paid < low || paid > high)
         {
-            _record.Finding($"{label}: the offline page pays {shown} for {away} s; the factories as left make {low} to {high}");
+            _record.Finding($"{label}: the offline page pays {shown} for {away} s; the factories make {low} as left to {high} as launched");
         }
     }
 
     private const int HeartbeatSlack = 6;
 
-    private BigNumber OfflinePay(int seconds)
+    private BigNumber OfflinePay(List<(BigNumber PerCycle, float Speed)> factories, int seconds)
     {
         var doubled = Math.Clamp(_doubleTimeAtQuit, 0, seconds);
         var sum = BigNumber.Zero;
-        foreach (var (perCycle, speed) in _factoriesAtQuit)
+        foreach (var (perCycle, speed) in factories)
         {
             var cycles = (int)(doubled / speed) * 2 + (int)((seconds - doubled) / speed);
             sum = sum + (perCycle * new BigNumber(cycles));
