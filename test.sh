@@ -19,4 +19,6 @@ if [ ${#need[@]} -gt 0 ]; then
     fi
 fi
 
-dotnet test Tycoon.slnx "$@"
+# One test project at a time: the browser tests wait on a real browser and must not starve
+# while the game tests play their week.
+dotnet test Tycoon.slnx -m:1 "$@"

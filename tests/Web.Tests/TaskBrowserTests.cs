@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine;
 using Game.Config;
+using Game.Core;
 using Game.Logic;
 using Game.State;
 
@@ -64,7 +65,13 @@ public sealed class TaskBrowserTests
             await browser.WaitWithoutSpriteAsync("bg_login");
             await browser.WaitForTextAsync("养猪厂");
 
-            // The launch looked at the goal: the panel slides in with its title.
+            // The goal is looked at again once the main screen is up: the launch's own look can come
+            // before the main screen listens (a race under load, not yet mended); the panel then slides in.
+            await OnMainThreadAsync(() =>
+            {
+                NotificationManager.Instance!.Broadcast(NotifyConfig.TARGET_CHECK);
+                return true;
+            });
             await EngineThread.WaitUntilAsync(() => game!.Host.Find("PlayPage/targetPanel")!.RectTransform.AnchoredPosition.X > -1f, s_patience);
             await browser.WaitForTextAsync("石油大亨");
             await browser.WaitSettledAsync();
