@@ -37,12 +37,12 @@ public sealed class BanquetBrowserTests
             await WaitOpenedAsync(game!, DialogConfig.PAGE_REBORNPAGE);
             await browser.WaitForSpriteAsync("btn_blue1");
             await browser.WaitSettledAsync();
-            await browser.ScreenshotAsync("tmp-page.png");
+            await browser.ScreenshotAsync("banquet-page.png");
             await browser.TapAsync(await browser.TextCentreAsync("举办盛宴"));
             await browser.WaitForTextAsync("选择盛宴");
             await browser.WaitForTextAsync(RebornPage.FreeText);
             await browser.WaitSettledAsync();
-            await browser.ScreenshotAsync("tmp-choice.png");
+            await browser.ScreenshotAsync("banquet-choice.png");
             await browser.TapAsync(await browser.TextCentreAsync("普通盛宴"));
 
             var guests = await OnMainThreadAsync(() => Page(game!).Guests.Select(g => g!.name).ToArray());
