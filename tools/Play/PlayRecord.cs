@@ -36,6 +36,9 @@ public sealed class PlayRecord
 
     public int Sessions { get; private set; }
 
+    // The player has found the way to the second scene and goes back there.
+    public bool SecondSceneEntered { get; set; }
+
     public int TapCount { get; private set; }
 
     public int TapsOf(string path) => _taps.TryGetValue(path, out var n) ? n : 0;

@@ -21,7 +21,7 @@ public sealed class Player
 
     // Words in the names of buttons that pay or confirm, videos first.
     private static readonly string[] s_videoWords = ["Video", "video", "Double", "double", "Ads", "ads"];
-    private static readonly string[] s_payWords = ["Receive", "receive", "Get", "get_", "btn_get", "lingqu", "OK", "Ok", "ok", "Sure", "sure", "yellow", "Buy", "buy", "jihuo", "Kaidi", "kuaidi", "Airballoon", "balloon", "goSub", "Reborn", "reborn", "begin", "Sign"];
+    private static readonly string[] s_payWords = ["Receive", "receive", "Get", "get_", "btn_get", "lingqu", "OK", "Ok", "ok", "Sure", "sure", "yellow", "Buy", "buy", "jihuo", "Kaidi", "kuaidi", "Airballoon", "balloon", "goSub", "Reborn", "reborn", "begin", "Sign", "Build"];
     private static readonly string[] s_closeWords = ["Close", "close", "Cancel", "cancel", "Back", "back"];
 
     private static readonly float[] s_scrollPositions = [1f, 0.5f, 0f];
@@ -41,12 +41,20 @@ public sealed class Player
     private int _scroll;
     private DateTime _nextLook;
 
+    // Once the player has been to the second scene, every other session goes there a minute in and
+    // plays it (every launch starts on the first scene).
+    private readonly bool _visitsSecondScene;
+    private DateTime _secondSceneAt;
+    private bool _inSecondScene;
+
     public Player(GameHost host, Random random, PlayRecord record)
     {
         _host = host;
         _random = random;
         _record = record;
         _nextLook = host.Clock.Now + TimeSpan.FromSeconds(_random.Next(20, 60));
+        _visitsSecondScene = record.Sessions % 2 == 0;
+        _secondSceneAt = host.Clock.Now + TimeSpan.FromMinutes(1);
     }
 
     public bool GaveUp { get; private set; }
@@ -145,6 +153,12 @@ public sealed class Player
         }
         _stuckSince = Now;
 
+        if ((PointedAt(offered) ?? SecondSceneEntry(offered)) is { } entry)
+        {
+            Tap(entry);
+            return;
+        }
+
         var closers = offered.Where(o => HasWord(o, s_closeWords)).ToList();
         var others = offered.Where(o => !HasWord(o, s_closeWords)).ToList();
         if (_pays < PaysPerVisit)
@@ -182,6 +196,13 @@ public sealed class Player
         ScrollNext();
         var offered = TapTargets.Under(canvas);
 
+        // The hub holds the way to the second scene.
+        if (WantsSecondScene() && offered.FirstOrDefault(o => o.Name == "OnClickKuo") is { } hub && Rested(hub, TimeSpan.FromMinutes(5)))
+        {
+            Tap(hub);
+            return;
+        }
+
         // A badge or a reward, each at most every half minute (a badge that never clears would hold the player).
         var call = offered.FirstOrDefault(o => !IsRowButton(o) && (TapTargets.HasBadge(o) || HasWord(o, s_videoWords) || HasWord(o, s_payWords)) && Rested(o, TimeSpan.FromSeconds(30)));
         if (call is not null)
@@ -206,6 +227,24 @@ public sealed class Player
                 Tap(look);
             }
         }
+    }
+
+    // A card that a hand points at (the hub shows one on a newly opened feature).
+    private static SceneObject? PointedAt(List<SceneObject> offered)
+        => offered.FirstOrDefault(o => o.Children.Any(c => c.Name.StartsWith("obj_hand", StringComparison.Ordinal) && c.ActiveInHierarchy));
+
+    private bool WantsSecondScene() => _record.SecondSceneEntered && _visitsSecondScene && !_inSecondScene && Now >= _secondSceneAt;
+
+    // On the hub, the second scene's card; on the scene choice, the second scene. Only in the sessions
+    // that go there. The first time, the hub's badge and the hand on the card lead the way.
+    private SceneObject? SecondSceneEntry(List<SceneObject> offered)
+    {
+        if (!WantsSecondScene())
+        {
+            return null;
+        }
+        return offered.FirstOrDefault(o => o.Name == "OnClick_goSub")
+            ?? offered.FirstOrDefault(o => o.Name == "obj_3" && !o.Children.Any(c => c.Name == "obj_mask_3" && c.ActiveSelf));
     }
 
     // The list shows three rows at a time; the player looks at the top, the middle and the bottom in turn.
@@ -285,6 +324,11 @@ public sealed class Player
         var path = TapTargets.PathOf(target);
         _lastTap[path] = Now;
         _record.Tapped(path);
+        if (target.Name == "OnClick_goSub")
+        {
+            _inSecondScene = true;
+            _record.SecondSceneEntered = true;
+        }
         _host.Tap(target);
     }
 }

@@ -166,9 +166,9 @@ public sealed class Week
             _record.Finding($"{label}: the offline page shows '{shown}', which is not an amount");
             return;
         }
-        // The shown text keeps three decimals of its unit.
-        var low = OfflinePay(_factoriesAtQuit, away) * new BigNumber(0.99);
-        var high = OfflinePay(FactoriesNow(), Math.Min(away + HeartbeatSlack, DateTimeManager.OfflineCap)) * new BigNumber(1.01);
+        // The shown text keeps three decimals of its unit: at worst 1.000 for anything from 0.9995 to 1.0005.
+        var low = OfflinePay(_factoriesAtQuit, away) * new BigNumber(1 - ShownRounding);
+        var high = OfflinePay(FactoriesNow(), Math.Min(away + HeartbeatSlack, DateTimeManager.OfflineCap)) * new BigNumber(1 + ShownRounding);
         if (paid < low || paid > high)
         {
             _record.Finding($"{label}: the offline page pays {shown} for {away} s; the factories make {low} as left to {high} as launched");
@@ -176,6 +176,7 @@ public sealed class Week
     }
 
     private const int HeartbeatSlack = 6;
+    private const double ShownRounding = 0.002;
 
     private BigNumber OfflinePay(List<(BigNumber PerCycle, float Speed)> factories, int seconds)
     {

@@ -233,6 +233,28 @@ public sealed class RebornPageTests
         Assert.True(Shown(world, "layer_can"));
     }
 
+    // The two banquet choices left open at a close must not come back with a page that no longer
+    // allows a banquet: the next opening shows the wait state only.
+    [Fact]
+    public void ChoicesLeftOpenAtACloseAreGoneWhenThePageOpensInWait()
+    {
+        using var world = RebornWorld.Start(RebornWorld.Ready());
+        Open(world);
+        world.Host.Tap(Banquet);
+        Assert.True(Shown(world, "layer_can"));
+        world.Host.Tap(Close);
+        world.Seconds(0.4f);
+        Assert.False(RebornWorld.PageOpen(PageName));
+
+        RebornWorld.Scene.curTotalCoin = new BigNumber(1, 13);
+        Open(world);
+
+        Assert.Equal(ERebornPageType.wait, Page.CurPageType);
+        Assert.False(Shown(world, "layer_can"));
+        Assert.Throws<TapRefusedException>(() => world.Host.Tap(Plain));
+        Assert.Equal(0, RebornWorld.Scene.RebornNum);
+    }
+
     [Theory]
     [InlineData(54, 1)]
     [InlineData(55, 2)]

@@ -136,6 +136,9 @@ public sealed partial class RebornPage : BasePage
         Text_time?.Content = GameGlobal.GetTimeString(scene.RebornCountdown);
         Panel_rank?.SetActive(false);
         layer_end?.SetActive(false);
+        // The choices left open at the last close were offered for that visit; shown again they would
+        // hold a banquet that the countdown or the coin no longer allows.
+        layer_can?.SetActive(false);
         se_Jiabing.Kill();
 
         if (scene.RebornCountdown <= 0)
