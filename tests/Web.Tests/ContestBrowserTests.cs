@@ -55,6 +55,8 @@ public sealed class ContestBrowserTests
         }
         return SavedSlot.PastTheTutorial(
             leftAt,
+            // No new-title page opens over the contest's pages.
+            SavedSlot.AtTheLastTitle,
             (LocalStore.LOCAL_NAMESELF, "测试玩家"),
             ("guide_IsGuideMatch", "1"),
             ("factoryData_1_isUnLock0", "1"),

@@ -50,6 +50,8 @@ public sealed class FestivalBrowserTests
     // A player past the tutorial with the first factory open, on no festival day yet.
     private static (string Key, string Value)[] Save() => SavedSlot.PastTheTutorial(
         DateTime.Now,
+        // A new title (the second comes at 300 coin, seconds into play) would open over the festival pages.
+        SavedSlot.AtTheLastTitle,
         ("factoryData_1_isUnLock0", "1"),
         ("factoryData_1_level0", "10"));
 
