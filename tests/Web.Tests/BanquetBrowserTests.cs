@@ -1,7 +1,4 @@
-using System.Numerics;
-using System.Text.Json;
 using Engine;
-using Engine.UI;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
@@ -19,86 +16,65 @@ public sealed class BanquetBrowserTests
     [Fact]
     public async Task APlayerHoldsTheBanquetMeetsThreeGuestsAndStartsTheCoinAgain()
     {
-        var saves = Directory.CreateTempSubdirectory("tycoon-web-banquet-").FullName;
-        try
-        {
-            WriteSave(saves);
-            RealGame? game = null;
-            await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
-            await using var browser = await BrowserPage.OpenAsync(hosted.Address);
-            await browser.WaitWithoutSpriteAsync("bg_login");
-            await browser.WaitForTextAsync("宴会");
-            await EngineThread.WaitUntilAsync(() => game!.Host.Find("PlayPage/**/red_reborn") is { ActiveInHierarchy: true }, s_patience);
-            await browser.WaitForSpriteAsync("img_red_dot");
-            await browser.WaitSettledAsync();
-            var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);
+        await using var play = await GameInBrowser.OpenAsync(Save());
+        var (game, browser) = play;
+        await browser.WaitForTextAsync("宴会");
+        await EngineThread.WaitUntilAsync(() => game.Host.Find("PlayPage/**/red_reborn") is { ActiveInHierarchy: true }, s_patience);
+        await browser.WaitForSpriteAsync("img_red_dot");
+        await browser.WaitSettledAsync();
+        var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);
 
-            await browser.TapAsync(await browser.TextCentreAsync("宴会"));
-            await WaitOpenedAsync(game!, DialogConfig.PAGE_REBORNPAGE);
-            await browser.WaitForSpriteAsync("btn_blue1");
-            await browser.WaitSettledAsync();
-            await browser.ScreenshotAsync("banquet-page.png");
-            await browser.TapAsync(await browser.TextCentreAsync("举办盛宴"));
-            await browser.WaitForTextAsync("选择盛宴");
-            await browser.WaitForTextAsync(RebornPage.FreeText);
-            await browser.WaitSettledAsync();
-            await browser.ScreenshotAsync("banquet-choice.png");
-            await browser.TapAsync(await browser.TextCentreAsync("普通盛宴"));
+        await browser.TapAsync(await browser.TextCentreAsync("宴会"));
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_REBORNPAGE, s_patience);
+        await browser.WaitForSpriteAsync("btn_blue1");
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("banquet-page.png");
+        await browser.TapAsync(await browser.TextCentreAsync("举办盛宴"));
+        await browser.WaitForTextAsync("选择盛宴");
+        await browser.WaitForTextAsync(RebornPage.FreeText);
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("banquet-choice.png");
+        await browser.TapAsync(await browser.TextCentreAsync("普通盛宴"));
 
-            var guests = await OnMainThreadAsync(() => Page(game!).Guests.Select(g => g!.name).ToArray());
-            Assert.Equal(3, guests.Distinct().Count());
-            await browser.WaitForTextAsync(guests[0]);
-            await browser.WaitForTextAsync(RebornPage.Talk1);
-            // The card has slid in and the first roll has begun.
-            await EngineThread.WaitUntilAsync(() => game!.Host.Find("RebornPage/**/rt_rank")!.RectTransform.LocalPosition.X == 0f, s_patience);
-            await browser.ScreenshotAsync("banquet-guests.png");
-            await browser.WaitForTextAsync(guests[1]);
-            await browser.WaitForTextAsync(RebornPage.Talk2);
-            await browser.WaitForTextAsync(guests[2]);
-            await browser.WaitForTextAsync(RebornPage.Talk3);
+        var guests = await OnMainThreadAsync(() => Page(game).Guests.Select(g => g!.name).ToArray());
+        Assert.Equal(3, guests.Distinct().Count());
+        await browser.WaitForTextAsync(guests[0]);
+        await browser.WaitForTextAsync(RebornPage.Talk1);
+        // The card has slid in and the first roll has begun.
+        await EngineThread.WaitUntilAsync(() => game.Host.Find("RebornPage/**/rt_rank")!.RectTransform.LocalPosition.X == 0f, s_patience);
+        await browser.ScreenshotAsync("banquet-guests.png");
+        await browser.WaitForTextAsync(guests[1]);
+        await browser.WaitForTextAsync(RebornPage.Talk2);
+        await browser.WaitForTextAsync(guests[2]);
+        await browser.WaitForTextAsync(RebornPage.Talk3);
 
-            var result = await OnMainThreadAsync(() => string.Format(System.Globalization.CultureInfo.InvariantCulture, RebornPage.EndInfoFormat, RebornManager.Instance!.curRebornIncome.ToString("f3")));
-            await browser.WaitForTextAsync(result);
-            await browser.WaitForTextAsync("盛宴成功");
-            await browser.WaitWithoutTextAsync("恭喜您获得了");
-            await browser.WaitSettledAsync();
-            await browser.ScreenshotAsync("banquet-end.png");
+        var result = await OnMainThreadAsync(() => string.Format(System.Globalization.CultureInfo.InvariantCulture, RebornPage.EndInfoFormat, RebornManager.Instance!.curRebornIncome.ToString("f3")));
+        await browser.WaitForTextAsync(result);
+        await browser.WaitForTextAsync("盛宴成功");
+        await browser.WaitWithoutTextAsync("恭喜您获得了");
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("banquet-end.png");
 
-            await browser.TapAsync(await CentreAsync(game!, "RebornPage/Panel/OnClickClose"));
-            await EngineThread.WaitUntilAsync(() => game!.Host.Find(DialogConfig.PAGE_REBORNPAGE) is not { ActiveInHierarchy: true }, s_patience);
-            await browser.WaitSettledAsync();
-            var (coin, shown) = await OnMainThreadAsync(() => (GameManager.CurSceneData.Coin, game!.Host.Text("PlayPage/**/text_coin")!));
-            Assert.True(coin < before * 1e-9, "the coin after the banquet is " + coin + ", before it was " + before);
-            Assert.Contains(shown, await browser.TextsAsync());
-            Assert.Equal(1, await OnMainThreadAsync(() => GameManager.CurSceneData.RebornNum));
-            Assert.Empty(browser.Errors);
-        }
-        finally
-        {
-            Directory.Delete(saves, recursive: true);
-        }
+        await browser.TapAsync(await GameControls.CentreAsync(game, "RebornPage/Panel/OnClickClose", s_patience));
+        await EngineThread.WaitUntilAsync(() => game.Host.Find(DialogConfig.PAGE_REBORNPAGE) is not { ActiveInHierarchy: true }, s_patience);
+        await browser.WaitSettledAsync();
+        var (coin, shown) = await OnMainThreadAsync(() => (GameManager.CurSceneData.Coin, game.Host.Text("PlayPage/**/text_coin")!));
+        Assert.True(coin < before * 1e-9, "the coin after the banquet is " + coin + ", before it was " + before);
+        Assert.Contains(shown, await browser.TextsAsync());
+        Assert.Equal(1, await OnMainThreadAsync(() => GameManager.CurSceneData.RebornNum));
+        Assert.Empty(browser.Errors);
     }
 
     private static RebornPage Page(RealGame game) => game.Host.Find(DialogConfig.PAGE_REBORNPAGE)!.GetComponent<RebornPage>()!;
 
-    // A popup takes taps once its opening animation has ended.
-    private static Task WaitOpenedAsync(RealGame game, string page) => EngineThread.WaitUntilAsync(
-        () => game.Host.Find(page)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false } opened && opened.SceneObject.ActiveInHierarchy,
-        s_patience);
-
     // A player past the tutorial who has earned the first requirement, 120兆, and holds it all, with
     // the oil company producing; the tips a rich player gets at once have been seen.
-    private static void WriteSave(string folder)
+    private static (string Key, string Value)[] Save()
     {
-        var now = DateTimeText.Format(DateTime.Now);
         const string need = "{\"number\":1.2,\"level\":14}";
-        var entries = new[]
-        {
-            (LocalStore.LOCAL_GUIDESTEP, "10"),
-            // At the top of the title ladder: no new-title page opens over the main screen.
-            ("curTitleID_0", "90"),
-            ("leaveGameTime_game", now),
-            ("leaveGameTime_0", now),
+        return SavedSlot.PastTheTutorial(
+            DateTime.Now,
+            SavedSlot.AtTheLastTitle,
             ("guide_IsGuideBattle", "1"),
             ("guide_IsGuideRankSale", "1"),
             ("guide_IsGuideSale", "1"),
@@ -106,20 +82,8 @@ public sealed class BanquetBrowserTests
             ("totalCoin_0", need),
             (LocalStore.LOCAL_COINS + "0", need),
             ("factoryData_1_isUnLock0", "1"),
-            ("factoryData_1_level0", "10"),
-        };
-        var document = JsonSerializer.Serialize(new { keyValueArray = entries.Select(e => new { key = e.Item1, value = e.Item2 }) });
-        var store = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
-        store.SetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, document);
+            ("factoryData_1_level0", "10"));
     }
-
-    // The centre of a scene object in the picture's reference pixels (the screen's y runs up, the picture's down).
-    private static Task<Vector2> CentreAsync(RealGame game, string path) => OnMainThreadAsync(() =>
-    {
-        var target = game.Host.Find(path) ?? throw new InvalidOperationException("nothing at " + path);
-        var centre = UIGeometry.ScreenCenter(target.RectTransform);
-        return new Vector2(centre.X * 640f / Screen.Width, (Screen.Height - centre.Y) * 1136f / Screen.Height);
-    });
 
     private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }

@@ -83,6 +83,14 @@ internal sealed class BrowserPage : IAsyncDisposable
         await Page.WaitForFunctionAsync("s => !Array.from(window.tycoon.picture.items.values()).some(i => i.s === s)", sprite);
     }
 
+    // Waits for a text, until the page has drawn it, and taps its centre.
+    public async Task TapTextAsync(string text)
+    {
+        await WaitForTextAsync(text);
+        await WaitSettledAsync();
+        await TapAsync(await TextCentreAsync(text));
+    }
+
     // The centre of the text item that shows text, in reference pixels, as the page places it.
     public async Task<Vector2> TextCentreAsync(string text)
     {

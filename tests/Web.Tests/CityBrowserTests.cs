@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Engine;
 using Game.Config;
 using Game.Logic;
@@ -20,63 +19,52 @@ public sealed class CityBrowserTests
     [Fact]
     public async Task AReturningPlayerBuildsTheFirstShopAndSeesItStandOnTheMap()
     {
-        var saves = Directory.CreateTempSubdirectory("tycoon-web-city-").FullName;
-        try
+        await using var play = await GameInBrowser.OpenAsync(Save());
+        var (game, browser) = play;
+        await browser.WaitForTextAsync("养猪厂");
+        await browser.WaitSettledAsync();
+
+        // The city entry closes the factory list: scroll down to it.
+        for (int i = 0; i < 4 && !await OnScreenAsync(browser, "我的城市"); i++)
         {
-            WriteSave(saves);
-            RealGame? game = null;
-            await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
-            await using var browser = await BrowserPage.OpenAsync(hosted.Address);
-            await browser.WaitWithoutSpriteAsync("bg_login");
-            await browser.WaitForTextAsync("养猪厂");
-            await browser.WaitSettledAsync();
-
-            // The city entry closes the factory list: scroll down to it.
-            for (int i = 0; i < 4 && !await OnScreenAsync(browser, "我的城市"); i++)
-            {
-                await browser.DragAsync(new Vector2(320, 950), new Vector2(320, 250));
-                await Task.Delay(600);
-            }
-            await browser.TapAsync(await browser.TextCentreAsync("我的城市"));
-
-            await browser.WaitForTextAsync("老板，这就是大师城市，需要您来开发，请先<color=#ff0000>建造</color>一家<color=#ff0000>便利店</color>");
-            await WaitOpenedAsync(game!, "MessageBox2Page");
-            await browser.TapAsync(await browser.TextCentreAsync("点击继续"));
-            await browser.WaitForSpriteAsync("img_guide_hand");
-            await WaitClosedAsync(game!, "MessageBox2Page");
-
-            await browser.TapAsync(await browser.TextCentreAsync("建造便利店"));
-            await browser.WaitForTextAsync("建造中...(1/2)");
-            await browser.TapAsync(await browser.TextCentreAsync("建造便利店"));
-
-            await browser.WaitForTextAsync("开业大吉");
-            await WaitOpenedAsync(game!, DialogConfig.PAGE_CITY_KAIYE);
-            Assert.Contains("便利店", await browser.TextsAsync());
-            await browser.TapAsync(await browser.TextCentreAsync("领取"));
-            await browser.WaitForTextAsync("恭喜老板开了第一家店，记得每天来收<color=#ff0000>租金</color>啊");
-            await WaitOpenedAsync(game!, "MessageBox2Page");
-            await browser.TapAsync(await browser.TextCentreAsync("点击继续"));
-            await WaitClosedAsync(game!, "MessageBox2Page");
-            await WaitClosedAsync(game!, DialogConfig.PAGE_CITY_KAIYE);
-            await browser.WaitSettledAsync();
-
-            await browser.WaitForTextAsync("3");
-            Assert.Equal("3", await OnMainThreadAsync(() => game!.Host.Text("CityPage/**/text_goldBrick")));
-            await browser.WaitForSpriteAsync("build_1");
-            await browser.WaitForTextAsync("建造面包房");
-            // The opening's coins fly off and its message fades before the picture is taken.
-            await browser.WaitWithoutTextAsync("恭喜您获得了");
-            await Task.Delay(1500);
-            await browser.WaitSettledAsync();
-            await browser.ScreenshotAsync("city.png");
-            BrowserPage.AssertColour(s_shopGreen, await browser.PixelAsync(s_shopSign));
-            Assert.Equal(2, await OnMainThreadAsync(() => GameData.cityFame == 5 ? CityManager.Instance!.curBuildIndex : -2));
-            Assert.Empty(browser.Errors);
+            await browser.DragAsync(new Vector2(320, 950), new Vector2(320, 250));
+            await Task.Delay(600);
         }
-        finally
-        {
-            Directory.Delete(saves, recursive: true);
-        }
+        await browser.TapAsync(await browser.TextCentreAsync("我的城市"));
+
+        await browser.WaitForTextAsync("老板，这就是大师城市，需要您来开发，请先<color=#ff0000>建造</color>一家<color=#ff0000>便利店</color>");
+        await GameControls.WaitOpenedAsync(game, "MessageBox2Page", s_patience);
+        await browser.TapAsync(await browser.TextCentreAsync("点击继续"));
+        await browser.WaitForSpriteAsync("img_guide_hand");
+        await GameControls.WaitClosedAsync(game, "MessageBox2Page", s_patience);
+
+        await browser.TapAsync(await browser.TextCentreAsync("建造便利店"));
+        await browser.WaitForTextAsync("建造中...(1/2)");
+        await browser.TapAsync(await browser.TextCentreAsync("建造便利店"));
+
+        await browser.WaitForTextAsync("开业大吉");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CITY_KAIYE, s_patience);
+        Assert.Contains("便利店", await browser.TextsAsync());
+        await browser.TapAsync(await browser.TextCentreAsync("领取"));
+        await browser.WaitForTextAsync("恭喜老板开了第一家店，记得每天来收<color=#ff0000>租金</color>啊");
+        await GameControls.WaitOpenedAsync(game, "MessageBox2Page", s_patience);
+        await browser.TapAsync(await browser.TextCentreAsync("点击继续"));
+        await GameControls.WaitClosedAsync(game, "MessageBox2Page", s_patience);
+        await GameControls.WaitClosedAsync(game, DialogConfig.PAGE_CITY_KAIYE, s_patience);
+        await browser.WaitSettledAsync();
+
+        await browser.WaitForTextAsync("3");
+        Assert.Equal("3", await OnMainThreadAsync(() => game.Host.Text("CityPage/**/text_goldBrick")));
+        await browser.WaitForSpriteAsync("build_1");
+        await browser.WaitForTextAsync("建造面包房");
+        // The opening's coins fly off and its message fades before the picture is taken.
+        await browser.WaitWithoutTextAsync("恭喜您获得了");
+        await Task.Delay(1500);
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("city.png");
+        BrowserPage.AssertColour(s_shopGreen, await browser.PixelAsync(s_shopSign));
+        Assert.Equal(2, await OnMainThreadAsync(() => GameData.cityFame == 5 ? CityManager.Instance!.curBuildIndex : -2));
+        Assert.Empty(browser.Errors);
     }
 
     private static async Task<bool> OnScreenAsync(BrowserPage browser, string text)
@@ -89,39 +77,18 @@ public sealed class CityBrowserTests
         return centre.Y is > 200 and < 1000;
     }
 
-    // A popup takes taps once its opening animation has ended.
-    private static Task WaitOpenedAsync(RealGame game, string page) => EngineThread.WaitUntilAsync(
-        () => game.Host.Find(page)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false } opened && opened.SceneObject.ActiveInHierarchy,
-        s_patience);
-
-    private static Task WaitClosedAsync(RealGame game, string page) => EngineThread.WaitUntilAsync(
-        () => game.Host.Find(page) is not { ActiveInHierarchy: true },
-        s_patience);
-
     // A player past the tutorial with the city unlocked but not yet visited, five gold bricks and the
     // oil company at level 5.
-    private static void WriteSave(string folder)
-    {
-        var now = DateTimeText.Format(DateTime.Now);
-        var entries = new[]
-        {
-            (LocalStore.LOCAL_GUIDESTEP, "10"),
-            // At the top of the title ladder: no new-title page opens over the main screen.
-            ("curTitleID_0", "90"),
-            ("leaveGameTime_game", now),
-            ("leaveGameTime_0", now),
-            (LocalStore.LOCAL_CITY_IS_OPEN, "1"),
-            (LocalStore.LOCAL_GOLDBRICK, "5"),
-            ("guide_IsGuideCity", "1"),
-            ("factoryData_1_isUnLock0", "1"),
-            ("factoryData_1_level0", "10"),
-            ("factoryData_10_isUnLock0", "1"),
-            ("factoryData_10_level0", "5"),
-        };
-        var document = JsonSerializer.Serialize(new { keyValueArray = entries.Select(e => new { key = e.Item1, value = e.Item2 }) });
-        var store = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
-        store.SetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, document);
-    }
+    private static (string Key, string Value)[] Save() => SavedSlot.PastTheTutorial(
+        DateTime.Now,
+        SavedSlot.AtTheLastTitle,
+        (LocalStore.LOCAL_CITY_IS_OPEN, "1"),
+        (LocalStore.LOCAL_GOLDBRICK, "5"),
+        ("guide_IsGuideCity", "1"),
+        ("factoryData_1_isUnLock0", "1"),
+        ("factoryData_1_level0", "10"),
+        ("factoryData_10_isUnLock0", "1"),
+        ("factoryData_10_level0", "5"));
 
     private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
 }

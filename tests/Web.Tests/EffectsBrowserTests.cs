@@ -22,9 +22,8 @@ public sealed class EffectsBrowserTests
     [Fact]
     public async Task AMessageACoinBurstAndTheSpotlightShowInTheBrowser()
     {
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
-        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
-        await browser.WaitWithoutSpriteAsync("bg_login");
+        await using var play = await GameInBrowser.OpenAsync();
+        var browser = play.Browser;
         await TutorialOverlay.PutAsideAsync();
         // The main screen never goes quiet (its warning strip flashes): what it has sent is drawn.
         await browser.WaitSettledAsync();
@@ -105,9 +104,8 @@ public sealed class EffectsBrowserTests
     [Fact]
     public async Task TheMilestoneBannerSlidesInOverTheScreenAndTheContractStampComesDown()
     {
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }));
-        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
-        await browser.WaitWithoutSpriteAsync("bg_login");
+        await using var play = await GameInBrowser.OpenAsync();
+        var browser = play.Browser;
 
         await OnMainThreadAsync(() =>
         {

@@ -26,14 +26,24 @@ internal static class EngineThread
     // a test that waits for one thing to end waits for that thing, not for the picture to go quiet.
     public static async Task WaitUntilAsync(Func<bool> condition, TimeSpan patience)
     {
-        var deadline = DateTime.UtcNow + patience;
-        while (!await ReadAsync(condition, patience))
+        if (!await HoldsWithinAsync(condition, patience))
+        {
+            throw new TimeoutException("the game never got there");
+        }
+    }
+
+    // Polls a condition on the engine thread for at most span; tells whether it came to hold.
+    public static async Task<bool> HoldsWithinAsync(Func<bool> condition, TimeSpan span)
+    {
+        var deadline = DateTime.UtcNow + span;
+        while (!await ReadAsync(condition, span))
         {
             if (DateTime.UtcNow >= deadline)
             {
-                throw new TimeoutException("the game never got there");
+                return false;
             }
             await Task.Delay(50);
         }
+        return true;
     }
 }

@@ -51,10 +51,8 @@ public sealed class GameBrowserTests
     [Fact]
     public async Task AMessageBoxTheGameOpensClosesThroughItsButtonTappedOnTheCanvas()
     {
-        RealGame? game = null;
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
-        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
-        await browser.WaitWithoutSpriteAsync("bg_login");
+        await using var play = await GameInBrowser.OpenAsync();
+        var (game, browser) = play;
         await TutorialOverlay.PutAsideAsync();
         var confirmed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         const string message = "浏览器里的消息框";
@@ -63,16 +61,16 @@ public sealed class GameBrowserTests
         await browser.WaitForTextAsync(message);
         // The popup's opening animation ends before the button is where the tap goes; the main
         // screen behind it keeps moving, so the page never goes quiet.
-        await WaitUntilOnMainThreadAsync(() => game!.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false });
+        await WaitUntilOnMainThreadAsync(() => game.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false });
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("game-message-box.png");
-        Assert.True(await OnMainThreadAsync(() => game!.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.ActiveInHierarchy ?? false));
+        Assert.True(await OnMainThreadAsync(() => game.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.ActiveInHierarchy ?? false));
 
         await browser.TapAsync(await browser.TextCentreAsync("确定"));
 
         await confirmed.Task.WaitAsync(s_patience);
         await browser.WaitWithoutTextAsync(message);
-        Assert.False(await OnMainThreadAsync(() => game!.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.ActiveInHierarchy ?? false));
+        Assert.False(await OnMainThreadAsync(() => game.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.ActiveInHierarchy ?? false));
         Assert.Empty(browser.Errors);
     }
 
@@ -121,10 +119,8 @@ public sealed class GameBrowserTests
     [Fact]
     public async Task ARewardedVideoShowsTheOverlayASkipRunsTheFailureAndAWatchedOneTheSuccess()
     {
-        RealGame? game = null;
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
-        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
-        await browser.WaitWithoutSpriteAsync("bg_login");
+        await using var play = await GameInBrowser.OpenAsync();
+        var (game, browser) = play;
         var successes = 0;
         var failures = 0;
         var answered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -138,7 +134,7 @@ public sealed class GameBrowserTests
         }
 
         // Held, the countdown stays at its first second however slowly the page draws.
-        game!.Hold();
+        game.Hold();
         Request();
         await browser.WaitForTextAsync("广告 5");
         await browser.WaitForTextAsync("跳过");
@@ -166,13 +162,11 @@ public sealed class GameBrowserTests
     [Fact]
     public async Task ASceneSwitchShowsTheLoadingPageWithATipUntilItsBarIsFullThenTheGameAgain()
     {
-        RealGame? game = null;
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
-        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
-        await browser.WaitWithoutSpriteAsync("bg_login");
+        await using var play = await GameInBrowser.OpenAsync();
+        var (game, browser) = play;
         await TutorialOverlay.PutAsideAsync();
         // Held half-way, so that the picture is taken mid-load however slowly the browser comes.
-        game!.HoldWhen(() => LoadingPage.Instance is { Progress: >= 50 });
+        game.HoldWhen(() => LoadingPage.Instance is { Progress: >= 50 });
 
         MainThread.Post(() =>
         {

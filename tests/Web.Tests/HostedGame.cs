@@ -19,13 +19,25 @@ internal sealed class HostedGame : IAsyncDisposable
     public Uri Address => Server.Address;
 
     // saveDirectory: A save folder the caller owns (kept afterwards), or null for a temporary one.
-    public static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null)
+    public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null) =>
+        StartAsync(createSession, saveDirectory, []);
+
+    // save: The entries of the game's save slot, written into the temporary save folder before the
+    // game starts (SavedSlot); none for a new player.
+    public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, (string Key, string Value)[] save) =>
+        StartAsync(createSession, null, save);
+
+    private static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory, (string Key, string Value)[] save)
     {
         var ownsSaves = saveDirectory is null;
         var saves = saveDirectory ?? Directory.CreateTempSubdirectory("tycoon-web-tests-").FullName;
         var settings = new HostSettings { Port = 0, SaveDirectory = saves };
         try
         {
+            if (save.Length > 0)
+            {
+                SavedSlot.Write(saves, save);
+            }
             var server = await GameServer.StartAsync(settings, () => createSession(settings)).ConfigureAwait(false);
             return new HostedGame(server, saves, ownsSaves);
         }

@@ -11,10 +11,8 @@ public sealed class MainScreenBrowserTests
     [Fact]
     public async Task ANewPlayerOpensTheFirstFactoryWaitsForItsPayAndBuysALevel()
     {
-        RealGame? game = null;
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
-        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
-        await browser.WaitWithoutSpriteAsync("bg_login");
+        await using var play = await GameInBrowser.OpenAsync();
+        var (game, browser) = play;
         await browser.WaitForTextAsync("养猪厂");
         await browser.WaitSettledAsync();
 
@@ -27,7 +25,7 @@ public sealed class MainScreenBrowserTests
         {
             Assert.Contains(name, texts);
         }
-        Assert.Equal(10, await OnMainThreadAsync(() => Enumerable.Range(1, 10).Count(id => game!.Host.Find("PlayPage/**/factoryItem_" + id) is not null)));
+        Assert.Equal(10, await OnMainThreadAsync(() => Enumerable.Range(1, 10).Count(id => game.Host.Find("PlayPage/**/factoryItem_" + id) is not null)));
 
         // The tutorial's story, then its first text, which puts the spotlight on the first row.
         for (var page = 0; page < 3; page++)
@@ -35,36 +33,29 @@ public sealed class MainScreenBrowserTests
             await browser.TapAsync(new System.Numerics.Vector2(320, 568));
             await browser.WaitSettledAsync();
         }
-        await TapTextAsync(browser, "先投资开一家<color=#ff0000ff>养猪厂</color>");
+        await browser.TapTextAsync("先投资开一家<color=#ff0000ff>养猪厂</color>");
 
         // The first row's unlock price, on its button.
-        var price = await OnMainThreadAsync(() => game!.Host.Text("PlayPage/**/factoryItem_1/panel_lock/btn_level1/spend/text_coin_lock")!);
+        var price = await OnMainThreadAsync(() => game.Host.Text("PlayPage/**/factoryItem_1/panel_lock/btn_level1/spend/text_coin_lock")!);
         await browser.TapAsync(await browser.TextCentreAsync(price));
         await browser.WaitForTextAsync("等级:1");
         await Page_draws_a_frame_of(browser, "g_factory_1_");
         // The tutorial's texts, then the spotlight on the level-up button.
-        await TapTextAsync(browser, "养猪厂已经开始挣钱了!养猪厂<color=#ff0000ff>等级</color>越高，赚钱越多，现在开始<color=#ff0000ff>升级</color>吧!");
-        await TapTextAsync(browser, "将养猪厂升到<color=#ff0000ff>5</color>级");
+        await browser.TapTextAsync("养猪厂已经开始挣钱了!养猪厂<color=#ff0000ff>等级</color>越高，赚钱越多，现在开始<color=#ff0000ff>升级</color>吧!");
+        await browser.TapTextAsync("将养猪厂升到<color=#ff0000ff>5</color>级");
 
         // Two cycles of two seconds pay enough for the next level.
         await browser.WaitForTextAsync("等级:1");
-        var coinBefore = await WaitForCoinAtLeastAsync(game!, 60);
+        var coinBefore = await WaitForCoinAtLeastAsync(game, 60);
         await browser.WaitSettledAsync();
         await browser.TapAsync(await browser.TextCentreAsync("升级x1"));
         await browser.WaitForTextAsync("等级:2");
-        var coinAfter = await OnMainThreadAsync(() => game!.Host.Text("PlayPage/**/text_coin")!);
+        var coinAfter = await OnMainThreadAsync(() => game.Host.Text("PlayPage/**/text_coin")!);
         Assert.NotEqual(coinBefore, coinAfter);
         await browser.WaitForTextAsync(coinAfter);
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("main-screen.png");
         Assert.Empty(browser.Errors);
-    }
-
-    private static async Task TapTextAsync(BrowserPage browser, string text)
-    {
-        await browser.WaitForTextAsync(text);
-        await browser.WaitSettledAsync();
-        await browser.TapAsync(await browser.TextCentreAsync(text));
     }
 
     private static async Task Page_draws_a_frame_of(BrowserPage browser, string prefix) =>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
 using Engine;
 using Engine.UI;
 using Game.Config;
@@ -25,15 +23,14 @@ public sealed class ParcelBrowserTests
             await browser.WaitForTextAsync("老板，有您的快递请查收！");
             await EngineThread.WaitUntilAsync(() => OnScreen(game, "PlayPage/**/panel_kuaidi/btn_yellow"), s_patience);
             await browser.WaitSettledAsync();
-            await browser.TapAsync(await CentreAsync(game, "PlayPage/**/panel_kuaidi/btn_yellow"));
+            await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/**/panel_kuaidi/btn_yellow", s_patience));
             await browser.WaitForTextAsync("每日快递");
-            await WaitOpenedAsync(game, DialogConfig.PAGE_KUAIDI);
+            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_KUAIDI, s_patience);
 
             await browser.TapAsync(await browser.TextCentreAsync("拆快递"));
             // The stand-in video: close it after its reward.
-            await browser.WaitForTextAsync("关闭");
-            await browser.TapAsync(await browser.TextCentreAsync("关闭"));
-            await WaitOpenedAsync(game, DialogConfig.PAGE_RECEIVE_KUAIDI);
+            await browser.TapTextAsync("关闭");
+            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_RECEIVE_KUAIDI, s_patience);
             string prize = await OnMainThreadAsync(() => LotteryTable.Instance.GetLotteryInfo(LotteryManager.Instance.ReceiveLotterys[0].ID).product!);
             await browser.WaitForTextAsync(prize);
             await EngineThread.WaitUntilAsync(() => game.Host.Find("ReceiveKuidiPage/**/button_kai") is { ActiveSelf: true }, s_patience);
@@ -66,15 +63,14 @@ public sealed class ParcelBrowserTests
             await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("balloon.png");
             string coinBefore = await OnMainThreadAsync(() => game.Host.Text("PlayPage/**/text_coin")!);
-            var centre = await CentreAsync(game, balloon);
+            var centre = await GameControls.CentreAsync(game, balloon, s_patience);
             bool video = await OnMainThreadAsync(() => AirballoonManager.Instance!.isViewVideo);
             game.Release();
 
             await browser.TapAsync(centre);
             if (video)
             {
-                await browser.WaitForTextAsync("关闭");
-                await browser.TapAsync(await browser.TextCentreAsync("关闭"));
+                await browser.TapTextAsync("关闭");
             }
 
             await EngineThread.WaitUntilAsync(() => !AirballoonManager.Instance!.isMoving, s_patience);
@@ -95,7 +91,7 @@ public sealed class ParcelBrowserTests
                 GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_CITY, []);
                 return 0;
             });
-            await WaitOpenedAsync(game, DialogConfig.PAGE_CITY);
+            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CITY, s_patience);
             var opened = DateTime.UtcNow;
             await browser.Page.WaitForFunctionAsync(CarDrawn, new PuppeteerSharp.WaitForFunctionOptions { Timeout = 1500 });
             Assert.True(DateTime.UtcNow - opened < TimeSpan.FromSeconds(1.5));
@@ -105,7 +101,7 @@ public sealed class ParcelBrowserTests
             await browser.ScreenshotAsync("city-cars.png");
             game.Release();
 
-            await browser.TapAsync(await CentreAsync(game, "CityPage/**/OnClickClose"));
+            await browser.TapAsync(await GameControls.CentreAsync(game, "CityPage/**/OnClickClose", s_patience));
             await EngineThread.WaitUntilAsync(() => game.Host.Find(DialogConfig.PAGE_CITY) is not { ActiveInHierarchy: true }, s_patience);
             await browser.WaitSettledAsync();
             Assert.False(await browser.Page.EvaluateFunctionAsync<bool>(CarDrawn));
@@ -117,48 +113,20 @@ public sealed class ParcelBrowserTests
     // A returning player with all ten factories open, past the tutorial.
     private static async Task PlayAsync(Func<RealGame, BrowserPage, Task> play)
     {
-        var saves = Directory.CreateTempSubdirectory("tycoon-web-parcel-").FullName;
-        try
-        {
-            WriteSave(saves);
-            RealGame? game = null;
-            await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
-            await using var browser = await BrowserPage.OpenAsync(hosted.Address);
-            await browser.WaitWithoutSpriteAsync("bg_login");
-            await play(game!, browser);
-            Assert.Empty(browser.Errors);
-        }
-        finally
-        {
-            Directory.Delete(saves, recursive: true);
-        }
+        await using var session = await GameInBrowser.OpenAsync(Save());
+        var (game, browser) = session;
+        await play(game, browser);
+        Assert.Empty(browser.Errors);
     }
 
     private static bool OnScreen(RealGame game, string path) =>
         game.Host.Find(path) is { } target && EventSystem.CanTap(target, out _);
 
-    private static Task WaitOpenedAsync(RealGame game, string page) => EngineThread.WaitUntilAsync(
-        () => game.Host.Find(page)?.GetComponent<BasePage>() is { isPlayAni: false } opened && opened.SceneObject.ActiveInHierarchy,
-        s_patience);
-
-    // The centre of a scene object in the picture's reference pixels (the screen's y runs up, the picture's down).
-    private static Task<Vector2> CentreAsync(RealGame game, string path) => OnMainThreadAsync(() =>
+    private static (string Key, string Value)[] Save()
     {
-        var target = game.Host.Find(path) ?? throw new InvalidOperationException("nothing at " + path);
-        var centre = UIGeometry.ScreenCenter(target.RectTransform);
-        return new Vector2(centre.X * 640f / Screen.Width, (Screen.Height - centre.Y) * 1136f / Screen.Height);
-    });
-
-    private static void WriteSave(string folder)
-    {
-        var now = DateTimeText.Format(DateTime.Now);
-        var entries = new List<(string, string)>
+        var entries = new List<(string Key, string Value)>
         {
-            (LocalStore.LOCAL_GUIDESTEP, "10"),
-            // At the top of the title ladder: no new-title page opens over the main screen.
-            ("curTitleID_0", "90"),
-            ("leaveGameTime_game", now),
-            ("leaveGameTime_0", now),
+            SavedSlot.AtTheLastTitle,
             (LocalStore.LOCAL_CITY_IS_OPEN, "1"),
             (LocalStore.LOCAL_FRIST_OPEN_CITY, "0"),
             ("guide_IsGuideCity", "1"),
@@ -169,10 +137,7 @@ public sealed class ParcelBrowserTests
             entries.Add(("factoryData_" + id + "_isUnLock0", "1"));
             entries.Add(("factoryData_" + id + "_level0", (30 - id).ToString(CultureInfo.InvariantCulture)));
         }
-
-        var document = JsonSerializer.Serialize(new { keyValueArray = entries.Select(e => new { key = e.Item1, value = e.Item2 }) });
-        var store = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
-        store.SetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, document);
+        return SavedSlot.PastTheTutorial(DateTime.Now, [.. entries]);
     }
 
     private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);

@@ -1,25 +1,29 @@
 using System.Numerics;
 using Engine;
+using Engine.Ads;
+using Engine.UI;
+using Game.Config;
 using Game.Core;
 using Game.Logic;
 using Game.State;
+using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 
 namespace Web.Tests;
 
 // A new player's first minutes in the browser: the story, the assistant's texts and the spotlight,
-// each tap made on the canvas where the picture shows the text or the hole.
+// each tap made on the canvas where the picture shows the text or the hole; then ten minutes of play.
 public sealed class TutorialBrowserTests
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
     private static readonly Vector2 s_centre = new(320, 568);
+    private const string PigFarmLevelUp = "PlayPage/**/factoryItem_1/panel_unlock/btn_level1";
 
     [Fact]
-    public async Task ANewPlayerCompletesTheTutorialTappingOnlyTheStoryTheTextsAndTheSpotlight()
+    public async Task ANewPlayerCompletesTheTutorialTappingOnlyTheCanvasAndPlaysOnForTenMinutes()
     {
-        RealGame? game = null;
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
-        await using var browser = await BrowserPage.OpenAsync(hosted.Address);
-        await browser.WaitWithoutSpriteAsync("bg_login");
+        await using var play = await GameInBrowser.OpenAsync();
+        var (game, browser) = play;
         await browser.WaitForSpriteAsync("img_guide_story1");
         await browser.WaitSettledAsync();
 
@@ -30,21 +34,21 @@ public sealed class TutorialBrowserTests
         }
         await browser.TapAsync(s_centre);
 
-        await TapTextAsync(browser, "先投资开一家<color=#ff0000ff>养猪厂</color>");
+        await browser.TapTextAsync("先投资开一家<color=#ff0000ff>养猪厂</color>");
         // The hole lights the whole first row; its unlock button is inside.
         var last = await SpotAsync(browser);
-        await browser.TapAsync(await CentreAsync("PlayPage/**/factoryItem_1/panel_lock/btn_level1"));
-        await TapTextAsync(browser, "养猪厂已经开始挣钱了!养猪厂<color=#ff0000ff>等级</color>越高，赚钱越多，现在开始<color=#ff0000ff>升级</color>吧!");
-        await TapTextAsync(browser, "将养猪厂升到<color=#ff0000ff>5</color>级");
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/factoryItem_1/panel_lock/btn_level1", s_patience);
+        await browser.TapTextAsync("养猪厂已经开始挣钱了!养猪厂<color=#ff0000ff>等级</color>越高，赚钱越多，现在开始<color=#ff0000ff>升级</color>吧!");
+        await browser.TapTextAsync("将养猪厂升到<color=#ff0000ff>5</color>级");
         var levelUp = await SpotAsync(browser, awayFrom: last);
-        while (await OnMainThreadAsync(() => GameData.guideStep) == Game.Config.EGuideStep.upgrade_pig_farm)
+        while (await OnMainThreadAsync(() => GameData.guideStep) == EGuideStep.upgrade_pig_farm)
         {
             await EarnAsync(() => FactoryManager.Instance.GetFactoryData(1)!.spend);
             await browser.TapAsync(levelUp);
             await OnMainThreadAsync(() => true);
         }
 
-        await TapTextAsync(browser, "报告老板，养猪厂赚的钱足够开<color=#ff0000ff>肉联厂</color>了");
+        await browser.TapTextAsync("报告老板，养猪厂赚的钱足够开<color=#ff0000ff>肉联厂</color>了");
         // A player who can first afford the meat plant (690) has earned at least 810 in all.
         await OnMainThreadAsync(() =>
         {
@@ -58,60 +62,171 @@ public sealed class TutorialBrowserTests
         });
         await EarnAsync(() => new BigNumber(690));
         last = await SpotAsync(browser, awayFrom: levelUp);
-        await browser.TapAsync(await CentreAsync("PlayPage/**/factoryItem_2/panel_lock/btn_level1"));
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/factoryItem_2/panel_lock/btn_level1", s_patience);
 
         await browser.WaitForTextAsync("大师排行:24");
         var rankText = "做的好，肉联厂也开始挣钱了！您的身家已经超过<color=#ff0000ff>隔壁老王</color>了，大师排行榜上升到第<color=#ff0000ff>24</color>名";
         await browser.WaitForTextAsync(rankText);
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("tutorial-rank.png");
-        await TapTextAsync(browser, rankText);
+        await browser.TapTextAsync(rankText);
         last = await TapSpotAsync(browser, awayFrom: last);
-        await TapTextAsync(browser, "恭喜老板登上<color=#ff0000ff>大师排行榜</color>，超过前面的大佬还需努力多开公司啊！");
-        await browser.WaitSettledAsync();
-        await browser.TapAsync(await CentreAsync("RankPage/**/OnClickClose"));
+        await browser.TapTextAsync("恭喜老板登上<color=#ff0000ff>大师排行榜</color>，超过前面的大佬还需努力多开公司啊！");
+        await GameControls.TapWhenSteadyAsync(browser, game, "RankPage/**/OnClickClose", s_patience);
 
-        await TapTextAsync(browser, "请老板继续赚更多的钱，开家<color=#ff0000ff>披萨店</color>了");
+        await browser.TapTextAsync("请老板继续赚更多的钱，开家<color=#ff0000ff>披萨店</color>了");
         await EarnUntilTappableAsync("PlayPage/**/factoryItem_3/panel_lock/btn_level1");
-        await browser.WaitSettledAsync();
-        await browser.TapAsync(await CentreAsync("PlayPage/**/factoryItem_3/panel_lock/btn_level1"));
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/factoryItem_3/panel_lock/btn_level1", s_patience);
 
-        await TapTextAsync(browser, "老板开店的速度很快，我有个办法能<color=#ff0000ff>更快</color>赚钱");
+        await browser.TapTextAsync("老板开店的速度很快，我有个办法能<color=#ff0000ff>更快</color>赚钱");
         var doubleButton = await TapSpotAsync(browser, awayFrom: last);
         last = await TapSpotAsync(browser, awayFrom: doubleButton);
 
-        await TapTextAsync(browser, "打开超级机器，挣钱如流水！不过还不够，加大<color=#ff0000ff>投资</color>才能获得更多的收益！");
+        await browser.TapTextAsync("打开超级机器，挣钱如流水！不过还不够，加大<color=#ff0000ff>投资</color>才能获得更多的收益！");
+        // The double-income page is still shrinking away above the lit invest button here: the tap waits for it to go.
         var investButton = await TapSpotAsync(browser, awayFrom: last);
         // The hole moves to the first row's invest button, then to the close button.
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_INVEST, s_patience);
         await EarnAsync(() => SceneManager.Find("InvestPage/**/investItem_1")!.GetComponent<Game.UI.Pages.Main.InvestItem>()!.spend);
-        await WaitForAsync(() => SceneManager.Find("InvestPage/**/investItem_1/btn_tou")!.GetComponent<Engine.UI.Button>()!.Interactable);
-        var firstRow = await SpotAsync(browser, awayFrom: investButton);
-        await browser.TapAsync(firstRow);
+        await EngineThread.WaitUntilAsync(() => SceneManager.Find("InvestPage/**/investItem_1/btn_tou")!.GetComponent<Button>()!.Interactable, s_patience);
+        var firstRow = await TapSpotAsync(browser, awayFrom: investButton);
         last = await SpotAsync(browser, awayFrom: firstRow);
-        await browser.TapAsync(await CentreAsync("InvestPage/Panel/OnClickClose"));
-        await TapTextAsync(browser, "有投资才有回报！老板一定能超过排行榜上的大佬们！");
+        await GameControls.TapWhenSteadyAsync(browser, game, "InvestPage/Panel/OnClickClose", s_patience);
+        await browser.TapTextAsync("有投资才有回报！老板一定能超过排行榜上的大佬们！");
 
         await browser.WaitForSpriteAsync("img_guide_money");
         await browser.WaitSettledAsync();
         await browser.TapAsync(s_centre);
-        await TapTextAsync(browser, "升级养猪场赚取<color=#ff0000ff>更多的钱</color>吧！");
+        await browser.TapTextAsync("升级养猪场赚取<color=#ff0000ff>更多的钱</color>吧！");
         await EarnAsync(() => FactoryManager.Instance.GetFactoryData(1)!.spend);
+        // The collected paper money has flown to the header before the last tap.
+        await EngineThread.WaitUntilAsync(() => !EffectManager.Instance!.SceneObject.GetComponentsInChildren<FlyEffect>(includeInactive: false).Any(), s_patience);
+        // Held once the tutorial ends, so that the picture shows its end before anything opens over it.
+        game.HoldWhen(() => GameData.guideStep == EGuideStep.guide_end);
         await TapSpotAsync(browser, awayFrom: last);
 
-        await WaitForAsync(() => GameData.guideStep == Game.Config.EGuideStep.guide_end && game!.Host.Find("Canvas/Panel_Root_guide") is null);
+        await EngineThread.WaitUntilAsync(() => GameData.guideStep == EGuideStep.guide_end && game.Host.Find("Canvas/Panel_Root_guide") is null, s_patience);
         await browser.WaitWithoutSpriteAsync("img_guide_arrow");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("tutorial-end.png");
         Assert.Equal(100, await OnMainThreadAsync(() => GameData.Moneys));
+
+        // Ten minutes of play: the host plays a minute at a time ahead of the real clock, and after each
+        // the player answers on the canvas what opened meanwhile (a new title, a ranking reward, a
+        // surprise event, the videos they bring) and levels the pig farm.
+        var earnedAtEnd = await OnMainThreadAsync(() => GameManager.CurSceneData.TotalCoin);
+        var levelAtEnd = await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level);
+        var clockAtEnd = await OnMainThreadAsync(() => DeviceClock.Now);
+        var levels = new List<int>();
+        game.Release();
+        for (var minute = 0; minute < 10; minute++)
+        {
+            await game.FastForwardAsync(TimeSpan.FromMinutes(1)).WaitAsync(s_patience);
+            await LevelUpPigFarmAsync(browser, game);
+            levels.Add(await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level));
+        }
+        // The picture is kept held, once nothing is open over the main screen and a badge is lit.
+        while (true)
+        {
+            await AnswerPopupsAsync(browser, game);
+            game.Hold();
+            if (await OnMainThreadAsync(() => TopPopup() is null && SceneManager.Find(AdOverlay.ObjectName) is null))
+            {
+                break;
+            }
+            game.Release();
+        }
+        await browser.WaitForSpriteAsync("img_red_dot");
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("ten-minutes.png");
+
+        Assert.True(await OnMainThreadAsync(() => DeviceClock.Now - clockAtEnd) >= TimeSpan.FromMinutes(10));
+        Assert.True(await OnMainThreadAsync(() => GameManager.CurSceneData.TotalCoin > earnedAtEnd * 10), "ten minutes of play earned little");
+        // Levelled once a minute at least (the levels after each minute's tap are in the message).
+        Assert.True(await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level) >= levelAtEnd + 10, levelAtEnd + ": " + string.Join(",", levels));
+        Assert.True(await OnMainThreadAsync(() => Enumerable.Range(1, 3).All(id => FactoryManager.Instance.GetFactoryData(id)!.isUnLock)));
+        var coin = await OnMainThreadAsync(() => game.Host.Text("PlayPage/**/text_coin")!);
+        var texts = await browser.TextsAsync();
+        Assert.Contains(coin, texts);
+        foreach (var factory in new[] { "养猪厂", "肉联厂", "披萨店" })
+        {
+            Assert.Contains(factory, texts);
+        }
         Assert.Empty(browser.Errors);
     }
 
-    // Waits for a text of the assistant and taps it.
-    private static async Task TapTextAsync(BrowserPage browser, string text)
+    // Answers on the canvas, topmost first, every popup that is open and every video shown over the
+    // game: a reward is taken where the popup offers one (a video plays to its end and is closed),
+    // otherwise the popup is closed. The game plays on meanwhile, so something new may open over
+    // what is being answered; a tap that did nothing is made again.
+    private static async Task AnswerPopupsAsync(BrowserPage browser, RealGame game)
     {
-        await browser.WaitForTextAsync(text);
-        await browser.WaitSettledAsync();
-        await browser.TapAsync(await browser.TextCentreAsync(text));
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        while (true)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the popups kept coming: " + await OnMainThreadAsync(TopPopup));
+            if (await OnMainThreadAsync(() => SceneManager.Find(AdOverlay.ObjectName) is not null))
+            {
+                // The close button shows once the video has played.
+                await TapAsync(browser, game, AdOverlay.ObjectName + "/btn_close", () => SceneManager.Find(AdOverlay.ObjectName) is null);
+                continue;
+            }
+            var popup = await OnMainThreadAsync(TopPopup);
+            if (popup is null)
+            {
+                return;
+            }
+            // One still opening is answered once it stands; one closing, once it has gone.
+            await EngineThread.WaitUntilAsync(() => !GameUIManager.Instance!.PageDic[popup].isPlayAni, s_patience);
+            var button = await OnMainThreadAsync(() => new[] { "OnClickReceive", "OnClickClose", "OnClick" }
+                .Select(name => popup + "/**/" + name)
+                .FirstOrDefault(path => SceneManager.Find(path) is { ActiveInHierarchy: true }));
+            if (await OnMainThreadAsync(() => TopPopup() != popup))
+            {
+                continue;
+            }
+            Assert.True(button is not null, popup + " offers no way to answer it");
+            await TapAsync(browser, game, button!, () =>
+                SceneManager.Find(AdOverlay.ObjectName) is not null || TopPopup() != popup || GameUIManager.Instance!.PageDic[popup].isPlayAni);
+        }
+    }
+
+    // One try at a control: a tap once it stands still and takes taps, then a few seconds for it to
+    // have done what it does.
+    private static async Task TapAsync(BrowserPage browser, RealGame game, string path, Func<bool> done)
+    {
+        if (await GameControls.TrySteadyCentreAsync(game, path, s_patience) is { } centre)
+        {
+            await browser.TapAsync(centre);
+        }
+        await EngineThread.HoldsWithinAsync(done, TimeSpan.FromSeconds(5));
+    }
+
+    // Levels the pig farm once on the canvas, answering first whatever opened over the main screen.
+    private static async Task LevelUpPigFarmAsync(BrowserPage browser, RealGame game)
+    {
+        var level = await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level);
+        var deadline = DateTime.UtcNow + s_patience;
+        while (await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level) == level)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the pig farm could not be levelled");
+            await AnswerPopupsAsync(browser, game);
+            await TapAsync(browser, game, PigFarmLevelUp, () => FactoryManager.Instance.GetFactoryData(1)!.level > level);
+        }
+    }
+
+    // The popup drawn over all others, or null.
+    private static string? TopPopup()
+    {
+        var layer = GameUIManager.Instance!.popupPageLayerTrans!;
+        for (var i = layer.Children.Count - 1; i >= 0; i--)
+        {
+            if (layer.Children[i] is { ActiveSelf: true } wrapper && wrapper.GetComponentInChildren<BasePage>(includeInactive: true) is { } page)
+            {
+                return page.SceneObject.Name;
+            }
+        }
+        return null;
     }
 
     // Taps the centre of the spotlight's hole, as the picture draws it; returns the point.
@@ -124,27 +239,21 @@ public sealed class TutorialBrowserTests
     }
 
     // The centre of the hole, once a hole shows away from the earlier one (the picture may still hold
-    // the last hole for a moment after a tap).
+    // the last hole for a moment after a tap) and no popup is scaling in or out: one that closed as
+    // the hole moved shrinks away above the lit control, and its backdrop takes taps until it has gone.
     private static async Task<Vector2> SpotAsync(BrowserPage browser, Vector2? awayFrom = null)
     {
         var away = awayFrom ?? new Vector2(-1000, -1000);
         await browser.Page.WaitForFunctionAsync(
             "(x, y) => Array.from(window.tycoon.picture.items.values()).some(i => i.spot && i.spot[2] > 0 && Math.hypot(i.spot[0] - x, i.spot[1] - y) > 4)",
             away.X, away.Y);
-        var spot = await browser.Page.EvaluateFunctionAsync<float[]>(
+        var hole = await browser.Page.EvaluateFunctionAsync<float[]>(
             "(x, y) => Array.from(window.tycoon.picture.items.values()).find(i => i.spot && i.spot[2] > 0 && Math.hypot(i.spot[0] - x, i.spot[1] - y) > 4).spot",
             away.X, away.Y);
+        await EngineThread.WaitUntilAsync(() => GameUIManager.Instance!.PageDic.Values.All(page => !page.isPlayAni), s_patience);
         await browser.WaitSettledAsync();
-        return new Vector2(spot[0], spot[1]);
+        return new Vector2(hole[0], hole[1]);
     }
-
-    // The centre of an object on the screen, in reference pixels (for the controls the tutorial leaves unlit).
-    private static Task<Vector2> CentreAsync(string path) => OnMainThreadAsync(() =>
-    {
-        var corners = new Vector3[4];
-        SceneManager.Find(path)!.RectTransform.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, Screen.Height - ((corners[0].Y + corners[2].Y) / 2f));
-    });
 
     // The factories pay in real time; the test pays what a few minutes of play would, as earnings.
     private static Task EarnAsync(Func<BigNumber> price) => OnMainThreadAsync(() =>
@@ -173,19 +282,6 @@ public sealed class TutorialBrowserTests
                 GameManager.CurSceneData.EarnCoins(new BigNumber(200));
                 return true;
             });
-            await Task.Delay(100);
-        }
-    }
-
-    private static async Task WaitForAsync(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + s_patience;
-        while (!await OnMainThreadAsync(condition))
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("the tutorial did not end");
-            }
             await Task.Delay(100);
         }
     }
