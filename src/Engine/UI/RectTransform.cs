@@ -17,9 +17,14 @@ public sealed class RectTransform : Component
     private Vector3 _localScale = Vector3.One;
     private float _localEulerZ;
 
-    // Any change to any transform or to the hierarchy bumps this, which invalidates every cached rect and
-    // world matrix; between changes (while a frame is drawn) each is computed once.
+    // Any change to any transform or to the hierarchy bumps this, which invalidates every cached world
+    // matrix; between changes (while a frame is drawn) each is computed once. A setter given the value
+    // already held changes nothing and leaves it.
     private static int s_version;
+
+    // The same for the rects, bumped only by what a rect depends on (anchors, pivot, size, hierarchy):
+    // moving, scaling or turning an object (every tween of a flying icon) keeps every rect.
+    private static int s_rectVersion;
     private int _rectVersion = -1;
     private Rect _rect;
     private int _worldVersion = -1;
@@ -30,6 +35,11 @@ public sealed class RectTransform : Component
         get => _anchorMin;
         set
         {
+            if (Same(_anchorMin, value))
+            {
+                return;
+            }
+
             _anchorMin = value;
             Changed();
         }
@@ -40,6 +50,11 @@ public sealed class RectTransform : Component
         get => _anchorMax;
         set
         {
+            if (Same(_anchorMax, value))
+            {
+                return;
+            }
+
             _anchorMax = value;
             Changed();
         }
@@ -50,6 +65,11 @@ public sealed class RectTransform : Component
         get => _pivot;
         set
         {
+            if (Same(_pivot, value))
+            {
+                return;
+            }
+
             _pivot = value;
             Changed();
         }
@@ -60,8 +80,13 @@ public sealed class RectTransform : Component
         get => _anchoredPosition;
         set
         {
+            if (Same(_anchoredPosition, value))
+            {
+                return;
+            }
+
             _anchoredPosition = value;
-            Changed();
+            Moved();
         }
     }
 
@@ -70,6 +95,11 @@ public sealed class RectTransform : Component
         get => _sizeDelta;
         set
         {
+            if (Same(_sizeDelta, value))
+            {
+                return;
+            }
+
             _sizeDelta = value;
             Changed();
         }
@@ -82,9 +112,7 @@ public sealed class RectTransform : Component
         set
         {
             var change = value - OffsetMin;
-            _sizeDelta -= change;
-            _anchoredPosition += change * (Vector2.One - _pivot);
-            Changed();
+            Place(_anchoredPosition + (change * (Vector2.One - _pivot)), _sizeDelta - change);
         }
     }
 
@@ -95,9 +123,7 @@ public sealed class RectTransform : Component
         set
         {
             var change = value - OffsetMax;
-            _sizeDelta += change;
-            _anchoredPosition += change * _pivot;
-            Changed();
+            Place(_anchoredPosition + (change * _pivot), _sizeDelta + change);
         }
     }
 
@@ -106,12 +132,12 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (_rectVersion != s_version)
+            if (_rectVersion != s_rectVersion)
             {
                 var size = (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
                 var min = -_pivot * size;
                 _rect = new Rect(min.X, min.Y, size.X, size.Y);
-                _rectVersion = s_version;
+                _rectVersion = s_rectVersion;
             }
 
             return _rect;
@@ -127,9 +153,15 @@ public sealed class RectTransform : Component
         }
         set
         {
-            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReferencePoint;
+            var anchoredPosition = new Vector2(value.X, value.Y) - AnchorReferencePoint;
+            if (Same(_anchoredPosition, anchoredPosition) && Same(_localZ, value.Z))
+            {
+                return;
+            }
+
+            _anchoredPosition = anchoredPosition;
             _localZ = value.Z;
-            Changed();
+            Moved();
         }
     }
 
@@ -138,8 +170,13 @@ public sealed class RectTransform : Component
         get => _localScale;
         set
         {
+            if (Same(_localScale, value))
+            {
+                return;
+            }
+
             _localScale = value;
-            Changed();
+            Moved();
         }
     }
 
@@ -148,8 +185,13 @@ public sealed class RectTransform : Component
         get => _localEulerZ;
         set
         {
+            if (Same(_localEulerZ, value))
+            {
+                return;
+            }
+
             _localEulerZ = value;
-            Changed();
+            Moved();
         }
     }
 
@@ -215,7 +257,34 @@ public sealed class RectTransform : Component
         }
     }
 
-    internal static void Changed() => s_version++;
+    internal static void Changed()
+    {
+        s_version++;
+        s_rectVersion++;
+    }
+
+    private static void Moved() => s_version++;
+
+    private void Place(Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        if (Same(_anchoredPosition, anchoredPosition) && Same(_sizeDelta, sizeDelta))
+        {
+            return;
+        }
+
+        _anchoredPosition = anchoredPosition;
+        _sizeDelta = sizeDelta;
+        Changed();
+    }
+
+    // A write of the very same bits changes nothing and keeps every cache: the layout pass writes
+    // most sizes and positions back unchanged each frame. Bits, not values, so that -0 and NaN
+    // still count as changes.
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 
@@ -261,7 +330,7 @@ public sealed class RectTransform : Component
         var parentScale = ParentTransform?.WorldScale ?? Vector3.One;
         _localScale = new Vector3(Divide(world.Scale.X, parentScale.X), Divide(world.Scale.Y, parentScale.Y), Divide(world.Scale.Z, parentScale.Z));
         _localEulerZ = world.RotationZ - (ParentTransform?.EulerZ ?? 0f);
-        Changed();
+        Moved();
         Position = world.Position;
     }
 

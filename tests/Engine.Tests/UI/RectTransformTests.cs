@@ -113,6 +113,39 @@ public sealed class RectTransformTests : EngineTest
         Assert.Equal(new Vector3(1000, 0, 0), child.Position);
     }
 
+    // Rects are cached apart from world matrices: moving, scaling or turning keeps them, while every
+    // size, anchor, pivot, offset or parent change above must still reach a rect read just before.
+    [Fact]
+    public void RectsFollowEverySizeChangeAboveThemAndSurviveMoves()
+    {
+        var panel = SceneObject.Create("panel", _canvas.SceneObject).RectTransform;
+        panel.SizeDelta = new Vector2(100, 100);
+        var child = SceneObject.Create("child", panel.SceneObject).RectTransform;
+        child.AnchorMin = Vector2.Zero;
+        child.AnchorMax = Vector2.One;
+        Assert.Equal(new Rect(-50, -50, 100, 100), child.Rect);
+
+        panel.AnchoredPosition = new Vector2(30, 40);
+        panel.LocalScale = new Vector3(2, 2, 1);
+        panel.LocalEulerZ = 90;
+        Assert.Equal(new Rect(-50, -50, 100, 100), child.Rect);
+
+        panel.SizeDelta = new Vector2(200, 100);
+        Assert.Equal(new Rect(-100, -50, 200, 100), child.Rect);
+        panel.OffsetMax += new Vector2(0, 20);
+        Assert.Equal(new Rect(-100, -60, 200, 120), child.Rect);
+        child.Pivot = Vector2.Zero;
+        Assert.Equal(new Rect(0, 0, 200, 120), child.Rect);
+        panel.AnchorMax = new Vector2(0.5f, 0.5f);
+        panel.AnchorMin = new Vector2(0, 0.5f);
+        Assert.Equal(new Rect(0, 0, 520, 120), child.Rect);
+
+        var other = SceneObject.Create("other", _canvas.SceneObject).RectTransform;
+        other.SizeDelta = new Vector2(10, 20);
+        child.SceneObject.SetParent(other.SceneObject, worldPositionStays: false);
+        Assert.Equal(new Rect(0, 0, 10, 20), child.Rect);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 }
