@@ -17,18 +17,31 @@ public sealed class RectTransform : Component
     private Vector3 _localScale = Vector3.One;
     private float _localEulerZ;
 
-    // Any change to any transform or to the hierarchy bumps this, which invalidates every cached world
-    // matrix; between changes (while a frame is drawn) each is computed once. A setter given the value
-    // already held changes nothing and leaves it.
+    // Any change to any transform or to the hierarchy bumps this; while it stands (a frame being drawn)
+    // every cached rect and world matrix is returned as it is. A setter given the value already held
+    // changes nothing and leaves it.
     private static int s_version;
 
-    // The same for the rects, bumped only by what a rect depends on (anchors, pivot, size, hierarchy):
-    // moving, scaling or turning an object (every tween of a flying icon) keeps every rect.
+    // Bumped only by what a rect depends on (anchors, pivot, size, hierarchy): moving, scaling or
+    // turning an object (every tween of a flying icon) keeps every rect.
     private static int s_rectVersion;
     private int _rectVersion = -1;
     private Rect _rect;
-    private int _worldVersion = -1;
+
+    // After a change somewhere, a world matrix is recomputed only when its own object, a rect or
+    // something above it changed: a moved icon leaves its siblings' and its parents' matrices as they
+    // are. Each computed matrix gets a new stamp, which its children compare with the one they used.
+    private static int s_worldStamps;
+    private int _ownStamp;
+    private int _worldCheckedAt = -1;
+    private int _worldStamp;
+    private int _worldOwnStamp;
+    private int _worldRectVersion;
+    private RectTransform? _worldParent;
+    private int _worldParentStamp;
     private Matrix4x4 _world;
+    private int _inverseStamp;
+    private Matrix4x4 _inverse;
 
     public Vector2 AnchorMin
     {
@@ -41,7 +54,7 @@ public sealed class RectTransform : Component
             }
 
             _anchorMin = value;
-            Changed();
+            Resized();
         }
     }
 
@@ -56,7 +69,7 @@ public sealed class RectTransform : Component
             }
 
             _anchorMax = value;
-            Changed();
+            Resized();
         }
     }
 
@@ -71,7 +84,7 @@ public sealed class RectTransform : Component
             }
 
             _pivot = value;
-            Changed();
+            Resized();
         }
     }
 
@@ -101,7 +114,7 @@ public sealed class RectTransform : Component
             }
 
             _sizeDelta = value;
-            Changed();
+            Resized();
         }
     }
 
@@ -198,7 +211,7 @@ public sealed class RectTransform : Component
     public Vector3 Position
     {
         get => Vector3.Transform(LocalPosition, ParentToWorldMatrix);
-        set => LocalPosition = Vector3.Transform(value, Invert(ParentToWorldMatrix));
+        set => LocalPosition = Vector3.Transform(value, ParentTransform?.WorldToLocalMatrix ?? Invert(Matrix4x4.Identity));
     }
 
     public float EulerZ => _localEulerZ + (ParentTransform?.EulerZ ?? 0f);
@@ -215,17 +228,48 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (_worldVersion != s_version)
+            if (_worldCheckedAt != s_version)
             {
-                _world = LocalToParentMatrix * ParentToWorldMatrix;
-                _worldVersion = s_version;
+                RefreshWorld();
             }
 
             return _world;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Invert(LocalToWorldMatrix);
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var world = LocalToWorldMatrix;
+            if (_inverseStamp != _worldStamp)
+            {
+                _inverse = Invert(world);
+                _inverseStamp = _worldStamp;
+            }
+
+            return _inverse;
+        }
+    }
+
+    private void RefreshWorld()
+    {
+        var parent = ParentTransform;
+        var parentWorld = parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        var parentStamp = parent?._worldStamp ?? 0;
+        if (_worldStamp == 0 || _worldOwnStamp != _ownStamp || _worldRectVersion != s_rectVersion
+            || !ReferenceEquals(_worldParent, parent) || _worldParentStamp != parentStamp)
+        {
+            _world = LocalToParentMatrix * parentWorld;
+            _worldStamp = ++s_worldStamps == 0 ? ++s_worldStamps : s_worldStamps;
+            _worldOwnStamp = _ownStamp;
+            _worldRectVersion = s_rectVersion;
+            _worldParent = parent;
+            _worldParentStamp = parentStamp;
+        }
+
+        _worldCheckedAt = s_version;
+    }
 
     private Matrix4x4 ParentToWorldMatrix => ParentTransform?.LocalToWorldMatrix ?? Matrix4x4.Identity;
 
@@ -257,13 +301,24 @@ public sealed class RectTransform : Component
         }
     }
 
+    // The hierarchy changed: every rect and world matrix may have.
     internal static void Changed()
     {
         s_version++;
         s_rectVersion++;
     }
 
-    private static void Moved() => s_version++;
+    private void Resized()
+    {
+        _ownStamp++;
+        Changed();
+    }
+
+    private void Moved()
+    {
+        _ownStamp++;
+        s_version++;
+    }
 
     private void Place(Vector2 anchoredPosition, Vector2 sizeDelta)
     {
@@ -274,7 +329,7 @@ public sealed class RectTransform : Component
 
         _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
-        Changed();
+        Resized();
     }
 
     // A write of the very same bits changes nothing and keeps every cache: the layout pass writes
@@ -345,7 +400,7 @@ public sealed class RectTransform : Component
         copy._localZ = _localZ;
         copy._localScale = _localScale;
         copy._localEulerZ = _localEulerZ;
-        Changed();
+        copy.Resized();
     }
 
     private static float Divide(float value, float by) => by == 0f ? value : value / by;

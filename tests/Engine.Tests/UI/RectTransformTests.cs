@@ -113,6 +113,37 @@ public sealed class RectTransformTests : EngineTest
         Assert.Equal(new Vector3(1000, 0, 0), child.Position);
     }
 
+    // A world matrix (and its inverse) is recomputed only when its own object, a rect or something
+    // above it changed; a sibling's move must leave it right and a grandparent's move must reach it.
+    [Fact]
+    public void WorldMatricesAndTheirInversesFollowAncestorsButNotSiblings()
+    {
+        var panel = SceneObject.Create("panel", _canvas.SceneObject).RectTransform;
+        var row = SceneObject.Create("row", panel.SceneObject).RectTransform;
+        var icon = SceneObject.Create("icon", row.SceneObject).RectTransform;
+        var sibling = SceneObject.Create("sibling", row.SceneObject).RectTransform;
+        icon.AnchoredPosition = new Vector2(10, 0);
+        Assert.Equal(new Vector3(330, 568, 0), icon.Position);
+
+        sibling.AnchoredPosition = new Vector2(50, 50);
+        Assert.Equal(new Vector3(330, 568, 0), icon.Position);
+        Assert.Equal(new Vector3(370, 618, 0), sibling.Position);
+
+        panel.AnchoredPosition = new Vector2(100, 0);
+        Assert.Equal(new Vector3(430, 568, 0), icon.Position);
+        AssertClose(new Vector3(0, 0, 0), icon.InverseTransformPoint(new Vector3(430, 568, 0)));
+        row.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal(new Vector3(440, 568, 0), icon.Position);
+        AssertClose(new Vector3(-5, 0, 0), icon.InverseTransformPoint(new Vector3(430, 568, 0)));
+
+        // Placing by world point under the moved and scaled parents lands there.
+        icon.Position = new Vector3(500, 600, 0);
+        AssertClose(new Vector3(40, 16, 0), new Vector3(icon.AnchoredPosition, 0));
+        AssertClose(new Vector3(500, 600, 0), icon.Position);
+        _canvas.LocalEulerZ = 90;
+        AssertClose(new Vector3(320 - 32, 568 + 180, 0), icon.Position);
+    }
+
     // Rects are cached apart from world matrices: moving, scaling or turning keeps them, while every
     // size, anchor, pivot, offset or parent change above must still reach a rect read just before.
     [Fact]
