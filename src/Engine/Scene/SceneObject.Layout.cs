@@ -10,12 +10,18 @@ public sealed partial class SceneObject
     // until its object goes, which only makes the walk look once more.
     private int _layoutComponents;
 
+    // Those on this object itself.
+    private int _ownLayoutComponents;
+
     internal bool HoldsLayout => _layoutComponents > 0;
+
+    internal bool HasOwnLayout => _ownLayoutComponents > 0;
 
     private void CountLayout(Component component)
     {
         if (UILayout.Takes(component))
         {
+            _ownLayoutComponents++;
             AddLayoutCount(1);
         }
     }
@@ -24,6 +30,7 @@ public sealed partial class SceneObject
     {
         if (UILayout.Takes(component))
         {
+            _ownLayoutComponents--;
             AddLayoutCount(-1);
         }
     }

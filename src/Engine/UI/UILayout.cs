@@ -38,6 +38,10 @@ public static class UILayout
                 Arrange(children[i], scrollRects);
             }
         }
+        if (!node.HasOwnLayout)
+        {
+            return;
+        }
         IReadOnlyList<Component> components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
