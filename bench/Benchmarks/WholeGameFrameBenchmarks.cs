@@ -10,8 +10,9 @@ namespace Benchmarks;
 
 // The frame of the whole game: every manager of the start-up with its timers running, the main
 // screen with its ten factory rows producing, and a 29-icon coin burst in flight; then the same with
-// a popup open over it. Against the empty engine frame. Each iteration starts the burst afresh
-// (outside the measured frames) and runs half a second of frames inside it, every pool warm.
+// a popup open over it, and the main screen between bursts (what the burst itself costs is the
+// difference). Against the empty engine frame. Each iteration starts the burst afresh (outside the
+// measured frames) and runs half a second of frames inside it, every pool warm.
 [MemoryDiagnoser]
 public class WholeGameFrameBenchmarks
 {
@@ -32,6 +33,9 @@ public class WholeGameFrameBenchmarks
 
     [GlobalSetup(Target = nameof(WholeGameFrame))]
     public void SetUpMainScreen() => _host = StartBusy(popup: null);
+
+    [GlobalSetup(Target = nameof(WholeGameFrameBetweenBursts))]
+    public void SetUpQuiet() => _host = StartBusy(popup: null);
 
     [GlobalSetup(Target = nameof(WholeGameFrameUnderAPopup))]
     public void SetUpPopup() => _host = StartBusy(DialogConfig.PAGE_INCOME);
@@ -64,6 +68,10 @@ public class WholeGameFrameBenchmarks
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     [InvocationCount(1)]
     public void WholeGameFrameUnderAPopup() => Frames();
+
+    [Benchmark(OperationsPerInvoke = FramesPerIteration)]
+    [InvocationCount(1)]
+    public void WholeGameFrameBetweenBursts() => Frames();
 
     private void Frames()
     {
