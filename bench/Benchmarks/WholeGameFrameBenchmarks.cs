@@ -47,7 +47,9 @@ public class WholeGameFrameBenchmarks
         _host!.Frame(FrameSeconds);
     }
 
-    [IterationCleanup(Targets = [nameof(WholeGameFrame), nameof(WholeGameFrameUnderAPopup)])]
+    // Three seconds of play after each iteration, for every variant alike: the game's timers move on
+    // and the same frames have run by the same point of the measurement.
+    [IterationCleanup(Targets = [nameof(WholeGameFrame), nameof(WholeGameFrameUnderAPopup), nameof(WholeGameFrameBetweenBursts)])]
     public void EndBurst() => _host!.Advance(TimeSpan.FromSeconds(3));
 
     [GlobalCleanup]
