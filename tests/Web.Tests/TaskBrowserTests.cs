@@ -65,13 +65,6 @@ public sealed class TaskBrowserTests
             await browser.WaitWithoutSpriteAsync("bg_login");
             await browser.WaitForTextAsync("养猪厂");
 
-            // The goal is looked at again once the main screen is up: the launch's own look can come
-            // before the main screen listens (a race under load, not yet mended); the panel then slides in.
-            await OnMainThreadAsync(() =>
-            {
-                NotificationManager.Instance!.Broadcast(NotifyConfig.TARGET_CHECK);
-                return true;
-            });
             await EngineThread.WaitUntilAsync(() => game!.Host.Find("PlayPage/targetPanel")!.RectTransform.AnchoredPosition.X > -1f, s_patience);
             await browser.WaitForTextAsync("石油大亨");
             await browser.WaitSettledAsync();

@@ -42,20 +42,7 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
 
     public void Load()
     {
-        string text = LocalStore.LoadData_string(OffersKey, "");
-        Battles = new BattleDataList();
-        if (text.Length > 0)
-        {
-            try
-            {
-                Battles = BattleDataList.Parse(text);
-            }
-            catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
-            {
-                Log.Error("The stored war offers are damaged, new ones are drawn: " + e.Message);
-                Battles = new BattleDataList();
-            }
-        }
+        Battles = StoredRecord.Load(OffersKey, BattleDataList.Parse, static () => new BattleDataList(), "The stored war offers are damaged, new ones are drawn: ");
         if (Battles.datas.Count == 0)
         {
             Battles.Init();

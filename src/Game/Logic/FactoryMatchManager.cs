@@ -78,20 +78,7 @@ public sealed class FactoryMatchManager : SceneSingleton<FactoryMatchManager>
     // its end pays what a missing entry pays.
     public void Load()
     {
-        string text = LocalStore.LoadData_string(FieldKey, "");
-        matchList = new MatchList();
-        if (text.Length > 0)
-        {
-            try
-            {
-                matchList = MatchList.Parse(text);
-            }
-            catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
-            {
-                Log.Error("The stored contest field is damaged, the contest goes on without it: " + e.Message);
-                matchList = new MatchList();
-            }
-        }
+        matchList = StoredRecord.Load(FieldKey, MatchList.Parse, static () => new MatchList(), "The stored contest field is damaged, the contest goes on without it: ");
         MyMatchData = GetMe();
     }
 

@@ -16,10 +16,10 @@ public sealed class MessageBox2Page : BasePage
         {
             return;
         }
-        MessageBoxPage.SetText(text_msg, MessageBoxPage.TextOf(args[0]));
+        text_msg?.Content = MessageBoxPage.TextOf(args[0]);
         if (args.Length >= 2)
         {
-            MessageBoxPage.SetText(text_btn, MessageBoxPage.TextOf(args[1]));
+            text_btn?.Content = MessageBoxPage.TextOf(args[1]);
         }
         if (args.Length == 3)
         {

@@ -33,7 +33,7 @@ public sealed class MessageBoxPage : BasePage
         {
             return;
         }
-        SetText(text_title, TextOf(args[0]));
+        text_title?.Content = TextOf(args[0]);
         ShowMessage(TextOf(args[1]));
         switch (args.Length)
         {
@@ -87,38 +87,30 @@ public sealed class MessageBoxPage : BasePage
 
     internal static string TextOf(object? value) => value?.ToString() ?? string.Empty;
 
-    internal static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
-        }
-    }
-
     private void ShowMessage(string message)
     {
         if (!message.Contains('[', StringComparison.Ordinal) || !message.Contains(']', StringComparison.Ordinal))
         {
-            SetText(text_msg, message);
+            text_msg?.Content = message;
             layer_have_coin?.SetActive(false);
             return;
         }
         string[] pieces = message.Split('[', ']');
-        SetText(text_msg, string.Empty);
+        text_msg?.Content = string.Empty;
         layer_have_coin?.SetActive(true);
-        SetText(Text_msg_1, pieces[0]);
+        Text_msg_1?.Content = pieces[0];
         string after = pieces[2];
         int bar = after.IndexOf('|', StringComparison.Ordinal);
         if (bar >= 0)
         {
             string[] lines = after.Split('|');
-            SetText(Text_msg_2, lines[0]);
+            Text_msg_2?.Content = lines[0];
             Text_msg_3?.SceneObject.SetActive(true);
-            SetText(Text_msg_3, lines[1]);
+            Text_msg_3?.Content = lines[1];
         }
         else
         {
-            SetText(Text_msg_2, after);
+            Text_msg_2?.Content = after;
             Text_msg_3?.SceneObject.SetActive(false);
         }
         ShowIcon(pieces[1]);

@@ -42,7 +42,7 @@ public sealed class Battle1Page : BasePage
         NotificationManager? bus = NotificationManager.Instance;
         bus?.AddListener(NotifyConfig.POWER_CHANGE, _onPowerChange);
         bus?.AddListener(NotifyConfig.BEGIN_BATTLE, _onBeginBattle);
-        BattleView.SetText(Text_need_coin, (BattleNewManager.Instance?.GetNeedCoin() ?? BigNumber.Zero).ToString());
+        Text_need_coin?.Content = (BattleNewManager.Instance?.GetNeedCoin() ?? BigNumber.Zero).ToString();
         RefreshItems();
         ShowCountdown();
         time = 0f;
@@ -61,7 +61,7 @@ public sealed class Battle1Page : BasePage
 
     public void OnPowerChange()
     {
-        BattleView.SetText(Text_power, "体力" + GameData.Power.ToString(CultureInfo.InvariantCulture) + "/" + GameGlobal.PowerMax.ToString(CultureInfo.InvariantCulture));
+        Text_power?.Content = "体力" + GameData.Power.ToString(CultureInfo.InvariantCulture) + "/" + GameGlobal.PowerMax.ToString(CultureInfo.InvariantCulture);
         if (Image_power_progress is not null)
         {
             Image_power_progress.FillAmount = GameData.Power / (float)GameGlobal.PowerMax;
@@ -110,6 +110,6 @@ public sealed class Battle1Page : BasePage
     private void ShowCountdown()
     {
         int left = GameData.PowerCountdown;
-        BattleView.SetText(Text_power_countdown, left < 0 ? "" : CountdownText.Of(left));
+        Text_power_countdown?.Content = left < 0 ? "" : CountdownText.Of(left);
     }
 }

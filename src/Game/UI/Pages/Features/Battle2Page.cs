@@ -38,8 +38,8 @@ public sealed class Battle2Page : BasePage
         ShowWar(offer);
         ShowRival(offer);
         string stake = BattleNewManager.Instance!.GetNeedCoin().ToString();
-        BattleView.SetText(layer_2_text_btn_1, stake);
-        BattleView.SetText(layer_2_text_btn_2, stake);
+        layer_2_text_btn_1?.Content = stake;
+        layer_2_text_btn_2?.Content = stake;
     }
 
     public void OnClick_1() => Choose(0);
@@ -69,12 +69,12 @@ public sealed class Battle2Page : BasePage
         string[] parts = [];
         try
         {
-            BattleView.SetText(layer_2_text_desc, war.desc ?? "");
+            layer_2_text_desc?.Content = war.desc ?? "";
             if (war.option is { } option && option.Contains(';'))
             {
                 parts = option.Split(';');
-                BattleView.SetText(layer_2_text_name_1, parts[0]);
-                BattleView.SetText(layer_2_text_name_2, parts[1]);
+                layer_2_text_name_1?.Content = parts[0];
+                layer_2_text_name_2?.Content = parts[1];
             }
             if (war.icon is { } icon && icon.Contains(';'))
             {
@@ -96,12 +96,12 @@ public sealed class Battle2Page : BasePage
         {
             return;
         }
-        BattleView.SetText(text_rank_name, rival.name);
-        BattleView.SetText(text_rank_info, "简介：" + rival.desc1);
+        text_rank_name?.Content = rival.name;
+        text_rank_info?.Content = "简介：" + rival.desc1;
         BattleView.SetSprite(Image_rank_icon, rival.photo, nativeSize: true);
         if (RankManager.Instance.GetRankData_id(offer.RankId) is { } row)
         {
-            BattleView.SetText(text_rank_coin, row.Cash.ToString());
+            text_rank_coin?.Content = row.Cash.ToString();
         }
     }
 }

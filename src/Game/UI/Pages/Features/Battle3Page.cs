@@ -94,19 +94,19 @@ public sealed class Battle3Page : BasePage
 
         curSelectName = wars.GetCurSelectBattleName();
         BattleView.SetSprite(Image_icon_my, wars.GetCurSelectBattleIcon(), nativeSize: true);
-        BattleView.SetText(Text_project_name_my, curSelectName);
+        Text_project_name_my?.Content = curSelectName;
         BattleView.SetSprite(Image_myHead, GameData.Head);
-        BattleView.SetText(Text_myName, GameData.NameSelf);
+        Text_myName?.Content = GameData.NameSelf;
 
         RankInfo rival = RankTable.Instance.GetRankInfo(offer.RankId);
         BattleView.SetSprite(Image_icon_npc, wars.GetCurNPCSelectBattleIcon(), nativeSize: true);
-        BattleView.SetText(Text_project_name_npc, wars.GetCurNPCSelectBattleName());
+        Text_project_name_npc?.Content = wars.GetCurNPCSelectBattleName();
         BattleView.SetSprite(Image_npcHead, rival.head);
-        BattleView.SetText(Text_npcName, rival.id != 0 ? rival.name : "");
+        Text_npcName?.Content = rival.id != 0 ? rival.name : "";
 
         ShowCountdown();
         ShowVideoCount();
-        BattleView.SetText(layer_3_Text_viewVideoMaxNum, GameGlobal.BattleViewVideoMaxNum.ToString(CultureInfo.InvariantCulture));
+        layer_3_Text_viewVideoMaxNum?.Content = GameGlobal.BattleViewVideoMaxNum.ToString(CultureInfo.InvariantCulture);
         if (War.BattleCountDown < 1)
         {
             ShowResultButton();
@@ -147,7 +147,7 @@ public sealed class Battle3Page : BasePage
             }
             news = text.ToString();
         }
-        BattleView.SetText(text_baogao, "<color=#ff0000ff>" + "最新消息" + "，</color>" + news);
+        text_baogao?.Content = "<color=#ff0000ff>" + "最新消息" + "，</color>" + news;
         ShowIncome();
     }
 
@@ -230,8 +230,8 @@ public sealed class Battle3Page : BasePage
     private void ShowIncome()
     {
         float income = War.Income;
-        BattleView.SetText(Text_income, curSelectName + "盈利率" + (income > 0f ? "<color=#B74123>+" : "<color=#437C34>")
-            + income.ToString("0.00", CultureInfo.InvariantCulture) + "%</color>");
+        Text_income?.Content = curSelectName + "盈利率" + (income > 0f ? "<color=#B74123>+" : "<color=#437C34>")
+            + income.ToString("0.00", CultureInfo.InvariantCulture) + "%</color>";
         float fill = BarFill(income);
         if (Image_vs_pregress is not null)
         {
@@ -257,12 +257,12 @@ public sealed class Battle3Page : BasePage
 
     private void ShowCountdown()
     {
-        BattleView.SetText(text_countdown, CountdownText.Of(Math.Max(0, War.BattleCountDown)));
+        text_countdown?.Content = CountdownText.Of(Math.Max(0, War.BattleCountDown));
     }
 
     private void ShowVideoCount()
     {
-        BattleView.SetText(layer_3_Text_curViewVideoNum, War.CurViewVideoNum.ToString(CultureInfo.InvariantCulture));
+        layer_3_Text_curViewVideoNum?.Content = War.CurViewVideoNum.ToString(CultureInfo.InvariantCulture);
     }
 
     private void PlayVersus()

@@ -58,8 +58,8 @@ public sealed class Battle4Page : BasePage
             return;
         }
         BattleView.SetSprite(layer_4_icon, wars.GetCurSelectBattleIcon(), nativeSize: true);
-        BattleView.SetText(layer_4_text_name, wars.GetCurSelectBattleName());
-        BattleView.SetText(layer_4_text_get_coin, wars.CurBattleResultCoin.ToString());
+        layer_4_text_name?.Content = wars.GetCurSelectBattleName();
+        layer_4_text_get_coin?.Content = wars.CurBattleResultCoin.ToString();
         BattleData? offer = wars.GetCurBattleData();
         if (offer is null)
         {
@@ -69,24 +69,24 @@ public sealed class Battle4Page : BasePage
         RankInfo rival = RankTable.Instance.GetRankInfo(offer.RankId);
         if (rival.id != 0)
         {
-            BattleView.SetText(Text_rankName, rival.name);
+            Text_rankName?.Content = rival.name;
             BattleView.SetSprite(Image_rank_icon, rival.photo, nativeSize: true);
         }
-        BattleView.SetText(Text_rank_coin, wars.HandleOtherResult());
+        Text_rank_coin?.Content = wars.HandleOtherResult();
 
         float income = GameData.CurBattleSaveNewData.Income;
         bool won = income > 0f;
         img_caidai?.SetActive(won);
         panel_getGold?.SetActive(won);
-        BattleView.SetText(layer_4_text_win_fail, won ? "盈利：" : "亏损：");
+        layer_4_text_win_fail?.Content = won ? "盈利：" : "亏损：";
         BattleView.SetSprite(layer_4_Image_income_bg, won ? "panel_battle_red" : "panel_battle_hui");
         BattleView.SetSprite(layer_4_Image_title_bg, won ? "img_battle10" : "img_battle11");
         SoundManager.Instance?.PlayEx(won ? EnFx.victory : EnFx.fail);
         string[] talks = won ? talks_win : talks_fail;
-        BattleView.SetText(Text_talk, talks[SharedRandom.Range(0, talks.Length)]);
+        Text_talk?.Content = talks[SharedRandom.Range(0, talks.Length)];
         offer.BattleState = won ? EBattleState.won : EBattleState.lost;
-        BattleView.SetText(layer_4_text_income_p, (won ? "<color=#ff0000>+" : "<color=#437C34>")
-            + income.ToString("0.00", CultureInfo.InvariantCulture) + "%</color>");
+        layer_4_text_income_p?.Content = (won ? "<color=#ff0000>+" : "<color=#437C34>")
+            + income.ToString("0.00", CultureInfo.InvariantCulture) + "%</color>";
     }
 
     public override void Close()

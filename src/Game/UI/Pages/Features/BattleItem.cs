@@ -38,12 +38,12 @@ public sealed class BattleItem : Behaviour
         RankInfo rival = RankTable.Instance.GetRankInfo(data.RankId);
         if (rival.id != 0)
         {
-            BattleView.SetText(text_rank_name, rival.name);
+            text_rank_name?.Content = rival.name;
             BattleView.SetSprite(img_icon, rival.head, nativeSize: true);
         }
         if (BattleTable.Instance.GetBattleInfo(data.BattleId) is { } war)
         {
-            BattleView.SetText(text_battle_name, war.name ?? "");
+            text_battle_name?.Content = war.name ?? "";
         }
         Refresh();
     }

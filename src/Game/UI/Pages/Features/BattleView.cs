@@ -3,17 +3,9 @@ using Game.UI.Framework;
 
 namespace Game.UI.Pages.Features;
 
-// The small text and sprite writes that the business-war pages and their offer row share.
+// The sprite writes that the business-war and contest pages and their rows share.
 internal static class BattleView
 {
-    public static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
-        }
-    }
-
     // An empty name leaves the image as it is.
     public static void SetSprite(Image? image, string? name, bool nativeSize = false)
     {

@@ -112,7 +112,7 @@ public sealed class BuyPowerPage : BasePage
 
     private void ShowTexts()
     {
-        BattleView.SetText(text_buyPower, buyPower.ToString(CultureInfo.InvariantCulture));
-        BattleView.SetText(Text_needMoney, (buyPower * singlePrice).ToString(CultureInfo.InvariantCulture));
+        text_buyPower?.Content = buyPower.ToString(CultureInfo.InvariantCulture);
+        Text_needMoney?.Content = (buyPower * singlePrice).ToString(CultureInfo.InvariantCulture);
     }
 }

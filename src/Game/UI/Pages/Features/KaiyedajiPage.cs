@@ -76,17 +76,17 @@ public sealed class KaiyedajiPage : BasePage
         }
 
         string name = factories.GetFactoryName(factoryID);
-        SetText(text_info_laye1, name + OpenText);
+        text_info_laye1?.Content = name + OpenText;
         string[] bosses = RankManager.Instance.GetRankDataForRedbag();
-        SetText(text_name_1, bosses[0]);
-        SetText(text_name_2, bosses[1]);
+        text_name_1?.Content = bosses[0];
+        text_name_2?.Content = bosses[1];
         SetSprite(img_1, ClosedPacket);
         SetSprite(img_2, ClosedPacket);
-        SetText(text_tip_1, PacketTip);
-        SetText(text_tip_2, PacketTip);
+        text_tip_1?.Content = PacketTip;
+        text_tip_2?.Content = PacketTip;
         isReceive_1 = false;
         isReceive_2 = false;
-        SetText(text_talk, string.Format(CultureInfo.InvariantCulture, TalkText, name));
+        text_talk?.Content = string.Format(CultureInfo.InvariantCulture, TalkText, name);
         ToLayer1();
         SoundManager.Instance?.PlayEx(EnFx.cheer);
         SetSprite(img_Video, "icon_video_y");
@@ -115,7 +115,7 @@ public sealed class KaiyedajiPage : BasePage
 
         isReceive_1 = true;
         SetSprite(img_1, OpenPacket);
-        SetText(text_tip_1, "");
+        text_tip_1?.Content = "";
         Pay(new BigNumber(raward));
         if (isReceive_2)
         {
@@ -138,7 +138,7 @@ public sealed class KaiyedajiPage : BasePage
     {
         isReceive_2 = true;
         SetSprite(img_2, OpenPacket);
-        SetText(text_tip_2, "");
+        text_tip_2?.Content = "";
         float amount = raward * VideoFactor;
         Pay(new BigNumber(amount));
         if (isReceive_1)
@@ -167,14 +167,6 @@ public sealed class KaiyedajiPage : BasePage
         if (image is not null)
         {
             image.Sprite = SpriteManager.Instance?.GetSprite(name);
-        }
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
         }
     }
 }

@@ -47,9 +47,9 @@ public sealed class LotteryItem : Behaviour
             Image_icon.Color = held ? Color.white : Color.black;
         }
 
-        SetText(Text_num, record.Count.ToString(CultureInfo.InvariantCulture));
-        SetText(Text_income, row.desc ?? "");
-        SetText(Text_name, held ? row.product ?? "" : Unknown);
+        Text_num?.Content = record.Count.ToString(CultureInfo.InvariantCulture);
+        Text_income?.Content = row.desc ?? "";
+        Text_name?.Content = held ? row.product ?? "" : Unknown;
     }
 
     private static void SetSprite(Image? image, string name)
@@ -57,14 +57,6 @@ public sealed class LotteryItem : Behaviour
         if (image is not null)
         {
             image.Sprite = SpriteManager.Instance?.GetSprite(name);
-        }
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
         }
     }
 }

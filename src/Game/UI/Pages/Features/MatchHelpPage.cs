@@ -13,6 +13,6 @@ public sealed class MatchHelpPage : BasePage
     protected override void Start()
     {
         base.Start();
-        BattleView.SetText(text_info, Rules);
+        text_info?.Content = Rules;
     }
 }

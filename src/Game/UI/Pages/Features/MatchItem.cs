@@ -29,8 +29,8 @@ public sealed class MatchItem : Behaviour
             return;
         }
         SceneObject.SetActive(true);
-        BattleView.SetText(text_name, entrant.Name);
-        BattleView.SetText(text_level, LevelText(entrant.Level));
+        text_name?.Content = entrant.Name;
+        text_level?.Content = LevelText(entrant.Level);
         if (img_bg is not null)
         {
             img_bg.Color = Color.white;
@@ -41,11 +41,11 @@ public sealed class MatchItem : Behaviour
             {
                 img_bg_rank.Color = Color.clear;
             }
-            BattleView.SetText(text_rank, rank.ToString(CultureInfo.InvariantCulture));
+            text_rank?.Content = rank.ToString(CultureInfo.InvariantCulture);
         }
         else
         {
-            BattleView.SetText(text_rank, "");
+            text_rank?.Content = "";
             if (img_bg_rank is not null)
             {
                 img_bg_rank.Color = Color.white;

@@ -53,7 +53,7 @@ public sealed class MatchPage : BasePage
     {
         base.Open(args);
         NotificationManager.Instance?.AddListener(NotifyConfig.MATCH_STATE_CHANGE, _onMatchStateChange);
-        BattleView.SetText(text_title, string.Format(CultureInfo.InvariantCulture, TitleFormat, GameData.matchSession));
+        text_title?.Content = string.Format(CultureInfo.InvariantCulture, TitleFormat, GameData.matchSession);
         Contest?.RankSort();
         OnMatchStateChange();
         if (args is { Length: > 0 } && IsTrue(args[0]))
@@ -81,16 +81,16 @@ public sealed class MatchPage : BasePage
             case MatchState.not_entered:
                 string hint = contest?.GetTimeString() ?? FactoryMatchManager.HintNine;
                 SetGrey(false);
-                BattleView.SetText(text_btn_baoming, hint.Contains(Tomorrow, StringComparison.Ordinal) ? GotItText : SignUpText);
-                BattleView.SetText(text_tip_baoming, hint);
+                text_btn_baoming?.Content = hint.Contains(Tomorrow, StringComparison.Ordinal) ? GotItText : SignUpText;
+                text_tip_baoming?.Content = hint;
                 break;
             case MatchState.signed_up:
                 SetGrey(true);
-                BattleView.SetText(text_btn_baoming, SignedUpText);
+                text_btn_baoming?.Content = SignedUpText;
                 ShowWait();
                 break;
             default:
-                BattleView.SetText(text_btn_reward, RewardButtonText);
+                text_btn_reward?.Content = RewardButtonText;
                 ShowEnd();
                 for (int i = 0; i < items.Count; i++)
                 {
@@ -157,11 +157,9 @@ public sealed class MatchPage : BasePage
         }
     }
 
-    private void ShowWait() => BattleView.SetText(text_tip_baoming,
-        string.Format(CultureInfo.InvariantCulture, WaitFormat, GameGlobal.GetTimeString(Math.Abs((long)GameData.matchTime))));
+    private void ShowWait() => text_tip_baoming?.Content = string.Format(CultureInfo.InvariantCulture, WaitFormat, GameGlobal.GetTimeString(Math.Abs((long)GameData.matchTime)));
 
-    private void ShowEnd() => BattleView.SetText(text_tip_match,
-        string.Format(CultureInfo.InvariantCulture, EndFormat, GameGlobal.GetTimeString_day(GameData.matchTime)));
+    private void ShowEnd() => text_tip_match?.Content = string.Format(CultureInfo.InvariantCulture, EndFormat, GameGlobal.GetTimeString_day(GameData.matchTime));
 
     private void SetGrey(bool grey)
     {

@@ -21,14 +21,14 @@ public sealed class MatchResultPage : BasePage
     public override void Open(object[] args)
     {
         base.Open(args);
-        BattleView.SetText(text_title, string.Format(CultureInfo.InvariantCulture, TitleFormat, GameData.matchSession));
+        text_title?.Content = string.Format(CultureInfo.InvariantCulture, TitleFormat, GameData.matchSession);
         MatchData? me = FactoryMatchManager.Instance?.GetMe();
         if (me is not null)
         {
-            BattleView.SetText(text_rank, me.Rank.ToString(CultureInfo.InvariantCulture));
+            text_rank?.Content = me.Rank.ToString(CultureInfo.InvariantCulture);
         }
         obj_cup?.SetActive(me is { Rank: 1 });
-        BattleView.SetText(text_moneyNum, FactoryMatchManager.RewardOf(me).ToString(CultureInfo.InvariantCulture));
+        text_moneyNum?.Content = FactoryMatchManager.RewardOf(me).ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnClickReceive()

@@ -26,23 +26,15 @@ public sealed class QuestionResultPage : BasePage
         switch (answer)
         {
             case 1:
-                SetText(Text_result, row.ask_1);
-                SetText(Text_desc, row.effect_desc_1);
+                Text_result?.Content = row.ask_1 ?? "";
+                Text_desc?.Content = row.effect_desc_1 ?? "";
                 break;
             case 2:
-                SetText(Text_result, row.ask_2);
-                SetText(Text_desc, row.effect_desc_2);
+                Text_result?.Content = row.ask_2 ?? "";
+                Text_desc?.Content = row.effect_desc_2 ?? "";
                 break;
         }
     }
 
     public void OnClickOK() => Close();
-
-    private static void SetText(Text? text, string? content)
-    {
-        if (text is not null)
-        {
-            text.Content = content ?? "";
-        }
-    }
 }

@@ -71,8 +71,8 @@ public sealed class RankItem : Behaviour
         RankData? data = RankManager.Instance.GetRankData(RankIndex);
         if (data is not null)
         {
-            SetText(TxtName, data.Name);
-            SetText(TxtMoney, data.Cash.ToString());
+            TxtName?.Content = data.Name;
+            TxtMoney?.Content = data.Cash.ToString();
             if (data.ID == RankManager.PlayerIndex || isSelf)
             {
                 ShowSelf();
@@ -184,13 +184,13 @@ public sealed class RankItem : Behaviour
         btn_sub?.SceneObject.SetActive(true);
         SetHead(info.head, RivalHeadScale);
         SetSprite(img_photo, info.photo);
-        SetText(text_desc1, info.desc1);
-        SetText(text_desc2, info.desc2);
+        text_desc1?.Content = info.desc1;
+        text_desc2?.Content = info.desc2;
         SetSprite(img_build, info.icon);
-        SetText(Text_buildName, info.asset);
-        SetText(Text_npc_talk, data.IsSaled ? info.speak2 : info.speak1);
+        Text_buildName?.Content = info.asset;
+        Text_npc_talk?.Content = data.IsSaled ? info.speak2 : info.speak1;
         b_price = new BigNumber(info.price);
-        SetText(text_build_price, b_price.ToString());
+        text_build_price?.Content = b_price.ToString();
         if (data.IsSaled)
         {
             btn_sale?.SetActive(false);
@@ -219,11 +219,11 @@ public sealed class RankItem : Behaviour
             {
                 img_bg.Color = Color.white;
             }
-            SetText(TxtRank, RankIndex.ToString(CultureInfo.InvariantCulture));
+            TxtRank?.Content = RankIndex.ToString(CultureInfo.InvariantCulture);
         }
         else
         {
-            SetText(TxtRank, "");
+            TxtRank?.Content = "";
             if (img_bg is not null)
             {
                 img_bg.Color = color_blue;
@@ -276,14 +276,6 @@ public sealed class RankItem : Behaviour
     private static void PlayCoinBurst()
     {
         EffectManager.Instance?.PlayGetCoin_particle_Effec();
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
-        }
     }
 
     private static void SetSprite(Image? image, string name)

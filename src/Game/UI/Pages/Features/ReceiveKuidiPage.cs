@@ -79,20 +79,12 @@ public sealed class ReceiveKuidiPage : BasePage
         }
 
         LotteryInfo row = LotteryTable.Instance.GetLotteryInfo(data.ID);
-        SetText(text_name, row.product ?? "");
-        SetText(text_desc, row.desc ?? "");
+        text_name?.Content = row.product ?? "";
+        text_desc?.Content = row.desc ?? "";
         lotteryNum++;
         SoundManager.Instance?.PlayEx(EnFx.tan);
         return true;
     }
 
     private void ShowButton() => button_kai?.SetActive(true);
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
-        }
-    }
 }

@@ -52,17 +52,17 @@ public sealed class SpecialPage : BasePage
     {
         ArgumentNullException.ThrowIfNull(info);
         sInfo = info;
-        SetText(Text_desc, info.intro ?? "");
+        Text_desc?.Content = info.intro ?? "";
         string intro = info.effect_intro ?? "";
         if (intro.Contains(CoinWord, StringComparison.Ordinal))
         {
             float share = info.effect_value * 0.01f;
             BigNumber amount = GameManager.CurSceneData.Coin * share;
-            SetText(Text_effect_desc, (GameData.isSub ? SubCoinWord : CoinWord) + "+" + amount.ToString());
+            Text_effect_desc?.Content = (GameData.isSub ? SubCoinWord : CoinWord) + "+" + amount.ToString();
         }
         else
         {
-            SetText(Text_effect_desc, FactoryManager.Instance.GetFactoryName(info.monster_id) + intro);
+            Text_effect_desc?.Content = FactoryManager.Instance.GetFactoryName(info.monster_id) + intro;
         }
 
         if (img_icon is not null)
@@ -76,8 +76,8 @@ public sealed class SpecialPage : BasePage
         btn_layer_2?.SetActive(question);
         if (question && SpecialEventManager.GetQuestionInfo(info) is { } row)
         {
-            SetText(Text_ask_1, row.ask_1 ?? "");
-            SetText(Text_ask_2, row.ask_2 ?? "");
+            Text_ask_1?.Content = row.ask_1 ?? "";
+            Text_ask_2?.Content = row.ask_2 ?? "";
         }
     }
 
@@ -135,12 +135,4 @@ public sealed class SpecialPage : BasePage
     }
 
     private static void CountTask() => NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_TASK, EventTask, 1);
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
-        }
-    }
 }

@@ -79,11 +79,11 @@ public sealed class TriggerGuidePage : BasePage
     {
         layer_man?.SetActive(man);
         layer_woman?.SetActive(!man);
-        SetText(Text_title, title);
-        SetText(Text_tip_1, tip1);
-        SetText(Text_tip_2, tip2);
-        SetText(Text_tip_3, tip3);
-        SetText(Text_btn_name, button);
+        Text_title?.Content = title;
+        Text_tip_1?.Content = tip1;
+        Text_tip_2?.Content = tip2;
+        Text_tip_3?.Content = tip3;
+        Text_btn_name?.Content = button;
         if (Image_btn_icon is not null)
         {
             Image_btn_icon.Sprite = SpriteManager.Instance?.GetSprite(icon);
@@ -91,13 +91,5 @@ public sealed class TriggerGuidePage : BasePage
         }
         Image_btn_icon_sub?.SceneObject.SetActive(sub);
         SoundManager.Instance?.PlayEx(sound);
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
-        }
     }
 }

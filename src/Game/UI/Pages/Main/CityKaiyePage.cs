@@ -49,8 +49,8 @@ public sealed class CityKaiyePage : BasePage
         if (args.Length > 0 && args[0] is CityData plot)
         {
             CityInfo info = CityTable.Instance.GetCityInfo(plot.CurBuildID == 0 ? plot.BIndex : plot.CurBuildID);
-            SetText(Text_info, info.build ?? "");
-            SetText(Text_fame, info.fame.ToString(CultureInfo.InvariantCulture));
+            Text_info?.Content = info.build ?? "";
+            Text_fame?.Content = info.fame.ToString(CultureInfo.InvariantCulture);
             if (Image_icon is not null)
             {
                 Image_icon.Sprite = SpriteManager.Instance?.GetSprite("build_" + info.id.ToString(CultureInfo.InvariantCulture));
@@ -58,7 +58,7 @@ public sealed class CityKaiyePage : BasePage
             }
             // Fixed now: the reward does not grow while the page stays open.
             rewardCoin = FactoryManager.Instance.GetIncome(info.output * 60);
-            SetText(Text_reward, rewardCoin.ToString());
+            Text_reward?.Content = rewardCoin.ToString();
             Image_video?.SceneObject.SetActive(info.id != FirstShop);
         }
         SoundManager.Instance?.PlayEx(EnFx.cheer);
@@ -104,12 +104,4 @@ public sealed class CityKaiyePage : BasePage
     }
 
     private static void ShowRentBox() => GameManager.ShowMessageBox2([RentText, CityPage.ContinueText]);
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
-        }
-    }
 }

@@ -136,16 +136,16 @@ public sealed class PersonInfoPage : BasePage
         ShowHead();
         ShowName();
         SceneData scene = GameManager.CurSceneData;
-        SetText(TxtTotalInCome, scene.TotalCoin.ToString());
-        SetText(TxtRank, Number(RankManager.Instance.GetPlayerSelfRankData().RankIndex));
-        SetText(TxtSaleTimes, Number(scene.RebornNum));
-        SetText(TxtChallengeTimes, Number(scene.Challenge));
-        SetText(TxtAdsTimes, Number(scene.ViewAdNum));
-        SetText(TxtTitle, CurrentTitleName());
-        SetText(Txt_Ding, Number(GameData.goldBrick));
+        TxtTotalInCome?.Content = scene.TotalCoin.ToString();
+        TxtRank?.Content = Number(RankManager.Instance.GetPlayerSelfRankData().RankIndex);
+        TxtSaleTimes?.Content = Number(scene.RebornNum);
+        TxtChallengeTimes?.Content = Number(scene.Challenge);
+        TxtAdsTimes?.Content = Number(scene.ViewAdNum);
+        TxtTitle?.Content = CurrentTitleName();
+        Txt_Ding?.Content = Number(GameData.goldBrick);
     }
 
-    private void ShowName() => SetText(TxtName, GameData.nameSelf);
+    private void ShowName() => TxtName?.Content = GameData.nameSelf;
 
     private void ShowHead()
     {
@@ -165,14 +165,6 @@ public sealed class PersonInfoPage : BasePage
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
-        }
-    }
 
     // The title, read as the main screen reads it: the titles come with later work.
     private static string CurrentTitleName() => TitleManager.Instance?.GetCurTitleName() ?? "";

@@ -63,7 +63,7 @@ public sealed partial class RebornPage
         Panel_rank?.SetActive(true);
         DrawGuests();
         var souling = old;
-        SetText(text_shoulin_rank, old.ToString());
+        text_shoulin_rank?.Content = old.ToString();
         var add = canGetShoulin / new BigNumber(3);
 
         ShowGuest(0, Talk1);
@@ -109,7 +109,7 @@ public sealed partial class RebornPage
         {
             yield return new WaitSeconds(RollStepSeconds);
             old = old + step;
-            SetText(text_shoulin_rank, old.ToString());
+            text_shoulin_rank?.Content = old.ToString();
             PulseNumber();
         }
     }
@@ -186,15 +186,15 @@ public sealed partial class RebornPage
     {
         if (_guests[index] is { } guest)
         {
-            SetText(text_rank_name, guest.name);
-            SetText(text_rank_name1, guest.name);
-            SetText(text_rank_info, guest.desc1);
+            text_rank_name?.Content = guest.name;
+            text_rank_name1?.Content = guest.name;
+            text_rank_info?.Content = guest.desc1;
             if (img_rank_icon is not null && guest.photo.Length > 0)
             {
                 img_rank_icon.Sprite = SpriteManager.Instance?.GetSprite(guest.photo);
                 img_rank_icon.SetNativeSize();
             }
         }
-        SetText(text_rank_talk, talk);
+        text_rank_talk?.Content = talk;
     }
 }

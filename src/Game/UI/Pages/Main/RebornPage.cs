@@ -131,9 +131,9 @@ public sealed partial class RebornPage : BasePage
         base.Open(args);
         var scene = Scene;
         nextNeedCoin = scene.CurRebornNeedCoin;
-        SetText(Text_cur_prestige_wait, scene.Shouling_totle.ToString());
-        SetText(Text_all_income_wait, "x" + scene.RebornIncome.ToString("f3"));
-        SetText(Text_time, GameGlobal.GetTimeString(scene.RebornCountdown));
+        Text_cur_prestige_wait?.Content = scene.Shouling_totle.ToString();
+        Text_all_income_wait?.Content = "x" + scene.RebornIncome.ToString("f3");
+        Text_time?.Content = GameGlobal.GetTimeString(scene.RebornCountdown);
         Panel_rank?.SetActive(false);
         layer_end?.SetActive(false);
         se_Jiabing.Kill();
@@ -163,7 +163,7 @@ public sealed partial class RebornPage : BasePage
         {
             rt_text_keep.AnchoredPosition = first ? Vector2.Zero : s_keepLabelWithVideo;
         }
-        SetText(text_free, first ? FreeText : "");
+        text_free?.Content = first ? FreeText : "";
         time = 1f;
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
@@ -262,10 +262,10 @@ public sealed partial class RebornPage : BasePage
         CurPageType = ERebornPageType.end;
         layer_end?.SetActive(true);
         var scene = Scene;
-        SetText(Text_cur_prestige_end, scene.Shouling_totle.ToString());
-        SetText(Text_all_income_end, "x" + scene.RebornIncome.ToString("f3"));
+        Text_cur_prestige_end?.Content = scene.Shouling_totle.ToString();
+        Text_all_income_end?.Content = "x" + scene.RebornIncome.ToString("f3");
         var income = RebornManager.Instance?.curRebornIncome ?? BigNumber.One;
-        SetText(Text_end_info, string.Format(CultureInfo.InvariantCulture, EndInfoFormat, income.ToString("f3")));
+        Text_end_info?.Content = string.Format(CultureInfo.InvariantCulture, EndInfoFormat, income.ToString("f3"));
         if (GameData.dailyIsReceiveGoldBrick_reborn)
         {
             obj_get_goldBrick?.SetActive(false);
@@ -300,7 +300,7 @@ public sealed partial class RebornPage : BasePage
         }
         time = 0f;
         var scene = Scene;
-        SetText(Text_time, GameGlobal.GetTimeString(scene.RebornCountdown));
+        Text_time?.Content = GameGlobal.GetTimeString(scene.RebornCountdown);
         if (scene.RebornCountdown <= 0 && !timeIsOk)
         {
             timeIsOk = true;
@@ -339,15 +339,15 @@ public sealed partial class RebornPage : BasePage
         if (curPageType == ERebornPageType.can)
         {
             canGetShoulin = RebornManager.Instance?.GetCanGetShoulin() ?? BigNumber.Zero;
-            SetText(Text_canGet, canGetShoulin.ToString());
-            SetText(Text_next_income, "x" + (RebornManager.Instance?.GetCurIncome() ?? BigNumber.One).ToString("f3"));
+            Text_canGet?.Content = canGetShoulin.ToString();
+            Text_next_income?.Content = "x" + (RebornManager.Instance?.GetCurIncome() ?? BigNumber.One).ToString("f3");
         }
         else if (curPageType == ERebornPageType.wait)
         {
             incomeSpeed = BigNumber.Zero;
             FactoryManager.Instance.GetIncomeSpeed(ref incomeSpeed);
-            SetText(Text_cur_income, incomeSpeed.ToString() + "/秒");
-            SetText(Text_cha, (nextNeedCoin - Scene.curTotalCoin).ToString());
+            Text_cur_income?.Content = incomeSpeed.ToString() + "/秒";
+            Text_cha?.Content = (nextNeedCoin - Scene.curTotalCoin).ToString();
         }
     }
 
@@ -358,7 +358,7 @@ public sealed partial class RebornPage : BasePage
         var scene = Scene;
         scene.RebornCountdown = 0;
         panel_wait_time?.SetActive(false);
-        SetText(Text_time, GameGlobal.GetTimeString(0));
+        Text_time?.Content = GameGlobal.GetTimeString(0);
         timeIsOk = true;
         GameData.Moneys = GameData.moneys - need;
         GameManager.Instance?.CloseMask();
@@ -384,14 +384,6 @@ public sealed partial class RebornPage : BasePage
         if (EffectManager.Instance is { } effects)
         {
             effects.GoldBrickFlyBeginPos = EffectManager.TouchPoint;
-        }
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null)
-        {
-            text.Content = content;
         }
     }
 }

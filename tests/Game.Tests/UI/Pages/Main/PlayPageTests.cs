@@ -252,6 +252,19 @@ public sealed class PlayPageTests
         Assert.Equal(new System.Numerics.Vector2(-400f, 123f), panel.AnchoredPosition);
     }
 
+    // A goal already reached when the game starts is shown by the launch's own goal look: the main
+    // screen is open and listening before that look, so the panel slides in with no further look.
+    [Fact]
+    public void AGoalReachedBeforeTheLaunchSlidesThePanelInAtTheLaunch()
+    {
+        using var host = MainScreen.Start(SavedGame.AfterTutorial(MainScreen.Now)
+            .Set(LocalStore.LOCAL_TARGET_ID, "2").Set("factoryData_10_isUnLock0", "1").Set("factoryData_10_level0", "50"));
+        host.Advance(TimeSpan.FromSeconds(1.1));
+
+        Assert.Equal(0f, host.Find("PlayPage/targetPanel")!.RectTransform.AnchoredPosition.X, 0.5f);
+        Assert.Equal(TargetTable.Instance.GetTargetInfo(2).title, host.Text("PlayPage/**/Text_targetName"));
+    }
+
     [Fact]
     public void TheFirstParcelOfASaveScrollsTheListToItOnce()
     {
