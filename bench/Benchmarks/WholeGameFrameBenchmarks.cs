@@ -13,7 +13,11 @@ namespace Benchmarks;
 // a popup open over it, and the main screen between bursts (what the burst itself costs is the
 // difference). Against the empty engine frame. Each iteration starts the burst afresh (outside the
 // measured frames) and runs half a second of frames inside it, every pool warm.
+// Sixty warm-up iterations (about three seconds on the wall clock): with an iteration of a few
+// milliseconds the default warm-up ends before the runtime has finished compiling the game's code
+// for speed, and the first measured iterations ran several times slower than the rest.
 [MemoryDiagnoser]
+[WarmupCount(60)]
 public class WholeGameFrameBenchmarks
 {
     private const float FrameSeconds = 1f / 60;
