@@ -10,9 +10,14 @@ namespace Benchmarks;
 
 // The frame of the whole game: every manager of the start-up with its timers running, the main
 // screen with its ten factory rows producing, and a 29-icon coin burst in flight; then the same with
-// a popup open over it. Against the empty engine frame. Each iteration starts the burst afresh
-// (outside the measured frames) and runs half a second of frames inside it, every pool warm.
+// a popup open over it, and the main screen between bursts (what the burst itself costs is the
+// difference). Against the empty engine frame. Each iteration starts the burst afresh (outside the
+// measured frames) and runs half a second of frames inside it, every pool warm.
+// Sixty warm-up iterations (about three seconds on the wall clock): with an iteration of a few
+// milliseconds the default warm-up ends before the runtime has finished compiling the game's code
+// for speed, and the first measured iterations ran several times slower than the rest.
 [MemoryDiagnoser]
+[WarmupCount(60)]
 public class WholeGameFrameBenchmarks
 {
     private const float FrameSeconds = 1f / 60;
@@ -33,6 +38,9 @@ public class WholeGameFrameBenchmarks
     [GlobalSetup(Target = nameof(WholeGameFrame))]
     public void SetUpMainScreen() => _host = StartBusy(popup: null);
 
+    [GlobalSetup(Target = nameof(WholeGameFrameBetweenBursts))]
+    public void SetUpQuiet() => _host = StartBusy(popup: null);
+
     [GlobalSetup(Target = nameof(WholeGameFrameUnderAPopup))]
     public void SetUpPopup() => _host = StartBusy(DialogConfig.PAGE_INCOME);
 
@@ -43,7 +51,9 @@ public class WholeGameFrameBenchmarks
         _host!.Frame(FrameSeconds);
     }
 
-    [IterationCleanup(Targets = [nameof(WholeGameFrame), nameof(WholeGameFrameUnderAPopup)])]
+    // Three seconds of play after each iteration, for every variant alike: the game's timers move on
+    // and the same frames have run by the same point of the measurement.
+    [IterationCleanup(Targets = [nameof(WholeGameFrame), nameof(WholeGameFrameUnderAPopup), nameof(WholeGameFrameBetweenBursts)])]
     public void EndBurst() => _host!.Advance(TimeSpan.FromSeconds(3));
 
     [GlobalCleanup]
@@ -64,6 +74,10 @@ public class WholeGameFrameBenchmarks
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     [InvocationCount(1)]
     public void WholeGameFrameUnderAPopup() => Frames();
+
+    [Benchmark(OperationsPerInvoke = FramesPerIteration)]
+    [InvocationCount(1)]
+    public void WholeGameFrameBetweenBursts() => Frames();
 
     private void Frames()
     {

@@ -27,7 +27,38 @@ public abstract partial class Behaviour : Component
     // OnEnable ran and OnDisable has not: the behaviour is in the frame driver's list.
     internal bool IsRunning { get; set; }
 
-    internal int RunningIndex { get; set; } = -1;
+    // Its place in each of the frame driver's lists, -1 when not in it.
+    private int _runningIndex = -1;
+    private int _fixedIndex = -1;
+    private int _updateIndex = -1;
+    private int _lateIndex = -1;
+
+    internal int RunningIndex(RosterSlot slot) => slot switch
+    {
+        RosterSlot.All => _runningIndex,
+        RosterSlot.FixedUpdate => _fixedIndex,
+        RosterSlot.Update => _updateIndex,
+        _ => _lateIndex,
+    };
+
+    internal void SetRunningIndex(RosterSlot slot, int index)
+    {
+        switch (slot)
+        {
+            case RosterSlot.All:
+                _runningIndex = index;
+                break;
+            case RosterSlot.FixedUpdate:
+                _fixedIndex = index;
+                break;
+            case RosterSlot.Update:
+                _updateIndex = index;
+                break;
+            default:
+                _lateIndex = index;
+                break;
+        }
+    }
 
     public bool Enabled
     {

@@ -47,6 +47,7 @@ public sealed partial class SceneObject
             var copy = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
             copy.Attach(clone);
             clone._components.Add(copy);
+            clone.CountLayout(copy);
             map.AddComponent(component, copy);
         }
 

@@ -28,6 +28,7 @@ public sealed partial class SceneObject
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         component.Attach(this);
         _components.Add(component);
+        CountLayout(component);
         if (component is Behaviour behaviour && _activeInHierarchy)
         {
             Lifecycle.Enable(behaviour);
@@ -158,5 +159,6 @@ public sealed partial class SceneObject
 
         DestroyComponentCore(component);
         _components.Remove(component);
+        UncountLayout(component);
     }
 }

@@ -109,8 +109,10 @@ public sealed partial class SceneObject
 
         var world = worldPositionStays ? RectTransform.CaptureWorld() : default;
         _parent?._children.Remove(this);
+        _parent?.AddLayoutCount(-_layoutComponents);
         _parent = target;
         target._children.Add(this);
+        target.AddLayoutCount(_layoutComponents);
         UI.RectTransform.Changed();
         if (worldPositionStays)
         {
@@ -125,6 +127,7 @@ public sealed partial class SceneObject
     {
         child._parent = this;
         _children.Add(child);
+        AddLayoutCount(child._layoutComponents);
         UI.RectTransform.Changed();
     }
 }

@@ -98,6 +98,7 @@ public sealed partial class SceneObject
         UpdateActiveInHierarchy();
         DestroySubtree();
         _parent?._children.Remove(this);
+        _parent?.AddLayoutCount(-_layoutComponents);
         _parent = null;
         UI.RectTransform.Changed();
     }

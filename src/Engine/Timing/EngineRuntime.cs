@@ -164,6 +164,11 @@ public static class EngineRuntime
 
     private static void RunStarts()
     {
+        if (!RunningBehaviours.TakeAdded())
+        {
+            return;
+        }
+
         var count = RunningBehaviours.Count;
         for (var i = 0; i < count; i++)
         {
@@ -192,11 +197,11 @@ public static class EngineRuntime
 
     private static void RunCallback(BehaviourCallbacks callback)
     {
-        var count = RunningBehaviours.Count;
+        var count = RunningBehaviours.CountOf(callback);
         for (var i = 0; i < count; i++)
         {
-            var behaviour = RunningBehaviours.At(i);
-            if (behaviour is not { IsRunning: true, IsStarted: true } || (behaviour.Callbacks & callback) == 0)
+            var behaviour = RunningBehaviours.At(callback, i);
+            if (behaviour is not { IsRunning: true, IsStarted: true })
             {
                 continue;
             }

@@ -17,21 +17,44 @@ public sealed class RectTransform : Component
     private Vector3 _localScale = Vector3.One;
     private float _localEulerZ;
 
-    // Any change to any transform or to the hierarchy bumps this, which invalidates every cached rect and
-    // world matrix; between changes (while a frame is drawn) each is computed once.
+    // Any change to any transform or to the hierarchy bumps this; while it stands (a frame being drawn)
+    // every cached rect and world matrix is returned as it is. A setter given the value already held
+    // changes nothing and leaves it.
     private static int s_version;
+
+    // Bumped only by what a rect depends on (anchors, pivot, size, hierarchy): moving, scaling or
+    // turning an object (every tween of a flying icon) keeps every rect.
+    private static int s_rectVersion;
     private int _rectVersion = -1;
     private Rect _rect;
-    private int _worldVersion = -1;
+
+    // After a change somewhere, a world matrix is recomputed only when its own object, a rect or
+    // something above it changed: a moved icon leaves its siblings' and its parents' matrices as they
+    // are. Each computed matrix gets a new stamp, which its children compare with the one they used.
+    private static int s_worldStamps;
+    private int _ownStamp;
+    private int _worldCheckedAt = -1;
+    private int _worldStamp;
+    private int _worldOwnStamp;
+    private int _worldRectVersion;
+    private RectTransform? _worldParent;
+    private int _worldParentStamp;
     private Matrix4x4 _world;
+    private int _inverseStamp;
+    private Matrix4x4 _inverse;
 
     public Vector2 AnchorMin
     {
         get => _anchorMin;
         set
         {
+            if (Same(_anchorMin, value))
+            {
+                return;
+            }
+
             _anchorMin = value;
-            Changed();
+            Resized();
         }
     }
 
@@ -40,8 +63,13 @@ public sealed class RectTransform : Component
         get => _anchorMax;
         set
         {
+            if (Same(_anchorMax, value))
+            {
+                return;
+            }
+
             _anchorMax = value;
-            Changed();
+            Resized();
         }
     }
 
@@ -50,8 +78,13 @@ public sealed class RectTransform : Component
         get => _pivot;
         set
         {
+            if (Same(_pivot, value))
+            {
+                return;
+            }
+
             _pivot = value;
-            Changed();
+            Resized();
         }
     }
 
@@ -60,8 +93,13 @@ public sealed class RectTransform : Component
         get => _anchoredPosition;
         set
         {
+            if (Same(_anchoredPosition, value))
+            {
+                return;
+            }
+
             _anchoredPosition = value;
-            Changed();
+            Moved();
         }
     }
 
@@ -70,8 +108,13 @@ public sealed class RectTransform : Component
         get => _sizeDelta;
         set
         {
+            if (Same(_sizeDelta, value))
+            {
+                return;
+            }
+
             _sizeDelta = value;
-            Changed();
+            Resized();
         }
     }
 
@@ -82,9 +125,7 @@ public sealed class RectTransform : Component
         set
         {
             var change = value - OffsetMin;
-            _sizeDelta -= change;
-            _anchoredPosition += change * (Vector2.One - _pivot);
-            Changed();
+            Place(_anchoredPosition + (change * (Vector2.One - _pivot)), _sizeDelta - change);
         }
     }
 
@@ -95,9 +136,7 @@ public sealed class RectTransform : Component
         set
         {
             var change = value - OffsetMax;
-            _sizeDelta += change;
-            _anchoredPosition += change * _pivot;
-            Changed();
+            Place(_anchoredPosition + (change * _pivot), _sizeDelta + change);
         }
     }
 
@@ -106,12 +145,12 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (_rectVersion != s_version)
+            if (_rectVersion != s_rectVersion)
             {
                 var size = (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
                 var min = -_pivot * size;
                 _rect = new Rect(min.X, min.Y, size.X, size.Y);
-                _rectVersion = s_version;
+                _rectVersion = s_rectVersion;
             }
 
             return _rect;
@@ -127,9 +166,15 @@ public sealed class RectTransform : Component
         }
         set
         {
-            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReferencePoint;
+            var anchoredPosition = new Vector2(value.X, value.Y) - AnchorReferencePoint;
+            if (Same(_anchoredPosition, anchoredPosition) && Same(_localZ, value.Z))
+            {
+                return;
+            }
+
+            _anchoredPosition = anchoredPosition;
             _localZ = value.Z;
-            Changed();
+            Moved();
         }
     }
 
@@ -138,8 +183,13 @@ public sealed class RectTransform : Component
         get => _localScale;
         set
         {
+            if (Same(_localScale, value))
+            {
+                return;
+            }
+
             _localScale = value;
-            Changed();
+            Moved();
         }
     }
 
@@ -148,15 +198,20 @@ public sealed class RectTransform : Component
         get => _localEulerZ;
         set
         {
+            if (Same(_localEulerZ, value))
+            {
+                return;
+            }
+
             _localEulerZ = value;
-            Changed();
+            Moved();
         }
     }
 
     public Vector3 Position
     {
         get => Vector3.Transform(LocalPosition, ParentToWorldMatrix);
-        set => LocalPosition = Vector3.Transform(value, Invert(ParentToWorldMatrix));
+        set => LocalPosition = Vector3.Transform(value, ParentTransform?.WorldToLocalMatrix ?? Invert(Matrix4x4.Identity));
     }
 
     public float EulerZ => _localEulerZ + (ParentTransform?.EulerZ ?? 0f);
@@ -173,17 +228,48 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (_worldVersion != s_version)
+            if (_worldCheckedAt != s_version)
             {
-                _world = LocalToParentMatrix * ParentToWorldMatrix;
-                _worldVersion = s_version;
+                RefreshWorld();
             }
 
             return _world;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Invert(LocalToWorldMatrix);
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var world = LocalToWorldMatrix;
+            if (_inverseStamp != _worldStamp)
+            {
+                _inverse = Invert(world);
+                _inverseStamp = _worldStamp;
+            }
+
+            return _inverse;
+        }
+    }
+
+    private void RefreshWorld()
+    {
+        var parent = ParentTransform;
+        var parentWorld = parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        var parentStamp = parent?._worldStamp ?? 0;
+        if (_worldStamp == 0 || _worldOwnStamp != _ownStamp || _worldRectVersion != s_rectVersion
+            || !ReferenceEquals(_worldParent, parent) || _worldParentStamp != parentStamp)
+        {
+            _world = LocalToParentMatrix * parentWorld;
+            _worldStamp = ++s_worldStamps == 0 ? ++s_worldStamps : s_worldStamps;
+            _worldOwnStamp = _ownStamp;
+            _worldRectVersion = s_rectVersion;
+            _worldParent = parent;
+            _worldParentStamp = parentStamp;
+        }
+
+        _worldCheckedAt = s_version;
+    }
 
     private Matrix4x4 ParentToWorldMatrix => ParentTransform?.LocalToWorldMatrix ?? Matrix4x4.Identity;
 
@@ -215,7 +301,45 @@ public sealed class RectTransform : Component
         }
     }
 
-    internal static void Changed() => s_version++;
+    // The hierarchy changed: every rect and world matrix may have.
+    internal static void Changed()
+    {
+        s_version++;
+        s_rectVersion++;
+    }
+
+    private void Resized()
+    {
+        _ownStamp++;
+        Changed();
+    }
+
+    private void Moved()
+    {
+        _ownStamp++;
+        s_version++;
+    }
+
+    private void Place(Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        if (Same(_anchoredPosition, anchoredPosition) && Same(_sizeDelta, sizeDelta))
+        {
+            return;
+        }
+
+        _anchoredPosition = anchoredPosition;
+        _sizeDelta = sizeDelta;
+        Resized();
+    }
+
+    // A write of the very same bits changes nothing and keeps every cache: the layout pass writes
+    // most sizes and positions back unchanged each frame. Bits, not values, so that -0 and NaN
+    // still count as changes.
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 
@@ -261,7 +385,7 @@ public sealed class RectTransform : Component
         var parentScale = ParentTransform?.WorldScale ?? Vector3.One;
         _localScale = new Vector3(Divide(world.Scale.X, parentScale.X), Divide(world.Scale.Y, parentScale.Y), Divide(world.Scale.Z, parentScale.Z));
         _localEulerZ = world.RotationZ - (ParentTransform?.EulerZ ?? 0f);
-        Changed();
+        Moved();
         Position = world.Position;
     }
 
@@ -276,7 +400,7 @@ public sealed class RectTransform : Component
         copy._localZ = _localZ;
         copy._localScale = _localScale;
         copy._localEulerZ = _localEulerZ;
-        Changed();
+        copy.Resized();
     }
 
     private static float Divide(float value, float by) => by == 0f ? value : value / by;

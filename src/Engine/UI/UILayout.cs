@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 // The layout pass: content-size fitters and layout groups, children before parents, then every
-// scroll rect pulls its content back inside its limits. CanvasUpdate runs it each frame; code that
+// scroll rect pulls its content back inside its limits. It walks only the subtrees that hold one. CanvasUpdate runs it each frame; code that
 // needs positions at once (after adding rows, before centring on one) can call Rebuild.
 public static class UILayout
 {
@@ -25,15 +25,22 @@ public static class UILayout
         scrollRects.Clear();
     }
 
+    // What the pass lays out or clamps; SceneObject counts these to know which subtrees to walk.
+    internal static bool Takes(Component component) => component is ContentSizeFitter or LayoutGroup or ScrollRect;
+
     private static void Arrange(SceneObject node, List<ScrollRect> scrollRects)
     {
         IReadOnlyList<SceneObject> children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (children[i].ActiveInHierarchy)
+            if (children[i] is { ActiveInHierarchy: true, HoldsLayout: true })
             {
                 Arrange(children[i], scrollRects);
             }
+        }
+        if (!node.HasOwnLayout)
+        {
+            return;
         }
         IReadOnlyList<Component> components = node.Components;
         for (int i = 0; i < components.Count; i++)

@@ -27,6 +27,12 @@ internal static class TenPowers
         }
     }
 
+    // Builds the tables now (a first build costs tens of milliseconds and about 440 KB): the launch
+    // calls it, so that the first far normalisation in play does not stall a frame.
+    public static void Prepare()
+    {
+    }
+
     public static double High(int k) => s_high[k - MinExponent];
 
     public static double Low(int k) => s_low[k - MinExponent];

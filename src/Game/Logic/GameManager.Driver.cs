@@ -47,6 +47,7 @@ public sealed partial class GameManager
         s_sceneChosen = true;
         isInit = false;
         DataTableManager.Instance!.DoInit();
+        TenPowers.Prepare();
         GameData.Init();
         ForgetDamagedLeaveTimes();
         CurSceneData = GameData.isSub ? GameData.SceneData_sub : GameData.SceneData_main;

@@ -115,6 +115,44 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(["late.Start", "first.Update", "late.Update", "first.LateUpdate", "late.LateUpdate"], Recorder.Journal);
     }
 
+    // Each pass visits only the behaviours with its callback, in the order they were (last) enabled, and
+    // the start pass runs only when something was enabled: one enabled by another's Start, or in a frame
+    // whose lists were compacted, must still start the frame after.
+    [Fact]
+    public void PassesKeepTheEnableOrderAndABehaviourEnabledDuringStartsStartsNextFrame()
+    {
+        var a = SceneObject.Create("a").AddComponent<Recorder>();
+        var b = SceneObject.Create("b").AddComponent<Recorder>();
+        SceneObject.Create("c").AddComponent<Recorder>();
+        SceneObject? born = null;
+        Recorder.OnCallback = (recorder, callback) =>
+        {
+            if (recorder == a && callback == "Start")
+            {
+                born = SceneObject.Create("born");
+                born.AddComponent<Recorder>();
+            }
+        };
+        Frames(1, 0f);
+        Recorder.OnCallback = null;
+        Assert.NotNull(born);
+        Assert.DoesNotContain("born.Start", Recorder.Journal);
+        Recorder.Journal.Clear();
+        Frames(1, 0f);
+        Assert.Equal(["born.Start", "a.Update", "b.Update", "c.Update", "born.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate", "born.LateUpdate"], Recorder.Journal);
+
+        b.Enabled = false;
+        b.Enabled = true;
+        Recorder.Journal.Clear();
+        Frames(1, 0f);
+        Assert.Equal(["a.Update", "c.Update", "born.Update", "b.Update", "a.LateUpdate", "c.LateUpdate", "born.LateUpdate", "b.LateUpdate"], Recorder.Journal);
+
+        a.SceneObject.SetActive(false);
+        Recorder.Journal.Clear();
+        Frames(1, 0.02f);
+        Assert.Equal(["c.FixedUpdate", "born.FixedUpdate", "b.FixedUpdate", "c.Update", "born.Update", "b.Update", "c.LateUpdate", "born.LateUpdate", "b.LateUpdate"], Recorder.Journal);
+    }
+
     [Fact]
     public void AChildMovedOutOfADyingParentSurvivesIt()
     {

@@ -127,6 +127,84 @@ public sealed class LayoutTests : UITest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // The pass walks only into subtrees that hold a layout component, so every way a group can come
+    // under a canvas must still reach it: added in place, built apart and parented, cloned, moved away
+    // and back, or left beside a removed or destroyed one.
+    public static TheoryData<string> WaysIntoACanvas => new() { "added in place", "parented", "cloned", "moved back", "beside a removed group", "beside a destroyed group" };
+
+    [Theory]
+    [MemberData(nameof(WaysIntoACanvas))]
+    public void ALayoutGroupIsLaidOutHoweverItCameUnderTheCanvas(string way)
+    {
+        SceneObject holder = Node("holder", width: 400f, height: 300f);
+        SceneObject deep = Node("deep", Node("mid", holder));
+        SceneObject row;
+        switch (way)
+        {
+            case "added in place":
+                row = Node("row", deep, width: 300f, height: 100f);
+                Node("a", row, width: 50f, height: 40f);
+                Node("b", row, width: 80f, height: 40f);
+                row.AddComponent<HorizontalLayoutGroup>();
+                break;
+            case "parented":
+                row = DetachedRow();
+                row.SetParent(deep, worldPositionStays: false);
+                break;
+            case "cloned":
+                row = SceneObject.Instantiate(DetachedRow(), deep);
+                break;
+            case "moved back":
+                row = DetachedRow();
+                row.SetParent(deep, worldPositionStays: false);
+                var elsewhere = SceneObject.Create("elsewhere");
+                row.SetParent(elsewhere, worldPositionStays: false);
+                row.SetParent(deep, worldPositionStays: false);
+                break;
+            case "beside a removed group":
+            case "beside a destroyed group":
+                SceneObject other = DetachedRow();
+                other.SetParent(deep, worldPositionStays: false);
+                row = DetachedRow();
+                row.SetParent(deep, worldPositionStays: false);
+                if (way == "beside a removed group")
+                {
+                    other.DestroyComponent(other.GetComponent<HorizontalLayoutGroup>()!);
+                }
+                else
+                {
+                    other.Destroy();
+                }
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(way), way, null);
+        }
+        SceneObject first = row.Children[0];
+        SceneObject second = row.Children[1];
+        UILayout.Rebuild(CanvasObject);
+        Assert.Equal(-150f + 50f, Left(second));
+
+        // A row that widens pushes the next one along on the frame's own pass.
+        first.RectTransform.SizeDelta = new Vector2(90f, 40f);
+        Frames(1, 0.02f);
+
+        Assert.Equal(-150f + 90f, Left(second));
+    }
+
+    private static SceneObject DetachedRow()
+    {
+        var row = new SceneObject("row");
+        row.RectTransform.SizeDelta = new Vector2(300f, 100f);
+        row.AddComponent<HorizontalLayoutGroup>().ChildAlignment = TextAnchor.MiddleLeft;
+        foreach (var (name, width) in new[] { ("a", 50f), ("b", 80f) })
+        {
+            var cell = new SceneObject(name);
+            cell.RectTransform.SizeDelta = new Vector2(width, 40f);
+            cell.SetParent(row, worldPositionStays: false);
+        }
+        return row;
+    }
+
     // Edges relative to the parent's centre (the test nodes sit in a canvas-centred parent).
     private static float Top(SceneObject node) => node.RectTransform.LocalPosition.Y + node.RectTransform.Rect.YMax - ParentHalfHeight(node);
 
