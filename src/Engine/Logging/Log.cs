@@ -75,7 +75,14 @@ public static class Log
         lock (s_gate)
         {
             hook = s_messageReceived;
-            Echo?.WriteLine($"[{type}] {text}");
+            if (Echo is { } echo)
+            {
+                // In pieces: a line logged every few seconds makes no string for the console.
+                echo.Write('[');
+                echo.Write(NameOf(type));
+                echo.Write("] ");
+                echo.WriteLine(text);
+            }
         }
 
         if (hook is null)
@@ -99,6 +106,16 @@ public static class Log
             }
         }
     }
+
+    private static string NameOf(LogType type) => type switch
+    {
+        LogType.Error => nameof(LogType.Error),
+        LogType.Assert => nameof(LogType.Assert),
+        LogType.Warning => nameof(LogType.Warning),
+        LogType.Info => nameof(LogType.Info),
+        LogType.Exception => nameof(LogType.Exception),
+        _ => type.ToString(),
+    };
 
     private static string Describe(object context) => context switch
     {

@@ -22,7 +22,8 @@ public sealed class GameHost : IDisposable
     private static GameHost? s_current;
 
     private readonly Lock _logGate = new();
-    private readonly List<string> _logLines = new();
+    // Room for a long run's log up front, so that the frames a test measures do not pay for its growth.
+    private readonly List<string> _logLines = new(4096);
     private readonly List<string> _errorLines = new();
     private string? _firstException;
     private readonly Action<string, string, LogType> _onLog;

@@ -248,7 +248,7 @@ public sealed class AirballoonManager : SceneSingleton<AirballoonManager>
     {
         if (text_reward is not null)
         {
-            text_reward.Content = reward.ToString();
+            ChangingText.ShowAmount(text_reward, reward, withUnit: true, "");
         }
     }
 }

@@ -404,5 +404,5 @@ public sealed class FactoryMatchManager : SceneSingleton<FactoryMatchManager>
 
     // The heartbeat's stamp; an empty or unreadable one counts as now.
     private static DateTime StampTime() =>
-        DateTimeText.TryParse(GameData.leaveGameTime, out DateTime stamp) ? stamp : DeviceClock.Now;
+        DateTimeText.TryParse(GameData.LeaveGameTimeChars, out DateTime stamp) ? stamp : DeviceClock.Now;
 }

@@ -27,7 +27,8 @@ public sealed partial class GameManager
     public DateTime StartGameTime = DeviceClock.Now;
 
     public float time;
-    public string lastTime = "";
+    // The global leave time as it was before the current heartbeat, copied as characters: a beat makes no string.
+    public readonly StoredText lastTime = new("");
     public float time_unload;
 
     // The begin-game routine has run to its end (the launch is complete).
@@ -172,7 +173,7 @@ public sealed partial class GameManager
             return;
         }
         time = 0f;
-        lastTime = GameData.leaveGameTime;
+        lastTime.Set(GameData.LeaveGameTimeChars);
         StartRoutine(DateTimeManager.Instance!.GetBeijingTimeReused(_onHeartbeat ??= OnHeartbeat));
     }
 
@@ -180,13 +181,14 @@ public sealed partial class GameManager
 
     public void OnHeartbeat(DateTime now)
     {
-        var stamp = DateTimeText.Format(now);
+        Span<char> stamp = stackalloc char[DateTimeText.MaxLength];
+        stamp = stamp[..DateTimeText.Format(now, stamp)];
         // During a switch the entered scene's leave time is its last visit's, which the switch pays.
         if (!IsLoading)
         {
-            CurSceneData.LeaveGameTime = stamp;
+            CurSceneData.SetLeaveGameTime(stamp);
         }
-        GameData.LeaveGameTime = stamp;
+        GameData.SetLeaveGameTime(stamp);
 
         if (GameUIManager.Instance?.GetPageIsActive(DialogConfig.PAGE_SEVEN_SIGN) != true)
         {
@@ -200,14 +202,14 @@ public sealed partial class GameManager
             }
         }
 
-        if (string.IsNullOrEmpty(lastTime) || string.IsNullOrEmpty(GameData.leaveGameTime))
+        if (lastTime.Chars.IsEmpty || GameData.LeaveGameTimeChars.IsEmpty)
         {
             return;
         }
         try
         {
-            var last = DateTimeText.Parse(lastTime);
-            var current = DateTimeText.Parse(GameData.leaveGameTime);
+            var last = DateTimeText.Parse(lastTime.Chars);
+            var current = DateTimeText.Parse(GameData.LeaveGameTimeChars);
             // The launch's (or the focus regain's) day test already judged the time up to the visit's
             // start; judging it again here would run the noon refresh or the day change twice.
             if (_dayCheckedUpTo is { } checkedUpTo && checkedUpTo > last)

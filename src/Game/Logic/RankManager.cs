@@ -163,7 +163,7 @@ public sealed class RankManager : Singleton<RankManager>
         }
         NotificationManager.Instance?.Broadcast(NotifyConfig.RANK_CHANGE);
         SceneData scene = KeyScene;
-        Log.Info("Kiv_排行刷新 称号:" + scene.CurTitleID + " 新名次:" + (now + 1) + " 旧名次:" + (old + 1));
+        Log.Info(RefreshLine(scene.CurTitleID, now + 1, old + 1));
         if (old == 0 && scene.CurTitleID > FinalPageTitle)
         {
             if (GameData.isShowFinalPage)
@@ -177,6 +177,20 @@ public sealed class RankManager : Singleton<RankManager>
         }
         Save();
     }
+
+    // The refresh's log line; a minute's refresh that moved nothing logs the line it logged before.
+    private string RefreshLine(int title, int place, int oldPlace)
+    {
+        if (_refreshLine is null || (title, place, oldPlace) != _refreshLineOf)
+        {
+            _refreshLine = "Kiv_排行刷新 称号:" + title + " 新名次:" + place + " 旧名次:" + oldPlace;
+            _refreshLineOf = (title, place, oldPlace);
+        }
+        return _refreshLine;
+    }
+
+    private string? _refreshLine;
+    private (int Title, int Place, int OldPlace) _refreshLineOf;
 
     // The one-second tick of the time manager.
     public void onUpdateRank()

@@ -26,8 +26,7 @@ public static partial class GameData
         isMusic = LocalStore.LoadData_int(LocalStore.LOCAL_ISMUSIC, 1) == 1;
         isSub = LocalStore.LoadData_bool(LocalStore.LOCAL_ISSUB, false);
         doubleTime = LocalStore.LoadData_int(LocalStore.LOCAL_DOUBLETIME, 0);
-        leaveGameTime = LocalStore.LoadData_string(KeyLeaveGameTime, "");
-        StateLog.Info("赋值了离线时间:" + leaveGameTime);
+        StateLog.Info("赋值了离线时间:" + LocalStore.LoadData_string(KeyLeaveGameTime, ""));
         shopIncome = LocalStore.LoadData_int(LocalStore.LOCAL_SHOP_INCOME, 1);
         if (shopIncome == 0)
         {

@@ -142,7 +142,15 @@ public static partial class GameData
     public static string NameSelf { get => nameSelf; set => LocalStore.Set(ref nameSelf, value, LocalStore.LOCAL_NAMESELF); }
     public static string UserID { get => userId; set => LocalStore.Set(ref userId, value, LocalStore.LOCAL_USERID); }
     public static string Head { get => head; set => LocalStore.Set(ref head, value, LocalStore.LOCAL_HEAD); }
-    public static string LeaveGameTime { get => leaveGameTime; set => LocalStore.Set(ref leaveGameTime, value, KeyLeaveGameTime); }
+    public static string LeaveGameTime { get => leaveGameTime; set => LocalStore.SaveData_string(KeyLeaveGameTime, value); }
+
+    // The global leave time lives only in the store, where the heartbeat writes its stamp as characters
+    // (SetLeaveGameTime); the string is made when someone reads it, and kept until the next stamp.
+    public static string leaveGameTime => LocalStore.GetText(KeyLeaveGameTime) ?? "";
+
+    public static ReadOnlySpan<char> LeaveGameTimeChars => LocalStore.GetChars(KeyLeaveGameTime);
+
+    public static void SetLeaveGameTime(ReadOnlySpan<char> stamp) => LocalStore.SaveData_string(KeyLeaveGameTime, stamp);
     public static string DailyMoneyThreeReceive { get => dailyMoneyThreeReceive; set => LocalStore.Set(ref dailyMoneyThreeReceive, value, LocalStore.LOCAL_DAILYMONEYTHREE_RECEIVE); }
     public static string YunShiMsg { get => yunShiMsg; set => LocalStore.Set(ref yunShiMsg, value, KeyYunShiMsg); }
     public static string UploadDate { get => uploadDate; set => LocalStore.Set(ref uploadDate, value, LocalStore.LOCAL_UPLOADDATE); }

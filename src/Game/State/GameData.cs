@@ -27,7 +27,6 @@ public static partial class GameData
     public static int changeNameNum;
     public static bool todayIsSign;
     public static bool todayIsChouqian;
-    public static string leaveGameTime = "";
     public static string nameSelf = "";
     public static int moneys;
     public static int goldBrick;
@@ -97,7 +96,6 @@ public static partial class GameData
         guideStep = default;
         todayIsSign = false;
         todayIsChouqian = false;
-        leaveGameTime = "";
         nameSelf = "";
         moneys = 0;
         goldBrick = 0;

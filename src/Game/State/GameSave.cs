@@ -22,7 +22,7 @@ public sealed partial class GameSave
         userKeyValueInfosList.Clear();
         foreach (var entry in LocalStore.userKeyValueInfoDic)
         {
-            userKeyValueInfosList.Add(new UserKeyValueInfo { key = entry.Key, value = entry.Value });
+            userKeyValueInfosList.Add(new UserKeyValueInfo { key = entry.Key, value = entry.Value.Text });
         }
         storage.keyValueArray = userKeyValueInfosList.ToArray();
         var document = Encoding.UTF8.GetString(WriteDocument());

@@ -10,24 +10,12 @@ public static partial class LocalStore
     {
         var copy = value;
         copy.HandleNaN();
-        // Written into a scratch span first: a value saved again unchanged (the coin totals every 2 s
-        // of an idle game) makes no new text.
+        // Written into a scratch span and stored as characters: a changed value (the coin totals every
+        // 2 s) makes no string, and one saved again unchanged changes nothing.
         Span<char> text = stackalloc char[MaxJsonLength];
         var length = FormatJson(copy, text);
-        if (userKeyValueInfoDic.TryGetValue(key, out var stored) && text[..length].SequenceEqual(stored))
-        {
-            return;
-        }
-        // One value saved under several keys in a row (the coin into every open coin achievement)
-        // shares one text.
-        if (!text[..length].SequenceEqual(s_lastBigNumberText))
-        {
-            s_lastBigNumberText = new string(text[..length]);
-        }
-        Put(key, s_lastBigNumberText);
+        Put(key, text[..length]);
     }
-
-    private static string s_lastBigNumberText = "";
 
     // {"number":,"level":} with the longest round-trip double and the longest int.
     private const int MaxJsonLength = 64;
@@ -50,7 +38,7 @@ public static partial class LocalStore
 
     public static BigNumber LoadData_BigNumber(string key, BigNumber defaultValue)
     {
-        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
+        if (!TryRead(key, out var text))
         {
             var copy = defaultValue;
             copy.HandleNaN();
@@ -58,7 +46,6 @@ public static partial class LocalStore
             Put(key, json);
             return ParseJson(json, defaultValue);
         }
-        saveStr = text;
         if (text.Length == 0)
         {
             return defaultValue;

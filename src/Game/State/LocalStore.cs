@@ -6,11 +6,13 @@ namespace Game.State;
 
 // The one store of persistent player state: text values under string keys, kept in the order the keys
 // first appeared. That order is the order of the save document. A load of a missing key stores its default.
+// Numbers are formatted into scratch spans and stored as characters (StoredText), so saving a changed
+// number makes no string; a string is made when someone reads the value as text.
 public static partial class LocalStore
 {
     private static readonly CultureInfo s_culture = CultureInfo.InvariantCulture;
 
-    internal static readonly OrderedDictionary<string, string> userKeyValueInfoDic = new(StringComparer.Ordinal);
+    internal static readonly OrderedDictionary<string, StoredText> userKeyValueInfoDic = new(StringComparer.Ordinal);
 
     // Scratch fields: the last text read and the last integer parsed.
     public static string saveStr = "";
@@ -18,11 +20,15 @@ public static partial class LocalStore
 
     public static int Count => userKeyValueInfoDic.Count;
 
-    public static IEnumerable<KeyValuePair<string, string>> Entries => userKeyValueInfoDic;
+    public static IEnumerable<KeyValuePair<string, string>> Entries
+        => userKeyValueInfoDic.Select(entry => new KeyValuePair<string, string>(entry.Key, entry.Value.Text));
 
     public static bool HasKey(string key) => userKeyValueInfoDic.ContainsKey(key);
 
-    public static string? GetText(string key) => userKeyValueInfoDic.TryGetValue(key, out var value) ? value : null;
+    public static string? GetText(string key) => userKeyValueInfoDic.TryGetValue(key, out var value) ? value.Text : null;
+
+    // The value's characters, empty for a missing key; valid until the key is written again.
+    public static ReadOnlySpan<char> GetChars(string key) => userKeyValueInfoDic.TryGetValue(key, out var value) ? value.Chars : default;
 
     // Replaces the whole store; the save document's loader is the only caller.
     internal static void ReplaceAll(IReadOnlyList<KeyValuePair<string, string>> entries)
@@ -30,13 +36,32 @@ public static partial class LocalStore
         userKeyValueInfoDic.Clear();
         foreach (var entry in entries)
         {
-            userKeyValueInfoDic.Add(entry.Key, entry.Value);
+            userKeyValueInfoDic.Add(entry.Key, new StoredText(entry.Value));
         }
     }
 
     private static void Put(string key, string value)
     {
-        userKeyValueInfoDic[key] = value;
+        if (userKeyValueInfoDic.TryGetValue(key, out var stored))
+        {
+            stored.Set(value);
+        }
+        else
+        {
+            userKeyValueInfoDic.Add(key, new StoredText(value));
+        }
+    }
+
+    private static void Put(string key, ReadOnlySpan<char> value)
+    {
+        if (userKeyValueInfoDic.TryGetValue(key, out var stored))
+        {
+            stored.Set(value);
+        }
+        else
+        {
+            userKeyValueInfoDic.Add(key, new StoredText(new string(value)));
+        }
     }
 
     // The persisted setter: the field takes the value and the store its text under the key.
@@ -59,12 +84,11 @@ public static partial class LocalStore
 
     public static bool LoadData_bool(string key, bool defaultValue)
     {
-        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
+        if (!TryRead(key, out var text))
         {
             SaveData_bool(key, defaultValue);
             return defaultValue;
         }
-        saveStr = text;
         if (!int.TryParse(text, NumberStyles.Integer, s_culture, out tempV))
         {
             LogParseFailure("Kiv_bool_int转换失败:" + text);
@@ -75,17 +99,18 @@ public static partial class LocalStore
 
     public static void SaveData_int(string key, int value)
     {
-        Put(key, value.ToString(s_culture));
+        Span<char> text = stackalloc char[11];
+        value.TryFormat(text, out var length, default, s_culture);
+        Put(key, text[..length]);
     }
 
     public static int LoadData_int(string key, int defaultValue)
     {
-        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
+        if (!TryRead(key, out var text))
         {
             SaveData_int(key, defaultValue);
             return defaultValue;
         }
-        saveStr = text;
         if (!int.TryParse(text, NumberStyles.Integer, s_culture, out tempV))
         {
             LogParseFailure("Kiv_int_int转换失败:" + text);
@@ -96,15 +121,22 @@ public static partial class LocalStore
 
     public static void SaveData_float(string key, float value)
     {
-        Put(key, value.ToString("G7", s_culture));
+        Span<char> text = stackalloc char[MaxRealLength];
+        value.TryFormat(text, out var length, "G7", s_culture);
+        Put(key, text[..length]);
     }
+
+    // The longest general form of a double: a sign, 17 digits, a point and an exponent of four.
+    private const int MaxRealLength = 32;
 
     public static float LoadData_float(string key, float defaultValue)
         => LoadReal(key, defaultValue, SaveData_float, "Kiv_float_float转换失败:");
 
     public static void SaveData_double(string key, double value)
     {
-        Put(key, value.ToString("G15", s_culture));
+        Span<char> text = stackalloc char[MaxRealLength];
+        value.TryFormat(text, out var length, "G15", s_culture);
+        Put(key, text[..length]);
     }
 
     public static double LoadData_double(string key, double defaultValue)
@@ -115,12 +147,11 @@ public static partial class LocalStore
     private static T LoadReal<T>(string key, T defaultValue, Action<string, T> save, string failure)
         where T : IFloatingPointIeee754<T>
     {
-        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
+        if (!TryRead(key, out var text))
         {
             save(key, defaultValue);
             return defaultValue;
         }
-        saveStr = text;
         if (!T.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, s_culture, out var value))
         {
             LogParseFailure(failure + text);
@@ -134,15 +165,32 @@ public static partial class LocalStore
         Put(key, value);
     }
 
+    // A text formatted into a scratch span (the heartbeat's leave time): stored without a string.
+    public static void SaveData_string(string key, ReadOnlySpan<char> value)
+    {
+        Put(key, value);
+    }
+
     public static string LoadData_string(string key, string defaultValue)
     {
-        if (!userKeyValueInfoDic.TryGetValue(key, out var text))
+        if (!TryRead(key, out var text))
         {
             SaveData_string(key, defaultValue);
             return defaultValue;
         }
-        saveStr = text;
         return text;
+    }
+
+    // A stored value read as text, which becomes the last text read.
+    private static bool TryRead(string key, out string text)
+    {
+        if (!userKeyValueInfoDic.TryGetValue(key, out var stored))
+        {
+            text = "";
+            return false;
+        }
+        text = saveStr = stored.Text;
+        return true;
     }
 
     // Unreadable entries are reported on the switchable log only; the bad text stays until its owner saves again.
@@ -156,6 +204,5 @@ public static partial class LocalStore
         userKeyValueInfoDic.Clear();
         saveStr = "";
         tempV = 0;
-        s_lastBigNumberText = "";
     }
 }

@@ -5,8 +5,8 @@ using System.Text.Json;
 namespace Game.State;
 
 // Writes the save document, {"keyValueArray":[{"key":..,"value":..},..]}, into one reused UTF-8 buffer.
-// Each pair's bytes are kept with the value they were written from: a pair whose value is the same
-// string as last time is copied, not written again, so an autosave costs about a copy of the document
+// Each pair's bytes are kept with the value and version they were written from: a pair whose value has
+// not changed since is copied, not written again, so an autosave costs about a copy of the document
 // and allocates nothing once the buffers have grown. The bytes are the JSON writer's own, so the
 // document is exactly what writing every pair anew would give.
 internal sealed class SaveDocumentWriter
@@ -33,7 +33,7 @@ internal sealed class SaveDocumentWriter
     }
 
     // Valid until the next write.
-    public ReadOnlySpan<byte> Write(OrderedDictionary<string, string> store)
+    public ReadOnlySpan<byte> Write(OrderedDictionary<string, StoredText> store)
     {
         _document.ResetWrittenCount();
         Append("{\"keyValueArray\":["u8);
@@ -55,20 +55,20 @@ internal sealed class SaveDocumentWriter
         return _document.WrittenSpan;
     }
 
-    private ReadOnlySpan<byte> PairOf(string key, string value)
+    private ReadOnlySpan<byte> PairOf(string key, StoredText value)
     {
         if (!_pairs.TryGetValue(key, out var pair))
         {
             pair = new Pair();
             _pairs.Add(key, pair);
         }
-        if (!ReferenceEquals(pair.Value, value))
+        if (!ReferenceEquals(pair.Value, value) || pair.Version != value.Version)
         {
             _scratch.ResetWrittenCount();
             _pairWriter.Reset(_scratch);
             _pairWriter.WriteStartObject();
             _pairWriter.WriteString(s_key, key);
-            _pairWriter.WriteString(s_value, value);
+            _pairWriter.WriteString(s_value, value.Chars);
             _pairWriter.WriteEndObject();
             _pairWriter.Flush();
             pair.Set(value, _scratch.WrittenSpan);
@@ -83,7 +83,7 @@ internal sealed class SaveDocumentWriter
     }
 
     // A store replaced by a loaded document leaves the old keys behind; they go once they outnumber it.
-    private void ForgetKeysNotIn(OrderedDictionary<string, string> store)
+    private void ForgetKeysNotIn(OrderedDictionary<string, StoredText> store)
     {
         _stale.Clear();
         foreach (var key in _pairs.Keys)
@@ -105,19 +105,26 @@ internal sealed class SaveDocumentWriter
         private byte[] _bytes = [];
         private int _length;
 
-        public string? Value { get; private set; }
+        public StoredText? Value { get; private set; }
+
+        public int Version { get; private set; }
 
         public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _length);
 
-        public void Set(string value, ReadOnlySpan<byte> bytes)
+        public void Set(StoredText value, ReadOnlySpan<byte> bytes)
         {
             if (_bytes.Length < bytes.Length)
             {
-                _bytes = new byte[bytes.Length + 16];
+                // A number's pair (key and JSON text) fits the first buffer, so a value that grows by a
+                // digit does not make a new one.
+                _bytes = new byte[Math.Max(FirstCapacity, bytes.Length + (bytes.Length / 4))];
             }
             bytes.CopyTo(_bytes);
             _length = bytes.Length;
             Value = value;
+            Version = value.Version;
         }
+
+        private const int FirstCapacity = 192;
     }
 }

@@ -145,8 +145,16 @@ public sealed partial class SceneData
 
     public string LeaveGameTime
     {
-        get => leaveGameTime;
-        set => LocalStore.Set(ref leaveGameTime, value, Key("leaveGameTime_"));
+        get => leaveGameTime ??= LocalStore.GetText(leaveGameTimeKey!) ?? "";
+        set => LocalStore.SaveData_string(Key("leaveGameTime_"), leaveGameTime = value);
+    }
+
+    // The heartbeat's stamp, formatted into a span.
+    public void SetLeaveGameTime(ReadOnlySpan<char> stamp)
+    {
+        leaveGameTimeKey = Key("leaveGameTime_");
+        LocalStore.SaveData_string(leaveGameTimeKey, stamp);
+        leaveGameTime = null;
     }
 
     public string StartGameTime

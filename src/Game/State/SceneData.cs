@@ -20,7 +20,10 @@ public sealed partial class SceneData
     private BigNumber rebornCoinTotal;
     private BigNumber rebornIncome;
     private int rebornCountdown;
-    private string leaveGameTime = "";
+    // Null after the heartbeat stored its stamp as characters under leaveGameTimeKey: the string is
+    // made at the next read.
+    private string? leaveGameTime = "";
+    private string? leaveGameTimeKey;
     private string startGameTime = "";
     private int incomeCoundown;
     private int curTitleID;

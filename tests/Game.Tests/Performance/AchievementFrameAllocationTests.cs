@@ -8,7 +8,7 @@ using Game.UI.Framework;
 namespace Game.Tests.Performance;
 
 // The coin poll of the achievements and the title's second allocate nothing, nor does the achievement
-// page with its largest tab open, outside the heartbeat's new leave time.
+// page with its largest tab open, heartbeats included.
 [Collection(GameHostCollection.Name)]
 public sealed class AchievementFrameAllocationTests
 {
@@ -33,14 +33,9 @@ public sealed class AchievementFrameAllocationTests
             // Every frame is the poll's third second and the title's second.
             AchievementManager.Instance!.time = 2.99f;
             TitleManager.Instance!.time = 0.99f;
-            string leaveTime = GameData.leaveGameTime;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.Frames(1);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (ReferenceEquals(leaveTime, GameData.leaveGameTime))
-            {
-                worst = Math.Max(worst, allocated);
-            }
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
         Assert.Equal(0, worst);

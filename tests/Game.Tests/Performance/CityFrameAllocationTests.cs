@@ -31,17 +31,15 @@ public sealed class CityFrameAllocationTests
         int spawns = 0;
         for (int i = 0; i < 240; i++)
         {
-            string leaveTime = GameData.leaveGameTime;
             float horn = cars.laba_time;
             float sinceCar = cars.time;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.Frames(1);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             spawns += cars.time < sinceCar ? 1 : 0;
-            // The heartbeat's frame writes the new leave time, a string, and the horn's frame starts a
-            // sound (the sound player's scheduled end); every other frame, the ones that start a car
-            // included, makes nothing.
-            if (ReferenceEquals(leaveTime, GameData.leaveGameTime) && cars.laba_time >= horn)
+            // The horn's frame starts a sound (the sound player's scheduled end); every other frame, the
+            // ones that start a car and the heartbeats included, makes nothing.
+            if (cars.laba_time >= horn)
             {
                 worst = Math.Max(worst, allocated);
             }

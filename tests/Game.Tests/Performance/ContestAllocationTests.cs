@@ -21,23 +21,17 @@ public sealed class ContestAllocationTests
         world.Host.Advance(TimeSpan.FromSeconds(12));
         FactoryMatchManager contest = ContestWorld.Contest;
         Assert.Equal(MatchState.running, contest.CurMatchState);
-        var allocated = new List<long>();
+        long worst = 0;
 
         for (int i = 0; i < 300; i++)
         {
             contest.time = 0f;
-            string leaveTime = GameData.leaveGameTime;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.Frames(1);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (ReferenceEquals(leaveTime, GameData.leaveGameTime))
-            {
-                allocated.Add(bytes);
-            }
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.True(allocated.Count > 250);
-        Assert.All(allocated, bytes => Assert.Equal(0, bytes));
+        Assert.Equal(0, worst);
         // The contest did not step: its clock stands where the settling left it.
         Assert.InRange(GameData.matchTime, 4980, 4995);
     }

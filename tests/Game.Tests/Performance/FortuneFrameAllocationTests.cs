@@ -28,16 +28,10 @@ public sealed class FortuneFrameAllocationTests
                 page.PlaySnake();
                 world.Host.Frames(2);
             }
-            string leaveTime = GameData.leaveGameTime;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.Frames(1);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
             shaking += Tweens.IsTweening(page.image_qianTong!.RectTransform) ? 1 : 0;
-            // The heartbeat writes a new leave time: a new string by nature.
-            if (ReferenceEquals(leaveTime, GameData.leaveGameTime))
-            {
-                worst = Math.Max(worst, allocated);
-            }
         }
 
         Assert.True(shaking > 250);

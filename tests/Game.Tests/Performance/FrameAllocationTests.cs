@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Hosting;
 using Game.State;
@@ -6,17 +7,17 @@ using Game.Tests.Hosting;
 namespace Game.Tests.Performance;
 
 // A running game allocates nothing on its frame thread once it has settled: not in a plain frame, and
-// not in the frames that autosave the whole store to the file or save the coin totals. The heartbeat's
-// frame makes the new leave-time text (the stored form of a moment is a string), and nothing else.
+// not in the frames that change what the store holds. With ten rows paying, the coin totals are saved
+// every 2 s and the achievements' poll stores the risen coin every 3 s, the heartbeat stamps the leave
+// time every 5 s and the autosave writes the whole store to the file every 5 s: the store keeps those
+// numbers and stamps as characters, so none of them makes a string. A ranking refresh that moves
+// nobody logs the line it logged before.
 [Collection(GameHostCollection.Name)]
 public sealed class FrameAllocationTests : IDisposable
 {
     private const float FrameSeconds = 1f / 60;
-    private const int Frames = 600;
     private const string AutosaveLine = "Kiv_触发自动保存_到本地";
-
-    // One 19-character string: 22 bytes of header and length, 38 of characters, rounded up to 8.
-    private const long HeartbeatBytes = 64;
+    private const string RankRefreshLine = "Kiv_排行刷新";
 
     private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
 
@@ -31,42 +32,71 @@ public sealed class FrameAllocationTests : IDisposable
     }
 
     [Fact]
-    public void SixHundredFramesSpanningAutosavesToTheFileAllocateOnlyTheHeartbeatsNewTime()
+    public void SixHundredFramesOfTenPayingRowsSpanningSavesOfEveryKindAllocateNothing()
     {
-        var file = Path.Combine(_folder, FilePreferenceStore.DefaultFileName);
-        using var host = GameHost.Start(new GameHostOptions
+        var save = SavedGame.AfterTutorial(s_now.AddSeconds(-30));
+        for (var id = 1; id <= 10; id++)
         {
-            Now = s_now,
-            PreferenceFile = file,
-            // No factory open: the main screen shows no changing value and the coin totals stay (paying
-            // rows, whose saved coin makes new stored texts, are MainScreenAllocationTests').
-            Preferences = SavedGame.AfterTutorial(s_now.AddSeconds(-30)).Set("factoryData_1_isUnLock0", "0").Preferences(),
-            FrameSeconds = FrameSeconds,
-        });
+            var n = id.ToString(CultureInfo.InvariantCulture);
+            save.Set("factoryData_" + n + "_isUnLock0", "1").Set("factoryData_" + n + "_level0", "25");
+        }
+        var file = Path.Combine(_folder, FilePreferenceStore.DefaultFileName);
+        using var host = GameHost.Start(new GameHostOptions { Now = s_now, PreferenceFile = file, Preferences = save.Preferences(), FrameSeconds = FrameSeconds });
         // Two autosave periods to settle: the buffers have grown, the keys and delegates are made.
         host.Advance(TimeSpan.FromSeconds(12));
         var autosavesBefore = host.LogLines.Count(line => line == AutosaveLine);
-        var allocated = new long[Frames];
-        var beat = new bool[Frames];
+        var leaveTime = LocalStore.userKeyValueInfoDic["leaveGameTime_game"];
+        var coin = LocalStore.userKeyValueInfoDic["local_coin0"];
+        // The achievements' records of their progress (the open coin records take the poll's coin).
+        var records = LocalStore.userKeyValueInfoDic.Where(e => e.Key.StartsWith("ach_curProgress_", StringComparison.Ordinal)).Select(e => e.Value).ToArray();
+        var (beats, coinSaves, polls) = (leaveTime.Version, coin.Version, records.Select(r => r.Version).ToArray());
 
-        for (var i = 0; i < Frames; i++)
-        {
-            var leaveTime = GameData.leaveGameTime;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.Frames(1);
-            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            beat[i] = !ReferenceEquals(leaveTime, GameData.leaveGameTime);
-        }
+        var allocating = AllocatingFrames(host, 600);
 
+        Assert.Empty(allocating);
         Assert.Equal(2, host.LogLines.Count(line => line == AutosaveLine) - autosavesBefore);
-        Assert.Equal(2, beat.Count(b => b));
-        var otherFrames = Enumerable.Range(0, Frames).Where(i => !beat[i] && allocated[i] != 0).Select(i => $"frame {i}: {allocated[i]} B");
-        Assert.Empty(otherFrames);
-        Assert.All(Enumerable.Range(0, Frames).Where(i => beat[i]), i => Assert.InRange(allocated[i], 0, HeartbeatBytes));
-        // What the frames handed to the writer thread is on the disk, and loads.
+        Assert.Equal(2, leaveTime.Version - beats);
+        // Every 2 s, and at each autosave.
+        Assert.InRange(coin.Version - coinSaves, 5, 7);
+        Assert.InRange(records.Select((r, i) => r.Version - polls[i]).Max(), 3, 4);
+        // What the frames handed to the writer thread is on the disk, and it is the store: every number
+        // rewritten in place reached the document.
         Assert.True(Preferences.Flush());
         var slot = new FilePreferenceStore(file).GetString(SavedGame.SlotKey);
         Assert.Equal(Preferences.GetString(SavedGame.SlotKey), slot);
-        Assert.NotEmpty(GameSave.ReadDocument(slot).keyValueArray);
+        GameSave.Instance!.SaveGameInfo_ToLocal(false);
+        Assert.Equal(LocalStore.Entries, GameSave.ReadDocument(Preferences.GetString(SavedGame.SlotKey)).keyValueArray.Select(p => new KeyValuePair<string, string>(p.key, p.value)));
+    }
+
+    [Fact]
+    public void ARankingRefreshThatMovesNobodyAllocatesNothing()
+    {
+        // No factory open: the player's worth stands, so the minute's refresh places everyone as before.
+        var save = SavedGame.AfterTutorial(s_now.AddSeconds(-30)).Set("factoryData_1_isUnLock0", "0");
+        using var host = GameHost.Start(new GameHostOptions { Now = s_now, Preferences = save.Preferences(), FrameSeconds = FrameSeconds });
+        // Past the first refresh, which logs its line for the first time.
+        host.Advance(TimeSpan.FromSeconds(65));
+        var refreshesBefore = host.LogLines.Count(line => line.StartsWith(RankRefreshLine, StringComparison.Ordinal));
+
+        var allocating = AllocatingFrames(host, 60 * 60);
+
+        Assert.Equal(1, host.LogLines.Count(line => line.StartsWith(RankRefreshLine, StringComparison.Ordinal)) - refreshesBefore);
+        Assert.Empty(allocating);
+    }
+
+    private static List<string> AllocatingFrames(GameHost host, int frames)
+    {
+        var allocating = new List<string>();
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frames(1);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0)
+            {
+                allocating.Add($"frame {i}: {bytes} B");
+            }
+        }
+        return allocating;
     }
 }

@@ -24,15 +24,14 @@ public sealed class WarFrameAllocationTests
         int seconds = 0;
         for (int i = 0; i < 600; i++)
         {
-            string leaveTime = GameData.leaveGameTime;
             string news = GameData.CurBattleSaveNewData.BattleProgress;
             int countDown = GameData.CurBattleSaveNewData.BattleCountDown;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.Frames(1);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             seconds += countDown != GameData.CurBattleSaveNewData.BattleCountDown ? 1 : 0;
-            // The heartbeat writes the new leave time and a report writes news: both are new strings.
-            if (ReferenceEquals(leaveTime, GameData.leaveGameTime) && ReferenceEquals(news, GameData.CurBattleSaveNewData.BattleProgress))
+            // A report writes news, a new string by nature; the heartbeats make none.
+            if (ReferenceEquals(news, GameData.CurBattleSaveNewData.BattleProgress))
             {
                 worst = Math.Max(worst, allocated);
             }

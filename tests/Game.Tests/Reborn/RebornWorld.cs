@@ -82,7 +82,7 @@ internal sealed class RebornWorld : IDisposable
     public static T Page<T>(string page) where T : BasePage => (T)GameUIManager.Instance!.PageDic[page];
 
     // The store entry as the next save writes it.
-    public static string Stored(string key) => LocalStore.userKeyValueInfoDic[key];
+    public static string Stored(string key) => LocalStore.userKeyValueInfoDic[key].Text;
 
     // Plays the second scene from here on, through the real switch.
     public void SwitchToSecondScene()

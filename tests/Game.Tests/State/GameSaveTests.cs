@@ -55,17 +55,26 @@ public sealed class GameSaveTests : StateFixture
             _save.GetAllGameInfo_JSON(false));
     }
 
-    // The writer keeps each pair's bytes with the value they came from; after values change, keys come and
+    // The writer keeps each pair's bytes with the value they came from; after values change (numbers
+    // rewritten in their entries' own buffers among them, a value changed and changed back), keys come and
     // go and another document replaces the store, the document is still what a writer meeting every pair
     // for the first time writes.
     [Fact]
     public void ADocumentWrittenAgainAfterChangesIsTheSameAsOneWrittenAfresh()
     {
         FillSample();
+        LocalStore.SaveData_int("count_0", 7);
+        LocalStore.SaveData_double("rate_0", 1.5);
         _save.GetAllGameInfo_JSON(false);
         LocalStore.SaveData_string(LocalStore.LOCAL_NAMESELF, "快乐的\"老板\"");
         LocalStore.SaveData_BigNumber("local_coin0", new BigNumber(2.5, 7));
         LocalStore.SaveData_string("new_key", "\u0001\t");
+        LocalStore.SaveData_int("count_0", 1234);
+        LocalStore.SaveData_double("rate_0", 2.5);
+        LocalStore.SaveData_double("rate_0", 1.5);
+        Assert.Equal(new GameSave().GetAllGameInfo_JSON(false), _save.GetAllGameInfo_JSON(false));
+        Assert.Contains("{\"key\":\"count_0\",\"value\":\"1234\"}", _save.GetAllGameInfo_JSON(false), StringComparison.Ordinal);
+        LocalStore.SaveData_BigNumber("local_coin0", new BigNumber(3.5, 7));
         Assert.Equal(new GameSave().GetAllGameInfo_JSON(false), _save.GetAllGameInfo_JSON(false));
 
         var other = "{\"keyValueArray\":[{\"key\":\"new_key\",\"value\":\"x\"},{\"key\":\"local_isSub\",\"value\":\"1\"}]}";

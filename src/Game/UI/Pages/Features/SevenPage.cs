@@ -115,7 +115,7 @@ public sealed class SevenPage : BasePage
 
     // The hour that judges the windows: the last heartbeat's, or the clock's before any heartbeat.
     private static DateTime ReferenceTime() =>
-        !string.IsNullOrEmpty(GameData.leaveGameTime) && DateTimeText.TryParse(GameData.leaveGameTime, out DateTime left) ? left : DeviceClock.Now;
+        !GameData.LeaveGameTimeChars.IsEmpty && DateTimeText.TryParse(GameData.LeaveGameTimeChars, out DateTime left) ? left : DeviceClock.Now;
 
     private static void Grant()
     {

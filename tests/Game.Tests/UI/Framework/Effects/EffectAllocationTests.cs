@@ -43,11 +43,10 @@ public sealed class EffectAllocationTests() : EffectWorld(new GameHostOptions
         // The first icon lands 1 s after the start at the earliest.
         for (int i = 0; i < 60; i++)
         {
-            string leaveTime = GameData.leaveGameTime;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Host.Frames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes != 0 && ReferenceEquals(leaveTime, GameData.leaveGameTime))
+            if (bytes != 0)
             {
                 allocated.Add($"frame {i}: {bytes} B");
             }

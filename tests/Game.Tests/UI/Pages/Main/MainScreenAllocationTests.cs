@@ -6,13 +6,11 @@ namespace Game.Tests.UI.Pages.Main;
 // The main screen allocates nothing while its rows pay: the countdowns and the coin text are written
 // into their texts' own buffers, so neither a frame where no shown value changes nor one that rewrites
 // a countdown or the coin makes a string. The max mode's cached count holds while the coin rises, so its
-// rows add nothing either. Only the store's new texts cost: the heartbeat's leave time and the coin totals
-// the driver saves every 2 s.
+// rows add nothing either; nor do the frames that store the risen coin or the heartbeat's leave time,
+// which the store keeps as characters.
 [Collection(GameHostCollection.Name)]
 public sealed class MainScreenAllocationTests
 {
-    private static readonly string[] s_coinKeys = ["curTotalCoin_0", "totalCoin_0", "local_coin0"];
-
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
@@ -36,17 +34,12 @@ public sealed class MainScreenAllocationTests
         }
         var quiet = new List<string>();
         var busy = new List<string>();
-        var stored = new List<string>();
         var pays = 0;
         var rewrites = 0;
 
         for (var frame = 0; frame < 600; frame++)
         {
             var shown = texts.Select(t => t.Content).ToArray();
-            var leaveTime = GameData.leaveGameTime;
-            var storedCoin = LocalStore.GetText("local_coin0");
-            var polledCoin = LocalStore.GetText("ach_curProgress_250");
-            var coinTexts = s_coinKeys.Select(LocalStore.GetText).ToArray();
             var coin = Game.Logic.GameManager.CurSceneData.Coin;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Frames(1);
@@ -55,21 +48,6 @@ public sealed class MainScreenAllocationTests
             var rewritten = texts.Where((t, i) => !ReferenceEquals(t.Content, shown[i]) && t.SceneObject.ActiveInHierarchy).Count();
             pays += Game.Logic.GameManager.CurSceneData.Coin != coin ? 1 : 0;
             rewrites += rewritten;
-            if (!ReferenceEquals(leaveTime, GameData.leaveGameTime) || !ReferenceEquals(storedCoin, LocalStore.GetText("local_coin0"))
-                || !ReferenceEquals(polledCoin, LocalStore.GetText("ach_curProgress_250")))
-            {
-                // The heartbeat's new leave time and the stores of a risen coin (the driver's, and the
-                // achievements' 3 s poll, one text for all its records) are texts the store keeps: those
-                // strings, and nothing more.
-                var keep = StringBytes(leaveTime, GameData.leaveGameTime)
-                    + s_coinKeys.Select((key, i) => StringBytes(coinTexts[i], LocalStore.GetText(key))).Sum()
-                    + StringBytes(polledCoin, LocalStore.GetText("ach_curProgress_250"));
-                if (bytes > keep)
-                {
-                    stored.Add($"frame {frame}: {bytes} B for {keep} B of stored texts");
-                }
-                continue;
-            }
             if (rewritten == 0 && bytes != 0)
             {
                 quiet.Add($"frame {frame}: {bytes} B");
@@ -84,10 +62,5 @@ public sealed class MainScreenAllocationTests
         Assert.True(rewrites >= pays, rewrites + " texts rewritten");
         Assert.Empty(quiet);
         Assert.Empty(busy);
-        Assert.Empty(stored);
     }
-
-    // What a new text costs on the heap: header, length and terminator, two bytes a character, to 8.
-    private static long StringBytes(string? before, string? after)
-        => after is null || ReferenceEquals(before, after) ? 0 : (22 + 2L * after.Length + 7) / 8 * 8;
 }
