@@ -7,8 +7,10 @@ namespace Benchmarks;
 // Construction and normalisation against a plain reference: a double and an int, normalised with
 // Math.Log10 and Math.Pow, over the same inputs. Each category has its own baseline. Every value made
 // is stored, as the game stores what it computes, so the rows measure the making and not a chain of
-// additions.
+// additions. Other work on the machine only ever adds time, so the fastest measurement of each row is
+// shown beside the mean.
 [MemoryDiagnoser]
+[MinColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class BigNumberNormalisationBenchmarks
@@ -38,6 +40,18 @@ public class BigNumberNormalisationBenchmarks
 
     [BenchmarkCategory("Construction"), Benchmark(Baseline = true, OperationsPerInvoke = Count)]
     public ReferenceNumber ReferenceConstruction()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            _references[i] = new ReferenceNumber(_normalMantissas[i], _levels[i]);
+        }
+        return _references[Count - 1];
+    }
+
+    // The reference again, as a check of the benchmark against itself: its ratio to the baseline is
+    // the noise any other row's ratio carries.
+    [BenchmarkCategory("Construction"), Benchmark(OperationsPerInvoke = Count)]
+    public ReferenceNumber ReferenceConstructionAgain()
     {
         for (int i = 0; i < Count; i++)
         {

@@ -46,13 +46,14 @@ public partial struct BigNumber
     }
 
     // 1 <= number < 10 in one unsigned comparison: positive doubles order as their bit patterns, and
-    // negative values, NaN and infinity all fall outside the range.
+    // negative values, NaN and infinity all fall outside the range. The low 32 bits of 1 and of 10 are
+    // zero, so the high 32 bits alone settle both bounds, and the test needs no 64-bit constants.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsNormalMantissa(double number)
-        => (ulong)(BitConverter.DoubleToInt64Bits(number) - BitsOfOne) < BitsOfTen - BitsOfOne;
+        => (uint)((int)(BitConverter.DoubleToInt64Bits(number) >> 32) - HighBitsOfOne) < HighBitsOfTen - HighBitsOfOne;
 
-    private const long BitsOfOne = 0x3FF0_0000_0000_0000;
-    private const long BitsOfTen = 0x4024_0000_0000_0000;
+    private const int HighBitsOfOne = 0x3FF0_0000;
+    private const int HighBitsOfTen = 0x4024_0000;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigNumber NormalisedSlowly(double number, int level)
