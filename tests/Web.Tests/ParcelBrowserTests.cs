@@ -65,15 +65,17 @@ public sealed class ParcelBrowserTests
             string coinBefore = await OnMainThreadAsync(() => game.Host.Text("PlayPage/**/text_coin")!);
             var centre = await GameControls.CentreAsync(game, balloon, s_patience);
             bool video = await OnMainThreadAsync(() => AirballoonManager.Instance!.isViewVideo);
-            game.Release();
 
+            // Tapped while time stands (frames and input still run): the balloon is where its centre was
+            // read, however long the tap takes to arrive on a busy machine.
             await browser.TapAsync(centre);
+            await EngineThread.WaitUntilAsync(() => !AirballoonManager.Instance!.isMoving, s_patience);
+            game.Release();
             if (video)
             {
                 await browser.TapTextAsync("关闭");
             }
 
-            await EngineThread.WaitUntilAsync(() => !AirballoonManager.Instance!.isMoving, s_patience);
             await browser.WaitWithoutTextAsync(coinBefore);
             Assert.NotEqual(coinBefore, await OnMainThreadAsync(() => game.Host.Text("PlayPage/**/text_coin")!));
         });
