@@ -87,7 +87,8 @@ public static class Program
         }
     }
 
-    // The save of a player who left a moment ago with the tutorial done and the ten factories at level 25.
+    // The save of a player who left a moment ago with the tutorial done, the ten factories at level 25 and
+    // the last title held, so that no new-title page opens over the rows while they are measured.
     private static void SeedTenProducingRows(string saves)
     {
         var pairs = new List<object>
@@ -95,6 +96,7 @@ public static class Program
             new { key = "guideStep", value = "10" },
             new { key = "leaveGameTime_game", value = DateTimeText.Format(DateTime.Now) },
             new { key = "leaveGameTime_0", value = DateTimeText.Format(DateTime.Now) },
+            new { key = "curTitleID_0", value = "90" },
         };
         for (var id = 1; id <= 10; id++)
         {
