@@ -74,7 +74,7 @@ public sealed class Text : Graphic
         set => _lineSpacing = value;
     }
 
-    // Estimates (no font rasteriser here): see TextMetrics.
+    // Measured as the page draws it: see TextMetrics.
     public float PreferredWidth => _content is { } content
         ? TextMetrics.PreferredWidth(content, _fontSize, _supportRichText)
         : TextMetrics.PreferredWidth(Characters, _fontSize, _supportRichText);
