@@ -66,31 +66,41 @@ public static class TextMetrics
     public static float LineHeight(int fontSize, float lineSpacing) => fontSize * LineHeightFactor * lineSpacing;
 
     // The lines the page draws shown (tags already stripped) in a rect maxWidth wide, and the widest of them.
+    // Closing punctuation that hangs past the width at a line's end (it may not start the next line) is
+    // left out of widest: it stands in the margin by the rule, and is drawn there on purpose.
     public static int WrappedLines(ReadOnlySpan<char> shown, int fontSize, float maxWidth, out float widest)
     {
         TextFace? face = Face;
         int lines = 1;
         float line = 0f;
+        float hanging = 0f;
         widest = 0f;
         foreach (char c in shown)
         {
             if (c == '\n')
             {
-                widest = MathF.Max(widest, line);
+                widest = MathF.Max(widest, line - hanging);
                 line = 0f;
+                hanging = 0f;
                 lines++;
                 continue;
             }
             float width = CharWidth(face, c, fontSize);
-            if (line > 0f && line + width > maxWidth + WrapSlack && !NoLineStart.Contains(c))
+            bool passes = line > 0f && line + width > maxWidth + WrapSlack;
+            if (passes && !NoLineStart.Contains(c))
             {
-                widest = MathF.Max(widest, line);
+                widest = MathF.Max(widest, line - hanging);
                 line = 0f;
+                hanging = 0f;
                 lines++;
+            }
+            else if (passes)
+            {
+                hanging += width;
             }
             line += width;
         }
-        widest = MathF.Max(widest, line);
+        widest = MathF.Max(widest, line - hanging);
         return lines;
     }
 
