@@ -132,6 +132,15 @@ public sealed class ServerTests
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(new Uri("/js/main.js", UriKind.Relative))).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/sprites/no_such_sprite", UriKind.Relative))).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/sounds/..%2F..%2FWeb.dll", UriKind.Relative))).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/fonts/..%2FFonts%2FLICENSE", UriKind.Relative))).StatusCode);
+
+        // The page's web font is the very file the server measures texts with.
+        string fontUrl = System.Text.RegularExpressions.Regex.Match(page, "url\\(\"([^\"]+)\"\\)").Groups[1].Value;
+        using var font = await http.GetAsync(new Uri("/" + fontUrl, UriKind.Relative));
+        Assert.Equal(HttpStatusCode.OK, font.StatusCode);
+        Assert.Equal("font/ttf", font.Content.Headers.ContentType?.MediaType);
+        string measuredWith = Directory.EnumerateFiles(Path.Combine(Engine.Resources.Root, "Fonts"), "*.ttf").Single();
+        Assert.Equal(await File.ReadAllBytesAsync(measuredWith), await font.Content.ReadAsByteArrayAsync());
     }
 
     internal static Uri WebSocketAddress(HostedGame game) => new($"ws://127.0.0.1:{game.Address.Port}/ws");
