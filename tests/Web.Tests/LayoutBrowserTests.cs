@@ -111,6 +111,15 @@ public sealed class LayoutBrowserTests
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("layout-fortune-great.png");
         await GameControls.ClosePopupsAsync(s_patience);
+        await OnMainThreadAsync(() =>
+        {
+            GameManager.UpdataChouqian(1, 1);
+            return GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_CHOUQIAN, [1, ChouQianPage.JustDrawn]);
+        });
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN, s_patience);
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("layout-fortune-middle.png");
+        await GameControls.ClosePopupsAsync(s_patience);
 
         await OnMainThreadAsync(() =>
         {
