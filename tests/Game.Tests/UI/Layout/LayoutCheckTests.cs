@@ -68,6 +68,7 @@ public sealed class LayoutCheckTests : IDisposable
         "the great-luck fortune result",
         "the middle-luck fortune result",
         "a mini-game while the news strip runs",
+        "a message box over the seven-day rewards, and a reward message over both",
     };
 
     [Theory]
@@ -79,9 +80,10 @@ public sealed class LayoutCheckTests : IDisposable
         AssertNoFindings(LayoutCheck.Run(order), order[^1]);
     }
 
-    // Copies broken on purpose: the check must name each break.
+    // Copies broken on purpose: the check must name each break (where: the path the finding starts with).
     public static TheoryData<string, string, string, float> Breaks => new()
     {
+        { "a popup sent under the one before it", "SevenPage/", "drawn above MessageBoxPage, which showed after it", 100f },
         { "a text one character too long", "FlyMsgLayer/FlyMsg/bg/amounts/obj_coin/text_coin", "text taller than its rect (2 lines)", 1f },
         { "a close button 10 px off the screen", "Battle3Page/Panel/OnClickClose", "control leaves the canvas", 10f },
         { "a news list without its mask", "Battle3Page/Panel/news/mask/text_baogao", "text taller than its rect (20 lines)", 100f },
@@ -89,11 +91,11 @@ public sealed class LayoutCheckTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Breaks))]
-    public void TheCheckNamesADeliberateBreak(string brokenCopy, string path, string what, float atLeast)
+    public void TheCheckNamesADeliberateBreak(string brokenCopy, string where, string what, float atLeast)
     {
-        Break(brokenCopy);
+        SceneObject[] order = Break(brokenCopy);
 
-        LayoutFinding finding = Assert.Single(LayoutCheck.Run(), f => f.Path == path);
+        LayoutFinding finding = Assert.Single(LayoutCheck.Run(order), f => f.Path.StartsWith(where, StringComparison.Ordinal));
         Assert.Equal(what, finding.What);
         Assert.InRange(finding.By, atLeast - LayoutCheck.Tolerance, float.MaxValue);
     }
@@ -119,15 +121,22 @@ public sealed class LayoutCheckTests : IDisposable
                 _host.Tap("PlayPage/littleGames/panel_littleGame/bg/Show_4");
                 Seconds(1f);
                 return [_host.Find("Canvas/MoveMsgLayer")!, _host.Find("PlayPage/littleGames/LittleGame_Pig")!];
+            case "a message box over the seven-day rewards, and a reward message over both":
+                return [Open(DialogConfig.PAGE_SEVEN_SIGN, []), Open(DialogConfig.PAGE_MESSAGEBOX, []), RewardMessage("88")];
             default:
                 throw new ArgumentOutOfRangeException(nameof(state), state, "No such state.");
         }
     }
 
-    private void Break(string brokenCopy)
+    private SceneObject[] Break(string brokenCopy)
     {
+        SceneObject[] order = [];
         switch (brokenCopy)
         {
+            case "a popup sent under the one before it":
+                order = [Open(DialogConfig.PAGE_SEVEN_SIGN, []), Open(DialogConfig.PAGE_MESSAGEBOX, [])];
+                GameUIManager.Instance!.PageDic[DialogConfig.PAGE_MESSAGEBOX].root!.SceneObject.SetAsFirstSibling();
+                break;
             case "a text one character too long":
                 // The reward amount with as many digits as its box holds on one line, and one more.
                 Text coin = RewardMessage("123.000万").GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "text_coin");
@@ -151,6 +160,7 @@ public sealed class LayoutCheckTests : IDisposable
                 throw new ArgumentOutOfRangeException(nameof(brokenCopy), brokenCopy, "No such break.");
         }
         _host.Frames(1);
+        return order;
     }
 
     // How far the rect's right edge is from the canvas's right edge.
