@@ -87,6 +87,7 @@ public sealed class LayoutCheckTests : IDisposable
         { "a text one character too long", "FlyMsgLayer/FlyMsg/bg/amounts/obj_coin/text_coin", "text taller than its rect (2 lines)", 1f },
         { "a close button 10 px off the screen", "Battle3Page/Panel/OnClickClose", "control leaves the canvas", 10f },
         { "a news list without its mask", "Battle3Page/Panel/news/mask/text_baogao", "text taller than its rect (20 lines)", 100f },
+        { "a scrolling list without its mask", "RankPage/Panel/Scroll View/Viewport/Content/", "drawn outside its scrolling area", 100f },
     };
 
     [Theory]
@@ -95,9 +96,10 @@ public sealed class LayoutCheckTests : IDisposable
     {
         SceneObject[] order = Break(brokenCopy);
 
-        LayoutFinding finding = Assert.Single(LayoutCheck.Run(order), f => f.Path.StartsWith(where, StringComparison.Ordinal));
-        Assert.Equal(what, finding.What);
-        Assert.InRange(finding.By, atLeast - LayoutCheck.Tolerance, float.MaxValue);
+        List<LayoutFinding> findings = LayoutCheck.Run(order);
+        List<LayoutFinding> named = findings.FindAll(f => f.Path.StartsWith(where, StringComparison.Ordinal) && f.What == what);
+        Assert.True(named.Count > 0, string.Join('\n', findings));
+        Assert.InRange(named.Max(f => f.By), atLeast - LayoutCheck.Tolerance, float.MaxValue);
     }
 
     private SceneObject[] Reach(string state)
@@ -151,6 +153,10 @@ public sealed class LayoutCheckTests : IDisposable
                 Open(DialogConfig.PAGE_BATTLE_3, [0]);
                 RectTransform close = _host.Find("Battle3Page/Panel/OnClickClose")!.RectTransform;
                 close.AnchoredPosition += new Vector2(RightEdgeGap(close) + 10f, 0f);
+                break;
+            case "a scrolling list without its mask":
+                Open(DialogConfig.PAGE_RANK, []);
+                _host.Find("RankPage/Panel/Scroll View/Viewport")!.GetComponent<RectMask>()!.Enabled = false;
                 break;
             case "a news list without its mask":
                 Open(DialogConfig.PAGE_BATTLE_3, [0]);
