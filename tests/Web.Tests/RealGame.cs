@@ -39,6 +39,13 @@ internal sealed class RealGame : IGameSession
 
     public bool HasQuit => _session.HasQuit;
 
+    // Waits until the page has drawn the given frame; every advance ends with it, so that what the test
+    // reads or taps next on the page is where the game time played left it. None for no page.
+    public Func<int, Task>? PictureShown { get; set; }
+
+    // Inputs the host has handed to the game since it started; the page counts those it sent.
+    public int AppliedInputs => Volatile.Read(ref _appliedInputs);
+
     // Starts the game in the host and hands it to started once it runs.
     // held: Whether game time stands until the test moves it on (or releases it).
     // clock: The machine's clock as the host reads it; the real one unless given.
@@ -71,13 +78,6 @@ internal sealed class RealGame : IGameSession
         var limit = most ?? TimeSpan.FromMinutes(1);
         return Enqueue(new Advance((int)Math.Ceiling(limit / FrameTime), condition, what));
     }
-
-    // Waits until the page has drawn the given frame; every advance ends with it, so that what the test
-    // reads or taps next on the page is where the game time played left it. None for no page.
-    public Func<int, Task>? PictureShown { get; set; }
-
-    // Inputs the host has handed to the game since it started; the page counts those it sent.
-    public int AppliedInputs => Volatile.Read(ref _appliedInputs);
 
     // Plays frames of FrameTime at the next frame until condition holds or the span of game time has
     // passed; tells whether it came to hold.
