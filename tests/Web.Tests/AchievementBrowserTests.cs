@@ -9,7 +9,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class AchievementBrowserTests
 {
-
     [Fact]
     public async Task APlayerOpensTheAchievementsAndSeesTheCompletedOneWithItsNewMark()
     {

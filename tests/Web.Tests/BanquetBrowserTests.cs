@@ -12,7 +12,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class BanquetBrowserTests
 {
-
     [Fact]
     public async Task APlayerHoldsTheBanquetMeetsThreeGuestsAndStartsTheCoinAgain()
     {

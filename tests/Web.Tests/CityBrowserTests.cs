@@ -11,7 +11,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class CityBrowserTests
 {
-
     // Inside the sign of plot 1's shop, which stands at the map's top-left corner.
     private static readonly Vector2 s_shopSign = new(172, 372);
     private static readonly int[] s_shopGreen = [0x4C, 0xC3, 0x7A];

@@ -10,7 +10,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class EffectsBrowserTests
 {
-
     // The coin of the first scene and the primary button, as drawn.
     private static readonly int[] s_coin = [0xFF, 0xD2, 0x3F];
     private static readonly int[] s_buttonOrange = [0xFF, 0x9F, 0x1C];

@@ -11,7 +11,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class FestivalBrowserTests
 {
-
     [Fact]
     public async Task APlayerClaimsTheFirstFestivalDayAndDrawsAFortuneStick()
     {

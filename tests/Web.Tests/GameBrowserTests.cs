@@ -12,7 +12,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class GameBrowserTests
 {
-
     // Inside the filled progress bar, below its highlight; the bar is drawn in the art's yellow.
     private static readonly Vector2 s_inBar = new(200, 962);
     private static readonly int[] s_barYellow = [0xFF, 0xD2, 0x3F];

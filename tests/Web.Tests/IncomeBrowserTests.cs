@@ -12,7 +12,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class IncomeBrowserTests
 {
-
     [Fact]
     public async Task A_player_back_after_400_s_sees_the_offline_page_and_a_watched_video_pays_twice_the_amount()
     {

@@ -7,7 +7,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class MainScreenBrowserTests
 {
-
     [Fact]
     public async Task ANewPlayerOpensTheFirstFactoryWaitsForItsPayAndBuysALevel()
     {

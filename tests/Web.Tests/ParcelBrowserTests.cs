@@ -13,7 +13,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class ParcelBrowserTests
 {
-
     [Fact]
     public async Task APlayerWithEveryFactoryOpensTheDaysParcelWatchesTheVideoAndUnwrapsAPrize()
     {

@@ -7,7 +7,6 @@ namespace Web.Tests;
 // The host as "dotnet run --project src/Web" starts it: its own process, its command line, its signals.
 public sealed partial class ProgramTests
 {
-
     [Fact]
     public async Task TheProgramSaysWhereItServesAndStopsAtOnceWhenAskedWithAPageConnected()
     {

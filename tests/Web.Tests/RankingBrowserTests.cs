@@ -10,7 +10,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class RankingBrowserTests
 {
-
     [Fact]
     public async Task APlayerOpensTheRankingExpandsARivalBelowAndBuysItOut()
     {

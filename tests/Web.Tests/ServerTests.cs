@@ -7,8 +7,6 @@ namespace Web.Tests;
 
 public sealed class ServerTests
 {
-    // Guards against a hang only; nothing here measures time.
-
     [Theory]
     [InlineData("http://evil.example")]
     [InlineData("http://127.0.0.1.evil.example:{port}")]

@@ -12,7 +12,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class TaskBrowserTests
 {
-
     [Fact]
     public async Task APlayerTakesTheReachedParcelTaskAndSeesThePaperMoneyRise()
     {

@@ -14,7 +14,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class WarBrowserTests
 {
-
     [Fact]
     public async Task APlayerChallengesTheFirstRivalWithTheSecondProject()
     {
