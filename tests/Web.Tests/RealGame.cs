@@ -96,6 +96,9 @@ internal sealed class RealGame : IGameSession
 
     public void Frame(float deltaSeconds)
     {
+        // Advances still waiting here ended on a frame whose picture the host did not write (no page
+        // was there to draw it).
+        EndAwaitingPicture();
         _clock.Held = _held;
         var lastStep = false;
         while (_advances.TryDequeue(out var advance))
@@ -130,11 +133,7 @@ internal sealed class RealGame : IGameSession
             writer.Begin(_session.FrameCount, full: true);
             _session.WritePicture(writer, full: true);
         }
-        foreach (var advance in _awaitingPicture)
-        {
-            advance.Done.SetResult(_session.FrameCount);
-        }
-        _awaitingPicture.Clear();
+        EndAwaitingPicture();
     }
 
     public void Quit() => _session.Quit();
@@ -205,6 +204,15 @@ internal sealed class RealGame : IGameSession
     // One frame of FrameTime within an advance, with the game's clock moved on by it. Its sounds are
     // dropped, since many frames of sounds at once would be noise, not what the player heard, and the
     // page then gets the whole picture: one frame's changes do not carry what many frames changed.
+    private void EndAwaitingPicture()
+    {
+        foreach (var advance in _awaitingPicture)
+        {
+            advance.Done.SetResult(_session.FrameCount);
+        }
+        _awaitingPicture.Clear();
+    }
+
     private void PlaySilently()
     {
         _clock.Advance(FrameTime);
