@@ -13,10 +13,9 @@ namespace Web.Tests;
 
 // What a player sees in Chromium: every text on every page measured by the server as the page measures
 // it with the font it draws with, and the states players reported, kept as pictures.
+[Collection(BrowserCollection.Name)]
 public sealed class LayoutBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     // For every text item the page holds: its id, text, size, whether it carries colour tags, its box's
     // width, and, measured by the page's own text layout, its widest line unwrapped and its lines wrapped.
     private const string MeasureScript = """
@@ -49,7 +48,7 @@ public sealed class LayoutBrowserTests
         foreach (string page in Popups())
         {
             await OnMainThreadAsync(() => GameUIManager.Instance!.SwitchPage(page, OpeningArguments(page)));
-            await GameControls.WaitOpenedAsync(game, page, s_patience);
+            await GameControls.WaitOpenedAsync(game, page);
             await browser.WaitSettledAsync();
             foreach (PageText shown in await browser.Page.EvaluateFunctionAsync<PageText[]>(MeasureScript))
             {
@@ -63,7 +62,7 @@ public sealed class LayoutBrowserTests
                         $"{page} / \"{shown.Tx}\" at {shown.Fs}px in {shown.W}: server {server:0.##} px in {lines} lines, page {shown.Width:0.##} px in {shown.Lines} lines"));
                 }
             }
-            await GameControls.ClosePopupsAsync(s_patience);
+            await GameControls.ClosePopupsAsync(game);
         }
 
         Assert.True(measured > 500, $"Only {measured} texts were measured.");
@@ -79,10 +78,13 @@ public sealed class LayoutBrowserTests
         await browser.WaitSettledAsync();
 
         await OnMainThreadAsync(() => GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_BATTLE_3, [0]));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_3, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_3);
+        // Both sides slide in before the badge between them shows.
+        await game.AdvanceUntilAsync(() => game.Host.Find("Battle3Page/**/img_vs") is { } badge
+            && badge.RectTransform.AnchoredPosition == System.Numerics.Vector2.Zero && badge.GetComponent<Image>()!.Color.a == 1f);
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("layout-war-ten-news.png");
-        await GameControls.ClosePopupsAsync(s_patience);
+        await GameControls.ClosePopupsAsync(game);
 
         // The message waits at its start point for a minute before it rises and goes.
         await OnMainThreadAsync(() =>
@@ -107,31 +109,31 @@ public sealed class LayoutBrowserTests
             GameManager.UpdataChouqian(0, 2);
             return GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_CHOUQIAN, [0, ChouQianPage.JustDrawn]);
         });
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN);
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("layout-fortune-great.png");
-        await GameControls.ClosePopupsAsync(s_patience);
+        await GameControls.ClosePopupsAsync(game);
         await OnMainThreadAsync(() =>
         {
             GameManager.UpdataChouqian(1, 1);
             return GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_CHOUQIAN, [1, ChouQianPage.JustDrawn]);
         });
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN);
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("layout-fortune-middle.png");
-        await GameControls.ClosePopupsAsync(s_patience);
+        await GameControls.ClosePopupsAsync(game);
 
         await OnMainThreadAsync(() =>
         {
             GameManager.PlayMoveMsg("商战项目报告：<color=#ff0000ff>最新消息，</color>水果茶获得政府政策扶持，盈利率+7.25%");
             return true;
         });
-        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/panel_buttons/btn_littleGame", s_patience);
-        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/littleGames/panel_littleGame/bg/Show_2", s_patience);
-        await EngineThread.WaitUntilAsync(() => game.Host.Find("PlayPage/littleGames/LittleGame_Electric")!.ActiveInHierarchy
-            && game.Host.Text("Canvas/MoveMsgLayer/MoveMsg/text_msg")!.Length > 0, s_patience);
-        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/littleGames/LittleGame_Electric/bg/Lamp1/btn_Y", s_patience);
-        await EngineThread.WaitUntilAsync(() => game.Host.Find("PlayPage/littleGames/LittleGame_Electric/bg/Lamp1/mingLight")!.ActiveInHierarchy, s_patience);
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/panel_buttons/btn_littleGame");
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/littleGames/panel_littleGame/bg/Show_2");
+        await game.AdvanceUntilAsync(() => game.Host.Find("PlayPage/littleGames/LittleGame_Electric")!.ActiveInHierarchy
+            && game.Host.Text("Canvas/MoveMsgLayer/MoveMsg/text_msg")!.Length > 0);
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/littleGames/LittleGame_Electric/bg/Lamp1/btn_Y");
+        await game.AdvanceUntilAsync(() => game.Host.Find("PlayPage/littleGames/LittleGame_Electric/bg/Lamp1/mingLight")!.ActiveInHierarchy);
         await browser.WaitForSpriteAsync("img_lamp_ming");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("layout-bulb-game-with-news.png");
@@ -175,7 +177,7 @@ public sealed class LayoutBrowserTests
             ("tv_Battle_curSelect", "0"),
         ]);
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 
     private sealed record PageText(int Id, string Tx, int Fs, bool Rich, float W, float Width, int Lines);
 }
