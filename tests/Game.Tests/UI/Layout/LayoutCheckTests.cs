@@ -80,6 +80,19 @@ public sealed class LayoutCheckTests : IDisposable
         AssertNoFindings(LayoutCheck.Run(order), order[^1]);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryTabOfTheAchievementsShowsWithoutAFault(int tab)
+    {
+        SceneObject achievements = Open(DialogConfig.PAGE_ACHIEVEMENT, []);
+        _host.Tap("AchievementPage/**/btn_page_" + tab);
+        Settle();
+
+        AssertNoFindings(LayoutCheck.Run(), achievements);
+    }
+
     // Copies broken on purpose: the check must name each break (where: the path the finding starts with).
     public static TheoryData<string, string, string, float> Breaks => new()
     {
