@@ -119,6 +119,26 @@ public sealed class BattlePagesTests
         Assert.Equal(arrow, page.Image_upOrDown!.Sprite!.Name);
     }
 
+    // A skipped or failed video adds nothing and leaves the page tappable: the next video pays.
+    [Theory]
+    [InlineData(AdOutcome.Skip)]
+    [InlineData(AdOutcome.Fail)]
+    public void AVideoWithoutItsRewardAddsNothingAndTheNextOnePays(AdOutcome outcome)
+    {
+        using var world = WarWorld.Start(WarWorld.Running(120, 1.5f), ads: AdScript.Queue(outcome, AdOutcome.Reward));
+        OpenWar(world);
+
+        world.Host.Tap("Battle3Page/**/OnClick_viewVideo");
+        world.Host.Advance(TimeSpan.FromSeconds(0.5));
+
+        Assert.Equal((0, 1.5f), (WarWorld.War.CurViewVideoNum, WarWorld.War.Income));
+        Assert.False(WarWorld.PageOpen(DialogConfig.PAGE_MESSAGEBOX2));
+        world.Host.Tap("Battle3Page/**/OnClick_viewVideo");
+        world.Host.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal((1, 21.5f), (WarWorld.War.CurViewVideoNum, WarWorld.War.Income));
+        Assert.True(WarWorld.PageOpen(DialogConfig.PAGE_MESSAGEBOX2));
+    }
+
     [Fact]
     public void ThreeVideosRaiseTheRateAndAFourthIsRefused()
     {

@@ -106,14 +106,7 @@ public sealed class TaskItem : Behaviour
         {
             return;
         }
-        try
-        {
-            GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_KUAIDI, []);
-        }
-        catch (PageTemplateMissingException)
-        {
-            // The page manager has logged the missing template.
-        }
+        GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_KUAIDI, []);
     }
 
     private static void SetText(Text? text, string content)
