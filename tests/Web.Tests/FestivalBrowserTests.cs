@@ -52,7 +52,8 @@ public sealed class FestivalBrowserTests
     [Fact]
     public async Task AMiddleStickOpenedFromItsCardIsClosedAfterASkippedVideo()
     {
-        await using var play = await GameInBrowser.OpenAsync(Save());
+        // The first factory's achievement done, so no banner slides over the page.
+        await using var play = await GameInBrowser.OpenAsync([.. Save(), ("ach_isOver_10", "1")]);
         var (game, browser) = play;
         await browser.WaitForTextAsync("养猪厂");
         await browser.WaitSettledAsync();
@@ -65,7 +66,7 @@ public sealed class FestivalBrowserTests
 
         await browser.TapAsync(await browser.TextCentreAsync("运势"));
         await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_NEWYEAR_LUCK, s_patience);
-        await GameControls.TapWhenSteadyAsync(browser, game, "NewYearLuckPage/**/qianItem_0/panel_gaiyun", s_patience);
+        await GameControls.TapWhenSteadyAsync(browser, game, "NewYearLuckPage/**/qianItem_0", s_patience);
         await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN, s_patience);
         await browser.WaitForTextAsync("中吉");
         Assert.False(await OnMainThreadAsync(() => game.Host.Find("ChouQianPage/**/btn_normal")!.ActiveInHierarchy));

@@ -45,7 +45,9 @@ public sealed class TaskBrowserTests
     public async Task AFinishedTaskShowsItsProgressCappedAtTheTarget()
     {
         await using var play = await GameInBrowser.OpenAsync(Save((TaskManager.CurShowKey, "17,5,1,3,4"), ("task_taskNeed_17", "1"),
-                ("task_taskNeed_5", "60"), ("task_curProgress_5", "158"), ("task_taskNeed_1", "2"), ("task_taskNeed_3", "20"), ("task_taskNeed_4", "10")));
+                ("task_taskNeed_5", "60"), ("task_curProgress_5", "158"), ("task_taskNeed_1", "2"), ("task_taskNeed_3", "20"), ("task_taskNeed_4", "10"),
+                // The first factory's achievement done, so no banner slides over the page.
+                ("ach_isOver_10", "1")));
         var (game, browser) = play;
         await browser.WaitForTextAsync("养猪厂");
         await browser.WaitSettledAsync();
