@@ -62,21 +62,21 @@ public sealed class FestivalBrowserTests
         });
 
         await browser.TapAsync(await browser.TextCentreAsync("运势"));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_NEWYEAR_LUCK, s_patience);
-        await GameControls.TapWhenSteadyAsync(browser, game, "NewYearLuckPage/**/qianItem_0", s_patience);
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_NEWYEAR_LUCK);
+        await GameControls.TapWhenSteadyAsync(browser, game, "NewYearLuckPage/**/qianItem_0");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN);
         await browser.WaitForTextAsync("中吉");
         Assert.False(await OnMainThreadAsync(() => game.Host.Find("ChouQianPage/**/btn_normal")!.ActiveInHierarchy));
-        await GameControls.TapWhenSteadyAsync(browser, game, "ChouQianPage/**/btn_video", s_patience);
+        await GameControls.TapWhenSteadyAsync(browser, game, "ChouQianPage/**/btn_video");
         await browser.WaitForTextAsync("跳过");
         await browser.TapAsync(await browser.TextCentreAsync("跳过"));
-        await browser.WaitWithoutTextAsync("跳过");
+        await play.AdvanceUntilWithoutTextAsync("跳过");
 
         Assert.Equal(1, await OnMainThreadAsync(() => GameManager.GetChouqian(0)));
-        await GameControls.SteadyCentreAsync(game, "ChouQianPage/**/OnClickClose", s_patience);
+        await GameControls.SteadyCentreAsync(game, "ChouQianPage/**/OnClickClose");
         await play.ScreenshotHeldAsync("fortune-close-after-skip.png");
-        await GameControls.TapWhenSteadyAsync(browser, game, "ChouQianPage/**/OnClickClose", s_patience);
-        await GameControls.WaitClosedAsync(game, "ChouQianPage", s_patience);
+        await GameControls.TapWhenSteadyAsync(browser, game, "ChouQianPage/**/OnClickClose");
+        await GameControls.WaitClosedAsync(game, "ChouQianPage");
         Assert.True(await OnMainThreadAsync(() => GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_NEWYEAR_LUCK)));
         Assert.Empty(browser.Errors);
     }

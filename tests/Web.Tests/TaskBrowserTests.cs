@@ -53,7 +53,7 @@ public sealed class TaskBrowserTests
 
         await browser.TapAsync(await browser.TextCentreAsync("任务"));
         await browser.WaitForTextAsync("升级任意公司60级");
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_TASK, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_TASK);
         await browser.WaitForSpriteAsync("btn_yellow");
         Assert.Equal(("60", "60"), await OnMainThreadAsync(() => (game.Host.Text("DayTask/**/taskItem_2/**/TxtProgress_cur"), game.Host.Text("DayTask/**/taskItem_2/**/TxtProgress_max"))));
         Assert.DoesNotContain("158", await browser.TextsAsync());
