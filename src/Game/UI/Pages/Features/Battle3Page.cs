@@ -208,7 +208,7 @@ public sealed class Battle3Page : BasePage
 
     private void OnSuccess()
     {
-        War.CurViewVideoNum += 1;
+        War.CurViewVideoNum = Counts.Add(War.CurViewVideoNum, 1);
         ShowVideoCount();
         War.Income += VideoBonus;
         ShowIncome();
