@@ -19,7 +19,7 @@ public sealed class WeekOfPlayTests
     // Seed, days.
     [Theory]
     [InlineData(1, 7)]
-    [InlineData(2, 2)]
+    [InlineData(2, 3)]
     public void ShortSessionsDayAfterDayMeetNothingAPlayerShouldNot(int seed, int days)
     {
         var record = new Week(seed).Play(days, sessionsPerDay: 2);
