@@ -58,6 +58,15 @@ public sealed class GameServer : IAsyncDisposable
         var sprites = AssetCatalog.Sprites(resources);
         var sounds = AssetCatalog.Sounds(resources);
 
+        app.Use(async (context, next) =>
+        {
+            if (!OriginPolicy.IsOwnHost(context.Request, port))
+            {
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+            await next(context).ConfigureAwait(false);
+        });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         app.UseDefaultFiles();
         app.UseStaticFiles(new StaticFileOptions
@@ -84,7 +93,7 @@ public sealed class GameServer : IAsyncDisposable
             hub.Join(client);
             try
             {
-                await client.RunAsync(hub.Input, stopping).ConfigureAwait(false);
+                await client.RunAsync(stopping).ConfigureAwait(false);
             }
             finally
             {
