@@ -10,10 +10,9 @@ namespace Web.Tests;
 // What a damaged save or a hostile page on the same machine sends must not kill, freeze or wedge the
 // game: a flood of input from several sockets, presses outside the picture, an amount that once ended
 // the host at every start.
+[Collection(BrowserCollection.Name)]
 public sealed class HostileInputBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     private const int Sockets = 8;
     private const int Messages = 100_000;
 
@@ -27,7 +26,7 @@ public sealed class HostileInputBrowserTests
         await using var play = await GameInBrowser.OpenAsync();
         var (game, browser) = play;
         var address = new Uri(browser.Page.Url);
-        var step = await EngineThread.ReadAsync(() => GameData.guideStep, s_patience);
+        var step = await EngineThread.ReadAsync(() => GameData.guideStep);
 
         var before = GC.GetTotalMemory(forceFullCollection: true);
         var flood = new Flood(address);
@@ -53,10 +52,10 @@ public sealed class HostileInputBrowserTests
                 await socket.SendAsync(Encoding.UTF8.GetBytes(message), WebSocketMessageType.Text, true, CancellationToken.None);
             }
             var sent = game.FrameCount;
-            await EngineThread.WaitUntilAsync(() => Time.FrameCount > sent + 10, s_patience);
+            await EngineThread.WaitUntilAsync(() => Time.FrameCount > sent + 10);
         }
-        Assert.False(await EngineThread.ReadAsync(() => GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_TARGET), s_patience));
-        Assert.Equal(step, await EngineThread.ReadAsync(() => GameData.guideStep, s_patience));
+        Assert.False(await EngineThread.ReadAsync(() => GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_TARGET)));
+        Assert.Equal(step, await EngineThread.ReadAsync(() => GameData.guideStep));
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("after-flood.png");
     }
@@ -69,9 +68,9 @@ public sealed class HostileInputBrowserTests
         await using var play = await GameInBrowser.OpenAsync(save);
         var (game, browser) = play;
 
-        var coin = await EngineThread.ReadAsync(() => GameData.SceneData_main.Coin, s_patience);
+        var coin = await EngineThread.ReadAsync(() => GameData.SceneData_main.Coin);
         Assert.Equal((1.0, 408), (coin.number, coin.level));
-        var shown = await EngineThread.ReadAsync(() => game.Host.Text("PlayPage/**/text_coin"), s_patience);
+        var shown = await EngineThread.ReadAsync(() => game.Host.Text("PlayPage/**/text_coin"));
         Assert.Equal(coin.ToString(), shown);
         await browser.WaitForTextAsync(shown!);
         await play.ScreenshotHeldAsync("damaged-coin.png");
@@ -99,7 +98,7 @@ public sealed class HostileInputBrowserTests
         {
             var socket = new ClientWebSocket();
             socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{address.Port}");
-            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{address.Port}/ws"), CancellationToken.None).WaitAsync(s_patience);
+            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{address.Port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
             return socket;
         }
 
@@ -132,7 +131,7 @@ public sealed class HostileInputBrowserTests
                     // The last messages fitted within the rate: this socket says goodbye itself.
                     await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
                 }
-                if (await closed.WaitAsync(s_patience) == WebSocketCloseStatus.PolicyViolation)
+                if (await closed.WaitAsync(Patience.Wait) == WebSocketCloseStatus.PolicyViolation)
                 {
                     Interlocked.Increment(ref _cutOff);
                 }
