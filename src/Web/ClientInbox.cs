@@ -1,9 +1,10 @@
 namespace Web;
 
-// One page's input on its way to the engine, bounded whatever the page sends: moves that the engine has
-// not taken yet are merged into the last one, what does not fit is dropped, and a page that sends faster
-// than any hand is told to go (the connection closes it). A page sends a move per animation frame and a
-// press and release per tap, far below these limits.
+// One page's input on its way to the engine, bounded whatever the page sends: once the inbox is full a
+// move replaces the move waiting last, anything else that does not fit is dropped, and a page that
+// sends faster than any hand is told to go (the connection closes it). A page sends a move per
+// animation frame and a press and release per tap, far below these limits, so every one of its inputs
+// reaches the game.
 internal sealed class ClientInbox
 {
     // Inputs waiting at most: over a second of a page's real input.
@@ -58,19 +59,19 @@ internal sealed class ClientInbox
     {
         lock (_gate)
         {
-            if (input.Kind == ClientInputKind.PointerMove && _count > 0 && _items[Last].Kind == ClientInputKind.PointerMove)
+            if (_count < Capacity)
+            {
+                _items[(_head + _count) % Capacity] = input;
+                _count++;
+            }
+            else if (input.Kind == ClientInputKind.PointerMove && _items[Last].Kind == ClientInputKind.PointerMove)
             {
                 // The engine moves the pointer to where it is now: the moves between add nothing.
                 _items[Last] = input;
             }
-            else if (_count == Capacity)
-            {
-                Dropped++;
-            }
             else
             {
-                _items[(_head + _count) % Capacity] = input;
-                _count++;
+                Dropped++;
             }
         }
     }

@@ -37,14 +37,17 @@ public sealed class ClientHubTests
 
     private static ClientInput Up(float x) => ClientInput.Pointer(ClientInputKind.PointerUp, x, 10);
 
+    private static IEnumerable<ClientInput> Taps(int count) => Enumerable.Range(0, count).Select(i => i % 2 == 0 ? Down(i) : Up(i));
+
     // What a page sent, and what the engine takes from its inbox.
     public static TheoryData<ClientInput[], ClientInput[]> Inboxes() => new()
     {
-        // Moves not yet taken merge into the last; presses and releases stay, in order.
-        { [Down(1), Move(2), Move(3), Move(4), Up(5)], [Down(1), Move(4), Up(5)] },
-        { [Move(1), Move(2), Down(3), Move(4), Move(5)], [Move(2), Down(3), Move(5)] },
+        // Within the capacity every input stays, in order.
+        { [Down(1), Move(2), Move(3), Move(4), Up(5)], [Down(1), Move(2), Move(3), Move(4), Up(5)] },
+        // Full, a move replaces the move waiting last; a press or release that does not fit is dropped.
+        { [.. Taps(ClientInbox.Capacity - 1), Move(1), Move(2), Move(3), Down(4)], [.. Taps(ClientInbox.Capacity - 1), Move(3)] },
         // A page that sends more than the inbox holds loses what does not fit, never what came first.
-        { [.. Enumerable.Range(0, 100).Select(i => i % 2 == 0 ? Down(i) : Up(i))], [.. Enumerable.Range(0, ClientInbox.Capacity).Select(i => i % 2 == 0 ? Down(i) : Up(i))] },
+        { [.. Taps(100)], [.. Taps(ClientInbox.Capacity)] },
     };
 
     [Theory]
@@ -64,7 +67,7 @@ public sealed class ClientHubTests
         }
 
         Assert.Equal(taken, got);
-        Assert.Equal(Math.Max(0, sent.Length - ClientInbox.Capacity), inbox.Dropped);
+        Assert.Equal(sent.Count(i => i.Kind != ClientInputKind.PointerMove) - taken.Count(i => i.Kind != ClientInputKind.PointerMove), inbox.Dropped);
     }
 
     [Fact]
