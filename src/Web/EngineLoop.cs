@@ -126,10 +126,7 @@ internal sealed class EngineLoop : IDisposable
 
     private void Step(IGameSession session, float delta)
     {
-        while (_hub.TryTakeInput(out var input))
-        {
-            session.Apply(input);
-        }
+        _hub.TakeInput(session);
         session.Frame(delta);
 
         _writer.Begin(session.FrameCount, full: false);

@@ -59,6 +59,15 @@ public sealed class GameServer : IAsyncDisposable
         var sounds = AssetCatalog.Sounds(resources);
         var fonts = AssetCatalog.Fonts(resources);
 
+        app.Use(async (context, next) =>
+        {
+            if (!OriginPolicy.IsOwnHost(context.Request, port))
+            {
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+            await next(context).ConfigureAwait(false);
+        });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         app.UseDefaultFiles();
         app.UseStaticFiles(new StaticFileOptions
@@ -86,7 +95,7 @@ public sealed class GameServer : IAsyncDisposable
             hub.Join(client);
             try
             {
-                await client.RunAsync(hub.Input, stopping).ConfigureAwait(false);
+                await client.RunAsync(stopping).ConfigureAwait(false);
             }
             finally
             {
