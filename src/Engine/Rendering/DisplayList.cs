@@ -104,6 +104,7 @@ public sealed class DisplayList
             {
                 _changes._changed.Add(item);
                 _changes._changedFields.Add(DrawItemDifference.Between(previous, item));
+                _changes._changedFrom.Add(previous);
             }
             // Survivors must keep their relative order; skip the previous items that were removed.
             while (cursor < _previousCount && !_index.ContainsKey(_previous[cursor].Id))
