@@ -7,12 +7,21 @@ public sealed class DisplayList
 {
     private DrawItem[] _items = new DrawItem[64];
     private DrawItem[] _previous = new DrawItem[64];
+
+    // Items copied from the previous list as they were: known unchanged, so not compared.
+    private bool[] _copied = new bool[64];
     private int _count;
     private int _previousCount;
     private Dictionary<int, int> _previousIndex = new();
     private Dictionary<int, int> _index = new();
     private readonly DisplayListChanges _changes = new();
     private bool _building;
+
+    // Counts the lists built, so that a builder can tell whether the previous items are the ones it listed.
+    internal int Builds { get; private set; }
+
+    // Items of this list copied unchanged from the previous one.
+    internal int Copied { get; private set; }
 
     public float CanvasWidth { get; private set; }
 
@@ -53,6 +62,7 @@ public sealed class DisplayList
         (_items, _previous) = (_previous, _items);
         _previousCount = _count;
         _count = 0;
+        Copied = 0;
         ParticleCount = 0;
         (_index, _previousIndex) = (_previousIndex, _index);
         _index.Clear();
@@ -74,11 +84,31 @@ public sealed class DisplayList
         {
             Array.Resize(ref _items, _items.Length * 2);
         }
+        if (_copied.Length < _items.Length)
+        {
+            Array.Resize(ref _copied, _items.Length);
+        }
+        _copied[_count] = false;
         _items[_count++] = item;
         if (item.Kind == DrawKind.Particles)
         {
             ParticleCount++;
         }
+    }
+
+    // Lists again, unchanged, count items of the previous list from start on (a subtree that did not change).
+    internal void AddPrevious(int start, int count)
+    {
+        if (start < 0 || count < 0 || start + count > _previousCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(start), $"DisplayList: items {start} to {start + count} are not in the previous list of {_previousCount}.");
+        }
+        for (int i = start; i < start + count; i++)
+        {
+            Add(_previous[i]);
+            _copied[_count - 1] = true;
+        }
+        Copied += count;
     }
 
     public DisplayListChanges End()
@@ -88,6 +118,7 @@ public sealed class DisplayList
             throw new InvalidOperationException("DisplayList.End called without Begin.");
         }
         _building = false;
+        Builds++;
         _changes.Clear();
         bool moved = false;
         int cursor = 0;
@@ -100,7 +131,7 @@ public sealed class DisplayList
                 continue;
             }
             ref readonly DrawItem previous = ref _previous[before];
-            if (!item.Equals(previous))
+            if (!_copied[i] && !item.Equals(previous))
             {
                 _changes._changed.Add(item);
                 _changes._changedFields.Add(DrawItemDifference.Between(previous, item));
