@@ -17,6 +17,10 @@ public sealed class DisplayList
     private readonly DisplayListChanges _changes = new();
     private bool _building;
 
+    // While every item so far stands where the previous list had the same id, the index of ids is not
+    // built: a frame that lists the same items in the same order (most frames) reuses the previous one.
+    private bool _inPlace;
+
     // Counts the lists built, so that a builder can tell whether the previous items are the ones it listed.
     internal int Builds { get; private set; }
 
@@ -65,7 +69,7 @@ public sealed class DisplayList
         Copied = 0;
         ParticleCount = 0;
         (_index, _previousIndex) = (_previousIndex, _index);
-        _index.Clear();
+        _inPlace = true;
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
     }
@@ -76,9 +80,20 @@ public sealed class DisplayList
         {
             throw new InvalidOperationException("DisplayList.Add called outside Begin/End.");
         }
-        if (!_index.TryAdd(item.Id, _count))
+        if (_inPlace && _count < _previousCount && _previous[_count].Id == item.Id)
         {
-            throw new InvalidOperationException($"DisplayList: draw item id {item.Id} added twice in one frame.");
+            // The previous list's ids are distinct, so this one is not listed twice.
+        }
+        else
+        {
+            if (_inPlace)
+            {
+                IndexSoFar();
+            }
+            if (!_index.TryAdd(item.Id, _count))
+            {
+                throw new InvalidOperationException($"DisplayList: draw item id {item.Id} added twice in one frame.");
+            }
         }
         if (_count == _items.Length)
         {
@@ -111,6 +126,17 @@ public sealed class DisplayList
         Copied += count;
     }
 
+    // Leaves the in-place run: indexes the items listed so far.
+    private void IndexSoFar()
+    {
+        _inPlace = false;
+        _index.Clear();
+        for (int i = 0; i < _count; i++)
+        {
+            _index.Add(_items[i].Id, i);
+        }
+    }
+
     public DisplayListChanges End()
     {
         if (!_building)
@@ -120,6 +146,27 @@ public sealed class DisplayList
         _building = false;
         Builds++;
         _changes.Clear();
+        if (_inPlace && _count == _previousCount)
+        {
+            // The same ids in the same order: only what changed in place, and the previous index still holds.
+            (_index, _previousIndex) = (_previousIndex, _index);
+            for (int i = 0; i < _count; i++)
+            {
+                ref readonly DrawItem item = ref _items[i];
+                ref readonly DrawItem previous = ref _previous[i];
+                if (!_copied[i] && !item.Equals(previous))
+                {
+                    _changes._changed.Add(item);
+                    _changes._changedFields.Add(DrawItemDifference.Between(previous, item));
+                    _changes._changedFrom.Add(previous);
+                }
+            }
+            return _changes;
+        }
+        if (_inPlace)
+        {
+            IndexSoFar();
+        }
         bool moved = false;
         int cursor = 0;
         for (int i = 0; i < _count; i++)
