@@ -47,7 +47,7 @@ public static class DisplayListBuilder
         var walk = new Walk(list, scale, size, round, previousRound);
         for (int i = 0; i < canvases.Count; i++)
         {
-            walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default);
+            walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default, previousRound, parentBefore: 0, parentStart: 0);
         }
         DisplayListChanges changes = list.End();
         if (reuse)
@@ -77,7 +77,11 @@ public static class DisplayListBuilder
             _previousRound = previousRound;
         }
 
-        public void Visit(SceneObject node, float alpha, bool clipped, DrawRect clip)
+        // parentWalked: the round in which the parent was last walked (its children's records are from then),
+        // 0 when the parent was not in the previous list; parentBefore and parentStart: where the parent's
+        // items start in the previous list and in this one (0 for a root canvas). A record keeps where the
+        // object's items start within its parent's.
+        public void Visit(SceneObject node, float alpha, bool clipped, DrawRect clip, int parentWalked, int parentBefore, int parentStart)
         {
             if (!node.ActiveInHierarchy)
             {
@@ -88,14 +92,21 @@ public static class DisplayListBuilder
             Rect box = rect.Rect;
             int start = _list.Count;
             ref DrawnSubtree drawn = ref node.Drawn;
-            if (_previousRound != 0 && drawn.Round == _previousRound && node.PictureUnchangedIn(_round)
+            // A record made when the parent was last walked still holds if the parent was in the previous list:
+            // the parent was copied whole since, and the object's items with it, where they stood within it.
+            // An object moved to another parent has its record from there.
+            SceneObject? parent = node.Parent;
+            bool listed = _previousRound != 0 && parentWalked != 0 && drawn.Round == parentWalked && ReferenceEquals(drawn.Parent, parent);
+            if (listed && node.PictureUnchangedIn(_round)
                 && drawn.World == world && drawn.Box == box && drawn.Alpha == alpha && drawn.Clipped == clipped && drawn.Clip == clip)
             {
-                _list.AddPrevious(drawn.Start, drawn.Count);
+                _list.AddPrevious(parentBefore + drawn.Offset, drawn.Count);
+                drawn.Offset = start - parentStart;
                 drawn.Round = _round;
-                drawn.Start = start;
                 return;
             }
+            int walked = listed ? drawn.Walked : 0;
+            int before = listed ? parentBefore + drawn.Offset : 0;
             float parentAlpha = alpha;
             bool parentClipped = clipped;
             DrawRect parentClip = clip;
@@ -138,14 +149,16 @@ public static class DisplayListBuilder
             IReadOnlyList<SceneObject> children = node.Children;
             for (int i = 0; i < children.Count; i++)
             {
-                Visit(children[i], alpha, clipped, clip);
+                Visit(children[i], alpha, clipped, clip, walked, before, start);
             }
             if (_round != 0)
             {
                 drawn = new DrawnSubtree
                 {
                     Round = _round,
-                    Start = start,
+                    Walked = _round,
+                    Parent = parent,
+                    Offset = start - parentStart,
                     Count = _list.Count - start,
                     World = world,
                     Box = box,

@@ -35,12 +35,20 @@ public sealed partial class SceneObject
     internal bool PictureUnchangedIn(int round) => _pictureChangedIn != round && _pictureChangedBelowIn != round;
 }
 
-// A subtree's items as the last build listed them.
+// A subtree's items as a build listed them.
 internal struct DrawnSubtree
 {
-    // The build's round, 0 when never built.
+    // The round of the last build that listed the object (walked or copied), 0 when none did.
     public int Round;
-    public int Start;
+
+    // The round of the last build that walked it: its children's records are from that build.
+    public int Walked;
+
+    // The parent it was listed under.
+    public SceneObject? Parent;
+
+    // Where its items start within its parent's (for a root canvas, within the list), and how many.
+    public int Offset;
     public int Count;
     public Matrix4x4 World;
     public Rect Box;
