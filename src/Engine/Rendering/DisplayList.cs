@@ -118,10 +118,27 @@ public sealed class DisplayList
         {
             throw new ArgumentOutOfRangeException(nameof(start), $"DisplayList: items {start} to {start + count} are not in the previous list of {_previousCount}.");
         }
-        for (int i = start; i < start + count; i++)
+        if (_inPlace && start == _count && _count + count <= _items.Length && _copied.Length >= _items.Length)
         {
-            Add(_previous[i]);
-            _copied[_count - 1] = true;
+            // Where they stood: copied at once, still in place.
+            Array.Copy(_previous, start, _items, _count, count);
+            _copied.AsSpan(_count, count).Fill(true);
+            for (int i = _count; i < _count + count; i++)
+            {
+                if (_items[i].Kind == DrawKind.Particles)
+                {
+                    ParticleCount++;
+                }
+            }
+            _count += count;
+        }
+        else
+        {
+            for (int i = start; i < start + count; i++)
+            {
+                Add(_previous[i]);
+                _copied[_count - 1] = true;
+            }
         }
         Copied += count;
     }
