@@ -75,18 +75,6 @@ public class HostFrameBenchmarks
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     [InvocationCount(1)]
-    public int TmpListOnly()
-    {
-        var changed = 0;
-        for (var i = 0; i < FramesPerIteration; i++)
-        {
-            changed += DisplayListBuilder.Build(_list).Changed.Count;
-        }
-        return changed;
-    }
-
-    [Benchmark(OperationsPerInvoke = FramesPerIteration)]
-    [InvocationCount(1)]
     public int HostFrameWalkingEverything()
     {
         var changed = 0;
