@@ -143,6 +143,18 @@ public sealed class DisplayList
         Copied += count;
     }
 
+    // Item i against its previous value: listed as changed when it differs (a copied item never does).
+    private void Compare(int i, in DrawItem previous)
+    {
+        ref readonly DrawItem item = ref _items[i];
+        if (!_copied[i] && !item.Equals(previous))
+        {
+            _changes._changed.Add(item);
+            _changes._changedFields.Add(DrawItemDifference.Between(previous, item));
+            _changes._changedFrom.Add(previous);
+        }
+    }
+
     // Leaves the in-place run: indexes the items listed so far.
     private void IndexSoFar()
     {
@@ -169,14 +181,7 @@ public sealed class DisplayList
             (_index, _previousIndex) = (_previousIndex, _index);
             for (int i = 0; i < _count; i++)
             {
-                ref readonly DrawItem item = ref _items[i];
-                ref readonly DrawItem previous = ref _previous[i];
-                if (!_copied[i] && !item.Equals(previous))
-                {
-                    _changes._changed.Add(item);
-                    _changes._changedFields.Add(DrawItemDifference.Between(previous, item));
-                    _changes._changedFrom.Add(previous);
-                }
+                Compare(i, _previous[i]);
             }
             return _changes;
         }
@@ -184,40 +189,36 @@ public sealed class DisplayList
         {
             IndexSoFar();
         }
+        // Walked beside the previous list: an item is looked up by id only where the two part, at an item
+        // added, removed or moved. Survivors that keep their relative order never part.
         bool moved = false;
         int cursor = 0;
         for (int i = 0; i < _count; i++)
         {
             ref readonly DrawItem item = ref _items[i];
-            if (!_previousIndex.TryGetValue(item.Id, out int before))
+            while (cursor < _previousCount && _previous[cursor].Id != item.Id && !_index.ContainsKey(_previous[cursor].Id))
             {
-                _changes._added.Add(item);
-                continue;
-            }
-            ref readonly DrawItem previous = ref _previous[before];
-            if (!_copied[i] && !item.Equals(previous))
-            {
-                _changes._changed.Add(item);
-                _changes._changedFields.Add(DrawItemDifference.Between(previous, item));
-                _changes._changedFrom.Add(previous);
-            }
-            // Survivors must keep their relative order; skip the previous items that were removed.
-            while (cursor < _previousCount && !_index.ContainsKey(_previous[cursor].Id))
-            {
+                _changes._removed.Add(_previous[cursor].Id);
                 cursor++;
             }
             if (cursor < _previousCount && _previous[cursor].Id == item.Id)
             {
+                Compare(i, _previous[cursor]);
                 cursor++;
+            }
+            else if (_previousIndex.TryGetValue(item.Id, out int before))
+            {
+                moved = true;
+                Compare(i, _previous[before]);
             }
             else
             {
-                moved = true;
+                _changes._added.Add(item);
             }
         }
-        for (int i = 0; i < _previousCount; i++)
+        for (; cursor < _previousCount; cursor++)
         {
-            int id = _previous[i].Id;
+            int id = _previous[cursor].Id;
             if (!_index.ContainsKey(id))
             {
                 _changes._removed.Add(id);
