@@ -83,6 +83,9 @@ internal sealed class EngineSession : IGameSession
         }
     }
 
+    // The picture as last built for a page (read on the engine thread).
+    internal DisplayList Picture => _list;
+
     public void WritePicture(PictureWriter writer, bool full)
     {
         if (!_built)
@@ -90,9 +93,9 @@ internal sealed class EngineSession : IGameSession
             _changes = DisplayListBuilder.Build(_list);
             _built = true;
         }
-        if (_list.ParticleCount > 0)
+        if (_list.ParticleCount > 0 || _list.MotionCount > 0)
         {
-            writer.GameTime(_list.GameTime);
+            writer.GameTime(_list.GameTime, precise: _list.MotionCount > 0);
         }
         if (full)
         {

@@ -97,6 +97,17 @@ public sealed class PictureWriter
             NumberValue(m.Y);
             _json.WriteEndArray();
         }
+        if (Has(fields, DrawItemFields.Motion))
+        {
+            if (item.Motion is { } motion)
+            {
+                WriteMotion(motion);
+            }
+            else
+            {
+                Absent("mo", whole);
+            }
+        }
         if (Has(fields, DrawItemFields.Size))
         {
             Number("w", item.Width);
@@ -143,16 +154,17 @@ public sealed class PictureWriter
         _json.WriteEndObject();
     }
 
-    // The game clock of this frame, which the page moves its particle bursts by; written while bursts are drawn,
-    // before anything else of the frame.
-    public void GameTime(double seconds)
+    // The game clock of this frame, which the page moves its particle bursts and moving items by; written while
+    // any are drawn, before anything else of the frame. Items moving along a motion take it at full precision
+    // (a flying icon covers a pixel in about a thousandth of a second).
+    public void GameTime(double seconds, bool precise = false)
     {
         if (_section != Section.None)
         {
             throw new InvalidOperationException($"PictureWriter: the game clock written after {_section}.");
         }
         _any = true;
-        _json.WriteNumber("gt", double.IsFinite(seconds) ? Math.Round(seconds, 4) : 0d);
+        _json.WriteNumber("gt", !double.IsFinite(seconds) ? 0d : precise ? seconds : Math.Round(seconds, 4));
     }
 
     public void Remove(int id)
@@ -387,6 +399,56 @@ public sealed class PictureWriter
         _json.WriteNumberValue(double.IsFinite(p.StartTime) ? Math.Round(p.StartTime, 4) : 0d);
         _json.WriteEndArray();
     }
+
+    // A tweened graphic's course, once: the page works out its transform at every game clock from it, with the
+    // tweens' own float arithmetic, so every number goes at the float's full precision.
+    private void WriteMotion(Motion motion)
+    {
+        _json.WriteStartObject("mo");
+        _json.WriteNumber("t0", motion.Start);
+        var f = motion.Frame;
+        _json.WriteStartArray("f");
+        _json.WriteNumberValue(f.P11);
+        _json.WriteNumberValue(f.P12);
+        _json.WriteNumberValue(f.P21);
+        _json.WriteNumberValue(f.P22);
+        _json.WriteNumberValue(f.Left);
+        _json.WriteNumberValue(f.Top);
+        _json.WriteNumberValue(f.Scale);
+        _json.WriteNumberValue(f.CanvasHeight);
+        _json.WriteEndArray();
+        _json.WriteStartArray("sg");
+        foreach (var segment in motion.Segments)
+        {
+            _json.WriteStartArray();
+            _json.WriteStringValue(segment.Channel switch { MotionChannel.Position => "p", MotionChannel.Scale => "s", _ => "r" });
+            _json.WriteNumberValue(segment.Begin);
+            _json.WriteNumberValue(segment.Duration);
+            _json.WriteStringValue(EaseName(segment.Ease));
+            _json.WriteNumberValue(segment.From.X);
+            _json.WriteNumberValue(segment.From.Y);
+            _json.WriteNumberValue(segment.To.X);
+            _json.WriteNumberValue(segment.To.Y);
+            _json.WriteEndArray();
+        }
+        _json.WriteEndArray();
+        _json.WriteEndObject();
+    }
+
+    private static string EaseName(Engine.Tweening.Ease ease) => ease switch
+    {
+        Engine.Tweening.Ease.Linear => "Linear",
+        Engine.Tweening.Ease.InQuad => "InQuad",
+        Engine.Tweening.Ease.OutQuad => "OutQuad",
+        Engine.Tweening.Ease.InCirc => "InCirc",
+        Engine.Tweening.Ease.OutCirc => "OutCirc",
+        Engine.Tweening.Ease.InBack => "InBack",
+        Engine.Tweening.Ease.OutBack => "OutBack",
+        Engine.Tweening.Ease.InOutBack => "InOutBack",
+        Engine.Tweening.Ease.OutBounce => "OutBounce",
+        Engine.Tweening.Ease.InOutBounce => "InOutBounce",
+        _ => throw new ArgumentOutOfRangeException(nameof(ease), ease, "An ease the page does not know."),
+    };
 
     private void WriteSprite(string? sprite, bool grey, DrawItemFields fields, bool whole)
     {

@@ -22,10 +22,25 @@ internal static class WireDifference
     // The groups of fields (what the display list found different) that still differ on the wire.
     public static DrawItemFields Between(in DrawItem before, in DrawItem after, DrawItemFields fields)
     {
-        if ((fields & DrawItemFields.Kind) != 0 || (fields & Numeric) == 0)
+        if ((fields & DrawItemFields.Kind) != 0)
         {
             return fields;
         }
+        if (after.Motion is not null && (fields & DrawItemFields.Motion) == 0)
+        {
+            // The page moves it along the motion it has.
+            fields &= ~DrawItemFields.Transform;
+        }
+        else if (after.Motion is null && (fields & DrawItemFields.Motion) != 0)
+        {
+            // Its motion over, the page's place for it is the one from before the motion: send where it stands.
+            return Compare(before, after, fields & ~DrawItemFields.Transform) | DrawItemFields.Transform;
+        }
+        return (fields & Numeric) == 0 ? fields : Compare(before, after, fields);
+    }
+
+    private static DrawItemFields Compare(in DrawItem before, in DrawItem after, DrawItemFields fields)
+    {
         Drop(ref fields, DrawItemFields.Transform, Same(before.Transform, after.Transform));
         Drop(ref fields, DrawItemFields.Size, Same(before.Width, after.Width) && Same(before.Height, after.Height));
         Drop(ref fields, DrawItemFields.Color, Same(before.Color, after.Color));

@@ -1,14 +1,81 @@
 using System.Text.Json;
 using Engine;
+using Engine.Tweening;
+using Engine.UI;
 using Game.Hosting;
 using Game.UI.Framework.Effects;
 
 namespace Web.Tests;
 
 // A particle burst on the socket: its settings go once when it starts and its id once when it ends;
-// in between, frames carry only the game clock.
+// in between, frames carry only the game clock. So do the icons of a currency burst: each goes once
+// with its course, then only its removal when it lands.
 public sealed class ParticleTrafficTests
 {
+    [Fact]
+    public void FlyingIconsAreSentOnceWithTheirCourseThenOnlyTheClockThenTheirRemoval()
+    {
+        WithGame((session, host, writer) =>
+        {
+            FlyMoney(host);
+            var messages = new List<JsonElement>();
+            for (var i = 0; i < 128; i++)
+            {
+                if (Frame(session, writer) is { } message)
+                {
+                    messages.Add(message);
+                }
+            }
+
+            var icons = messages.SelectMany(Puts).Where(p => p.TryGetProperty("s", out var s) && s.GetString() == "img_money").ToList();
+            Assert.InRange(icons.Count, 10, 30);
+            Assert.All(icons, icon => Assert.Equal(JsonValueKind.Object, icon.GetProperty("mo").ValueKind));
+            var ids = icons.Select(i => i.GetProperty("id").GetInt32()).ToHashSet();
+            // Nothing more of an icon until it lands: neither its place nor another course.
+            Assert.DoesNotContain(messages.SelectMany(Puts), p => ids.Contains(p.GetProperty("id").GetInt32()) && !p.TryGetProperty("k", out _));
+            Assert.All(ids, id => Assert.Single(messages, m => Removes(m, id)));
+            var landed = messages.FindLastIndex(m => ids.Any(id => Removes(m, id)));
+            var first = messages.FindIndex(m => Puts(m).Any(p => ids.Contains(p.GetProperty("id").GetInt32())));
+            Assert.All(messages.Take(landed).Skip(first), m => Assert.True(m.TryGetProperty("gt", out _), "a frame of the flight without the game clock"));
+            Assert.All(messages.Skip(landed + 1), m => Assert.False(m.TryGetProperty("gt", out _)));
+        });
+    }
+
+    [Fact]
+    public void AnIconTurnedOffItsCourseIsSentWhereItStandsFromThenOn()
+    {
+        WithGame((session, host, writer) =>
+        {
+            FlyMoney(host);
+            // Its turn is over after half a second; it still flies to the counter.
+            for (var i = 0; i < 40; i++)
+            {
+                Frame(session, writer);
+            }
+            var icon = host.Find("Canvas/EffectLayer")!.GetComponentsInChildren<Image>().First(i => i.Sprite?.Name == "img_money" && i.SceneObject.ActiveInHierarchy);
+            var id = icon.DrawId;
+            icon.RectTransform.LocalEulerZ += 90;
+
+            var turned = Assert.Single(Puts(Frame(session, writer)!.Value), p => p.GetProperty("id").GetInt32() == id);
+            Assert.Equal(JsonValueKind.Null, turned.GetProperty("mo").ValueKind);
+            var m = turned.GetProperty("m").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+            var listed = ((EngineSession)session).Picture.Items.ToArray().Single(i => i.Id == id);
+            Assert.Null(listed.Motion);
+            Assert.Equal([listed.Transform.M11, listed.Transform.M12, listed.Transform.X, listed.Transform.Y], new[] { m[0], m[1], m[4], m[5] }.Select(v => (float)v), new FloatClose(1e-3f));
+            // From then on its place goes every frame it moves, as any item's.
+            var next = Assert.Single(Puts(Frame(session, writer)!.Value), p => p.GetProperty("id").GetInt32() == id);
+            Assert.False(next.TryGetProperty("mo", out _));
+            Assert.True(next.TryGetProperty("m", out _));
+        });
+    }
+
+    private sealed class FloatClose(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
+    }
+
     [Fact]
     public void ABurstIsSentOnceWithItsSettingsThenOnlyTheClockThenItsRemoval()
     {
@@ -81,6 +148,15 @@ public sealed class ParticleTrafficTests
         {
             Directory.Delete(saves, recursive: true);
         }
+    }
+
+    // Paper money flying into a stand-in counter at the bottom of the screen.
+    private static void FlyMoney(GameHost host)
+    {
+        var target = SceneObject.Create("money_counter", host.Find("Canvas/PageRoot"));
+        target.RectTransform.SizeDelta = new System.Numerics.Vector2(160, 40);
+        target.RectTransform.Position = new System.Numerics.Vector3(320, 60, 0);
+        host.Find("Canvas/EffectLayer")!.GetComponent<EffectManager>()!.PlayFlyMoney(target, null);
     }
 
     private static void Burst(GameHost host) => host.Find("Canvas/EffectLayer")!.GetComponent<EffectManager>()!.PlayGetCoin_particle_Effec();

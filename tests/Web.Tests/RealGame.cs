@@ -37,6 +37,9 @@ internal sealed class RealGame : IGameSession
 
     public int FrameCount => _session.FrameCount;
 
+    // The display list the host last built for the page; read it on the engine thread.
+    public Engine.Rendering.DisplayList Picture => _session.Picture;
+
     public bool HasQuit => _session.HasQuit;
 
     // Waits until the page has drawn the given frame; every advance ends with it, so that what the test

@@ -37,6 +37,9 @@ public sealed class DisplayList
     // every frame so that it can move them.
     public int ParticleCount { get; private set; }
 
+    // Items listed with a motion: a host that animates them needs the game clock of every frame too.
+    public int MotionCount { get; private set; }
+
     // The game clock (seconds of scaled time since launch) when the list was built.
     public double GameTime { get; set; }
 
@@ -68,6 +71,7 @@ public sealed class DisplayList
         _count = 0;
         Copied = 0;
         ParticleCount = 0;
+        MotionCount = 0;
         (_index, _previousIndex) = (_previousIndex, _index);
         _inPlace = true;
         CanvasWidth = canvasWidth;
@@ -109,6 +113,10 @@ public sealed class DisplayList
         {
             ParticleCount++;
         }
+        if (item.Motion is not null)
+        {
+            MotionCount++;
+        }
     }
 
     // Lists again, unchanged, count items of the previous list from start on (a subtree that did not change).
@@ -128,6 +136,10 @@ public sealed class DisplayList
                 if (_items[i].Kind == DrawKind.Particles)
                 {
                     ParticleCount++;
+                }
+                if (_items[i].Motion is not null)
+                {
+                    MotionCount++;
                 }
             }
             _count += count;

@@ -125,6 +125,7 @@ public static class DisplayListBuilder
                 }
             }
             DrawTransform transform = ToDisplay(world, box);
+            Motion? motion = rect.Motion is { } moving ? MotionOf(rect, moving, transform, box) : null;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
@@ -133,7 +134,7 @@ public static class DisplayListBuilder
                     {
                         continue;
                     }
-                    _list.Add(Describe(graphic, node, transform, box, alpha, clipped, clip));
+                    _list.Add(Describe(graphic, node, transform, box, alpha, clipped, clip) with { Motion = motion });
                 }
                 else if (components[i] is ParticleSystem { IsActiveAndEnabled: true, IsPlaying: true } particles)
                 {
@@ -168,6 +169,26 @@ public static class DisplayListBuilder
                 };
             }
         }
+
+        // The motion of a tweened transform, while it is where the motion says: anything else that moves it
+        // (another tween, a setter, a parent) ends the motion and it is listed in place from then on.
+        private Motion? MotionOf(RectTransform rect, Tweening.TweenMotion moving, DrawTransform transform, Rect box)
+        {
+            Matrix4x4 parent = rect.ParentWorldMatrix;
+            var frame = new MotionFrame(parent.M11, parent.M12, parent.M21, parent.M22, box.X, box.YMax, _scale, _size.Y);
+            Motion? motion = moving.At(rect, _list.GameTime, frame);
+            if (motion is not null && !OnCourse(motion.TransformAt(_list.GameTime), transform))
+            {
+                return moving.Abandon();
+            }
+            return motion;
+        }
+
+        // Within a hundredth of a pixel where the items are drawn, far below what shows.
+        private static bool OnCourse(in DrawTransform described, in DrawTransform listed) =>
+            MathF.Abs(described.M11 - listed.M11) <= 1e-4f && MathF.Abs(described.M12 - listed.M12) <= 1e-4f
+            && MathF.Abs(described.M21 - listed.M21) <= 1e-4f && MathF.Abs(described.M22 - listed.M22) <= 1e-4f
+            && MathF.Abs(described.X - listed.X) <= 0.01f && MathF.Abs(described.Y - listed.Y) <= 0.01f;
 
         // The item's box (top-left origin, y down) to canvas units (top-left origin, y down).
         private DrawTransform ToDisplay(Matrix4x4 world, Rect box)

@@ -91,4 +91,8 @@ public readonly record struct DrawItem
     // Particles: the burst a playing emitter throws from the item's origin (Transform maps (0, 0) to
     // the emitter's position); Sprite names what each particle shows and Color tints it.
     public ParticleEmission Particles { get; init; }
+
+    // A graphic its tweens move: where they take it, described once (Transform is still where it stands
+    // now, and TransformAt of the list's game time gives the same). Null for a graphic listed in place.
+    public Motion? Motion { get; init; }
 }

@@ -43,5 +43,8 @@ public enum DrawItemFields
     SpriteMissing = 1 << 15,
     Grey = 1 << 16,
 
-    All = (1 << 17) - 1,
+    // The motion a graphic's tweens give it (another one, or none any more).
+    Motion = 1 << 17,
+
+    All = (1 << 18) - 1,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tweening;
@@ -84,6 +85,24 @@ public static class RectTransformTweens
     {
         return Shake(s_localScale, transform, duration, new Vector3(strength, strength, 0f), vibrato, randomness, fadeOut);
     }
+
+    // Lets the display list describe the motion these tweens give the transform once, from their ends,
+    // timing and eases, rather than its place every frame; the first is the clock the motion counts by
+    // (a sequence that ends when the motion does). Its own graphics are listed with the motion while the
+    // clock runs and the transform stays on the described course.
+    public static void DescribeMotion(this RectTransform transform, params Tween[] tweens)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        ArgumentNullException.ThrowIfNull(tweens);
+        transform.Motion = new TweenMotion(tweens);
+    }
+
+    // What a shortcut's tween moves, as a motion channel, if it is one a motion describes.
+    internal static MotionChannel? ChannelOf(TweenProperty? property) =>
+        ReferenceEquals(property, s_position) ? MotionChannel.Position
+        : ReferenceEquals(property, s_localScale) ? MotionChannel.Scale
+        : ReferenceEquals(property, s_localEulerZ) ? MotionChannel.Turn
+        : null;
 
     private static Tween Make(TweenProperty property, RectTransform transform, Vector4 end, float duration)
     {

@@ -43,6 +43,9 @@ public sealed class RectTransform : Component
     private int _inverseStamp;
     private Matrix4x4 _inverse;
 
+    // The tweens whose motion the display list describes once for this transform's graphics, if any.
+    internal Engine.Tweening.TweenMotion? Motion { get; set; }
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -270,6 +273,8 @@ public sealed class RectTransform : Component
 
         _worldCheckedAt = s_version;
     }
+
+    internal Matrix4x4 ParentWorldMatrix => ParentToWorldMatrix;
 
     private Matrix4x4 ParentToWorldMatrix => ParentTransform?.LocalToWorldMatrix ?? Matrix4x4.Identity;
 

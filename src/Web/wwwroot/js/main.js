@@ -1,7 +1,7 @@
 // The thin client: keeps one WebSocket to the host, draws the picture it describes, plays the sounds it asks
 // for and sends input back. window.tycoon exposes counters for tests and measurements.
 import { Picture } from './picture.js';
-import { Painter } from './painter.js';
+import { Painter, transformOf } from './painter.js';
 import { Sprites } from './sprites.js';
 import { Sound } from './sound.js';
 import { bindPointer } from './input.js';
@@ -17,6 +17,8 @@ const state = {
   connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture,
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
+  // The transform an item is drawn with now (a moving item's worked out from its course).
+  drawnTransform: (id) => { const item = picture.items.get(id); return item ? transformOf(item, picture) : null; },
 };
 window.tycoon = state;
 

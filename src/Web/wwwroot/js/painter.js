@@ -1,6 +1,7 @@
 // Draws the picture onto the canvas: images (tinted, greyed, filled), raw images, texts and particle
-// bursts, each with its transform, alpha and clip.
+// bursts, each with its transform (or its course on the game clock), alpha and clip.
 import { FONT_FAMILY, layout } from './text.js';
+import { motionTransform } from './motion.js';
 
 export const WIDTH = 640;
 export const HEIGHT = 1136;
@@ -48,7 +49,7 @@ export class Painter {
         ctx.rect(item.clip[0], item.clip[1], item.clip[2], item.clip[3]);
         ctx.clip();
       }
-      const m = item.m;
+      const m = transformOf(item, picture);
       ctx.setTransform(k * m[0], k * m[1], k * m[2], k * m[3], k * m[4], k * m[5]);
       ctx.globalAlpha = alpha;
       if (item.k === 'txt') this.text(item);
@@ -218,6 +219,11 @@ const SECTORS = {
 };
 
 // A small deterministic generator: the same seed gives the same burst on every page.
+// Where an item is drawn: an item moving along a course the host described is placed by the game clock.
+export function transformOf(item, picture) {
+  return item.mo ? motionTransform(item.mo, picture.gameTime) : item.m;
+}
+
 function seeded(seed) {
   let a = seed >>> 0;
   return () => {

@@ -4,7 +4,7 @@ export class Picture {
     this.items = new Map();
     this.order = [];
     this.frame = 0;
-    // The game clock of the last frame that carried it (while particle bursts are drawn).
+    // The game clock of the last frame that carried it (while particle bursts or moving items are drawn).
     this.gameTime = 0;
   }
 

@@ -47,12 +47,14 @@ public sealed class FlyEffect : Behaviour
             rect.LocalEulerZ = SharedRandom.Range(0, 360);
             Vector2 offset = SharedRandom.InsideUnitCircle * range;
             var scatter = new Vector3(rect.Position.X + offset.X, rect.Position.Y + offset.Y, rect.Position.Z);
-            rect.TweenScale(1.5f, 0.2f);
-            Tweens.Sequence()
+            Tween grow = rect.TweenScale(1.5f, 0.2f);
+            Tween path = Tweens.Sequence()
                 .Append(rect.TweenMove(scatter, 0.5f).SetEase(Ease.OutCirc))
                 .Join(rect.TweenLocalRotateZ(SharedRandom.Range(180, 360), 0.5f))
                 .Append(rect.TweenMove(destination, SharedRandom.Range(0.5f, 1.2f)).SetEase(Ease.InCirc))
                 .OnComplete(() => flight.Landed(copy));
+            // Told once how the icon flies, a browser animates it itself.
+            rect.DescribeMotion(path, grow);
         }
     }
 
