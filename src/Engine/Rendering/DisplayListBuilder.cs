@@ -134,7 +134,8 @@ public static class DisplayListBuilder
                     {
                         continue;
                     }
-                    _list.Add(Describe(graphic, node, transform, box, alpha, clipped, clip) with { Motion = motion });
+                    DrawItem item = Describe(graphic, node, transform, box, alpha, clipped, clip);
+                    _list.Add(motion is null ? item : item with { Motion = motion });
                 }
                 else if (components[i] is ParticleSystem { IsActiveAndEnabled: true, IsPlaying: true } particles)
                 {
