@@ -9,11 +9,17 @@ namespace Game.UI.Framework.Effects;
 
 // The milestone banner: it slides down from above the screen with an icon, a title and the bonus,
 // stays 3 s and slides back up. An achievement's icon also flies to the main screen's achievement
-// target, from the scene's achievement start point.
+// target, from the scene's achievement start point. While the tutorial's spotlight lights a control the
+// banner waits: sliding down over the header or a page's close button it would hide the very control
+// the player is asked to tap (drawn under the overlay it would still lie between the control and the
+// hole). It plays once the hole has gone, at the step's tap; one already down when a hole opens goes
+// back up at once and plays again from its start then.
 public sealed class ChallengeTipManager : SceneSingleton<ChallengeTipManager>
 {
     private const float TallScreenExtra = 50f;
     private const float AchievementIconScale = 0.7f;
+
+    private static readonly Predicate<(HeldBanner Banner, Tween Sequence)> s_ended = shown => !shown.Sequence.IsActive;
 
     public RectTransform? challengeTipLayer;
     public Image? img_icon;
@@ -24,8 +30,65 @@ public sealed class ChallengeTipManager : SceneSingleton<ChallengeTipManager>
     [NotCloned]
     private float moveY;
 
+    [NotCloned]
+    private readonly List<HeldBanner> _held = [];
+
+    [NotCloned]
+    private readonly List<(HeldBanner Banner, Tween Sequence)> _shown = [];
+
+    // Banners asked for while the spotlight shows, in the order they came.
+    public int HeldCount => _held.Count;
+
     public void Play(string icon, string title, string tip, bool isAch)
     {
+        var banner = new HeldBanner(icon, title, tip, isAch);
+        if (CircleShaderController.HoleShown)
+        {
+            _held.Add(banner);
+            return;
+        }
+        Show(banner);
+    }
+
+    protected override void Update()
+    {
+        _shown.RemoveAll(s_ended);
+        if (_held.Count == 0 && _shown.Count == 0)
+        {
+            return;
+        }
+        if (CircleShaderController.HoleShown)
+        {
+            PutBack();
+            return;
+        }
+        // Played together, as banners that came together would have been.
+        foreach (HeldBanner banner in _held)
+        {
+            Show(banner);
+        }
+        _held.Clear();
+    }
+
+    // The banners in view go back above the screen, to be played again once the hole has gone.
+    private void PutBack()
+    {
+        if (_shown.Count == 0 || challengeTipLayer is null)
+        {
+            return;
+        }
+        foreach (var (banner, sequence) in _shown)
+        {
+            sequence.Kill();
+            _held.Add(banner);
+        }
+        _shown.Clear();
+        challengeTipLayer.AnchoredPosition = new Vector2(challengeTipLayer.AnchoredPosition.X, 0f);
+    }
+
+    private void Show(HeldBanner banner)
+    {
+        var (icon, title, tip, isAch) = banner;
         if (text_title is not null)
         {
             text_title.Content = title;
@@ -54,6 +117,7 @@ public sealed class ChallengeTipManager : SceneSingleton<ChallengeTipManager>
         sequence
             .AppendInterval(3f)
             .Append(challengeTipLayer.TweenAnchorPosY(0f, 0.5f).SetEase(Ease.InCirc));
+        _shown.Add((banner, sequence));
     }
 
     protected override void Start()
@@ -68,4 +132,6 @@ public sealed class ChallengeTipManager : SceneSingleton<ChallengeTipManager>
     {
         EffectManager.Instance?.PlaySingleFlyPath(icon, FlyTargets.Achievement, ach_fly_begin_pos);
     }
+
+    private readonly record struct HeldBanner(string Icon, string Title, string Tip, bool IsAch);
 }
