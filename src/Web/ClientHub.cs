@@ -9,13 +9,21 @@ internal sealed class ClientHub
     private readonly ConcurrentDictionary<int, ClientConnection> _synced = new();
     private readonly ConcurrentQueue<ClientConnection> _waiting = new();
     private readonly ConcurrentQueue<ClientInput> _input = new();
+    private readonly TaskCompletionSource _firstPage = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _nextId;
 
     public int Count => _synced.Count + _waiting.Count;
 
     public int NextId() => Interlocked.Increment(ref _nextId);
 
-    public void Join(ClientConnection client) => _waiting.Enqueue(client);
+    public void Join(ClientConnection client)
+    {
+        _waiting.Enqueue(client);
+        _firstPage.TrySetResult();
+    }
+
+    // Completes when the first page has joined.
+    public Task FirstPage => _firstPage.Task;
 
     public void Leave(ClientConnection client) => _synced.TryRemove(client.Id, out _);
 
