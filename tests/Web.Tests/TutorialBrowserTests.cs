@@ -155,6 +155,44 @@ public sealed class TutorialBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // The achievement "第一桶金" (10 000 coin) completes while the hole lights the investment page's close
+    // button: its banner waits above the screen, so the button stays in view, and comes down once the
+    // player has tapped it.
+    [Fact]
+    public async Task AnAchievementCompletingWhileTheHoleLightsTheCloseButtonWaitsForItsTap()
+    {
+        var left = DateTime.Now;
+        await using var play = await GameInBrowser.OpenAsync(
+            SavedSlot.PastTheTutorial(left, SavedSlot.AtTheLastTitle, ("factoryData_1_isUnLock0", "1"), ("factoryData_1_level0", "5"),
+                ("factoryData_2_isUnLock0", "1"), ("factoryData_2_level0", "1"), ("factoryData_3_isUnLock0", "1"), ("factoryData_3_level0", "1"))
+            .Select(entry => entry.Key == LocalStore.LOCAL_GUIDESTEP ? (entry.Key, "7") : entry).ToArray());
+        var (game, browser) = play;
+        const string banner = "Canvas/challengeTipLayer";
+
+        await browser.TapTextAsync("打开超级机器，挣钱如流水！不过还不够，加大<color=#ff0000ff>投资</color>才能获得更多的收益！");
+        var investButton = await TapSpotAsync(browser);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_INVEST, s_patience);
+        await EarnAsync(() => SceneManager.Find("InvestPage/**/investItem_1")!.GetComponent<Game.UI.Pages.Main.InvestItem>()!.spend);
+        await EngineThread.WaitUntilAsync(() => SceneManager.Find("InvestPage/**/investItem_1/btn_tou")!.GetComponent<Button>()!.Interactable, s_patience);
+        var firstRow = await TapSpotAsync(browser, awayFrom: investButton);
+        var close = await SpotAsync(browser, awayFrom: firstRow);
+
+        await EarnAsync(() => new BigNumber(10000));
+        await EngineThread.WaitUntilAsync(() => AchievementManager.Instance!.GetAchData(24) is { IsOver: true } && ChallengeTipManager.Instance!.HeldCount > 0, s_patience);
+        game.Hold();
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("tutorial-invest-achievement.png");
+        Assert.Equal(0f, await OnMainThreadAsync(() => game.Host.Find(banner)!.RectTransform.AnchoredPosition.Y));
+        Assert.True(Vector2.Distance(close, await GameControls.CentreAsync(game, "InvestPage/Panel/OnClickClose", s_patience)) < 2f, "the hole is not on the close button");
+
+        game.Release();
+        await browser.TapAsync(close);
+        await browser.WaitForTextAsync("有投资才有回报！老板一定能超过排行榜上的大佬们！");
+        await EngineThread.WaitUntilAsync(() => game.Host.Find(banner)!.RectTransform.AnchoredPosition.Y < -100f, s_patience);
+        Assert.Equal("达成一个成就", await OnMainThreadAsync(() => game.Host.Text(banner + "/text_title")));
+        Assert.Empty(browser.Errors);
+    }
+
     // Answers on the canvas, topmost first, every popup that is open and every video shown over the
     // game: a reward is taken where the popup offers one (a video plays to its end and is closed),
     // otherwise the popup is closed. The game plays on meanwhile, so something new may open over
