@@ -33,14 +33,15 @@ public sealed class TutorialCoverTests
         Assert.Same(host.Find(control), Spotlit(host));
         var hole = UIGeometry.ScreenBounds(Spotlit(host).RectTransform);
 
-        // The player's coin passes 10 000 ("第一桶金"); the banners of the launch's achievements are down
-        // as the hole opens.
+        // The player's coin passes 10 000 ("第一桶金"); the banners of the launch's achievements are still
+        // down as the hole opens.
         GameManager.CurSceneData.EarnCoins(new BigNumber(10000));
         for (var frame = 0; frame < 64 * 6; frame++)
         {
             host.Frames(1);
             var banner = UIGeometry.ScreenBounds(host.Find(Banner)!.RectTransform);
-            Assert.False(Overlap(banner, hole), $"frame {frame}: the banner {banner} lies over the lit {spotlight} {hole}");
+            var seen = host.Find(Banner)!.GetComponent<CanvasGroup>()!.Alpha > 0f;
+            Assert.False(seen && Overlap(banner, hole), $"frame {frame}: the banner {banner} lies over the lit {spotlight} {hole}");
         }
         Assert.NotEqual(0, ChallengeTipManager.Instance!.HeldCount);
 
@@ -49,6 +50,7 @@ public sealed class TutorialCoverTests
         Assert.Equal(0, ChallengeTipManager.Instance!.HeldCount);
         Assert.Equal("达成一个成就", host.Text(Banner + "/text_title"));
         Assert.True(UIGeometry.ScreenBounds(host.Find(Banner)!.RectTransform).Y < 1136f, "the held banner never slid down");
+        Assert.Equal(1f, host.Find(Banner)!.GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Fact]

@@ -12,14 +12,15 @@ namespace Game.UI.Framework.Effects;
 // target, from the scene's achievement start point. While the tutorial's spotlight lights a control the
 // banner waits: sliding down over the header or a page's close button it would hide the very control
 // the player is asked to tap (drawn under the overlay it would still lie between the control and the
-// hole). It plays once the hole has gone, at the step's tap; one already down when a hole opens goes
-// back up at once and plays again from its start then.
+// hole). It plays once the hole has gone, at the step's tap. One already down when a hole opens runs
+// on unseen (its layer's group is transparent) until the hole has gone, so its timing, and the icon's
+// flight, stay as they were.
 public sealed class ChallengeTipManager : SceneSingleton<ChallengeTipManager>
 {
     private const float TallScreenExtra = 50f;
     private const float AchievementIconScale = 0.7f;
 
-    private static readonly Predicate<(HeldBanner Banner, Tween Sequence)> s_ended = shown => !shown.Sequence.IsActive;
+    private static readonly Predicate<Tween> s_ended = sequence => !sequence.IsActive;
 
     public RectTransform? challengeTipLayer;
     public Image? img_icon;
@@ -34,7 +35,13 @@ public sealed class ChallengeTipManager : SceneSingleton<ChallengeTipManager>
     private readonly List<HeldBanner> _held = [];
 
     [NotCloned]
-    private readonly List<(HeldBanner Banner, Tween Sequence)> _shown = [];
+    private readonly List<Tween> _shown = [];
+
+    [NotCloned]
+    private CanvasGroup? _group;
+
+    [NotCloned]
+    private bool _unseen;
 
     // Banners asked for while the spotlight shows, in the order they came.
     public int HeldCount => _held.Count;
@@ -53,13 +60,14 @@ public sealed class ChallengeTipManager : SceneSingleton<ChallengeTipManager>
     protected override void Update()
     {
         _shown.RemoveAll(s_ended);
-        if (_held.Count == 0 && _shown.Count == 0)
+        if (_held.Count == 0 && _shown.Count == 0 && !_unseen)
         {
             return;
         }
-        if (CircleShaderController.HoleShown)
+        bool hole = CircleShaderController.HoleShown;
+        SetUnseen(hole && _shown.Count > 0);
+        if (hole)
         {
-            PutBack();
             return;
         }
         // Played together, as banners that came together would have been.
@@ -70,20 +78,17 @@ public sealed class ChallengeTipManager : SceneSingleton<ChallengeTipManager>
         _held.Clear();
     }
 
-    // The banners in view go back above the screen, to be played again once the hole has gone.
-    private void PutBack()
+    private void SetUnseen(bool unseen)
     {
-        if (_shown.Count == 0 || challengeTipLayer is null)
+        if (unseen == _unseen)
         {
             return;
         }
-        foreach (var (banner, sequence) in _shown)
+        _unseen = unseen;
+        if (_group is not null)
         {
-            sequence.Kill();
-            _held.Add(banner);
+            _group.Alpha = unseen ? 0f : 1f;
         }
-        _shown.Clear();
-        challengeTipLayer.AnchoredPosition = new Vector2(challengeTipLayer.AnchoredPosition.X, 0f);
     }
 
     private void Show(HeldBanner banner)
@@ -117,13 +122,14 @@ public sealed class ChallengeTipManager : SceneSingleton<ChallengeTipManager>
         sequence
             .AppendInterval(3f)
             .Append(challengeTipLayer.TweenAnchorPosY(0f, 0.5f).SetEase(Ease.InCirc));
-        _shown.Add((banner, sequence));
+        _shown.Add(sequence);
     }
 
     protected override void Start()
     {
         if (challengeTipLayer is not null)
         {
+            _group = challengeTipLayer.SceneObject.GetComponent<CanvasGroup>();
             moveY = challengeTipLayer.Rect.Height + (GameGlobal.IsiPhoneX() ? TallScreenExtra : 0f);
         }
     }
