@@ -9,10 +9,9 @@ namespace Web.Tests;
 
 // What a player sees first: the game launching when they open the page, on its loading screen, and the
 // picture on a phone taller than it.
+[Collection(BrowserCollection.Name)]
 public sealed class FirstLookBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task TheGameStartsWhenTheFirstPageConnectsOnItsLoadingScreenAndALaterPageJoinsTheRunningGame()
     {
@@ -30,7 +29,7 @@ public sealed class FirstLookBrowserTests
         var opened = machine.Now;
         await using (var browser = await BrowserPage.OpenAsync(hosted.Address))
         {
-            await hosted.Server.GameStarted.WaitAsync(s_patience);
+            await hosted.Server.GameStarted.WaitAsync(Patience.Wait);
             await browser.WaitForSpriteAsync("img_gametitle");
             await browser.WaitForTextAsync("99%");
             await browser.WaitSettledAsync();
@@ -42,7 +41,7 @@ public sealed class FirstLookBrowserTests
         }
 
         // A page that comes back later joins the game as it runs: it is not launched again.
-        game!.Release();
+        await game!.AdvanceUntilAsync(() => game.Host.Find("Canvas/loadingBG") is not { ActiveInHierarchy: true });
         await using var again = await BrowserPage.OpenAsync(hosted.Address);
         await again.WaitWithoutSpriteAsync("bg_login");
         Assert.Equal(1, starts);
@@ -62,7 +61,6 @@ public sealed class FirstLookBrowserTests
             ("factoryData_1_level0", "10")));
         var (game, browser) = play;
         await browser.Page.SetViewportAsync(new ViewPortOptions { Width = 390, Height = 844 });
-        game.Hold();
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("tall-phone.png");
 
@@ -88,9 +86,8 @@ public sealed class FirstLookBrowserTests
         }
 
         // Taps land on the control under them, as at any size: the ranking button opens the ranking.
-        game.Release();
-        await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/panel_top/OcClickRank", s_patience));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_RANK, s_patience);
+        await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/panel_top/OcClickRank"));
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_RANK);
         Assert.Empty(browser.Errors);
     }
 
@@ -117,5 +114,5 @@ public sealed class FirstLookBrowserTests
     private static Task<string[]> SpritesAsync(BrowserPage browser) => browser.Page.EvaluateExpressionAsync<string[]>(
         "Array.from(window.tycoon.picture.items.values()).filter(i => i.s).map(i => i.s)");
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

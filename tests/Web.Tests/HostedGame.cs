@@ -62,7 +62,7 @@ internal sealed class HostedGame : IAsyncDisposable
         ValueWebSocketReceiveResult result;
         do
         {
-            result = await socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None).AsTask().WaitAsync(TimeSpan.FromSeconds(30)).ConfigureAwait(false);
+            result = await socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None).AsTask().WaitAsync(Patience.Wait).ConfigureAwait(false);
         }
         while (!result.EndOfMessage);
         return socket;
