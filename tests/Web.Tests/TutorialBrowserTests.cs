@@ -26,11 +26,14 @@ public sealed class TutorialBrowserTests
         var (game, browser) = play;
         await play.AdvanceUntilSpriteAsync("img_guide_story1");
         await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("tutorial-story-1.png");
 
         foreach (var story in new[] { "img_guide_story2", "img_guide_story3" })
         {
             await browser.TapAsync(s_centre);
             await play.AdvanceUntilSpriteAsync(story);
+            await browser.WaitSettledAsync();
+            await browser.ScreenshotAsync("tutorial-" + story["img_guide_".Length..].Replace("story", "story-", StringComparison.Ordinal) + ".png");
         }
         await browser.TapAsync(s_centre);
 
