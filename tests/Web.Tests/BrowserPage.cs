@@ -182,6 +182,25 @@ internal sealed class BrowserPage : IAsyncDisposable
         }
         """, point.X, point.Y);
 
+    // Colours of the page as the screen shows it (the canvas and what lies around it), at points in page
+    // pixels: read from a screenshot.
+    public async Task<int[][]> ShownPixelsAsync(params Vector2[] points)
+    {
+        var shot = await Page.ScreenshotBase64Async();
+        return await Page.EvaluateFunctionAsync<int[][]>(
+            """
+            async (png, points) => {
+              const image = new Image();
+              image.src = 'data:image/png;base64,' + png;
+              await image.decode();
+              const c = new OffscreenCanvas(image.width, image.height);
+              const ctx = c.getContext('2d');
+              ctx.drawImage(image, 0, 0);
+              return points.map(p => Array.from(ctx.getImageData(Math.floor(p[0]), Math.floor(p[1]), 1, 1).data));
+            }
+            """, shot, points.Select(p => new[] { p.X, p.Y }).ToArray());
+    }
+
     // Checks a pixel read by PixelAsync: scaling blends edges, but inside a shape the colour is exact to within rounding.
     public static void AssertColour(int[] expected, int[] pixel)
     {

@@ -48,6 +48,13 @@ public sealed class OneOffBrowserTests
         {
             await browser.TapAsync(await browser.TextCentreAsync("小游戏"));
             await browser.WaitForTextAsync("放水救猪");
+            // The chooser shows each game's picture beside its button.
+            foreach (var picture in new[] { "icon_little_stone", "icon_little_electric", "icon_little_line", "icon_little_pig", "icon_little_water" })
+            {
+                await browser.WaitForSpriteAsync(picture);
+            }
+            await browser.WaitSettledAsync();
+            await browser.ScreenshotAsync("minigame-chooser.png");
             await browser.TapAsync(await browser.TextCentreAsync("放水救猪"));
             await browser.WaitForTextAsync("先开1号水管，再开2号水管");
             await browser.WaitSettledAsync();
