@@ -97,6 +97,10 @@ internal sealed class EngineSession : IGameSession
         {
             writer.GameTime(_list.GameTime, precise: _list.MotionCount > 0);
         }
+        if (_list.UnscaledMotionCount > 0)
+        {
+            writer.RealTime(_list.RealTime);
+        }
         if (full)
         {
             writer.Whole(_list.Items);

@@ -23,6 +23,7 @@ public sealed class PictureWriter
 
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
     private readonly Utf8JsonWriter _json;
+    private readonly List<Motion> _courses = [];
     private Section _section;
     private bool _any;
 
@@ -40,6 +41,7 @@ public sealed class PictureWriter
         _buffer.ResetWrittenCount();
         _json.Reset(_buffer);
         _section = Section.None;
+        _courses.Clear();
         _any = full;
         _json.WriteStartObject();
         _json.WriteString("t", "f");
@@ -101,7 +103,7 @@ public sealed class PictureWriter
         {
             if (item.Motion is { } motion)
             {
-                WriteMotion(motion);
+                WriteMotion(motion, item.MotionPlace);
             }
             else
             {
@@ -165,6 +167,18 @@ public sealed class PictureWriter
         }
         _any = true;
         _json.WriteNumber("gt", !double.IsFinite(seconds) ? 0d : precise ? seconds : Math.Round(seconds, 4));
+    }
+
+    // The unscaled clock of this frame, which the page moves items on unscaled motions by (a popup opening);
+    // written while any are drawn, before anything else of the frame.
+    public void RealTime(double seconds)
+    {
+        if (_section != Section.None)
+        {
+            throw new InvalidOperationException($"PictureWriter: the unscaled clock written after {_section}.");
+        }
+        _any = true;
+        _json.WriteNumber("rt", double.IsFinite(seconds) ? seconds : 0d);
     }
 
     public void Remove(int id)
@@ -400,20 +414,38 @@ public sealed class PictureWriter
         _json.WriteEndArray();
     }
 
-    // A tweened graphic's course, once: the page works out its transform at every game clock from it, with the
-    // tweens' own float arithmetic, so every number goes at the float's full precision.
-    private void WriteMotion(Motion motion)
+    // A tweened graphic's course and its place on it: the page works out its transform at every clock from them,
+    // with the tweens' own float arithmetic, so every number goes at the float's full precision. A course goes
+    // with the first item of the message that follows it (the others of a popup name it).
+    private void WriteMotion(Motion motion, in MotionPlace place)
     {
-        _json.WriteStartObject("mo");
+        _json.WriteStartArray("mo");
+        _json.WriteNumberValue(motion.Id);
+        _json.WriteNumberValue(place.A11);
+        _json.WriteNumberValue(place.A12);
+        _json.WriteNumberValue(place.A21);
+        _json.WriteNumberValue(place.A22);
+        _json.WriteNumberValue(place.X);
+        _json.WriteNumberValue(place.Y);
+        _json.WriteEndArray();
+        if (_courses.Contains(motion))
+        {
+            return;
+        }
+        _courses.Add(motion);
+        _json.WriteStartObject("mc");
+        _json.WriteNumber("id", motion.Id);
         _json.WriteNumber("t0", motion.Start);
+        if (motion.Unscaled)
+        {
+            _json.WriteBoolean("u", true);
+        }
         var f = motion.Frame;
         _json.WriteStartArray("f");
         _json.WriteNumberValue(f.P11);
         _json.WriteNumberValue(f.P12);
         _json.WriteNumberValue(f.P21);
         _json.WriteNumberValue(f.P22);
-        _json.WriteNumberValue(f.Left);
-        _json.WriteNumberValue(f.Top);
         _json.WriteNumberValue(f.Scale);
         _json.WriteNumberValue(f.CanvasHeight);
         _json.WriteEndArray();

@@ -6,12 +6,13 @@ using Game.UI.Framework.Effects;
 
 namespace Web.Tests;
 
-// A currency burst's icons fly in the browser from the course the host sent once: the page draws each
-// where the host lists it, at every moment of the flight, and eases as the engine does, bit for bit.
+// A currency burst's icons fly, and a popup scales in and out, in the browser from the course the host sent
+// once: the page draws each item where the host lists it at every moment, and eases as the engine does,
+// bit for bit.
 [Collection(BrowserCollection.Name)]
 public sealed class FlyingIconBrowserTests
 {
-    private const string Transforms = "ids => ids.map(id => { const i = window.tycoon.picture.items.get(id); return i && i.mo ? window.tycoon.drawnTransform(id) : null; })";
+    private const string Transforms = "ids => ids.map(id => { const p = window.tycoon.picture; const i = p.items.get(id); return i && i.mo && p.courses.has(i.mo[0]) ? window.tycoon.drawnTransform(id) : null; })";
 
     [Fact]
     public async Task ThePageDrawsEveryFlyingIconWhereTheHostListsItAtTwentyMomentsOfABurst()
@@ -28,34 +29,64 @@ public sealed class FlyingIconBrowserTests
             return true;
         });
 
-        // Frame by frame, as the page gets a flight's frames; every third frame, the icons the host lists
-        // with a course against where the page draws them.
-        var moments = 0;
-        var icons = 0;
-        while (moments < 20)
+        // Every third frame, twenty times, as the page gets a flight's frames.
+        var icons = await CompareMomentsAsync(play, moments: 20, framesApart: 3, "money-burst.png");
+        Assert.InRange(icons, 10, 30);
+    }
+
+    [Fact]
+    public async Task ThePageDrawsAPopupWhereTheHostListsItAsItScalesInAndOut()
+    {
+        await using var play = await GameInBrowser.OpenAsync();
+        await TutorialOverlay.PutAsideAsync();
+        await EngineThread.ReadAsync(() =>
         {
-            for (var i = 0; i < 3; i++)
+            Game.Logic.GameManager.ShowMessageBox(["提示", "弹窗的动画"]);
+            return true;
+        });
+        // Its opening takes 0.3 s of unscaled time, nineteen frames: every frame of it, then of its closing.
+        var items = await CompareMomentsAsync(play, moments: 15, framesApart: 1, "popup-opening.png");
+        var drawn = await EngineThread.ReadAsync(() => SceneManager.Find(Game.Config.DialogConfig.PAGE_MESSAGEBOX)!
+            .GetComponentsInChildren<Engine.UI.Graphic>().Count(g => g.IsActiveAndEnabled));
+        Assert.Equal(drawn, items);
+        await play.Game.AdvanceAsync(TimeSpan.FromSeconds(0.5));
+        await EngineThread.ReadAsync(() =>
+        {
+            SceneManager.Find(Game.Config.DialogConfig.PAGE_MESSAGEBOX)!.GetComponent<Game.UI.Framework.MessageBoxPage>()!.Close();
+            return true;
+        });
+        Assert.Equal(drawn, await CompareMomentsAsync(play, moments: 15, framesApart: 1, null));
+    }
+
+    // Plays frames one at a time and, every few frames, compares where the page draws each item the host
+    // lists with a course with where the host lists it; returns the most such items at a moment.
+    private static async Task<int> CompareMomentsAsync(GameInBrowser play, int moments, int framesApart, string? screenshotMidway)
+    {
+        var (game, browser) = play;
+        var most = 0;
+        for (var moment = 0; moment < moments; moment++)
+        {
+            for (var i = 0; i < framesApart; i++)
             {
                 await game.AdvanceAsync(1);
             }
             var listed = await EngineThread.ReadAsync(() =>
                 game.Picture.Items.ToArray().Where(i => i.Motion is not null).Select(i => (i.Id, i.Transform)).ToArray());
-            Assert.True(listed.Length > 0, "the burst landed before twenty moments of it were compared");
+            Assert.True(listed.Length > 0, $"nothing moved along a course at moment {moment} of {moments}");
             var drawn = await browser.Page.EvaluateFunctionAsync<double[]?[]>(Transforms, listed.Select(i => i.Id).ToArray());
             for (var k = 0; k < listed.Length; k++)
             {
-                var m = drawn[k] ?? throw new Xunit.Sdk.XunitException($"the page has no course for icon {listed[k].Id}");
+                var m = drawn[k] ?? throw new Xunit.Sdk.XunitException($"the page has no course for item {listed[k].Id}");
                 var host = listed[k].Transform;
-                Assert.True(Close(m, host), $"moment {moments}: icon {listed[k].Id} drawn at [{string.Join(", ", m)}], listed at {host}");
+                Assert.True(Close(m, host), $"moment {moment}: item {listed[k].Id} drawn at [{string.Join(", ", m)}], listed at {host}");
             }
-            if (moments == 10)
+            if (moment == moments / 2 && screenshotMidway is not null)
             {
-                await browser.ScreenshotAsync("money-burst.png");
+                await browser.ScreenshotAsync(screenshotMidway);
             }
-            icons = Math.Max(icons, listed.Length);
-            moments++;
+            most = Math.Max(most, listed.Length);
         }
-        Assert.InRange(icons, 10, 30);
+        return most;
     }
 
     [Fact]

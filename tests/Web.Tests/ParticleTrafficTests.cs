@@ -29,7 +29,8 @@ public sealed class ParticleTrafficTests
 
             var icons = messages.SelectMany(Puts).Where(p => p.TryGetProperty("s", out var s) && s.GetString() == "img_money").ToList();
             Assert.InRange(icons.Count, 10, 30);
-            Assert.All(icons, icon => Assert.Equal(JsonValueKind.Object, icon.GetProperty("mo").ValueKind));
+            // Each icon has a course of its own.
+            Assert.All(icons, icon => Assert.Equal(icon.GetProperty("mo")[0].GetInt32(), icon.GetProperty("mc").GetProperty("id").GetInt32()));
             var ids = icons.Select(i => i.GetProperty("id").GetInt32()).ToHashSet();
             // Nothing more of an icon until it lands: neither its place nor another course.
             Assert.DoesNotContain(messages.SelectMany(Puts), p => ids.Contains(p.GetProperty("id").GetInt32()) && !p.TryGetProperty("k", out _));

@@ -37,11 +37,17 @@ public sealed class DisplayList
     // every frame so that it can move them.
     public int ParticleCount { get; private set; }
 
-    // Items listed with a motion: a host that animates them needs the game clock of every frame too.
+    // Items listed with a motion on the game clock, and on the unscaled one: a host that animates them needs
+    // that clock with every frame too.
     public int MotionCount { get; private set; }
+
+    public int UnscaledMotionCount { get; private set; }
 
     // The game clock (seconds of scaled time since launch) when the list was built.
     public double GameTime { get; set; }
+
+    // The unscaled clock (seconds since launch, whatever the time scale) when the list was built.
+    public double RealTime { get; set; }
 
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
 
@@ -72,6 +78,7 @@ public sealed class DisplayList
         Copied = 0;
         ParticleCount = 0;
         MotionCount = 0;
+        UnscaledMotionCount = 0;
         (_index, _previousIndex) = (_previousIndex, _index);
         _inPlace = true;
         CanvasWidth = canvasWidth;
@@ -113,7 +120,19 @@ public sealed class DisplayList
         {
             ParticleCount++;
         }
-        if (item.Motion is not null)
+        if (item.Motion is { } motion)
+        {
+            CountMotion(motion);
+        }
+    }
+
+    private void CountMotion(Motion motion)
+    {
+        if (motion.Unscaled)
+        {
+            UnscaledMotionCount++;
+        }
+        else
         {
             MotionCount++;
         }
@@ -137,9 +156,9 @@ public sealed class DisplayList
                 {
                     ParticleCount++;
                 }
-                if (_items[i].Motion is not null)
+                if (_items[i].Motion is { } motion)
                 {
-                    MotionCount++;
+                    CountMotion(motion);
                 }
             }
             _count += count;

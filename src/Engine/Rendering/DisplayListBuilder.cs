@@ -37,6 +37,7 @@ public static class DisplayListBuilder
         int previousRound = 0;
         if (reuse)
         {
+            Tweening.TweenMotion.MarkEnded();
             round = SceneObject.BeginPictureRound();
             bool same = ReferenceEquals(list, s_lastList) && list.Builds == s_lastBuilds
                 && scale == s_lastScale && size == s_lastSize && Material.Version == s_lastMaterials;
@@ -44,10 +45,11 @@ public static class DisplayListBuilder
         }
         list.Begin(size.X, size.Y);
         list.GameTime = Time.TimeSinceStartPrecise;
+        list.RealTime = Time.RealTimeSinceStartPrecise;
         var walk = new Walk(list, scale, size, round, previousRound);
         for (int i = 0; i < canvases.Count; i++)
         {
-            walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default, previousRound, parentBefore: 0, parentStart: 0);
+            walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default, previousRound, parentBefore: 0, parentStart: 0, moving: default);
         }
         DisplayListChanges changes = list.End();
         if (reuse)
@@ -81,7 +83,8 @@ public static class DisplayListBuilder
         // 0 when the parent was not in the previous list; parentBefore and parentStart: where the parent's
         // items start in the previous list and in this one (0 for a root canvas). A record keeps where the
         // object's items start within its parent's.
-        public void Visit(SceneObject node, float alpha, bool clipped, DrawRect clip, int parentWalked, int parentBefore, int parentStart)
+        // moving: the motion of the nearest transform above that one describes, if any.
+        public void Visit(SceneObject node, float alpha, bool clipped, DrawRect clip, int parentWalked, int parentBefore, int parentStart, Moving moving)
         {
             if (!node.ActiveInHierarchy)
             {
@@ -125,7 +128,17 @@ public static class DisplayListBuilder
                 }
             }
             DrawTransform transform = ToDisplay(world, box);
-            Motion? motion = rect.Motion is { } moving ? MotionOf(rect, moving, transform, box) : null;
+            if (rect.Motion is { } tweens && MotionOf(rect, tweens) is { } described)
+            {
+                moving = new Moving(described, rect.WorldToLocalMatrix, own: rect);
+            }
+            Motion? motion = moving.Motion;
+            MotionPlace place = motion is null ? default : moving.PlaceOf(rect, world, box);
+            if (motion is not null && !OnCourse(motion.TransformAt(motion.Unscaled ? _list.RealTime : _list.GameTime, place), transform))
+            {
+                // Moved off the course by something else: listed where it stands.
+                motion = null;
+            }
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
@@ -135,7 +148,7 @@ public static class DisplayListBuilder
                         continue;
                     }
                     DrawItem item = Describe(graphic, node, transform, box, alpha, clipped, clip);
-                    _list.Add(motion is null ? item : item with { Motion = motion });
+                    _list.Add(motion is null ? item : item with { Motion = motion, MotionPlace = place });
                 }
                 else if (components[i] is ParticleSystem { IsActiveAndEnabled: true, IsPlaying: true } particles)
                 {
@@ -151,7 +164,7 @@ public static class DisplayListBuilder
             IReadOnlyList<SceneObject> children = node.Children;
             for (int i = 0; i < children.Count; i++)
             {
-                Visit(children[i], alpha, clipped, clip, walked, before, start);
+                Visit(children[i], alpha, clipped, clip, walked, before, start, moving);
             }
             if (_round != 0)
             {
@@ -171,18 +184,12 @@ public static class DisplayListBuilder
             }
         }
 
-        // The motion of a tweened transform, while it is where the motion says: anything else that moves it
-        // (another tween, a setter, a parent) ends the motion and it is listed in place from then on.
-        private Motion? MotionOf(RectTransform rect, Tweening.TweenMotion moving, DrawTransform transform, Rect box)
+        // The motion of a tweened transform, while its tweens run and its parent stands as it stood.
+        private Motion? MotionOf(RectTransform rect, Tweening.TweenMotion tweens)
         {
             Matrix4x4 parent = rect.ParentWorldMatrix;
-            var frame = new MotionFrame(parent.M11, parent.M12, parent.M21, parent.M22, box.X, box.YMax, _scale, _size.Y);
-            Motion? motion = moving.At(rect, _list.GameTime, frame);
-            if (motion is not null && !OnCourse(motion.TransformAt(_list.GameTime), transform))
-            {
-                return moving.Abandon();
-            }
-            return motion;
+            var frame = new MotionFrame(parent.M11, parent.M12, parent.M21, parent.M22, _scale, _size.Y);
+            return tweens.At(rect, _list.GameTime, _list.RealTime, frame);
         }
 
         // Within a hundredth of a pixel where the items are drawn, far below what shows.
@@ -190,6 +197,33 @@ public static class DisplayListBuilder
             MathF.Abs(described.M11 - listed.M11) <= 1e-4f && MathF.Abs(described.M12 - listed.M12) <= 1e-4f
             && MathF.Abs(described.M21 - listed.M21) <= 1e-4f && MathF.Abs(described.M22 - listed.M22) <= 1e-4f
             && MathF.Abs(described.X - listed.X) <= 0.01f && MathF.Abs(described.Y - listed.Y) <= 0.01f;
+
+        // A motion and the way from the world into the space of the transform it moves.
+        public readonly struct Moving(Motion motion, Matrix4x4 worldToMover, RectTransform own)
+        {
+            public Motion? Motion { get; } = motion;
+
+            // Where a graphic of this object sits on the moving transform: its box (y down) to the mover's space.
+            // Worked out once for a motion (the same every frame, not off by rounding each time).
+            public MotionPlace PlaceOf(RectTransform rect, Matrix4x4 world, Rect box)
+            {
+                float left = box.X;
+                float top = box.YMax;
+                if (ReferenceEquals(rect, own))
+                {
+                    return new MotionPlace(1f, 0f, 0f, -1f, left, top);
+                }
+                if (ReferenceEquals(rect.PlacedOn, Motion))
+                {
+                    return rect.PlaceOnMotion;
+                }
+                Matrix4x4 r = world * worldToMover;
+                rect.PlacedOn = Motion;
+                rect.PlaceOnMotion = new MotionPlace(r.M11, r.M12, -r.M21, -r.M22,
+                    left * r.M11 + top * r.M21 + r.M41, left * r.M12 + top * r.M22 + r.M42);
+                return rect.PlaceOnMotion;
+            }
+        }
 
         // The item's box (top-left origin, y down) to canvas units (top-left origin, y down).
         private DrawTransform ToDisplay(Matrix4x4 world, Rect box)

@@ -95,4 +95,7 @@ public readonly record struct DrawItem
     // A graphic its tweens move: where they take it, described once (Transform is still where it stands
     // now, and TransformAt of the list's game time gives the same). Null for a graphic listed in place.
     public Motion? Motion { get; init; }
+
+    // With a motion: where the graphic sits on the transform the motion moves.
+    public MotionPlace MotionPlace { get; init; }
 }

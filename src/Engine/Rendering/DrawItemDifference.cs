@@ -50,7 +50,7 @@ public static class DrawItemDifference
             || before.OutlineX != after.OutlineX
             || before.OutlineY != after.OutlineY);
         Mark(ref fields, DrawItemFields.Particles, before.Particles != after.Particles);
-        Mark(ref fields, DrawItemFields.Motion, !ReferenceEquals(before.Motion, after.Motion));
+        Mark(ref fields, DrawItemFields.Motion, !ReferenceEquals(before.Motion, after.Motion) || before.MotionPlace != after.MotionPlace);
         return fields == DrawItemFields.None && !before.Equals(after) ? DrawItemFields.All : fields;
     }
 

@@ -3,33 +3,45 @@ using Engine.Tweening;
 
 namespace Engine.Rendering;
 
-// Where a tweened graphic will stand at any moment, described once so that a host can animate it itself:
-// the segments its world position, local scale and local z turn follow (each a tween's from, to, timing
-// and ease), the game time they count from, and the fixed rest of its drawn transform. TransformAt gives
-// the drawn transform at a game time with the tweens' own float arithmetic, step for step, so a host that
-// repeats it draws what the engine would have listed.
+// Where a tweened transform will stand at any moment, described once so that a host can animate what it
+// carries itself: the segments its world position, local scale and local z turn follow (each a tween's from,
+// to, timing and ease), the clock time they count from, and the fixed rest of the drawn transform. Every
+// graphic it carries is listed with it and its own MotionPlace. TransformAt gives a graphic's drawn transform
+// at a clock time with the tweens' own float arithmetic, step for step, so a host that repeats it draws what
+// the engine would have listed.
 public sealed class Motion
 {
+    private static int s_lastId;
+
     private readonly MotionSegment[] _segments;
 
-    internal Motion(double start, MotionSegment[] segments, MotionFrame frame)
+    internal Motion(double start, bool unscaled, MotionSegment[] segments, MotionFrame frame)
     {
+        Id = Interlocked.Increment(ref s_lastId);
         Start = start;
+        Unscaled = unscaled;
         _segments = segments;
         Frame = frame;
     }
 
-    // The game clock at which the segments' time is 0.
+    // Tells motions apart for a host that keeps them by name.
+    public int Id { get; }
+
+    // The clock time (DisplayList.GameTime, or RealTime when Unscaled) at which the segments' time is 0.
     public double Start { get; }
+
+    // Whether it runs on unscaled time (as a popup's opening does, whatever the game's time scale).
+    public bool Unscaled { get; }
 
     // By channel, each channel's segments in the order they begin; every channel has at least one.
     public ReadOnlySpan<MotionSegment> Segments => _segments;
 
     public MotionFrame Frame { get; }
 
-    public DrawTransform TransformAt(double gameTime)
+    // The drawn transform of a graphic it carries, at this clock time (the game clock, or the real one when Unscaled).
+    public DrawTransform TransformAt(double clock, in MotionPlace place)
     {
-        double t = gameTime - Start;
+        double t = clock - Start;
         Vector3 position = ValueAt(MotionChannel.Position, t);
         Vector3 scale = ValueAt(MotionChannel.Scale, t);
         float turn = ValueAt(MotionChannel.Turn, t).X * (MathF.PI / 180f);
@@ -46,13 +58,14 @@ public sealed class Motion
         float w21 = a21 * f.P11 + a22 * f.P21;
         float w22 = a21 * f.P12 + a22 * f.P22;
         float s = f.Scale;
+        MotionPlace a = place;
         return new DrawTransform(
-            w11 / s,
-            -w12 / s,
-            -w21 / s,
-            w22 / s,
-            (f.Left * w11 + f.Top * w21 + position.X) / s,
-            f.CanvasHeight - (f.Left * w12 + f.Top * w22 + position.Y) / s);
+            (a.A11 * w11 + a.A12 * w21) / s,
+            -(a.A11 * w12 + a.A12 * w22) / s,
+            (a.A21 * w11 + a.A22 * w21) / s,
+            -(a.A21 * w12 + a.A22 * w22) / s,
+            (a.X * w11 + a.Y * w21 + position.X) / s,
+            f.CanvasHeight - (a.X * w12 + a.Y * w22 + position.Y) / s);
     }
 
     // As a tween sets it: nothing before its first segment begins (so that segment's start), the end once a
@@ -101,6 +114,10 @@ public enum MotionChannel
 // One tween of a motion: from Begin (seconds on the motion's time) for Duration seconds, eased.
 public readonly record struct MotionSegment(MotionChannel Channel, double Begin, float Duration, Vector3 From, Vector3 To, Ease Ease);
 
-// The fixed part of a moving graphic's drawn transform: its parent's turn and scale in the world (P),
-// the corner of its box (left, top in its own units, y up) and the canvas (its scale and height).
-public readonly record struct MotionFrame(float P11, float P12, float P21, float P22, float Left, float Top, float Scale, float CanvasHeight);
+// The fixed part of a motion's drawn transforms: the moving transform's parent's turn and scale in the
+// world (P) and the canvas (its scale and height).
+public readonly record struct MotionFrame(float P11, float P12, float P21, float P22, float Scale, float CanvasHeight);
+
+// Where a graphic sits on the transform a motion moves: its box (x right, y down from the top-left corner)
+// to the moving transform's own space (y up): local = (A11 x + A21 y + X, A12 x + A22 y + Y).
+public readonly record struct MotionPlace(float A11, float A12, float A21, float A22, float X, float Y);

@@ -7,18 +7,48 @@ namespace Engine.Tweening;
 // The tweens that move one rect transform, kept so that the display list can describe where they will
 // take it once (a Motion) instead of where it stands every frame. The first tween is the clock: the motion
 // counts from when it started and holds while it runs. Tweens a motion cannot describe (another target,
-// loops, unscaled time, a path or a shake, a relative end not yet resolved) leave the transform listed
-// frame by frame, as does anything that moves it off the described course.
+// loops, a clock other than the first's, a path or a shake, a relative end not yet resolved) leave the
+// transform listed frame by frame; a graphic that anything moves off the described course is listed in place.
 internal sealed class TweenMotion
 {
+    // Motions described and not yet seen to end: when one ends, its subtree is drawn anew in place.
+    private static readonly List<TweenMotion> s_described = [];
+
     private readonly Tween[] _tweens;
+    private RectTransform? _transform;
     private Motion? _motion;
     private bool _abandoned;
 
+    static TweenMotion()
+    {
+        EngineRuntime.AddResetAction(static () => s_described.Clear());
+    }
+
     public TweenMotion(Tween[] tweens) => _tweens = tweens;
 
-    // The motion to list the transform's graphics with at this game time, or null to list their places.
-    public Motion? At(RectTransform transform, double gameTime, MotionFrame frame)
+    // Before a build: every object under a motion that has ended since is marked changed, so the build lists
+    // it in place rather than copying it as it was listed, with its motion.
+    public static void MarkEnded()
+    {
+        for (int i = s_described.Count - 1; i >= 0; i--)
+        {
+            TweenMotion motion = s_described[i];
+            if (motion._abandoned || motion._transform is not { IsDestroyed: false } transform || ReferenceEquals(transform.Motion, motion) is false
+                || motion._tweens[0].Core is null)
+            {
+                motion.Abandon();
+                if (motion._transform is { IsDestroyed: false } moved)
+                {
+                    MarkSubtree(moved.SceneObject);
+                }
+                s_described.RemoveAt(i);
+            }
+        }
+    }
+
+    // The motion to list the transform's graphics with at this clock time (the game's, or the real one for
+    // tweens on unscaled time), or null to list their places.
+    public Motion? At(RectTransform transform, double gameTime, double realTime, MotionFrame frame)
     {
         if (_abandoned || _tweens.Length == 0 || _tweens[0].Core is not { Started: true } clock)
         {
@@ -29,7 +59,7 @@ internal sealed class TweenMotion
             var segments = new List<MotionSegment>();
             foreach (Tween tween in _tweens)
             {
-                if (tween.Core is { } core && !Describe(transform, core, 0.0, segments))
+                if (tween.Core is { } core && (core.Unscaled != clock.Unscaled || !Describe(transform, core, 0.0, segments)))
                 {
                     return Abandon();
                 }
@@ -39,7 +69,9 @@ internal sealed class TweenMotion
             Hold(segments, MotionChannel.Turn, new Vector3(transform.LocalEulerZ, 0f, 0f));
             // By channel, in the order they begin: each segment that had not yet started takes its start from the one before.
             segments.Sort(static (a, b) => a.Channel != b.Channel ? a.Channel.CompareTo(b.Channel) : a.Begin.CompareTo(b.Begin));
-            _motion = new Motion(gameTime - clock.Position, [.. segments], frame);
+            _motion = new Motion((clock.Unscaled ? realTime : gameTime) - clock.Position, clock.Unscaled, [.. segments], frame);
+            _transform = transform;
+            s_described.Add(this);
         }
         return _motion.Frame == frame ? _motion : Abandon();
     }
@@ -52,9 +84,18 @@ internal sealed class TweenMotion
         return null;
     }
 
+    private static void MarkSubtree(SceneObject node)
+    {
+        node.PictureChanged();
+        foreach (SceneObject child in node.Children)
+        {
+            MarkSubtree(child);
+        }
+    }
+
     private static bool Describe(RectTransform transform, TweenCore core, double begin, List<MotionSegment> segments)
     {
-        if (core.Loops != 1 || core.Unscaled)
+        if (core.Loops != 1)
         {
             return false;
         }

@@ -59,7 +59,8 @@ public class BasePage : Behaviour
         isPlayAni = true;
         _hideTween.Kill();
         RectTransform.LocalScale = new Vector3(SmallScale, SmallScale, 1f);
-        RectTransform.TweenScale(1f, AnimationSeconds).SetEase(Ease.OutBack).SetUnscaledTime().OnComplete(OnOpenAnimationEnd);
+        // Told once how the page scales in (and out, below), a browser animates it itself.
+        RectTransform.DescribeMotion(RectTransform.TweenScale(1f, AnimationSeconds).SetEase(Ease.OutBack).SetUnscaledTime().OnComplete(OnOpenAnimationEnd));
     }
 
     public virtual void Close()
@@ -73,6 +74,7 @@ public class BasePage : Behaviour
         TapGate.Interactable = false;
         _hideTween.Kill();
         _hideTween = RectTransform.TweenScale(SmallScale, AnimationSeconds).SetEase(Ease.InBack).SetUnscaledTime().OnComplete(OnHideAnimationEnd);
+        RectTransform.DescribeMotion(_hideTween);
         SoundManager.Instance?.PlayEx(EnFx.knifeFly);
     }
 

@@ -1,20 +1,22 @@
-// A moving item's transform at a game clock, worked out from the course the host described once (`mo`):
-// the segments its position, scale and turn follow, each a tween's from, to, timing and ease. Every step
-// rounds to a 32-bit float as the engine's tweens compute, so the page draws the icon where the host has it.
+// A moving item's transform at a clock, worked out from the course the host described once (`mc`) and the
+// item's place on it (`mo`): the segments the moving transform's position, scale and turn follow, each a
+// tween's from, to, timing and ease. Every step rounds to a 32-bit float as the engine's tweens compute, so
+// the page draws the item where the host has it.
 const f = Math.fround;
 
 const BACK = f(1.70158);
 const BACK_IN_OUT = f(BACK * f(1.525));
 const DEGREES = f(f(Math.PI) / f(180));
 
-export function motionTransform(mo, gameTime) {
-  const t = gameTime - mo.t0;
-  const [px, py] = valueAt(mo.sg, 'p', t);
-  const [sx, sy] = valueAt(mo.sg, 's', t);
-  const turn = f(valueAt(mo.sg, 'r', t)[0] * DEGREES);
+export function motionTransform(course, place, clock) {
+  const t = clock - course.t0;
+  const [px, py] = valueAt(course.sg, 'p', t);
+  const [sx, sy] = valueAt(course.sg, 's', t);
+  const turn = f(valueAt(course.sg, 'r', t)[0] * DEGREES);
   const cos = f(Math.cos(turn));
   const sin = f(Math.sin(turn));
-  const [p11, p12, p21, p22, left, top, scale, height] = mo.f.map(f);
+  const [p11, p12, p21, p22, scale, height] = course.f.map(f);
+  const [, b11, b12, b21, b22, bx, by] = place.map(f);
   const a11 = f(sx * cos);
   const a12 = f(sx * sin);
   const a21 = -f(sy * sin);
@@ -24,12 +26,12 @@ export function motionTransform(mo, gameTime) {
   const w21 = f(f(a21 * p11) + f(a22 * p21));
   const w22 = f(f(a21 * p12) + f(a22 * p22));
   return [
-    f(w11 / scale),
-    f(-w12 / scale),
-    f(-w21 / scale),
-    f(w22 / scale),
-    f(f(f(f(left * w11) + f(top * w21)) + px) / scale),
-    f(height - f(f(f(f(left * w12) + f(top * w22)) + py) / scale)),
+    f(f(f(b11 * w11) + f(b12 * w21)) / scale),
+    f(-f(f(b11 * w12) + f(b12 * w22)) / scale),
+    f(f(f(b21 * w11) + f(b22 * w21)) / scale),
+    f(-f(f(b21 * w12) + f(b22 * w22)) / scale),
+    f(f(f(f(bx * w11) + f(by * w21)) + px) / scale),
+    f(height - f(f(f(f(bx * w12) + f(by * w22)) + py) / scale)),
   ];
 }
 

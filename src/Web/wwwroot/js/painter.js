@@ -219,9 +219,11 @@ const SECTORS = {
 };
 
 // A small deterministic generator: the same seed gives the same burst on every page.
-// Where an item is drawn: an item moving along a course the host described is placed by the game clock.
+// Where an item is drawn: an item moving along a course the host described is placed by its clock.
 export function transformOf(item, picture) {
-  return item.mo ? motionTransform(item.mo, picture.gameTime) : item.m;
+  const course = item.mo && picture.courses.get(item.mo[0]);
+  if (!course) return item.m;
+  return motionTransform(course, item.mo, course.u ? picture.realTime : picture.gameTime);
 }
 
 function seeded(seed) {

@@ -6,6 +6,10 @@ export class Picture {
     this.frame = 0;
     // The game clock of the last frame that carried it (while particle bursts or moving items are drawn).
     this.gameTime = 0;
+    // The unscaled clock of the last frame that carried it (while items on unscaled courses are drawn).
+    this.realTime = 0;
+    // The courses of moving items by id, as the host described them.
+    this.courses = new Map();
   }
 
   // Applies one frame message; returns true when anything visible changed.
@@ -13,6 +17,7 @@ export class Picture {
     let changed = false;
     if (msg.full) {
       this.items.clear();
+      this.courses.clear();
       this.order = [];
       changed = true;
     }
@@ -21,8 +26,17 @@ export class Picture {
       this.gameTime = msg.gt;
       changed = true;
     }
+    if (msg.rt !== undefined) {
+      this.realTime = msg.rt;
+      changed = true;
+    }
     if (msg.put) {
       for (const item of msg.put) {
+        if (item.mc) {
+          // A course comes with the first item of a message that follows it.
+          this.courses.set(item.mc.id, item.mc);
+          delete item.mc;
+        }
         if (item.k !== undefined) {
           // A whole item replaces what the page had under its id.
           item.cache = null;
@@ -35,6 +49,7 @@ export class Picture {
     }
     if (msg.del) {
       for (const id of msg.del) this.items.delete(id);
+      if (this.courses.size > 64) this.dropUnusedCourses();
       changed = true;
     }
     if (msg.order) {
@@ -42,6 +57,13 @@ export class Picture {
       changed = true;
     }
     return changed;
+  }
+
+  // Courses no item follows any more (the icons of bursts long landed).
+  dropUnusedCourses() {
+    const used = new Set();
+    for (const item of this.items.values()) if (item.mo) used.add(item.mo[0]);
+    for (const id of this.courses.keys()) if (!used.has(id)) this.courses.delete(id);
   }
 }
 
