@@ -70,6 +70,42 @@ public sealed class ParticleTrafficTests
         });
     }
 
+    [Fact]
+    public void APopupWhoseOpeningIsStoppedHalfwayIsSentWhereItStands()
+    {
+        WithGame((session, host, writer) =>
+        {
+            Game.Logic.GameManager.ShowMessageBox(["提示", "弹窗的动画"]);
+            var page = host.Find(Game.Config.DialogConfig.PAGE_MESSAGEBOX)!;
+            var opening = new List<JsonElement>();
+            for (var i = 0; i < 8; i++)
+            {
+                if (Frame(session, writer) is { } message)
+                {
+                    opening.Add(message);
+                }
+            }
+            var items = page.GetComponentsInChildren<Graphic>().Where(g => g.IsActiveAndEnabled).Select(g => g.DrawId).ToHashSet();
+            // One course for all of them, sent once; then only the clocks until it ends.
+            var courses = opening.SelectMany(Puts).Where(p => p.TryGetProperty("mc", out _)).ToList();
+            Assert.Single(courses);
+            Assert.Equal(items, opening.SelectMany(Puts).Where(p => p.TryGetProperty("mo", out var mo) && mo.ValueKind == JsonValueKind.Array).Select(p => p.GetProperty("id").GetInt32()).ToHashSet());
+            Assert.True(opening[^1].TryGetProperty("rt", out _));
+
+            // Stopped halfway, in a frame in which no time passes: nothing moves, yet the page must stop animating it.
+            Tweens.Kill(page.RectTransform);
+            session.Frame(0f);
+            writer.Begin(session.FrameCount, full: false);
+            session.WritePicture(writer, full: false);
+            var stopped = JsonDocument.Parse(writer.Finish()!).RootElement;
+            var puts = Puts(stopped).Where(p => items.Contains(p.GetProperty("id").GetInt32())).ToList();
+            Assert.Equal(items, puts.Select(p => p.GetProperty("id").GetInt32()).ToHashSet());
+            Assert.All(puts, p => Assert.Equal(JsonValueKind.Null, p.GetProperty("mo").ValueKind));
+            Assert.All(puts, p => Assert.True(p.TryGetProperty("m", out _)));
+            Assert.DoesNotContain(((EngineSession)session).Picture.Items.ToArray(), i => i.Motion is not null);
+        });
+    }
+
     private sealed class FloatClose(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
