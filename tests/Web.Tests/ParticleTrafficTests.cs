@@ -8,8 +8,9 @@ using Game.UI.Framework.Effects;
 namespace Web.Tests;
 
 // A particle burst on the socket: its settings go once when it starts and its id once when it ends;
-// in between, frames carry only the game clock. So do the icons of a currency burst: each goes once
-// with its course, then only its removal when it lands.
+// in between, frames carry only the game clock. So do the icons of a currency burst (each goes once
+// with its course, then only its removal when it lands) and a popup scaling in (one course for all its
+// items, then only the unscaled clock).
 public sealed class ParticleTrafficTests
 {
     [Fact]
