@@ -55,15 +55,29 @@ public partial struct BigNumber
     private const int HighBitsOfOne = 0x3FF0_0000;
     private const int HighBitsOfTen = 0x4024_0000;
 
+    // Far values (the products and quotients of the economy's amounts) take the scaling first; what it
+    // hands back, and every other value, takes the steps of Normalise.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigNumber NormalisedSlowly(double number, int level)
     {
         BigNumber value;
         value.number = number;
         value.level = level;
+        if (IsFar(number) && value.TryNormaliseFar())
+        {
+            return value;
+        }
         value.Normalise();
         return value;
     }
+
+    // Below 1E-04 or from 1E+15 up, in one unsigned comparison of the bits. Zero, negative values, NaN
+    // and infinity pass too; the scaling refuses them, and Normalise deals with them.
+    private static bool IsFar(double number)
+        => (ulong)(BitConverter.DoubleToInt64Bits(number) - BitsOfFarBelow) >= BitsOfFarAbove - BitsOfFarBelow;
+
+    private const long BitsOfFarBelow = 0x3F1A_36E2_EB1C_432D; // 1E-04
+    private const long BitsOfFarAbove = 0x430C_6BF5_2634_0000; // 1E+15
 
     private void Normalise()
     {
@@ -78,20 +92,13 @@ public partial struct BigNumber
         {
             return;
         }
+        // Far values the scaling refused (near a rounding tie) reach the text through these.
         if (number >= 10)
         {
-            if (number >= 1e15 && TryNormaliseFar())
-            {
-                return;
-            }
             NormaliseLarge();
         }
         else
         {
-            if (number < 1e-4 && TryNormaliseFar())
-            {
-                return;
-            }
             NormaliseSmall();
         }
     }
@@ -181,46 +188,50 @@ public partial struct BigNumber
     // multiply-add), rounded to a whole number D, and divided by 10^14: D and 10^14 are exact doubles,
     // so the correctly rounded quotient is the double the text reading gives. False, and nothing
     // changed, near a rounding tie and where rounding carries into the next power of ten.
+    // The exponent is found without a loop and the digits rounded without a branch, so that far values
+    // mixed with near ones, in any order, cost no mispredicted jumps.
     private bool TryNormaliseFar()
     {
         // floor(log10) of the value is this estimate or one more; the range test below settles it.
         int exponent = (int)Math.Floor(Math.ILogB(number) * 0.30102999566398120);
-        for (int attempt = 0; attempt < 2; attempt++)
+        int scale = 14 - exponent;
+        if (!TenPowers.Holds(scale))
         {
-            int scale = 14 - exponent;
-            if (scale < TenPowers.MinExponent || scale > TenPowers.MaxExponent)
-            {
-                return false;
-            }
-            double high = TenPowers.High(scale);
-            double scaled = number * high;
-            if (scaled >= 1e15)
-            {
-                exponent++;
-                continue;
-            }
-            if (scaled < 1e14)
-            {
-                exponent--;
-                continue;
-            }
-            double rest = Math.FusedMultiplyAdd(number, high, -scaled) + (number * TenPowers.Low(scale));
-            double whole = Math.Floor(scaled);
-            double fraction = scaled - whole + rest;
-            if (Math.Abs(fraction - 0.5) < TieMargin)
-            {
-                return false;
-            }
-            double digits = fraction > 0.5 ? whole + 1 : whole;
-            if (digits >= 1e15)
-            {
-                return false;
-            }
-            number = digits / 1e14;
-            level += exponent;
-            return true;
+            return false;
         }
-        return false;
+        // A first scaling at or above 10^15 takes the next exponent, one below 10^14 the one before;
+        // the second scaling must then land in range.
+        double first = number * TenPowers.High(scale);
+        int step = (first >= 1e15 ? 1 : 0) - (first < 1e14 ? 1 : 0);
+        exponent += step;
+        scale -= step;
+        if (!TenPowers.Holds(scale))
+        {
+            return false;
+        }
+        double high = TenPowers.High(scale);
+        double scaled = number * high;
+        if (!(scaled >= 1e14 && scaled < 1e15))
+        {
+            return false;
+        }
+        double rest = Math.FusedMultiplyAdd(number, high, -scaled) + (number * TenPowers.Low(scale));
+        double whole = Math.Floor(scaled);
+        double fraction = scaled - whole + rest;
+        if (Math.Abs(fraction - 0.5) < TieMargin)
+        {
+            return false;
+        }
+        // The fraction lies within (-0.5, 1.5) and at least TieMargin from one half, so this adds one
+        // exactly when it is above one half.
+        double digits = whole + Math.Floor(fraction + 0.5);
+        if (digits >= 1e15)
+        {
+            return false;
+        }
+        number = digits / 1e14;
+        level += exponent;
+        return true;
     }
 
     private static double ReadMantissa(ReadOnlySpan<char> text)
