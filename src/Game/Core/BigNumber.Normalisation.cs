@@ -55,8 +55,8 @@ public partial struct BigNumber
     private const int HighBitsOfOne = 0x3FF0_0000;
     private const int HighBitsOfTen = 0x4024_0000;
 
-    // Far values (the products and quotients of the economy's amounts) take the scaling first; what it
-    // hands back, and every other value, takes the steps of Normalise.
+    // Far values (the products and quotients of the economy's amounts) take the scaling first, without
+    // the steps of Normalise before it; what it hands back, and every other value, takes those steps.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigNumber NormalisedSlowly(double number, int level)
     {
@@ -71,13 +71,17 @@ public partial struct BigNumber
         return value;
     }
 
-    // Below 1E-04 or from 1E+15 up, in one unsigned comparison of the bits. Zero, negative values, NaN
-    // and infinity pass too; the scaling refuses them, and Normalise deals with them.
+    // Positive, finite, and below 1E-04 or from 1E+15 up: two unsigned comparisons of the bits, as
+    // positive doubles order as their bit patterns. Zero, negative values, NaN and infinity fail both.
     private static bool IsFar(double number)
-        => (ulong)(BitConverter.DoubleToInt64Bits(number) - BitsOfFarBelow) >= BitsOfFarAbove - BitsOfFarBelow;
+    {
+        ulong bits = (ulong)BitConverter.DoubleToInt64Bits(number);
+        return (bits - 1 < BitsOfFarBelow - 1) | (bits - BitsOfFarAbove < BitsOfInfinity - BitsOfFarAbove);
+    }
 
-    private const long BitsOfFarBelow = 0x3F1A_36E2_EB1C_432D; // 1E-04
-    private const long BitsOfFarAbove = 0x430C_6BF5_2634_0000; // 1E+15
+    private const ulong BitsOfFarBelow = 0x3F1A_36E2_EB1C_432D; // 1E-04
+    private const ulong BitsOfFarAbove = 0x430C_6BF5_2634_0000; // 1E+15
+    private const ulong BitsOfInfinity = 0x7FF0_0000_0000_0000;
 
     private void Normalise()
     {
@@ -188,50 +192,55 @@ public partial struct BigNumber
     // multiply-add), rounded to a whole number D, and divided by 10^14: D and 10^14 are exact doubles,
     // so the correctly rounded quotient is the double the text reading gives. False, and nothing
     // changed, near a rounding tie and where rounding carries into the next power of ten.
-    // The exponent is found without a loop and the digits rounded without a branch, so that far values
-    // mixed with near ones, in any order, cost no mispredicted jumps.
+    // The 15-digit text holds the mantissa rounded to 15 significant digits, in E notation from 1E+15
+    // up and below 1E-04. Here the value is scaled by the power of ten that brings it into
+    // [10^14, 10^15) (in double-double precision, with the product's exact rounding error from a fused
+    // multiply-add), rounded to a whole number D, and divided by 10^14: D and 10^14 are exact doubles,
+    // so the correctly rounded quotient is the double the text reading gives. False, and nothing
+    // changed, near a rounding tie and where rounding carries into the next power of ten. Only for a
+    // positive finite value (IsFar).
     private bool TryNormaliseFar()
     {
-        // floor(log10) of the value is this estimate or one more; the range test below settles it.
-        int exponent = (int)Math.Floor(Math.ILogB(number) * 0.30102999566398120);
-        int scale = 14 - exponent;
-        if (!TenPowers.Holds(scale))
+        // floor(log10) of the value is this estimate or one more; the range test below settles it. The
+        // binary exponent is read from the bits (a subnormal reads as -1023, far outside the table).
+        int binary = (int)((ulong)BitConverter.DoubleToInt64Bits(number) >> 52) - 1023;
+        int exponent = (int)Math.Floor(binary * 0.30102999566398120);
+        for (int attempt = 0; attempt < 2; attempt++)
         {
-            return false;
+            int scale = 14 - exponent;
+            if (!TenPowers.Holds(scale))
+            {
+                return false;
+            }
+            double high = TenPowers.High(scale);
+            double scaled = number * high;
+            if (scaled >= 1e15)
+            {
+                exponent++;
+                continue;
+            }
+            if (scaled < 1e14)
+            {
+                exponent--;
+                continue;
+            }
+            double rest = Math.FusedMultiplyAdd(number, high, -scaled) + (number * TenPowers.Low(scale));
+            double whole = Math.Floor(scaled);
+            double fraction = scaled - whole + rest;
+            if (Math.Abs(fraction - 0.5) < TieMargin)
+            {
+                return false;
+            }
+            double digits = fraction > 0.5 ? whole + 1 : whole;
+            if (digits >= 1e15)
+            {
+                return false;
+            }
+            number = digits / 1e14;
+            level += exponent;
+            return true;
         }
-        // A first scaling at or above 10^15 takes the next exponent, one below 10^14 the one before;
-        // the second scaling must then land in range.
-        double first = number * TenPowers.High(scale);
-        int step = (first >= 1e15 ? 1 : 0) - (first < 1e14 ? 1 : 0);
-        exponent += step;
-        scale -= step;
-        if (!TenPowers.Holds(scale))
-        {
-            return false;
-        }
-        double high = TenPowers.High(scale);
-        double scaled = number * high;
-        if (!(scaled >= 1e14 && scaled < 1e15))
-        {
-            return false;
-        }
-        double rest = Math.FusedMultiplyAdd(number, high, -scaled) + (number * TenPowers.Low(scale));
-        double whole = Math.Floor(scaled);
-        double fraction = scaled - whole + rest;
-        if (Math.Abs(fraction - 0.5) < TieMargin)
-        {
-            return false;
-        }
-        // The fraction lies within (-0.5, 1.5) and at least TieMargin from one half, so this adds one
-        // exactly when it is above one half.
-        double digits = whole + Math.Floor(fraction + 0.5);
-        if (digits >= 1e15)
-        {
-            return false;
-        }
-        number = digits / 1e14;
-        level += exponent;
-        return true;
+        return false;
     }
 
     private static double ReadMantissa(ReadOnlySpan<char> text)
