@@ -48,7 +48,7 @@ public sealed class BigNumberNormalisationTests
     // into the next power of ten. Each one agrees bit for bit with the text.
     public static TheoryData<double> CloseFarEdges()
     {
-        var data = new TheoryData<double>();
+        var values = new List<double>();
         var exponents = Enumerable.Range(-13, 9).Concat(Enumerable.Range(14, 18));
         double[] mantissas = [1, 1.000000000000005, 1.5, 2.5000000000000005, 3.1622776601683795, 9.999999999999995, 9.99999999999999, 9.999999999999999];
         foreach (int exponent in exponents)
@@ -58,16 +58,16 @@ public sealed class BigNumberNormalisationTests
                 double value = double.Parse($"{mantissa:R}E{exponent}", CultureInfo.InvariantCulture);
                 for (int step = -2; step <= 2; step++)
                 {
-                    data.Add(Step(value, step));
+                    values.Add(Step(value, step));
                 }
             }
         }
-        data.Add(1e-4);
-        data.Add(Math.BitDecrement(1e-4));
-        data.Add(1e15);
-        data.Add(Math.BitDecrement(1e15));
-        data.Add(Math.ScaleB(1, 50));
-        data.Add(Math.ScaleB(1, -40));
+        values.AddRange([1e-4, Math.BitDecrement(1e-4), 1e15, Math.BitDecrement(1e15), Math.ScaleB(1, 50), Math.ScaleB(1, -40)]);
+        var data = new TheoryData<double>();
+        foreach (double value in values.Distinct())
+        {
+            data.Add(value);
+        }
         return data;
     }
 
