@@ -91,6 +91,8 @@ public sealed class BigNumberNormalisationTests
         { -1e20, 0.0, 0 },
         { -1e-8, 0.0, 0 },
         { double.NaN, 1.0, 5 },
+        // double.NaN has its sign bit set; a NaN without it orders above infinity in its bits.
+        { BitConverter.Int64BitsToDouble(0x7FF8_0000_0000_0001), 1.0, 5 },
         { double.PositiveInfinity, 1.0, 5 },
         { double.NegativeInfinity, 1.0, 5 },
         { double.Epsilon, 4.94065645841247, -319 },
