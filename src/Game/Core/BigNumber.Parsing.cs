@@ -6,7 +6,7 @@ public partial struct BigNumber
 {
     // Table texts this long or shorter are read in a scratch span on the stack, so reading a price
     // makes nothing; a longer one takes a buffer of its own.
-    private const int StackTextLength = 128;
+    private const int TableTextStackLength = 128;
 
     // Table texts: "b" is dropped, and only a capital E with an explicit sign shifts the level
     // ("1.5E20" reads as 1.5, as the tables were written against that reading).
@@ -14,7 +14,7 @@ public partial struct BigNumber
     {
         number = 0;
         level = 0;
-        Span<char> buffer = text.Length <= StackTextLength ? stackalloc char[StackTextLength] : new char[text.Length];
+        Span<char> buffer = text.Length <= TableTextStackLength ? stackalloc char[TableTextStackLength] : new char[text.Length];
         ReadOnlySpan<char> cleaned = buffer[..Without(text, 'b', buffer)];
         int e = cleaned.IndexOf('E');
         if (e >= 0)
@@ -40,7 +40,7 @@ public partial struct BigNumber
 
     private static int ReadExponent(ReadOnlySpan<char> part)
     {
-        Span<char> digits = part.Length <= StackTextLength ? stackalloc char[StackTextLength] : new char[part.Length];
+        Span<char> digits = part.Length <= TableTextStackLength ? stackalloc char[TableTextStackLength] : new char[part.Length];
         if (part.Contains('+'))
         {
             return int.TryParse(digits[..Without(part, '+', digits)], NumberStyles.Integer, s_invariant, out int up) ? up : 0;
