@@ -36,7 +36,7 @@ public sealed class BrowserTests
         await using var browser = await BrowserPage.OpenAsync(game.Address);
 
         await browser.TapAsync(TapCounter.InputOnPage);
-        await browser.Page.WaitForSelectorAsync("#editor", new PuppeteerSharp.WaitForSelectorOptions { Visible = true });
+        await browser.WaitForVisibleAsync("#editor", "the page's text editor to open");
         await browser.Page.Keyboard.TypeAsync("兑换ab12");
         await browser.Page.Keyboard.PressAsync("Enter");
 
@@ -50,7 +50,7 @@ public sealed class BrowserTests
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         await using var browser = await BrowserPage.OpenAsync(game.Address);
-        var request = browser.Page.WaitForRequestAsync(r => r.Url.EndsWith("/sounds/click", StringComparison.Ordinal));
+        var request = browser.NextRequestAsync("/sounds/click");
 
         await browser.TapAsync(TapCounterSession.ButtonCentre);
 
@@ -88,7 +88,7 @@ public sealed class BrowserTests
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         await using var browser = await BrowserPage.OpenAsync(game.Address);
         var foreign = await browser.Page.BrowserContext.NewPageAsync();
-        await foreign.GoToAsync("about:blank");
+        await BrowserPage.WaitingForAsync(foreign.GoToAsync("about:blank"), "a blank page of another origin to load");
 
         var outcome = await foreign.EvaluateFunctionAsync<string>(
             """
