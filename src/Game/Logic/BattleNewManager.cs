@@ -97,7 +97,11 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
             scene.Coin += r;
             GameManager.ShowFlyMsg(LanguageManager.GetLanguageString(WonText) + "|coin#" + r + "|goldBrick#1", 2f);
             EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, null);
-            GameData.GoldBrick += 1;
+            if (EffectManager.Instance is { } effects)
+            {
+                effects.GoldBrickFlyBeginPos = EffectManager.TouchPoint;
+            }
+            GameData.GoldBrick = Counts.Add(GameData.GoldBrick, 1);
             return;
         }
         BigNumber left = scene.Coin - r;
@@ -151,7 +155,7 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
         }
         if (GameData.Power < GameGlobal.PowerMax)
         {
-            GameData.Power += seconds / PowerPeriod;
+            GameData.Power = Counts.Add(GameData.Power, seconds / PowerPeriod);
             int b = seconds % PowerPeriod;
             if (b < GameData.PowerCountdown)
             {
@@ -159,7 +163,7 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
             }
             else
             {
-                GameData.Power += 1;
+                GameData.Power = Counts.Add(GameData.Power, 1);
                 GameData.PowerCountdown = GameData.Power < GameGlobal.PowerMax ? GameData.PowerCountdown - b + PowerPeriod : PowerFull;
             }
         }
@@ -253,7 +257,7 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
             GameData.PowerCountdown -= 1;
             if (GameData.PowerCountdown <= 0)
             {
-                GameData.Power += 1;
+                GameData.Power = Counts.Add(GameData.Power, 1);
                 GameData.PowerCountdown = PowerPeriod;
             }
         }

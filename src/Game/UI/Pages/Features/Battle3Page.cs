@@ -57,10 +57,7 @@ public sealed class Battle3Page : BasePage
     private readonly NotificationManager.NotificationCallback _onCountdownOver;
 
     [NotCloned]
-    private readonly Action _onVideoSuccess;
-
-    [NotCloned]
-    private readonly Action _onVideoFail;
+    private readonly RewardVideo _video;
 
     [NotCloned]
     private readonly Action _onRivalArrived;
@@ -69,8 +66,7 @@ public sealed class Battle3Page : BasePage
     {
         _onNewProgress = OnHandleNewProgress;
         _onCountdownOver = OnHandleCountdownOver;
-        _onVideoSuccess = OnSuccess;
-        _onVideoFail = OnFail;
+        _video = new RewardVideo(AdReportNames.AdsRiseBattle, AdReportNames.AdsFailedBattle, GrantVideoBonus, oncePerOpening: false);
         _onRivalArrived = OnRivalArrived;
     }
 
@@ -163,9 +159,12 @@ public sealed class Battle3Page : BasePage
             GameManager.ShowFlyMsg(VideoLimitText, 2f);
             return;
         }
-        ViewVideoManager.Instance?.ViewVideo(_onVideoSuccess, _onVideoFail);
-        GameManager.Instance?.StartReport("AdsRiseBattle");
+        _video.Ask();
     }
+
+    public void OnSuccess() => _video.Succeed();
+
+    public void OnFail() => _video.Fail();
 
     // The payout, once: only while a war runs and its clock has ended.
     public void OnClick_receive()
@@ -206,9 +205,10 @@ public sealed class Battle3Page : BasePage
         }
     }
 
-    private void OnSuccess()
+    // A watched video: +20 % on the war's rate, at most three times a war.
+    private void GrantVideoBonus()
     {
-        War.CurViewVideoNum += 1;
+        War.CurViewVideoNum = Counts.Add(War.CurViewVideoNum, 1);
         ShowVideoCount();
         War.Income += VideoBonus;
         ShowIncome();
@@ -218,13 +218,6 @@ public sealed class Battle3Page : BasePage
         {
             layer_3_btn_viewVideo_breatheEffec?.StopEffec();
         }
-        GameManager.Instance?.CloseMask();
-    }
-
-    private void OnFail()
-    {
-        GameManager.Instance?.CloseMask();
-        GameManager.Instance?.StartReport("AdsFailedBattle");
     }
 
     private void ShowIncome()

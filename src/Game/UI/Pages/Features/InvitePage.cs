@@ -30,9 +30,11 @@ public sealed class InvitePage : BasePage
     public SceneObject? img_add;
     public SceneObject? img_head;
 
+    // There is no sharing in this build: the hook runs, and the player is told the service is off.
     public void OnClickShare()
     {
         ViewVideoManager.Instance?.ShareApp(null, null);
+        ServiceNotice.Show();
     }
 
     public void OnClickGetReward()
@@ -46,8 +48,8 @@ public sealed class InvitePage : BasePage
         rewardBtn?.SetActive(false);
         inviteBtn?.SetActive(false);
         tipNextDay?.SetActive(true);
-        GameData.Moneys += RewardMoney;
-        GameData.GoldBrick += RewardBricks;
+        GameData.Moneys = Counts.Add(GameData.Moneys, RewardMoney);
+        GameData.GoldBrick = Counts.Add(GameData.GoldBrick, RewardBricks);
         GameManager.CurSceneData.Coin = GameManager.CurSceneData.Coin + RewardCoin;
         GameData.IsInviteRewardGet = true;
         GameManager.ShowFlyMsg(LanguageManager.GetLanguageString(RewardMessage), MessageDelay);

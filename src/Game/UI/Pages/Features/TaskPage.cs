@@ -38,7 +38,7 @@ public sealed class TaskPage : BasePage
             NotificationManager.Instance?.AddListener(NotifyConfig.TASK_UPDATA, _onUpdataUI);
             _listening = true;
         }
-        UpdataUI();
+        Fill(afterChange: false);
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
 
@@ -54,7 +54,10 @@ public sealed class TaskPage : BasePage
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
 
-    public void UpdataUI()
+    // A redraw while open (a claim, a count): a row that takes another task holds its taps a moment.
+    public void UpdataUI() => Fill(afterChange: true);
+
+    private void Fill(bool afterChange)
     {
         TaskManager tasks = TaskManager.Instance;
         tasks.GetCurShowTask();
@@ -73,7 +76,12 @@ public sealed class TaskPage : BasePage
             if (i < shown.Count)
             {
                 item.SceneObject.SetActive(true);
+                TaskData? before = item.taskData;
                 item.UpdataData(shown[i]);
+                if (afterChange && before != shown[i])
+                {
+                    item.HoldTapsAfterMove();
+                }
             }
             else
             {
