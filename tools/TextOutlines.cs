@@ -209,8 +209,11 @@ internal sealed class Outliner(Font font, int unitsPerEm)
         return element.Append("/>").ToString();
     }
 
+    // Escapes only what XML needs, so the lettering stays readable (and the font cut finds its characters).
     private static void Append(StringBuilder element, string name, string value)
-        => element.Append(' ').Append(name).Append("=\"").Append(WebUtility.HtmlEncode(value)).Append('"');
+        => element.Append(' ').Append(name).Append("=\"")
+            .Append(value.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace("\"", "&quot;", StringComparison.Ordinal))
+            .Append('"');
 
     internal static string Format(double value)
     {
