@@ -48,6 +48,7 @@ foreach (string file in Directory.EnumerateFiles(sprites, "*.svg", SearchOption.
     {
         continue;
     }
+    int problemsBefore = problems.Count;
     string outlined = SvgText.Element.Replace(svg, match =>
     {
         try
@@ -60,7 +61,8 @@ foreach (string file in Directory.EnumerateFiles(sprites, "*.svg", SearchOption.
             return match.Value;
         }
     });
-    if (outlined.Contains("<text", StringComparison.Ordinal) && problems.Count == 0)
+    int left = Regex.Count(outlined, "<text\\b", RegexOptions.CultureInvariant);
+    if (left > problems.Count - problemsBefore)
     {
         problems.Add($"{relative}: a <text> holds other elements (write each run of lettering as its own <text>)");
     }
