@@ -25,7 +25,7 @@ public sealed class OneOffBrowserTests
             await browser.WaitSettledAsync();
 
             await browser.TapAsync(await GameControls.CentreAsync(game, "DuiHuanPage/Panel/inputField"));
-            await browser.Page.WaitForSelectorAsync("#editor", new PuppeteerSharp.WaitForSelectorOptions { Visible = true });
+            await browser.WaitForVisibleAsync("#editor", "the page's text editor to open");
             await browser.Page.Keyboard.TypeAsync(GameSettings.RedeemCode1);
             await browser.Page.Keyboard.PressAsync("Enter");
             await browser.WaitForTextAsync(GameSettings.RedeemCode1);
