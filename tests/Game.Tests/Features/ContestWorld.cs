@@ -35,12 +35,8 @@ internal sealed class ContestWorld : IDisposable
     // A player past the tutorial, last seen at leftAt (now by default), with the oil company at a level.
     public static SavedGame Save(int level = 500, DateTime? leftAt = null, DateTime? now = null)
     {
-        string left = DateTimeText.Format(leftAt ?? now ?? Now);
-        return new SavedGame()
-            .Set(LocalStore.LOCAL_GUIDESTEP, "10")
+        return SavedGame.PastTheTutorial(leftAt ?? now ?? Now)
             .Set(LocalStore.LOCAL_NAMESELF, "测试玩家")
-            .Set("leaveGameTime_game", left)
-            .Set("leaveGameTime_0", left)
             .Set("guide_IsGuideMatch", "1")
             .Set("factoryData_10_isUnLock0", "1")
             .Set("factoryData_10_level0", Int(level));
