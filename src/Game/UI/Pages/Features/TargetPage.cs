@@ -66,21 +66,21 @@ public sealed class TargetPage : BasePage
         }
         info = row;
         time = 0f;
-        SetText(Text_title, row.title);
-        SetText(Text_subTitle, row.subTitle);
-        SetText(Text_desc, row.desc);
-        SetText(Text_condition, row.condition);
+        Text_title?.Content = row.title;
+        Text_subTitle?.Content = row.subTitle;
+        Text_desc?.Content = row.desc;
+        Text_condition?.Content = row.condition;
         if (Image_pic is not null)
         {
             Image_pic.Sprite = SpriteManager.Instance?.GetSprite("img_target_" + id.ToString(CultureInfo.InvariantCulture));
         }
-        SetText(Text_reward, "+" + row.reward.ToString(CultureInfo.InvariantCulture));
+        Text_reward?.Content = "+" + row.reward.ToString(CultureInfo.InvariantCulture);
 
         if (id == 1)
         {
-            SetText(Text_top, FirstGoalTop);
+            Text_top?.Content = FirstGoalTop;
             BigNumber coin = GameData.SceneData_main.Coin;
-            SetText(Text_cur, coin.ToString());
+            Text_cur?.Content = coin.ToString();
             var value = new BigNumber(row.value);
             _firstGoalReached = coin >= value;
             SetButton(_firstGoalReached);
@@ -89,22 +89,22 @@ public sealed class TargetPage : BasePage
         }
 
         int progress = GameData.curTargetProgress;
-        SetText(Text_top, row.value.ToString(CultureInfo.InvariantCulture));
-        SetText(Text_cur, progress.ToString(CultureInfo.InvariantCulture));
+        Text_top?.Content = row.value.ToString(CultureInfo.InvariantCulture);
+        Text_cur?.Content = progress.ToString(CultureInfo.InvariantCulture);
         SetFill(row.value <= 0 ? 1f : progress / (float)row.value);
         if (progress >= row.value)
         {
-            SetText(text_btn, ReceiveLabel);
+            text_btn?.Content = ReceiveLabel;
             SetButton(true);
         }
         else if (GameData.cityIsOpen && IsCityGoal(id))
         {
-            SetText(text_btn, GoLabel);
+            text_btn?.Content = GoLabel;
             SetButton(true);
         }
         else
         {
-            SetText(text_btn, ReceiveLabel);
+            text_btn?.Content = ReceiveLabel;
             SetButton(false);
         }
     }
@@ -147,7 +147,7 @@ public sealed class TargetPage : BasePage
         }
         time = 0f;
         BigNumber coin = GameData.SceneData_main.Coin;
-        SetText(Text_cur, coin.ToString());
+        Text_cur?.Content = coin.ToString();
         bool reached = TargetManager.EarthCoinReaches(info.value);
         if (reached != _firstGoalReached)
         {
@@ -183,13 +183,5 @@ public sealed class TargetPage : BasePage
     {
         BigNumber ratio = part / whole;
         return (float)(ratio.number * Math.Pow(10, ratio.level));
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null && text.Content != content)
-        {
-            text.Content = content;
-        }
     }
 }

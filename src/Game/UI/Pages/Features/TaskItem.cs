@@ -45,10 +45,10 @@ public sealed class TaskItem : Behaviour
             ImgIcon.Sprite = SpriteManager.Instance?.GetSprite(info.icon ?? "");
             ImgIcon.SetNativeSize();
         }
-        SetText(TxtBuff, "X" + info.money.ToString(CultureInfo.InvariantCulture));
-        SetText(TxtTitle, string.Format(CultureInfo.InvariantCulture, info.desc ?? "", need));
-        SetText(TxtProgress_max, need.ToString(CultureInfo.InvariantCulture));
-        SetText(TxtProgress_cur, progress.ToString(CultureInfo.InvariantCulture));
+        TxtBuff?.Content = "X" + info.money.ToString(CultureInfo.InvariantCulture);
+        TxtTitle?.Content = string.Format(CultureInfo.InvariantCulture, info.desc ?? "", need);
+        TxtProgress_max?.Content = need.ToString(CultureInfo.InvariantCulture);
+        TxtProgress_cur?.Content = progress.ToString(CultureInfo.InvariantCulture);
         if (btn_get_Icon is not null)
         {
             btn_get_Icon.Sprite = SpriteManager.Instance?.GetSprite(progress < need ? GreySprite : ReadySprite);
@@ -101,14 +101,6 @@ public sealed class TaskItem : Behaviour
         catch (PageTemplateMissingException)
         {
             // The page manager has logged the missing template.
-        }
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null && text.Content != content)
-        {
-            text.Content = content;
         }
     }
 }

@@ -141,7 +141,7 @@ public sealed class PersonInfoPage : BasePage
         TxtSaleTimes?.Content = Number(scene.RebornNum);
         TxtChallengeTimes?.Content = Number(scene.Challenge);
         TxtAdsTimes?.Content = Number(scene.ViewAdNum);
-        TxtTitle?.Content = CurrentTitleName();
+        TxtTitle?.Content = TitleManager.Instance?.GetCurTitleName() ?? "";
         Txt_Ding?.Content = Number(GameData.goldBrick);
     }
 
@@ -165,7 +165,4 @@ public sealed class PersonInfoPage : BasePage
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    // The title, read as the main screen reads it: the titles come with later work.
-    private static string CurrentTitleName() => TitleManager.Instance?.GetCurTitleName() ?? "";
 }

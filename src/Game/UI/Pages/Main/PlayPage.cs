@@ -203,12 +203,12 @@ public sealed partial class PlayPage : BasePage
             GameData.Head = GameGlobal.Head_man;
         }
 
-        SetText(Text_nickname, GameData.nameSelf);
+        Text_nickname?.Content = GameData.nameSelf;
         onMoneyChange();
-        SetText(Text_title, CurrentTitleName());
+        Text_title?.Content = CurrentTitleName();
         ShowHead();
         ShowCoin(CurScene.Coin.ToString());
-        SetText(text_btn_changeSpendMode, ModeText(GameGlobal.CurFactoryLevelUpMode));
+        text_btn_changeSpendMode?.Content = ModeText(GameGlobal.CurFactoryLevelUpMode);
 
         NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_ACHIEVEMENT, EAchievementType.unlocked_companies, FactoryManager.Instance.GetUnlockNum());
         onDoubleTimeChange();
@@ -223,7 +223,7 @@ public sealed partial class PlayPage : BasePage
             ShowBagAndGiftBox();
         }
 
-        HandleOldAchievements();
+        AchievementManager.Instance?.HandleOldData();
         if (GameData.curTargetID > 10)
         {
             CloseTargetButton();
@@ -479,7 +479,7 @@ public sealed partial class PlayPage : BasePage
         _coinSceneID = -1;
     }
 
-    private void onMoneyChange() => SetText(Text_money, GameData.moneys.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private void onMoneyChange() => Text_money?.Content = GameData.moneys.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void onCoinChange(BigNumber cha, BigNumber old)
     {
@@ -510,7 +510,7 @@ public sealed partial class PlayPage : BasePage
     private void ShowCoin(string text)
     {
         _shownCoin = CurScene.Coin;
-        SetText(text_coin, text);
+        text_coin?.Content = text;
     }
 
     private void onDoubleTimeChange()
@@ -556,21 +556,21 @@ public sealed partial class PlayPage : BasePage
     // The ranking announces itself every second; the text is written only when the place moved.
     private void onRankChange()
     {
-        int place = PlayerRankIndex();
+        int place = RankManager.Instance.GetPlayerSelfRankData().RankIndex;
         if (place == _shownPlace)
         {
             return;
         }
 
         _shownPlace = place;
-        SetText(Text_rank, RankPrefix + place.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Text_rank?.Content = RankPrefix + place.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void onNicknameChange() => SetText(Text_nickname, GameData.nameSelf);
+    private void onNicknameChange() => Text_nickname?.Content = GameData.nameSelf;
 
     private void onHeadChange() => ShowHead();
 
-    private void onTitleChange() => SetText(Text_title, CurrentTitleName());
+    private void onTitleChange() => Text_title?.Content = CurrentTitleName();
 
     private void onInvertRedCanceled() => red_invest?.SetActive(false);
 
@@ -585,7 +585,7 @@ public sealed partial class PlayPage : BasePage
         }
 
         isDoubleForEver = true;
-        SetText(Text_double, ForeverDouble);
+        Text_double?.Content = ForeverDouble;
         Text_double_time?.SceneObject.SetActive(false);
     }
 
@@ -617,14 +617,6 @@ public sealed partial class PlayPage : BasePage
         EFactoryLevelUpMode.max => "MAX",
         _ => "",
     };
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null && !text.Characters.SequenceEqual(content))
-        {
-            text.Content = content;
-        }
-    }
 
     internal static void ResetStatics()
     {

@@ -53,7 +53,7 @@ public sealed class PlayPageTests
         Assert.Equal(1, MainScreen.Data(1).number);
     }
 
-    // Each badge: on by its message, off by its own button's tap, whose page is not built yet.
+    // Each badge: on by its message, off by its own button's tap, which opens its page.
     [Theory]
     [InlineData(ERedDotType.sign_red, "red_sign", "OnClickSevenSign")]
     [InlineData(ERedDotType.task_red, "red_task", "OnClickTask")]
