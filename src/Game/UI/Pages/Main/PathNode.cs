@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game.Logic;
+namespace Game.UI.Pages.Main;
 
 // A street crossing of the city view: the nodes a car may drive to next. A node without successors
 // ends a path. It labels itself with its own name, in clear ink, so that the map a player sees

@@ -6,9 +6,8 @@ using Engine.UI;
 using Game.Config;
 using Game.Core;
 using Game.UI.Framework;
-using Game.UI.Pages.Main;
 
-namespace Game.Logic;
+namespace Game.UI.Pages.Main;
 
 // The city view's traffic: while the city page is open a pooled car starts every half second from
 // a random start node and drives a random chain of street nodes, and a horn sounds every 3 s. A
