@@ -32,19 +32,11 @@ public sealed class Achievement : BasePage
     [NotCloned]
     public int curPage;
 
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onUpdata;
-
-    public Achievement()
-    {
-        _onUpdata = UpdataUI;
-    }
-
     public override void Open(object[] args)
     {
         base.Open(args);
         ViewVideoManager.Instance?.ShowBannerAD(ViewVideoManager.BannerUnitId(DialogConfig.PAGE_ACHIEVEMENT));
-        NotificationManager.Instance?.AddListener(NotifyConfig.UPDATE_ACHIEVEMENT_UI, _onUpdata);
+        Listen(NotifyConfig.UPDATE_ACHIEVEMENT_UI, UpdataUI);
         ShowPage(1);
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
@@ -53,7 +45,6 @@ public sealed class Achievement : BasePage
     {
         base.Close();
         ViewVideoManager.Instance?.HideBannerAD();
-        NotificationManager.Instance?.RemoveListener(NotifyConfig.UPDATE_ACHIEVEMENT_UI, _onUpdata);
         curPage = 0;
         AchievementManager.Instance?.HideNew();
     }

@@ -22,26 +22,13 @@ public sealed class Battle1Page : BasePage
     public List<BattleItem> items = new();
     public float time;
 
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onPowerChange;
-
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onBeginBattle;
-
-    public Battle1Page()
-    {
-        _onPowerChange = OnPowerChange;
-        _onBeginBattle = OnBeginBattle;
-    }
-
     public override void Open(object[] args)
     {
         base.Open(args);
         OnPowerChange();
         ViewVideoManager.Instance?.ShowBannerAD(ViewVideoManager.BannerUnitId(DialogConfig.PAGE_BATTLE_1));
-        NotificationManager? bus = NotificationManager.Instance;
-        bus?.AddListener(NotifyConfig.POWER_CHANGE, _onPowerChange);
-        bus?.AddListener(NotifyConfig.BEGIN_BATTLE, _onBeginBattle);
+        Listen(NotifyConfig.POWER_CHANGE, OnPowerChange);
+        Listen(NotifyConfig.BEGIN_BATTLE, OnBeginBattle);
         Text_need_coin?.Content = (BattleNewManager.Instance?.GetNeedCoin() ?? BigNumber.Zero).ToString();
         RefreshItems();
         ShowCountdown();
@@ -54,9 +41,6 @@ public sealed class Battle1Page : BasePage
     {
         base.Close();
         ViewVideoManager.Instance?.HideBannerAD();
-        NotificationManager? bus = NotificationManager.Instance;
-        bus?.RemoveListener(NotifyConfig.POWER_CHANGE, _onPowerChange);
-        bus?.RemoveListener(NotifyConfig.BEGIN_BATTLE, _onBeginBattle);
     }
 
     public void OnPowerChange()

@@ -28,13 +28,9 @@ public sealed class KuaidiPage : BasePage
     [NotCloned]
     private readonly RewardVideo _video;
 
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onLotteryChange;
-
     public KuaidiPage()
     {
         _video = new RewardVideo(AdReportNames.AdsRiseKuaidi, AdReportNames.AdsFailedKuaidi, OnSuccess, oncePerOpening: false);
-        _onLotteryChange = UpdataLotteryUI;
     }
 
     private static SceneData Scene => GameManager.CurSceneData;
@@ -43,7 +39,7 @@ public sealed class KuaidiPage : BasePage
     {
         base.Open(args);
         Log.Info("open_kuaidi_ui：" + Scene.ViewVideoNum_lottery.ToString(CultureInfo.InvariantCulture));
-        NotificationManager.Instance?.AddListener(NotifyConfig.UPDATA_LOTTERY_UI, _onLotteryChange);
+        Listen(NotifyConfig.UPDATA_LOTTERY_UI, UpdataLotteryUI);
         UpdataLotteryUI();
         UpdataGou();
         SoundManager.Instance?.PlayEx(EnFx.ring);
@@ -52,7 +48,6 @@ public sealed class KuaidiPage : BasePage
     public override void Close()
     {
         base.Close();
-        NotificationManager.Instance?.RemoveListener(NotifyConfig.UPDATA_LOTTERY_UI, _onLotteryChange);
     }
 
     public void UpdataLotteryUI()

@@ -39,20 +39,12 @@ public sealed class MatchPage : BasePage
     // Seconds towards the next redraw of the countdown.
     public float time;
 
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onMatchStateChange;
-
-    public MatchPage()
-    {
-        _onMatchStateChange = OnMatchStateChange;
-    }
-
     private static FactoryMatchManager? Contest => FactoryMatchManager.Instance;
 
     public override void Open(object[] args)
     {
         base.Open(args);
-        NotificationManager.Instance?.AddListener(NotifyConfig.MATCH_STATE_CHANGE, _onMatchStateChange);
+        Listen(NotifyConfig.MATCH_STATE_CHANGE, OnMatchStateChange);
         text_title?.Content = string.Format(CultureInfo.InvariantCulture, TitleFormat, GameData.matchSession);
         Contest?.RankSort();
         OnMatchStateChange();
@@ -65,7 +57,6 @@ public sealed class MatchPage : BasePage
     public override void Close()
     {
         base.Close();
-        NotificationManager.Instance?.RemoveListener(NotifyConfig.MATCH_STATE_CHANGE, _onMatchStateChange);
     }
 
     public void OnMatchStateChange()

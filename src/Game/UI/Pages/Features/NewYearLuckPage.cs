@@ -37,14 +37,10 @@ public sealed class NewYearLuckPage : BasePage
     public bool isChouqian_ing;
 
     [NotCloned]
-    private readonly NotificationManager.NotificationCallback<int> _onQianChange;
-
-    [NotCloned]
     private readonly Action _onShakeEnd;
 
     public NewYearLuckPage()
     {
-        _onQianChange = OnQianChange;
         _onShakeEnd = OnShakeEnd;
     }
 
@@ -54,14 +50,13 @@ public sealed class NewYearLuckPage : BasePage
     public override void Open(object[] args)
     {
         base.Open(args);
-        NotificationManager.Instance?.AddListener(NotifyConfig.CHOU_QIAN_CHANGE, _onQianChange);
+        Listen<int>(NotifyConfig.CHOU_QIAN_CHANGE, OnQianChange);
         Refresh();
     }
 
     public override void Close()
     {
         particle?.Stop();
-        NotificationManager.Instance?.RemoveListener(NotifyConfig.CHOU_QIAN_CHANGE, _onQianChange);
         base.Close();
     }
 

@@ -34,22 +34,6 @@ public sealed class RankPage : BasePage
     [NotCloned]
     public RankInfo? info;
 
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onRankChange;
-
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback<int> _onSaleEnd;
-
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback<int> _onOpenSub;
-
-    public RankPage()
-    {
-        _onRankChange = UpdataUI;
-        _onSaleEnd = OnHandleSaleEnd;
-        _onOpenSub = OnHandleOpenSub;
-    }
-
     protected override void Awake()
     {
         Instance = this;
@@ -59,10 +43,9 @@ public sealed class RankPage : BasePage
     {
         base.Open(args);
         ShowBanner();
-        NotificationManager? bus = NotificationManager.Instance;
-        bus?.AddListener(NotifyConfig.RANK_CHANGE, _onRankChange);
-        bus?.AddListener(NotifyConfig.RANK_SALE, _onSaleEnd);
-        bus?.AddListener(NotifyConfig.RANK_ITEM_OPEN_SUB, _onOpenSub);
+        Listen(NotifyConfig.RANK_CHANGE, UpdataUI);
+        Listen<int>(NotifyConfig.RANK_SALE, OnHandleSaleEnd);
+        Listen<int>(NotifyConfig.RANK_ITEM_OPEN_SUB, OnHandleOpenSub);
         Layer_end?.SetActive(false);
         UpdataUI();
         CheckRedDot();
@@ -72,10 +55,6 @@ public sealed class RankPage : BasePage
     {
         base.Close();
         HideBanner();
-        NotificationManager? bus = NotificationManager.Instance;
-        bus?.RemoveListener(NotifyConfig.RANK_CHANGE, _onRankChange);
-        bus?.RemoveListener(NotifyConfig.RANK_SALE, _onSaleEnd);
-        bus?.RemoveListener(NotifyConfig.RANK_ITEM_OPEN_SUB, _onOpenSub);
     }
 
     public void UpdataUI()

@@ -18,26 +18,11 @@ public sealed class TaskPage : BasePage
     public SceneObject? layer_2;
     public ScrollRect? scrollView;
 
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onUpdataUI;
-
-    [NotCloned]
-    private bool _listening;
-
-    public TaskPage()
-    {
-        _onUpdataUI = UpdataUI;
-    }
-
     public override void Open(object[] args)
     {
         base.Open([]);
         ViewVideoManager.Instance?.ShowBannerAD(ViewVideoManager.BannerUnitId(PageName));
-        if (!_listening)
-        {
-            NotificationManager.Instance?.AddListener(NotifyConfig.TASK_UPDATA, _onUpdataUI);
-            _listening = true;
-        }
+        Listen(NotifyConfig.TASK_UPDATA, UpdataUI);
         UpdataUI();
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
@@ -46,11 +31,6 @@ public sealed class TaskPage : BasePage
     {
         base.Close();
         ViewVideoManager.Instance?.HideBannerAD();
-        if (_listening)
-        {
-            NotificationManager.Instance?.RemoveListener(NotifyConfig.TASK_UPDATA, _onUpdataUI);
-            _listening = false;
-        }
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
 

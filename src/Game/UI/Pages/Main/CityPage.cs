@@ -46,14 +46,10 @@ public sealed class CityPage : BasePage
     public int oldLimit;
 
     [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onGoldBrickChange;
-
-    [NotCloned]
     private readonly Action _showHand;
 
     public CityPage()
     {
-        _onGoldBrickChange = OnGoldBrickChange;
         _showHand = ShowHand;
     }
 
@@ -73,7 +69,7 @@ public sealed class CityPage : BasePage
         }
 
         Init();
-        NotificationManager.Instance?.AddListener(NotifyConfig.GOLDBRICK_CHANGE, _onGoldBrickChange);
+        Listen(NotifyConfig.GOLDBRICK_CHANGE, OnGoldBrickChange);
         OnGoldBrickChange();
         UpdataFame();
         UpdataBottom();
@@ -96,7 +92,6 @@ public sealed class CityPage : BasePage
         }
 
         base.Close();
-        NotificationManager.Instance?.RemoveListener(NotifyConfig.GOLDBRICK_CHANGE, _onGoldBrickChange);
     }
 
     public void Init()

@@ -35,21 +35,10 @@ public sealed class InvestPage : BasePage
     public float time;
 
     [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onUpdataUI;
-
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onUpdateOnekey;
-
-    [NotCloned]
     private readonly Action<InvestItem> _onClickSingle;
-
-    [NotCloned]
-    private bool _listening;
 
     public InvestPage()
     {
-        _onUpdataUI = UpdataUI;
-        _onUpdateOnekey = UpdateOnekey;
         _onClickSingle = OnClickSingle;
     }
 
@@ -61,13 +50,8 @@ public sealed class InvestPage : BasePage
         }
         base.Open(args);
         IncomePageChrome.Opened(PageName);
-        if (!_listening)
-        {
-            var bus = NotificationManager.Instance;
-            bus?.AddListener(NotifyConfig.INVEST_CHANGE_UI, _onUpdataUI);
-            bus?.AddListener(NotifyConfig.INVEST_ONEKEY_CHANGE, _onUpdateOnekey);
-            _listening = true;
-        }
+        Listen(NotifyConfig.INVEST_CHANGE_UI, UpdataUI);
+        Listen(NotifyConfig.INVEST_ONEKEY_CHANGE, UpdateOnekey);
         var withOneKey = GameManager.CurSceneData.RebornNum >= OneKeyFromRebornNum;
         btn_oneKey?.SetActive(withOneKey);
         if (scrollView is not null)
@@ -82,13 +66,6 @@ public sealed class InvestPage : BasePage
     public override void Close()
     {
         base.Close();
-        if (_listening)
-        {
-            var bus = NotificationManager.Instance;
-            bus?.RemoveListener(NotifyConfig.INVEST_CHANGE_UI, _onUpdataUI);
-            bus?.RemoveListener(NotifyConfig.INVEST_ONEKEY_CHANGE, _onUpdateOnekey);
-            _listening = false;
-        }
     }
 
     public void UpdataUI()

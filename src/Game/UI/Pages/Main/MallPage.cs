@@ -24,37 +24,17 @@ public sealed class MallPage : BasePage
     public Text? text_people;
     public RectTransform? rt_title;
 
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback<int, int> _onBuy;
-
-    [NotCloned]
-    private bool _listening;
-
-    public MallPage()
-    {
-        _onBuy = OnBuy;
-    }
-
     public override void Open(object[] args)
     {
         base.Open(args);
         ShowShop();
-        if (!_listening)
-        {
-            NotificationManager.Instance?.AddListener(NotifyConfig.SHOP_BUY, _onBuy);
-            _listening = true;
-        }
+        Listen<int, int>(NotifyConfig.SHOP_BUY, OnBuy);
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
 
     public override void Close()
     {
         base.Close();
-        if (_listening)
-        {
-            NotificationManager.Instance?.RemoveListener(NotifyConfig.SHOP_BUY, _onBuy);
-            _listening = false;
-        }
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
 
