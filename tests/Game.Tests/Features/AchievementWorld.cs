@@ -35,9 +35,7 @@ internal sealed class AchievementWorld : IDisposable
 
     // A player past the tutorial, last seen a moment ago, with no factory open; the one-time tips
     // that a rich player gets at once have been seen.
-    public static SavedGame Save(int guideStep = 10) => SavedGame.PastTheTutorial(Now)
-        .Set(LocalStore.LOCAL_GUIDESTEP, guideStep.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        .Set(LocalStore.LOCAL_NAMESELF, "测试玩家")
+    public static SavedGame Save(int guideStep = 10) => SavedGame.PastTheTutorial(Now, guideStep)
         .Set("guide_IsGuideBattle", "1")
         .Set("guide_IsGuideRankSale", "1");
 

@@ -36,7 +36,6 @@ internal sealed class ContestWorld : IDisposable
     public static SavedGame Save(int level = 500, DateTime? leftAt = null, DateTime? now = null)
     {
         return SavedGame.PastTheTutorial(leftAt ?? now ?? Now)
-            .Set(LocalStore.LOCAL_NAMESELF, "测试玩家")
             .Set("guide_IsGuideMatch", "1")
             .Set("factoryData_10_isUnLock0", "1")
             .Set("factoryData_10_level0", Int(level));
@@ -59,7 +58,7 @@ internal sealed class ContestWorld : IDisposable
             bool me = place == myPlace;
             list.matchNPCs.Add(new MatchData
             {
-                Name = me ? "测试玩家" : "对手" + Int(place),
+                Name = me ? SavedGame.PlayerName : "对手" + Int(place),
                 Level = 600 - place,
                 Rank = place,
                 Me = me,

@@ -14,9 +14,15 @@ internal sealed class SavedGame
 
     public static string SlotKey => "GAME_SAVE_INFO_" + GameSettings.DouYinUserName;
 
-    // A player past the tutorial, last seen at leftAt, with no factory open: the save every fixture
-    // starts from.
-    public static SavedGame PastTheTutorial(DateTime leftAt) => new SavedGame().TutorialDoneAndLeftAt(leftAt);
+    // The name of the player of PastTheTutorial.
+    public const string PlayerName = "测试玩家";
+
+    // A named player past the tutorial (or at the given step of it), last seen at leftAt, with no
+    // factory open: the save the feature fixtures start from.
+    public static SavedGame PastTheTutorial(DateTime leftAt, int guideStep = 10) => new SavedGame()
+        .TutorialDoneAndLeftAt(leftAt)
+        .Set(LocalStore.LOCAL_GUIDESTEP, guideStep.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        .Set(LocalStore.LOCAL_NAMESELF, PlayerName);
 
     // A player past the tutorial, at the last title, with the first factory at level 10 (and its
     // achievement, one company open, already done).
