@@ -31,6 +31,9 @@ public sealed class PictureWriter
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
+    // Whether the message begun holds anything to send (Finish returns it rather than null).
+    public bool HasContent => _any;
+
     // Starts a message; what was written before and not finished is dropped.
     public void Begin(int frame, bool full)
     {

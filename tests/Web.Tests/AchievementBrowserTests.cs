@@ -6,10 +6,9 @@ namespace Web.Tests;
 
 // The achievement page as a player meets it in the browser: an achievement completed since the page
 // was last seen reads its name and "已完成" with its new mark; the next one is still a silhouette.
+[Collection(BrowserCollection.Name)]
 public sealed class AchievementBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task APlayerOpensTheAchievementsAndSeesTheCompletedOneWithItsNewMark()
     {
@@ -17,9 +16,9 @@ public sealed class AchievementBrowserTests
         var (game, browser) = play;
         await browser.WaitSettledAsync();
 
-        await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/**/OnClickAchievement", s_patience));
+        await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/**/OnClickAchievement"));
         await browser.WaitForTextAsync("开门大吉");
-        await EngineThread.WaitUntilAsync(() => game.Host.Find(DialogConfig.PAGE_ACHIEVEMENT)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false }, s_patience);
+        await game.AdvanceUntilAsync(() => game.Host.Find(DialogConfig.PAGE_ACHIEVEMENT)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false });
         await browser.WaitForTextAsync("已完成");
         await browser.WaitForSpriteAsync("img_new");
         await browser.WaitSettledAsync();
@@ -41,5 +40,5 @@ public sealed class AchievementBrowserTests
         ("factoryData_1_isUnLock0", "1"),
         ("factoryData_1_level0", "10"));
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

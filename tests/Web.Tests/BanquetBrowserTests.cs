@@ -9,23 +9,22 @@ namespace Web.Tests;
 
 // The banquet as a player who has earned enough meets it in the browser: the badge, the page, the
 // plain banquet, the three guests, the result and a coin that starts again from nothing.
+[Collection(BrowserCollection.Name)]
 public sealed class BanquetBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task APlayerHoldsTheBanquetMeetsThreeGuestsAndStartsTheCoinAgain()
     {
         await using var play = await GameInBrowser.OpenAsync(Save());
         var (game, browser) = play;
         await browser.WaitForTextAsync("宴会");
-        await EngineThread.WaitUntilAsync(() => game.Host.Find("PlayPage/**/red_reborn") is { ActiveInHierarchy: true }, s_patience);
+        await game.AdvanceUntilAsync(() => game.Host.Find("PlayPage/**/red_reborn") is { ActiveInHierarchy: true });
         await browser.WaitForSpriteAsync("img_red_dot");
         await browser.WaitSettledAsync();
         var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);
 
         await browser.TapAsync(await browser.TextCentreAsync("宴会"));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_REBORNPAGE, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_REBORNPAGE);
         await browser.WaitForSpriteAsync("btn_blue1");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("banquet-page.png");
@@ -38,25 +37,25 @@ public sealed class BanquetBrowserTests
 
         var guests = await OnMainThreadAsync(() => Page(game).Guests.Select(g => g!.name).ToArray());
         Assert.Equal(3, guests.Distinct().Count());
-        await browser.WaitForTextAsync(guests[0]);
-        await browser.WaitForTextAsync(RebornPage.Talk1);
+        await play.AdvanceUntilTextAsync(guests[0]);
+        await play.AdvanceUntilTextAsync(RebornPage.Talk1);
         // The card has slid in and the first roll has begun.
-        await EngineThread.WaitUntilAsync(() => game.Host.Find("RebornPage/**/rt_rank")!.RectTransform.LocalPosition.X == 0f, s_patience);
+        await game.AdvanceUntilAsync(() => game.Host.Find("RebornPage/**/rt_rank")!.RectTransform.LocalPosition.X == 0f);
         await browser.ScreenshotAsync("banquet-guests.png");
-        await browser.WaitForTextAsync(guests[1]);
-        await browser.WaitForTextAsync(RebornPage.Talk2);
-        await browser.WaitForTextAsync(guests[2]);
-        await browser.WaitForTextAsync(RebornPage.Talk3);
+        await play.AdvanceUntilTextAsync(guests[1]);
+        await play.AdvanceUntilTextAsync(RebornPage.Talk2);
+        await play.AdvanceUntilTextAsync(guests[2]);
+        await play.AdvanceUntilTextAsync(RebornPage.Talk3);
 
         var result = await OnMainThreadAsync(() => string.Format(System.Globalization.CultureInfo.InvariantCulture, RebornPage.EndInfoFormat, RebornManager.Instance!.curRebornIncome.ToString("f3")));
-        await browser.WaitForTextAsync(result);
-        await browser.WaitForTextAsync("盛宴成功");
-        await browser.WaitWithoutTextAsync("恭喜您获得了");
+        await play.AdvanceUntilTextAsync(result);
+        await play.AdvanceUntilTextAsync("盛宴成功");
+        await play.AdvanceUntilWithoutTextAsync("恭喜您获得了");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("banquet-end.png");
 
-        await browser.TapAsync(await GameControls.CentreAsync(game, "RebornPage/Panel/OnClickClose", s_patience));
-        await EngineThread.WaitUntilAsync(() => game.Host.Find(DialogConfig.PAGE_REBORNPAGE) is not { ActiveInHierarchy: true }, s_patience);
+        await browser.TapAsync(await GameControls.CentreAsync(game, "RebornPage/Panel/OnClickClose"));
+        await game.AdvanceUntilAsync(() => game.Host.Find(DialogConfig.PAGE_REBORNPAGE) is not { ActiveInHierarchy: true });
         await browser.WaitSettledAsync();
         var (coin, shown) = await OnMainThreadAsync(() => (GameManager.CurSceneData.Coin, game.Host.Text("PlayPage/**/text_coin")!));
         Assert.True(coin < before * 1e-9, "the coin after the banquet is " + coin + ", before it was " + before);
@@ -85,5 +84,5 @@ public sealed class BanquetBrowserTests
             ("factoryData_1_level0", "10"));
     }
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

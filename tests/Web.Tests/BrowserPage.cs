@@ -3,85 +3,143 @@ using PuppeteerSharp;
 
 namespace Web.Tests;
 
-// Chromium showing the host's page, with the few reads and gestures the tests need.
+// Chromium showing the host's page, in a browser context of its own, with the few reads and gestures
+// the tests need. Every wait lasts at most Patience.Wait and, when it runs out, says what it waited for.
 internal sealed class BrowserPage : IAsyncDisposable
 {
-    private readonly IBrowser _browser;
-    private readonly string _profile;
+    private static readonly List<BrowserPage> s_open = [];
+    private static int s_timeouts;
+    private readonly IBrowserContext _context;
 
-    private BrowserPage(IBrowser browser, IPage page, string profile)
+    private BrowserPage(IBrowserContext context, IPage page)
     {
-        _browser = browser;
+        _context = context;
         Page = page;
-        _profile = profile;
     }
 
+    // Scripts that tell whether the page holds a text, or an image of a sprite.
+    public const string HasText = "t => Array.from(window.tycoon.picture.items.values()).some(i => i.tx === t)";
+    public const string HasSprite = "s => Array.from(window.tycoon.picture.items.values()).some(i => i.s === s)";
+
     public IPage Page { get; }
+
+    // Waits until what the page has sent has reached the game and a frame has taken it in, given
+    // the number of inputs sent (a tap's or a drag's end); none for a host that says nothing of it.
+    public Func<int, Task>? InputTaken { get; set; }
 
     // Script errors the page raised; a test ends by checking there were none.
     public List<string> Errors { get; } = [];
 
     public static async Task<BrowserPage> OpenAsync(Uri address)
     {
-        var profile = Directory.CreateTempSubdirectory("tycoon-chromium-").FullName;
-        IBrowser browser;
+        var context = await SharedChromium.Current.NewContextAsync();
         try
         {
-            browser = await ChromiumBrowser.LaunchAsync(profile);
-        }
-        catch
-        {
-            DeleteProfile(profile);
-            throw;
-        }
-        try
-        {
-            var page = await browser.NewPageAsync();
+            var page = await context.NewPageAsync();
+            page.DefaultTimeout = (int)Patience.Wait.TotalMilliseconds;
             await page.SetViewportAsync(new ViewPortOptions { Width = 360, Height = 640 });
-            var view = new BrowserPage(browser, page, profile);
+            var view = new BrowserPage(context, page);
             page.PageError += (_, e) => view.Errors.Add(e.Message);
-            await page.GoToAsync(address.ToString());
-            await view.WaitSettledAsync();
+            lock (s_open)
+            {
+                s_open.Add(view);
+            }
+            try
+            {
+                await page.GoToAsync(address.ToString());
+                await view.WaitSettledAsync();
+            }
+            catch
+            {
+                await view.DisposeAsync();
+                throw;
+            }
             return view;
         }
         catch
         {
-            // A page that never loads must not leave its Chromium running nor its profile behind.
-            await CloseAsync(browser, profile);
+            // A page that never loads must not leave its context open.
+            await context.CloseAsync();
             throw;
         }
+    }
+
+    // What every open page shows, for the message of a wait that ran out: its texts, and where its
+    // screenshot was saved.
+    public static async Task<string> DescribeOpenPagesAsync()
+    {
+        BrowserPage[] open;
+        lock (s_open)
+        {
+            open = [.. s_open];
+        }
+        var said = new List<string>();
+        foreach (var page in open)
+        {
+            var name = "timeout-" + Interlocked.Increment(ref s_timeouts) + ".png";
+            try
+            {
+                await page.ScreenshotAsync(name);
+                var texts = await page.TextsAsync();
+                said.Add($"The page showed ({name}): " + string.Join(" | ", texts));
+            }
+            catch (Exception e) when (e is PuppeteerException or InvalidOperationException)
+            {
+                said.Add("The page could not be read: " + e.Message);
+            }
+        }
+        return said.Count == 0 ? "No page was open." : string.Join(" ", said);
     }
 
     // Waits until the page has drawn everything it received (fonts and sprites loaded) and, when
     // quiet is given, has received nothing for that long.
     public async Task WaitSettledAsync(TimeSpan quiet = default)
     {
-        await Page.WaitForFunctionAsync(
+        await WaitForAsync(
             "ms => window.tycoon && window.tycoon.connected && window.tycoon.draws > 0 && window.tycoon.settled() && performance.now() - window.tycoon.lastMessage >= ms",
+            "the page to draw what it received" + (quiet > TimeSpan.Zero ? " and receive nothing for " + quiet.TotalSeconds + " s" : string.Empty),
             quiet.TotalMilliseconds);
     }
 
     public async Task WaitForTextAsync(string text)
     {
-        await Page.WaitForFunctionAsync("t => Array.from(window.tycoon.picture.items.values()).some(i => i.tx === t)", text);
+        await WaitForAsync(HasText, "the text \"" + text + "\"", text);
     }
 
     public async Task WaitWithoutTextAsync(string text)
     {
-        await Page.WaitForFunctionAsync("t => !Array.from(window.tycoon.picture.items.values()).some(i => i.tx === t)", text);
+        await WaitForAsync("t => !(" + HasText + ")(t)", "the text \"" + text + "\" to go", text);
     }
 
     // Waits until the page holds an image of the sprite whose fill amount is at least fill.
     public async Task WaitForSpriteAsync(string sprite, double fill = 0)
     {
-        await Page.WaitForFunctionAsync(
-            "(s, f) => Array.from(window.tycoon.picture.items.values()).some(i => i.s === s && (i.fill === undefined ? 1 : i.fill) >= f)", sprite, fill);
+        await WaitForAsync(
+            "(s, f) => Array.from(window.tycoon.picture.items.values()).some(i => i.s === s && (i.fill === undefined ? 1 : i.fill) >= f)",
+            "the sprite " + sprite + (fill > 0 ? " filled to " + fill : string.Empty), sprite, fill);
     }
 
     public async Task WaitWithoutSpriteAsync(string sprite)
     {
-        await Page.WaitForFunctionAsync("s => !Array.from(window.tycoon.picture.items.values()).some(i => i.s === s)", sprite);
+        await WaitForAsync("s => !(" + HasSprite + ")(s)", "the sprite " + sprite + " to go", sprite);
     }
+
+    // Waits until the script, a function of args, returns true in the page; what says what it waits for.
+    public async Task WaitForAsync(string script, string what, params object[] args)
+    {
+        try
+        {
+            await Page.WaitForFunctionAsync(script, new WaitForFunctionOptions { Timeout = (int)Patience.Wait.TotalMilliseconds }, args);
+        }
+        catch (WaitTaskTimeoutException e)
+        {
+            throw await Patience.ExhaustedAsync(what, e);
+        }
+    }
+
+    // Waits until the page has drawn the picture of the given frame (or a later one).
+    public Task WaitForFrameAsync(int frame) =>
+        WaitForAsync("n => window.tycoon.picture.frame >= n && window.tycoon.settled()", "the page to draw frame " + frame, frame);
 
     // Waits for a text, until the page has drawn it, and taps its centre.
     public async Task TapTextAsync(string text)
@@ -138,6 +196,7 @@ internal sealed class BrowserPage : IAsyncDisposable
     {
         var box = await (await Page.QuerySelectorAsync("#screen")).BoundingBoxAsync();
         await Page.Mouse.ClickAsync(box.X + (decimal)point.X * box.Width / 640m, box.Y + (decimal)point.Y * box.Height / 1136m);
+        await InputSentAsync();
     }
 
     // Drags the mouse from one point of the picture to another, in reference pixels, in small steps
@@ -151,6 +210,16 @@ internal sealed class BrowserPage : IAsyncDisposable
         await Page.Mouse.DownAsync();
         await Page.Mouse.MoveAsync(X(to.X), Y(to.Y), new PuppeteerSharp.Input.MoveOptions { Steps = 20 });
         await Page.Mouse.UpAsync();
+        await InputSentAsync();
+    }
+
+    // Hands the count of inputs the page has sent to InputTaken.
+    public async Task InputSentAsync()
+    {
+        if (InputTaken is { } taken)
+        {
+            await taken(await Page.EvaluateExpressionAsync<int>("window.tycoon.sent"));
+        }
     }
 
     // The texts the page holds, as the host sent them.
@@ -164,30 +233,19 @@ internal sealed class BrowserPage : IAsyncDisposable
         await Page.ScreenshotAsync(Path.Combine(folder, name));
     }
 
-    public ValueTask DisposeAsync() => new(CloseAsync(_browser, _profile));
-
-    private static async Task CloseAsync(IBrowser browser, string profile)
+    public async ValueTask DisposeAsync()
     {
+        lock (s_open)
+        {
+            s_open.Remove(this);
+        }
         try
         {
-            await browser.CloseAsync();
+            await _context.CloseAsync();
         }
-        finally
+        catch (PuppeteerException)
         {
-            browser.Dispose();
-            DeleteProfile(profile);
-        }
-    }
-
-    private static void DeleteProfile(string profile)
-    {
-        try
-        {
-            Directory.Delete(profile, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Chromium may still hold a file for a moment; the folder is in the temporary folder anyway.
+            // A crashed browser took the context with it; the next page starts a new one.
         }
     }
 }

@@ -1,6 +1,7 @@
 namespace Web.Tests;
 
 // The host as a player meets it: Chromium loads the page, sees the engine's picture, taps, types and reloads.
+[Collection(BrowserCollection.Name)]
 public sealed class BrowserTests
 {
     [Fact]
@@ -86,7 +87,7 @@ public sealed class BrowserTests
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         await using var browser = await BrowserPage.OpenAsync(game.Address);
-        var foreign = await browser.Page.Browser.NewPageAsync();
+        var foreign = await browser.Page.BrowserContext.NewPageAsync();
         await foreign.GoToAsync("about:blank");
 
         var outcome = await foreign.EvaluateFunctionAsync<string>(

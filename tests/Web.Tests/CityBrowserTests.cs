@@ -8,10 +8,9 @@ namespace Web.Tests;
 
 // The city as a returning player first meets it in the browser: the entry at the end of the factory
 // list, the welcome box, two build taps, the first shop's opening and its rent box.
+[Collection(BrowserCollection.Name)]
 public sealed class CityBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     // Inside the sign of plot 1's shop, which stands at the map's top-left corner.
     private static readonly Vector2 s_shopSign = new(172, 372);
     private static readonly int[] s_shopGreen = [0x4C, 0xC3, 0x7A];
@@ -28,29 +27,29 @@ public sealed class CityBrowserTests
         for (int i = 0; i < 4 && !await OnScreenAsync(browser, "我的城市"); i++)
         {
             await browser.DragAsync(new Vector2(320, 950), new Vector2(320, 250));
-            await Task.Delay(600);
+            await play.AdvanceAsync(TimeSpan.FromSeconds(0.6));
         }
         await browser.TapAsync(await browser.TextCentreAsync("我的城市"));
 
-        await browser.WaitForTextAsync("老板，这就是大师城市，需要您来开发，请先<color=#ff0000>建造</color>一家<color=#ff0000>便利店</color>");
-        await GameControls.WaitOpenedAsync(game, "MessageBox2Page", s_patience);
+        await play.AdvanceUntilTextAsync("老板，这就是大师城市，需要您来开发，请先<color=#ff0000>建造</color>一家<color=#ff0000>便利店</color>");
+        await GameControls.WaitOpenedAsync(game, "MessageBox2Page");
         await browser.TapAsync(await browser.TextCentreAsync("点击继续"));
-        await browser.WaitForSpriteAsync("img_guide_hand");
-        await GameControls.WaitClosedAsync(game, "MessageBox2Page", s_patience);
+        await play.AdvanceUntilSpriteAsync("img_guide_hand");
+        await GameControls.WaitClosedAsync(game, "MessageBox2Page");
 
         await browser.TapAsync(await browser.TextCentreAsync("建造便利店"));
         await browser.WaitForTextAsync("建造中...(1/2)");
         await browser.TapAsync(await browser.TextCentreAsync("建造便利店"));
 
-        await browser.WaitForTextAsync("开业大吉");
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CITY_KAIYE, s_patience);
+        await play.AdvanceUntilTextAsync("开业大吉");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CITY_KAIYE);
         Assert.Contains("便利店", await browser.TextsAsync());
         await browser.TapAsync(await browser.TextCentreAsync("领取"));
-        await browser.WaitForTextAsync("恭喜老板开了第一家店，记得每天来收<color=#ff0000>租金</color>啊");
-        await GameControls.WaitOpenedAsync(game, "MessageBox2Page", s_patience);
+        await play.AdvanceUntilTextAsync("恭喜老板开了第一家店，记得每天来收<color=#ff0000>租金</color>啊");
+        await GameControls.WaitOpenedAsync(game, "MessageBox2Page");
         await browser.TapAsync(await browser.TextCentreAsync("点击继续"));
-        await GameControls.WaitClosedAsync(game, "MessageBox2Page", s_patience);
-        await GameControls.WaitClosedAsync(game, DialogConfig.PAGE_CITY_KAIYE, s_patience);
+        await GameControls.WaitClosedAsync(game, "MessageBox2Page");
+        await GameControls.WaitClosedAsync(game, DialogConfig.PAGE_CITY_KAIYE);
         await browser.WaitSettledAsync();
 
         await browser.WaitForTextAsync("3");
@@ -58,9 +57,8 @@ public sealed class CityBrowserTests
         await browser.WaitForSpriteAsync("build_1");
         await browser.WaitForTextAsync("建造面包房");
         // The opening's coins fly off and its message fades before the picture is taken.
-        await browser.WaitWithoutTextAsync("恭喜您获得了");
-        await Task.Delay(1500);
-        await browser.WaitSettledAsync();
+        await play.AdvanceUntilWithoutTextAsync("恭喜您获得了");
+        await play.AdvanceAsync(TimeSpan.FromSeconds(1.5));
         await browser.ScreenshotAsync("city.png");
         BrowserPage.AssertColour(s_shopGreen, await browser.PixelAsync(s_shopSign));
         Assert.Equal(2, await OnMainThreadAsync(() => GameData.cityFame == 5 ? CityManager.Instance!.curBuildIndex : -2));
@@ -90,5 +88,5 @@ public sealed class CityBrowserTests
         ("factoryData_10_isUnLock0", "1"),
         ("factoryData_10_level0", "5"));
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

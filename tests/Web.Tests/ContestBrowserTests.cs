@@ -7,19 +7,16 @@ namespace Web.Tests;
 
 // The oil contest as a player meets it in the browser: back after ten seconds away from a contest
 // that had thirty left, the ranking opens by itself; at the end the result opens and is collected.
-// (The slack covers a slow start of the browser and the host on a loaded machine: the absence runs
-// until the game launches.)
+[Collection(BrowserCollection.Name)]
 public sealed class ContestBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(40);
-
     [Fact]
     public async Task APlayerComesBackToARunningContestAndCollectsItsResult()
     {
         await using var play = await GameInBrowser.OpenAsync(Save(DateTime.Now.AddSeconds(-10)));
         var (game, browser) = play;
 
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_MATCH, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_MATCH);
         await browser.WaitForTextAsync("第2届石油大师赛");
         await browser.WaitForTextAsync("测试玩家");
         var countdown = await OnMainThreadAsync(() => game.Host.Text("MatchPage/**/text_tip_match")!);
@@ -27,7 +24,7 @@ public sealed class ContestBrowserTests
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("contest-running.png");
 
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_MATCH_RESULT, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_MATCH_RESULT);
         await browser.WaitForTextAsync("在第2届石油大师赛中获得");
         await browser.WaitForTextAsync("100");
         await browser.WaitSettledAsync();
@@ -35,7 +32,7 @@ public sealed class ContestBrowserTests
         Assert.Equal(("12", "100"), await OnMainThreadAsync(() => (game.Host.Text("MatchResultPage/**/text_rank")!, game.Host.Text("MatchResultPage/**/text_moneyNum")!)));
         var (moneys, bricks) = await OnMainThreadAsync(() => (GameData.moneys, GameData.goldBrick));
 
-        await GameControls.TapWhenSteadyAsync(browser, game, "MatchResultPage/**/OnClickReceive", s_patience);
+        await GameControls.TapWhenSteadyAsync(browser, game, "MatchResultPage/**/OnClickReceive");
         await browser.WaitForTextAsync("恭喜您获得了");
 
         Assert.Equal((moneys + 100, bricks + 10, 3, MatchState.not_entered), await OnMainThreadAsync(() =>
@@ -69,5 +66,5 @@ public sealed class ContestBrowserTests
             (FactoryMatchManager.FieldKey, field.ToJson()));
     }
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

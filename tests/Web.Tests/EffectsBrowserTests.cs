@@ -7,10 +7,9 @@ using Game.UI.Framework.Effects;
 namespace Web.Tests;
 
 // The effects as a player's browser shows them: a floating message with its amounts, a coin burst and the tutorial spotlight over a button.
+[Collection(BrowserCollection.Name)]
 public sealed class EffectsBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     // The coin of the first scene and the primary button, as drawn.
     private static readonly int[] s_coin = [0xFF, 0xD2, 0x3F];
     private static readonly int[] s_buttonOrange = [0xFF, 0x9F, 0x1C];
@@ -25,11 +24,10 @@ public sealed class EffectsBrowserTests
         await using var play = await GameInBrowser.OpenAsync();
         var browser = play.Browser;
         await TutorialOverlay.PutAsideAsync();
-        // The main screen never goes quiet (its warning strip flashes): what it has sent is drawn.
         await browser.WaitSettledAsync();
         var coinsBefore = await CoinPixelsAsync(browser);
 
-        // A burst frozen mid-flight (the game clock stopped) and a message, which runs on the real clock.
+        // A burst frozen mid-flight (the game clock stopped) and a message, which runs on unscaled time.
         await OnMainThreadAsync(() =>
         {
             EventSystem.PointerMove(new Vector2(s_burstPoint.X, Screen.Height - s_burstPoint.Y));
@@ -37,8 +35,9 @@ public sealed class EffectsBrowserTests
             return true;
         });
         // Stopped a little after its start, while the coins are still nearly opaque.
-        await browser.Page.WaitForFunctionAsync(
-            "() => Array.from(window.tycoon.picture.items.values()).some(i => i.k === 'pfx' && window.tycoon.picture.gameTime - i.p[12] >= 0.05)");
+        await play.AdvanceUntilShownAsync(
+            "() => Array.from(window.tycoon.picture.items.values()).some(i => i.k === 'pfx' && window.tycoon.picture.gameTime - i.p[12] >= 0.05)",
+            "the burst a little after its start");
         await OnMainThreadAsync(() => Time.TimeScale = 0f);
         await OnMainThreadAsync(() =>
         {
@@ -59,11 +58,12 @@ public sealed class EffectsBrowserTests
 
         // The message rises and goes; the burst ends once the game clock runs again.
         var start = await browser.TextCentreAsync("恭喜您获得了");
-        await browser.Page.WaitForFunctionAsync(
-            "y => { const i = Array.from(window.tycoon.picture.items.values()).find(i => i.tx === '恭喜您获得了'); return !i || i.m[5] < y - 20; }", start.Y - 40);
-        await browser.WaitWithoutTextAsync("恭喜您获得了");
+        await play.AdvanceUntilShownAsync(
+            "y => { const i = Array.from(window.tycoon.picture.items.values()).find(i => i.tx === '恭喜您获得了'); return !i || i.m[5] < y - 20; }",
+            "the message to rise", null, start.Y - 40);
+        await play.AdvanceUntilWithoutTextAsync("恭喜您获得了");
         await OnMainThreadAsync(() => Time.TimeScale = 1f);
-        await browser.Page.WaitForFunctionAsync("() => !Array.from(window.tycoon.picture.items.values()).some(i => i.k === 'pfx')");
+        await play.AdvanceUntilShownAsync("() => !Array.from(window.tycoon.picture.items.values()).some(i => i.k === 'pfx')", "the burst to end");
         await browser.WaitSettledAsync();
         Assert.True(await CoinPixelsAsync(browser) <= coinsBefore, "coins left after the burst's lifetime");
 
@@ -81,9 +81,8 @@ public sealed class EffectsBrowserTests
             return true;
         });
         await browser.WaitForSpriteAsync("img_guide_arrow");
-        await browser.Page.WaitForFunctionAsync("() => Array.from(window.tycoon.picture.items.values()).some(i => i.spot && i.spot[2] > 0 && i.spot[2] < 110)");
-        // The arrow bobs for ever, so the page never goes quiet: let the last frames land.
-        await Task.Delay(300);
+        await play.AdvanceUntilShownAsync(
+            "() => Array.from(window.tycoon.picture.items.values()).some(i => i.spot && i.spot[2] > 0 && i.spot[2] < 110)", "the spotlight to close in on the button");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("effects-spotlight.png");
 
@@ -91,12 +90,11 @@ public sealed class EffectsBrowserTests
         var outside = await browser.PixelAsync(new Vector2(60, 300));
         Assert.True(outside[0] < 110 && outside[1] < 110 && outside[2] < 110, "the outside is not darkened: " + string.Join(",", outside));
 
+        // Each tap has reached the game and a frame has taken it in when TapAsync returns.
         await browser.TapAsync(s_buttonCentre);
-        Assert.Equal(1, await WaitForAsync(() => taps, 1));
+        Assert.Equal(1, await OnMainThreadAsync(() => taps));
         await browser.TapAsync(s_buttonCentre + new Vector2(0, 80));
         await browser.TapAsync(new Vector2(60, 300));
-        await OnMainThreadAsync(() => true);
-        await OnMainThreadAsync(() => true);
         Assert.Equal(1, await OnMainThreadAsync(() => taps));
         Assert.Empty(browser.Errors);
     }
@@ -115,8 +113,7 @@ public sealed class EffectsBrowserTests
         });
         await browser.WaitForTextAsync("达成一个小目标");
         // Down after half a second; the screenshot shows it in place.
-        await Task.Delay(900);
-        await browser.WaitSettledAsync();
+        await play.AdvanceAsync(TimeSpan.FromSeconds(0.9));
         var banner = await browser.TextCentreAsync("达成一个小目标");
         Assert.InRange(banner.Y, 0f, 160f);
         await browser.ScreenshotAsync("effects-banner.png");
@@ -124,10 +121,10 @@ public sealed class EffectsBrowserTests
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         await OnMainThreadAsync(() => EffectManager.Instance!.PlayHetongEffect(done.SetResult) is not null);
         await browser.WaitForSpriteAsync("img_hetong_0");
-        await Task.Delay(1700);
+        await play.AdvanceAsync(TimeSpan.FromSeconds(1.7));
         await browser.ScreenshotAsync("effects-stamp.png");
-        await done.Task.WaitAsync(s_patience);
-        await browser.WaitWithoutSpriteAsync("img_hetong_0");
+        await play.Game.AdvanceUntilAsync(() => done.Task.IsCompleted);
+        await play.AdvanceUntilWithoutSpriteAsync("img_hetong_0");
         Assert.Empty(browser.Errors);
     }
 
@@ -151,16 +148,5 @@ public sealed class EffectsBrowserTests
     private static Task<bool> SpriteShownAsync(BrowserPage browser, string sprite) => browser.Page.EvaluateFunctionAsync<bool>(
         "s => Array.from(window.tycoon.picture.items.values()).some(i => i.s === s)", sprite);
 
-    private static async Task<int> WaitForAsync(Func<int> read, int expected)
-    {
-        var deadline = DateTime.UtcNow + s_patience;
-        int value;
-        while ((value = await OnMainThreadAsync(read)) != expected && DateTime.UtcNow < deadline)
-        {
-            await Task.Delay(20);
-        }
-        return value;
-    }
-
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

@@ -1,11 +1,13 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Web.Tests;
 
-// Game state belongs to the engine thread; a browser test reads and changes it there.
+// Game state belongs to the engine thread; a browser test reads and changes it there. Frames run
+// while game time is held, so a read comes back within a frame.
 internal static class EngineThread
 {
-    public static Task<T> ReadAsync<T>(Func<T> read, TimeSpan patience)
+    public static async Task<T> ReadAsync<T>(Func<T> read)
     {
         var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         MainThread.Post(() =>
@@ -19,16 +21,23 @@ internal static class EngineThread
                 result.SetException(e);
             }
         });
-        return result.Task.WaitAsync(patience);
+        try
+        {
+            return await result.Task.WaitAsync(Patience.Wait);
+        }
+        catch (TimeoutException e)
+        {
+            throw await Patience.ExhaustedAsync("the engine thread to run a frame", e);
+        }
     }
 
-    // Polls a condition on the engine thread until it holds. The main screen never stops moving, so
-    // a test that waits for one thing to end waits for that thing, not for the picture to go quiet.
-    public static async Task WaitUntilAsync(Func<bool> condition, TimeSpan patience)
+    // Polls a condition on the engine thread, frame after frame, until it holds; for what comes of
+    // input or of the page, not of game time (RealGame.AdvanceUntilAsync plays the time that takes).
+    public static async Task WaitUntilAsync(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
-        if (!await HoldsWithinAsync(condition, patience))
+        if (!await HoldsWithinAsync(condition, Patience.Wait))
         {
-            throw new TimeoutException("the game never got there");
+            throw await Patience.ExhaustedAsync(what);
         }
     }
 
@@ -36,13 +45,12 @@ internal static class EngineThread
     public static async Task<bool> HoldsWithinAsync(Func<bool> condition, TimeSpan span)
     {
         var deadline = DateTime.UtcNow + span;
-        while (!await ReadAsync(condition, span))
+        while (!await ReadAsync(condition))
         {
             if (DateTime.UtcNow >= deadline)
             {
                 return false;
             }
-            await Task.Delay(50);
         }
         return true;
     }

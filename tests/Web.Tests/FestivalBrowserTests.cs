@@ -8,10 +8,9 @@ namespace Web.Tests;
 
 // The festival pages as a player past the tutorial meets them in the browser: the first day of the
 // sign-in claimed from the main screen's festival button, and a fortune stick drawn from the tube.
+[Collection(BrowserCollection.Name)]
 public sealed class FestivalBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task APlayerClaimsTheFirstFestivalDayAndDrawsAFortuneStick()
     {
@@ -22,27 +21,25 @@ public sealed class FestivalBrowserTests
 
         await browser.TapAsync(await browser.TextCentreAsync("新年"));
         await browser.WaitForTextAsync("新春签到");
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_NEWYEAR, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_NEWYEAR);
         await browser.TapAsync(await browser.TextCentreAsync("领取"));
         await browser.WaitForTextAsync("今日已领");
         await browser.WaitForSpriteAsync("img_seven_get");
         Assert.Equal(1, await OnMainThreadAsync(() => GameData.signDays));
-        await browser.WaitWithoutTextAsync("恭喜您获得了");
+        await play.AdvanceUntilWithoutTextAsync("恭喜您获得了");
         await play.ScreenshotHeldAsync("festival.png");
-        await GameControls.ClosePopupsAsync(s_patience);
+        await GameControls.ClosePopupsAsync(play.Game);
 
         await browser.TapAsync(await browser.TextCentreAsync("运势"));
         await browser.WaitForTextAsync("新春运势");
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_NEWYEAR_LUCK, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_NEWYEAR_LUCK);
         await browser.TapAsync(await browser.TextCentreAsync("抽签"));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN, s_patience);
-        await browser.WaitForTextAsync("收下");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN);
+        await play.AdvanceUntilTextAsync("收下");
         var texts = await browser.TextsAsync();
         Assert.True(texts.Contains("中吉") || texts.Contains("大吉"), string.Join(" ", texts));
         // The light burst has faded once the stick has stood for three seconds.
-        await Task.Delay(3000);
-        game.Hold();
-        await browser.WaitSettledAsync();
+        await play.AdvanceAsync(TimeSpan.FromSeconds(3));
         await browser.ScreenshotAsync("fortune.png");
         Assert.Empty(browser.Errors);
     }
@@ -55,5 +52,5 @@ public sealed class FestivalBrowserTests
         ("factoryData_1_isUnLock0", "1"),
         ("factoryData_1_level0", "10"));
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

@@ -9,10 +9,9 @@ using Game.UI.Framework;
 namespace Web.Tests;
 
 // The real game in the host, as a player's browser meets it: the start-up driver's loading screen, the game's own message box, a reload, a quit and the next start.
+[Collection(BrowserCollection.Name)]
 public sealed class GameBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     // Inside the filled progress bar, below its highlight; the bar is drawn in the art's yellow.
     private static readonly Vector2 s_inBar = new(200, 962);
     private static readonly int[] s_barYellow = [0xFF, 0xD2, 0x3F];
@@ -32,17 +31,16 @@ public sealed class GameBrowserTests
         BrowserPage.AssertColour(s_barYellow, await browser.PixelAsync(s_inBar));
         await browser.ScreenshotAsync("game-loading.png");
 
-        game!.Release();
+        // The loading background goes half a second after the launch has handed over.
+        var shown = await game!.AdvanceUntilAsync(() => game.Host.Find("Canvas/loadingBG") is not { ActiveInHierarchy: true });
         await browser.WaitWithoutSpriteAsync("bg_login");
-        // The main screen never stops moving; held again, it stands still for the comparison.
-        game.Hold();
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        // Held, the main screen stands still for the comparison.
+        await browser.WaitForFrameAsync(shown);
         Assert.DoesNotContain("bar_process", await SpritesAsync(browser));
         Assert.NotEqual(s_barYellow, (await browser.PixelAsync(s_inBar))[..3]);
         var before = await browser.PictureAsync();
 
         await browser.ReloadAsync();
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(1));
 
         Assert.Equal(before, await browser.PictureAsync());
         Assert.Empty(browser.Errors);
@@ -61,14 +59,15 @@ public sealed class GameBrowserTests
         await browser.WaitForTextAsync(message);
         // The popup's opening animation ends before the button is where the tap goes; the main
         // screen behind it keeps moving, so the page never goes quiet.
-        await WaitUntilOnMainThreadAsync(() => game.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false });
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_MESSAGEBOX);
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("game-message-box.png");
         Assert.True(await OnMainThreadAsync(() => game.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.ActiveInHierarchy ?? false));
 
         await browser.TapAsync(await browser.TextCentreAsync("确定"));
 
-        await confirmed.Task.WaitAsync(s_patience);
+        await game.AdvanceUntilAsync(() => confirmed.Task.IsCompleted);
+        await GameControls.WaitClosedAsync(game, DialogConfig.PAGE_MESSAGEBOX);
         await browser.WaitWithoutTextAsync(message);
         Assert.False(await OnMainThreadAsync(() => game.Host.Find(DialogConfig.PAGE_MESSAGEBOX)?.ActiveInHierarchy ?? false));
         Assert.Empty(browser.Errors);
@@ -80,36 +79,32 @@ public sealed class GameBrowserTests
     public async Task APageThatMergedTheChangesHoldsThePictureANewPageGetsWhole()
     {
         RealGame? game = null;
-        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g));
+        await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => game = g));
         await using var following = await BrowserPage.OpenAsync(hosted.Address);
+        // Game time plays one frame at a time, so the page gets every frame's changes as changes;
+        // held in between, the main screen stands still whenever the two pictures are compared.
+        var shown = await PlayFrameByFrameAsync(game!, () => game!.Host.Find("Canvas/loadingBG") is not { ActiveInHierarchy: true });
         await following.WaitWithoutSpriteAsync("bg_login");
-        // The main screen never stops moving: time is held whenever the two pictures are compared.
-        game!.Hold();
-        await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await following.WaitForFrameAsync(shown);
         const string message = "只发送变化的字段";
 
-        game.Release();
         MainThread.Post(() => GameManager.ShowMessageBox(["提示", message]));
+        shown = await PlayFrameByFrameAsync(game!, () => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>() is { isPlayAni: false, SceneObject.ActiveInHierarchy: true });
         await following.WaitForTextAsync(message);
-        await WaitUntilOnMainThreadAsync(() => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>() is { isPlayAni: false });
-        game.Hold();
-        await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await following.WaitForFrameAsync(shown);
         await using (var fresh = await BrowserPage.OpenAsync(hosted.Address))
         {
             await fresh.WaitForTextAsync(message);
-            await fresh.WaitSettledAsync(TimeSpan.FromSeconds(1));
             Assert.Equal(await ItemsAsync(fresh), await ItemsAsync(following));
         }
 
-        game.Release();
         MainThread.Post(() => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>()?.Close());
+        shown = await PlayFrameByFrameAsync(game!, () => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX) is not { ActiveInHierarchy: true });
         await following.WaitWithoutTextAsync(message);
-        game.Hold();
-        await following.WaitSettledAsync(TimeSpan.FromSeconds(1));
+        await following.WaitForFrameAsync(shown);
         await using (var fresh = await BrowserPage.OpenAsync(hosted.Address))
         {
             await fresh.WaitWithoutSpriteAsync("bg_login");
-            await fresh.WaitSettledAsync(TimeSpan.FromSeconds(1));
             Assert.Equal(await ItemsAsync(fresh), await ItemsAsync(following));
         }
         await following.ScreenshotAsync("game-after-merged-changes.png");
@@ -134,7 +129,6 @@ public sealed class GameBrowserTests
         }
 
         // Held, the countdown stays at its first second however slowly the page draws.
-        game.Hold();
         Request();
         await browser.WaitForTextAsync("广告 5");
         await browser.WaitForTextAsync("跳过");
@@ -142,16 +136,16 @@ public sealed class GameBrowserTests
         await browser.ScreenshotAsync("video-overlay.png");
 
         await browser.TapAsync(await browser.TextCentreAsync("跳过"));
-        await answered.Task.WaitAsync(s_patience);
-        game.Release();
+        await answered.Task.WaitAsync(Patience.Wait);
         await browser.WaitWithoutTextAsync("视频");
         Assert.Equal((0, 1), await OnMainThreadAsync(() => (successes, failures)));
 
         Request();
+        await play.PlayVideoToItsEndAsync();
         await browser.WaitForTextAsync("关闭");
         await browser.WaitSettledAsync();
         await browser.TapAsync(await browser.TextCentreAsync("关闭"));
-        await answered.Task.WaitAsync(s_patience);
+        await answered.Task.WaitAsync(Patience.Wait);
         await browser.WaitWithoutTextAsync("视频");
         // The SDK's events are joined before every frame: two frames on, a second result would be in.
         await OnMainThreadAsync(() => true);
@@ -165,14 +159,13 @@ public sealed class GameBrowserTests
         await using var play = await GameInBrowser.OpenAsync();
         var (game, browser) = play;
         await TutorialOverlay.PutAsideAsync();
-        // Held half-way, so that the picture is taken mid-load however slowly the browser comes.
-        game.HoldWhen(() => LoadingPage.Instance is { Progress: >= 50 });
-
         MainThread.Post(() =>
         {
             GameData.IsSub = true;
             GameManager.Instance!.GoSubScene();
         });
+        // Played to half-way and held there, so that the picture is taken mid-load however slowly the browser comes.
+        await game.AdvanceUntilAsync(() => LoadingPage.Instance is { Progress: >= 50 });
         await browser.WaitForSpriteAsync("bg_loading1");
         await browser.WaitForSpriteAsync("bar_process", fill: 0.5);
         await browser.WaitForTextAsync("50%");
@@ -181,9 +174,8 @@ public sealed class GameBrowserTests
         BrowserPage.AssertColour(s_barYellow, await browser.PixelAsync(new Vector2(240, 962)));
         await browser.ScreenshotAsync("scene-switch-loading.png");
 
-        game.Release();
+        await game.AdvanceUntilAsync(() => !GameManager.Instance!.IsLoading);
         await browser.WaitWithoutSpriteAsync("bg_loading1");
-        await WaitUntilOnMainThreadAsync(() => !GameManager.Instance!.IsLoading);
         await browser.WaitSettledAsync();
 
         // The bar's last step and the page's close come in one frame: "100%" is what the page holds.
@@ -240,11 +232,10 @@ public sealed class GameBrowserTests
             }
 
             RealGame? game = null;
-            await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, g => game = g), saves);
+            await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => game = g), saves);
             await using var browser = await BrowserPage.OpenAsync(hosted.Address);
+            await browser.WaitForFrameAsync(await game!.AdvanceUntilAsync(() => game.Host.Find("Canvas/loadingBG") is not { ActiveInHierarchy: true }));
             await browser.WaitWithoutSpriteAsync("bg_login");
-            // The main screen never goes quiet: what it has sent is drawn.
-            await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("damaged-save-new-game.png");
 
             Assert.Contains(game!.Host.LogLines, l => l.StartsWith("Kiv_原存档已备份到:", StringComparison.Ordinal));
@@ -288,7 +279,17 @@ public sealed class GameBrowserTests
         "JSON.stringify(Array.from(window.tycoon.picture.items.values()).sort((a, b) => a.id - b.id)"
         + ".map(i => Object.keys(i).filter(k => k !== 'cache').sort().map(k => [k, i[k]])))");
 
-    private static Task WaitUntilOnMainThreadAsync(Func<bool> condition) => EngineThread.WaitUntilAsync(condition, s_patience);
+    // Plays game time a frame at a time until condition holds (at most a minute); returns the frame that showed it.
+    private static async Task<int> PlayFrameByFrameAsync(RealGame game, Func<bool> condition)
+    {
+        var shown = await game.AdvanceAsync(frames: 0);
+        for (var frames = 0; !await EngineThread.ReadAsync(condition); frames++)
+        {
+            Assert.True(frames < 64 * 60, "the game never got there");
+            shown = await game.AdvanceAsync(frames: 1);
+        }
+        return shown;
+    }
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

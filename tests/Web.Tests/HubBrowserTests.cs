@@ -7,10 +7,9 @@ namespace Web.Tests;
 
 // The expansion hub, the scene choice and the profile as a returning player meets them in the
 // browser, every tap made on the canvas.
+[Collection(BrowserCollection.Name)]
 public sealed class HubBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task AReturningPlayerOpensTheHubAndSwitchesToTheBranchAndBack()
     {
@@ -20,7 +19,7 @@ public sealed class HubBrowserTests
         await browser.WaitSettledAsync();
 
         await browser.TapAsync(await browser.TextCentreAsync("扩张"));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_KUOXHANG, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_KUOXHANG);
         await browser.WaitForSpriteAsync("img_kuo_sub");
         var texts = await browser.TextsAsync();
         foreach (var caption in new[] { "石油大师赛", "大师城市", "分公司", "石油公司达到500级开启" })
@@ -35,23 +34,23 @@ public sealed class HubBrowserTests
             game.Host.Find("KuozhangPage/**/obj_mask_2")!.ActiveSelf,
             game.Host.Find("KuozhangPage/**/obj_mask_3")!.ActiveSelf)));
 
-        await browser.TapAsync(await GameControls.CentreAsync(game, "KuozhangPage/**/obj_3", s_patience));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_SUBSCENEPAGE, s_patience);
+        await browser.TapAsync(await GameControls.CentreAsync(game, "KuozhangPage/**/obj_3"));
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_SUBSCENEPAGE);
         await browser.WaitForTextAsync("选择公司");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("scene.png");
 
-        await browser.TapAsync(await GameControls.CentreAsync(game, "SubScenePage/**/OnClick_goSub", s_patience));
+        await browser.TapAsync(await GameControls.CentreAsync(game, "SubScenePage/**/OnClick_goSub"));
+        await game.AdvanceUntilAsync(() => !GameManager.Instance!.IsLoading && GameManager.CurSceneData == GameData.SceneData_sub);
         await browser.WaitForTextAsync("土豆工厂");
-        await EngineThread.WaitUntilAsync(() => !GameManager.Instance!.IsLoading && GameManager.CurSceneData == GameData.SceneData_sub, s_patience);
 
         // On the branch the expansion button opens the choice itself; the head office brings the player back.
         await browser.WaitSettledAsync();
         await browser.TapAsync(await browser.TextCentreAsync("扩张"));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_SUBSCENEPAGE, s_patience);
-        await browser.TapAsync(await GameControls.CentreAsync(game, "SubScenePage/**/OnClick_goMain", s_patience));
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_SUBSCENEPAGE);
+        await browser.TapAsync(await GameControls.CentreAsync(game, "SubScenePage/**/OnClick_goMain"));
+        await game.AdvanceUntilAsync(() => !GameManager.Instance!.IsLoading && GameManager.CurSceneData == GameData.SceneData_main);
         await browser.WaitForTextAsync("养猪厂");
-        await EngineThread.WaitUntilAsync(() => !GameManager.Instance!.IsLoading && GameManager.CurSceneData == GameData.SceneData_main, s_patience);
         Assert.Empty(browser.Errors);
     }
 
@@ -63,30 +62,30 @@ public sealed class HubBrowserTests
         await browser.WaitForTextAsync("养猪厂");
         await browser.WaitSettledAsync();
 
-        await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/**/OnClickHead", s_patience));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_PERSONINFO, s_patience);
+        await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/**/OnClickHead"));
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_PERSONINFO);
         await browser.WaitForTextAsync("个人信息");
 
         await browser.TapAsync(await browser.TextCentreAsync("改名"));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHANGENAME, s_patience);
-        await browser.TapAsync(await GameControls.CentreAsync(game, "ChangeNamePage/**/OnClickRandomName", s_patience));
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHANGENAME);
+        await browser.TapAsync(await GameControls.CentreAsync(game, "ChangeNamePage/**/OnClickRandomName"));
         var drawn = await OnMainThreadAsync(() => game.Host.Text("ChangeNamePage/**/Text_name")!);
         Assert.NotEmpty(drawn);
         await browser.WaitForTextAsync(drawn);
         await browser.TapAsync(await browser.TextCentreAsync("确定"));
         await browser.WaitForTextAsync("改名成功!");
-        await GameControls.WaitClosedAsync(game, DialogConfig.PAGE_CHANGENAME, s_patience);
+        await GameControls.WaitClosedAsync(game, DialogConfig.PAGE_CHANGENAME);
         Assert.Equal(drawn, await OnMainThreadAsync(() => game.Host.Text("PersonInfoPage/**/TxtName")));
 
-        await browser.TapAsync(await GameControls.CentreAsync(game, "PersonInfoPage/**/OnClick_changeHead", s_patience));
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHANGEHEAD, s_patience);
-        await browser.TapAsync(await GameControls.CentreAsync(game, "ChangeHeadPage/**/OnClickGirl", s_patience));
-        await browser.TapAsync(await GameControls.CentreAsync(game, "ChangeHeadPage/**/OnClick", s_patience));
-        await GameControls.WaitClosedAsync(game, DialogConfig.PAGE_CHANGEHEAD, s_patience);
+        await browser.TapAsync(await GameControls.CentreAsync(game, "PersonInfoPage/**/OnClick_changeHead"));
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHANGEHEAD);
+        await browser.TapAsync(await GameControls.CentreAsync(game, "ChangeHeadPage/**/OnClickGirl"));
+        await browser.TapAsync(await GameControls.CentreAsync(game, "ChangeHeadPage/**/OnClick"));
+        await GameControls.WaitClosedAsync(game, DialogConfig.PAGE_CHANGEHEAD);
 
-        await browser.TapAsync(await GameControls.CentreAsync(game, "PersonInfoPage/**/ToggleMusic", s_patience));
-        await EngineThread.WaitUntilAsync(() => !GameData.isMusic, s_patience);
-        await browser.WaitWithoutTextAsync("改名成功!");
+        await browser.TapAsync(await GameControls.CentreAsync(game, "PersonInfoPage/**/ToggleMusic"));
+        await game.AdvanceUntilAsync(() => !GameData.isMusic);
+        await play.AdvanceUntilWithoutTextAsync("改名成功!");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("profile.png");
         Assert.Equal("icon_info_woman", await OnMainThreadAsync(() => GameData.head));
@@ -115,5 +114,5 @@ public sealed class HubBrowserTests
         ("factoryData_1_isUnLock1", "1"),
         ("factoryData_1_level1", "10"));
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

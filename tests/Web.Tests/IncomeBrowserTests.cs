@@ -9,34 +9,31 @@ using Game.UI.Pages.Main;
 namespace Web.Tests;
 
 /// <summary>The income pages as a player meets them in the browser: the offline earnings doubled by a video, the investments and the shop.</summary>
+[Collection(BrowserCollection.Name)]
 public sealed class IncomeBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task A_player_back_after_400_s_sees_the_offline_page_and_a_watched_video_pays_twice_the_amount()
     {
         await using var play = await GameInBrowser.OpenAsync(Save(DateTime.Now.AddSeconds(-400)));
         var (game, browser) = play;
         await browser.WaitForTextAsync("离线收益");
-        // The main screen never stops moving: the picture is taken held, once the popup stands.
-        await EngineThread.WaitUntilAsync(() => !OfflinePage.isPlayAni, s_patience);
-        game.Hold();
+        // Time is held: the picture is taken once the popup stands.
+        await game.AdvanceUntilAsync(() => !OfflinePage.isPlayAni);
         var amount = await OnMainThreadAsync(() => OfflinePage.income);
         Assert.True(amount > BigNumber.Zero);
         await browser.WaitForTextAsync(amount.ToString());
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("offline-income.png");
         var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);
-        game.Release();
 
         await browser.TapAsync(await browser.TextCentreAsync("双倍领取"));
+        await play.PlayVideoToItsEndAsync();
         await browser.WaitForTextAsync("关闭");
         await browser.TapAsync(await browser.TextCentreAsync("关闭"));
-        await EngineThread.WaitUntilAsync(() => !GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_OFFLINEINCOME), s_patience);
+        await game.AdvanceUntilAsync(() => !GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_OFFLINEINCOME));
 
         // Production goes on meanwhile, far slower than the absence paid: seconds against 400.
-        game.Hold();
         var (gained, coinText) = await OnMainThreadAsync(() => (GameManager.CurSceneData.Coin - before, game.Host.Text("PlayPage/**/text_coin")!));
         Assert.True(gained >= amount * 2, gained + " < 2 x " + amount);
         Assert.True(gained < amount * 2.25, gained + " is more than twice " + amount);
@@ -54,11 +51,11 @@ public sealed class IncomeBrowserTests
         await browser.WaitForTextAsync("养猪厂");
 
         await ShowAsync(play, "投资", "一键投资", DialogConfig.PAGE_INVEST, "invest-page.png");
-        await GameControls.ClosePopupsAsync(s_patience);
+        await GameControls.ClosePopupsAsync(play.Game);
         await ShowAsync(play, "商城", "人才市场", DialogConfig.PAGE_SHOP, "mall-page.png");
-        await GameControls.ClosePopupsAsync(s_patience);
+        await GameControls.ClosePopupsAsync(play.Game);
         await ShowAsync(play, "双倍收益", "永久双倍", DialogConfig.PAGE_DOUBLEINCOME, "double-income-page.png");
-        await GameControls.ClosePopupsAsync(s_patience);
+        await GameControls.ClosePopupsAsync(play.Game);
         await ShowAsync(play, "收益", "每小时收益", DialogConfig.PAGE_INCOME, "income-page.png");
         Assert.Empty(browser.Errors);
     }
@@ -68,7 +65,7 @@ public sealed class IncomeBrowserTests
     {
         await play.Browser.TapTextAsync(button);
         await play.Browser.WaitForTextAsync(title);
-        await GameControls.WaitOpenedAsync(play.Game, page, s_patience);
+        await GameControls.WaitOpenedAsync(play.Game, page);
         await play.ScreenshotHeldAsync(screenshot);
     }
 
@@ -84,5 +81,5 @@ public sealed class IncomeBrowserTests
             .. more,
         ]);
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

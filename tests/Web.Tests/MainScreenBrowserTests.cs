@@ -4,10 +4,9 @@ namespace Web.Tests;
 
 // The main screen as a new player meets it in the browser: the header and the ten factory rows, the
 // first factory opened, its first cycles paid and one level bought, every tap made on the canvas.
+[Collection(BrowserCollection.Name)]
 public sealed class MainScreenBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task ANewPlayerOpensTheFirstFactoryWaitsForItsPayAndBuysALevel()
     {
@@ -39,14 +38,16 @@ public sealed class MainScreenBrowserTests
         var price = await OnMainThreadAsync(() => game.Host.Text("PlayPage/**/factoryItem_1/panel_lock/btn_level1/spend/text_coin_lock")!);
         await browser.TapAsync(await browser.TextCentreAsync(price));
         await browser.WaitForTextAsync("等级:1");
-        await Page_draws_a_frame_of(browser, "g_factory_1_");
+        await play.AdvanceUntilShownAsync(
+            "p => Array.from(window.tycoon.picture.items.values()).some(i => i.s && i.s.startsWith(p))", "a frame of the pig farm's animation", null, "g_factory_1_");
         // The tutorial's texts, then the spotlight on the level-up button.
         await browser.TapTextAsync("养猪厂已经开始挣钱了!养猪厂<color=#ff0000ff>等级</color>越高，赚钱越多，现在开始<color=#ff0000ff>升级</color>吧!");
         await browser.TapTextAsync("将养猪厂升到<color=#ff0000ff>5</color>级");
 
         // Two cycles of two seconds pay enough for the next level.
         await browser.WaitForTextAsync("等级:1");
-        var coinBefore = await WaitForCoinAtLeastAsync(game, 60);
+        await game.AdvanceUntilAsync(() => GameManager.CurSceneData.Coin >= new Game.Core.BigNumber(60));
+        var coinBefore = await OnMainThreadAsync(() => game.Host.Text("PlayPage/**/text_coin")!);
         await browser.WaitSettledAsync();
         await browser.TapAsync(await browser.TextCentreAsync("升级x1"));
         await browser.WaitForTextAsync("等级:2");
@@ -58,24 +59,5 @@ public sealed class MainScreenBrowserTests
         Assert.Empty(browser.Errors);
     }
 
-    private static async Task Page_draws_a_frame_of(BrowserPage browser, string prefix) =>
-        await browser.Page.WaitForFunctionAsync("p => Array.from(window.tycoon.picture.items.values()).some(i => i.s && i.s.startsWith(p))", prefix);
-
-    // The coin text once the coin has reached an amount.
-    private static async Task<string> WaitForCoinAtLeastAsync(RealGame game, double amount)
-    {
-        var deadline = DateTime.UtcNow + s_patience;
-        while (DateTime.UtcNow < deadline)
-        {
-            var (coin, text) = await OnMainThreadAsync(() => (GameManager.CurSceneData.Coin, game.Host.Text("PlayPage/**/text_coin")!));
-            if (coin >= new Game.Core.BigNumber(amount))
-            {
-                return text;
-            }
-            await Task.Delay(100);
-        }
-        throw new TimeoutException("the coin never reached " + amount);
-    }
-
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

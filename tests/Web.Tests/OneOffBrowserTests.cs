@@ -8,34 +8,33 @@ using Game.UI.Pages.Features;
 namespace Web.Tests;
 
 // The redeem page and the water mini-game as a player past the tutorial meets them in the browser.
+[Collection(BrowserCollection.Name)]
 public sealed class OneOffBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
     private static readonly int[] s_tankGlass = [0xF4, 0xFB, 0xFF];
     private static readonly int[] s_water = [0x3A, 0x86, 0xFF];
 
     [Fact]
     public async Task APlayerTypesTheFirstCodeIntoTheRedeemBoxAndIsPaid()
     {
-        await PlayAsync(async (game, browser) =>
+        await PlayAsync(async (play, game, browser) =>
         {
-            await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/panel_buttons/OcClickDuiHuan", s_patience));
+            await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/panel_buttons/OcClickDuiHuan"));
             await browser.WaitForTextAsync("兑换码");
-            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_DUIHUAN, s_patience);
+            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_DUIHUAN);
             await browser.WaitSettledAsync();
 
-            await browser.TapAsync(await GameControls.CentreAsync(game, "DuiHuanPage/Panel/inputField", s_patience));
+            await browser.TapAsync(await GameControls.CentreAsync(game, "DuiHuanPage/Panel/inputField"));
             await browser.Page.WaitForSelectorAsync("#editor", new PuppeteerSharp.WaitForSelectorOptions { Visible = true });
             await browser.Page.Keyboard.TypeAsync(GameSettings.RedeemCode1);
             await browser.Page.Keyboard.PressAsync("Enter");
             await browser.WaitForTextAsync(GameSettings.RedeemCode1);
-            await browser.TapAsync(await GameControls.CentreAsync(game, "DuiHuanPage/Panel/button", s_patience));
+            await browser.TapAsync(await GameControls.CentreAsync(game, "DuiHuanPage/Panel/button"));
 
             await browser.WaitForTextAsync(DuiHuanPage.Redeemed);
             await browser.WaitForTextAsync("兑换码已使用\n300钞票已到账");
             // The paper money flies to the header; the message stays a while longer.
-            await Task.Delay(1200);
-            await browser.WaitSettledAsync();
+            await play.AdvanceAsync(TimeSpan.FromSeconds(1.2));
             await browser.ScreenshotAsync("redeem.png");
             Assert.True(await OnMainThreadAsync(() => GameData.IsDuiHuan1));
             Assert.Equal(300, await OnMainThreadAsync(() => GameData.Moneys));
@@ -45,7 +44,7 @@ public sealed class OneOffBrowserTests
     [Fact]
     public async Task APlayerOpensTheWaterGameTapsBothPipesAndSeesTheTankFill()
     {
-        await PlayAsync(async (game, browser) =>
+        await PlayAsync(async (play, game, browser) =>
         {
             await browser.TapAsync(await browser.TextCentreAsync("小游戏"));
             await browser.WaitForTextAsync("放水救猪");
@@ -55,19 +54,19 @@ public sealed class OneOffBrowserTests
 
             const string Game = "PlayPage/littleGames/LittleGame_Water/bg/";
             // A point of each tank half, below where the pig comes to float.
-            var lower = await GameControls.CentreAsync(game, Game + "tank/water1", s_patience);
-            var upper = await GameControls.CentreAsync(game, Game + "tank/water2", s_patience) + new Vector2(0, 40);
+            var lower = await GameControls.CentreAsync(game, Game + "tank/water1");
+            var upper = await GameControls.CentreAsync(game, Game + "tank/water2") + new Vector2(0, 40);
             BrowserPage.AssertColour(s_tankGlass, await browser.PixelAsync(lower));
             BrowserPage.AssertColour(s_tankGlass, await browser.PixelAsync(upper));
 
-            await browser.TapAsync(await GameControls.CentreAsync(game, Game + "btn_WaterPipe1", s_patience));
-            await EngineThread.WaitUntilAsync(() => Water(game).water1!.FillAmount >= 1f, s_patience);
+            await browser.TapAsync(await GameControls.CentreAsync(game, Game + "btn_WaterPipe1"));
+            await game.AdvanceUntilAsync(() => Water(game).water1!.FillAmount >= 1f);
             await browser.WaitSettledAsync();
             BrowserPage.AssertColour(s_water, await browser.PixelAsync(lower));
             BrowserPage.AssertColour(s_tankGlass, await browser.PixelAsync(upper));
 
-            await browser.TapAsync(await GameControls.CentreAsync(game, Game + "btn_WaterPipe2", s_patience));
-            await EngineThread.WaitUntilAsync(() => Water(game) is { ani_gameWater.IsPlaying: false, water2.FillAmount: >= 1f }, s_patience);
+            await browser.TapAsync(await GameControls.CentreAsync(game, Game + "btn_WaterPipe2"));
+            await game.AdvanceUntilAsync(() => Water(game) is { ani_gameWater.IsPlaying: false, water2.FillAmount: >= 1f });
             await browser.WaitSettledAsync();
             BrowserPage.AssertColour(s_water, await browser.PixelAsync(upper));
             await browser.ScreenshotAsync("minigame-water.png");
@@ -77,13 +76,13 @@ public sealed class OneOffBrowserTests
     private static LittleGame_Water Water(RealGame game) =>
         game.Host.Find("PlayPage/littleGames/LittleGame_Water")!.GetComponent<LittleGame_Water>()!;
 
-    private static async Task PlayAsync(Func<RealGame, BrowserPage, Task> play)
+    private static async Task PlayAsync(Func<GameInBrowser, RealGame, BrowserPage, Task> play)
     {
         await using var session = await GameInBrowser.OpenAsync(Save());
         var (game, browser) = session;
         await browser.WaitForTextAsync("养猪厂");
         await browser.WaitSettledAsync();
-        await play(game, browser);
+        await play(session, game, browser);
         Assert.Empty(browser.Errors);
     }
 
@@ -97,5 +96,5 @@ public sealed class OneOffBrowserTests
         ("factoryData_1_isUnLock0", "1"),
         ("factoryData_1_level0", "10"));
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

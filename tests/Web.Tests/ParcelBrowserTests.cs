@@ -10,34 +10,32 @@ namespace Web.Tests;
 
 // The small surprises of play in the browser: the day's parcel behind a video, the bonus balloon,
 // and the traffic of the city.
+[Collection(BrowserCollection.Name)]
 public sealed class ParcelBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task APlayerWithEveryFactoryOpensTheDaysParcelWatchesTheVideoAndUnwrapsAPrize()
     {
-        await PlayAsync(async (game, browser) =>
+        await PlayAsync(async (play, game, browser) =>
         {
             // The parcel panel closes the factory list, and the first show of the day scrolls to it.
-            await browser.WaitForTextAsync("老板，有您的快递请查收！");
-            await EngineThread.WaitUntilAsync(() => OnScreen(game, "PlayPage/**/panel_kuaidi/btn_yellow"), s_patience);
+            await play.AdvanceUntilTextAsync("老板，有您的快递请查收！");
+            await game.AdvanceUntilAsync(() => OnScreen(game, "PlayPage/**/panel_kuaidi/btn_yellow"));
             await browser.WaitSettledAsync();
-            await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/**/panel_kuaidi/btn_yellow", s_patience));
+            await browser.TapAsync(await GameControls.CentreAsync(game, "PlayPage/**/panel_kuaidi/btn_yellow"));
             await browser.WaitForTextAsync("每日快递");
-            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_KUAIDI, s_patience);
+            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_KUAIDI);
 
             await browser.TapAsync(await browser.TextCentreAsync("拆快递"));
             // The stand-in video: close it after its reward.
+            await play.PlayVideoToItsEndAsync();
             await browser.TapTextAsync("关闭");
-            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_RECEIVE_KUAIDI, s_patience);
+            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_RECEIVE_KUAIDI);
             string prize = await OnMainThreadAsync(() => LotteryTable.Instance.GetLotteryInfo(LotteryManager.Instance.ReceiveLotterys[0].ID).product!);
             await browser.WaitForTextAsync(prize);
-            await EngineThread.WaitUntilAsync(() => game.Host.Find("ReceiveKuidiPage/**/button_kai") is { ActiveSelf: true }, s_patience);
-            game.Hold();
+            await game.AdvanceUntilAsync(() => game.Host.Find("ReceiveKuidiPage/**/button_kai") is { ActiveSelf: true });
             await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("parcel.png");
-            game.Release();
             Assert.Equal(1, await OnMainThreadAsync(() => GameManager.CurSceneData.ViewVideoNum_lottery));
         });
     }
@@ -45,9 +43,9 @@ public sealed class ParcelBrowserTests
     [Fact]
     public async Task ABalloonThatEntersPaysItsCoinWhenTappedOnTheCanvas()
     {
-        await PlayAsync(async (game, browser) =>
+        await PlayAsync(async (play, game, browser) =>
         {
-            await browser.WaitForTextAsync("老板，有您的快递请查收！");
+            await play.AdvanceUntilTextAsync("老板，有您的快递请查收！");
             await OnMainThreadAsync(() =>
             {
                 // Special events stay away, and the minute's wait is over.
@@ -56,55 +54,49 @@ public sealed class ParcelBrowserTests
                 return 0;
             });
             var balloon = "PlayPage/img_airballoon";
-            await EngineThread.WaitUntilAsync(() => AirballoonManager.Instance!.movingTime >= 10f, s_patience);
+            await game.AdvanceUntilAsync(() => AirballoonManager.Instance!.movingTime >= 10f);
             string reward = await OnMainThreadAsync(() => game.Host.Text(balloon + "/text_reward")!);
             await browser.WaitForTextAsync(reward);
-            game.Hold();
             await browser.WaitSettledAsync();
             await browser.ScreenshotAsync("balloon.png");
             string coinBefore = await OnMainThreadAsync(() => game.Host.Text("PlayPage/**/text_coin")!);
-            var centre = await GameControls.CentreAsync(game, balloon, s_patience);
+            var centre = await GameControls.CentreAsync(game, balloon);
             bool video = await OnMainThreadAsync(() => AirballoonManager.Instance!.isViewVideo);
 
             // Tapped while time stands (frames and input still run): the balloon is where its centre was
             // read, however long the tap takes to arrive on a busy machine.
             await browser.TapAsync(centre);
-            await EngineThread.WaitUntilAsync(() => !AirballoonManager.Instance!.isMoving, s_patience);
-            game.Release();
+            await game.AdvanceUntilAsync(() => !AirballoonManager.Instance!.isMoving);
             if (video)
             {
+                await play.PlayVideoToItsEndAsync();
                 await browser.TapTextAsync("关闭");
             }
 
-            await browser.WaitWithoutTextAsync(coinBefore);
+            await play.AdvanceUntilWithoutTextAsync(coinBefore);
             Assert.NotEqual(coinBefore, await OnMainThreadAsync(() => game.Host.Text("PlayPage/**/text_coin")!));
         });
     }
 
     [Fact]
-    public async Task TheCityFillsWithCarsWithinASecondAndEmptiesWhenItCloses()
+    public async Task TheCityFillsWithCarsWithinASecondAndAHalfOfGameTimeAndEmptiesWhenItCloses()
     {
-        await PlayAsync(async (game, browser) =>
+        await PlayAsync(async (play, game, browser) =>
         {
-            await browser.WaitForTextAsync("老板，有您的快递请查收！");
+            await play.AdvanceUntilTextAsync("老板，有您的快递请查收！");
             await OnMainThreadAsync(() =>
             {
                 SpecialEventManager.Instance!.IsRun = false;
                 GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_CITY, []);
                 return 0;
             });
-            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CITY, s_patience);
-            var opened = DateTime.UtcNow;
-            await browser.Page.WaitForFunctionAsync(CarDrawn, new PuppeteerSharp.WaitForFunctionOptions { Timeout = 1500 });
-            Assert.True(DateTime.UtcNow - opened < TimeSpan.FromSeconds(1.5));
-            await Task.Delay(2000);
-            game.Hold();
-            await browser.WaitSettledAsync();
+            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CITY);
+            await play.AdvanceUntilShownAsync(CarDrawn, "a car in the city", TimeSpan.FromSeconds(1.5));
+            await play.AdvanceAsync(TimeSpan.FromSeconds(2));
             await browser.ScreenshotAsync("city-cars.png");
-            game.Release();
 
-            await browser.TapAsync(await GameControls.CentreAsync(game, "CityPage/**/OnClickClose", s_patience));
-            await EngineThread.WaitUntilAsync(() => game.Host.Find(DialogConfig.PAGE_CITY) is not { ActiveInHierarchy: true }, s_patience);
+            await browser.TapAsync(await GameControls.CentreAsync(game, "CityPage/**/OnClickClose"));
+            await game.AdvanceUntilAsync(() => game.Host.Find(DialogConfig.PAGE_CITY) is not { ActiveInHierarchy: true });
             await browser.WaitSettledAsync();
             Assert.False(await browser.Page.EvaluateFunctionAsync<bool>(CarDrawn));
         });
@@ -113,11 +105,11 @@ public sealed class ParcelBrowserTests
     private const string CarDrawn = "() => Array.from(window.tycoon.picture.items.values()).some(i => typeof i.s === 'string' && i.s.startsWith('car_'))";
 
     // A returning player with all ten factories open, past the tutorial.
-    private static async Task PlayAsync(Func<RealGame, BrowserPage, Task> play)
+    private static async Task PlayAsync(Func<GameInBrowser, RealGame, BrowserPage, Task> play)
     {
         await using var session = await GameInBrowser.OpenAsync(Save());
         var (game, browser) = session;
-        await play(game, browser);
+        await play(session, game, browser);
         Assert.Empty(browser.Errors);
     }
 
@@ -142,5 +134,5 @@ public sealed class ParcelBrowserTests
         return SavedSlot.PastTheTutorial(DateTime.Now, [.. entries]);
     }
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

@@ -7,8 +7,6 @@ namespace Web.Tests;
 // The host as "dotnet run --project src/Web" starts it: its own process, its command line, its signals.
 public sealed partial class ProgramTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task TheProgramSaysWhereItServesAndStopsAtOnceWhenAskedWithAPageConnected()
     {
@@ -21,7 +19,7 @@ public sealed partial class ProgramTests
             Match match;
             do
             {
-                line = await host.StandardOutput.ReadLineAsync().WaitAsync(s_patience);
+                line = await host.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait);
                 match = AddressPattern().Match(line ?? string.Empty);
             }
             while (line is not null && !match.Success);
@@ -31,7 +29,7 @@ public sealed partial class ProgramTests
 
             using var socket = new ClientWebSocket();
             socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
-            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(s_patience);
+            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
             await ServerTests.ReceiveAsync(socket);
 
             // What a service manager sends; Ctrl+C goes the same way through the host's lifetime.
@@ -39,7 +37,7 @@ public sealed partial class ProgramTests
             {
                 await signal.WaitForExitAsync();
             }
-            await host.WaitForExitAsync().WaitAsync(s_patience);
+            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
 
             Assert.Equal(0, host.ExitCode);
             Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, await CloseStatusAsync(socket));
@@ -66,7 +64,7 @@ public sealed partial class ProgramTests
             string? line;
             do
             {
-                line = await host.StandardOutput.ReadLineAsync().WaitAsync(s_patience);
+                line = await host.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait);
             }
             while (line is not null && !AddressPattern().IsMatch(line));
             if (line is null)
@@ -78,7 +76,7 @@ public sealed partial class ProgramTests
             {
                 await signal.WaitForExitAsync();
             }
-            await host.WaitForExitAsync().WaitAsync(s_patience);
+            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
             Assert.Equal(0, host.ExitCode);
             using var store = new Engine.FilePreferenceStore(file);
             Assert.Equal(document, store.GetString(slot + "_backup"));
@@ -103,7 +101,7 @@ public sealed partial class ProgramTests
                 ["--port", "0", "--save-dir", saves],
                 _ => throw new Game.Hosting.GameHostStartException("the launch did not finish: InvalidOperationException: broken save"),
                 output,
-                error).WaitAsync(s_patience);
+                error).WaitAsync(Patience.Wait);
 
             Assert.Equal(3, code);
             var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -125,8 +123,8 @@ public sealed partial class ProgramTests
         var host = StartHost(args);
         try
         {
-            var error = await host.StandardError.ReadToEndAsync().WaitAsync(s_patience);
-            await host.WaitForExitAsync().WaitAsync(s_patience);
+            var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
 
             Assert.Equal(2, host.ExitCode);
             Assert.Contains(args[0], error, StringComparison.Ordinal);
@@ -171,7 +169,7 @@ public sealed partial class ProgramTests
         {
             while (true)
             {
-                var result = await socket.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(s_patience);
+                var result = await socket.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(Patience.Wait);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     return result.CloseStatus;

@@ -7,10 +7,9 @@ using Game.State;
 namespace Web.Tests;
 
 // The ranking as a player meets it in the browser: open it from the main screen, expand a rival below, buy it out.
+[Collection(BrowserCollection.Name)]
 public sealed class RankingBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task APlayerOpensTheRankingExpandsARivalBelowAndBuysItOut()
     {
@@ -23,7 +22,7 @@ public sealed class RankingBrowserTests
         await browser.TapAsync(await browser.TextCentreAsync("大师排行:5"));
         await browser.WaitForTextAsync("大师排行");
         // The main screen beneath keeps moving: wait for the page's own opening to end.
-        await EngineThread.WaitUntilAsync(() => game.Host.Find(DialogConfig.PAGE_RANK)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false }, s_patience);
+        await game.AdvanceUntilAsync(() => game.Host.Find(DialogConfig.PAGE_RANK)?.GetComponent<Game.UI.Framework.BasePage>() is { isPlayAni: false });
         await browser.WaitSettledAsync();
         var (rival, asset, price) = await OnMainThreadAsync(() =>
         {
@@ -33,17 +32,17 @@ public sealed class RankingBrowserTests
         });
         Assert.Equal(5, await OnMainThreadAsync(() => RankManager.Instance.GetPlayerSelfRankData().RankIndex));
 
-        await browser.TapAsync(await GameControls.CentreAsync(game, "RankPage/**/RankItem_6/row/btn_sub", s_patience));
-        await EngineThread.WaitUntilAsync(() => game.Host.Find("RankPage/**/RankItem_6")?.GetComponent<Game.UI.Pages.Features.RankItem>()?.rt_panel is { } panel && !Engine.Tweening.Tweens.IsTweening(panel), s_patience);
+        await browser.TapAsync(await GameControls.CentreAsync(game, "RankPage/**/RankItem_6/row/btn_sub"));
+        await play.AdvanceUntilTextAsync(new Game.Core.BigNumber(price).ToString());
+        await game.AdvanceUntilAsync(() => game.Host.Find("RankPage/**/RankItem_6")?.GetComponent<Game.UI.Pages.Features.RankItem>()?.rt_panel is { } panel && !Engine.Tweening.Tweens.IsTweening(panel));
         await browser.WaitSettledAsync();
-        await browser.WaitForTextAsync(new Game.Core.BigNumber(price).ToString());
         await browser.ScreenshotAsync("ranking-expanded.png");
         var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);
 
-        await browser.TapAsync(await GameControls.SteadyCentreAsync(game, "RankPage/**/RankItem_6/**/btn_sale", s_patience));
+        await browser.TapAsync(await GameControls.SteadyCentreAsync(game, "RankPage/**/RankItem_6/**/btn_sale"));
         await browser.WaitForSpriteAsync("img_hetong_0");
         var news = "浏览器玩家成功收购" + rival + "名下" + asset + "!";
-        await browser.WaitForTextAsync(news);
+        await play.AdvanceUntilTextAsync(news);
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("ranking-buyout.png");
 
@@ -65,5 +64,5 @@ public sealed class RankingBrowserTests
         ("totalCoin_0", "{\"number\":1,\"level\":15}"),
         (LocalStore.LOCAL_COINS + "0", "{\"number\":1,\"level\":14}"));
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

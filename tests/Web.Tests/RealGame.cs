@@ -1,30 +1,35 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Audio;
 using Game.Hosting;
 
 namespace Web.Tests;
 
-// The real game as the host runs it, with two controls for the tests: a hold, while which its frames
-// run with no time passing, so the start-up driver's loading screen stays up (and nothing autosaves)
-// however slowly the browser comes; and a fast-forward, which plays minutes in a moment.
+// The real game as the host runs it, on game time the test owns. Held (the browser tests' footing),
+// frames and input still run but no time passes, not even on the clock the game reads: nothing moves,
+// nothing counts down and nothing autosaves, however slowly the machine or the browser comes. The test
+// moves time on itself, by frames, by a span or until something has happened, and every frame of
+// that moves the game's clock with it. Released, time runs with the machine's clock again.
 internal sealed class RealGame : IGameSession
 {
-    private const int FastForwardFramesPerSecond = 64;
+    // One frame of advanced game time; a power of two, so that the game's float timers add it up exactly.
+    public static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 64);
 
     private readonly EngineSession _session;
-    private readonly AheadClock _clock;
-    private readonly ConcurrentQueue<(TimeSpan Span, TaskCompletionSource Done)> _fastForwards = new();
+    private readonly HeldClock _clock;
+    private readonly ConcurrentQueue<Advance> _advances = new();
     private readonly List<AudioRequest> _droppedSounds = [];
+    private readonly List<Advance> _awaitingPicture = [];
     private volatile bool _held;
-    private volatile Func<bool>? _holdWhen;
     private bool _wholePictureNext;
+    private int _appliedInputs;
 
     private RealGame(HostSettings settings, bool held, IDeviceClock clock)
     {
-        _clock = new AheadClock(clock);
-        (_session, Host) = SessionFactory.StartGame(settings, _clock, echo: null);
+        _clock = new HeldClock(clock, held);
         _held = held;
+        (_session, Host) = SessionFactory.StartGame(settings, _clock, echo: null);
     }
 
     // The game's headless host: its log is safe to read from any thread; anything else goes through MainThread.Post.
@@ -34,7 +39,15 @@ internal sealed class RealGame : IGameSession
 
     public bool HasQuit => _session.HasQuit;
 
+    // Waits until the page has drawn the given frame; every advance ends with it, so that what the test
+    // reads or taps next on the page is where the game time played left it. None for no page.
+    public Func<int, Task>? PictureShown { get; set; }
+
+    // Inputs the host has handed to the game since it started; the page counts those it sent.
+    public int AppliedInputs => Volatile.Read(ref _appliedInputs);
+
     // Starts the game in the host and hands it to started once it runs.
+    // held: Whether game time stands until the test moves it on (or releases it).
     // clock: The machine's clock as the host reads it; the real one unless given.
     public static Func<HostSettings, IGameSession> Session(bool held, Action<RealGame> started, IDeviceClock? clock = null) => settings =>
     {
@@ -43,49 +56,65 @@ internal sealed class RealGame : IGameSession
         return game;
     };
 
-    // Lets time pass from the next frame on.
+    // Lets time run with the machine's clock from the next frame on.
     public void Release() => _held = false;
 
-    // Stops time from the next frame on; frames and input still run.
+    // Stops time, the game's clock included, from the next frame on; frames and input still run.
     public void Hold() => _held = true;
 
-    // Holds the game from the first frame after condition, read on the engine thread before each frame, holds.
-    public void HoldWhen(Func<bool> condition) => _holdWhen = condition;
+    // Plays the span of game time at the next frame, in frames of FrameTime with the game's clock moved
+    // on by each, as if the player had kept the game open that long. The task ends when they have run,
+    // with the number of the frame whose picture, sent whole, shows where they ended.
+    public Task<int> AdvanceAsync(TimeSpan span) => AdvanceAsync((int)Math.Ceiling(span / FrameTime));
 
-    // Plays the span at the next frame, in frames of 1/64 s with the machine's clock moved on by each,
-    // as if the player had kept the game open that long; the task ends when those frames have run.
-    // The page then gets the whole picture: one frame's changes do not carry what many frames changed.
-    public Task FastForwardAsync(TimeSpan span)
+    // Plays that many frames of FrameTime at the next frame.
+    public Task<int> AdvanceAsync(int frames) => Enqueue(new Advance(frames, null, "advancing " + frames + " frames"));
+
+    // Plays frames of FrameTime at the next frame until condition, read on the engine thread before each
+    // frame, holds; at most the span of game time given (a minute unless given), or the task fails
+    // saying what it waited for.
+    public Task<int> AdvanceUntilAsync(Func<bool> condition, TimeSpan? most = null, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _fastForwards.Enqueue((span, done));
-        return done.Task;
+        var limit = most ?? TimeSpan.FromMinutes(1);
+        return Enqueue(new Advance((int)Math.Ceiling(limit / FrameTime), condition, what));
     }
 
-    public void Apply(ClientInput input) => _session.Apply(input);
+    // Plays frames of FrameTime at the next frame until condition holds or the span of game time has
+    // passed; tells whether it came to hold.
+    public async Task<bool> AdvanceWithinAsync(Func<bool> condition, TimeSpan span, [CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        var held = false;
+        await Enqueue(new Advance((int)Math.Ceiling(span / FrameTime), () => held = condition(), what) { MayRunOut = true });
+        return held;
+    }
+
+    public void Apply(ClientInput input)
+    {
+        _session.Apply(input);
+        Interlocked.Increment(ref _appliedInputs);
+    }
 
     public void Frame(float deltaSeconds)
     {
-        if (_holdWhen is { } condition && condition())
+        // Advances still waiting here ended on a frame whose picture the host did not write (no page
+        // was there to draw it).
+        EndAwaitingPicture();
+        _clock.Held = _held;
+        var lastStep = false;
+        while (_advances.TryDequeue(out var advance))
         {
-            _held = true;
-            _holdWhen = null;
-        }
-        while (_fastForwards.TryDequeue(out var ahead))
-        {
-            var step = TimeSpan.FromSeconds(1.0 / FastForwardFramesPerSecond);
-            for (var i = 0L; i < (long)(ahead.Span.TotalSeconds * FastForwardFramesPerSecond); i++)
+            if (lastStep)
             {
-                _clock.Ahead += step;
-                _session.Frame((float)step.TotalSeconds);
+                // Another advance comes after one whose last frame was left to this frame: play that first.
+                PlaySilently();
             }
-            // Minutes of sounds at once would be noise, not what the player heard.
-            AudioOutput.TakePending(_droppedSounds);
-            _droppedSounds.Clear();
-            _wholePictureNext = true;
-            ahead.Done.SetResult();
+            lastStep = Play(advance);
         }
-        _session.Frame(_held ? 0f : deltaSeconds);
+        if (lastStep)
+        {
+            _clock.Advance(FrameTime);
+        }
+        _session.Frame(lastStep ? (float)FrameTime.TotalSeconds : _held ? 0f : deltaSeconds);
     }
 
     public void WritePicture(PictureWriter writer, bool full)
@@ -98,19 +127,162 @@ internal sealed class RealGame : IGameSession
         }
         _wholePictureNext = false;
         _session.WritePicture(writer, full);
+        if (_awaitingPicture.Count > 0 && !writer.HasContent)
+        {
+            // Nothing changed, but the page still hears of the frame an advance ended on.
+            writer.Begin(_session.FrameCount, full: true);
+            _session.WritePicture(writer, full: true);
+        }
+        EndAwaitingPicture();
     }
 
     public void Quit() => _session.Quit();
 
     public void Dispose() => _session.Dispose();
 
-    // The machine's clock as far ahead as the fast-forwards have played.
-    private sealed class AheadClock(IDeviceClock machine) : IDeviceClock
+    private async Task<int> Enqueue(Advance advance)
     {
-        public TimeSpan Ahead { get; set; }
+        _advances.Enqueue(advance);
+        try
+        {
+            var frame = await advance.Done.Task.WaitAsync(Patience.Wait);
+            if (PictureShown is { } shown)
+            {
+                await shown(frame);
+            }
+            return frame;
+        }
+        catch (GameTimeExhaustedException e)
+        {
+            throw await Patience.ExhaustedAsync(advance.What, e, e.Message);
+        }
+        catch (TimeoutException e)
+        {
+            throw await Patience.ExhaustedAsync(advance.What, e);
+        }
+    }
 
-        public DateTime Now => machine.Now + Ahead;
+    // Plays an advance's frames; a fixed number of frames leaves its last one to the host's own frame,
+    // so that its changes reach the page as any frame's do (tells whether it did). The advance ends
+    // once the picture of that frame is written.
+    private bool Play(Advance advance)
+    {
+        try
+        {
+            if (advance.Until is null)
+            {
+                for (var i = 1; i < advance.Frames; i++)
+                {
+                    PlaySilently();
+                }
+                _awaitingPicture.Add(advance);
+                return advance.Frames > 0;
+            }
+            var played = 0;
+            while (!advance.Until())
+            {
+                if (played == advance.Frames)
+                {
+                    if (!advance.MayRunOut)
+                    {
+                        throw new GameTimeExhaustedException(played * FrameTime);
+                    }
+                    break;
+                }
+                PlaySilently();
+                played++;
+            }
+            _awaitingPicture.Add(advance);
+        }
+        catch (Exception e)
+        {
+            advance.Done.SetException(e);
+        }
+        return false;
+    }
 
-        public DateTime UtcNow => machine.UtcNow + Ahead;
+    // One frame of FrameTime within an advance, with the game's clock moved on by it. Its sounds are
+    // dropped, since many frames of sounds at once would be noise, not what the player heard, and the
+    // page then gets the whole picture: one frame's changes do not carry what many frames changed.
+    private void EndAwaitingPicture()
+    {
+        foreach (var advance in _awaitingPicture)
+        {
+            advance.Done.SetResult(_session.FrameCount);
+        }
+        _awaitingPicture.Clear();
+    }
+
+    private void PlaySilently()
+    {
+        _clock.Advance(FrameTime);
+        _session.Frame((float)FrameTime.TotalSeconds);
+        AudioOutput.TakePending(_droppedSounds);
+        _droppedSounds.Clear();
+        _wholePictureNext = true;
+    }
+
+    private sealed class GameTimeExhaustedException(TimeSpan played) : Exception("it did not come in " + played.TotalSeconds + " s of game time");
+
+    private sealed record Advance(int Frames, Func<bool>? Until, string What)
+    {
+        public TaskCompletionSource<int> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        // Whether running out of frames before the condition holds ends the advance rather than failing it.
+        public bool MayRunOut { get; init; }
+    }
+
+    // The clock the game reads: the machine's while time runs, standing while it is held, and moved on
+    // by every advanced frame; it never jumps when time is held or released. Used on the engine thread only.
+    private sealed class HeldClock : IDeviceClock
+    {
+        private readonly IDeviceClock _machine;
+        private TimeSpan _ahead;
+        private DateTime _heldAt;
+        private bool _held;
+
+        public HeldClock(IDeviceClock machine, bool held)
+        {
+            _machine = machine;
+            _heldAt = machine.Now;
+            _held = held;
+        }
+
+        public bool Held
+        {
+            get => _held;
+            set
+            {
+                if (value == _held)
+                {
+                    return;
+                }
+                if (value)
+                {
+                    _heldAt = Now;
+                }
+                else
+                {
+                    _ahead = _heldAt - _machine.Now;
+                }
+                _held = value;
+            }
+        }
+
+        public DateTime Now => _held ? _heldAt : _machine.Now + _ahead;
+
+        public DateTime UtcNow => Now - (_machine.Now - _machine.UtcNow);
+
+        public void Advance(TimeSpan span)
+        {
+            if (_held)
+            {
+                _heldAt += span;
+            }
+            else
+            {
+                _ahead += span;
+            }
+        }
     }
 }

@@ -7,9 +7,6 @@ namespace Web.Tests;
 
 public sealed class ServerTests
 {
-    // Guards against a hang only; nothing here measures time.
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Theory]
     [InlineData("http://evil.example")]
     [InlineData("http://127.0.0.1.evil.example:{port}")]
@@ -27,7 +24,7 @@ public sealed class ServerTests
         }
         socket.Options.CollectHttpResponseDetails = true;
 
-        await Assert.ThrowsAsync<WebSocketException>(() => socket.ConnectAsync(WebSocketAddress(game), CancellationToken.None).WaitAsync(s_patience));
+        await Assert.ThrowsAsync<WebSocketException>(() => socket.ConnectAsync(WebSocketAddress(game), CancellationToken.None).WaitAsync(Patience.Wait));
 
         Assert.Equal(HttpStatusCode.Forbidden, socket.HttpStatusCode);
         Assert.Equal(0, game.Server.Clients);
@@ -84,13 +81,13 @@ public sealed class ServerTests
         using var socket = await ConnectAsync(game, "127.0.0.1");
         await ReceiveAsync(socket);
 
-        await game.DisposeAsync().AsTask().WaitAsync(s_patience);
+        await game.DisposeAsync().AsTask().WaitAsync(Patience.Wait);
 
         var buffer = new byte[1024];
         WebSocketReceiveResult result;
         do
         {
-            result = await socket.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(s_patience);
+            result = await socket.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(Patience.Wait);
         }
         while (result.MessageType != WebSocketMessageType.Close);
         Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, result.CloseStatus);
@@ -105,7 +102,7 @@ public sealed class ServerTests
 
         session!.QuitNow = true;
 
-        await game.Server.WaitForShutdownAsync().WaitAsync(s_patience);
+        await game.Server.WaitForShutdownAsync().WaitAsync(Patience.Wait);
         Assert.True(session.Quitted);
     }
 
@@ -140,7 +137,7 @@ public sealed class ServerTests
     {
         var socket = new ClientWebSocket();
         socket.Options.SetRequestHeader("Origin", $"http://{host}:{game.Address.Port}");
-        await socket.ConnectAsync(WebSocketAddress(game), CancellationToken.None).WaitAsync(s_patience);
+        await socket.ConnectAsync(WebSocketAddress(game), CancellationToken.None).WaitAsync(Patience.Wait);
         return socket;
     }
 
@@ -151,7 +148,7 @@ public sealed class ServerTests
         ValueWebSocketReceiveResult result;
         do
         {
-            result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None).AsTask().WaitAsync(s_patience);
+            result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None).AsTask().WaitAsync(Patience.Wait);
             length += result.Count;
         }
         while (!result.EndOfMessage);

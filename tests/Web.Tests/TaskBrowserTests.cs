@@ -9,10 +9,9 @@ namespace Web.Tests;
 // The daily tasks and the goals as a returning player meets them in the browser: the task button,
 // the parcel task at the top of the list already reached and its paper money taken; a reached goal's
 // panel, its page and its reward.
+[Collection(BrowserCollection.Name)]
 public sealed class TaskBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task APlayerTakesTheReachedParcelTaskAndSeesThePaperMoneyRise()
     {
@@ -25,7 +24,7 @@ public sealed class TaskBrowserTests
         await browser.TapAsync(await browser.TextCentreAsync("任务"));
         await browser.WaitForTextAsync("每日任务");
         await browser.WaitForTextAsync("打开1次快递");
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_TASK, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_TASK);
         Assert.Equal("打开1次快递", await OnMainThreadAsync(() => game.Host.Text("DayTask/**/taskItem_1/TxtTitle")));
         await browser.WaitForSpriteAsync("icon_task_kuaidi");
         await browser.WaitSettledAsync();
@@ -33,7 +32,7 @@ public sealed class TaskBrowserTests
 
         // The first "领取" of the picture is the parcel row's, the top one.
         await browser.TapAsync(await browser.TextCentreAsync("领取"));
-        await EngineThread.WaitUntilAsync(() => GameData.moneys == 40, s_patience);
+        await game.AdvanceUntilAsync(() => GameData.moneys == 40);
         await browser.WaitForTextAsync("40");
         Assert.True(await OnMainThreadAsync(() => TaskManager.Instance.GetTaskData(TaskManager.ParcelTaskID)!.IsReceive));
         Assert.DoesNotContain(TaskManager.ParcelTaskID, await OnMainThreadAsync(() => TaskManager.Instance.CurShowTask.Select(t => t.ID).ToArray()));
@@ -47,19 +46,19 @@ public sealed class TaskBrowserTests
         var (game, browser) = play;
         await browser.WaitForTextAsync("养猪厂");
 
-        await EngineThread.WaitUntilAsync(() => game.Host.Find("PlayPage/targetPanel")!.RectTransform.AnchoredPosition.X > -1f, s_patience);
+        await game.AdvanceUntilAsync(() => game.Host.Find("PlayPage/targetPanel")!.RectTransform.AnchoredPosition.X > -1f);
         await browser.WaitForTextAsync("石油大亨");
         await browser.WaitSettledAsync();
         await browser.TapAsync(await browser.TextCentreAsync("石油大亨"));
         await browser.WaitForTextAsync("把石油公司升到50级");
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_TARGET, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_TARGET);
         await browser.WaitForSpriteAsync("img_target_2");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("goals.png");
 
         await browser.TapAsync(await browser.TextCentreAsync("领取"));
-        await EngineThread.WaitUntilAsync(() => GameData.moneys == 90 && GameData.curTargetID == 3, s_patience);
-        await browser.WaitForTextAsync("城市建设者");
+        await game.AdvanceUntilAsync(() => GameData.moneys == 90 && GameData.curTargetID == 3);
+        await play.AdvanceUntilTextAsync("城市建设者");
         Assert.Empty(browser.Errors);
     }
 
@@ -74,5 +73,5 @@ public sealed class TaskBrowserTests
             .. more,
         ]);
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

@@ -13,9 +13,9 @@ namespace Web.Tests;
 
 // A new player's first minutes in the browser: the story, the assistant's texts and the spotlight,
 // each tap made on the canvas where the picture shows the text or the hole; then ten minutes of play.
+[Collection(BrowserCollection.Name)]
 public sealed class TutorialBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
     private static readonly Vector2 s_centre = new(320, 568);
     private const string PigFarmLevelUp = "PlayPage/**/factoryItem_1/panel_unlock/btn_level1";
 
@@ -24,23 +24,23 @@ public sealed class TutorialBrowserTests
     {
         await using var play = await GameInBrowser.OpenAsync();
         var (game, browser) = play;
-        await browser.WaitForSpriteAsync("img_guide_story1");
+        await play.AdvanceUntilSpriteAsync("img_guide_story1");
         await browser.WaitSettledAsync();
 
         foreach (var story in new[] { "img_guide_story2", "img_guide_story3" })
         {
             await browser.TapAsync(s_centre);
-            await browser.WaitForSpriteAsync(story);
+            await play.AdvanceUntilSpriteAsync(story);
         }
         await browser.TapAsync(s_centre);
 
-        await browser.TapTextAsync("先投资开一家<color=#ff0000ff>养猪厂</color>");
+        await TapTextAsync(play, "先投资开一家<color=#ff0000ff>养猪厂</color>");
         // The hole lights the whole first row; its unlock button is inside.
-        var last = await SpotAsync(browser);
-        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/factoryItem_1/panel_lock/btn_level1", s_patience);
-        await browser.TapTextAsync("养猪厂已经开始挣钱了!养猪厂<color=#ff0000ff>等级</color>越高，赚钱越多，现在开始<color=#ff0000ff>升级</color>吧!");
-        await browser.TapTextAsync("将养猪厂升到<color=#ff0000ff>5</color>级");
-        var levelUp = await SpotAsync(browser, awayFrom: last);
+        var last = await SpotAsync(play);
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/factoryItem_1/panel_lock/btn_level1");
+        await TapTextAsync(play, "养猪厂已经开始挣钱了!养猪厂<color=#ff0000ff>等级</color>越高，赚钱越多，现在开始<color=#ff0000ff>升级</color>吧!");
+        await TapTextAsync(play, "将养猪厂升到<color=#ff0000ff>5</color>级");
+        var levelUp = await SpotAsync(play, awayFrom: last);
         while (await OnMainThreadAsync(() => GameData.guideStep) == EGuideStep.upgrade_pig_farm)
         {
             await EarnAsync(() => FactoryManager.Instance.GetFactoryData(1)!.spend);
@@ -48,7 +48,7 @@ public sealed class TutorialBrowserTests
             await OnMainThreadAsync(() => true);
         }
 
-        await browser.TapTextAsync("报告老板，养猪厂赚的钱足够开<color=#ff0000ff>肉联厂</color>了");
+        await TapTextAsync(play, "报告老板，养猪厂赚的钱足够开<color=#ff0000ff>肉联厂</color>了");
         // A player who can first afford the meat plant (690) has earned at least 810 in all.
         await OnMainThreadAsync(() =>
         {
@@ -61,81 +61,74 @@ public sealed class TutorialBrowserTests
             return true;
         });
         await EarnAsync(() => new BigNumber(690));
-        last = await SpotAsync(browser, awayFrom: levelUp);
-        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/factoryItem_2/panel_lock/btn_level1", s_patience);
+        last = await SpotAsync(play, awayFrom: levelUp);
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/factoryItem_2/panel_lock/btn_level1");
 
-        await browser.WaitForTextAsync("大师排行:24");
+        await play.AdvanceUntilTextAsync("大师排行:24");
         var rankText = "做的好，肉联厂也开始挣钱了！您的身家已经超过<color=#ff0000ff>隔壁老王</color>了，大师排行榜上升到第<color=#ff0000ff>24</color>名";
-        await browser.WaitForTextAsync(rankText);
+        await play.AdvanceUntilTextAsync(rankText);
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("tutorial-rank.png");
-        await browser.TapTextAsync(rankText);
-        last = await TapSpotAsync(browser, awayFrom: last);
-        await browser.TapTextAsync("恭喜老板登上<color=#ff0000ff>大师排行榜</color>，超过前面的大佬还需努力多开公司啊！");
-        await GameControls.TapWhenSteadyAsync(browser, game, "RankPage/**/OnClickClose", s_patience);
+        await TapTextAsync(play, rankText);
+        last = await TapSpotAsync(play, awayFrom: last);
+        await TapTextAsync(play, "恭喜老板登上<color=#ff0000ff>大师排行榜</color>，超过前面的大佬还需努力多开公司啊！");
+        await GameControls.TapWhenSteadyAsync(browser, game, "RankPage/**/OnClickClose");
 
-        await browser.TapTextAsync("请老板继续赚更多的钱，开家<color=#ff0000ff>披萨店</color>了");
-        await EarnUntilTappableAsync("PlayPage/**/factoryItem_3/panel_lock/btn_level1");
-        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/factoryItem_3/panel_lock/btn_level1", s_patience);
+        await TapTextAsync(play, "请老板继续赚更多的钱，开家<color=#ff0000ff>披萨店</color>了");
+        await EarnUntilTappableAsync(game, "PlayPage/**/factoryItem_3/panel_lock/btn_level1");
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/factoryItem_3/panel_lock/btn_level1");
 
-        await browser.TapTextAsync("老板开店的速度很快，我有个办法能<color=#ff0000ff>更快</color>赚钱");
-        var doubleButton = await TapSpotAsync(browser, awayFrom: last);
-        last = await TapSpotAsync(browser, awayFrom: doubleButton);
+        await TapTextAsync(play, "老板开店的速度很快，我有个办法能<color=#ff0000ff>更快</color>赚钱");
+        var doubleButton = await TapSpotAsync(play, awayFrom: last);
+        last = await TapSpotAsync(play, awayFrom: doubleButton);
 
-        await browser.TapTextAsync("打开超级机器，挣钱如流水！不过还不够，加大<color=#ff0000ff>投资</color>才能获得更多的收益！");
+        await TapTextAsync(play, "打开超级机器，挣钱如流水！不过还不够，加大<color=#ff0000ff>投资</color>才能获得更多的收益！");
         // The double-income page is still shrinking away above the lit invest button here: the tap waits for it to go.
-        var investButton = await TapSpotAsync(browser, awayFrom: last);
+        var investButton = await TapSpotAsync(play, awayFrom: last);
         // The hole moves to the first row's invest button, then to the close button.
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_INVEST, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_INVEST);
         await EarnAsync(() => SceneManager.Find("InvestPage/**/investItem_1")!.GetComponent<Game.UI.Pages.Main.InvestItem>()!.spend);
-        await EngineThread.WaitUntilAsync(() => SceneManager.Find("InvestPage/**/investItem_1/btn_tou")!.GetComponent<Button>()!.Interactable, s_patience);
-        var firstRow = await TapSpotAsync(browser, awayFrom: investButton);
-        last = await SpotAsync(browser, awayFrom: firstRow);
-        await GameControls.TapWhenSteadyAsync(browser, game, "InvestPage/Panel/OnClickClose", s_patience);
-        await browser.TapTextAsync("有投资才有回报！老板一定能超过排行榜上的大佬们！");
+        await game.AdvanceUntilAsync(() => SceneManager.Find("InvestPage/**/investItem_1/btn_tou")!.GetComponent<Button>()!.Interactable);
+        var firstRow = await TapSpotAsync(play, awayFrom: investButton);
+        last = await SpotAsync(play, awayFrom: firstRow);
+        await GameControls.TapWhenSteadyAsync(browser, game, "InvestPage/Panel/OnClickClose");
+        await TapTextAsync(play, "有投资才有回报！老板一定能超过排行榜上的大佬们！");
 
-        await browser.WaitForSpriteAsync("img_guide_money");
+        await play.AdvanceUntilSpriteAsync("img_guide_money");
         await browser.WaitSettledAsync();
         await browser.TapAsync(s_centre);
-        await browser.TapTextAsync("升级养猪场赚取<color=#ff0000ff>更多的钱</color>吧！");
+        await TapTextAsync(play, "升级养猪场赚取<color=#ff0000ff>更多的钱</color>吧！");
         await EarnAsync(() => FactoryManager.Instance.GetFactoryData(1)!.spend);
         // The collected paper money has flown to the header before the last tap.
-        await EngineThread.WaitUntilAsync(() => !EffectManager.Instance!.SceneObject.GetComponentsInChildren<FlyEffect>(includeInactive: false).Any(), s_patience);
-        // Held once the tutorial ends, so that the picture shows its end before anything opens over it.
-        game.HoldWhen(() => GameData.guideStep == EGuideStep.guide_end);
-        await TapSpotAsync(browser, awayFrom: last);
+        await game.AdvanceUntilAsync(() => !EffectManager.Instance!.SceneObject.GetComponentsInChildren<FlyEffect>(includeInactive: false).Any());
+        await TapSpotAsync(play, awayFrom: last);
 
-        await EngineThread.WaitUntilAsync(() => GameData.guideStep == EGuideStep.guide_end && game.Host.Find("Canvas/Panel_Root_guide") is null, s_patience);
+        // Played only until the tutorial has ended, so that the picture shows its end before anything opens over it.
+        await game.AdvanceUntilAsync(() => GameData.guideStep == EGuideStep.guide_end && game.Host.Find("Canvas/Panel_Root_guide") is null);
         await browser.WaitWithoutSpriteAsync("img_guide_arrow");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("tutorial-end.png");
         Assert.Equal(100, await OnMainThreadAsync(() => GameData.Moneys));
 
-        // Ten minutes of play: the host plays a minute at a time ahead of the real clock, and after each
-        // the player answers on the canvas what opened meanwhile (a new title, a ranking reward, a
+        // Ten minutes of play: the test plays a minute of game time at a time, and after each the
+        // player answers on the canvas what opened meanwhile (a new title, a ranking reward, a
         // surprise event, the videos they bring) and levels the pig farm.
         var earnedAtEnd = await OnMainThreadAsync(() => GameManager.CurSceneData.TotalCoin);
         var levelAtEnd = await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level);
         var clockAtEnd = await OnMainThreadAsync(() => DeviceClock.Now);
         var levels = new List<int>();
-        game.Release();
         for (var minute = 0; minute < 10; minute++)
         {
-            await game.FastForwardAsync(TimeSpan.FromMinutes(1)).WaitAsync(s_patience);
+            await game.AdvanceAsync(TimeSpan.FromMinutes(1));
             await LevelUpPigFarmAsync(browser, game);
             levels.Add(await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level));
         }
-        // The picture is kept held, once nothing is open over the main screen and a badge is lit.
-        while (true)
+        // The picture is kept once nothing is open over the main screen and a badge is lit.
+        do
         {
             await AnswerPopupsAsync(browser, game);
-            game.Hold();
-            if (await OnMainThreadAsync(() => TopPopup() is null && SceneManager.Find(AdOverlay.ObjectName) is null))
-            {
-                break;
-            }
-            game.Release();
         }
+        while (!await OnMainThreadAsync(() => TopPopup() is null && SceneManager.Find(AdOverlay.ObjectName) is null));
         await browser.WaitForSpriteAsync("img_red_dot");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("ten-minutes.png");
@@ -157,11 +150,11 @@ public sealed class TutorialBrowserTests
 
     // Answers on the canvas, topmost first, every popup that is open and every video shown over the
     // game: a reward is taken where the popup offers one (a video plays to its end and is closed),
-    // otherwise the popup is closed. The game plays on meanwhile, so something new may open over
-    // what is being answered; a tap that did nothing is made again.
+    // otherwise the popup is closed. The game plays on while a tap does its work, so something new
+    // may open over what is being answered; a tap that did nothing is made again.
     private static async Task AnswerPopupsAsync(BrowserPage browser, RealGame game)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        var deadline = DateTime.UtcNow + (4 * Patience.Wait);
         while (true)
         {
             Assert.True(DateTime.UtcNow < deadline, "the popups kept coming: " + await OnMainThreadAsync(TopPopup));
@@ -177,7 +170,7 @@ public sealed class TutorialBrowserTests
                 return;
             }
             // One still opening is answered once it stands; one closing, once it has gone.
-            await EngineThread.WaitUntilAsync(() => !GameUIManager.Instance!.PageDic[popup].isPlayAni, s_patience);
+            await game.AdvanceUntilAsync(() => !GameUIManager.Instance!.PageDic[popup].isPlayAni);
             var button = await OnMainThreadAsync(() => new[] { "OnClickReceive", "OnClickClose", "OnClick" }
                 .Select(name => popup + "/**/" + name)
                 .FirstOrDefault(path => SceneManager.Find(path) is { ActiveInHierarchy: true }));
@@ -191,28 +184,35 @@ public sealed class TutorialBrowserTests
         }
     }
 
-    // One try at a control: a tap once it stands still and takes taps, then a few seconds for it to
-    // have done what it does.
+    // One try at a control: a tap once it stands still and takes taps, then up to a few seconds of
+    // game time for it to have done what it does.
     private static async Task TapAsync(BrowserPage browser, RealGame game, string path, Func<bool> done)
     {
-        if (await GameControls.TrySteadyCentreAsync(game, path, s_patience) is { } centre)
+        if (await GameControls.TrySteadyCentreAsync(game, path) is { } centre)
         {
             await browser.TapAsync(centre);
         }
-        await EngineThread.HoldsWithinAsync(done, TimeSpan.FromSeconds(5));
+        await game.AdvanceWithinAsync(done, TimeSpan.FromSeconds(5));
     }
 
     // Levels the pig farm once on the canvas, answering first whatever opened over the main screen.
     private static async Task LevelUpPigFarmAsync(BrowserPage browser, RealGame game)
     {
         var level = await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level);
-        var deadline = DateTime.UtcNow + s_patience;
+        var deadline = DateTime.UtcNow + Patience.Wait;
         while (await OnMainThreadAsync(() => FactoryManager.Instance.GetFactoryData(1)!.level) == level)
         {
             Assert.True(DateTime.UtcNow < deadline, "the pig farm could not be levelled");
             await AnswerPopupsAsync(browser, game);
             await TapAsync(browser, game, PigFarmLevelUp, () => FactoryManager.Instance.GetFactoryData(1)!.level > level);
         }
+    }
+
+    // Plays game time until the page shows the text, then taps it.
+    private static async Task TapTextAsync(GameInBrowser play, string text)
+    {
+        await play.AdvanceUntilTextAsync(text);
+        await play.Browser.TapTextAsync(text);
     }
 
     // The popup drawn over all others, or null.
@@ -230,28 +230,27 @@ public sealed class TutorialBrowserTests
     }
 
     // Taps the centre of the spotlight's hole, as the picture draws it; returns the point.
-    private static async Task<Vector2> TapSpotAsync(BrowserPage browser, Vector2? awayFrom = null)
+    private static async Task<Vector2> TapSpotAsync(GameInBrowser play, Vector2? awayFrom = null)
     {
-        var spot = await SpotAsync(browser, awayFrom);
-        await browser.TapAsync(spot);
-        await OnMainThreadAsync(() => true);
+        var spot = await SpotAsync(play, awayFrom);
+        await play.Browser.TapAsync(spot);
         return spot;
     }
 
     // The centre of the hole, once a hole shows away from the earlier one (the picture may still hold
     // the last hole for a moment after a tap) and no popup is scaling in or out: one that closed as
     // the hole moved shrinks away above the lit control, and its backdrop takes taps until it has gone.
-    private static async Task<Vector2> SpotAsync(BrowserPage browser, Vector2? awayFrom = null)
+    private static async Task<Vector2> SpotAsync(GameInBrowser play, Vector2? awayFrom = null)
     {
         var away = awayFrom ?? new Vector2(-1000, -1000);
-        await browser.Page.WaitForFunctionAsync(
+        await play.AdvanceUntilShownAsync(
             "(x, y) => Array.from(window.tycoon.picture.items.values()).some(i => i.spot && i.spot[2] > 0 && Math.hypot(i.spot[0] - x, i.spot[1] - y) > 4)",
-            away.X, away.Y);
-        var hole = await browser.Page.EvaluateFunctionAsync<float[]>(
+            "the spotlight's hole away from the last", null, away.X, away.Y);
+        await play.Game.AdvanceUntilAsync(() => GameUIManager.Instance!.PageDic.Values.All(page => !page.isPlayAni));
+        await play.Browser.WaitSettledAsync();
+        var hole = await play.Browser.Page.EvaluateFunctionAsync<float[]>(
             "(x, y) => Array.from(window.tycoon.picture.items.values()).find(i => i.spot && i.spot[2] > 0 && Math.hypot(i.spot[0] - x, i.spot[1] - y) > 4).spot",
             away.X, away.Y);
-        await EngineThread.WaitUntilAsync(() => GameUIManager.Instance!.PageDic.Values.All(page => !page.isPlayAni), s_patience);
-        await browser.WaitSettledAsync();
         return new Vector2(hole[0], hole[1]);
     }
 
@@ -267,24 +266,24 @@ public sealed class TutorialBrowserTests
         return true;
     });
 
-    // Pays earnings a little at a time until the grey button turns tappable (its name loses "_hui").
-    private static async Task EarnUntilTappableAsync(string path)
+    // Pays earnings a little at a time (200 every few frames) until the grey button turns tappable
+    // (its name loses "_hui").
+    private static async Task EarnUntilTappableAsync(RealGame game, string path)
     {
-        var deadline = DateTime.UtcNow + s_patience;
-        while (!await OnMainThreadAsync(() => SceneManager.Find(path) is not null))
+        var frames = 0;
+        await game.AdvanceUntilAsync(() =>
         {
-            if (DateTime.UtcNow > deadline)
+            if (SceneManager.Find(path) is not null)
             {
-                throw new TimeoutException(path + " never became tappable");
+                return true;
             }
-            await OnMainThreadAsync(() =>
+            if (frames++ % 6 == 0)
             {
                 GameManager.CurSceneData.EarnCoins(new BigNumber(200));
-                return true;
-            });
-            await Task.Delay(100);
-        }
+            }
+            return false;
+        }, what: path + " to become tappable");
     }
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

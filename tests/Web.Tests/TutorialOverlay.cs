@@ -10,5 +10,5 @@ internal static class TutorialOverlay
     {
         SceneManager.Find("Canvas/Panel_Root_guide")?.SetActive(false);
         return true;
-    }, TimeSpan.FromSeconds(30));
+    });
 }

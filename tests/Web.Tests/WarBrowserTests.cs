@@ -11,10 +11,9 @@ namespace Web.Tests;
 
 // The business war as a player meets it in the browser: open the lobby, challenge a rival, pick a
 // project and watch the war; then collect a war that has just ended.
+[Collection(BrowserCollection.Name)]
 public sealed class WarBrowserTests
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public async Task APlayerChallengesTheFirstRivalWithTheSecondProject()
     {
@@ -22,9 +21,9 @@ public sealed class WarBrowserTests
         var (game, browser) = play;
         await browser.WaitSettledAsync();
 
-        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/OnClickSubScene", s_patience);
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/OnClickSubScene");
         await browser.WaitForTextAsync("体力20/20");
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_1, s_patience);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_1);
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("war-lobby.png");
         var rivals = await OnMainThreadAsync(() => Enumerable.Range(0, 3)
@@ -34,12 +33,12 @@ public sealed class WarBrowserTests
             await browser.WaitForTextAsync(rival);
         }
 
-        await GameControls.TapWhenSteadyAsync(browser, game, "Battle1Page/**/BattleItem_0/obj_btn", s_patience);
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_2, s_patience);
-        await GameControls.TapWhenSteadyAsync(browser, game, "Battle2Page/**/OnClick_2", s_patience);
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_3, s_patience);
-        await EngineThread.WaitUntilAsync(() => game.Host.Find("Battle3Page/**/img_vs") is { } badge
-            && badge.RectTransform.AnchoredPosition == Vector2.Zero && badge.GetComponent<Image>()!.Color.a == 1f, s_patience);
+        await GameControls.TapWhenSteadyAsync(browser, game, "Battle1Page/**/BattleItem_0/obj_btn");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_2);
+        await GameControls.TapWhenSteadyAsync(browser, game, "Battle2Page/**/OnClick_2");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_3);
+        await game.AdvanceUntilAsync(() => game.Host.Find("Battle3Page/**/img_vs") is { } badge
+            && badge.RectTransform.AnchoredPosition == Vector2.Zero && badge.GetComponent<Image>()!.Color.a == 1f);
         var news = await OnMainThreadAsync(() => game.Host.Text("Battle3Page/**/text_baogao")!);
         await browser.WaitForTextAsync(news);
         await browser.WaitSettledAsync();
@@ -64,15 +63,15 @@ public sealed class WarBrowserTests
         var (game, browser) = play;
         await browser.WaitSettledAsync();
 
-        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/OnClickSubScene", s_patience);
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_3, s_patience);
-        await EngineThread.WaitUntilAsync(() => game.Host.Find("Battle3Page/**/layer_3_btn_viewResult")!.ActiveSelf, s_patience);
-        await GameControls.TapWhenSteadyAsync(browser, game, "Battle3Page/**/layer_3_btn_viewResult", s_patience);
-        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_4, s_patience);
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/OnClickSubScene");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_3);
+        await game.AdvanceUntilAsync(() => game.Host.Find("Battle3Page/**/layer_3_btn_viewResult")!.ActiveSelf);
+        await GameControls.TapWhenSteadyAsync(browser, game, "Battle3Page/**/layer_3_btn_viewResult");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_4);
         var label = await OnMainThreadAsync(() => game.Host.Text("Battle4Page/**/layer_4_text_win_fail")!);
         await browser.WaitForTextAsync(label);
         // The payout's floating message and flights pass before the picture is kept.
-        await browser.WaitWithoutTextAsync("恭喜您获得了商战收益");
+        await play.AdvanceUntilWithoutTextAsync("恭喜您获得了商战收益");
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("war-result.png");
 
@@ -93,5 +92,5 @@ public sealed class WarBrowserTests
             .. more,
         ]);
 
-    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read, s_patience);
+    private static Task<T> OnMainThreadAsync<T>(Func<T> read) => EngineThread.ReadAsync(read);
 }

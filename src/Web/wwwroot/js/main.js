@@ -14,7 +14,7 @@ let dirty = true;
 const sprites = new Sprites(() => { dirty = true; });
 const painter = new Painter(canvas, sprites);
 const state = {
-  connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, fontsReady: false, picture,
+  connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture,
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
 };
@@ -46,7 +46,10 @@ function connect() {
 }
 
 function send(message) {
-  if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify(message));
+  if (socket && socket.readyState === WebSocket.OPEN) {
+    socket.send(JSON.stringify(message));
+    state.sent++;
+  }
 }
 
 function tick() {
