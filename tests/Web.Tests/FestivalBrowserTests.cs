@@ -44,6 +44,43 @@ public sealed class FestivalBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // A middle stick opened again from its card hides its normal button; after a skipped video the
+    // close button still leaves the page.
+    [Fact]
+    public async Task AMiddleStickOpenedFromItsCardIsClosedAfterASkippedVideo()
+    {
+        // The first factory's achievement done, so no banner slides over the page.
+        await using var play = await GameInBrowser.OpenAsync([.. Save(), ("ach_isOver_10", "1")]);
+        var (game, browser) = play;
+        await browser.WaitForTextAsync("养猪厂");
+        await browser.WaitSettledAsync();
+        await OnMainThreadAsync(() =>
+        {
+            GameData.chouqian.data = [1, 0, 0, 0, 0];
+            GameData.TodayIsChouqian = true;
+            return true;
+        });
+
+        await browser.TapAsync(await browser.TextCentreAsync("运势"));
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_NEWYEAR_LUCK);
+        await GameControls.TapWhenSteadyAsync(browser, game, "NewYearLuckPage/**/qianItem_0");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CHOUQIAN);
+        await browser.WaitForTextAsync("中吉");
+        Assert.False(await OnMainThreadAsync(() => game.Host.Find("ChouQianPage/**/btn_normal")!.ActiveInHierarchy));
+        await GameControls.TapWhenSteadyAsync(browser, game, "ChouQianPage/**/btn_video");
+        await browser.WaitForTextAsync("跳过");
+        await browser.TapAsync(await browser.TextCentreAsync("跳过"));
+        await play.AdvanceUntilWithoutTextAsync("跳过");
+
+        Assert.Equal(1, await OnMainThreadAsync(() => GameManager.GetChouqian(0)));
+        await GameControls.SteadyCentreAsync(game, "ChouQianPage/**/OnClickClose");
+        await play.ScreenshotHeldAsync("fortune-close-after-skip.png");
+        await GameControls.TapWhenSteadyAsync(browser, game, "ChouQianPage/**/OnClickClose");
+        await GameControls.WaitClosedAsync(game, "ChouQianPage");
+        Assert.True(await OnMainThreadAsync(() => GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_NEWYEAR_LUCK)));
+        Assert.Empty(browser.Errors);
+    }
+
     // A player past the tutorial with the first factory open, on no festival day yet.
     private static (string Key, string Value)[] Save() => SavedSlot.PastTheTutorial(
         DateTime.Now,

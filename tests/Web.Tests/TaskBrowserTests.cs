@@ -39,6 +39,30 @@ public sealed class TaskBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // A task counted far past its target shows the target reached, "60/60", with its yellow button.
+    [Fact]
+    public async Task AFinishedTaskShowsItsProgressCappedAtTheTarget()
+    {
+        await using var play = await GameInBrowser.OpenAsync(Save((TaskManager.CurShowKey, "17,5,1,3,4"), ("task_taskNeed_17", "1"),
+                ("task_taskNeed_5", "60"), ("task_curProgress_5", "158"), ("task_taskNeed_1", "2"), ("task_taskNeed_3", "20"), ("task_taskNeed_4", "10"),
+                // The first factory's achievement done, so no banner slides over the page.
+                ("ach_isOver_10", "1")));
+        var (game, browser) = play;
+        await browser.WaitForTextAsync("养猪厂");
+        await browser.WaitSettledAsync();
+
+        await browser.TapAsync(await browser.TextCentreAsync("任务"));
+        await browser.WaitForTextAsync("升级任意公司60级");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_TASK);
+        await browser.WaitForSpriteAsync("btn_yellow");
+        Assert.Equal(("60", "60"), await OnMainThreadAsync(() => (game.Host.Text("DayTask/**/taskItem_2/**/TxtProgress_cur"), game.Host.Text("DayTask/**/taskItem_2/**/TxtProgress_max"))));
+        Assert.DoesNotContain("158", await browser.TextsAsync());
+        Assert.Equal(158, await OnMainThreadAsync(() => TaskManager.Instance.GetTaskData(5)!.CurProgress));
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("task-finished.png");
+        Assert.Empty(browser.Errors);
+    }
+
     [Fact]
     public async Task APlayerOpensAReachedGoalFromTheGoalPanelAndTakesItsReward()
     {

@@ -33,6 +33,10 @@ public static class GameSettings
     // The announcement server; the request of this build fetches nothing.
     public static string AnnouncementAddress => Get("announcementAddress");
 
+    // The folder of sound files on a remote server that the platform component names; nothing
+    // fetches from it in this build.
+    public static string RemoteAudioFolder => Get("remoteAudioFolder");
+
     // The dormant crash mail: the address it is sent from and to, the SMTP host ("host" or
     // "host:port"), the account and its authorisation code (never logged or shown).
     public static string CrashMailAddress => Get("crashMailAddress");

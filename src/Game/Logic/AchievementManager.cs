@@ -133,6 +133,8 @@ public sealed class AchievementManager : SceneSingleton<AchievementManager>
         }
         NotificationManager? bus = NotificationManager.Instance;
         bus?.Broadcast(NotifyConfig.INCOME_CHANGE, (EIncome)row.i_type, Doubling, EIncomeType.income_achievement);
+        // The doubled factor counts at once: the rows recount their output as after any other modifier.
+        bus?.Broadcast(NotifyConfig.UPDATA_FACTORYITEM_UI);
         bus?.Broadcast(NotifyConfig.UPDATE_ACHIEVEMENT_UI);
         string icon = row.icon ?? "";
         string tip = FactoryManager.Instance.GetIncomeString((EIncome)row.i_type) + "X2";

@@ -97,6 +97,10 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
             scene.Coin += r;
             GameManager.ShowFlyMsg(LanguageManager.GetLanguageString(WonText) + "|coin#" + r + "|goldBrick#1", 2f);
             EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, null);
+            if (EffectManager.Instance is { } effects)
+            {
+                effects.GoldBrickFlyBeginPos = EffectManager.TouchPoint;
+            }
             GameData.GoldBrick += 1;
             return;
         }

@@ -128,11 +128,12 @@ public sealed class FactoryMatchManager : SceneSingleton<FactoryMatchManager>
         return true;
     }
 
+    // The field is made before the state changes, so a contest page left open draws its rows.
     public void HandleStart()
     {
         GameData.MatchTime = MatchMaxTime;
-        CurMatchState = MatchState.running;
         BeginMatch();
+        CurMatchState = MatchState.running;
     }
 
     public void HandleOver()

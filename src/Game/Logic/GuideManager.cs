@@ -457,17 +457,10 @@ public sealed class GuideManager : SceneSingleton<GuideManager>
         _listeningSubSteps = false;
     }
 
-    // A page whose template is not built yet only loses its spotlight; the tutorial goes on.
+    // Built hidden ahead of its step, so the tutorial's anchors on it exist.
     private static void PrebuildPage(string name)
     {
-        try
-        {
-            GameUIManager.Instance?.BuildPage(name, []);
-        }
-        catch (PageTemplateMissingException)
-        {
-            Log.Info("引导预建页面跳过:" + name);
-        }
+        GameUIManager.Instance?.BuildPage(name, []);
     }
 
     private static bool IsOpen(int id) => FactoryManager.Instance.GetFactoryData(id)?.isUnLock ?? false;

@@ -17,6 +17,32 @@ public sealed class LotteryManager : Singleton<LotteryManager>
 
     private readonly List<int> _candidates = new();
 
+    private readonly NotificationManager.NotificationCallback<EIncome, double, EIncomeType> _onLotteryChange;
+
+    private bool _listening;
+
+    public LotteryManager()
+    {
+        _onLotteryChange = OnLotteryChange;
+    }
+
+    // Would hear every income modifier; the game never calls it, so the factory manager stays the
+    // one listener of "incomeChange". Adding twice adds once.
+    public void Init()
+    {
+        if (_listening)
+        {
+            return;
+        }
+        NotificationManager.Instance?.AddListener(NotifyConfig.INCOME_CHANGE, _onLotteryChange);
+        _listening = true;
+    }
+
+    // Changes nothing: the factory manager applies the parcels' boosts.
+    public void OnLotteryChange(EIncome ei, double num, EIncomeType incomeType)
+    {
+    }
+
     public void SceneChange()
     {
         LotteryDataDic.Clear();

@@ -386,16 +386,9 @@ public sealed class RankManager : Singleton<RankManager>
         return GameUIManager.Instance?.GetPageIsActive(DialogConfig.PAGE_RANK) ?? false;
     }
 
-    // A page whose template is missing has logged it; the ranking goes on without it.
     private static void OpenPage(string pageName, object[] args)
     {
-        try
-        {
-            GameUIManager.Instance?.SwitchPage(pageName, args);
-        }
-        catch (PageTemplateMissingException)
-        {
-        }
+        GameUIManager.Instance?.SwitchPage(pageName, args);
     }
 
     private static string[][] BuildKeys(string prefix)

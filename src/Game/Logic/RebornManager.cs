@@ -101,7 +101,11 @@ public sealed class RebornManager : SceneSingleton<RebornManager>
             curRebornIncome = curRebornIncome * 2.0;
         }
         GameManager.CurSceneData.Rebron(curRebornIncome, isKeepLevel);
-        NotificationManager.Instance?.Broadcast(NotifyConfig.TARGET_CHANGE, GoalId, 1);
+        NotificationManager? bus = NotificationManager.Instance;
+        // The factories redrew before the scene took its new multiplier and dropped its sale factor:
+        // they count their output again, so the rows show and pay the banquet's income at once.
+        bus?.Broadcast(NotifyConfig.UPDATA_FACTORYITEM_UI);
+        bus?.Broadcast(NotifyConfig.TARGET_CHANGE, GoalId, 1);
     }
 
     protected override void Update()

@@ -18,7 +18,17 @@ public sealed class DouYinManager : Behaviour
     private const string RecordingLabel = "录制中";
     private const string LoadedState = "Loaded";
 
+    // Sound files by name, as a remote folder would hold them; nothing uses the folder or the list.
+    public static readonly string[] AudioFileNames =
+    [
+        "click", "cash_in", "cash_out", "cheer", "fail", "girl_en", "girl_keke", "gold_get",
+        "knifeFly", "money", "talk_man", "old_good", "old_normal", "sold", "victory", "xiu",
+    ];
+
     public static DouYinManager? Instance { get; private set; }
+
+    // The remote folder of those sound files (a setting, empty in this build).
+    public string audioFolderUrl = "";
 
     public bool isDYLoginIn;
     public bool isGameResDone;
@@ -37,6 +47,7 @@ public sealed class DouYinManager : Behaviour
         isDYLoginIn = false;
         isGameResDone = false;
         GameGlobal.douYinUserName = "";
+        audioFolderUrl = GameSettings.RemoteAudioFolder;
     }
 
     protected override void OnDestroy()

@@ -57,6 +57,24 @@ public sealed class AchievementManagerTests
         Assert.True(AchievementWorld.Record(15).IsNew);
     }
 
+    // The doubling reaches the row at once: its output and its text, not only at the next recount.
+    [Fact]
+    public void TenTapsOnThePigFarmDoubleItsShownOutputAtOnce()
+    {
+        using var world = AchievementWorld.Start(SavedGame.AfterTutorial(AchievementWorld.Now));
+        FactoryData pigs = FactoryManager.Instance.GetFactoryData(1)!;
+        BigNumber before = pigs.curOut;
+
+        for (int tap = 0; tap < 10; tap++)
+        {
+            world.Host.Tap("PlayPage/**/factoryItem_1/**/panel_bg");
+        }
+
+        Assert.Equal([11], world.Completed);
+        Assert.Equal((before * 2.0).ToString(), pigs.curOut.ToString());
+        Assert.Equal(pigs.curOut.ToString(), world.Host.Text("PlayPage/**/factoryItem_1/panel_unlock/bar_speed/Text_speed"));
+    }
+
     [Fact]
     public void TheCoinPollCompletesAtAnEqualCoinAndNeverDoublesACompletedRecordAgain()
     {

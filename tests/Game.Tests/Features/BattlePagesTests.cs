@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Ads;
 using Engine.UI;
 using Game.Config;
@@ -6,6 +7,7 @@ using Game.Logic;
 using Game.State;
 using Game.Tests.Hosting;
 using Game.UI.Framework;
+using Game.UI.Framework.Effects;
 using Game.UI.Pages.Features;
 
 namespace Game.Tests.Features;
@@ -117,6 +119,26 @@ public sealed class BattlePagesTests
         Assert.Equal(arrow, page.Image_upOrDown!.Sprite!.Name);
     }
 
+    // A skipped or failed video adds nothing and leaves the page tappable: the next video pays.
+    [Theory]
+    [InlineData(AdOutcome.Skip)]
+    [InlineData(AdOutcome.Fail)]
+    public void AVideoWithoutItsRewardAddsNothingAndTheNextOnePays(AdOutcome outcome)
+    {
+        using var world = WarWorld.Start(WarWorld.Running(120, 1.5f), ads: AdScript.Queue(outcome, AdOutcome.Reward));
+        OpenWar(world);
+
+        world.Host.Tap("Battle3Page/**/OnClick_viewVideo");
+        world.Host.Advance(TimeSpan.FromSeconds(0.5));
+
+        Assert.Equal((0, 1.5f), (WarWorld.War.CurViewVideoNum, WarWorld.War.Income));
+        Assert.False(WarWorld.PageOpen(DialogConfig.PAGE_MESSAGEBOX2));
+        world.Host.Tap("Battle3Page/**/OnClick_viewVideo");
+        world.Host.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal((1, 21.5f), (WarWorld.War.CurViewVideoNum, WarWorld.War.Income));
+        Assert.True(WarWorld.PageOpen(DialogConfig.PAGE_MESSAGEBOX2));
+    }
+
     [Fact]
     public void ThreeVideosRaiseTheRateAndAFourthIsRefused()
     {
@@ -184,6 +206,26 @@ public sealed class BattlePagesTests
         world.Host.Advance(TimeSpan.FromSeconds(0.5));
         Assert.Equal(-1, WarWorld.War.CurBattleIndex);
         Assert.Equal(0f, WarWorld.War.Income);
+    }
+
+    // The won war's gold brick flies from the result button the player touched, not from wherever
+    // the last grant left the start point.
+    [Fact]
+    public void TheWonWarsGoldBrickFliesFromTheTouchedResultButton()
+    {
+        using var world = WarWorld.Start(WarWorld.Running(1, 12.5f));
+        OpenWar(world);
+        world.Seconds(1);
+        WarWorld.War.Income = 12.5f;
+        EffectManager.Instance!.GoldBrickFlyBeginPos = new Vector3(3f, 4f, 0f);
+
+        world.Host.Tap("Battle3Page/**/layer_3_btn_viewResult");
+
+        var touched = new Vector3(EventSystem.PointerPosition, 0f);
+        Assert.NotEqual(new Vector3(3f, 4f, 0f), touched);
+        var brick = world.Host.Find("Canvas/EffectLayer")!.Children.Single(c => c.Name == "fly_goldBrick" && c.ActiveSelf);
+        Assert.Equal(touched, brick.RectTransform.Position);
+        Assert.Equal(touched, EffectManager.Instance.GoldBrickFlyBeginPos);
     }
 
     [Fact]

@@ -135,6 +135,28 @@ public sealed class ContestPagesTests
         Assert.True(Row(world, 25).SceneObject.ActiveSelf);
     }
 
+    // A page left open over the sign-up shows the fresh field as soon as the contest starts.
+    [Fact]
+    public void APageOpenWhenTheContestStartsShowsTheNewField()
+    {
+        using var world = StartAt(ContestWorld.Now, ContestWorld.InMatch(-2));
+        Open(world, DialogConfig.PAGE_MATCH);
+        Assert.True(world.Host.Find(Page + "layer_baoming")!.ActiveSelf);
+
+        world.Seconds(2);
+
+        Assert.Equal(MatchState.running, ContestWorld.Contest.CurMatchState);
+        Assert.True(world.Host.Find(Page + "layer_match")!.ActiveSelf);
+        Assert.Equal(30, ContestWorld.Field.Count);
+        for (int place = 1; place <= 30; place++)
+        {
+            MatchItem row = Row(world, place);
+            MatchData entrant = ContestWorld.Contest.GetData(place)!;
+            Assert.True(row.SceneObject.ActiveSelf, "row " + place + " is hidden");
+            Assert.Equal(entrant.Name, row.text_name!.Content);
+        }
+    }
+
     [Fact]
     public void TheRowsDoNotFollowTheContestWhileThePageStaysOpen()
     {

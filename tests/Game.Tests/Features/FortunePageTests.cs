@@ -149,7 +149,7 @@ public sealed class FortunePageTests
     [Theory]
     [InlineData(AdOutcome.Skip)]
     [InlineData(AdOutcome.Fail)]
-    public void AFailedVideoLeavesTheStickMiddle(AdOutcome outcome)
+    public void AFailedVideoLeavesTheStickMiddleAndThePageCanBeClosed(AdOutcome outcome)
     {
         using var world = Start(fortune: "福星高照", videos: outcome);
         GameData.chouqian.data = [1, 0, 0, 0, 0];
@@ -161,6 +161,12 @@ public sealed class FortunePageTests
         Assert.Equal(1, GameManager.GetChouqian(0));
         Assert.Equal("福星高照", GameData.yunShiMsg);
         Assert.Equal("中吉", world.Host.Text("ChouQianPage/Panel/text_qian"));
+        // Opened from its card the page hides its normal button: the close button still leaves it.
+        Assert.False(Shown(world, "ChouQianPage/**/btn_normal"));
+        world.Host.Tap("ChouQianPage/**/OnClickClose");
+        world.Seconds(0.5f);
+        Assert.False(IncomeWorld.PageOpen(DialogConfig.PAGE_CHOUQIAN));
+        Assert.Equal(1, GameManager.GetChouqian(0));
     }
 
     [Fact]

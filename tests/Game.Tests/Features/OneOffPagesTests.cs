@@ -113,11 +113,12 @@ public sealed class OneOffPagesTests : IDisposable
     public void TheInviteRewardIsPaidOncePerRunAndAgainAfterARestart()
     {
         OpenPage(DialogConfig.PAGE_INVITE);
+        // Sharing is a service this build does not reach: the button says so.
         _host.Tap("InvitePage/Panel/inviteBtn");
-        Assert.Empty(_messages);
+        Assert.Equal([(ServiceNotice.Unavailable, 2f)], _messages);
         _host.Tap("InvitePage/Panel/rewardBtn");
 
-        Assert.Equal([(InvitePage.RewardMessage, 2f)], _messages);
+        Assert.Equal([(ServiceNotice.Unavailable, 2f), (InvitePage.RewardMessage, 2f)], _messages);
         Assert.Equal((688, 6), (GameData.Moneys, GameData.GoldBrick));
         Assert.Equal(s_startCoin + InvitePage.RewardCoin, GameManager.CurSceneData.Coin);
         Assert.True(GameData.IsInviteRewardGet);
@@ -196,7 +197,7 @@ public sealed class OneOffPagesTests : IDisposable
     [Theory]
     [InlineData("", "没有云存档")]
     [InlineData("2026/12/17 20:15:00", "上次保存时间:2026/12/17 20:15:00")]
-    public void TheCloudPageShowsTheLastUploadAndItsUploadOnlySpins(string uploadDate, string shown)
+    public void TheCloudPageShowsTheLastUploadAndItsButtonsSayTheServiceIsNotAvailable(string uploadDate, string shown)
     {
         Relaunch(Save().Set(LocalStore.LOCAL_UPLOADDATE, uploadDate));
         OpenPage(DialogConfig.PAGE_YUN);
@@ -204,11 +205,13 @@ public sealed class OneOffPagesTests : IDisposable
         Assert.False(_host.Find("YunPage/Panel/confirmPage")!.ActiveSelf);
 
         _host.Tap("YunPage/Panel/OnClickUpLoad");
-        Assert.True(LoadingTip.Instance!.content!.ActiveSelf);
-        _host.Advance(TimeSpan.FromSeconds(8.5));
-        Assert.False(LoadingTip.Instance.content.ActiveSelf);
+        Assert.Equal([(ServiceNotice.Unavailable, 2f)], _messages);
+        _host.Advance(TimeSpan.FromSeconds(3.5));
+        Assert.False(LoadingTip.Instance!.content!.ActiveSelf);
         Assert.Equal(uploadDate, GameData.UploadDate);
         _host.Tap("YunPage/Panel/OnClickDownLoad");
+        Assert.Equal([(ServiceNotice.Unavailable, 2f), (ServiceNotice.Unavailable, 2f)], _messages);
+        Assert.False(LoadingTip.Instance.content.ActiveSelf);
         Assert.Equal(shown, _host.Text("YunPage/Panel/text_yun"));
     }
 

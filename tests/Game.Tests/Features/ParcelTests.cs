@@ -213,6 +213,23 @@ public sealed class ParcelTests : IDisposable
         Assert.Equal("1", Cell(1, "Image_num/Text_num"));
     }
 
+    // The manager's own listener of the income modifiers changes nothing, and adding it twice adds
+    // it once: a prize still raises its factor by its value exactly once.
+    [Fact]
+    public void TheManagersIncomeListenerChangesNothing()
+    {
+        Start(Save(1));
+        Lottery.Init();
+        Lottery.Init();
+
+        Lottery.OnLotteryChange(EIncome.pig_farm_profit, 5.0, EIncomeType.income_express);
+        Assert.Equal(1, MainScreen.Data(1).lotteryIncome);
+        Lottery.GetReceiveLotterys(1);
+        Lottery.Receive();
+
+        Assert.Equal(2, MainScreen.Data(1).lotteryIncome);
+    }
+
     // A cell's look, from the page built without opening it.
     private string? Cell(int id, string path)
     {

@@ -64,9 +64,9 @@ internal sealed class WarWorld : IDisposable
 
     public static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public static WarWorld Start(SavedGame save, int seed = 0, DateTime? now = null)
+    public static WarWorld Start(SavedGame save, int seed = 0, DateTime? now = null, Engine.Ads.AdScript? ads = null)
     {
-        var host = GameHost.Start(new GameHostOptions { Now = now ?? Now, Preferences = save.Preferences(), Seed = seed });
+        var host = GameHost.Start(new GameHostOptions { Now = now ?? Now, Preferences = save.Preferences(), Seed = seed, Ads = ads ?? Engine.Ads.AdScript.AlwaysReward });
         // Past the start-up background, which covers the screen for half a second.
         host.Advance(TimeSpan.FromSeconds(0.6));
         Wars.time = 0f;

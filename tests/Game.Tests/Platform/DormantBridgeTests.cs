@@ -165,4 +165,17 @@ public sealed class DormantBridgeTests
         Assert.Equal(["TeaAgentOnPause", "TeaAgentOnResume", "GetAndroidVes"], bridge.Calls);
         Assert.StartsWith("[Android(33)]", EMailManager.Body("x"), StringComparison.Ordinal);
     }
+    // The platform component names a remote folder (a setting, empty here) and sixteen sound files,
+    // each one of the game's own sounds.
+    [Fact]
+    public void ThePlatformComponentNamesSixteenOfTheGamesSoundsAndTheRemoteFolderSetting()
+    {
+        using var host = GameHost.Start(new GameHostOptions());
+
+        Assert.Equal(16, DouYinManager.AudioFileNames.Distinct().Count());
+        Assert.Equal(16, DouYinManager.AudioFileNames.Length);
+        Assert.All(DouYinManager.AudioFileNames, name => Assert.NotNull(Resources.Load<Engine.Audio.AudioClip>("Sound/" + name)));
+        Assert.Equal("", DouYinManager.Instance!.audioFolderUrl);
+        Assert.Equal(Game.Config.GameSettings.RemoteAudioFolder, DouYinManager.Instance.audioFolderUrl);
+    }
 }

@@ -16,10 +16,11 @@ public sealed class WeekOfPlayTests
 
     public WeekOfPlayTests(ITestOutputHelper output) => _output = output;
 
-    // Seed, days.
+    // Seed, days. Two short looks a day leave a player of two days at nine or ten factories by the
+    // luck of its choices (of seeds 2 to 5, one reaches ten), so the short run plays three days.
     [Theory]
     [InlineData(1, 7)]
-    [InlineData(2, 2)]
+    [InlineData(2, 3)]
     public void ShortSessionsDayAfterDayMeetNothingAPlayerShouldNot(int seed, int days)
     {
         var record = new Week(seed).Play(days, sessionsPerDay: 2);

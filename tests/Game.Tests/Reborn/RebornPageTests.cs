@@ -4,6 +4,7 @@ using Engine.Ads;
 using Engine.UI;
 using Game.Config;
 using Game.Core;
+using Game.Hosting;
 using Game.State;
 using Game.Tests.Hosting;
 using Game.Tests.UI.Pages.Main;
@@ -369,5 +370,43 @@ public sealed class RebornPageTests
         world.Seconds(5.6f);
         Assert.True(Shown(world, "layer_end"));
         Assert.False(Shown(world, "Panel_rank"));
+    }
+    // A banquet resets the sale and investment factors and raises the multiplier: the rows must show
+    // and pay the new output at once, as a relaunch of the saved game counts it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRowsShowTheBanquetsNewOutputAtOnceAsARelaunchCountsIt(bool doubled)
+    {
+        var save = RebornWorld.Save(RebornWorld.FirstNeed)
+            .Set("saleIncome0", "1.5")
+            .Set("factoryData_1_InvestIncome0", "3");
+        var world = RebornWorld.Start(save);
+        IReadOnlyDictionary<string, string> saved;
+        BigNumber after;
+        try
+        {
+            var before = MainScreen.Data(1).curOut;
+            Open(world);
+            world.Host.Tap(Banquet);
+
+            world.Host.Tap(doubled ? Doubled : Plain);
+
+            after = MainScreen.Data(1).curOut;
+            Assert.Equal(1.0, RebornWorld.Scene.SaleIncome);
+            // Old output: multiplier 1, sale 1.5, investment 3; new: the banquet's multiplier alone.
+            Assert.Equal((before / 4.5 * RebornWorld.Scene.RebornIncome).ToString(), after.ToString());
+            Assert.Equal(after.ToString(), MainScreen.RowText(world.Host, 1, "panel_unlock/bar_speed/Text_speed"));
+            world.Seconds(6f);
+            Assert.Equal(after, MainScreen.Data(1).curOut);
+            saved = world.Host.Preferences;
+        }
+        finally
+        {
+            world.Dispose();
+        }
+
+        using var relaunched = GameHost.Start(new GameHostOptions { Now = RebornWorld.Now.AddSeconds(6), Preferences = saved });
+        Assert.Equal(after, MainScreen.Data(1).curOut);
     }
 }

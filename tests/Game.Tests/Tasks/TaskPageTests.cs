@@ -64,6 +64,52 @@ public sealed class TaskPageTests
         Assert.Equal("升级养猪厂20级", world.Host.Text(Rows + "taskItem_2/TxtTitle"));
     }
 
+    // A count past the target shows the target reached; the stored count stays as it is.
+    [Theory]
+    [InlineData(61, 60, "60")]
+    [InlineData(60, 60, "60")]
+    [InlineData(59, 60, "59")]
+    [InlineData(158, 14, "14")]
+    public void TheRowShowsProgressCappedAtTheTarget(int progress, int need, string shown)
+    {
+        using var world = TaskWorld.Start(TaskWorld.WithTasks(TaskWorld.Save(), (17, 1, 0), (5, need, progress)));
+        world.Open(DialogConfig.PAGE_TASK);
+
+        Assert.Equal((shown, need.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (world.Host.Text(Rows + "taskItem_2/**/TxtProgress_cur"), world.Host.Text(Rows + "taskItem_2/**/TxtProgress_max")));
+        Assert.Equal(progress, TaskWorld.Task(5).CurProgress);
+    }
+
+    // A claim moves the tasks below it up: a quick second tap on the same spot lands on a row that
+    // moved and takes nothing; a row that did not move takes its tap at once, and a moved row after
+    // a moment.
+    [Fact]
+    public void ARowThatMovedAfterAClaimTakesNoTapForAMoment()
+    {
+        using var world = TaskWorld.Start(TaskWorld.WithTasks(TaskWorld.Save(), (17, 1, 1), (1, 2, 2), (3, 20, 25), (4, 10, 0), (5, 60, 0))
+            .Set(LocalStore.LOCAL_MONEYS, "0"));
+        world.Open(DialogConfig.PAGE_TASK);
+        int Paid() => world.FlyMessages.Count;
+
+        world.Host.Tap(Rows + "taskItem_2/btn_get");
+        Assert.Equal([17, 3, 4, 5], TaskWorld.Shown.Take(4));
+        world.Host.Tap(Rows + "taskItem_2/btn_get");
+        world.Host.Frames(1);
+        world.Host.Tap(Rows + "taskItem_2/btn_get");
+
+        Assert.Equal(1, Paid());
+        Assert.False(TaskWorld.Task(3).IsReceive);
+
+        world.Host.Tap(Rows + "taskItem_1/btn_get");
+        Assert.Equal(2, Paid());
+        Assert.True(TaskWorld.Task(17).IsReceive);
+
+        world.Host.Advance(TimeSpan.FromSeconds(TaskItem.MovedRowPause));
+        world.Host.Tap(Rows + "taskItem_1/btn_get");
+        Assert.Equal(3, Paid());
+        Assert.True(TaskWorld.Task(3).IsReceive);
+    }
+
     [Fact]
     public void AGreyReceiveButtonPaysNothing()
     {

@@ -51,26 +51,14 @@ public sealed class Battle3Page : BasePage
     public BreatheEffec? layer_3_btn_viewVideo_breatheEffec;
 
     [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onNewProgress;
-
-    [NotCloned]
-    private readonly NotificationManager.NotificationCallback _onCountdownOver;
-
-    [NotCloned]
-    private readonly Action _onVideoSuccess;
-
-    [NotCloned]
-    private readonly Action _onVideoFail;
+    private readonly RewardVideo _video;
 
     [NotCloned]
     private readonly Action _onRivalArrived;
 
     public Battle3Page()
     {
-        _onNewProgress = OnHandleNewProgress;
-        _onCountdownOver = OnHandleCountdownOver;
-        _onVideoSuccess = OnSuccess;
-        _onVideoFail = OnFail;
+        _video = new RewardVideo(AdReportNames.AdsRiseBattle, AdReportNames.AdsFailedBattle, GrantVideoBonus, oncePerOpening: false);
         _onRivalArrived = OnRivalArrived;
     }
 
@@ -88,9 +76,8 @@ public sealed class Battle3Page : BasePage
             return;
         }
         ViewVideoManager.Instance?.HideBannerAD();
-        NotificationManager? bus = NotificationManager.Instance;
-        bus?.AddListener(NotifyConfig.CUR_BATTLE_NEW_PROGRESS, _onNewProgress);
-        bus?.AddListener(NotifyConfig.CUR_BATTLE_COUNTDOWN_OVER, _onCountdownOver);
+        Listen(NotifyConfig.CUR_BATTLE_NEW_PROGRESS, OnHandleNewProgress);
+        Listen(NotifyConfig.CUR_BATTLE_COUNTDOWN_OVER, OnHandleCountdownOver);
 
         curSelectName = wars.GetCurSelectBattleName();
         BattleView.SetSprite(Image_icon_my, wars.GetCurSelectBattleIcon(), nativeSize: true);
@@ -119,14 +106,6 @@ public sealed class Battle3Page : BasePage
         time = 0f;
         OnHandleNewProgress();
         PlayVersus();
-    }
-
-    public override void Close()
-    {
-        base.Close();
-        NotificationManager? bus = NotificationManager.Instance;
-        bus?.RemoveListener(NotifyConfig.CUR_BATTLE_NEW_PROGRESS, _onNewProgress);
-        bus?.RemoveListener(NotifyConfig.CUR_BATTLE_COUNTDOWN_OVER, _onCountdownOver);
     }
 
     public void OnHandleNewProgress()
@@ -163,9 +142,12 @@ public sealed class Battle3Page : BasePage
             GameManager.ShowFlyMsg(VideoLimitText, 2f);
             return;
         }
-        ViewVideoManager.Instance?.ViewVideo(_onVideoSuccess, _onVideoFail);
-        GameManager.Instance?.StartReport("AdsRiseBattle");
+        _video.Ask();
     }
+
+    public void OnSuccess() => _video.Succeed();
+
+    public void OnFail() => _video.Fail();
 
     // The payout, once: only while a war runs and its clock has ended.
     public void OnClick_receive()
@@ -206,7 +188,8 @@ public sealed class Battle3Page : BasePage
         }
     }
 
-    private void OnSuccess()
+    // A watched video: +20 % on the war's rate, at most three times a war.
+    private void GrantVideoBonus()
     {
         War.CurViewVideoNum += 1;
         ShowVideoCount();
@@ -218,13 +201,6 @@ public sealed class Battle3Page : BasePage
         {
             layer_3_btn_viewVideo_breatheEffec?.StopEffec();
         }
-        GameManager.Instance?.CloseMask();
-    }
-
-    private void OnFail()
-    {
-        GameManager.Instance?.CloseMask();
-        GameManager.Instance?.StartReport("AdsFailedBattle");
     }
 
     private void ShowIncome()

@@ -30,9 +30,11 @@ public sealed class InvitePage : BasePage
     public SceneObject? img_add;
     public SceneObject? img_head;
 
+    // There is no sharing in this build: the hook runs, and the player is told the service is off.
     public void OnClickShare()
     {
         ViewVideoManager.Instance?.ShareApp(null, null);
+        ServiceNotice.Show();
     }
 
     public void OnClickGetReward()

@@ -22,6 +22,10 @@ public sealed class TaskItem : Behaviour
     public const float ButtonHeight = 59f;
     private const int FactoriesOfAScene = 10;
 
+    // A row that another task moved into after a claim takes no tap for this long, so a quick second
+    // tap meant for the claimed task cannot claim the one now under the finger.
+    public const float MovedRowPause = 0.5f;
+
     public TaskData? taskData;
     public TaskInfo? info;
     public Image? ImgIcon;
@@ -33,6 +37,10 @@ public sealed class TaskItem : Behaviour
     public Button? btn_get;
     public Image? btn_get_Icon;
     public SceneObject? btn_go;
+
+    // Until when a row that another task moved into takes no tap.
+    [NotCloned]
+    private float _tappableAt;
 
     public void UpdataData(TaskData data)
     {
@@ -48,7 +56,8 @@ public sealed class TaskItem : Behaviour
         TxtBuff?.Content = "X" + info.money.ToString(CultureInfo.InvariantCulture);
         TxtTitle?.Content = string.Format(CultureInfo.InvariantCulture, info.desc ?? "", need);
         TxtProgress_max?.Content = need.ToString(CultureInfo.InvariantCulture);
-        TxtProgress_cur?.Content = progress.ToString(CultureInfo.InvariantCulture);
+        // The count goes on past the target; the row shows it reached, never beyond.
+        TxtProgress_cur?.Content = Math.Min(progress, need).ToString(CultureInfo.InvariantCulture);
         if (btn_get_Icon is not null)
         {
             btn_get_Icon.Sprite = SpriteManager.Instance?.GetSprite(progress < need ? GreySprite : ReadySprite);
@@ -66,9 +75,12 @@ public sealed class TaskItem : Behaviour
         }
     }
 
+    // The row now shows a task that moved into it: its taps wait a moment.
+    public void HoldTapsAfterMove() => _tappableAt = Time.RealTimeSinceStart + MovedRowPause;
+
     public void OnClickReceive()
     {
-        if (taskData is null || info is null || btn_get_Icon?.Sprite?.Name == GreySprite)
+        if (taskData is null || info is null || btn_get_Icon?.Sprite?.Name == GreySprite || Time.RealTimeSinceStart < _tappableAt)
         {
             return;
         }
@@ -94,13 +106,6 @@ public sealed class TaskItem : Behaviour
         {
             return;
         }
-        try
-        {
-            GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_KUAIDI, []);
-        }
-        catch (PageTemplateMissingException)
-        {
-            // The page manager has logged the missing template.
-        }
+        GameUIManager.Instance?.SwitchPage(DialogConfig.PAGE_KUAIDI, []);
     }
 }

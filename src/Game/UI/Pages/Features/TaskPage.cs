@@ -23,7 +23,7 @@ public sealed class TaskPage : BasePage
         base.Open([]);
         ViewVideoManager.Instance?.ShowBannerAD(ViewVideoManager.BannerUnitId(PageName));
         Listen(NotifyConfig.TASK_UPDATA, UpdataUI);
-        UpdataUI();
+        Fill(afterChange: false);
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
 
@@ -34,7 +34,10 @@ public sealed class TaskPage : BasePage
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
 
-    public void UpdataUI()
+    // A redraw while open (a claim, a count): a row that takes another task holds its taps a moment.
+    public void UpdataUI() => Fill(afterChange: true);
+
+    private void Fill(bool afterChange)
     {
         TaskManager tasks = TaskManager.Instance;
         tasks.GetCurShowTask();
@@ -53,7 +56,12 @@ public sealed class TaskPage : BasePage
             if (i < shown.Count)
             {
                 item.SceneObject.SetActive(true);
+                TaskData? before = item.taskData;
                 item.UpdataData(shown[i]);
+                if (afterChange && before != shown[i])
+                {
+                    item.HoldTapsAfterMove();
+                }
             }
             else
             {

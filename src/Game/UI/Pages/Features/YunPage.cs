@@ -7,7 +7,7 @@ using Game.UI.Framework;
 namespace Game.UI.Pages.Features;
 
 // The cloud-save page: the date of the last upload and the upload and download buttons. This build
-// uploads and downloads nothing: the upload shows the spinner, which hides by itself.
+// uploads and downloads nothing: both buttons tell the player the service is not available.
 public sealed class YunPage : BasePage
 {
     public const string NoCloudSave = "没有云存档";
@@ -35,19 +35,21 @@ public sealed class YunPage : BasePage
         }
     }
 
+    // The page reaches no cloud server: both buttons say so, and no spinner is left waiting.
     public void OnClickUpLoad()
     {
-        LoadingTip.Instance?.Show(true);
+        ServiceNotice.Show();
         PlayClick();
     }
 
     // Never called: the upload that this build does not make.
-    public void SaveUserInfoToServer()
-    {
-        LoadingTip.Instance?.Show(true);
-    }
+    public void SaveUserInfoToServer() => ServiceNotice.Show();
 
-    public void OnClickDownLoad() => PlayClick();
+    public void OnClickDownLoad()
+    {
+        ServiceNotice.Show();
+        PlayClick();
+    }
 
     public void OnClickYes()
     {

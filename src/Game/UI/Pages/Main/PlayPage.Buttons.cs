@@ -167,17 +167,9 @@ public sealed partial class PlayPage
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
 
-    // Opens a page by name; a page whose template is not in this build yet has been logged by the
-    // page manager and is otherwise left alone.
     internal static void OpenPage(string pageName, object[]? args = null)
     {
-        try
-        {
-            GameUIManager.Instance?.SwitchPage(pageName, args ?? []);
-        }
-        catch (PageTemplateMissingException)
-        {
-        }
+        GameUIManager.Instance?.SwitchPage(pageName, args ?? []);
     }
 
     private static void OpenWithClick(string pageName)

@@ -63,6 +63,36 @@ public sealed class ProfilePagesTests
         Assert.False(world.Shown(Profile + "videoObj"));
     }
 
+    // The lifetime income is the coin the scene earned (production, income pages); coin granted by
+    // rewards lands on hand only. So the coin held can exceed it, and the profile reads the live
+    // total, not the store entry that the money save writes every 2 s.
+    [Fact]
+    public void TheLifetimeIncomeCountsEarnedCoinNotRewardsAndIsReadLive()
+    {
+        // Every goal taken and the rich player's tips seen, so nothing opens over the main screen
+        // when the reward arrives.
+        using var world = HubWorld.Start(HubWorld.Save().Set(LocalStore.LOCAL_TARGET_ID, "11")
+            .Set("guide_IsGuideBattle", "1").Set("guide_IsGuideRankSale", "1"));
+        var scene = GameManager.CurSceneData;
+        world.TapMain("OcClickInvite");
+        BigNumber coinBefore = scene.Coin;
+        BigNumber totalBefore = scene.TotalCoin;
+
+        world.Tap("InvitePage/Panel/rewardBtn");
+
+        Assert.Equal((coinBefore + Game.UI.Pages.Features.InvitePage.RewardCoin).ToString(), scene.Coin.ToString());
+        Assert.Equal(totalBefore, scene.TotalCoin);
+        world.Tap("InvitePage/Panel/OnClickClose");
+        world.Host.Advance(TimeSpan.FromSeconds(3));
+        Assert.True(scene.TotalCoin > totalBefore, "production did not raise the lifetime income");
+        world.Host.Advance(TimeSpan.FromSeconds(1.9));
+
+        OpenProfile(world);
+
+        Assert.Equal(scene.TotalCoin.ToString(), world.Host.Text(Profile + "TxtTotalInCome"));
+        Assert.True(scene.TotalCoin < scene.Coin);
+    }
+
     [Fact]
     public void RenamingAsksForAGeneratedNameThenKeepsTheLastOneDrawn()
     {
