@@ -89,7 +89,7 @@ public class WholeGameFrameBenchmarks
 
     // Launched after the tutorial with ten rows open, past every start-up timer's first period, the
     // burst grown to its largest once so that its pools are warm.
-    private static GameHost StartBusy(string? popup)
+    internal static GameHost StartBusy(string? popup)
     {
         var host = GameHost.Start(GameFrameBenchmarks.Options(null));
         host.Advance(TimeSpan.FromSeconds(12));

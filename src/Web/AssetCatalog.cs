@@ -1,6 +1,6 @@
 namespace Web;
 
-// The files of one asset folder (sprites, sounds) found by name without extension, in any subfolder, so the
+// The files of one asset folder (sprites, sounds, fonts) found by name without extension, in any subfolder, so the
 // page asks for "btn_level1" and never names a path. Unknown names are simply not found.
 internal sealed class AssetCatalog
 {
@@ -35,6 +35,12 @@ internal sealed class AssetCatalog
         [".wav"] = "audio/wav",
         [".ogg"] = "audio/ogg",
         [".mp3"] = "audio/mpeg",
+    });
+
+    // The text font the server measures with, so the page draws with the very same file.
+    public static AssetCatalog Fonts(string resources) => new(Path.Combine(resources, "Fonts"), new Dictionary<string, string>
+    {
+        [".ttf"] = "font/ttf",
     });
 
     public bool TryFind(string name, out string path, out string contentType)

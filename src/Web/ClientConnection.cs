@@ -4,7 +4,7 @@ using System.Threading.Channels;
 namespace Web;
 
 // One page's WebSocket: a queue of frame messages sent in order by its own pump, and a receive loop that
-// turns the page's messages into queued input.
+// turns the page's messages into input in its bounded inbox.
 internal sealed class ClientConnection
 {
     // About four seconds of frames: a page that falls this far behind gets a fresh full picture instead.
@@ -18,13 +18,17 @@ internal sealed class ClientConnection
     private int _backlog;
     private bool _closed;
 
-    public ClientConnection(int id, WebSocket socket)
+    public ClientConnection(int id, WebSocket socket, TimeProvider? time = null)
     {
         Id = id;
         _socket = socket;
+        Inbox = new ClientInbox(time);
     }
 
     public int Id { get; }
+
+    // The page's input, which the engine thread takes at the start of a frame.
+    public ClientInbox Inbox { get; }
 
     // True once the page has gone; the hub drops it.
     public bool IsClosed => Volatile.Read(ref _closed);
@@ -50,8 +54,8 @@ internal sealed class ClientConnection
         return true;
     }
 
-    // Runs until the page goes away or stopping fires; received input goes to input.
-    public async Task RunAsync(Action<ClientInput> input, CancellationToken stopping)
+    // Runs until the page goes away or stopping fires; received input goes to the inbox.
+    public async Task RunAsync(CancellationToken stopping)
     {
         // Cancelling a pending receive would abort the socket without a close frame, so a stopping host
         // instead says goodbye (1001) and lets the page's answering close end the receive loop.
@@ -59,7 +63,7 @@ internal sealed class ClientConnection
         using var goodbye = stopping.Register(() => _ = SayGoodbyeAsync(pump));
         try
         {
-            await ReceiveAsync(input).ConfigureAwait(false);
+            await ReceiveAsync().ConfigureAwait(false);
         }
         catch (WebSocketException)
         {
@@ -74,7 +78,7 @@ internal sealed class ClientConnection
         }
     }
 
-    private async Task ReceiveAsync(Action<ClientInput> input)
+    private async Task ReceiveAsync()
     {
         var buffer = new byte[MaxMessageBytes];
         while (true)
@@ -96,9 +100,15 @@ internal sealed class ClientConnection
                 length += result.Count;
             }
             while (!result.EndOfMessage);
+            if (!Inbox.Arrived())
+            {
+                // No hand sends this fast: a flood must not take the memory or the frame.
+                await CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, "too much input").ConfigureAwait(false);
+                return;
+            }
             if (result.MessageType == WebSocketMessageType.Text && ClientInput.Parse(buffer.AsSpan(0, length)) is { } parsed)
             {
-                input(parsed);
+                Inbox.Offer(parsed);
             }
         }
     }

@@ -2,7 +2,8 @@ using System.Text.Json;
 
 namespace Web;
 
-// One input from the page: a pointer event in reference pixels, or the edited text of the focused field.
+// One input from the page: a pointer event in reference pixels (inside the picture), or the edited
+// text of the focused field.
 public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y, string Text)
 {
     private const int MaxTextLength = 256;
@@ -47,8 +48,23 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
         }
         var px = x.GetSingle();
         var py = y.GetSingle();
-        return float.IsFinite(px) && float.IsFinite(py) ? Pointer(kind, px, py) : null;
+        if (!float.IsFinite(px) || !float.IsFinite(py))
+        {
+            return null;
+        }
+        // A press outside the picture is no player's: what lies there is parked out of reach. A move
+        // or release outside it (a drag that left the canvas) is held to its edge, so the drag ends.
+        var inside = px >= 0 && px <= PictureWidth && py >= 0 && py <= PictureHeight;
+        if (kind == ClientInputKind.PointerDown && !inside)
+        {
+            return null;
+        }
+        return Pointer(kind, Math.Clamp(px, 0, PictureWidth), Math.Clamp(py, 0, PictureHeight));
     }
+
+    // The page's picture in reference pixels.
+    private const float PictureWidth = Engine.Screen.DefaultWidth;
+    private const float PictureHeight = Engine.Screen.DefaultHeight;
 
     private static ClientInput? ReadText(JsonElement root)
     {

@@ -4,7 +4,9 @@ using Microsoft.Extensions.Logging;
 namespace Web;
 
 // The engine's main thread: creates the session on it, then sixty times a second applies the queued input,
-// runs a frame and sends what changed. Nothing else ever touches the session.
+// runs a frame and sends what changed. Nothing else ever touches the session. Between frames the thread
+// sleeps to the next frame's time (rounded up to the millisecond), so an idle game costs its frames and
+// nothing more; with no page connected a frame runs the game only and no picture is written.
 internal sealed class EngineLoop : IDisposable
 {
     public const int FramesPerSecond = 60;
@@ -15,7 +17,7 @@ internal sealed class EngineLoop : IDisposable
     private readonly Func<IGameSession> _createSession;
     private readonly ClientHub _hub;
     private readonly ILogger _log;
-    private readonly ManualResetEventSlim _stop = new();
+    private readonly ManualResetEventSlim _stop = new(initialState: false, spinCount: 0);
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly PictureWriter _writer = new();
     private Thread? _thread;
@@ -89,15 +91,7 @@ internal sealed class EngineLoop : IDisposable
             var now = Stopwatch.GetTimestamp();
             if (now < next)
             {
-                var waitMs = (int)((next - now) * 1000 / Stopwatch.Frequency);
-                if (waitMs > 1)
-                {
-                    _stop.Wait(waitMs - 1);
-                }
-                else
-                {
-                    Thread.Yield();
-                }
+                _stop.Wait(WholeMilliseconds(next - now));
                 continue;
             }
             next = now - next > period * 5 ? now + period : next + period;
@@ -124,19 +118,23 @@ internal sealed class EngineLoop : IDisposable
         }
     }
 
+    // A wait of ticks, rounded up so that the thread never wakes before the frame is due.
+    private static int WholeMilliseconds(long ticks) => (int)Math.Max(1, ((ticks * 1000) + Stopwatch.Frequency - 1) / Stopwatch.Frequency);
+
     private void Step(IGameSession session, float delta)
     {
-        while (_hub.TryTakeInput(out var input))
-        {
-            session.Apply(input);
-        }
+        _hub.TakeInput(session);
         session.Frame(delta);
 
-        _writer.Begin(session.FrameCount, full: false);
-        session.WritePicture(_writer, full: false);
-        if (_writer.Finish() is { } changes && _hub.HasSynced)
+        // The changes are written only for pages that have the picture; one that joins gets it whole.
+        if (_hub.HasSynced)
         {
-            _hub.Broadcast(changes);
+            _writer.Begin(session.FrameCount, full: false);
+            session.WritePicture(_writer, full: false);
+            if (_writer.Finish() is { } changes)
+            {
+                _hub.Broadcast(changes);
+            }
         }
 
         while (_hub.TryTakeWaiting(out var client))

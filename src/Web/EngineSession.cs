@@ -10,6 +10,8 @@ namespace Web;
 // phase, the display list and the sound requests sent back, the focused text field opened in the page.
 // What runs the frames is given: the bare engine on a scene (OnScene), or, once the game
 // exists, its headless host (its frame, quit and dispose), with everything else unchanged.
+// The picture is built only when it is written: a frame no page watches runs the game alone, and its
+// sounds only update the looping sources a page that joins later is given.
 internal sealed class EngineSession : IGameSession
 {
     private readonly DisplayList _list = new();
@@ -18,6 +20,7 @@ internal sealed class EngineSession : IGameSession
     private readonly Queue<ClientInput> _input = new();
     private readonly Action _applyInput;
     private DisplayListChanges? _changes;
+    private bool _built;
     private readonly Action<float> _runFrame;
     private readonly Action _quit;
     private readonly Action _dispose;
@@ -68,8 +71,10 @@ internal sealed class EngineSession : IGameSession
 
     public void Frame(float deltaSeconds)
     {
+        // Sounds still pending were asked for in a frame no page was shown.
+        TakeSounds(writer: null);
         _runFrame(deltaSeconds);
-        _changes = DisplayListBuilder.Build(_list);
+        _built = false;
         var focused = EventSystem.FocusedInput;
         if (!ReferenceEquals(focused, _editing))
         {
@@ -80,6 +85,11 @@ internal sealed class EngineSession : IGameSession
 
     public void WritePicture(PictureWriter writer, bool full)
     {
+        if (!_built)
+        {
+            _changes = DisplayListBuilder.Build(_list);
+            _built = true;
+        }
         if (_list.ParticleCount > 0)
         {
             writer.GameTime(_list.GameTime);
@@ -87,7 +97,9 @@ internal sealed class EngineSession : IGameSession
         if (full)
         {
             writer.Whole(_list.Items);
+            TakeSounds(writer: null);
             _sound.WriteReplay(writer);
+            _editingChanged = false;
             if (_editing is not null)
             {
                 WriteEditor(writer, _editing);
@@ -98,12 +110,7 @@ internal sealed class EngineSession : IGameSession
         {
             writer.Changes(_changes);
         }
-        _requests.Clear();
-        AudioOutput.TakePending(_requests);
-        foreach (var request in _requests)
-        {
-            _sound.Write(writer, request);
-        }
+        TakeSounds(writer);
         if (_editingChanged)
         {
             _editingChanged = false;
@@ -119,6 +126,17 @@ internal sealed class EngineSession : IGameSession
     }
 
     public void Quit() => _quit();
+
+    // The frame's sound requests: written, or, with no writer, only remembered for the looping sources.
+    private void TakeSounds(PictureWriter? writer)
+    {
+        _requests.Clear();
+        AudioOutput.TakePending(_requests);
+        foreach (var request in _requests)
+        {
+            _sound.Write(writer, request);
+        }
+    }
 
     public void Dispose()
     {

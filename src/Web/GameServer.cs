@@ -9,7 +9,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Web;
 
-// The browser host: serves the page, the sprites and the sounds on loopback, runs the game on its engine thread
+// The browser host: serves the page, the sprites, the sounds and the text font on loopback, runs the game on its engine thread
 // and streams the picture to every page over the WebSocket at /ws.
 public sealed class GameServer : IAsyncDisposable
 {
@@ -57,7 +57,17 @@ public sealed class GameServer : IAsyncDisposable
         var resources = Path.Combine(baseDirectory, "Resources");
         var sprites = AssetCatalog.Sprites(resources);
         var sounds = AssetCatalog.Sounds(resources);
+        var fonts = AssetCatalog.Fonts(resources);
 
+        app.Use(async (context, next) =>
+        {
+            if (!OriginPolicy.IsOwnHost(context.Request, port))
+            {
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+            await next(context).ConfigureAwait(false);
+        });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         app.UseDefaultFiles();
         app.UseStaticFiles(new StaticFileOptions
@@ -67,6 +77,7 @@ public sealed class GameServer : IAsyncDisposable
         });
         app.MapGet("/sprites/{name}", (string name) => Asset(sprites, name));
         app.MapGet("/sounds/{name}", (string name) => Asset(sounds, name));
+        app.MapGet("/fonts/{name}", (string name) => Asset(fonts, name));
         app.Map("/ws", async context =>
         {
             if (!context.WebSockets.IsWebSocketRequest)
@@ -84,7 +95,7 @@ public sealed class GameServer : IAsyncDisposable
             hub.Join(client);
             try
             {
-                await client.RunAsync(hub.Input, stopping).ConfigureAwait(false);
+                await client.RunAsync(stopping).ConfigureAwait(false);
             }
             finally
             {

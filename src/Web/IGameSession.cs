@@ -15,7 +15,8 @@ public interface IGameSession : IDisposable
 
     // Writes the picture: the changes since the last call and the sound requests made since then, or, when
     // full, the whole picture and the looping sounds still playing (the music) for a page
-    // that has just connected.
+    // that has just connected. Called only while some page is connected: a frame no page watches is
+    // not drawn, and the next call's changes are against the last picture written.
     void WritePicture(PictureWriter writer, bool full);
 
     // True once the game has quit by itself (starting over quits); the host then stops.

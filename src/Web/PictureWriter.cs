@@ -65,6 +65,17 @@ public sealed class PictureWriter
         WriteItem(item, fields, whole: false);
     }
 
+    // A changed item against the one the page has from before: only the groups that differ as written are
+    // sent, and nothing when none does.
+    public void Update(in DrawItem before, in DrawItem item, DrawItemFields fields)
+    {
+        fields = WireDifference.Between(before, item, fields);
+        if (fields != DrawItemFields.None)
+        {
+            Update(item, fields);
+        }
+    }
+
     private void WriteItem(in DrawItem item, DrawItemFields fields, bool whole)
     {
         Enter(Section.Put, "put");
@@ -169,7 +180,7 @@ public sealed class PictureWriter
         }
         for (var i = 0; i < changes.Changed.Count; i++)
         {
-            Update(changes.Changed[i], changes.ChangedFields[i]);
+            Update(changes.ChangedFrom[i], changes.Changed[i], changes.ChangedFields[i]);
         }
         for (var i = 0; i < changes.Removed.Count; i++)
         {
@@ -324,7 +335,7 @@ public sealed class PictureWriter
             _json.WriteNumber("fs", item.FontSize);
             _json.WriteNumber("al", (int)item.Alignment);
             Flag("rich", item.RichText, whole);
-            if (item.LineSpacing != 1f && item.LineSpacing > 0f)
+            if (WireDifference.Spacing(item.LineSpacing) != 1f)
             {
                 Number("ls", item.LineSpacing);
             }
@@ -497,15 +508,12 @@ public sealed class PictureWriter
     private static void Hex(Span<char> into, float channel)
     {
         const string digits = "0123456789abcdef";
-        var value = (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+        var value = WireDifference.Channel(channel);
         into[0] = digits[value >> 4];
         into[1] = digits[value & 15];
     }
 
-    // Three decimals are far below a pixel and keep messages short.
-    private void Number(string name, float value) => _json.WriteNumber(name, Round(value));
+    private void Number(string name, float value) => _json.WriteNumber(name, WireDifference.Round(value));
 
-    private void NumberValue(float value) => _json.WriteNumberValue(Round(value));
-
-    private static double Round(float value) => float.IsFinite(value) ? Math.Round(value, 3) : 0d;
+    private void NumberValue(float value) => _json.WriteNumberValue(WireDifference.Round(value));
 }

@@ -3,12 +3,13 @@ using Engine.Audio;
 namespace Web;
 
 // Forwards the engine's sound requests to the pages and remembers the looping sources still playing (the
-// music), so that a page that connects later hears what the others hear.
+// music), so that a page that connects later hears what the others hear. Without a writer a request
+// is only remembered: no page was there to hear it.
 internal sealed class SoundSources
 {
     private readonly SortedDictionary<int, (AudioRequest Play, bool Paused)> _looping = new();
 
-    public void Write(PictureWriter writer, in AudioRequest request)
+    public void Write(PictureWriter? writer, in AudioRequest request)
     {
         switch (request.Kind)
         {
@@ -21,25 +22,25 @@ internal sealed class SoundSources
                 {
                     _looping.Remove(request.SourceId);
                 }
-                writer.Play(request.SourceId, request.Clip, request.Loop, request.Volume);
+                writer?.Play(request.SourceId, request.Clip, request.Loop, request.Volume);
                 break;
             case AudioRequestKind.Stop:
                 _looping.Remove(request.SourceId);
-                writer.Stop(request.SourceId);
+                writer?.Stop(request.SourceId);
                 break;
             case AudioRequestKind.Pause:
                 if (_looping.TryGetValue(request.SourceId, out var paused))
                 {
                     _looping[request.SourceId] = (paused.Play, true);
                 }
-                writer.Pause(request.SourceId);
+                writer?.Pause(request.SourceId);
                 break;
             case AudioRequestKind.Resume:
                 if (_looping.TryGetValue(request.SourceId, out var resumed))
                 {
                     _looping[request.SourceId] = (resumed.Play, false);
                 }
-                writer.Resume(request.SourceId);
+                writer?.Resume(request.SourceId);
                 break;
         }
     }

@@ -210,6 +210,59 @@ public sealed class PictureWriterTests
         Assert.Equal(0.75, put.GetProperty("fill").GetDouble());
     }
 
+    // A change the page could not see once written (a number moved below the third decimal, a colour
+    // within half a byte, an alpha past 1) is no news; a frame of nothing else sends nothing.
+    public static TheoryData<string, DrawItem, string[]> WireChanges => new()
+    {
+        { "a transform moved a ten-thousandth", s_image with { Transform = s_image.Transform with { X = 10.0004f } }, [] },
+        { "a transform moved two thousandths", s_image with { Transform = s_image.Transform with { X = 10.002f } }, ["m"] },
+        { "a size grown a ten-thousandth", s_image with { Width = 100.0003f }, [] },
+        { "a colour within half a byte", s_image with { Color = new Color(1f, 0.5005f, 0f, 0.25f) }, [] },
+        { "a colour a few bytes brighter", s_image with { Color = new Color(1f, 0.52f, 0f, 0.25f) }, ["c"] },
+        { "a fill a ten-thousandth on", s_image with { FillAmount = 0.5001f }, [] },
+        { "a fill a hundredth on", s_image with { FillAmount = 0.51f }, ["fill"] },
+        { "a clip a ten-thousandth wider", s_image with { Clip = new DrawRect(0, 0, 320.0002f, 568) }, [] },
+        { "a clip that went", s_image with { Clipped = false, Clip = default }, ["clip"] },
+        { "a tiny move and a real alpha", s_image with { Transform = s_image.Transform with { Y = 20.0001f }, Alpha = 0.5f }, ["a"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WireChanges))]
+    public void OnlyWhatThePageWouldSeeChangeIsSent(string change, DrawItem after, string[] sent)
+    {
+        var message = WriteChange(s_image, after);
+
+        if (sent.Length == 0)
+        {
+            Assert.True(message is null, change);
+            return;
+        }
+        var put = Parse(message).GetProperty("put")[0];
+        Assert.Equal(["id", .. sent], put.EnumerateObject().Select(p => p.Name));
+    }
+
+    // A move too small to send, repeated, adds up: the page's copy must follow it once it shows.
+    [Fact]
+    public void SmallMovesThatAddUpReachThePage()
+    {
+        var list = new DisplayList();
+        var writer = new PictureWriter();
+        var shown = 10d;
+        for (var frame = 0; frame <= 40; frame++)
+        {
+            var x = 10f + (frame * 0.0003f);
+            list.Begin(640, 1136);
+            list.Add(s_image with { Transform = s_image.Transform with { X = x } });
+            writer.Begin(frame, full: false);
+            writer.Changes(list.End());
+            if (writer.Finish() is { } message)
+            {
+                shown = JsonDocument.Parse(message).RootElement.GetProperty("put")[0].GetProperty("m")[4].GetDouble();
+            }
+            Assert.Equal(Math.Round(x, 3), shown);
+        }
+    }
+
     [Fact]
     public void SoundRequestsFollowThePictureBySourceAndClipName()
     {
@@ -270,6 +323,20 @@ public sealed class PictureWriterTests
         var message = Parse(writer.Finish());
         Assert.Equal(1, message.GetProperty("au").GetArrayLength());
         Assert.False(message.TryGetProperty("order", out _));
+    }
+
+    private static byte[]? WriteChange(in DrawItem before, in DrawItem after)
+    {
+        var list = new DisplayList();
+        list.Begin(640, 1136);
+        list.Add(before);
+        list.End();
+        list.Begin(640, 1136);
+        list.Add(after);
+        var writer = new PictureWriter();
+        writer.Begin(2, full: false);
+        writer.Changes(list.End());
+        return writer.Finish();
     }
 
     private static JsonElement WriteOne(in DrawItem item)

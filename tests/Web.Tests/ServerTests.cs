@@ -129,6 +129,44 @@ public sealed class ServerTests
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(new Uri("/js/main.js", UriKind.Relative))).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/sprites/no_such_sprite", UriKind.Relative))).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/sounds/..%2F..%2FWeb.dll", UriKind.Relative))).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/fonts/..%2FFonts%2FLICENSE", UriKind.Relative))).StatusCode);
+
+        // The page's web font is the very file the server measures texts with.
+        string fontUrl = System.Text.RegularExpressions.Regex.Match(page, "url\\(\"([^\"]+)\"\\)").Groups[1].Value;
+        using var font = await http.GetAsync(new Uri("/" + fontUrl, UriKind.Relative));
+        Assert.Equal(HttpStatusCode.OK, font.StatusCode);
+        Assert.Equal("font/ttf", font.Content.Headers.ContentType?.MediaType);
+        string measuredWith = Directory.EnumerateFiles(Path.Combine(Engine.Resources.Root, "Fonts"), "*.ttf").Single();
+        Assert.Equal(await File.ReadAllBytesAsync(measuredWith), await font.Content.ReadAsByteArrayAsync());
+    }
+
+    // A page of another name that resolves to loopback (DNS rebinding) gets nothing, not even the game's page.
+    [Theory]
+    [InlineData("127.0.0.1:{port}", HttpStatusCode.OK)]
+    [InlineData("localhost:{port}", HttpStatusCode.OK)]
+    [InlineData("LocalHost:{port}", HttpStatusCode.OK)]
+    [InlineData("[::1]:{port}", HttpStatusCode.OK)]
+    [InlineData("attacker.example:{port}", HttpStatusCode.BadRequest)]
+    [InlineData("127.0.0.1.attacker.example:{port}", HttpStatusCode.BadRequest)]
+    [InlineData("localhost:1", HttpStatusCode.BadRequest)]
+    [InlineData("localhost", HttpStatusCode.BadRequest)]
+    public async Task OnlyRequestsForTheLoopbackNamesAndTheServedPortAreServed(string host, HttpStatusCode expected)
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        using var http = new HttpClient { BaseAddress = game.Address };
+        var port = game.Address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        foreach (var path in new[] { "/", "/js/main.js", "/ws" })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(path, UriKind.Relative));
+            request.Headers.Host = host.Replace("{port}", port, StringComparison.Ordinal);
+            using var response = await http.SendAsync(request);
+            Assert.Equal(path == "/ws" && expected == HttpStatusCode.OK ? HttpStatusCode.BadRequest : expected, response.StatusCode);
+            if (expected != HttpStatusCode.OK)
+            {
+                Assert.Empty(await response.Content.ReadAsByteArrayAsync());
+            }
+        }
     }
 
     internal static Uri WebSocketAddress(HostedGame game) => new($"ws://127.0.0.1:{game.Address.Port}/ws");

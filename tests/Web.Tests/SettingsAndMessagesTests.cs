@@ -32,7 +32,10 @@ public sealed class SettingsAndMessagesTests
 
     [Theory]
     [InlineData("""{"t":"down","x":320.5,"y":880}""", ClientInputKind.PointerDown, 320.5f, 880f, "")]
-    [InlineData("""{"t":"move","x":-3,"y":1200}""", ClientInputKind.PointerMove, -3f, 1200f, "")]
+    [InlineData("""{"t":"down","x":0,"y":1136}""", ClientInputKind.PointerDown, 0f, 1136f, "")]
+    // A drag that leaves the picture moves and ends on its edge.
+    [InlineData("""{"t":"move","x":-3,"y":1200}""", ClientInputKind.PointerMove, 0f, 1136f, "")]
+    [InlineData("""{"t":"up","x":700,"y":-0.5}""", ClientInputKind.PointerUp, 640f, 0f, "")]
     [InlineData("""{"t":"up","y":2,"x":1}""", ClientInputKind.PointerUp, 1f, 2f, "")]
     [InlineData("""{"t":"text","s":"汉字ab"}""", ClientInputKind.Text, 0f, 0f, "汉字ab")]
     [InlineData("""{"t":"text","s":""}""", ClientInputKind.Text, 0f, 0f, "")]
@@ -57,6 +60,18 @@ public sealed class SettingsAndMessagesTests
     [InlineData("""{"t":"\ud800","x":1,"y":2}""")]
     public void Malformed_input_is_ignored(string json)
     {
+        Assert.Null(ClientInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
+    }
+
+    // What lies outside the picture is out of a player's reach.
+    [Theory]
+    [InlineData(-250f, 975f)]
+    [InlineData(640.1f, 10f)]
+    [InlineData(10f, 1137f)]
+    [InlineData(10f, -1f)]
+    public void APressOutsideThePictureIsIgnored(float x, float y)
+    {
+        var json = string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""{"t":"down","x":{{x}},"y":{{y}}}""");
         Assert.Null(ClientInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
     }
 }

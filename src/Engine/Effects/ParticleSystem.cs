@@ -20,42 +20,107 @@ public sealed class ParticleSystem : Behaviour
     private readonly int _drawId = DrawIds.Next();
     [NotCloned]
     private int _runSeed;
+    private Sprite? _sprite;
+    private Color _color = Color.white;
+    private int _burstCount = 20;
+    private float _speedMin = 150f;
+    private float _speedMax = 350f;
+    private float _direction = 90f;
+    private float _spread = 360f;
+    private float _gravity = 600f;
+    private float _startSize = 32f;
+    private float _endSize = 16f;
+    private float _startAlpha = 1f;
+    private float _endAlpha;
+    private float _startLifetime = 1f;
 
     public float Duration { get; set; } = 1f;
 
-    public float StartLifetime { get; set; } = 1f;
+    public float StartLifetime
+    {
+        get => _startLifetime;
+        set => SetDrawn(ref _startLifetime, value);
+    }
 
     public bool Loop { get; set; }
 
     public bool PlayOnAwake { get; set; } = true;
 
     // What each particle shows; none draws nothing.
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => SetDrawn(ref _sprite, value);
+    }
 
-    public Color Color { get; set; } = Color.white;
+    public Color Color
+    {
+        get => _color;
+        set => SetDrawn(ref _color, value);
+    }
 
     // Particles emitted at once when the system plays.
-    public int BurstCount { get; set; } = 20;
+    public int BurstCount
+    {
+        get => _burstCount;
+        set => SetDrawn(ref _burstCount, value);
+    }
 
-    public float SpeedMin { get; set; } = 150f;
+    public float SpeedMin
+    {
+        get => _speedMin;
+        set => SetDrawn(ref _speedMin, value);
+    }
 
-    public float SpeedMax { get; set; } = 350f;
+    public float SpeedMax
+    {
+        get => _speedMax;
+        set => SetDrawn(ref _speedMax, value);
+    }
 
     // Degrees: 0 right, 90 up; particles leave within Spread degrees around it.
-    public float Direction { get; set; } = 90f;
+    public float Direction
+    {
+        get => _direction;
+        set => SetDrawn(ref _direction, value);
+    }
 
-    public float Spread { get; set; } = 360f;
+    public float Spread
+    {
+        get => _spread;
+        set => SetDrawn(ref _spread, value);
+    }
 
     // Canvas units a second squared, downwards.
-    public float Gravity { get; set; } = 600f;
+    public float Gravity
+    {
+        get => _gravity;
+        set => SetDrawn(ref _gravity, value);
+    }
 
-    public float StartSize { get; set; } = 32f;
+    public float StartSize
+    {
+        get => _startSize;
+        set => SetDrawn(ref _startSize, value);
+    }
 
-    public float EndSize { get; set; } = 16f;
+    public float EndSize
+    {
+        get => _endSize;
+        set => SetDrawn(ref _endSize, value);
+    }
 
-    public float StartAlpha { get; set; } = 1f;
+    public float StartAlpha
+    {
+        get => _startAlpha;
+        set => SetDrawn(ref _startAlpha, value);
+    }
 
-    public float EndAlpha { get; set; }
+    public float EndAlpha
+    {
+        get => _endAlpha;
+        set => SetDrawn(ref _endAlpha, value);
+    }
 
     // Fixes the particles' draws; with 0 every play draws a new burst from the shared generator.
     public int Seed { get; set; }
@@ -99,6 +164,7 @@ public sealed class ParticleSystem : Behaviour
         _playbackTime = 0f;
         _startTime = Time.TimeSinceStartPrecise;
         _runSeed = Seed != 0 ? Seed : SharedRandom.Range(1, int.MaxValue);
+        PictureChanged();
     }
 
     // Stops at once; the particles vanish with it.
@@ -106,6 +172,7 @@ public sealed class ParticleSystem : Behaviour
     {
         _playing = false;
         _playbackTime = 0f;
+        PictureChanged();
     }
 
     protected internal override void OnEnable()
@@ -128,6 +195,7 @@ public sealed class ParticleSystem : Behaviour
         if (!Loop && _playbackTime >= Duration + StartLifetime)
         {
             _playing = false;
+            PictureChanged();
             Stopped?.Invoke();
         }
     }

@@ -7,12 +7,25 @@ public sealed class DisplayList
 {
     private DrawItem[] _items = new DrawItem[64];
     private DrawItem[] _previous = new DrawItem[64];
+
+    // Items copied from the previous list as they were: known unchanged, so not compared.
+    private bool[] _copied = new bool[64];
     private int _count;
     private int _previousCount;
     private Dictionary<int, int> _previousIndex = new();
     private Dictionary<int, int> _index = new();
     private readonly DisplayListChanges _changes = new();
     private bool _building;
+
+    // While every item so far stands where the previous list had the same id, the index of ids is not
+    // built: a frame that lists the same items in the same order (most frames) reuses the previous one.
+    private bool _inPlace;
+
+    // Counts the lists built, so that a builder can tell whether the previous items are the ones it listed.
+    internal int Builds { get; private set; }
+
+    // Items of this list copied unchanged from the previous one.
+    internal int Copied { get; private set; }
 
     public float CanvasWidth { get; private set; }
 
@@ -53,9 +66,10 @@ public sealed class DisplayList
         (_items, _previous) = (_previous, _items);
         _previousCount = _count;
         _count = 0;
+        Copied = 0;
         ParticleCount = 0;
         (_index, _previousIndex) = (_previousIndex, _index);
-        _index.Clear();
+        _inPlace = true;
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
     }
@@ -66,18 +80,89 @@ public sealed class DisplayList
         {
             throw new InvalidOperationException("DisplayList.Add called outside Begin/End.");
         }
-        if (!_index.TryAdd(item.Id, _count))
+        if (_inPlace && _count < _previousCount && _previous[_count].Id == item.Id)
         {
-            throw new InvalidOperationException($"DisplayList: draw item id {item.Id} added twice in one frame.");
+            // The previous list's ids are distinct, so this one is not listed twice.
+        }
+        else
+        {
+            if (_inPlace)
+            {
+                IndexSoFar();
+            }
+            if (!_index.TryAdd(item.Id, _count))
+            {
+                throw new InvalidOperationException($"DisplayList: draw item id {item.Id} added twice in one frame.");
+            }
         }
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
         }
+        if (_copied.Length < _items.Length)
+        {
+            Array.Resize(ref _copied, _items.Length);
+        }
+        _copied[_count] = false;
         _items[_count++] = item;
         if (item.Kind == DrawKind.Particles)
         {
             ParticleCount++;
+        }
+    }
+
+    // Lists again, unchanged, count items of the previous list from start on (a subtree that did not change).
+    internal void AddPrevious(int start, int count)
+    {
+        if (start < 0 || count < 0 || start + count > _previousCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(start), $"DisplayList: items {start} to {start + count} are not in the previous list of {_previousCount}.");
+        }
+        if (_inPlace && start == _count && _count + count <= _items.Length && _copied.Length >= _items.Length)
+        {
+            // Where they stood: copied at once, still in place.
+            Array.Copy(_previous, start, _items, _count, count);
+            _copied.AsSpan(_count, count).Fill(true);
+            for (int i = _count; i < _count + count; i++)
+            {
+                if (_items[i].Kind == DrawKind.Particles)
+                {
+                    ParticleCount++;
+                }
+            }
+            _count += count;
+        }
+        else
+        {
+            for (int i = start; i < start + count; i++)
+            {
+                Add(_previous[i]);
+                _copied[_count - 1] = true;
+            }
+        }
+        Copied += count;
+    }
+
+    // Item i against its previous value: listed as changed when it differs (a copied item never does).
+    private void Compare(int i, in DrawItem previous)
+    {
+        ref readonly DrawItem item = ref _items[i];
+        if (!_copied[i] && !item.Equals(previous))
+        {
+            _changes._changed.Add(item);
+            _changes._changedFields.Add(DrawItemDifference.Between(previous, item));
+            _changes._changedFrom.Add(previous);
+        }
+    }
+
+    // Leaves the in-place run: indexes the items listed so far.
+    private void IndexSoFar()
+    {
+        _inPlace = false;
+        _index.Clear();
+        for (int i = 0; i < _count; i++)
+        {
+            _index.Add(_items[i].Id, i);
         }
     }
 
@@ -88,40 +173,52 @@ public sealed class DisplayList
             throw new InvalidOperationException("DisplayList.End called without Begin.");
         }
         _building = false;
+        Builds++;
         _changes.Clear();
+        if (_inPlace && _count == _previousCount)
+        {
+            // The same ids in the same order: only what changed in place, and the previous index still holds.
+            (_index, _previousIndex) = (_previousIndex, _index);
+            for (int i = 0; i < _count; i++)
+            {
+                Compare(i, _previous[i]);
+            }
+            return _changes;
+        }
+        if (_inPlace)
+        {
+            IndexSoFar();
+        }
+        // Walked beside the previous list: an item is looked up by id only where the two part, at an item
+        // added, removed or moved. Survivors that keep their relative order never part.
         bool moved = false;
         int cursor = 0;
         for (int i = 0; i < _count; i++)
         {
             ref readonly DrawItem item = ref _items[i];
-            if (!_previousIndex.TryGetValue(item.Id, out int before))
+            while (cursor < _previousCount && _previous[cursor].Id != item.Id && !_index.ContainsKey(_previous[cursor].Id))
             {
-                _changes._added.Add(item);
-                continue;
-            }
-            ref readonly DrawItem previous = ref _previous[before];
-            if (!item.Equals(previous))
-            {
-                _changes._changed.Add(item);
-                _changes._changedFields.Add(DrawItemDifference.Between(previous, item));
-            }
-            // Survivors must keep their relative order; skip the previous items that were removed.
-            while (cursor < _previousCount && !_index.ContainsKey(_previous[cursor].Id))
-            {
+                _changes._removed.Add(_previous[cursor].Id);
                 cursor++;
             }
             if (cursor < _previousCount && _previous[cursor].Id == item.Id)
             {
+                Compare(i, _previous[cursor]);
                 cursor++;
+            }
+            else if (_previousIndex.TryGetValue(item.Id, out int before))
+            {
+                moved = true;
+                Compare(i, _previous[before]);
             }
             else
             {
-                moved = true;
+                _changes._added.Add(item);
             }
         }
-        for (int i = 0; i < _previousCount; i++)
+        for (; cursor < _previousCount; cursor++)
         {
-            int id = _previous[i].Id;
+            int id = _previous[cursor].Id;
             if (!_index.ContainsKey(id))
             {
                 _changes._removed.Add(id);

@@ -6,28 +6,56 @@ namespace Engine.Rendering;
 
 // Walks the active root canvases in drawing order and lists what is visible. Canvas units come from
 // the first canvas's scale; y is flipped so the list reads top-down.
+// Built from what changed: what a scene object draws and where it stands mark it (and its ancestors)
+// changed; a subtree with no mark, placed, sized, faded and clipped as when it was last listed, is
+// copied from the previous list without being walked. A change of screen, canvas scale or any material,
+// or another list than the last one, walks everything.
 public static class DisplayListBuilder
 {
     private const string CenterParameter = "_Center";
     private const string SliderParameter = "_Slider";
 
-    public static DisplayListChanges Build(DisplayList list)
+    private static DisplayList? s_lastList;
+    private static int s_lastBuilds;
+    private static int s_lastRound;
+    private static float s_lastScale;
+    private static Vector2 s_lastSize;
+    private static int s_lastMaterials;
+
+    public static DisplayListChanges Build(DisplayList list) => Build(list, reuse: true);
+
+    // Lists everything afresh and leaves what the builds from changes know as it is (to check them against).
+    internal static DisplayListChanges BuildWhole(DisplayList list) => Build(list, reuse: false);
+
+    private static DisplayListChanges Build(DisplayList list, bool reuse)
     {
         ArgumentNullException.ThrowIfNull(list);
         List<Canvas> canvases = Canvas.ActiveRoots;
         Vector2 size = canvases.Count > 0 ? canvases[0].Size : Canvas.ReferenceResolution;
         float scale = Canvas.ScaleFactorFor(Canvas.ScreenSize);
+        int round = 0;
+        int previousRound = 0;
+        if (reuse)
+        {
+            round = SceneObject.BeginPictureRound();
+            bool same = ReferenceEquals(list, s_lastList) && list.Builds == s_lastBuilds
+                && scale == s_lastScale && size == s_lastSize && Material.Version == s_lastMaterials;
+            previousRound = same ? s_lastRound : 0;
+        }
         list.Begin(size.X, size.Y);
         list.GameTime = Time.TimeSinceStartPrecise;
-        var walk = new Walk(list, scale, size);
+        var walk = new Walk(list, scale, size, round, previousRound);
         for (int i = 0; i < canvases.Count; i++)
         {
-            SceneObject root = canvases[i].SceneObject;
-            SceneObject? parent = root.Parent;
-            Matrix4x4 parentWorld = parent?.RectTransform.LocalToWorldMatrix ?? Matrix4x4.Identity;
-            walk.Visit(root, parentWorld, alpha: 1f, clipped: false, clip: default);
+            walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default, previousRound, parentBefore: 0, parentStart: 0);
         }
-        return list.End();
+        DisplayListChanges changes = list.End();
+        if (reuse)
+        {
+            (s_lastList, s_lastBuilds, s_lastRound) = (list, list.Builds, round);
+            (s_lastScale, s_lastSize, s_lastMaterials) = (scale, size, Material.Version);
+        }
+        return changes;
     }
 
     private readonly struct Walk
@@ -36,22 +64,52 @@ public static class DisplayListBuilder
         private readonly float _scale;
         private readonly Vector2 _size;
 
-        public Walk(DisplayList list, float scale, Vector2 size)
+        // The round of this build (0: record nothing) and that of the previous list (0: copy nothing).
+        private readonly int _round;
+        private readonly int _previousRound;
+
+        public Walk(DisplayList list, float scale, Vector2 size, int round, int previousRound)
         {
             _list = list;
             _scale = scale;
             _size = size;
+            _round = round;
+            _previousRound = previousRound;
         }
 
-        public void Visit(SceneObject node, Matrix4x4 parentWorld, float alpha, bool clipped, DrawRect clip)
+        // parentWalked: the round in which the parent was last walked (its children's records are from then),
+        // 0 when the parent was not in the previous list; parentBefore and parentStart: where the parent's
+        // items start in the previous list and in this one (0 for a root canvas). A record keeps where the
+        // object's items start within its parent's.
+        public void Visit(SceneObject node, float alpha, bool clipped, DrawRect clip, int parentWalked, int parentBefore, int parentStart)
         {
             if (!node.ActiveInHierarchy)
             {
                 return;
             }
             RectTransform rect = node.RectTransform;
-            Matrix4x4 world = rect.LocalToParentMatrix * parentWorld;
+            Matrix4x4 world = rect.LocalToWorldMatrix;
             Rect box = rect.Rect;
+            int start = _list.Count;
+            ref DrawnSubtree drawn = ref node.Drawn;
+            // A record made when the parent was last walked still holds if the parent was in the previous list:
+            // the parent was copied whole since, and the object's items with it, where they stood within it.
+            // An object moved to another parent has its record from there.
+            SceneObject? parent = node.Parent;
+            bool listed = _previousRound != 0 && parentWalked != 0 && drawn.Round == parentWalked && ReferenceEquals(drawn.Parent, parent);
+            if (listed && node.PictureUnchangedIn(_round)
+                && drawn.World == world && drawn.Box == box && drawn.Alpha == alpha && drawn.Clipped == clipped && drawn.Clip == clip)
+            {
+                _list.AddPrevious(parentBefore + drawn.Offset, drawn.Count);
+                drawn.Offset = start - parentStart;
+                drawn.Round = _round;
+                return;
+            }
+            int walked = listed ? drawn.Walked : 0;
+            int before = listed ? parentBefore + drawn.Offset : 0;
+            float parentAlpha = alpha;
+            bool parentClipped = clipped;
+            DrawRect parentClip = clip;
             IReadOnlyList<Component> components = node.Components;
             bool masks = false;
             for (int i = 0; i < components.Count; i++)
@@ -91,7 +149,23 @@ public static class DisplayListBuilder
             IReadOnlyList<SceneObject> children = node.Children;
             for (int i = 0; i < children.Count; i++)
             {
-                Visit(children[i], world, alpha, clipped, clip);
+                Visit(children[i], alpha, clipped, clip, walked, before, start);
+            }
+            if (_round != 0)
+            {
+                drawn = new DrawnSubtree
+                {
+                    Round = _round,
+                    Walked = _round,
+                    Parent = parent,
+                    Offset = start - parentStart,
+                    Count = _list.Count - start,
+                    World = world,
+                    Box = box,
+                    Alpha = parentAlpha,
+                    Clipped = parentClipped,
+                    Clip = parentClip,
+                };
             }
         }
 

@@ -31,19 +31,41 @@ public sealed class Material
         }
     }
 
+    private Shader _shader = null!;
+
+    // Bumped by any change to any material: the display list then describes every image again, since
+    // a material does not know the images that use it.
+    internal static int Version { get; private set; }
+
     public string Name { get; set; }
 
-    public Shader Shader { get; set; }
+    public Shader Shader
+    {
+        get => _shader;
+        set
+        {
+            _shader = value;
+            Version++;
+        }
+    }
 
     public bool IsGrey => Shader.Name == Shader.GreyName;
 
     public bool IsSpotlight => Shader.Name == Shader.SpotlightName;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = value;
+        Version++;
+    }
 
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
 
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public void SetVector(string name, Vector4 value)
+    {
+        _vectors[name] = value;
+        Version++;
+    }
 
     public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(name);
 

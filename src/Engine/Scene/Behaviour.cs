@@ -71,6 +71,7 @@ public abstract partial class Behaviour : Component
             }
 
             _enabled = value;
+            PictureChanged();
             if (IsDestroyed || !SceneObject.ActiveInHierarchy)
             {
                 return;

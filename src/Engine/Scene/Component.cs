@@ -28,6 +28,22 @@ public abstract class Component
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    // Something this component draws changed: the display list's next build describes its object again.
+    internal void PictureChanged() => _sceneObject?.PictureChanged();
+
+    // Sets a field the picture shows; a value equal to the one held changes nothing and marks nothing.
+    internal bool SetDrawn<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return false;
+        }
+
+        field = value;
+        PictureChanged();
+        return true;
+    }
+
     // Copies this component's own settings onto a fresh clone; references into the cloned subtree are remapped.
     internal virtual void CopyTo(Component clone, CloneMap map) => ComponentCopier.CopyFields(this, clone, map);
 }

@@ -29,6 +29,7 @@ public sealed partial class SceneObject
         component.Attach(this);
         _components.Add(component);
         CountLayout(component);
+        PictureChanged();
         if (component is Behaviour behaviour && _activeInHierarchy)
         {
             Lifecycle.Enable(behaviour);
@@ -160,5 +161,6 @@ public sealed partial class SceneObject
         DestroyComponentCore(component);
         _components.Remove(component);
         UncountLayout(component);
+        PictureChanged();
     }
 }

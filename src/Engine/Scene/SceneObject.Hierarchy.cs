@@ -72,6 +72,7 @@ public sealed partial class SceneObject
             return;
         }
 
+        _parent.PictureChanged();
         var siblings = _parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
@@ -108,12 +109,14 @@ public sealed partial class SceneObject
         }
 
         var world = worldPositionStays ? RectTransform.CaptureWorld() : default;
+        _parent?.PictureChanged();
         _parent?._children.Remove(this);
         _parent?.AddLayoutCount(-_layoutComponents);
         _parent = target;
         target._children.Add(this);
         target.AddLayoutCount(_layoutComponents);
         UI.RectTransform.Changed();
+        PictureChanged();
         if (worldPositionStays)
         {
             RectTransform.RestoreWorld(world);
@@ -129,5 +132,6 @@ public sealed partial class SceneObject
         _children.Add(child);
         AddLayoutCount(child._layoutComponents);
         UI.RectTransform.Changed();
+        child.PictureChanged();
     }
 }

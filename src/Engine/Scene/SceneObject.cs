@@ -95,6 +95,7 @@ public sealed partial class SceneObject
         }
 
         _destroying = true;
+        _parent?.PictureChanged();
         UpdateActiveInHierarchy();
         DestroySubtree();
         _parent?._children.Remove(this);
@@ -130,6 +131,7 @@ public sealed partial class SceneObject
 
     private void OnActiveInHierarchyChanged()
     {
+        PictureChanged();
         var active = _activeInHierarchy;
         using (var components = new Snapshot<Component>(_components))
         {

@@ -4,8 +4,9 @@ namespace Engine.UI;
 
 // Touches, in screen pixels (y up). One pointer.
 //
-// Hit test: the topmost graphic under the point wins, searched in reverse drawing order (last root
-// canvas first, children last to first before their parent). A graphic catches the touch when it
+// Hit test: a point off the screen hits nothing, whatever is parked there. Otherwise the topmost
+// graphic under the point wins, searched in reverse drawing order (last root canvas first, children
+// last to first before their parent). A graphic catches the touch when it
 // is enabled in an active hierarchy, is a raycast target, contains the point, every touch filter
 // beside it accepts the point, every RectMask above it contains the point, and no enabled canvas
 // group above it blocks raycasts off. Anything else lets the touch fall through to what lies below.
@@ -35,8 +36,13 @@ public static class EventSystem
 
     public static InputField? FocusedInput { get; private set; }
 
+    // Nothing off the screen takes a touch, whatever is parked there.
     public static Graphic? Raycast(Vector2 screenPoint)
     {
+        if (!IsOnScreen(screenPoint))
+        {
+            return null;
+        }
         List<Canvas> canvases = Canvas.ActiveRoots;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
@@ -48,6 +54,10 @@ public static class EventSystem
         }
         return null;
     }
+
+    // Inside the screen, its edges included.
+    public static bool IsOnScreen(Vector2 screenPoint)
+        => screenPoint.X >= 0 && screenPoint.X <= Screen.Width && screenPoint.Y >= 0 && screenPoint.Y <= Screen.Height;
 
     public static void PointerDown(Vector2 screenPoint)
     {
@@ -135,8 +145,9 @@ public static class EventSystem
         s_dragObject = null;
     }
 
-    // Whether a player could tap the object now: it is shown, its centre is not covered by
-    // something else, and what the tap reaches is interactable. reason says why not.
+    // Whether a player could tap the object now: it is shown, some of it is on the screen, the
+    // middle of that part is not covered by something else, and what the tap reaches is
+    // interactable. reason says why not.
     public static bool CanTap(SceneObject target, out string reason)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -145,11 +156,15 @@ public static class EventSystem
             reason = $"'{target.Name}' is hidden";
             return false;
         }
-        Vector2 centre = UIGeometry.ScreenCenter(target.RectTransform);
+        if (!TryTapPoint(target, out Vector2 centre))
+        {
+            reason = $"'{target.Name}' is off screen";
+            return false;
+        }
         Graphic? hit = Raycast(centre);
         if (hit == null)
         {
-            reason = $"nothing under the centre of '{target.Name}' takes touches (no raycast target, masked, off screen or blocked)";
+            reason = $"nothing under the centre of '{target.Name}' takes touches (no raycast target, masked or blocked)";
             return false;
         }
         if (!ReferenceEquals(hit.SceneObject, target) && !hit.SceneObject.IsChildOf(target))
@@ -172,16 +187,39 @@ public static class EventSystem
         return true;
     }
 
-    // Presses and releases at the object's centre; refuses a tap no player could make.
+    // Presses and releases at the object's centre (the middle of its part on the screen); refuses a
+    // tap no player could make.
     public static void Tap(SceneObject target)
     {
         if (!CanTap(target, out string reason))
         {
             throw new TapRefusedException(PathOf(target), reason);
         }
-        Vector2 centre = UIGeometry.ScreenCenter(target.RectTransform);
+        TryTapPoint(target, out Vector2 centre);
         PointerDown(centre);
         PointerUp(centre);
+    }
+
+    // Where a finger taps the object: its centre when that is on the screen, else the middle of the
+    // part of it on the screen (a button peeking in from the edge); false when none of it is.
+    private static bool TryTapPoint(SceneObject target, out Vector2 point)
+    {
+        point = UIGeometry.ScreenCenter(target.RectTransform);
+        if (IsOnScreen(point))
+        {
+            return true;
+        }
+        Rect bounds = UIGeometry.ScreenBounds(target.RectTransform);
+        float xMin = MathF.Max(bounds.X, 0f);
+        float xMax = MathF.Min(bounds.XMax, Screen.Width);
+        float yMin = MathF.Max(bounds.Y, 0f);
+        float yMax = MathF.Min(bounds.YMax, Screen.Height);
+        if (xMin >= xMax || yMin >= yMax)
+        {
+            return false;
+        }
+        point = new Vector2((xMin + xMax) / 2f, (yMin + yMax) / 2f);
+        return true;
     }
 
     public static void Focus(InputField? field)

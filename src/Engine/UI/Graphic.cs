@@ -19,7 +19,7 @@ public abstract class Graphic : Behaviour
     public Color Color
     {
         get => _color;
-        set => _color = value;
+        set => SetDrawn(ref _color, value);
     }
 
     public bool RaycastTarget
@@ -32,7 +32,7 @@ public abstract class Graphic : Behaviour
     public Material? Material
     {
         get => _material;
-        set => _material = value;
+        set => SetDrawn(ref _material, value);
     }
 
     // The material's shader params are read every frame; a shared material changes every user.

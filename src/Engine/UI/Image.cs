@@ -17,25 +17,25 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => _sprite;
-        set => _sprite = value;
+        set => SetDrawn(ref _sprite, value);
     }
 
     public ImageType Type
     {
         get => _type;
-        set => _type = value;
+        set => SetDrawn(ref _type, value);
     }
 
     public FillMethod FillMethod
     {
         get => _fillMethod;
-        set => _fillMethod = value;
+        set => SetDrawn(ref _fillMethod, value);
     }
 
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => SetDrawn(ref _fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
     // Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right (or left
@@ -43,13 +43,13 @@ public sealed class Image : Graphic
     public int FillOrigin
     {
         get => _fillOrigin;
-        set => _fillOrigin = value;
+        set => SetDrawn(ref _fillOrigin, value);
     }
 
     public bool FillClockwise
     {
         get => _fillClockwise;
-        set => _fillClockwise = value;
+        set => SetDrawn(ref _fillClockwise, value);
     }
 
     public bool PreserveAspect

@@ -11,12 +11,12 @@ public sealed class Outline : Behaviour
     public Color EffectColor
     {
         get => _effectColor;
-        set => _effectColor = value;
+        set => SetDrawn(ref _effectColor, value);
     }
 
     public Vector2 EffectDistance
     {
         get => _effectDistance;
-        set => _effectDistance = value;
+        set => SetDrawn(ref _effectDistance, value);
     }
 }

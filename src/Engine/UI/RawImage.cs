@@ -12,13 +12,13 @@ public sealed class RawImage : Graphic
     public Sprite? Texture
     {
         get => _texture;
-        set => _texture = value;
+        set => SetDrawn(ref _texture, value);
     }
 
     public Rect UvRect
     {
         get => _uvRect;
-        set => _uvRect = value;
+        set => SetDrawn(ref _uvRect, value);
     }
 
     internal DrawRect UvDrawRect => new(_uvRect.X, _uvRect.Y, _uvRect.Width, _uvRect.Height);

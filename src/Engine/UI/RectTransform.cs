@@ -312,12 +312,14 @@ public sealed class RectTransform : Component
     {
         _ownStamp++;
         Changed();
+        PictureChanged();
     }
 
     private void Moved()
     {
         _ownStamp++;
         s_version++;
+        PictureChanged();
     }
 
     private void Place(Vector2 anchoredPosition, Vector2 sizeDelta)

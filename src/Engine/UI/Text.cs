@@ -22,12 +22,16 @@ public sealed class Text : Graphic
         get => _content ??= new string(_characters, 0, _length);
         set
         {
-            // Writing what is shown already changes nothing, and keeps the characters' buffer.
+            // Writing what is shown already changes nothing: the text keeps its string, or its
+            // characters' buffer, and its picture.
             value ??= string.Empty;
-            if (!ReferenceEquals(value, _content) && !value.AsSpan().SequenceEqual(Characters))
+            if (ReferenceEquals(value, _content) || value.AsSpan().SequenceEqual(Characters))
             {
-                _content = value;
+                return;
             }
+
+            PictureChanged();
+            _content = value;
         }
     }
 
@@ -50,40 +54,41 @@ public sealed class Text : Graphic
         characters.CopyTo(_characters);
         _length = characters.Length;
         _content = null;
+        PictureChanged();
     }
 
     // Null draws with the host's default font.
     public Font? Font
     {
         get => _font;
-        set => _font = value;
+        set => SetDrawn(ref _font, value);
     }
 
     public int FontSize
     {
         get => _fontSize;
-        set => _fontSize = Math.Max(0, value);
+        set => SetDrawn(ref _fontSize, Math.Max(0, value));
     }
 
     public TextAnchor Alignment
     {
         get => _alignment;
-        set => _alignment = value;
+        set => SetDrawn(ref _alignment, value);
     }
 
     public bool SupportRichText
     {
         get => _supportRichText;
-        set => _supportRichText = value;
+        set => SetDrawn(ref _supportRichText, value);
     }
 
     public float LineSpacing
     {
         get => _lineSpacing;
-        set => _lineSpacing = value;
+        set => SetDrawn(ref _lineSpacing, value);
     }
 
-    // Estimates (no font rasteriser here): see TextMetrics.
+    // Measured as the page draws it: see TextMetrics.
     public float PreferredWidth => _content is { } content
         ? TextMetrics.PreferredWidth(content, _fontSize, _supportRichText)
         : TextMetrics.PreferredWidth(Characters, _fontSize, _supportRichText);

@@ -16,7 +16,8 @@ public partial struct BigNumber
         {
             return Format(decimals, withUnit: true);
         }
-        return NumberPart().ToString(fmt, CultureInfo.InvariantCulture) + GetPowString();
+        BigNumber shown = Showable();
+        return shown.NumberPart().ToString(fmt, CultureInfo.InvariantCulture) + shown.GetPowString();
     }
 
     public readonly string ToString_onlyDouble() => Format(-1, withUnit: false);
@@ -59,29 +60,38 @@ public partial struct BigNumber
     // string; false, with nothing written, when they might not fit.
     public readonly bool TryFormat(Span<char> into, bool withUnit, out int written)
     {
-        int decimals = DefaultDecimals();
-        string unit = withUnit ? GetPowString() : "";
-        if (FixedPointText.MaxLength(NumberPart(), decimals) + unit.Length > into.Length)
+        BigNumber shown = Showable();
+        int decimals = shown.DefaultDecimals();
+        string unit = withUnit ? shown.GetPowString() : "";
+        if (FixedPointText.MaxLength(shown.NumberPart(), decimals) + unit.Length > into.Length)
         {
             written = 0;
             return false;
         }
-        written = Write(decimals, unit, into);
+        written = shown.Write(decimals, unit, into);
         return true;
     }
 
+    // A mantissa far outside its range (only a damaged save holds one) can make the number part
+    // overflow the double range: such a value is shown as its normalised equal.
+    private readonly BigNumber Showable() => double.IsFinite(NumberPart()) ? this : new BigNumber(number, level);
+
     private readonly int DefaultDecimals() => level < 4 ? WholeDecimals : UnitDecimals;
+
+    // Short texts are written on the stack, the rest (a caller's format of many decimals) on the heap.
+    private const int StackTextLength = 256;
 
     private readonly string Format(int decimals, bool withUnit)
     {
+        BigNumber shown = Showable();
         if (decimals < 0)
         {
-            decimals = DefaultDecimals();
+            decimals = shown.DefaultDecimals();
         }
-        string unit = withUnit ? GetPowString() : "";
-        int length = FixedPointText.MaxLength(NumberPart(), decimals) + unit.Length;
-        Span<char> buffer = length <= 256 ? stackalloc char[length] : new char[length];
-        return new string(buffer[..Write(decimals, unit, buffer)]);
+        string unit = withUnit ? shown.GetPowString() : "";
+        int length = FixedPointText.MaxLength(shown.NumberPart(), decimals) + unit.Length;
+        Span<char> buffer = length is > 0 and <= StackTextLength ? stackalloc char[length] : new char[length];
+        return new string(buffer[..shown.Write(decimals, unit, buffer)]);
     }
 
     private readonly int Write(int decimals, string unit, Span<char> into)

@@ -10,12 +10,18 @@ internal static class FixedPointText
     private const int ExactPowers = 22;
     private static readonly double[] s_exactPowers = BuildExactPowers();
 
-    // Upper bound of the characters Write needs.
+    // The whole part of the largest double has 309 digits; one more for a carry of the rounding.
+    private const int MaxIntegerDigits = 310;
+
+    // Upper bound of the characters Write needs, positive for any value: a damaged amount may be
+    // infinite or NaN (Write then shows the runtime's symbol, shorter than 16 characters).
     public static int MaxLength(double value, int decimals)
     {
         double magnitude = Math.Abs(value);
-        int integerDigits = magnitude < 1e15 ? 16 : (int)Math.Log10(magnitude) + 2;
-        return integerDigits + decimals + 2;
+        int integerDigits = magnitude < 1e15 || !double.IsFinite(magnitude)
+            ? 16
+            : Math.Min((int)Math.Log10(magnitude) + 2, MaxIntegerDigits);
+        return integerDigits + Math.Max(decimals, 0) + 2;
     }
 
     public static int Write(double value, int decimals, Span<char> destination)

@@ -101,7 +101,7 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
             {
                 effects.GoldBrickFlyBeginPos = EffectManager.TouchPoint;
             }
-            GameData.GoldBrick += 1;
+            GameData.GoldBrick = Counts.Add(GameData.GoldBrick, 1);
             return;
         }
         BigNumber left = scene.Coin - r;
@@ -155,7 +155,7 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
         }
         if (GameData.Power < GameGlobal.PowerMax)
         {
-            GameData.Power += seconds / PowerPeriod;
+            GameData.Power = Counts.Add(GameData.Power, seconds / PowerPeriod);
             int b = seconds % PowerPeriod;
             if (b < GameData.PowerCountdown)
             {
@@ -163,7 +163,7 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
             }
             else
             {
-                GameData.Power += 1;
+                GameData.Power = Counts.Add(GameData.Power, 1);
                 GameData.PowerCountdown = GameData.Power < GameGlobal.PowerMax ? GameData.PowerCountdown - b + PowerPeriod : PowerFull;
             }
         }
@@ -257,7 +257,7 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
             GameData.PowerCountdown -= 1;
             if (GameData.PowerCountdown <= 0)
             {
-                GameData.Power += 1;
+                GameData.Power = Counts.Add(GameData.Power, 1);
                 GameData.PowerCountdown = PowerPeriod;
             }
         }

@@ -59,7 +59,7 @@ public sealed class ChallengeManager : Singleton<ChallengeManager>
         NotificationManager.Instance?.Broadcast(NotifyConfig.UPDATA_FACTORYITEM_UI);
         NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_ACHIEVEMENT, EAchievementType.challenges_done, n);
         NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_TASK, 7, n);
-        GameManager.CurSceneData.Challenge = GameManager.CurSceneData.Challenge + n;
+        GameManager.CurSceneData.Challenge = Counts.Add(GameManager.CurSceneData.Challenge, n);
     }
 
     public int GetNextLevel(int fid)

@@ -61,7 +61,7 @@ public sealed class CityManager : SceneSingleton<CityManager>
     public void Load()
     {
         string text = LocalStore.LoadData_string(KeyCityDatas, "");
-        curBuildIndex = LocalStore.LoadData_int(KeyCurBuildIndex, 1);
+        curBuildIndex = LocalStore.LoadCount(KeyCurBuildIndex, 1, min: -1);
         if (text.Length == 0)
         {
             cityDatas.Init();
@@ -112,7 +112,7 @@ public sealed class CityManager : SceneSingleton<CityManager>
         bool completed = plot.Build();
         if (completed)
         {
-            GameData.CityFame = GameData.cityFame + CityTable.Instance.GetCityInfo(plot.CurBuildID).fame;
+            GameData.CityFame = Counts.Add(GameData.cityFame, CityTable.Instance.GetCityInfo(plot.CurBuildID).fame);
             NextBuild();
             CountIncome();
         }

@@ -76,7 +76,7 @@ public sealed partial class FactoryData
         set
         {
             bool changed = investIncome != value;
-            investIncome = LocalStore.OneIfZero(value);
+            investIncome = LocalStore.OneIfZero(LocalStore.FiniteMultiplier(value));
             if (changed)
             {
                 LocalStore.SaveData_double(Key("_InvestIncome"), investIncome);
@@ -90,7 +90,7 @@ public sealed partial class FactoryData
         set
         {
             bool changed = challengeIncome != value;
-            challengeIncome = LocalStore.OneIfZero(value);
+            challengeIncome = LocalStore.OneIfZero(LocalStore.FiniteMultiplier(value));
             if (changed)
             {
                 LocalStore.SaveData_double(Key("_ChallengeIncome"), challengeIncome);
@@ -101,13 +101,13 @@ public sealed partial class FactoryData
     public double LotteryIncome
     {
         get => lotteryIncome;
-        set => LocalStore.Set(ref lotteryIncome, LocalStore.OneIfZero(value), Key("_lotteryIncome"));
+        set => LocalStore.Set(ref lotteryIncome, LocalStore.OneIfZero(LocalStore.FiniteMultiplier(value)), Key("_lotteryIncome"));
     }
 
     public double AchIncome
     {
         get => achIncome;
-        set => LocalStore.Set(ref achIncome, LocalStore.OneIfZero(value), Key("_achIncome"));
+        set => LocalStore.Set(ref achIncome, LocalStore.OneIfZero(LocalStore.FiniteMultiplier(value)), Key("_achIncome"));
     }
 
     public BigNumber CheapIncome_b
@@ -162,11 +162,11 @@ public sealed partial class FactoryData
         Temp_max_spend = BigNumber.Zero;
         isUnLock = LocalStore.LoadData_bool(Key("_isUnLock"), false);
         level = ReachableLevel(LocalStore.LoadData_int(Key("_level"), 0));
-        investIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_InvestIncome"), 1));
-        challengeIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_ChallengeIncome"), 1));
-        lotteryIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_lotteryIncome"), 1));
-        achIncome = LocalStore.OneIfZero(LocalStore.LoadData_double(Key("_achIncome"), 1));
-        cheapIncome_b = LocalStore.OneIfZero(LocalStore.LoadData_BigNumber(CheapKey(), new BigNumber(1)));
+        investIncome = LocalStore.OneIfZero(LocalStore.LoadMultiplier(Key("_InvestIncome"), 1));
+        challengeIncome = LocalStore.OneIfZero(LocalStore.LoadMultiplier(Key("_ChallengeIncome"), 1));
+        lotteryIncome = LocalStore.OneIfZero(LocalStore.LoadMultiplier(Key("_lotteryIncome"), 1));
+        achIncome = LocalStore.OneIfZero(LocalStore.LoadMultiplier(Key("_achIncome"), 1));
+        cheapIncome_b = LocalStore.OneIfZero(LocalStore.LoadMultiplier(CheapKey(), new BigNumber(1)));
 
         curSpend = LocalStore.LoadData_BigNumber(Key("_curSpend"), BigNumber.Zero);
         if (curSpend == BigNumber.Zero)
@@ -174,7 +174,7 @@ public sealed partial class FactoryData
             CountCurLevelSpend();
         }
 
-        speedUpNum = LocalStore.LoadData_int(Key("_speedUpNum"), 0);
+        speedUpNum = LocalStore.LoadCount(Key("_speedUpNum"), 0);
         FactoryInfo row = Info();
         speed = MathF.Pow(2f, -speedUpNum) * row.baseSpeed;
         CountOut();

@@ -198,7 +198,7 @@ public sealed partial class FactoryManager
     private static void SpeedUp(FactoryData data, float f)
     {
         data.speed = f * data.speed;
-        data.SpeedUpNum = data.speedUpNum + 1;
+        data.SpeedUpNum = Counts.Add(data.speedUpNum, 1);
     }
 
     // Only the coin on hand grows; the totals are not a gift's to change.

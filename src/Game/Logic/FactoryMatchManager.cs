@@ -324,18 +324,18 @@ public sealed class FactoryMatchManager : SceneSingleton<FactoryMatchManager>
             return;
         }
         GameData.IsInMatch = false;
-        GameData.MatchSession = GameData.matchSession + 1;
+        GameData.MatchSession = Counts.Add(GameData.matchSession, 1);
         int money = RewardOf(MyMatchData);
         if (MyMatchData is { Rank: 1 })
         {
             NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_ACHIEVEMENT, EAchievementType.contest_wins, 1);
         }
-        GameData.Moneys += money;
+        GameData.Moneys = Counts.Add(GameData.Moneys, money);
         if (EffectManager.Instance is { } effects)
         {
             effects.GoldBrickFlyBeginPos = EffectManager.TouchPoint;
         }
-        GameData.GoldBrick += GoldBricks;
+        GameData.GoldBrick = Counts.Add(GameData.GoldBrick, GoldBricks);
         CurMatchState = MatchState.not_entered;
         GameManager.ShowFlyMsg(LanguageManager.GetLanguageString(RewardText) + "|money#" + money + "|goldBrick#" + GoldBricks, 2f);
     }

@@ -1,4 +1,5 @@
 using Game.Config;
+using Game.Core;
 using Game.State;
 
 namespace Game.Logic;
@@ -18,7 +19,7 @@ public sealed partial class GameManager
         if ((FactoryMatchManager.Instance?.CurMatchState ?? MatchState.not_entered) == MatchState.not_entered)
         {
             // An edition the player never signed up for is skipped.
-            GameData.MatchSession = GameData.matchSession + 1;
+            GameData.MatchSession = Counts.Add(GameData.matchSession, 1);
         }
         CityManager.Instance?.UpdataRewardDatas(true);
     }

@@ -138,7 +138,7 @@ public sealed class LotteryManager : Singleton<LotteryManager>
         NotificationManager? bus = NotificationManager.Instance;
         foreach (LotteryData data in ReceiveLotterys)
         {
-            data.Count = data.Count + 1;
+            data.Count = Counts.Add(data.Count, 1);
             LotteryInfo row = LotteryTable.Instance.GetLotteryInfo(data.ID);
             bus?.Broadcast(NotifyConfig.INCOME_CHANGE, (EIncome)row.type, (double)row.value, EIncomeType.income_express);
         }

@@ -88,7 +88,7 @@ public sealed class TargetManager : SceneSingleton<TargetManager>
         {
             return;
         }
-        GameData.CurTargetProgress = GameData.curTargetProgress + num;
+        GameData.CurTargetProgress = Counts.Add(GameData.curTargetProgress, num);
         if (GameUIManager.Instance?.GetPageIsActive(DialogConfig.PAGE_TARGET) == true)
         {
             return;
@@ -107,7 +107,7 @@ public sealed class TargetManager : SceneSingleton<TargetManager>
             return;
         }
         int reward = TargetTable.Instance.GetTargetInfo(id).reward;
-        GameData.Moneys += reward;
+        GameData.Moneys = Counts.Add(GameData.Moneys, reward);
         GameManager.ShowFlyMsg("恭喜您获得了" + "|money#" + reward, 2f);
     }
 

@@ -203,7 +203,7 @@ public sealed class TaskManager : Singleton<TaskManager>
         bool pageOpen = GameUIManager.Instance?.GetPageIsActive(DialogConfig.PAGE_TASK) == true;
         if (CurShowTask.Contains(task))
         {
-            task.CurProgress += num;
+            task.CurProgress = Counts.Add(task.CurProgress, num);
             if (task.CheckTaskIsCanReceive() && !pageOpen)
             {
                 NotificationManager.Instance?.Broadcast(NotifyConfig.REDDOT_CHANGE, ERedDotType.task_red);

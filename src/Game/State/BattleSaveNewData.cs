@@ -65,12 +65,12 @@ public sealed class BattleSaveNewData
 
     public void Load()
     {
-        curBattleIndex = LocalStore.LoadData_int(KeyIndex, -1);
-        battleCountDown = LocalStore.LoadData_int(KeyCountDown, GameGlobal.BattleTime);
+        curBattleIndex = LocalStore.LoadCount(KeyIndex, -1, min: -1);
+        battleCountDown = LocalStore.LoadCount(KeyCountDown, GameGlobal.BattleTime);
         income = LocalStore.LoadData_float(KeyIncome, 0f);
         battleProgress = LocalStore.LoadData_string(KeyProgress, "");
-        curSelect = LocalStore.LoadData_int(KeySelect, 0);
-        curViewVideoNum = LocalStore.LoadData_int(KeyViewVideoNum, 0);
+        curSelect = LocalStore.LoadCount(KeySelect, 0);
+        curViewVideoNum = LocalStore.LoadCount(KeyViewVideoNum, 0);
     }
 
     public void Save()

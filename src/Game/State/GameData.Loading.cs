@@ -20,40 +20,41 @@ public static partial class GameData
             NameSelf = GameGlobal.GenerateChineseWord();
         }
 
-        moneys = LocalStore.LoadData_int(LocalStore.LOCAL_MONEYS, 0);
-        goldBrick = LocalStore.LoadData_int(LocalStore.LOCAL_GOLDBRICK, 1);
+        moneys = LocalStore.LoadCount(LocalStore.LOCAL_MONEYS, 0);
+        goldBrick = LocalStore.LoadCount(LocalStore.LOCAL_GOLDBRICK, 1);
         isSound = LocalStore.LoadData_int(LocalStore.LOCAL_ISSOUND, 1) == 1;
         isMusic = LocalStore.LoadData_int(LocalStore.LOCAL_ISMUSIC, 1) == 1;
         isSub = LocalStore.LoadData_bool(LocalStore.LOCAL_ISSUB, false);
-        doubleTime = LocalStore.LoadData_int(LocalStore.LOCAL_DOUBLETIME, 0);
+        doubleTime = LocalStore.LoadCount(LocalStore.LOCAL_DOUBLETIME, 0);
         StateLog.Info("赋值了离线时间:" + LocalStore.LoadData_string(KeyLeaveGameTime, ""));
-        shopIncome = LocalStore.LoadData_int(LocalStore.LOCAL_SHOP_INCOME, 1);
+        // The shop's multiplier is never negative, and a stored 0 reads as 1.
+        shopIncome = LocalStore.LoadCount(LocalStore.LOCAL_SHOP_INCOME, 1);
         if (shopIncome == 0)
         {
             shopIncome = 1;
         }
         head = LocalStore.LoadData_string(LocalStore.LOCAL_HEAD, GameGlobal.Head_man);
-        signDays = LocalStore.LoadData_int(LocalStore.LOCAL_SIGNDAYS, 0);
-        guideStep = (EGuideStep)LocalStore.LoadData_int(LocalStore.LOCAL_GUIDESTEP, 0);
+        signDays = LocalStore.LoadCount(LocalStore.LOCAL_SIGNDAYS, 0);
+        guideStep = (EGuideStep)LocalStore.LoadCount(LocalStore.LOCAL_GUIDESTEP, 0, max: (int)EGuideStep.guide_end);
         StateLog.Info("现在引导步骤:" + guideStep);
 
-        changeNameNum = LocalStore.LoadData_int(LocalStore.LOCAL_CHNAGE_NAME_NUM, 0);
+        changeNameNum = LocalStore.LoadCount(LocalStore.LOCAL_CHNAGE_NAME_NUM, 0);
         matchTime = LocalStore.LoadData_int(LocalStore.LOCAL_FACTORY_MATCH_TIME, 0);
         isInMatch = LocalStore.LoadData_bool(LocalStore.LOCAL_IS_IN_MATCH, false);
-        matchSession = LocalStore.LoadData_int(LocalStore.LOCAL_MATCH_SESSION, 1);
+        matchSession = LocalStore.LoadCount(LocalStore.LOCAL_MATCH_SESSION, 1);
         isFristOpenMatch = LocalStore.LoadData_bool(LocalStore.LOCAL_FRIST_OPEN_MATCH, true);
         isFristOpenCity = LocalStore.LoadData_bool(LocalStore.LOCAL_FRIST_OPEN_CITY, true);
         isFristOpenSub = LocalStore.LoadData_bool(LocalStore.LOCAL_FRIST_OPEN_SUB, true);
-        cityFame = LocalStore.LoadData_int(LocalStore.LOCAL_CITY_FAME, 0);
+        cityFame = LocalStore.LoadCount(LocalStore.LOCAL_CITY_FAME, 0);
         cityIsOpen = LocalStore.LoadData_bool(LocalStore.LOCAL_CITY_IS_OPEN, false);
         matchIsOpen = LocalStore.LoadData_bool(LocalStore.LOCAL_MATCH_IS_OPEN, false);
         subSceneIsOpen = LocalStore.LoadData_bool(LocalStore.LOCAL_SUB_IS_OPEN, false);
         isTipKuaidiDaily = LocalStore.LoadData_bool(LocalStore.LOCAL_IS_TIP_KUAIDI_DAILY, false);
-        peoples = LocalStore.LoadData_int(LocalStore.LOCAL_PEOPLES, 0);
-        power = LocalStore.LoadData_int(LocalStore.LOCAL_POWER, GameGlobal.PowerMax);
+        peoples = LocalStore.LoadCount(LocalStore.LOCAL_PEOPLES, 0);
+        power = LocalStore.LoadCount(LocalStore.LOCAL_POWER, GameGlobal.PowerMax, max: GameGlobal.PowerMax);
         powerCountdown = LocalStore.LoadData_int(LocalStore.LOCAL_POWERCOUNTSOWN, -99);
-        curTargetID = LocalStore.LoadData_int(LocalStore.LOCAL_TARGET_ID, 1);
-        curTargetProgress = LocalStore.LoadData_int(LocalStore.LOCAL_TARGET_PROGRESS, 0);
+        curTargetID = LocalStore.LoadCount(LocalStore.LOCAL_TARGET_ID, 1, min: 1);
+        curTargetProgress = LocalStore.LoadCount(LocalStore.LOCAL_TARGET_PROGRESS, 0);
         isCanOpenNewYear = LocalStore.LoadData_bool(KeyCanOpenNewYear, false);
 
         UserID = LocalStore.LoadData_string(LocalStore.LOCAL_USERID, "");
@@ -85,7 +86,7 @@ public static partial class GameData
     {
         todayIsSign = LocalStore.LoadData_bool(LocalStore.LOCAL_TODAY_IS_SIGN, false);
         todayIsChouqian = LocalStore.LoadData_bool(LocalStore.LOCAL_TODAY_IS_CHOUQIAN, false);
-        dayBattleNum = LocalStore.LoadData_int(LocalStore.LOCAL_DAY_BATTLE_NUM, 0);
+        dayBattleNum = LocalStore.LoadCount(LocalStore.LOCAL_DAY_BATTLE_NUM, 0);
         IsReceiveMoney_login_1 = LocalStore.LoadData_bool(LocalStore.LOCAL_RECEIVELOGINMONEY_1, false);
         IsReceiveMoney_login_2 = LocalStore.LoadData_bool(LocalStore.LOCAL_RECEIVELOGINMONEY_2, false);
         dailyIsReceiveGoldBrick_reborn = LocalStore.LoadData_bool(LocalStore.LOCAL_IS_RECEIVE_GOLDBRICK_REBORN, false);

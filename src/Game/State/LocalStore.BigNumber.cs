@@ -55,17 +55,46 @@ public static partial class LocalStore
             LogParseFailure("Kiv_BigNumber转换失败:" + text);
             return defaultValue;
         }
-        if (!double.IsFinite(value.number) || value.number < 0)
+        if (!IsAsStored(value))
         {
-            // No amount is ever negative (subtraction saturates at zero) or infinite: only a damaged
-            // save holds one. A negative one reads as zero, a NaN or infinite mantissa as 1, and the
-            // entry is mended so that it is neither logged again nor saved back.
+            // Only a damaged save holds such an amount. It is mended so that it is neither logged
+            // again nor saved back.
             StateLog.Warning("Kiv_BigNumber数值无效，已修正:" + key + ":" + text);
-            value = value.number < 0 ? BigNumber.Zero : value;
-            value.HandleNaN();
+            value = Mended(value);
             Put(key, ToJson(value));
         }
         return value;
+    }
+
+    // Mantissas within these bounds are read back as they are, normalised or not: showing one (up to
+    // a thousand times it) or multiplying two stays far inside the double range.
+    private const double SmallestKeptMantissa = 1e-15;
+    private const double LargestKeptMantissa = 1e15;
+
+    // Levels this far from the int bounds leave room for a normalisation to add a double's exponent.
+    private const int LevelMargin = 400;
+
+    // Kept as read: a positive mantissa of a sane size, or a zero (a missing mantissa reads as one, at
+    // the stored level).
+    private static bool IsAsStored(BigNumber value)
+        => value.number is >= SmallestKeptMantissa and <= LargestKeptMantissa
+            || BitConverter.DoubleToInt64Bits(value.number) == 0;
+
+    // No amount is ever negative (subtraction saturates at zero) or infinite. A negative amount, and
+    // a negative zero, read as zero; a NaN or infinite mantissa as 1 at its level; a mantissa too
+    // large or too small to show (1e308 at level 100, a subnormal) as its normalised equal.
+    private static BigNumber Mended(BigNumber value)
+    {
+        if (value.number <= 0)
+        {
+            return BigNumber.Zero;
+        }
+        if (!double.IsFinite(value.number))
+        {
+            value.HandleNaN();
+            return value;
+        }
+        return new BigNumber(value.number, Math.Clamp(value.level, int.MinValue + LevelMargin, int.MaxValue - LevelMargin));
     }
 
     // Read back as stored: no normalisation, only a NaN or infinite mantissa is mended.

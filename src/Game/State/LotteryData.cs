@@ -21,7 +21,7 @@ public sealed class LotteryData
 
     public void Load()
     {
-        count = LocalStore.LoadData_int(CountKey, 0);
+        count = LocalStore.LoadCount(CountKey, 0);
     }
 
     public void Save()

@@ -140,7 +140,7 @@ public sealed partial class SceneData
     public double SaleIncome
     {
         get => saleIncome;
-        set => LocalStore.Set(ref saleIncome, LocalStore.OneIfZero(value), Key("saleIncome"));
+        set => LocalStore.Set(ref saleIncome, LocalStore.OneIfZero(LocalStore.FiniteMultiplier(value)), Key("saleIncome"));
     }
 
     public string LeaveGameTime

@@ -66,29 +66,29 @@ public sealed partial class SceneData
         coin = LocalStore.LoadData_BigNumber(Key(LocalStore.LOCAL_COINS), new BigNumber(100));
         totalCoin = LocalStore.LoadData_BigNumber(Key("totalCoin_"), BigNumber.Zero);
         curTotalCoin = LocalStore.LoadData_BigNumber(Key("curTotalCoin_"), BigNumber.Zero);
-        rebornNum = LocalStore.LoadData_int(Key("reborn_"), 0);
-        challenge = LocalStore.LoadData_int(Key("challenge_"), 0);
-        viewAdNum = LocalStore.LoadData_int(Key("viewAdNum_"), 0);
+        rebornNum = LocalStore.LoadCount(Key("reborn_"), 0);
+        challenge = LocalStore.LoadCount(Key("challenge_"), 0);
+        viewAdNum = LocalStore.LoadCount(Key("viewAdNum_"), 0);
         rebornCoinTotal = LocalStore.LoadData_BigNumber(Key("rebornCoinTotal_"), BigNumber.Zero);
-        rebornIncome = LocalStore.LoadData_BigNumber(Key("rebornIncome_"), new BigNumber(1));
-        oldRebornIncome = LocalStore.LoadData_BigNumber(Key("oldRebornIncome_"), new BigNumber(1));
-        rebornCountdown = LocalStore.LoadData_int(Key("rebornCountdown_"), 0);
+        rebornIncome = LocalStore.LoadMultiplier(Key("rebornIncome_"), new BigNumber(1));
+        oldRebornIncome = LocalStore.LoadMultiplier(Key("oldRebornIncome_"), new BigNumber(1));
+        rebornCountdown = LocalStore.LoadCount(Key("rebornCountdown_"), 0);
         leaveGameTime = LocalStore.LoadData_string(Key("leaveGameTime_"), "");
-        incomeCoundown = LocalStore.LoadData_int(Key("incomeCoundown_"), 0);
-        curTitleID = LocalStore.LoadData_int(Key("curTitleID_"), 1);
+        incomeCoundown = LocalStore.LoadCount(Key("incomeCoundown_"), 0);
+        curTitleID = LocalStore.LoadCount(Key("curTitleID_"), 1);
         if (curTitleID == 0)
         {
             curTitleID = 1;
         }
         curRebornNeedCoin = LocalStore.LoadData_BigNumber(Key("curRebornNeedCoin_"), new BigNumber(120, "兆"));
         shouling_total = LocalStore.LoadData_BigNumber(Key("shouling_total_"), BigNumber.Zero);
-        saleIncome = LocalStore.LoadData_double(Key("saleIncome"), 1.0);
+        saleIncome = LocalStore.LoadMultiplier(Key("saleIncome"), 1.0);
     }
 
     public void LoadDaily()
     {
-        dailyRebornNum = LocalStore.LoadData_int(Key("dailyRebornNum_"), 0);
-        viewVideoNum_lottery = LocalStore.LoadData_int(Key("viewVideoNum_lottery"), 0);
+        dailyRebornNum = LocalStore.LoadCount(Key("dailyRebornNum_"), 0);
+        viewVideoNum_lottery = LocalStore.LoadCount(Key("viewVideoNum_lottery"), 0);
     }
 
     public void HandleCrossDay()
@@ -106,7 +106,7 @@ public sealed partial class SceneData
         SaleIncome = 1.0;
         Coin = BigNumber.Zero;
         curTotalCoin = BigNumber.Zero;
-        RebornNum = rebornNum + 1;
+        RebornNum = Counts.Add(rebornNum, 1);
         StateBus.Broadcast(NotifyConfig.CHECK_ACHIEVEMENT, EAchievementType.acquisition_count, 1);
         RebornCoinTotal = totalCoin;
         Shouling_totle = GameGlobal.GetShouling(rebornCoinTotal);

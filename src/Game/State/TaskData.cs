@@ -39,9 +39,9 @@ public sealed class TaskData
 
     public void Load()
     {
-        curProgress = LocalStore.LoadData_int(Key("task_curProgress_"), 0);
+        curProgress = LocalStore.LoadCount(Key("task_curProgress_"), 0);
         isReceive = LocalStore.LoadData_bool(Key("task_isReceive_"), false);
-        taskNeed = LocalStore.LoadData_int(Key("task_taskNeed_"), 0);
+        taskNeed = LocalStore.LoadCount(Key("task_taskNeed_"), 0);
         if (taskNeed == 0)
         {
             CountTaskNeed();

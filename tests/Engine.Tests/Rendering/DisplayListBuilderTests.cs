@@ -166,6 +166,119 @@ public sealed class DisplayListBuilderTests : UITest
         Assert.Equal((420f, 368f, 111.8f), (item.SpotlightX, item.SpotlightY, item.SpotlightRadius));
     }
 
+    // Edits between builds of a page of four panels of two rows (an image and a text each): one panel
+    // fading, one masked, two plain. Each build from the changes must list what a walk of everything
+    // lists. Quiet builds first, so that the panels are copied whole and their objects' records are older
+    // than their parents', then one build that walks every panel.
+    public static TheoryData<string> Edits => new()
+    {
+        "a row moved to the other plain panel, keeping its place on screen",
+        "a row moved to the masked panel and back",
+        "a row moved before its sibling",
+        "a row hidden, then shown again",
+        "a deep text changed after its panel was copied",
+        "a panel's fade changed",
+        "the mask moved, clipping a row away",
+        "a row destroyed",
+        "a row's image disabled",
+        "a component added to a row",
+        "a panel resized, stretching its rows",
+    };
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void AListBuiltFromChangesIsTheWholeWalkAfterAnEdit(string edit)
+    {
+        SceneObject faded = Node("faded", x: -150f, y: 300f, width: 300f, height: 400f);
+        faded.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        SceneObject masked = Node("masked", x: 150f, y: 300f, width: 300f, height: 150f);
+        masked.AddComponent<RectMask>();
+        SceneObject plainA = Node("plainA", x: -150f, y: -200f, width: 300f, height: 400f);
+        SceneObject plainB = Node("plainB", x: 150f, y: -200f, width: 300f, height: 400f);
+        SceneObject[] panels = [faded, masked, plainA, plainB];
+        var rows = new List<SceneObject>();
+        foreach (SceneObject panel in panels)
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                SceneObject row = Node("row" + i, panel, y: 100f - i * 100f, width: 280f, height: 80f);
+                row.AddComponent<Image>().Sprite = Sprite.Missing("row_bg");
+                Node("Text_level", row, width: 200f, height: 30f).AddComponent<Text>().Content = panel.Name + i;
+                rows.Add(row);
+            }
+        }
+        var whole = new DisplayList();
+        for (int i = 0; i < 3; i++)
+        {
+            Build();
+        }
+        foreach (SceneObject panel in panels)
+        {
+            panel.GetComponentInChildren<Text>()!.Content = "touched";
+        }
+        Build();
+
+        for (int step = 0; step < 2; step++)
+        {
+            Edit(edit, step, panels, rows);
+            Build();
+            DisplayListBuilder.BuildWhole(whole);
+
+            Assert.Equal(whole.Items.ToArray(), _list.Items.ToArray());
+        }
+    }
+
+    private static void Edit(string edit, int step, SceneObject[] panels, List<SceneObject> rows)
+    {
+        switch (edit)
+        {
+            case "a row moved to the other plain panel, keeping its place on screen":
+                if (step == 0)
+                {
+                    rows[7].SetParent(panels[2], worldPositionStays: true);
+                }
+                break;
+            case "a row moved to the masked panel and back":
+                rows[4].SetParent(step == 0 ? panels[1] : panels[2], worldPositionStays: false);
+                break;
+            case "a row moved before its sibling":
+                rows[5].SetSiblingIndex(step);
+                break;
+            case "a row hidden, then shown again":
+                rows[4].SetActive(step == 1);
+                break;
+            case "a deep text changed after its panel was copied":
+                rows[5 + step].GetComponentInChildren<Text>()!.Content = "changed " + step;
+                break;
+            case "a panel's fade changed":
+                panels[0].GetComponent<CanvasGroup>()!.Alpha = 0.25f * (step + 1);
+                break;
+            case "the mask moved, clipping a row away":
+                panels[1].RectTransform.AnchoredPosition = new Vector2(150f, 300f + (step * 100f));
+                break;
+            case "a row destroyed":
+                rows[step * 3].Destroy();
+                break;
+            case "a row's image disabled":
+                rows[6].GetComponent<Image>()!.Enabled = step == 1;
+                break;
+            case "a component added to a row":
+                if (step == 0)
+                {
+                    rows[7].AddComponent<Image>();
+                }
+                break;
+            case "a panel resized, stretching its rows":
+                foreach (SceneObject row in panels[3].Children)
+                {
+                    row.RectTransform.AnchorMin = new Vector2(0f, 0.5f);
+                    row.RectTransform.AnchorMax = new Vector2(1f, 0.5f);
+                }
+                panels[3].RectTransform.SizeDelta = new Vector2(300f + (step * 50f), 400f);
+                break;
+        }
+    }
+
     private DisplayListChanges Build() => DisplayListBuilder.Build(_list);
 
     private List<SceneObject> BuildPage(int rows)

@@ -93,6 +93,34 @@ public sealed class HitTestTests : UITest
         Assert.Equal(["grouped"], groupedClicks);
     }
 
+    // A 200 x 200 button parked at x, y from the centre of the screen (y up), a press and release
+    // on it at a point outside the screen, and whether a finger can tap what of it is on the screen.
+    [Theory]
+    [InlineData(-570f, 0f, -570f, 0f, false)]
+    [InlineData(0f, 700f, 0f, 700f, false)]
+    [InlineData(500f, -700f, 430f, -650f, false)]
+    [InlineData(-300f, 0f, -321f, 0f, true)]
+    [InlineData(-400f, 100f, -330f, 100f, true)]
+    public void NothingOffTheScreenTakesATouch(float x, float y, float pressX, float pressY, bool partlyOnScreen)
+    {
+        (SceneObject parked, _, List<string> clicks) = ButtonNode("parked", x: x, y: y, width: 200f, height: 200f);
+
+        Tap(Screen(pressX, pressY));
+
+        Assert.Empty(clicks);
+        Assert.Null(EventSystem.Raycast(Screen(pressX, pressY)));
+        Assert.Equal(partlyOnScreen, EventSystem.CanTap(parked, out string reason));
+        if (partlyOnScreen)
+        {
+            EventSystem.Tap(parked);
+            Assert.Equal(["parked"], clicks);
+        }
+        else
+        {
+            Assert.Contains("is off screen", reason, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void AMaskHidesThePartOfAButtonOutsideItFromTouches()
     {

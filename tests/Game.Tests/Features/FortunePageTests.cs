@@ -64,7 +64,7 @@ public sealed class FortunePageTests
         Assert.Equal(text, world.Host.Text("ChouQianPage/Panel/text_qian"));
         Assert.Equal(text, world.Host.Text("NewYearLuckPage/**/qianItem_0/text_qian"));
         Assert.Equal("收下", world.Host.Text("ChouQianPage/**/text_btn_normal"));
-        Assert.Equal(stick == 1, Shown(world, "ChouQianPage/Panel/btn_video"));
+        Assert.Equal(stick == 1, Shown(world, "ChouQianPage/Panel/buttons/btn_video"));
         Assert.Equal(stick == 1, Shown(world, "NewYearLuckPage/**/qianItem_0/panel_gaiyun"));
         Assert.Equal("?", world.Host.Text("NewYearLuckPage/**/qianItem_1/text_qian"));
         Assert.Equal(NewYearLuckPage.DrawnToday, world.Host.Text("NewYearLuckPage/**/text_tip"));

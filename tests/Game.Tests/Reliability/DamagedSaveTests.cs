@@ -115,7 +115,8 @@ public sealed class DamagedSaveTests : IDisposable
         // The mended coin is nothing, which the tutorial then tops up to its starting 200.
         Assert.Equal(new BigNumber(200), GameData.SceneData_main.Coin);
         Assert.Equal(BigNumber.Zero, GameData.SceneData_main.TotalCoin);
-        Assert.Equal(BigNumber.Zero, GameData.SceneData_sub.RebornIncome);
+        // A multiplier reads as the neutral 1, not as nothing, which would stop the production for good.
+        Assert.Equal(BigNumber.One, GameData.SceneData_sub.RebornIncome);
         Assert.Equal((1.0, 14), (GameData.SceneData_main.CurRebornNeedCoin.number, GameData.SceneData_main.CurRebornNeedCoin.level));
         Assert.Equal("", GameData.leaveGameTime);
         Assert.Equal("", GameData.SceneData_sub.LeaveGameTime);

@@ -67,7 +67,7 @@ window.addEventListener('resize', () => { painter.fit(); editor.place(); dirty =
 bindPointer(canvas, send, () => sound.unlock());
 painter.fit();
 // Texts need the font before they are measured; draw again once it is there.
-document.fonts.load('20px "WenQuanYi Micro Hei"').finally(() => {
+document.fonts.load('20px "GameText"').finally(() => {
   for (const item of picture.items.values()) item.cache = null;
   state.fontsReady = true;
   dirty = true;

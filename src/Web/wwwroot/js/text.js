@@ -1,5 +1,7 @@
 // Texts: colour runs from <color=#rrggbb(aa)> markup, line breaks, wrapping at the rect's width, alignment.
-export const FONT_FAMILY = '"WenQuanYi Micro Hei", sans-serif';
+// GameText is the font file the host serves, the one the server measures with; the others only stand in for
+// characters it lacks.
+export const FONT_FAMILY = '"GameText", "WenQuanYi Micro Hei", sans-serif';
 
 // Closing punctuation never starts a line: it hangs at the end of the line before instead.
 const NO_LINE_START = new Set('，。、；：！？）」』》〉】”’…,.;:!?)]}%');

@@ -8,7 +8,9 @@ using Game.Core;
 namespace Game.UI.Framework.Effects;
 
 // The news strip: queued texts scroll in from beyond the right edge and out past the left, one at
-// a time, each a second after the last; the backdrop shows while any text is waiting or moving.
+// a time, each a second after the last; the backdrop shows while any text is waiting or moving. It lies
+// above the main screen and under every popup, and under a mini-game too: while one covers the screen
+// the strip goes on scrolling unseen.
 public sealed class MoveMsg : Behaviour
 {
     private const float StartLeft = 640f;
@@ -19,6 +21,7 @@ public sealed class MoveMsg : Behaviour
 
     public Text? text_msg;
     public Image? img_bg;
+    public CanvasGroup? group;
 
     [NotCloned]
     private bool isMoving;
@@ -30,6 +33,8 @@ public sealed class MoveMsg : Behaviour
     private NotificationManager.NotificationCallback<string>? _onMessage;
     [NotCloned]
     private Action? _ended;
+    [NotCloned]
+    private IScreenCover? _cover;
 
     // Queues a text without showing the backdrop.
     public void PlayMoveMsg(string text) => msgList.Add(text);
@@ -56,6 +61,14 @@ public sealed class MoveMsg : Behaviour
 
     protected override void Update()
     {
+        if (group is not null && (isMoving || msgList.Count > 0))
+        {
+            float alpha = Covered() ? 0f : 1f;
+            if (group.Alpha != alpha)
+            {
+                group.Alpha = alpha;
+            }
+        }
         if (!isMoving && msgList.Count > 0)
         {
             string text = msgList[0];
@@ -106,6 +119,16 @@ public sealed class MoveMsg : Behaviour
         {
             img_bg.Color = Color.clear;
         }
+    }
+
+    // A cover lives in a page beside the strip's layer, under the same canvas.
+    private bool Covered()
+    {
+        if (_cover is not Component { IsDestroyed: false })
+        {
+            _cover = SceneObject.Parent?.Parent?.GetComponentInChildren<IScreenCover>(includeInactive: true);
+        }
+        return _cover is { CoversScreen: true };
     }
 
     private static float ParentWidth(RectTransform rect) => rect.SceneObject.Parent?.RectTransform.Rect.Width ?? StartLeft;

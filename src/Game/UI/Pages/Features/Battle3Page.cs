@@ -191,7 +191,7 @@ public sealed class Battle3Page : BasePage
     // A watched video: +20 % on the war's rate, at most three times a war.
     private void GrantVideoBonus()
     {
-        War.CurViewVideoNum += 1;
+        War.CurViewVideoNum = Counts.Add(War.CurViewVideoNum, 1);
         ShowVideoCount();
         War.Income += VideoBonus;
         ShowIncome();

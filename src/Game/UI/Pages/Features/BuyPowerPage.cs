@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Config;
+using Game.Core;
 using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
@@ -100,7 +101,7 @@ public sealed class BuyPowerPage : BasePage
         }
         _bought = true;
         GameData.Moneys -= cost;
-        GameData.Power += buyPower;
+        GameData.Power = Counts.Add(GameData.Power, buyPower);
         GameManager.ShowFlyMsg(string.Format(CultureInfo.InvariantCulture, BoughtText, amount), 2f);
         Close();
     }

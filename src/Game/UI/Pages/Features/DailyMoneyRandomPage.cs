@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Core;
 using Game.Logic;
 using Game.Platform;
 using Game.State;
@@ -44,7 +45,7 @@ public sealed class DailyMoneyRandomPage : BasePage
     private void Grant()
     {
         int amount = DrawAmount();
-        GameData.Moneys = GameData.moneys + amount;
+        GameData.Moneys = Counts.Add(GameData.moneys, amount);
         GameManager.ShowFlyMsg("恭喜您获得了" + "|money#" + amount.ToString(CultureInfo.InvariantCulture), 2f);
         GameData.DailyMoneyRandomReceive = true;
         PlayPage.Instance?.HideButton_bag();

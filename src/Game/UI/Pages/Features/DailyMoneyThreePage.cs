@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 using Game.Logic;
 using Game.Platform;
 using Game.State;
@@ -80,7 +81,7 @@ public sealed class DailyMoneyThreePage : BasePage
         item.SetActive(false);
         string state = string.Join(',', Flag(item_1), Flag(item_2), Flag(item_3));
         GameData.DailyMoneyThreeReceive = state;
-        GameData.Moneys = GameData.moneys + SlotMoney;
+        GameData.Moneys = Counts.Add(GameData.moneys, SlotMoney);
         GameManager.ShowFlyMsg("恭喜您获得了" + "|money#5", 2f);
         if (state == AllTaken)
         {

@@ -52,7 +52,7 @@ public sealed class DuiHuanPage : BasePage
         if (string.Equals(inputField?.Content, GameSettings.RedeemCode1, StringComparison.Ordinal))
         {
             GameData.IsDuiHuan1 = true;
-            GameData.Moneys += CodeOneMoney;
+            GameData.Moneys = Counts.Add(GameData.Moneys, CodeOneMoney);
             UpdateBoxes();
             message = Redeemed;
         }
@@ -75,8 +75,8 @@ public sealed class DuiHuanPage : BasePage
                 return;
             }
             LocalStore.SaveData_bool(CodeTwoFlagKey, true);
-            GameData.Moneys += CodeTwoMoney;
-            GameData.GoldBrick += CodeTwoBricks;
+            GameData.Moneys = Counts.Add(GameData.Moneys, CodeTwoMoney);
+            GameData.GoldBrick = Counts.Add(GameData.GoldBrick, CodeTwoBricks);
             // Coin on hand only: the totals and the coin since the last banquet stay.
             GameManager.CurSceneData.Coin = GameManager.CurSceneData.Coin + CodeTwoCoin;
             message = Redeemed;

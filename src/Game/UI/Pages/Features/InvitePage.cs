@@ -48,8 +48,8 @@ public sealed class InvitePage : BasePage
         rewardBtn?.SetActive(false);
         inviteBtn?.SetActive(false);
         tipNextDay?.SetActive(true);
-        GameData.Moneys += RewardMoney;
-        GameData.GoldBrick += RewardBricks;
+        GameData.Moneys = Counts.Add(GameData.Moneys, RewardMoney);
+        GameData.GoldBrick = Counts.Add(GameData.GoldBrick, RewardBricks);
         GameManager.CurSceneData.Coin = GameManager.CurSceneData.Coin + RewardCoin;
         GameData.IsInviteRewardGet = true;
         GameManager.ShowFlyMsg(LanguageManager.GetLanguageString(RewardMessage), MessageDelay);

@@ -83,7 +83,7 @@ public sealed class KuaidiPage : BasePage
     // The video came through: one parcel, or two for the day's third.
     public void OnSuccess()
     {
-        int n = Scene.ViewVideoNum_lottery + 1;
+        int n = Counts.Add(Scene.ViewVideoNum_lottery, 1);
         Scene.ViewVideoNum_lottery = n;
         UpdataGou();
         LotteryManager lottery = LotteryManager.Instance;

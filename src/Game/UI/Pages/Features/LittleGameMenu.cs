@@ -1,13 +1,30 @@
 using Engine;
+using Game.UI.Framework;
 
 namespace Game.UI.Pages.Features;
 
 // The way into the mini-games from the main screen: a chooser of five games, each shown over the
 // screen until its own close button hides it.
-public sealed class LittleGameMenu : Behaviour
+public sealed class LittleGameMenu : Behaviour, IScreenCover
 {
     public SceneObject? chooser;
     public SceneObject[] games = [];
+
+    // True while one of the games covers the screen.
+    public bool CoversScreen
+    {
+        get
+        {
+            foreach (SceneObject game in games)
+            {
+                if (game.ActiveSelf)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     public void Open() => chooser?.SetActive(true);
 

@@ -54,7 +54,7 @@ public sealed class NewCome : BasePage
             return;
         }
         Log.Info("Kiv_给奖励");
-        GameData.Moneys += rewardMoney;
+        GameData.Moneys = Counts.Add(GameData.Moneys, rewardMoney);
         GameManager.ShowFlyMsg(string.Format(CultureInfo.InvariantCulture, LanguageManager.GetLanguageString(RewardMessage), rewardMoney), MessageDelay);
         GameData.IsShouChan = true;
     }

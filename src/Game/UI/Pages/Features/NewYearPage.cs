@@ -130,10 +130,10 @@ public sealed class NewYearPage : BasePage
         }
 
         int amount = curSelectItem.Income * (isDouble ? 2 : 1);
-        GameData.Moneys = GameData.moneys + amount;
+        GameData.Moneys = Counts.Add(GameData.moneys, amount);
         GameManager.ShowFlyMsg("恭喜您获得了" + "|money#" + amount.ToString(CultureInfo.InvariantCulture), 2f);
         GameData.TodayIsSign = true;
-        GameData.SignDays = GameData.signDays + 1;
+        GameData.SignDays = Counts.Add(GameData.signDays, 1);
         UpdataUI();
         NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_ACHIEVEMENT, EAchievementType.wealth_god, 1);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Config;
+using Game.Core;
 using Game.Logic;
 using Game.Platform;
 using Game.State;
@@ -80,10 +81,10 @@ public sealed class RankRewardPage : BasePage
             return;
         }
         _settled = true;
-        GameData.Moneys += money;
+        GameData.Moneys = Counts.Add(GameData.Moneys, money);
         if (ding > 0)
         {
-            GameData.GoldBrick += ding;
+            GameData.GoldBrick = Counts.Add(GameData.GoldBrick, ding);
         }
         GameManager.ShowFlyMsg("恭喜您获得了" + "|money#" + money.ToString(CultureInfo.InvariantCulture) + "|goldBrick#" + ding.ToString(CultureInfo.InvariantCulture), 2);
         Close();

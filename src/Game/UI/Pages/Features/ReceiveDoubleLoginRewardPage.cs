@@ -91,7 +91,7 @@ public sealed class ReceiveDoubleLoginRewardPage : BasePage
     {
         if (money > 0)
         {
-            GameData.Moneys = GameData.moneys + money;
+            GameData.Moneys = Counts.Add(GameData.moneys, money);
         }
         if (coin > BigNumber.Zero)
         {
@@ -101,7 +101,7 @@ public sealed class ReceiveDoubleLoginRewardPage : BasePage
         }
         if (goldBrick > 0)
         {
-            GameData.GoldBrick = GameData.goldBrick + goldBrick;
+            GameData.GoldBrick = Counts.Add(GameData.goldBrick, goldBrick);
         }
         GameManager.ShowFlyMsg("恭喜您获得了" + "|coin#" + coin.ToString() + "|money#" + money.ToString(CultureInfo.InvariantCulture)
             + "|goldBrick#" + goldBrick.ToString(CultureInfo.InvariantCulture), 2f);

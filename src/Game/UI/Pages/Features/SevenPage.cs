@@ -119,7 +119,7 @@ public sealed class SevenPage : BasePage
 
     private static void Grant()
     {
-        GameData.Moneys = GameData.moneys + PaperMoney;
+        GameData.Moneys = Counts.Add(GameData.moneys, PaperMoney);
         BigNumber income = FactoryManager.Instance.GetIncome(IncomeSeconds);
         SceneData scene = GameManager.CurSceneData;
         scene.Coin = scene.Coin + income;

@@ -86,12 +86,12 @@ public sealed class TaskItem : Behaviour
         }
         // The redraw that "task_updata" starts fills this row with the next task: keep what was taken.
         int money = info.money;
-        GameData.Moneys += money;
+        GameData.Moneys = Counts.Add(GameData.Moneys, money);
         if (EffectManager.Instance is { } effects)
         {
             effects.GoldBrickFlyBeginPos = EffectManager.TouchPoint;
         }
-        GameData.GoldBrick += GameGlobal.AwardGoldBrick;
+        GameData.GoldBrick = Counts.Add(GameData.GoldBrick, GameGlobal.AwardGoldBrick);
         taskData.IsReceive = true;
         NotificationManager.Instance?.Broadcast(NotifyConfig.TASK_UPDATA);
         SoundManager.Instance?.PlayEx(EnFx.click);

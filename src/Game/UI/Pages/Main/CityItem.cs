@@ -115,7 +115,7 @@ public sealed class CityItem : Behaviour
             data.Money = 0;
             HideReward();
             CityManager.Instance?.Save();
-            GameData.Moneys = GameData.moneys + money;
+            GameData.Moneys = Counts.Add(GameData.moneys, money);
             GameManager.ShowFlyMsg("恭喜您获得了" + "|money#" + money.ToString(CultureInfo.InvariantCulture), 2);
             // The repeat page opens through the main screen's helper: a build without its template logs the miss.
             PlayPage.OpenPage(DialogConfig.PAGF_DOUBLELOGINREWARD, [BigNumber.Zero, money, 0]);
@@ -130,7 +130,7 @@ public sealed class CityItem : Behaviour
             {
                 effects.GoldBrickFlyBeginPos = EffectManager.TouchPoint;
             }
-            GameData.GoldBrick = GameData.goldBrick + bricks;
+            GameData.GoldBrick = Counts.Add(GameData.goldBrick, bricks);
             GameManager.ShowFlyMsg("恭喜您获得了" + "|goldBrick#" + bricks.ToString(CultureInfo.InvariantCulture), 2);
             PlayPage.OpenPage(DialogConfig.PAGF_DOUBLELOGINREWARD, [BigNumber.Zero, 0, bricks]);
         }

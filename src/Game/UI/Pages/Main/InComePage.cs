@@ -156,7 +156,7 @@ public sealed class InComePage : BasePage
         }
         else
         {
-            GameData.GoldBrick = GameData.goldBrick + DailyGoldBricks;
+            GameData.GoldBrick = Counts.Add(GameData.goldBrick, DailyGoldBricks);
             GameData.DailyIsReceiveGoldBrick_income = true;
             message = "恭喜您获得了" + "|coin#" + income + "|goldBrick#" + DailyGoldBricks.ToString(CultureInfo.InvariantCulture);
         }

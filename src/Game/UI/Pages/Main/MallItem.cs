@@ -35,7 +35,7 @@ public sealed class MallItem : Behaviour
         else
         {
             GameData.Moneys = GameData.moneys - price;
-            GameData.Peoples = GameData.peoples + people;
+            GameData.Peoples = Counts.Add(GameData.peoples, people);
             NotificationManager.Instance?.Broadcast(NotifyConfig.SHOP_BUY, type, income);
         }
         SoundManager.Instance?.PlayEx(EnFx.click);

@@ -276,7 +276,7 @@ public sealed partial class RebornPage : BasePage
         else
         {
             obj_get_goldBrick?.SetActive(true);
-            GameData.GoldBrick = GameData.goldBrick + DailyGoldBricks;
+            GameData.GoldBrick = Counts.Add(GameData.goldBrick, DailyGoldBricks);
             GameData.DailyIsReceiveGoldBrick_reborn = true;
             GameManager.ShowFlyMsg(GoldBrickMessage, 2f);
         }
@@ -365,7 +365,7 @@ public sealed partial class RebornPage : BasePage
         timeIsOk = true;
         GameData.Moneys = GameData.moneys - need;
         GameManager.Instance?.CloseMask();
-        scene.DailyRebornNum = scene.DailyRebornNum + 1;
+        scene.DailyRebornNum = Counts.Add(scene.DailyRebornNum, 1);
     }
 
     private void SetButton(string sprite)

@@ -1,0 +1,237 @@
+using System.Numerics;
+using System.Reflection;
+using Engine;
+using Engine.UI;
+using Game.Config;
+using Game.Core;
+using Game.Hosting;
+using Game.Logic;
+using Game.Tests.Hosting;
+using Game.UI.Framework;
+using Game.UI.Pages.Features;
+
+namespace Game.Tests.UI.Layout;
+
+// Every page of the registry, and the states players reported, looked at as a player sees them: no text
+// out of its box, no control off the screen, no list drawn past its area, nothing shown later drawn
+// under what showed before it. A failure lists page / object path / what / by how much.
+[Collection(GameHostCollection.Name)]
+public sealed class LayoutCheckTests : IDisposable
+{
+    // Controls that stand at the edge on purpose: the target tab peeks in from the left edge until the
+    // player slides it out, and the balloon flies in from beyond the edge and out again.
+    private static readonly string[] s_atTheEdgeOnPurpose = ["PlayPage/targetPanel", "PlayPage/img_airballoon"];
+
+    private readonly GameHost _host;
+
+    public LayoutCheckTests()
+    {
+        _host = GameHost.Start(new GameHostOptions
+        {
+            Now = LaunchProbe.DefaultNow,
+            Preferences = RunningWarWithTenNews(SavedGame.AfterTutorial(LaunchProbe.DefaultNow)).Preferences(),
+        });
+        Settle();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    // The pages a player can open, each with what it opens with where it needs something.
+    public static TheoryData<string> Pages()
+    {
+        var pages = new TheoryData<string>();
+        foreach (string page in typeof(DialogConfig).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .Distinct(StringComparer.Ordinal)
+            .Where(p => File.Exists(Path.Combine(Resources.Root, "Prefab", "Page", p + ".json")))
+            .Order(StringComparer.Ordinal))
+        {
+            pages.Add(page);
+        }
+        return pages;
+    }
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void EveryPageShowsEveryTextInsideItsBoxAndEveryControlOnTheScreen(string page)
+    {
+        SceneObject shown = Open(page, OpeningArguments(page));
+
+        AssertNoFindings(LayoutCheck.Run(), shown);
+    }
+
+    public static TheoryData<string> States => new()
+    {
+        "the running war with ten news items",
+        "a reward message with 123.000万",
+        "the great-luck fortune result",
+        "the middle-luck fortune result",
+        "a mini-game while the news strip runs",
+        "a message box over the seven-day rewards, and a reward message over both",
+    };
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void TheStatesPlayersReportedShowWithoutAFault(string state)
+    {
+        SceneObject[] order = Reach(state);
+
+        AssertNoFindings(LayoutCheck.Run(order), order[^1]);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryTabOfTheAchievementsShowsWithoutAFault(int tab)
+    {
+        SceneObject achievements = Open(DialogConfig.PAGE_ACHIEVEMENT, []);
+        _host.Tap("AchievementPage/**/btn_page_" + tab);
+        Settle();
+
+        AssertNoFindings(LayoutCheck.Run(), achievements);
+    }
+
+    // Copies broken on purpose: the check must name each break (where: the path the finding starts with).
+    public static TheoryData<string, string, string, float> Breaks => new()
+    {
+        { "a popup sent under the one before it", "SevenPage/", "drawn above MessageBoxPage, which showed after it", 100f },
+        { "a text one character too long", "FlyMsgLayer/FlyMsg/bg/amounts/obj_coin/text_coin", "text taller than its rect (2 lines)", 1f },
+        { "a close button 10 px off the screen", "Battle3Page/Panel/OnClickClose", "control leaves the canvas", 10f },
+        { "a news list without its mask", "Battle3Page/Panel/news/mask/text_baogao", "text taller than its rect (20 lines)", 100f },
+        { "a scrolling list without its mask", "RankPage/Panel/Scroll View/Viewport/Content/", "drawn outside its scrolling area", 100f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void TheCheckNamesADeliberateBreak(string brokenCopy, string where, string what, float atLeast)
+    {
+        SceneObject[] order = Break(brokenCopy);
+
+        List<LayoutFinding> findings = LayoutCheck.Run(order);
+        List<LayoutFinding> named = findings.FindAll(f => f.Path.StartsWith(where, StringComparison.Ordinal) && f.What == what);
+        Assert.True(named.Count > 0, string.Join('\n', findings));
+        Assert.InRange(named.Max(f => f.By), atLeast - LayoutCheck.Tolerance, float.MaxValue);
+    }
+
+    private SceneObject[] Reach(string state)
+    {
+        switch (state)
+        {
+            case "the running war with ten news items":
+                return [Open(DialogConfig.PAGE_BATTLE_3, [0])];
+            case "a reward message with 123.000万":
+                return [RewardMessage("123.000万")];
+            case "the great-luck fortune result":
+                GameManager.UpdataChouqian(0, 2);
+                return [Open(DialogConfig.PAGE_CHOUQIAN, [0, ChouQianPage.JustDrawn])];
+            case "the middle-luck fortune result":
+                GameManager.UpdataChouqian(1, 1);
+                return [Open(DialogConfig.PAGE_CHOUQIAN, [1, ChouQianPage.JustDrawn])];
+            case "a mini-game while the news strip runs":
+                GameManager.PlayMoveMsg("商战项目报告：<color=#ff0000ff>最新消息，</color>养猪场生意兴隆，盈利率+5%");
+                Seconds(2f);
+                _host.Tap("PlayPage/panel_buttons/btn_littleGame");
+                _host.Tap("PlayPage/littleGames/panel_littleGame/bg/Show_4");
+                Seconds(1f);
+                return [_host.Find("Canvas/MoveMsgLayer")!, _host.Find("PlayPage/littleGames/LittleGame_Pig")!];
+            case "a message box over the seven-day rewards, and a reward message over both":
+                return [Open(DialogConfig.PAGE_SEVEN_SIGN, []), Open(DialogConfig.PAGE_MESSAGEBOX, []), RewardMessage("88")];
+            default:
+                throw new ArgumentOutOfRangeException(nameof(state), state, "No such state.");
+        }
+    }
+
+    private SceneObject[] Break(string brokenCopy)
+    {
+        SceneObject[] order = [];
+        switch (brokenCopy)
+        {
+            case "a popup sent under the one before it":
+                order = [Open(DialogConfig.PAGE_SEVEN_SIGN, []), Open(DialogConfig.PAGE_MESSAGEBOX, [])];
+                GameUIManager.Instance!.PageDic[DialogConfig.PAGE_MESSAGEBOX].root!.SceneObject.SetAsFirstSibling();
+                break;
+            case "a text one character too long":
+                // The reward amount with as many digits as its box holds on one line, and one more.
+                Text coin = RewardMessage("123.000万").GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "text_coin");
+                string amount = coin.Content;
+                while (TextMetrics.WrappedLines(amount, coin.FontSize, coin.RectTransform.Rect.Width, out _) == 1)
+                {
+                    amount = amount.Insert(amount.Length - 1, "0");
+                }
+                coin.Content = amount;
+                break;
+            case "a close button 10 px off the screen":
+                Open(DialogConfig.PAGE_BATTLE_3, [0]);
+                RectTransform close = _host.Find("Battle3Page/Panel/OnClickClose")!.RectTransform;
+                close.AnchoredPosition += new Vector2(RightEdgeGap(close) + 10f, 0f);
+                break;
+            case "a scrolling list without its mask":
+                Open(DialogConfig.PAGE_RANK, []);
+                _host.Find("RankPage/Panel/Scroll View/Viewport")!.GetComponent<RectMask>()!.Enabled = false;
+                break;
+            case "a news list without its mask":
+                Open(DialogConfig.PAGE_BATTLE_3, [0]);
+                _host.Find("Battle3Page/Panel/news/mask")!.GetComponent<RectMask>()!.Enabled = false;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(brokenCopy), brokenCopy, "No such break.");
+        }
+        _host.Frames(1);
+        return order;
+    }
+
+    // How far the rect's right edge is from the canvas's right edge.
+    private static float RightEdgeGap(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        float scale = Canvas.ScaleFactorFor(Canvas.ScreenSize);
+        return Canvas.ActiveRoots[0].Size.X - corners[2].X / scale;
+    }
+
+    private SceneObject RewardMessage(string coin)
+    {
+        GameManager.ShowFlyMsg("恭喜您获得了|coin#" + coin + "|money#88|goldBrick#6", 0f);
+        _host.Frames(2);
+        return _host.Find("Canvas/FlyMsgLayer")!.Children.Last(c => c.ActiveSelf);
+    }
+
+    private static object[] OpeningArguments(string page) => page switch
+    {
+        DialogConfig.PAGE_CHOUQIAN => [0, ChouQianPage.FromCard],
+        DialogConfig.PAGE_BATTLE_2 or DialogConfig.PAGE_BATTLE_3 => [0],
+        DialogConfig.PAGE_REDBAG => [1],
+        _ => [],
+    };
+
+    private SceneObject Open(string page, object[] args)
+    {
+        BasePage opened = GameUIManager.Instance!.SwitchPage(page, args);
+        Settle();
+        return opened.SceneObject;
+    }
+
+    // Long enough for every opening animation and every fly-in to end.
+    private void Settle() => Seconds(1.5f);
+
+    private void Seconds(float seconds) => _host.Advance(TimeSpan.FromSeconds(seconds));
+
+    private void AssertNoFindings(List<LayoutFinding> findings, SceneObject shown)
+    {
+        Assert.True(shown.ActiveInHierarchy, shown.Name + " is not shown.");
+        Assert.Empty(_host.ErrorLines);
+        findings.RemoveAll(f => f.What == "control leaves the canvas" && s_atTheEdgeOnPurpose.Contains(f.Path));
+        Assert.True(findings.Count == 0, string.Join('\n', findings));
+    }
+
+    // A war against the first rival, ending in an hour, whose report holds ten news items.
+    private static SavedGame RunningWarWithTenNews(SavedGame save) => save
+        .Set("tv_Battles", "{\"datas\":[{\"BattleId\":2,\"RankId\":9,\"BattleState\":1},{\"BattleId\":5,\"RankId\":3,\"BattleState\":0},{\"BattleId\":8,\"RankId\":14,\"BattleState\":0}]}")
+        .Set("tv_curBattleIndex", "0")
+        .Set("tv_Battle_countDown", "3600")
+        .Set("tv_Battle_income", "7.25")
+        .Set("tv_Battle_progress", string.Join('|', Enumerable.Range(1, 10).Select(i => $"第{i}条：水果茶获得政府政策扶持，盈利率<color=#B74123>+{i}.25</color>%")))
+        .Set("tv_Battle_curSelect", "0");
+}
