@@ -19,6 +19,7 @@ if [ ${#need[@]} -gt 0 ]; then
     fi
 fi
 
-# One test project at a time: the browser tests wait on a real browser and must not starve
-# while the game tests play their week.
-dotnet test Tycoon.slnx -m:1 "$@"
+# The test projects run side by side, each in a process of its own: the browser tests play held
+# game time, so a busy machine slows them but cannot make them miss anything, and the long game
+# tests (Endurance.Tests) play beside the others.
+dotnet test Tycoon.slnx "$@"

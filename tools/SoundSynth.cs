@@ -2,7 +2,9 @@
 
 // Synthesises the game's sounds into src/Game/Resources/Sound/: one short effect per EnFx name and
 // the looping background music "bgm". Every sound is made from sine and noise voices with simple
-// envelopes, 16-bit mono; rerunning writes the same bytes.
+// envelopes, 16-bit mono; rerunning writes the same bytes. Every voice fades out to exactly zero at
+// its end, so no sound stops on a click, and the music's last bar runs out to silence at the very
+// sample its first bar starts from, so its loop joins without one.
 //
 //   dotnet run tools/SoundSynth.cs
 //
@@ -11,7 +13,12 @@ string folder = Path.Combine(Directory.GetCurrentDirectory(), "src", "Game", "Re
 Directory.CreateDirectory(folder);
 
 const int Rate = 22050;
+// The fade-out at the end of every voice of an effect: short enough not to soften the sound.
+const double Release = 0.005;
 var random = new Random(20261218);
+
+// The envelope's last part: down to exactly zero at the voice's last sample.
+static double FadeOut(int i, int n, int fadeSamples) => Math.Min(1.0, (double)(n - 1 - i) / fadeSamples);
 
 // A note: a frequency that may glide, a length, an attack and an exponential decay.
 float[] Tone(double from, double to, double seconds, double attack = 0.005, double decay = 8, double volume = 0.6, bool square = false)
@@ -25,7 +32,7 @@ float[] Tone(double from, double to, double seconds, double attack = 0.005, doub
         double f = from + (to - from) * (t / seconds);
         phase += 2 * Math.PI * f / Rate;
         double wave = square ? Math.Sign(Math.Sin(phase)) * 0.5 : Math.Sin(phase);
-        double envelope = Math.Min(1, t / attack) * Math.Exp(-decay * t);
+        double envelope = Math.Min(1, t / attack) * Math.Exp(-decay * t) * FadeOut(i, n, (int)(Release * Rate));
         samples[i] = (float)(wave * envelope * volume);
     }
     return samples;
@@ -41,7 +48,7 @@ float[] Noise(double seconds, double decay, double volume, double smoothing = 0.
         double t = (double)i / Rate;
         double white = random.NextDouble() * 2 - 1;
         last = last * smoothing + white * (1 - smoothing);
-        samples[i] = (float)(last * Math.Exp(-decay * t) * volume);
+        samples[i] = (float)(last * Math.Exp(-decay * t) * volume * FadeOut(i, n, (int)(Release * Rate)));
     }
     return samples;
 }
@@ -101,41 +108,92 @@ foreach ((string name, float[] samples) in effects)
 Write(Path.Combine(folder, "bgm.wav"), Music(), 16000);
 Console.WriteLine($"Wrote {effects.Count + 1} sounds to {folder}");
 
-// Eight bars of a light loop in C major: a plucked melody over a walking bass, 120 beats a minute.
+// Thirty-two bars of a light loop in C major at 120 beats a minute (64 s): a plucked melody in eighths over a
+// bass in quarters and a soft shaker, in four sections of eight bars (A B A' C). The last bar's notes end
+// with the loop, so its end runs out to silence and joins the first bar's start.
 static float[] Music()
 {
     const int rate = 16000;
     const double beat = 0.5;
-    double[] melody = [659, 784, 880, 784, 659, 587, 523, 587, 659, 659, 587, 523, 587, 659, 784, 659,
-                       880, 784, 659, 587, 523, 587, 659, 784, 880, 1046, 880, 784, 659, 587, 523, 0];
-    double[] bass = [131, 165, 196, 165, 175, 220, 262, 220, 196, 247, 294, 247, 131, 165, 196, 131];
-    int total = (int)(melody.Length * beat / 2 * rate);
-    var samples = new float[total];
-    for (int i = 0; i < melody.Length; i++)
+    // Chord roots of each bar (C3 = 131 Hz and so on), and whether the chord is minor.
+    (double Root, bool Minor) c = (131, false), am = (220, true), f = (175, false), g = (196, false),
+        dm = (147, true), em = (165, true);
+    (double Root, bool Minor)[][] sections =
+    [
+        [c, am, f, g, c, am, dm, g],
+        [f, g, em, am, f, g, c, c],
+        [c, am, f, g, c, am, dm, g],
+        [am, em, f, c, dm, em, f, g],
+    ];
+    // Melody shapes: steps of the chord (0 root, 1 third, 2 fifth, 3 octave, 4 the third above, -1 a rest),
+    // one per bar in turn; the last bar of each section breathes out.
+    int[][] shapes =
+    [
+        [2, 1, 0, 1, 2, 3, 2, -1],
+        [0, 1, 2, 3, 4, 3, 2, 1],
+        [3, 2, 1, 2, 0, -1, 2, 1],
+        [1, 2, 3, 2, 1, 0, 1, 2],
+        [2, -1, 2, 3, 4, 3, 2, -1],
+        [0, 2, 1, 3, 2, 4, 3, 2],
+        [4, 3, 2, 1, 2, 3, 2, 1],
+        [2, 1, 0, -1, 0, -1, -1, -1],
+    ];
+    var bars = sections.SelectMany(section => section).ToArray();
+    double barSeconds = beat * 4;
+    var samples = new float[(int)(bars.Length * barSeconds * rate)];
+    var shaker = new Random(20261219);
+    for (int bar = 0; bar < bars.Length; bar++)
     {
-        AddNote(samples, rate, i * beat / 2, beat / 2, melody[i], 0.22, 7);
-    }
-    for (int i = 0; i < bass.Length; i++)
-    {
-        AddNote(samples, rate, i * beat, beat, bass[i], 0.25, 3);
+        var (root, minor) = bars[bar];
+        double third = root * (minor ? 1.2 : 1.25);
+        double fifth = root * 1.5;
+        double[] steps = [root * 4, third * 4, fifth * 4, root * 8, third * 8];
+        int[] shape = shapes[bar % shapes.Length];
+        double start = bar * barSeconds;
+        for (int i = 0; i < 8; i++)
+        {
+            if (shape[i] >= 0)
+            {
+                // Kept in a gentle range: an octave down when the chord sits high.
+                double note = steps[shape[i]] > 1400 ? steps[shape[i]] / 2 : steps[shape[i]];
+                AddNote(samples, rate, start + (i * beat / 2), beat / 2, note, 0.2, 7, 0.3);
+            }
+            AddShake(samples, rate, start + (i * beat / 2), i % 2 == 0 ? 0.025 : 0.045, shaker);
+        }
+        double[] walk = [root, fifth, root * 2, fifth];
+        for (int i = 0; i < 4; i++)
+        {
+            AddNote(samples, rate, start + (i * beat), beat, walk[i], 0.24, 3, 0.15);
+        }
     }
     return samples;
 }
 
-static void AddNote(float[] into, int rate, double start, double length, double frequency, double volume, double decay)
+// A note with a soft attack and a release that reaches zero at its end; it never rings past its length.
+static void AddNote(float[] into, int rate, double start, double length, double frequency, double volume, double decay, double overtone)
 {
-    if (frequency <= 0)
-    {
-        return;
-    }
-    int first = (int)(start * rate);
-    int count = (int)(length * rate);
+    int first = (int)Math.Round(start * rate);
+    int count = (int)Math.Round(length * rate);
     for (int i = 0; i < count && first + i < into.Length; i++)
     {
         double t = (double)i / rate;
-        double envelope = Math.Min(1, t / 0.01) * Math.Exp(-decay * t) * Math.Min(1, (length - t) / 0.02);
-        double wave = Math.Sin(2 * Math.PI * frequency * t) + 0.3 * Math.Sin(4 * Math.PI * frequency * t);
+        double envelope = Math.Min(1, t / 0.01) * Math.Exp(-decay * t) * FadeOut(i, count, (int)(0.02 * rate));
+        double wave = Math.Sin(2 * Math.PI * frequency * t) + overtone * Math.Sin(4 * Math.PI * frequency * t);
         into[first + i] += (float)(wave * envelope * volume);
+    }
+}
+
+// A short, soft burst of smoothed noise on an eighth: the shaker.
+static void AddShake(float[] into, int rate, double start, double volume, Random random)
+{
+    int first = (int)Math.Round(start * rate);
+    int count = (int)(0.04 * rate);
+    double last = 0;
+    for (int i = 0; i < count && first + i < into.Length; i++)
+    {
+        double t = (double)i / rate;
+        last = (last * 0.4) + ((random.NextDouble() * 2 - 1) * 0.6);
+        into[first + i] += (float)(last * Math.Min(1, t / 0.002) * Math.Exp(-60 * t) * FadeOut(i, count, (int)(0.005 * rate)) * volume);
     }
 }
 

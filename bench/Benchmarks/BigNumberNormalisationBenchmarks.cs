@@ -20,6 +20,8 @@ public class BigNumberNormalisationBenchmarks
     private readonly double[] _normalMantissas = new double[Count];
     private readonly int[] _levels = new int[Count];
     private readonly double[] _farMantissas = new double[Count];
+    private readonly double[] _closeFarMantissas = new double[Count];
+    private readonly double[] _interleavedMantissas = new double[Count];
     private readonly ReferenceNumber[] _references = new ReferenceNumber[Count];
     private readonly BigNumber[] _values = new BigNumber[Count];
 
@@ -36,6 +38,19 @@ public class BigNumberNormalisationBenchmarks
                 ? Math.Pow(10, 15 + (random.NextDouble() * 290))
                 : Math.Pow(10, -4 - (random.NextDouble() * 290));
         }
+        for (int i = 0; i < Count; i++)
+        {
+            // The far values the economy meets: products and quotients of a few normal mantissas, from
+            // 1E+15 to 1E+31 and from 1E-12 to 1E-04. Interleaved, every other one is already normal.
+            _closeFarMantissas[i] = CloseFar(random);
+            _interleavedMantissas[i] = i % 2 == 0 ? 1 + (random.NextDouble() * 9) : CloseFar(random);
+        }
+    }
+
+    private static double CloseFar(Random random)
+    {
+        int exponent = random.Next(2) == 0 ? random.Next(15, 31) : random.Next(-12, -4);
+        return (1 + (random.NextDouble() * 9)) * Math.Pow(10, exponent);
     }
 
     [BenchmarkCategory("Construction"), Benchmark(Baseline = true, OperationsPerInvoke = Count)]
@@ -86,6 +101,46 @@ public class BigNumberNormalisationBenchmarks
         for (int i = 0; i < Count; i++)
         {
             _values[i] = new BigNumber(_farMantissas[i], _levels[i]);
+        }
+        return _values[Count - 1];
+    }
+
+    [BenchmarkCategory("CloseFarNormalisation"), Benchmark(Baseline = true, OperationsPerInvoke = Count)]
+    public ReferenceNumber ReferenceCloseFarNormalisation()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            _references[i] = new ReferenceNumber(_closeFarMantissas[i], _levels[i]);
+        }
+        return _references[Count - 1];
+    }
+
+    [BenchmarkCategory("CloseFarNormalisation"), Benchmark(OperationsPerInvoke = Count)]
+    public BigNumber CloseFarNormalisation()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            _values[i] = new BigNumber(_closeFarMantissas[i], _levels[i]);
+        }
+        return _values[Count - 1];
+    }
+
+    [BenchmarkCategory("InterleavedFarNormalisation"), Benchmark(Baseline = true, OperationsPerInvoke = Count)]
+    public ReferenceNumber ReferenceInterleavedFarNormalisation()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            _references[i] = new ReferenceNumber(_interleavedMantissas[i], _levels[i]);
+        }
+        return _references[Count - 1];
+    }
+
+    [BenchmarkCategory("InterleavedFarNormalisation"), Benchmark(OperationsPerInvoke = Count)]
+    public BigNumber InterleavedFarNormalisation()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            _values[i] = new BigNumber(_interleavedMantissas[i], _levels[i]);
         }
         return _values[Count - 1];
     }

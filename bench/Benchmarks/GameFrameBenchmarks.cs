@@ -164,10 +164,12 @@ public class GameFrameBenchmarks
 
     internal static GameHostOptions Options(string? file)
     {
+        // The last title held: no new-title page opens over the main screen, whose buttons the set-ups tap.
         var store = new List<object>
         {
             new { key = "guideStep", value = "10" },
             new { key = "leaveGameTime_game", value = DateTimeText.Format(s_now.AddSeconds(-60)) },
+            new { key = "curTitleID_0", value = "90" },
         };
         for (var id = 1; id <= 10; id++)
         {

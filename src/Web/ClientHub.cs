@@ -18,6 +18,7 @@ internal sealed class ClientHub
     // Every connected page, replaced whole on a join or leave, so the engine thread reads it without a lock.
     private ClientConnection[] _pages = [];
     private int _firstPage;
+    private readonly TaskCompletionSource _firstJoined = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _nextId;
 
     public int Count => _synced.Count + _waiting.Count;
@@ -31,7 +32,11 @@ internal sealed class ClientHub
             _pages = [.. _pages, client];
         }
         _waiting.Enqueue(client);
+        _firstJoined.TrySetResult();
     }
+
+    // Completes when the first page has joined.
+    public Task FirstPage => _firstJoined.Task;
 
     public void Leave(ClientConnection client)
     {

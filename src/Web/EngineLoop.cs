@@ -3,10 +3,11 @@ using Microsoft.Extensions.Logging;
 
 namespace Web;
 
-// The engine's main thread: creates the session on it, then sixty times a second applies the queued input,
-// runs a frame and sends what changed. Nothing else ever touches the session. Between frames the thread
-// sleeps to the next frame's time (rounded up to the millisecond), so an idle game costs its frames and
-// nothing more; with no page connected a frame runs the game only and no picture is written.
+// The engine's main thread: creates the session on it once the first page has connected, then sixty times a
+// second applies the queued input, runs a frame and sends what changed. Nothing else ever touches the session.
+// Between frames the thread sleeps to the next frame's time (rounded up to the millisecond), so an idle game
+// costs its frames and nothing more; with no page connected (after the first has gone) a frame runs the game
+// only and no picture is written.
 internal sealed class EngineLoop : IDisposable
 {
     public const int FramesPerSecond = 60;
@@ -33,12 +34,14 @@ internal sealed class EngineLoop : IDisposable
         _log = log;
     }
 
-    // Starts the thread; the task completes once the session exists (or faults with its error).
-    public Task StartAsync()
+    // Completes once the session exists, faults with its error, or is cancelled by a stop before any page came.
+    public Task Started => _started.Task;
+
+    // Starts the thread, which waits for the first page before it creates the session.
+    public void Start()
     {
         _thread = new Thread(Run) { Name = "Engine main", IsBackground = true };
         _thread.Start();
-        return _started.Task;
     }
 
     // Lets the game quit, then ends the thread.
@@ -59,6 +62,13 @@ internal sealed class EngineLoop : IDisposable
 
     private void Run()
     {
+        // The game and its clock start when the first page connects, so that page sees the launch from its
+        // loading screen; a page that connects later joins the game as it runs.
+        if (WaitHandle.WaitAny([((IAsyncResult)_hub.FirstPage).AsyncWaitHandle, _stop.WaitHandle]) != 0)
+        {
+            _started.TrySetCanceled();
+            return;
+        }
         IGameSession session;
         try
         {
@@ -67,6 +77,7 @@ internal sealed class EngineLoop : IDisposable
         catch (Exception e)
         {
             _started.SetException(e);
+            _quitted();
             return;
         }
         _started.SetResult();

@@ -31,10 +31,14 @@ public sealed class GameServer : IAsyncDisposable
     // Pages connected now.
     public int Clients => _hub.Count;
 
+    // Completes once the game runs: it starts when the first page connects. Faults with the reason when the
+    // game cannot start (the host then stops); cancelled when the host stops before any page came.
+    public Task GameStarted => _loop.Started;
+
     // WebSocket payload bytes and messages sent to pages since the process started.
     public static (long Bytes, long Messages) Sent => (ClientConnection.TotalBytesSent, ClientConnection.TotalMessagesSent);
 
-    // Starts serving and the engine thread; createSession runs on that thread.
+    // Starts serving and the engine thread; createSession runs on that thread when the first page connects.
     public static async Task<GameServer> StartAsync(HostSettings settings, Func<IGameSession> createSession, TextWriter? log = null)
     {
         var baseDirectory = AppContext.BaseDirectory;
@@ -105,8 +109,7 @@ public sealed class GameServer : IAsyncDisposable
 
         try
         {
-            // The game starts before the first page can connect, so the first page sees it running.
-            await loop.StartAsync().ConfigureAwait(false);
+            loop.Start();
             stopping.Register(loop.Stop);
             await app.StartAsync().ConfigureAwait(false);
         }

@@ -32,11 +32,6 @@ public static class Program
         {
             server = await GameServer.StartAsync(settings, () => StartGame(createGame, settings), output).ConfigureAwait(false);
         }
-        catch (GameStartException e)
-        {
-            await error.WriteLineAsync($"The game could not start with the save folder {settings.SaveDirectory}: {e.InnerException!.Message}").ConfigureAwait(false);
-            return 3;
-        }
         catch (IOException e)
         {
             await error.WriteLineAsync($"Cannot listen on 127.0.0.1:{settings.Port}: {e.Message} (choose another port with --port N).").ConfigureAwait(false);
@@ -45,6 +40,12 @@ public static class Program
         await using (server.ConfigureAwait(false))
         {
             await server.WaitForShutdownAsync().ConfigureAwait(false);
+        }
+        // The game starts with the first page; one that cannot start has stopped the host.
+        if (server.GameStarted is { IsFaulted: true, Exception.InnerException: GameStartException failed })
+        {
+            await error.WriteLineAsync($"The game could not start with the save folder {settings.SaveDirectory}: {failed.InnerException!.Message}").ConfigureAwait(false);
+            return 3;
         }
         return 0;
     }

@@ -36,7 +36,7 @@ internal sealed class BrowserPage : IAsyncDisposable
         try
         {
             var page = await context.NewPageAsync();
-            page.DefaultTimeout = (int)Patience.Wait.TotalMilliseconds;
+            page.DefaultTimeout = PatienceMilliseconds;
             await page.SetViewportAsync(new ViewPortOptions { Width = 360, Height = 640 });
             var view = new BrowserPage(context, page);
             page.PageError += (_, e) => view.Errors.Add(e.Message);
@@ -46,7 +46,7 @@ internal sealed class BrowserPage : IAsyncDisposable
             }
             try
             {
-                await page.GoToAsync(address.ToString());
+                await WaitingForAsync(page.GoToAsync(address.ToString()), "the page at " + address + " to load");
                 await view.WaitSettledAsync();
             }
             catch
@@ -125,17 +125,33 @@ internal sealed class BrowserPage : IAsyncDisposable
     }
 
     // Waits until the script, a function of args, returns true in the page; what says what it waits for.
-    public async Task WaitForAsync(string script, string what, params object[] args)
+    public Task WaitForAsync(string script, string what, params object[] args) =>
+        WaitingForAsync(Page.WaitForFunctionAsync(script, new WaitForFunctionOptions { Timeout = PatienceMilliseconds }, args), what);
+
+    // Waits until an element the selector finds is shown on the page; what says what it is.
+    public Task WaitForVisibleAsync(string selector, string what) =>
+        WaitingForAsync(Page.WaitForSelectorAsync(selector, new WaitForSelectorOptions { Visible = true, Timeout = PatienceMilliseconds }), what);
+
+    // The page's next request for an address that ends with path: start waiting before what sends it.
+    public Task<IRequest> NextRequestAsync(string path) => WaitingForAsync(
+        Page.WaitForRequestAsync(r => r.Url.EndsWith(path, StringComparison.Ordinal), new WaitForOptions { Timeout = PatienceMilliseconds }),
+        "the page to request " + path);
+
+    // One of the browser's own waits (for a script, an element, a request, a page load); when it runs
+    // out it fails as every wait here does, saying what it waited for and what the page showed.
+    public static async Task<T> WaitingForAsync<T>(Task<T> wait, string what)
     {
         try
         {
-            await Page.WaitForFunctionAsync(script, new WaitForFunctionOptions { Timeout = (int)Patience.Wait.TotalMilliseconds }, args);
+            return await wait;
         }
-        catch (WaitTaskTimeoutException e)
+        catch (Exception e) when (e is TimeoutException or WaitTaskTimeoutException or NavigationException { InnerException: TimeoutException })
         {
             throw await Patience.ExhaustedAsync(what, e);
         }
     }
+
+    private static int PatienceMilliseconds => (int)Patience.Wait.TotalMilliseconds;
 
     // Waits until the page has drawn the picture of the given frame (or a later one).
     public Task WaitForFrameAsync(int frame) =>
@@ -165,7 +181,7 @@ internal sealed class BrowserPage : IAsyncDisposable
 
     public async Task ReloadAsync()
     {
-        await Page.ReloadAsync();
+        await WaitingForAsync(Page.ReloadAsync(), "the page to load again");
         await WaitSettledAsync();
     }
 
@@ -181,6 +197,25 @@ internal sealed class BrowserPage : IAsyncDisposable
           return Array.from(c.getContext('2d').getImageData(Math.floor(x * k), Math.floor(y * k), 1, 1).data);
         }
         """, point.X, point.Y);
+
+    // Colours of the page as the screen shows it (the canvas and what lies around it), at points in page
+    // pixels: read from a screenshot.
+    public async Task<int[][]> ShownPixelsAsync(params Vector2[] points)
+    {
+        var shot = await Page.ScreenshotBase64Async();
+        return await Page.EvaluateFunctionAsync<int[][]>(
+            """
+            async (png, points) => {
+              const image = new Image();
+              image.src = 'data:image/png;base64,' + png;
+              await image.decode();
+              const c = new OffscreenCanvas(image.width, image.height);
+              const ctx = c.getContext('2d');
+              ctx.drawImage(image, 0, 0);
+              return points.map(p => Array.from(ctx.getImageData(Math.floor(p[0]), Math.floor(p[1]), 1, 1).data));
+            }
+            """, shot, points.Select(p => new[] { p.X, p.Y }).ToArray());
+    }
 
     // Checks a pixel read by PixelAsync: scaling blends edges, but inside a shape the colour is exact to within rounding.
     public static void AssertColour(int[] expected, int[] pixel)

@@ -7,7 +7,8 @@ public sealed class BrowserTests
     [Fact]
     public async Task ThePageDrawsTheEnginePictureATapReachesTheEngineAndAReloadGetsTheSamePicture()
     {
-        await using var game = await HostedGame.StartAsync(TapCounter.Session);
+        HeldSession? time = null;
+        await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(s => time = s));
         await using var browser = await BrowserPage.OpenAsync(game.Address);
 
         Assert.Contains(TapCounter.CountText(0), await browser.TextsAsync());
@@ -17,8 +18,9 @@ public sealed class BrowserTests
 
         await browser.TapAsync(TapCounter.ButtonOnPage);
         await browser.WaitForTextAsync(TapCounter.CountText(1));
-        // Wait for the button to stop swinging, so the picture is still.
-        await browser.WaitSettledAsync(TimeSpan.FromSeconds(TapCounter.SwingSeconds));
+        // Play the button's swing to its end, so the picture is still.
+        await browser.WaitForFrameAsync(await time!.AdvanceAsync(TimeSpan.FromSeconds(TapCounter.SwingSeconds)));
+        await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("browser-host.png");
         var before = await browser.PictureAsync();
 
@@ -32,11 +34,11 @@ public sealed class BrowserTests
     [Fact]
     public async Task TextTypedIntoThePageEditorReachesTheEngineInputField()
     {
-        await using var game = await HostedGame.StartAsync(TapCounter.Session);
+        await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }));
         await using var browser = await BrowserPage.OpenAsync(game.Address);
 
         await browser.TapAsync(TapCounter.InputOnPage);
-        await browser.Page.WaitForSelectorAsync("#editor", new PuppeteerSharp.WaitForSelectorOptions { Visible = true });
+        await browser.WaitForVisibleAsync("#editor", "the page's text editor to open");
         await browser.Page.Keyboard.TypeAsync("兑换ab12");
         await browser.Page.Keyboard.PressAsync("Enter");
 
@@ -50,7 +52,7 @@ public sealed class BrowserTests
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         await using var browser = await BrowserPage.OpenAsync(game.Address);
-        var request = browser.Page.WaitForRequestAsync(r => r.Url.EndsWith("/sounds/click", StringComparison.Ordinal));
+        var request = browser.NextRequestAsync("/sounds/click");
 
         await browser.TapAsync(TapCounterSession.ButtonCentre);
 
@@ -88,7 +90,7 @@ public sealed class BrowserTests
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         await using var browser = await BrowserPage.OpenAsync(game.Address);
         var foreign = await browser.Page.BrowserContext.NewPageAsync();
-        await foreign.GoToAsync("about:blank");
+        await BrowserPage.WaitingForAsync(foreign.GoToAsync("about:blank"), "a blank page of another origin to load");
 
         var outcome = await foreign.EvaluateFunctionAsync<string>(
             """

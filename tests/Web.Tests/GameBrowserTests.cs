@@ -198,6 +198,7 @@ public sealed class GameBrowserTests
             // Held, no autosave comes before the quit: what is saved, the quit saved.
             await using (var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => first = g), saves))
             {
+                using var page = await hosted.ConnectPageAsync();
                 Assert.Contains(first!.Host.LogLines, l => l.StartsWith("没有存档key:", StringComparison.Ordinal));
             }
             var file = Path.Combine(saves, FilePreferenceStore.DefaultFileName);
@@ -207,6 +208,7 @@ public sealed class GameBrowserTests
             RealGame? second = null;
             await using (var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => second = g), saves))
             {
+                using var page = await hosted.ConnectPageAsync();
                 Assert.Contains("Kiv_本地有存档，使用本地存档", second!.Host.LogLines);
                 Assert.DoesNotContain(second.Host.LogLines, l => l.StartsWith("没有存档key:", StringComparison.Ordinal));
             }
@@ -254,6 +256,7 @@ public sealed class GameBrowserTests
     {
         var machine = new ManualClock(new DateTime(2030, 2, 3, 22, 15, 0)) { UtcOffset = TimeSpan.FromHours(8) };
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: false, _ => { }, machine));
+        using var page = await hosted.ConnectPageAsync();
 
         // Read in a frame, after the host has set the game's clock for it.
         var seen = await OnMainThreadAsync(() => (DeviceClock.Now, DeviceClock.UtcNow));

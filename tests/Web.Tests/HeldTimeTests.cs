@@ -11,6 +11,8 @@ public sealed class HeldTimeTests
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => game = g));
+        // The game starts with the first page.
+        using var page = await hosted.ConnectPageAsync();
         var start = await ClockAsync();
         var frame = await EngineThread.ReadAsync(() => Time.FrameCount);
         for (var i = 0; i < 10; i++)
@@ -41,6 +43,8 @@ public sealed class HeldTimeTests
     {
         RealGame? game = null;
         await using var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => game = g));
+        // The game starts with the first page.
+        using var page = await hosted.ConnectPageAsync();
         var start = await ClockAsync();
 
         var failure = await Assert.ThrowsAsync<TimeoutException>(() => game!.AdvanceUntilAsync(() => Time.FrameCount < 0, TimeSpan.FromSeconds(0.25)));

@@ -1,3 +1,5 @@
+using System.Net.WebSockets;
+
 namespace Web.Tests;
 
 // The real host on a free loopback port with a temporary save folder, removed afterwards.
@@ -49,6 +51,21 @@ internal sealed class HostedGame : IAsyncDisposable
             }
             throw;
         }
+    }
+
+    // A page of the host's own origin, once its first message (the whole picture) has come: the game runs,
+    // since it starts when the first page connects.
+    public async Task<ClientWebSocket> ConnectPageAsync()
+    {
+        var socket = await ServerTests.ConnectAsync(this, "127.0.0.1").ConfigureAwait(false);
+        var buffer = new byte[64 * 1024];
+        ValueWebSocketReceiveResult result;
+        do
+        {
+            result = await socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None).AsTask().WaitAsync(Patience.Wait).ConfigureAwait(false);
+        }
+        while (!result.EndOfMessage);
+        return socket;
     }
 
     public async ValueTask DisposeAsync()

@@ -25,7 +25,7 @@ public sealed class OneOffBrowserTests
             await browser.WaitSettledAsync();
 
             await browser.TapAsync(await GameControls.CentreAsync(game, "DuiHuanPage/Panel/inputField"));
-            await browser.Page.WaitForSelectorAsync("#editor", new PuppeteerSharp.WaitForSelectorOptions { Visible = true });
+            await browser.WaitForVisibleAsync("#editor", "the page's text editor to open");
             await browser.Page.Keyboard.TypeAsync(GameSettings.RedeemCode1);
             await browser.Page.Keyboard.PressAsync("Enter");
             await browser.WaitForTextAsync(GameSettings.RedeemCode1);
@@ -48,6 +48,13 @@ public sealed class OneOffBrowserTests
         {
             await browser.TapAsync(await browser.TextCentreAsync("小游戏"));
             await browser.WaitForTextAsync("放水救猪");
+            // The chooser shows each game's picture beside its button.
+            foreach (var picture in new[] { "icon_little_stone", "icon_little_electric", "icon_little_line", "icon_little_pig", "icon_little_water" })
+            {
+                await browser.WaitForSpriteAsync(picture);
+            }
+            await browser.WaitSettledAsync();
+            await browser.ScreenshotAsync("minigame-chooser.png");
             await browser.TapAsync(await browser.TextCentreAsync("放水救猪"));
             await browser.WaitForTextAsync("先开1号水管，再开2号水管");
             await browser.WaitSettledAsync();

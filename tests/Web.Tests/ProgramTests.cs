@@ -71,6 +71,14 @@ public sealed partial class ProgramTests
             {
                 Assert.Fail("The host ended instead of serving: " + await host.StandardError.ReadToEndAsync());
             }
+            // The game starts with the first page.
+            using (var socket = new ClientWebSocket())
+            {
+                var port = AddressPattern().Match(line).Groups[1].Value;
+                socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
+                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
+                await ServerTests.ReceiveAsync(socket);
+            }
 
             using (var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
@@ -94,14 +102,20 @@ public sealed partial class ProgramTests
         var saves = Directory.CreateTempSubdirectory("tycoon-web-program-").FullName;
         try
         {
-            using var output = new StringWriter();
+            using var output = new AddressWriter();
             using var error = new StringWriter();
 
-            var code = await Program.RunAsync(
+            var run = Program.RunAsync(
                 ["--port", "0", "--save-dir", saves],
                 _ => throw new Game.Hosting.GameHostStartException("the launch did not finish: InvalidOperationException: broken save"),
                 output,
-                error).WaitAsync(Patience.Wait);
+                error);
+            // The game starts when the first page connects.
+            var port = await output.Port.WaitAsync(Patience.Wait);
+            using var socket = new ClientWebSocket();
+            socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
+            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
+            var code = await run.WaitAsync(Patience.Wait);
 
             Assert.Equal(3, code);
             var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -112,6 +126,46 @@ public sealed partial class ProgramTests
         finally
         {
             Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task ARelativeSaveFolderIsTheFolderTheRunCommandWasStartedIn()
+    {
+        var folder = Directory.CreateTempSubdirectory("tycoon-web-run-").FullName;
+        // The build the tests run against: bin/<configuration>/<framework>/ of this test project.
+        var configuration = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)).Parent!.Name;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        foreach (var arg in new[] { "run", "--no-build", "-c", configuration, "--project", Path.Combine(RepositoryRoot(), "src", "Web"), "--", "--port", "0", "--save-dir", "my-saves" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        var host = Process.Start(start)!;
+        try
+        {
+            string? line;
+            do
+            {
+                line = await host.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait);
+            }
+            while (line is not null && !AddressPattern().IsMatch(line));
+            if (line is null)
+            {
+                Assert.Fail("The host ended instead of serving: " + await host.StandardError.ReadToEndAsync());
+            }
+
+            Assert.Contains("(saves in " + Path.Combine(folder, "my-saves") + ")", line, StringComparison.Ordinal);
+            Assert.True(Directory.Exists(Path.Combine(folder, "my-saves")));
+        }
+        finally
+        {
+            Stop(host);
+            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -151,6 +205,16 @@ public sealed partial class ProgramTests
         return Process.Start(start)!;
     }
 
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Tycoon.slnx")))
+        {
+            folder = folder.Parent ?? throw new InvalidOperationException("The tests do not run inside the repository.");
+        }
+        return folder.FullName;
+    }
+
     // A test that fails half-way must not leave its host serving.
     private static void Stop(Process host)
     {
@@ -179,6 +243,23 @@ public sealed partial class ProgramTests
         catch (WebSocketException)
         {
             return null;
+        }
+    }
+
+    // The host's output, telling the port once the host says where it serves.
+    private sealed class AddressWriter : StringWriter
+    {
+        private readonly TaskCompletionSource<int> _port = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Task<int> Port => _port.Task;
+
+        public override void WriteLine(string? value)
+        {
+            base.WriteLine(value);
+            if (AddressPattern().Match(value ?? string.Empty) is { Success: true } match)
+            {
+                _port.TrySetResult(int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            }
         }
     }
 

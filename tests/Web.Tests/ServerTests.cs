@@ -99,6 +99,7 @@ public sealed class ServerTests
     {
         TapCounterSession? session = null;
         await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        using var page = await game.ConnectPageAsync();
 
         session!.QuitNow = true;
 
@@ -107,10 +108,16 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task AGameThatCannotStartFailsTheStartWithItsReasonAndTheNextHostStartsClean()
+    public async Task AGameThatCannotStartStopsTheHostWithItsReasonAndTheNextHostStartsClean()
     {
-        var error = await Assert.ThrowsAnyAsync<Exception>(() => HostedGame.StartAsync(s => EngineSession.OnScene(s, "NoSuchScene")));
-        Assert.Contains("NoSuchScene", error.Message, StringComparison.Ordinal);
+        await using (var broken = await HostedGame.StartAsync(s => EngineSession.OnScene(s, "NoSuchScene")))
+        {
+            // The game starts when the first page connects.
+            using var page = await ConnectAsync(broken, "127.0.0.1");
+            var error = await Assert.ThrowsAnyAsync<Exception>(() => broken.Server.GameStarted.WaitAsync(Patience.Wait));
+            Assert.Contains("NoSuchScene", error.Message, StringComparison.Ordinal);
+            await broken.Server.WaitForShutdownAsync().WaitAsync(Patience.Wait);
+        }
 
         await using var game = await HostedGame.StartAsync(TapCounter.Session);
         using var socket = await ConnectAsync(game, "127.0.0.1");

@@ -26,12 +26,20 @@ public sealed class TapCounter : Behaviour
 
     public static string CountText(int taps) => "点击次数 " + taps.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    // The host running the engine on this scene, as the browser tests and the traffic measurement use it.
+    // The host running the engine on this scene on the machine's clock, as the traffic measurement uses it.
     public static IGameSession Session(HostSettings settings)
     {
         Engine.Templates.ComponentRegistry.Register(typeof(TapCounter));
         return EngineSession.OnScene(settings, Scene);
     }
+
+    // The host running the engine on this scene on held time, as the browser tests use it; started gets
+    // the session once it runs, for the test to advance time.
+    internal static Func<HostSettings, IGameSession> HeldSession(Action<HeldSession> started) => settings =>
+    {
+        Engine.Templates.ComponentRegistry.Register(typeof(TapCounter));
+        return Tests.HeldSession.OnScene(Scene, started)(settings);
+    };
 
     protected override void Update()
     {

@@ -26,11 +26,14 @@ public sealed class TutorialBrowserTests
         var (game, browser) = play;
         await play.AdvanceUntilSpriteAsync("img_guide_story1");
         await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("tutorial-story-1.png");
 
         foreach (var story in new[] { "img_guide_story2", "img_guide_story3" })
         {
             await browser.TapAsync(s_centre);
             await play.AdvanceUntilSpriteAsync(story);
+            await browser.WaitSettledAsync();
+            await browser.ScreenshotAsync("tutorial-" + story["img_guide_".Length..].Replace("story", "story-", StringComparison.Ordinal) + ".png");
         }
         await browser.TapAsync(s_centre);
 
@@ -145,6 +148,43 @@ public sealed class TutorialBrowserTests
         {
             Assert.Contains(factory, texts);
         }
+        Assert.Empty(browser.Errors);
+    }
+
+    // The achievement "第一桶金" (10 000 coin) completes while the hole lights the investment page's close
+    // button: its banner waits above the screen, so the button stays in view, and comes down once the
+    // player has tapped it.
+    [Fact]
+    public async Task AnAchievementCompletingWhileTheHoleLightsTheCloseButtonWaitsForItsTap()
+    {
+        await using var play = await GameInBrowser.OpenAsync(
+            SavedSlot.PastTheTutorial(DateTime.Now, SavedSlot.AtTheLastTitle, ("factoryData_1_isUnLock0", "1"), ("factoryData_1_level0", "5"),
+                ("factoryData_2_isUnLock0", "1"), ("factoryData_2_level0", "1"), ("factoryData_3_isUnLock0", "1"), ("factoryData_3_level0", "1"))
+            .Select(entry => entry.Key == LocalStore.LOCAL_GUIDESTEP ? (entry.Key, "7") : entry).ToArray());
+        var (game, browser) = play;
+        const string banner = "Canvas/challengeTipLayer";
+
+        await TapTextAsync(play, "打开超级机器，挣钱如流水！不过还不够，加大<color=#ff0000ff>投资</color>才能获得更多的收益！");
+        var investButton = await TapSpotAsync(play);
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_INVEST);
+        await EarnAsync(() => SceneManager.Find("InvestPage/**/investItem_1")!.GetComponent<Game.UI.Pages.Main.InvestItem>()!.spend);
+        await game.AdvanceUntilAsync(() => SceneManager.Find("InvestPage/**/investItem_1/btn_tou")!.GetComponent<Button>()!.Interactable);
+        var firstRow = await TapSpotAsync(play, awayFrom: investButton);
+        var close = await SpotAsync(play, awayFrom: firstRow);
+
+        await EarnAsync(() => new BigNumber(10000));
+        await game.AdvanceUntilAsync(() => AchievementManager.Instance!.GetAchData(24) is { IsOver: true } && ChallengeTipManager.Instance!.HeldCount > 0);
+        // Three more seconds, in which the banner would have slid down over the button.
+        await game.AdvanceAsync(TimeSpan.FromSeconds(3));
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("tutorial-invest-achievement.png");
+        Assert.Equal(0f, await OnMainThreadAsync(() => game.Host.Find(banner)!.RectTransform.AnchoredPosition.Y));
+        Assert.True(Vector2.Distance(close, await GameControls.CentreAsync(game, "InvestPage/Panel/OnClickClose")) < 2f, "the hole is not on the close button");
+
+        await browser.TapAsync(close);
+        await play.AdvanceUntilTextAsync("有投资才有回报！老板一定能超过排行榜上的大佬们！");
+        await game.AdvanceUntilAsync(() => game.Host.Find(banner)!.RectTransform.AnchoredPosition.Y < -100f);
+        Assert.Equal("达成一个成就", await OnMainThreadAsync(() => game.Host.Text(banner + "/text_title")));
         Assert.Empty(browser.Errors);
     }
 

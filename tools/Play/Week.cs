@@ -28,6 +28,8 @@ public sealed class Week
     private DateTime _quitAt;
     private int _doubleTimeAtQuit;
     private readonly List<(BigNumber PerCycle, float Speed)> _factoriesAtQuit = new();
+    private DateTime _morning = FirstMorning;
+    private int _day;
 
     public Week(int seed)
     {
@@ -37,23 +39,28 @@ public sealed class Week
 
     public PlayRecord Record => _record;
 
-    // Plays the days and returns what they left behind. sessionsPerDay caps the sessions of a day
+    // The save as the last session left it (none before the first), and the moment of that quit.
+    public IReadOnlyDictionary<string, string>? Saved => _saved;
+
+    public DateTime QuitAt => _quitAt;
+
+    // Plays the next days and returns what the week has left behind so far: a second call goes on
+    // from the morning after the first call's last day. sessionsPerDay caps the sessions of a day
     // (0: as many as fit), so a short test run can play a few.
     public PlayRecord Play(int days, int sessionsPerDay = 0)
     {
-        var morning = FirstMorning;
-        for (var day = 0; day < days; day++)
+        for (var last = _day + days; _day < last; _day++)
         {
-            var time = day == 0 ? morning : morning.AddMinutes(_random.Next(-60, 90));
-            var bedtime = morning.Date.AddHours(23).AddMinutes(_random.Next(-45, 45));
+            var time = _day == 0 ? _morning : _morning.AddMinutes(_random.Next(-60, 90));
+            var bedtime = _morning.Date.AddHours(23).AddMinutes(_random.Next(-45, 45));
             for (var session = 0; time < bedtime && (sessionsPerDay == 0 || session < sessionsPerDay); session++)
             {
                 var length = TimeSpan.FromMinutes(_random.Next(5, 21));
-                var label = $"day {day + 1} {time:HH:mm}";
+                var label = $"day {_day + 1} {time:HH:mm}";
                 var endedAt = PlaySession(time, length, label);
                 time = endedAt + Gap();
             }
-            morning = morning.Date.AddDays(1).AddHours(8);
+            _morning = _morning.Date.AddDays(1).AddHours(8);
         }
         return _record;
     }

@@ -63,8 +63,19 @@ public static partial class GameGlobal
 
     public static string GetTimeString_day(long seconds)
     {
+        Span<char> text = stackalloc char[DayTimeStringMaxLength];
+        return new string(text[..WriteTimeString_day(seconds, text)]);
+    }
+
+    // The characters of GetTimeString_day: the days, "天", then GetTimeString of the rest.
+    public const int DayTimeStringMaxLength = 20 + 1 + TimeStringMaxLength;
+
+    public static int WriteTimeString_day(long seconds, Span<char> into)
+    {
         var d = seconds / 86400;
-        return d.ToString(CultureInfo.InvariantCulture) + "天" + GetTimeString(seconds - 86400 * d);
+        d.TryFormat(into, out var at, default, CultureInfo.InvariantCulture);
+        into[at++] = '天';
+        return at + WriteTimeString(seconds - 86400 * d, into[at..]);
     }
 
     // A leading zero below ten (a negative value keeps its sign after it: "0-5").

@@ -55,15 +55,33 @@ public partial struct BigNumber
     private const int HighBitsOfOne = 0x3FF0_0000;
     private const int HighBitsOfTen = 0x4024_0000;
 
+    // Far values (the products and quotients of the economy's amounts) take the scaling first, without
+    // the steps of Normalise before it; what it hands back, and every other value, takes those steps.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigNumber NormalisedSlowly(double number, int level)
     {
         BigNumber value;
         value.number = number;
         value.level = level;
+        if (IsFar(number) && value.TryNormaliseFar())
+        {
+            return value;
+        }
         value.Normalise();
         return value;
     }
+
+    // Positive, finite, and below 1E-04 or from 1E+15 up: two unsigned comparisons of the bits, as
+    // positive doubles order as their bit patterns. Zero, negative values, NaN and infinity fail both.
+    private static bool IsFar(double number)
+    {
+        ulong bits = (ulong)BitConverter.DoubleToInt64Bits(number);
+        return (bits - 1 < BitsOfFarBelow - 1) | (bits - BitsOfFarAbove < BitsOfInfinity - BitsOfFarAbove);
+    }
+
+    private const ulong BitsOfFarBelow = 0x3F1A_36E2_EB1C_432D; // 1E-04
+    private const ulong BitsOfFarAbove = 0x430C_6BF5_2634_0000; // 1E+15
+    private const ulong BitsOfInfinity = 0x7FF0_0000_0000_0000;
 
     private void Normalise()
     {
@@ -78,20 +96,13 @@ public partial struct BigNumber
         {
             return;
         }
+        // Far values the scaling refused (near a rounding tie) reach the text through these.
         if (number >= 10)
         {
-            if (number >= 1e15 && TryNormaliseFar())
-            {
-                return;
-            }
             NormaliseLarge();
         }
         else
         {
-            if (number < 1e-4 && TryNormaliseFar())
-            {
-                return;
-            }
             NormaliseSmall();
         }
     }
@@ -181,14 +192,23 @@ public partial struct BigNumber
     // multiply-add), rounded to a whole number D, and divided by 10^14: D and 10^14 are exact doubles,
     // so the correctly rounded quotient is the double the text reading gives. False, and nothing
     // changed, near a rounding tie and where rounding carries into the next power of ten.
+    // The 15-digit text holds the mantissa rounded to 15 significant digits, in E notation from 1E+15
+    // up and below 1E-04. Here the value is scaled by the power of ten that brings it into
+    // [10^14, 10^15) (in double-double precision, with the product's exact rounding error from a fused
+    // multiply-add), rounded to a whole number D, and divided by 10^14: D and 10^14 are exact doubles,
+    // so the correctly rounded quotient is the double the text reading gives. False, and nothing
+    // changed, near a rounding tie and where rounding carries into the next power of ten. Only for a
+    // positive finite value (IsFar).
     private bool TryNormaliseFar()
     {
-        // floor(log10) of the value is this estimate or one more; the range test below settles it.
-        int exponent = (int)Math.Floor(Math.ILogB(number) * 0.30102999566398120);
+        // floor(log10) of the value is this estimate or one more; the range test below settles it. The
+        // binary exponent is read from the bits (a subnormal reads as -1023, far outside the table).
+        int binary = (int)((ulong)BitConverter.DoubleToInt64Bits(number) >> 52) - 1023;
+        int exponent = (int)Math.Floor(binary * 0.30102999566398120);
         for (int attempt = 0; attempt < 2; attempt++)
         {
             int scale = 14 - exponent;
-            if (scale < TenPowers.MinExponent || scale > TenPowers.MaxExponent)
+            if (!TenPowers.Holds(scale))
             {
                 return false;
             }

@@ -33,6 +33,8 @@ internal static class TenPowers
     {
     }
 
+    public static bool Holds(int k) => (uint)(k - MinExponent) <= MaxExponent - MinExponent;
+
     public static double High(int k) => s_high[k - MinExponent];
 
     public static double Low(int k) => s_low[k - MinExponent];

@@ -82,11 +82,13 @@ public sealed class FactoryMatchManager : SceneSingleton<FactoryMatchManager>
         MyMatchData = GetMe();
     }
 
+    // Written at every re-ranking: the text of a field that did not change is the text the store holds,
+    // which leaves the entry as it is, and the text is written without a string.
     public void Save()
     {
         if (matchList.matchNPCs.Count > 0)
         {
-            LocalStore.SaveData_string(FieldKey, matchList.ToJson());
+            LocalStore.SaveData_string(FieldKey, matchList.WriteJson());
         }
     }
 

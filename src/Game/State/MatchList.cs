@@ -17,29 +17,60 @@ public sealed class MatchList
 
     public readonly List<MatchData> matchNPCs = new();
 
-    public string ToJson()
+    // The writer and its buffers are kept between writes (on the game's thread), so writing the field
+    // again makes nothing once they have grown to its size.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_bytes;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? t_writer;
+
+    [ThreadStatic]
+    private static char[]? t_chars;
+
+    public string ToJson() => new(WriteJson());
+
+    // The buffers are only scratch: a reset lets this thread's go, and the next write makes them again.
+    internal static void ResetStatics()
     {
-        var buffer = new ArrayBufferWriter<byte>(matchNPCs.Count * 96 + 16);
-        using (var writer = new Utf8JsonWriter(buffer, s_options))
+        t_writer?.Dispose();
+        t_writer = null;
+        t_bytes = null;
+        t_chars = null;
+    }
+
+    // The stored text's characters, valid until the next write of any field on this thread.
+    public ReadOnlySpan<char> WriteJson()
+    {
+        ArrayBufferWriter<byte> bytes = t_bytes ??= new ArrayBufferWriter<byte>((matchNPCs.Count * 96) + 16);
+        bytes.ResetWrittenCount();
+        Utf8JsonWriter writer = t_writer ??= new Utf8JsonWriter(bytes, s_options);
+        writer.Reset(bytes);
+        writer.WriteStartObject();
+        writer.WriteStartArray("matchNPCs");
+        for (int i = 0; i < matchNPCs.Count; i++)
         {
+            MatchData row = matchNPCs[i];
             writer.WriteStartObject();
-            writer.WriteStartArray("matchNPCs");
-            for (int i = 0; i < matchNPCs.Count; i++)
-            {
-                MatchData row = matchNPCs[i];
-                writer.WriteStartObject();
-                writer.WriteString("Name", row.Name);
-                writer.WriteNumber("Level", row.Level);
-                writer.WriteNumber("Rank", row.Rank);
-                writer.WriteBoolean("Me", row.Me);
-                writer.WriteBoolean("IsZombie", row.IsZombie);
-                writer.WriteNumber("UpdataTime", row.UpdataTime);
-                writer.WriteEndObject();
-            }
-            writer.WriteEndArray();
+            writer.WriteString("Name", row.Name);
+            writer.WriteNumber("Level", row.Level);
+            writer.WriteNumber("Rank", row.Rank);
+            writer.WriteBoolean("Me", row.Me);
+            writer.WriteBoolean("IsZombie", row.IsZombie);
+            writer.WriteNumber("UpdataTime", row.UpdataTime);
             writer.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        ReadOnlySpan<byte> written = bytes.WrittenSpan;
+        int length = System.Text.Encoding.UTF8.GetCharCount(written);
+        if (t_chars is null || t_chars.Length < length)
+        {
+            t_chars = new char[Math.Max(length, (t_chars?.Length ?? 0) * 2)];
+        }
+        int count = System.Text.Encoding.UTF8.GetChars(written, t_chars);
+        return t_chars.AsSpan(0, count);
     }
 
     // Throws JsonException, FormatException, InvalidOperationException or KeyNotFoundException for a

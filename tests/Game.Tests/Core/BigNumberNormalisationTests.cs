@@ -42,6 +42,73 @@ public sealed class BigNumberNormalisationTests
         Assert.True(mismatches.Count == 0, string.Join("\n", mismatches.Take(20)));
     }
 
+    // The far values the economy meets most (1E-12 to 1E-04, 1E+15 to 1E+31) at the edges of the
+    // scaling: each power of ten and its neighbours (where the first scaling is off by one exponent),
+    // the ends of the far ranges, 15-digit ties and their neighbours, and mantissas that round up
+    // into the next power of ten. Each one agrees bit for bit with the text.
+    public static TheoryData<double> CloseFarEdges()
+    {
+        var values = new List<double>();
+        var exponents = Enumerable.Range(-13, 9).Concat(Enumerable.Range(14, 18));
+        double[] mantissas = [1, 1.000000000000005, 1.5, 2.5000000000000005, 3.1622776601683795, 9.999999999999995, 9.99999999999999, 9.999999999999999];
+        foreach (int exponent in exponents)
+        {
+            foreach (double mantissa in mantissas)
+            {
+                double value = double.Parse($"{mantissa:R}E{exponent}", CultureInfo.InvariantCulture);
+                for (int step = -2; step <= 2; step++)
+                {
+                    values.Add(Step(value, step));
+                }
+            }
+        }
+        values.AddRange([1e-4, Math.BitDecrement(1e-4), 1e15, Math.BitDecrement(1e15), Math.ScaleB(1, 50), Math.ScaleB(1, -40)]);
+        var data = new TheoryData<double>();
+        foreach (double value in values.Distinct())
+        {
+            data.Add(value);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CloseFarEdges))]
+    public void CloseFarEdgesMatchTheReadingOfTheFifteenDigitText(double mantissa)
+    {
+        var value = new BigNumber(mantissa, -7);
+        (double number, int level) = ByText(mantissa, -7);
+
+        Assert.Equal(BitConverter.DoubleToInt64Bits(number), BitConverter.DoubleToInt64Bits(value.number));
+        Assert.Equal(level, value.level);
+    }
+
+    // What passes the far test but is no far value: zero of either sign, negatives, NaN and infinity
+    // keep their rules; the smallest and largest doubles take the text.
+    public static TheoryData<double, double, int> OutsideTheScaling => new()
+    {
+        { 0.0, 0.0, 0 },
+        { -0.0, 0.0, 0 },
+        { -1e20, 0.0, 0 },
+        { -1e-8, 0.0, 0 },
+        { double.NaN, 1.0, 5 },
+        // double.NaN has its sign bit set; a NaN without it orders above infinity in its bits.
+        { BitConverter.Int64BitsToDouble(0x7FF8_0000_0000_0001), 1.0, 5 },
+        { double.PositiveInfinity, 1.0, 5 },
+        { double.NegativeInfinity, 1.0, 5 },
+        { double.Epsilon, 4.94065645841247, -319 },
+        { double.MaxValue, 1.79769313486232, 313 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutsideTheScaling))]
+    public void ValuesOutsideTheScalingKeepTheirRules(double mantissa, double expectedNumber, int expectedLevel)
+    {
+        var value = new BigNumber(mantissa, 5);
+
+        Assert.Equal(expectedNumber, value.number);
+        Assert.Equal(expectedLevel, value.level);
+    }
+
     private static IEnumerable<double> FarSample(Random random)
     {
         for (int exponent = -324; exponent <= 308; exponent++)

@@ -75,6 +75,69 @@ public sealed class BigNumberTests
         Assert.Equal(expectedLevel, value.level);
     }
 
+    // Table texts of every shape, read as the plain rule reads them (drop every "b", split at "E", an
+    // exponent counts only with its sign), and a text that reads makes nothing: a price read every few
+    // seconds must cost no garbage. (A text that does not read is logged; one longer than any table
+    // writes takes a buffer.)
+    [Theory]
+    [InlineData("1.5bE+2b0")]
+    [InlineData("2.5E+3E+9")]
+    [InlineData("4E+-3")]
+    [InlineData("4E-+3")]
+    [InlineData("4E--3")]
+    [InlineData("4E+")]
+    [InlineData("E+5")]
+    [InlineData(" 7.25E+ 12 ")]
+    [InlineData("1,000E+3")]
+    [InlineData("1.5e-7")]
+    [InlineData("0.000123")]
+    [InlineData("123456789012345678901234567890")]
+    [InlineData("9.99999999999999999E+300")]
+    [InlineData("bbb")]
+    [InlineData("")]
+    [InlineData("-2E+5")]
+    [InlineData("3E+2147483647")]
+    [InlineData("3E-2147483647")]
+    [InlineData("1.00000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000001E+5")]
+    public void ParsingReadsEveryTableTextAsThePlainRuleWithoutAllocating(string text)
+    {
+        _ = new BigNumber(text);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var value = new BigNumber(text);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var (expected, reads) = ByThePlainRule(text);
+        Assert.Equal(BitConverter.DoubleToInt64Bits(expected.number), BitConverter.DoubleToInt64Bits(value.number));
+        Assert.Equal(expected.level, value.level);
+        if (reads && text.Length <= 128)
+        {
+            Assert.Equal(0, allocated);
+        }
+    }
+
+    private static (BigNumber Value, bool Reads) ByThePlainRule(string text)
+    {
+        var styles = System.Globalization.NumberStyles.Float | System.Globalization.NumberStyles.AllowThousands;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        string cleaned = text.Replace("b", "", StringComparison.Ordinal);
+        if (!cleaned.Contains('E', StringComparison.Ordinal))
+        {
+            return double.TryParse(cleaned, styles, culture, out double whole) ? (new BigNumber(whole, 0), true) : (BigNumber.Zero, false);
+        }
+        string[] parts = cleaned.Split('E');
+        double mantissa = double.TryParse(parts[0], styles, culture, out double read) ? read : 1;
+        int level = 0;
+        if (parts[1].Contains('+', StringComparison.Ordinal))
+        {
+            level = int.TryParse(parts[1].Replace("+", "", StringComparison.Ordinal), System.Globalization.NumberStyles.Integer, culture, out int up) ? up : 0;
+        }
+        else if (parts[1].Contains('-', StringComparison.Ordinal))
+        {
+            level = int.TryParse(parts[1].Replace("-", "", StringComparison.Ordinal), System.Globalization.NumberStyles.Integer, culture, out int down) ? -down : 0;
+        }
+        return (new BigNumber(mantissa, level), true);
+    }
+
     [Fact]
     public void ParsingDropsEveryB()
     {

@@ -18,6 +18,28 @@ internal static class ChangingText
         text.SetContent(characters[..GameGlobal.WriteTimeString(seconds, characters)]);
     }
 
+    // The format with its one "{0}" replaced by the countdown, "h:mm:ss" or with the days before it
+    // ("d天h:mm:ss", as GameGlobal.GetTimeString_day).
+    public static void ShowCountdown(Text text, string format, long seconds, bool withDays)
+    {
+        ReadOnlySpan<char> parts = format;
+        int at = parts.IndexOf(FormatHole);
+        ReadOnlySpan<char> before = at >= 0 ? parts[..at] : parts;
+        ReadOnlySpan<char> after = at >= 0 ? parts[(at + FormatHole.Length)..] : default;
+        Span<char> characters = stackalloc char[before.Length + GameGlobal.DayTimeStringMaxLength + after.Length];
+        before.CopyTo(characters);
+        int written = before.Length;
+        if (at >= 0)
+        {
+            Span<char> time = characters[written..];
+            written += withDays ? GameGlobal.WriteTimeString_day(seconds, time) : GameGlobal.WriteTimeString(seconds, time);
+        }
+        after.CopyTo(characters[written..]);
+        text.SetContent(characters[..(written + after.Length)]);
+    }
+
+    private const string FormatHole = "{0}";
+
     // The amount as ToString() (withUnit) or ToString_onlyDouble(), then the suffix.
     public static void ShowAmount(Text text, BigNumber value, bool withUnit, string suffix)
     {

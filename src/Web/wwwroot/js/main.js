@@ -6,6 +6,7 @@ import { Sprites } from './sprites.js';
 import { Sound } from './sound.js';
 import { bindPointer } from './input.js';
 import { Editor } from './editor.js';
+import { Backdrop } from './backdrop.js';
 
 const canvas = document.getElementById('screen');
 const picture = new Picture();
@@ -13,6 +14,7 @@ const sound = new Sound();
 let dirty = true;
 const sprites = new Sprites(() => { dirty = true; });
 const painter = new Painter(canvas, sprites);
+const backdrop = new Backdrop(document.getElementById('backdrop'));
 const state = {
   connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture,
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
@@ -57,6 +59,7 @@ function tick() {
   if (dirty) {
     dirty = false;
     painter.draw(picture);
+    backdrop.copy(canvas);
     state.draws++;
   }
   requestAnimationFrame(tick);

@@ -26,7 +26,8 @@ public sealed class SoundManagerTests : PageWorld
         AudioClip? clip = Resources.Load<AudioClip>("Sound/" + name);
 
         Assert.NotNull(clip);
-        Assert.InRange(clip.length, 0.01f, 20f);
+        // The music is a loop of a minute or more; an effect is short.
+        Assert.InRange(clip.length, 0.01f, name == "bgm" ? 120f : 20f);
     }
 
     [Fact]

@@ -35,6 +35,8 @@ public sealed class CircleShaderController : SceneSingleton<CircleShaderControll
     private readonly float _shrinkTime = 0.3f;
     [NotCloned]
     private float _shrinkVelocity;
+    [NotCloned]
+    private bool _holeOpen;
 
     // The hole's radius as drawn now, in canvas units.
     public float CurrentRadius => _currentRadius;
@@ -44,12 +46,20 @@ public sealed class CircleShaderController : SceneSingleton<CircleShaderControll
 
     public bool IsShrinking => Target is not null;
 
+    // A hole is open on a control and the overlay is up: nothing may be drawn over that control now.
+    public bool ShowsHole => _holeOpen && SceneObject.ActiveInHierarchy;
+
+    // Whether the overlay that last opened a hole still shows it; asked every frame, so it searches nothing.
+    public static bool HoleShown => instance is { } overlay && Exists(overlay) && overlay.ShowsHole;
+
     // dir 2 puts the arrow below the target pointing up at it, dir 1 above it turned over; any other
     // value leaves the arrow alone.
     public void ChangeTarget(SceneObject target, int dir)
     {
         ArgumentNullException.ThrowIfNull(target);
         Target = target;
+        _holeOpen = true;
+        instance = this;
         ev ??= GetComponent<EventPenetrate>();
         if (ev is not null)
         {
@@ -93,6 +103,7 @@ public sealed class CircleShaderController : SceneSingleton<CircleShaderControll
     public void Reset()
     {
         Target = null;
+        _holeOpen = false;
         OverlayMaterial().SetFloat(SliderParameter, 0f);
         if (tran_arraw is not null)
         {

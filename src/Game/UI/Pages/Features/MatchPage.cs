@@ -148,9 +148,22 @@ public sealed class MatchPage : BasePage
         }
     }
 
-    private void ShowWait() => text_tip_baoming?.Content = string.Format(CultureInfo.InvariantCulture, WaitFormat, GameGlobal.GetTimeString(Math.Abs((long)GameData.matchTime)));
+    // The countdowns change every second; their characters go into the texts' own buffers.
+    private void ShowWait()
+    {
+        if (text_tip_baoming is not null)
+        {
+            ChangingText.ShowCountdown(text_tip_baoming, WaitFormat, Math.Abs((long)GameData.matchTime), withDays: false);
+        }
+    }
 
-    private void ShowEnd() => text_tip_match?.Content = string.Format(CultureInfo.InvariantCulture, EndFormat, GameGlobal.GetTimeString_day(GameData.matchTime));
+    private void ShowEnd()
+    {
+        if (text_tip_match is not null)
+        {
+            ChangingText.ShowCountdown(text_tip_match, EndFormat, GameData.matchTime, withDays: true);
+        }
+    }
 
     private void SetGrey(bool grey)
     {

@@ -4,12 +4,11 @@ using Engine;
 using Game.State;
 using Game.Tests.Hosting;
 
-namespace Game.Tests.Reliability;
+namespace Endurance.Tests.Reliability;
 
 // A phone kills a game in the background at any moment. Kill a child process playing on a real
 // preference file, again and again at random moments: the slot must always load, and at most one
 // autosave period (5 s) of play may be lost.
-[Collection(GameHostCollection.Name)]
 public sealed class KillTests : IDisposable
 {
     private const double AutosavePeriod = 5;

@@ -2,9 +2,8 @@ using System.Globalization;
 using Engine;
 using Game.Hosting;
 using Game.State;
-using Game.Tests.Hosting;
 
-namespace Game.Tests.Reliability;
+namespace Endurance.Tests.Reliability;
 
 // The child process of the kill test: the game on a real preference file, played frame by frame until
 // the process is killed. A probe in the store counts the seconds played over every run; after every
@@ -27,7 +26,6 @@ internal static class PlayUntilKilled
         var output = Console.Out;
         using var host = GameHost.Start(new GameHostOptions
         {
-            Now = LaunchProbe.DefaultNow,
             PreferenceFile = preferenceFile,
             FrameSeconds = FrameSeconds,
         });

@@ -3,13 +3,12 @@ using Game.Hosting;
 using Game.State;
 using Game.Tests.Hosting;
 
-namespace Game.Tests.Reliability;
+namespace Endurance.Tests.Reliability;
 
 // Hundreds of damaged save documents, made from a real save by a seeded mutator, launched through the
 // real game. Whatever a document holds, the launch completes as fast as a normal one, no exception
 // escapes a frame, a slot the game refuses is backed up unchanged, and no amount in the store (or in the
 // slot the autosave writes) is negative, NaN or infinite.
-[Collection(GameHostCollection.Name)]
 public sealed class DamagedDocumentFuzzTests
 {
     private const int Documents = 200;

@@ -1,4 +1,6 @@
-namespace Game.Tests.Reliability;
+using Endurance.Tests.Reliability;
+
+namespace Endurance.Tests;
 
 // The test assembly's entry point. The test runner never calls it; the kill test starts this assembly
 // as a child process that plays the game until it is killed.

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Game.Tests.Hosting;
 
-namespace Game.Tests.Reliability;
+namespace Endurance.Tests.Reliability;
 
 // Damages a real save document the ways disks, crashes and hand edits do: cut short, a character
 // changed, a key twice, lone surrogates, huge and negative numbers, values of the wrong JSON kind,

@@ -1,15 +1,13 @@
-using Game.Tests.Hosting;
 using Play;
 using Xunit.Abstractions;
 
-namespace Game.Tests.Play;
+namespace Endurance.Tests.Play;
 
 // A new player's first week, played through the real game by the player in tools/Play: two short
 // looks a day, so every launch pays an absence and every morning is a new day. Whatever the week
 // meets that a player should not (an error line, a missing picture or page, a bad amount, a save
 // that does not load back, an offline pay that does not match the factories as they were left, a
 // page with no way out) is a finding, and the week has none.
-[Collection(GameHostCollection.Name)]
 public sealed class WeekOfPlayTests
 {
     private readonly ITestOutputHelper _output;
