@@ -3,18 +3,20 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
+using Game.Config;
 using Game.Core;
+using Game.Hosting;
 using Game.Tests.Hosting;
-using Play;
+using Game.UI.Framework;
 
 namespace Game.Tests.Core;
 
-// A host's Dispose leaves nothing behind: after a day of play, and after every number, flag and text
+// A host's Dispose leaves nothing behind: after a stretch of play, and after every number, flag and text
 // static is set to another value, the reset gives every static of the game what it held at launch.
 // The launch values come from a fresh copy of the game and the engine, loaded beside this one and
 // never played; each static is one row of the table.
 [Collection(GameHostCollection.Name)]
-public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedDay>
+public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedGame>
 {
     private const BindingFlags StaticFields = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -24,9 +26,9 @@ public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedDay>
         ["Game.UI.Framework.SoundManager.s_clipPaths"] = "a cache of each sound's path, made from its name: the same in every game",
     };
 
-    private readonly PlayedDay _day;
+    private readonly PlayedGame _played;
 
-    public GameStaticsTests(PlayedDay day) => _day = day;
+    public GameStaticsTests(PlayedGame played) => _played = played;
 
     public static TheoryData<string> Statics => new(GameStatic.All(typeof(GameStatics).Assembly)
         .Select(s => s.Name)
@@ -71,20 +73,20 @@ public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedDay>
 
     [Theory]
     [MemberData(nameof(Statics))]
-    public void AfterADayOfPlayEachStaticHoldsItsLaunchValue(string name)
+    public void AfterPlayEachStaticHoldsItsLaunchValue(string name)
     {
-        Assert.True(_day.Launch.TryGetValue(name, out string? launch), name + " is missing from the fresh copy");
-        Assert.Equal(launch, _day.AfterPlay[name]);
+        Assert.True(_played.Launch.TryGetValue(name, out string? launch), name + " is missing from the fresh copy");
+        Assert.Equal(launch, _played.AfterPlay[name]);
     }
 
-    // The played day, and the statics as a fresh copy holds them at launch and as this copy holds
-    // them after the day's hosts were disposed.
-    public sealed class PlayedDay
+    // The statics as a fresh copy holds them at launch, and as this copy holds them after a played
+    // game's host was disposed and every number, flag and text was set to another value and reset.
+    public sealed class PlayedGame
     {
-        public PlayedDay()
+        public PlayedGame()
         {
             Launch = FreshCopy.LaunchValues();
-            new Week(3).Play(1, sessionsPerDay: 2);
+            Play();
             foreach (GameStatic entry in GameStatic.All(typeof(GameStatics).Assembly))
             {
                 entry.SetToAnotherValue();
@@ -94,6 +96,27 @@ public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedDay>
         }
 
         public Dictionary<string, string> Launch { get; }
+
+        // A player past the tutorial plays a minute, opens the pages of the strip and the bottom
+        // bar one after another, and leaves.
+        private static void Play()
+        {
+            DateTime now = LaunchProbe.DefaultNow;
+            using var host = GameHost.Start(new GameHostOptions { Now = now, Seed = 3, Preferences = SavedGame.AfterTutorial(now.AddSeconds(-10)).Preferences() });
+            host.Advance(TimeSpan.FromSeconds(60));
+            string[] pages =
+            [
+                DialogConfig.PAGE_PERSONINFO, DialogConfig.PAGE_RANK, DialogConfig.PAGE_TASK, DialogConfig.PAGE_ACHIEVEMENT,
+                DialogConfig.PAGE_REBORNPAGE, DialogConfig.PAGE_INVEST, DialogConfig.PAGE_SHOP, DialogConfig.PAGE_CITY,
+            ];
+            foreach (string page in pages)
+            {
+                GameUIManager.Instance!.SwitchPage(page, []);
+                host.Advance(TimeSpan.FromSeconds(1));
+                GameUIManager.Instance.CloseAllPopPage();
+                host.Advance(TimeSpan.FromSeconds(0.5));
+            }
+        }
 
         public Dictionary<string, string> AfterPlay { get; }
     }
