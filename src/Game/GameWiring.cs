@@ -6,6 +6,7 @@ using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
 using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.Income;
 
 namespace Game;
 
