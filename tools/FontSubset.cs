@@ -5,7 +5,8 @@
 
 // Cuts the game's text font down to the characters the game shows: every character of the game's
 // texts, tables and names (the files under src/Game/Resources, the game's code and the page's
-// scripts), printable ASCII and the full-width punctuation a player may type. The result,
+// scripts), the lettering of the sprites (which tools/TextOutlines.cs draws from this font),
+// printable ASCII and the full-width punctuation a player may type. The result,
 // src/Game/Resources/Fonts/WenQuanYiMicroHei-game.ttf, is what the server measures with and what the
 // page draws with. Rerun it after adding texts with new characters; the same inputs give the same
 // bytes.
@@ -31,7 +32,7 @@ foreach (char c in "，。、；：！？（）「」『』《》〈〉【】“
 {
     characters.Add(c);
 }
-string[] extensions = [".json", ".txt", ".csv", ".xml", ".bytes", ".cs", ".js", ".html"];
+string[] extensions = [".json", ".txt", ".csv", ".xml", ".bytes", ".cs", ".js", ".html", ".svg"];
 foreach (string folder in new[] { Path.Combine("src", "Game"), Path.Combine("src", "Web", "wwwroot") })
 {
     foreach (string file in Directory.EnumerateFiles(Path.Combine(repository, folder), "*", SearchOption.AllDirectories))

@@ -4,7 +4,7 @@ using Game.Config;
 using Game.Hosting;
 using Game.Logic;
 using Game.UI.Framework;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.Festival;
 
 namespace Benchmarks;
 

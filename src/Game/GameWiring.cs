@@ -6,14 +6,15 @@ using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
 using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.Income;
 
 namespace Game;
 
 // The calls that go against the order of the subsystems, all installed here and nowhere else. A
 // lower piece declares the call it needs (a slot or a small interface); this file routes it to the
 // piece above through that piece's Instance, so nothing here holds a manager or a page and the
-// wiring outlives every reset. A slot left empty is a call whose owner is not built yet: the change
-// that builds the owner fills it here. Calls down or sideways are direct calls and never come here.
+// wiring outlives every reset. A new back call gets its slot below and its route here; calls down
+// or sideways are direct calls and never come here.
 internal static class GameWiring
 {
     private static readonly PresentationEffects s_effects = new();

@@ -3,7 +3,7 @@ using Game.Config;
 using Game.Core;
 using Game.Logic;
 using Game.State;
-using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.Banquet;
 
 namespace Web.Tests;
 

@@ -24,7 +24,8 @@ internal static class ChromiumBrowser
         throw new FileNotFoundException("Chromium was not found: install it (apt-get install chromium fonts-wqy-microhei, or run ./test.sh as root) or set TYCOON_CHROMIUM to its path.");
     }
 
-    public static async Task<IBrowser> LaunchAsync(string userDataDirectory)
+    // environment: Settings added to the browser's own environment (such as the fonts it may use), or none.
+    public static async Task<IBrowser> LaunchAsync(string userDataDirectory, IReadOnlyDictionary<string, string>? environment = null)
     {
         var args = new List<string> { "--disable-gpu", "--no-first-run", "--disable-background-networking", "--disable-component-update", "--disable-sync" };
         if (Environment.IsPrivilegedProcess)
@@ -32,12 +33,17 @@ internal static class ChromiumBrowser
             // Chromium's sandbox refuses to run as root.
             args.Add("--no-sandbox");
         }
-        return await Puppeteer.LaunchAsync(new LaunchOptions
+        var options = new LaunchOptions
         {
             ExecutablePath = FindExecutable(),
             Headless = true,
             UserDataDir = userDataDirectory,
             Args = args.ToArray(),
-        }).ConfigureAwait(false);
+        };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            options.Env[name] = value;
+        }
+        return await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
     }
 }

@@ -4,7 +4,7 @@ using Game.Core;
 using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
-using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.Income;
 
 namespace Web.Tests;
 

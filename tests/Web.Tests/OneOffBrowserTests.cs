@@ -3,7 +3,8 @@ using Engine;
 using Game.Config;
 using Game.Logic;
 using Game.State;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.MiniGames;
+using Game.UI.Pages.Features.OneOff;
 
 namespace Web.Tests;
 

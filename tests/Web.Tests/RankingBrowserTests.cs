@@ -34,7 +34,7 @@ public sealed class RankingBrowserTests
 
         await browser.TapAsync(await GameControls.CentreAsync(game, "RankPage/**/RankItem_6/row/btn_sub"));
         await play.AdvanceUntilTextAsync(new Game.Core.BigNumber(price).ToString());
-        await game.AdvanceUntilAsync(() => game.Host.Find("RankPage/**/RankItem_6")?.GetComponent<Game.UI.Pages.Features.RankItem>()?.rt_panel is { } panel && !Engine.Tweening.Tweens.IsTweening(panel));
+        await game.AdvanceUntilAsync(() => game.Host.Find("RankPage/**/RankItem_6")?.GetComponent<Game.UI.Pages.Features.Ranking.RankItem>()?.rt_panel is { } panel && !Engine.Tweening.Tweens.IsTweening(panel));
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("ranking-expanded.png");
         var before = await OnMainThreadAsync(() => GameManager.CurSceneData.Coin);

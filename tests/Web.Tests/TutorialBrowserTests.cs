@@ -90,7 +90,7 @@ public sealed class TutorialBrowserTests
         var investButton = await TapSpotAsync(play, awayFrom: last);
         // The hole moves to the first row's invest button, then to the close button.
         await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_INVEST);
-        await EarnAsync(() => SceneManager.Find("InvestPage/**/investItem_1")!.GetComponent<Game.UI.Pages.Main.InvestItem>()!.spend);
+        await EarnAsync(() => SceneManager.Find("InvestPage/**/investItem_1")!.GetComponent<Game.UI.Pages.Main.Income.InvestItem>()!.spend);
         await game.AdvanceUntilAsync(() => SceneManager.Find("InvestPage/**/investItem_1/btn_tou")!.GetComponent<Button>()!.Interactable);
         var firstRow = await TapSpotAsync(play, awayFrom: investButton);
         last = await SpotAsync(play, awayFrom: firstRow);
@@ -167,7 +167,7 @@ public sealed class TutorialBrowserTests
         await TapTextAsync(play, "打开超级机器，挣钱如流水！不过还不够，加大<color=#ff0000ff>投资</color>才能获得更多的收益！");
         var investButton = await TapSpotAsync(play);
         await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_INVEST);
-        await EarnAsync(() => SceneManager.Find("InvestPage/**/investItem_1")!.GetComponent<Game.UI.Pages.Main.InvestItem>()!.spend);
+        await EarnAsync(() => SceneManager.Find("InvestPage/**/investItem_1")!.GetComponent<Game.UI.Pages.Main.Income.InvestItem>()!.spend);
         await game.AdvanceUntilAsync(() => SceneManager.Find("InvestPage/**/investItem_1/btn_tou")!.GetComponent<Button>()!.Interactable);
         var firstRow = await TapSpotAsync(play, awayFrom: investButton);
         var close = await SpotAsync(play, awayFrom: firstRow);

@@ -5,7 +5,7 @@ using Game.Hosting;
 using Game.Logic;
 using Game.State;
 using Game.UI.Framework;
-using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.Income;
 
 namespace Play;
 

@@ -1,5 +1,3 @@
-using Engine.UI;
-
 namespace Engine;
 
 public sealed partial class SceneObject
@@ -19,7 +17,7 @@ public sealed partial class SceneObject
 
     private void CountLayout(Component component)
     {
-        if (UILayout.Takes(component))
+        if (component is ILayoutParticipant)
         {
             _ownLayoutComponents++;
             AddLayoutCount(1);
@@ -28,7 +26,7 @@ public sealed partial class SceneObject
 
     private void UncountLayout(Component component)
     {
-        if (UILayout.Takes(component))
+        if (component is ILayoutParticipant)
         {
             _ownLayoutComponents--;
             AddLayoutCount(-1);

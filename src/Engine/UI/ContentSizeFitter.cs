@@ -4,7 +4,7 @@ namespace Engine.UI;
 
 // Sizes its object to what its layout group (or its text) prefers, on the chosen axes. Lists
 // whose rows change grow and shrink with them, and a scroll view then sees the new size.
-public sealed class ContentSizeFitter : Behaviour
+public sealed class ContentSizeFitter : Behaviour, ILayoutParticipant
 {
     private FitMode _horizontalFit;
     private FitMode _verticalFit;

@@ -6,7 +6,7 @@ namespace Engine.UI;
 // unless told to control it. Children are placed from the top-left (their anchors are set to the
 // top-left corner); ChildAlignment places the whole block inside the padded area. Layout runs in
 // the interface pass of every frame (UILayout), children before parents.
-public abstract class LayoutGroup : Behaviour
+public abstract class LayoutGroup : Behaviour, ILayoutParticipant
 {
     private RectOffset _padding;
     private TextAnchor _childAlignment;

@@ -7,7 +7,7 @@ namespace Engine.UI;
 // puts it (a top pivot keeps it at the top). There is no inertia: the content stops when the
 // drag ends. A disabled scroll rect (or one with both axes off) ignores drags.
 // Normalised position: x 0 = left edge shown, 1 = right; y 0 = bottom shown, 1 = top.
-public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Behaviour, ILayoutParticipant, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     private RectTransform? _content;
     private RectTransform? _viewport;

@@ -3,7 +3,8 @@ namespace Engine.UI;
 // A text in one font, size and colour; colour tags inside Content colour parts of it when
 // SupportRichText, and "\n" breaks lines. A text rewritten often (a countdown, a coin amount) takes its
 // characters through SetContent: they go into a buffer the text keeps, and the string is made only
-// when something reads Content, so a frame that rewrites it allocates nothing.
+// when something reads Content, so a frame that rewrites it allocates nothing. Writing the content
+// a text shows already, either way, changes nothing.
 public sealed class Text : Graphic
 {
     // Null while the characters live only in _characters.
@@ -21,12 +22,15 @@ public sealed class Text : Graphic
         get => _content ??= new string(_characters, 0, _length);
         set
         {
+            // Writing what is shown already changes nothing: the text keeps its string, or its
+            // characters' buffer, and its picture.
             value ??= string.Empty;
-            if (_content is null ? !value.AsSpan().SequenceEqual(_characters.AsSpan(0, _length)) : !string.Equals(_content, value, StringComparison.Ordinal))
+            if (ReferenceEquals(value, _content) || value.AsSpan().SequenceEqual(Characters))
             {
-                PictureChanged();
+                return;
             }
 
+            PictureChanged();
             _content = value;
         }
     }

@@ -25,9 +25,6 @@ public static class UILayout
         scrollRects.Clear();
     }
 
-    // What the pass lays out or clamps; SceneObject counts these to know which subtrees to walk.
-    internal static bool Takes(Component component) => component is ContentSizeFitter or LayoutGroup or ScrollRect;
-
     private static void Arrange(SceneObject node, List<ScrollRect> scrollRects)
     {
         IReadOnlyList<SceneObject> children = node.Children;

@@ -2,7 +2,7 @@ namespace Game.Config;
 
 // The scene handlers of the managers that keep per-scene registries beside the factories. A table
 // pass calls them in this order: investments, (factories), achievements, ranking, titles, parcels.
-// GameWiring routes each slot to its manager's Instance; an empty slot is a manager not built yet.
+// GameWiring routes each slot to its manager's Instance.
 public static class SceneTableHooks
 {
     // InvestManager.SceneChange

@@ -56,6 +56,11 @@ public sealed class NotificationManager : SceneSingleton<NotificationManager>
 
     public void RemoveListener<T1, T2, T3>(string name, NotificationCallback<T1, T2, T3> handler) => Remove(name, handler);
 
+    // For a page's own listener list, which holds handlers of every signature.
+    internal void AddHandler(string name, Delegate handler) => Add(name, handler);
+
+    internal void RemoveHandler(string name, Delegate handler) => Remove(name, handler);
+
     // A missing name or another signature reaches nobody and reports nothing.
     public void Broadcast(string name)
     {

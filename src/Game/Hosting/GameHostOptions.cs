@@ -25,8 +25,8 @@ public sealed class GameHostOptions
     // which loads the game scene itself.
     public string FirstScene { get; init; } = GameHost.SceneName;
 
-    // Runs once the scene is loaded, before its first frame: a test subscribes to the bus or fills a
-    // seam here to see what the launch itself does.
+    // Runs once the scene is loaded, before its first frame: a test subscribes to the bus or stands in
+    // for a slot here to see what the launch itself does.
     public Action<GameHost>? BeforeFirstFrame { get; init; }
 
     // Holds every bus add and broadcast to the message catalogue (NotifySignatures) and fails the

@@ -34,5 +34,6 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         s_sceneChosen = false;
         adInvalid = true;
         s_moneyKeys = null;
+        s_moneyKeysScene = 0;
     }
 }

@@ -2,8 +2,7 @@ namespace Game.Logic;
 
 // The main screen's functions that the game driver, the tutorial and the goal manager call. The main
 // screen sits above them, so these calls go against the order of the subsystems: GameWiring routes
-// each one to `PlayPage.Instance`, and each does nothing while there is no main screen. A slot left
-// empty is a function of a main screen that is not built yet.
+// each one to `PlayPage.Instance`, and each does nothing while there is no main screen.
 public static class MainScreenHooks
 {
     // PlayPage.ShowKuaidiButton(): after the launch's offline handling, after a day change, and on

@@ -78,7 +78,7 @@ public static partial class GameData
             {
                 return;
             }
-            doubleTime = Math.Max(value, 0);
+            LocalStore.Set(ref doubleTime, Math.Max(value, 0), LocalStore.LOCAL_DOUBLETIME);
             if (old > 0 && doubleTime == 0)
             {
                 StateBus.Broadcast(NotifyConfig.DOUBLETIME_END);
@@ -88,7 +88,6 @@ public static partial class GameData
                 StateBus.Broadcast(NotifyConfig.DOUBLETIME_BEGIN);
             }
             StateBus.Broadcast(NotifyConfig.DOUBLE_TIME_CHANGE);
-            LocalStore.SaveData_int(LocalStore.LOCAL_DOUBLETIME, doubleTime);
         }
     }
 
@@ -103,31 +102,20 @@ public static partial class GameData
     public static bool IsSound
     {
         get => isSound;
-        set
-        {
-            isSound = value;
-            LocalStore.SaveData_int(LocalStore.LOCAL_ISSOUND, value ? 1 : 0);
-        }
+        set => LocalStore.Set(ref isSound, value, LocalStore.LOCAL_ISSOUND);
     }
 
     public static bool IsMusic
     {
         get => isMusic;
-        set
-        {
-            isMusic = value;
-            LocalStore.SaveData_int(LocalStore.LOCAL_ISMUSIC, value ? 1 : 0);
-        }
+        set => LocalStore.Set(ref isMusic, value, LocalStore.LOCAL_ISMUSIC);
     }
 
+    // Stored as the step's number.
     public static EGuideStep GuideStep
     {
         get => guideStep;
-        set
-        {
-            guideStep = value;
-            LocalStore.SaveData_int(LocalStore.LOCAL_GUIDESTEP, (int)value);
-        }
+        set => LocalStore.Set(ref guideStep, value, LocalStore.LOCAL_GUIDESTEP);
     }
 
     public static ChouQianData Chouqian

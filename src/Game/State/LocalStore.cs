@@ -64,8 +64,11 @@ public static partial class LocalStore
         }
     }
 
-    // The persisted setter: the field takes the value and the store its text under the key.
+    // The persisted setter: the field takes the value and the store its text under the key. A flag is
+    // stored as the number 1 or 0, a choice of an enumeration as its number.
     public static void Set(ref bool field, bool value, string key) => SaveData_bool(key, field = value);
+    public static void Set<TEnum>(ref TEnum field, TEnum value, string key) where TEnum : struct, Enum =>
+        SaveData_int(key, System.Runtime.CompilerServices.Unsafe.BitCast<TEnum, int>(field = value));
     public static void Set(ref int field, int value, string key) => SaveData_int(key, field = value);
     public static void Set(ref float field, float value, string key) => SaveData_float(key, field = value);
     public static void Set(ref double field, double value, string key) => SaveData_double(key, field = value);

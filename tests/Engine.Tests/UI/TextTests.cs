@@ -34,6 +34,42 @@ public sealed class TextTests : UITest
         Assert.Equal("Countdown: 7", text.ToString());
     }
 
+    // Writing what a text shows already, as a string or as characters, keeps what it holds: the string
+    // made before stays the one read, whichever way the content came.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void WritingTheShownContentAgainChangesNothing(bool firstAsString, bool againAsString)
+    {
+        Text text = Node("Title").AddComponent<Text>();
+        if (firstAsString)
+        {
+            text.Content = "大富翁";
+        }
+        else
+        {
+            text.SetContent("大富翁".AsSpan());
+        }
+        var shown = text.Content;
+
+        string again = new('大', 1);
+        again += "富翁";
+        if (againAsString)
+        {
+            text.Content = again;
+        }
+        else
+        {
+            text.SetContent(again.AsSpan());
+        }
+
+        Assert.Same(shown, text.Content);
+        text.Content = "小老板";
+        Assert.Equal("小老板", text.Characters.ToString());
+    }
+
     [Fact]
     public void RewritingCharactersAllocatesNothingUntilContentIsRead()
     {

@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Config;
 using Game.Logic;
 using Game.Tests.UI.Pages.Main;
-using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.City;
 
 namespace Game.Tests.City;
 

@@ -5,6 +5,7 @@ using Game.Logic;
 using Game.State;
 using Game.Tests.Hosting;
 using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.City;
 
 namespace Game.Tests.City;
 

@@ -106,7 +106,7 @@ internal sealed class CityWorld : IDisposable
     // Scrolls the map to a plot as the page does after a build, and waits for the scroll to end.
     public void ScrollTo(int plot)
     {
-        GameUIManager.Instance!.PageDic[DialogConfig.PAGE_CITY].GetComponent<Game.UI.Pages.Main.CityPage>()!.UpdataCity(plot);
+        GameUIManager.Instance!.PageDic[DialogConfig.PAGE_CITY].GetComponent<Game.UI.Pages.Main.City.CityPage>()!.UpdataCity(plot);
         Host.Advance(TimeSpan.FromSeconds(1.1));
     }
 

@@ -46,15 +46,6 @@ public sealed class NamesAndEnumerationsTests
     }
 
     [Theory]
-    [InlineData(EnFx.knifeFly, "Sound/knifeFly")]
-    [InlineData(EnFx.factoryClick, "Sound/factoryClick")]
-    [InlineData(EnFx.car, "Sound/car")]
-    public void SoundMemberNamesAreFileNames(EnFx effect, string path)
-    {
-        Assert.Equal(path, "Sound/" + effect);
-    }
-
-    [Theory]
     [InlineData(typeof(NotifyConfig), 54)]
     [InlineData(typeof(DialogConfig), 64)]
     public void NameConstantsAreDistinct(Type constants, int expectedCount)

@@ -35,13 +35,9 @@ internal sealed class AchievementWorld : IDisposable
 
     // A player past the tutorial, last seen a moment ago, with no factory open; the one-time tips
     // that a rich player gets at once have been seen.
-    public static SavedGame Save(int guideStep = 10) => new SavedGame()
-        .Set(LocalStore.LOCAL_GUIDESTEP, guideStep.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        .Set(LocalStore.LOCAL_NAMESELF, "测试玩家")
+    public static SavedGame Save(int guideStep = 10) => SavedGame.PastTheTutorial(Now, guideStep)
         .Set("guide_IsGuideBattle", "1")
-        .Set("guide_IsGuideRankSale", "1")
-        .Set("leaveGameTime_game", DateTimeText.Format(Now))
-        .Set("leaveGameTime_0", DateTimeText.Format(Now));
+        .Set("guide_IsGuideRankSale", "1");
 
     public static string Json(BigNumber value) => LocalStore.ToJson(value);
 

@@ -8,7 +8,7 @@ using Game.State;
 using Game.Tests.Hosting;
 using Game.UI.Framework;
 using Game.UI.Framework.Effects;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.War;
 
 namespace Game.Tests.Features;
 

@@ -35,12 +35,7 @@ internal sealed class ContestWorld : IDisposable
     // A player past the tutorial, last seen at leftAt (now by default), with the oil company at a level.
     public static SavedGame Save(int level = 500, DateTime? leftAt = null, DateTime? now = null)
     {
-        string left = DateTimeText.Format(leftAt ?? now ?? Now);
-        return new SavedGame()
-            .Set(LocalStore.LOCAL_GUIDESTEP, "10")
-            .Set(LocalStore.LOCAL_NAMESELF, "测试玩家")
-            .Set("leaveGameTime_game", left)
-            .Set("leaveGameTime_0", left)
+        return SavedGame.PastTheTutorial(leftAt ?? now ?? Now)
             .Set("guide_IsGuideMatch", "1")
             .Set("factoryData_10_isUnLock0", "1")
             .Set("factoryData_10_level0", Int(level));
@@ -63,7 +58,7 @@ internal sealed class ContestWorld : IDisposable
             bool me = place == myPlace;
             list.matchNPCs.Add(new MatchData
             {
-                Name = me ? "测试玩家" : "对手" + Int(place),
+                Name = me ? SavedGame.PlayerName : "对手" + Int(place),
                 Level = 600 - place,
                 Rank = place,
                 Me = me,

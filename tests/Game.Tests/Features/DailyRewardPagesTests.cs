@@ -10,7 +10,7 @@ using Game.State;
 using Game.Tests.Hosting;
 using Game.Tests.Income;
 using Game.UI.Framework;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.DailyRewards;
 
 namespace Game.Tests.Features;
 

@@ -9,7 +9,7 @@ using Game.State;
 using Game.Tests.Hosting;
 using Game.Tests.Income;
 using Game.UI.Framework;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.Festival;
 
 namespace Game.Tests.Features;
 

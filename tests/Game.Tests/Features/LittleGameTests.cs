@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Config;
 using Game.Hosting;
 using Game.Tests.Hosting;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.MiniGames;
 
 namespace Game.Tests.Features;
 

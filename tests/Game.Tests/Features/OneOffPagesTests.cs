@@ -10,7 +10,8 @@ using Game.Logic;
 using Game.State;
 using Game.Tests.Hosting;
 using Game.UI.Framework;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.OneOff;
+using Game.UI.Pages.Features.War;
 
 namespace Game.Tests.Features;
 

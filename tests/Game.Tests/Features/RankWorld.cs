@@ -36,14 +36,10 @@ internal sealed class RankWorld : IDisposable
     public static RankManager Ranks => RankManager.Instance;
 
     // A player past the tutorial, last seen a moment ago, with nothing producing.
-    public static SavedGame Save(int guideStep = 10) => new SavedGame()
+    public static SavedGame Save(int guideStep = 10) => SavedGame.PastTheTutorial(Now, guideStep)
         .AtTheLastTitle()
-        .Set(LocalStore.LOCAL_GUIDESTEP, guideStep.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        .Set(LocalStore.LOCAL_NAMESELF, "测试玩家")
         // The war hint, which a rich player gets at once, has been seen.
-        .Set("guide_IsGuideBattle", "1")
-        .Set("leaveGameTime_game", DateTimeText.Format(Now))
-        .Set("leaveGameTime_0", DateTimeText.Format(Now));
+        .Set("guide_IsGuideBattle", "1");
 
     public static string Json(BigNumber value) => LocalStore.ToJson(value);
 

@@ -7,7 +7,6 @@ using Game.State;
 using Game.Tests.Hosting;
 using Game.Tests.UI.Pages.Main;
 using Game.UI.Framework;
-using Game.UI.Pages.Features;
 
 namespace Game.Tests.Features;
 

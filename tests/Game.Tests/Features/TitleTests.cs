@@ -5,7 +5,7 @@ using Game.Logic;
 using Game.State;
 using Game.Tests.Hosting;
 using Game.UI.Framework;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.Achievements;
 
 namespace Game.Tests.Features;
 

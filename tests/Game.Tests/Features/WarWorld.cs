@@ -47,15 +47,11 @@ internal sealed class WarWorld : IDisposable
     public IEnumerable<string> Reports => Marquees.Where(m => m.StartsWith("商战项目报告：", StringComparison.Ordinal));
 
     // A player past the tutorial, last seen a moment ago, with nothing producing and the war hint seen.
-    public static SavedGame Save(int power = 20, int powerCountdown = -99, int guideStep = 10) => new SavedGame()
+    public static SavedGame Save(int power = 20, int powerCountdown = -99, int guideStep = 10) => SavedGame.PastTheTutorial(Now, guideStep)
         .AtTheLastTitle()
-        .Set(LocalStore.LOCAL_GUIDESTEP, Int(guideStep))
-        .Set(LocalStore.LOCAL_NAMESELF, "测试玩家")
         .Set(LocalStore.LOCAL_POWER, Int(power))
         .Set(LocalStore.LOCAL_POWERCOUNTSOWN, Int(powerCountdown))
-        .Set("guide_IsGuideBattle", "1")
-        .Set("leaveGameTime_game", DateTimeText.Format(Now))
-        .Set("leaveGameTime_0", DateTimeText.Format(Now));
+        .Set("guide_IsGuideBattle", "1");
 
     // A war running at offer 0 with the seconds left on its clock.
     public static SavedGame Running(int countDown, float income = 0f, SavedGame? save = null) => (save ?? Save())

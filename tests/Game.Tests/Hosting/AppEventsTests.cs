@@ -42,13 +42,13 @@ public sealed class AppEventsTests
     {
         var probe = new LaunchProbe();
         using var host = probe.Start(s_now, SavedGame.AfterTutorial(s_now.AddSeconds(-10)));
-        var pages = probe.Pages.Count;
+        var pages = LaunchProbe.OpenPopups();
         var start = GameManager.Instance!.StartGameTime;
         host.Clock.Now = host.Clock.Now.AddSeconds(600);
 
         host.Focus(true);
 
-        Assert.Equal(pages, probe.Pages.Count);
+        Assert.Equal(pages, LaunchProbe.OpenPopups());
         Assert.Equal(start, GameManager.Instance.StartGameTime);
     }
 

@@ -20,7 +20,7 @@ public sealed class GameHostTests
         Assert.Equal(EGuideStep.assistant, GameData.guideStep);
         Assert.True(GameManager.Instance!.GameIsPlaying);
         Assert.False(GameManager.Instance.IsHandleOffline);
-        // A player's first launch meets no error: managers on pages not built yet are not asked for.
+        // A player's first launch meets no error.
         Assert.Empty(host.ErrorLines);
     }
 

@@ -5,28 +5,17 @@ using Game.Core;
 using Game.Hosting;
 using Game.Logic;
 using Game.UI.Framework;
-using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.Income;
 
 namespace Game.Tests.Hosting;
 
-// Watches what the game does from its first frame on: pages opened, some broadcasts, and the calls
-// into the managers that are still seams. The pages the driver opens that are not built yet are
-// stood in for by pages that record their openings; the built ones (the main screen) are the real ones.
+// Watches what the game does from its first frame on: the pages open, some broadcasts, the day
+// changes and the city's rent refreshes.
 internal sealed class LaunchProbe
 {
     // The device clock at launch of every test that needs no other date: the host's own default.
     public static readonly DateTime DefaultNow = new GameHostOptions().Now;
 
-    private static readonly (string Page, bool Popup)[] s_driverPages =
-    [
-        (DialogConfig.PAGE_LOADING, false),
-        (DialogConfig.PAGE_OFFLINEINCOME, true),
-        (DialogConfig.PAGE_GONGGAO, true),
-        (DialogConfig.PAGE_SEVEN_SIGN, true),
-        (DialogConfig.PAGE_INCOME, true),
-    ];
-
-    public readonly List<(string Page, object[]? Args)> Pages = new();
     public readonly List<(int Id, int N)> CheckTasks = new();
     public readonly List<ERedDotType> RedDots = new();
     public int MusicChanges;
@@ -70,7 +59,7 @@ internal sealed class LaunchProbe
 
     private void Attach()
     {
-        StandInForPagesNotBuilt();
+        OpenThePagesAskedFor();
         var bus = NotificationManager.Instance!;
         bus.AddListener<int, int>(NotifyConfig.CHECK_TASK, (id, n) => CheckTasks.Add((id, n)));
         bus.AddListener<ERedDotType>(NotifyConfig.REDDOT_CHANGE, RedDots.Add);
@@ -80,30 +69,22 @@ internal sealed class LaunchProbe
     // The page is open from before the first frame on, as if the player had opened it.
     public void OpenAtLaunch(string page) => _openAtLaunch.Add(page);
 
-    private void StandInForPagesNotBuilt()
+    private void OpenThePagesAskedFor()
     {
-        ComponentRegistry.Register(typeof(StandInPage));
-        var ui = GameUIManager.Instance!;
-        foreach (var (page, popup) in s_driverPages)
-        {
-            if (Resources.Load<SceneObject>(ui.pagePrefabPath + "/" + page) is not null)
-            {
-                continue;
-            }
-            var template = Resources.Load<SceneObject>(popup ? "Prefab/TestPage/StandInPopup" : "Prefab/TestPage/StandInPage")!;
-            var standIn = (StandInPage)ui.PopPage(page, template, []);
-            standIn.Opened = args => Pages.Add((page, args));
-        }
         foreach (var page in _openAtLaunch)
         {
-            ui.SwitchPage(page, []);
+            GameUIManager.Instance!.SwitchPage(page, []);
         }
     }
 
-    public object[]? ArgsOf(string page) => Pages.LastOrDefault(p => p.Page == page).Args;
+    // The popups open now, by page name.
+    public static string[] OpenPopups()
+    {
+        var ui = GameUIManager.Instance!;
+        return [.. ui.PageDic.Where(p => p.Value.IsPopup && ui.GetPageIsActive(p.Key)).Select(p => p.Key).Order(StringComparer.Ordinal)];
+    }
 
-    // A stand-in page that was opened, or a built page that is open now.
-    public bool Opened(string page) => Pages.Any(p => p.Page == page) || GameUIManager.Instance!.GetPageIsActive(page);
+    public bool Opened(string page) => GameUIManager.Instance!.GetPageIsActive(page);
 
     // The amount the offline page shows, or none while it is closed.
     public static BigNumber? OfflineIncomeOffered()

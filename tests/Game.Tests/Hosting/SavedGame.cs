@@ -14,19 +14,31 @@ internal sealed class SavedGame
 
     public static string SlotKey => "GAME_SAVE_INFO_" + GameSettings.DouYinUserName;
 
-    // A player past the tutorial, last seen at leftAt, with the first factory at level 10 (and its
+    // The name of the player of PastTheTutorial.
+    public const string PlayerName = "测试玩家";
+
+    // A named player past the tutorial (or at the given step of it), last seen at leftAt, with no
+    // factory open: the save the feature fixtures start from.
+    public static SavedGame PastTheTutorial(DateTime leftAt, int guideStep = 10) => new SavedGame()
+        .TutorialDoneAndLeftAt(leftAt)
+        .Set(LocalStore.LOCAL_GUIDESTEP, guideStep.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        .Set(LocalStore.LOCAL_NAMESELF, PlayerName);
+
+    // A player past the tutorial, at the last title, with the first factory at level 10 (and its
     // achievement, one company open, already done).
     public static SavedGame AfterTutorial(DateTime leftAt, int doubleTime = 0) => new SavedGame()
         .AtTheLastTitle()
         .Set("ach_isOver_10", "1")
-        .Set(LocalStore.LOCAL_GUIDESTEP, "10")
-        .Set("leaveGameTime_game", DateTimeText.Format(leftAt))
-        .Set("leaveGameTime_0", DateTimeText.Format(leftAt))
+        .TutorialDoneAndLeftAt(leftAt)
         .Set(LocalStore.LOCAL_DOUBLETIME, doubleTime.ToString(System.Globalization.CultureInfo.InvariantCulture))
         .Set("factoryData_1_isUnLock0", "1")
         .Set("factoryData_1_level0", "10");
 
     public static SavedGame InTutorial(DateTime leftAt) => AfterTutorial(leftAt).Set(LocalStore.LOCAL_GUIDESTEP, "3");
+
+    private SavedGame TutorialDoneAndLeftAt(DateTime leftAt) => Set(LocalStore.LOCAL_GUIDESTEP, "10")
+        .Set("leaveGameTime_game", DateTimeText.Format(leftAt))
+        .Set("leaveGameTime_0", DateTimeText.Format(leftAt));
 
     // Both scenes at the top of the title ladder: no new-title page opens over what a test taps.
     public SavedGame AtTheLastTitle() => Set("curTitleID_0", "90").Set("curTitleID_1", "90");

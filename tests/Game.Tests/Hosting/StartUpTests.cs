@@ -25,7 +25,7 @@ public sealed class StartUpTests
         Assert.Contains("Kiv_进入Not_begin<就是说还在新手", host.LogLines);
         Assert.Equal(EGuideStep.assistant, GameData.guideStep);
         Assert.True(GameUIManager.Instance!.GetPageIsActive(DialogConfig.PAGE_PLAY));
-        Assert.Empty(probe.Pages);
+        Assert.Empty(LaunchProbe.OpenPopups());
         Assert.Equal(1, probe.MusicChanges);
         Assert.False(host.Preferences.ContainsKey(SavedGame.SlotKey));
     }

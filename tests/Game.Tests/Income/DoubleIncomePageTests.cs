@@ -6,7 +6,7 @@ using Game.Hosting;
 using Game.Logic;
 using Game.State;
 using Game.Tests.Hosting;
-using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.Income;
 
 namespace Game.Tests.Income;
 

@@ -8,7 +8,7 @@ using Game.Logic;
 using Game.Platform;
 using Game.State;
 using Game.Tests.Hosting;
-using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.Income;
 
 namespace Game.Tests.Income;
 

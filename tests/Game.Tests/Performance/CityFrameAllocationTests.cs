@@ -25,7 +25,7 @@ public sealed class CityFrameAllocationTests
         // the longest drive of a car (19 s), so that the car pool holds every car the road needs and
         // every pooled tween that drives a car has its path buffers.
         world.Host.Advance(TimeSpan.FromSeconds(45));
-        var cars = Game.Logic.CarManager.Instance!;
+        var cars = Game.UI.Pages.Main.City.CarManager.Instance!;
 
         long worst = 0;
         int spawns = 0;

@@ -84,7 +84,7 @@ public sealed class ContestAllocationTests
         Assert.Equal(ContestWorld.Contest.matchList.ToJson(), LocalStore.GetText(FactoryMatchManager.FieldKey));
         Assert.Equal(ContestWorld.Field.Select(e => (e.Name, e.Level, e.Rank)), MatchList.Parse(stored.Text).matchNPCs.Select(e => (e.Name, e.Level, e.Rank)));
         // The countdown reads as it always has.
-        string left = string.Format(CultureInfo.InvariantCulture, Game.UI.Pages.Features.MatchPage.EndFormat, GameGlobal.GetTimeString_day(GameData.matchTime));
+        string left = string.Format(CultureInfo.InvariantCulture, Game.UI.Pages.Features.Contest.MatchPage.EndFormat, GameGlobal.GetTimeString_day(GameData.matchTime));
         Assert.Equal(left, host.Text("MatchPage/**/text_tip_match"));
     }
 }

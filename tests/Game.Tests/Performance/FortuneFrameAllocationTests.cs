@@ -3,7 +3,7 @@ using Game.Config;
 using Game.State;
 using Game.Tests.Hosting;
 using Game.Tests.Income;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.Festival;
 
 namespace Game.Tests.Performance;
 

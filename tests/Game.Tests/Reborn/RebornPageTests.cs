@@ -8,7 +8,7 @@ using Game.Hosting;
 using Game.State;
 using Game.Tests.Hosting;
 using Game.Tests.UI.Pages.Main;
-using Game.UI.Pages.Main;
+using Game.UI.Pages.Main.Banquet;
 
 namespace Game.Tests.Reborn;
 

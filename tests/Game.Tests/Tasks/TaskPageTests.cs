@@ -3,7 +3,7 @@ using Game.Config;
 using Game.Core;
 using Game.State;
 using Game.Tests.Hosting;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.TasksAndGoals;
 
 namespace Game.Tests.Tasks;
 

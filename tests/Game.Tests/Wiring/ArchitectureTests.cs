@@ -28,7 +28,6 @@ public sealed partial class ArchitectureTests
         ("Config/DataTableManager.cs", "Logic", "the table loader reads the driver's scene and calls the factory manager's scene handler"),
         ("UI/Framework/BasePage.cs", "Logic", "the page base takes its font from the start-up driver"),
         ("UI/Framework/LoadingPage.cs", "Logic", "the loading page reads and clears the game driver's loading flag"),
-        ("Logic/CarManager.cs", "UI/Pages/Main", "the car manager drives the car items of the city view"),
     ];
 
     public static TheoryData<string, string, string?> Cases => new()

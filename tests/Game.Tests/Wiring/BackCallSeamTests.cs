@@ -8,27 +8,20 @@ using Game.Tests.Hosting;
 
 namespace Game.Tests.Wiring;
 
-// Every slot of the game is either filled once the game runs or listed here with the issue that
-// builds its owner. That change fills the slot (a back call) or replaces it with a direct call and
-// deletes it (a call down or sideways), and takes its line out of this list.
+// Every slot of the game (a back call, declared by a lower piece) is filled by GameWiring once the
+// game runs, and a reset puts back the real route a test stood in for.
 [Collection(GameHostCollection.Name)]
 public sealed class BackCallSeamTests
 {
-    private static readonly Dictionary<string, int> s_ownerNotBuilt = new(StringComparer.Ordinal)
-    {
-        // back calls, routed by GameWiring once their owners exist
-        // calls down or sideways, to become direct calls
-    };
-
     [Fact]
-    public void EverySlotIsFilledOnceTheGameRunsUnlessItsOwnerIsListedAsNotBuilt()
+    public void EverySlotIsFilledOnceTheGameRuns()
     {
         using var host = GameHost.Start(new GameHostOptions());
 
         var slots = Slots().ToDictionary(slot => slot.Name, slot => slot.Value, StringComparer.Ordinal);
 
-        var empty = slots.Where(slot => slot.Value is null).Select(slot => slot.Key).Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(s_ownerNotBuilt.Keys.Order(StringComparer.Ordinal).ToArray(), empty);
+        Assert.Contains("GameData.Effects", slots.Keys);
+        Assert.Empty(slots.Where(slot => slot.Value is null).Select(slot => slot.Key).Order(StringComparer.Ordinal));
     }
 
     [Fact]

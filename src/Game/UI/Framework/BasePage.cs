@@ -3,6 +3,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Config;
+using Game.Core;
 using Game.Logic;
 
 namespace Game.UI.Framework;
@@ -39,6 +40,10 @@ public class BasePage : Behaviour
     [NotCloned]
     private CanvasGroup? _tapGate;
 
+    // The bus listeners added through Listen, each once; Close takes them all off.
+    [NotCloned]
+    private readonly List<(string Name, Delegate Handler)> _listeners = new();
+
     public virtual void SwitchLanguage()
     {
     }
@@ -65,6 +70,7 @@ public class BasePage : Behaviour
 
     public virtual void Close()
     {
+        StopListening();
         if (!IsPopup)
         {
             Wrapper.SetActive(false);
@@ -86,6 +92,56 @@ public class BasePage : Behaviour
     protected override void Start()
     {
         SwitchLanguage();
+    }
+
+    // Listens to a bus message until the page closes. Call it from Open: a page opened again while
+    // open, or a second call with the same handler, adds nothing.
+    protected void Listen(string name, NotificationManager.NotificationCallback handler) => Listen(name, (Delegate)handler);
+
+    protected void Listen<T1>(string name, NotificationManager.NotificationCallback<T1> handler) => Listen(name, (Delegate)handler);
+
+    protected void Listen<T1, T2>(string name, NotificationManager.NotificationCallback<T1, T2> handler) => Listen(name, (Delegate)handler);
+
+    private void Listen(string name, Delegate handler)
+    {
+        if (NotificationManager.Instance is not { } bus)
+        {
+            return;
+        }
+        foreach ((string listened, Delegate added) in _listeners)
+        {
+            if (listened == name && added.Equals(handler))
+            {
+                return;
+            }
+        }
+        bus.AddHandler(name, handler);
+        _listeners.Add((name, handler));
+    }
+
+    // Takes one listener added through Listen off before the page closes.
+    protected void StopListening(string name, Delegate handler)
+    {
+        int index = _listeners.FindIndex(entry => entry.Name == name && entry.Handler.Equals(handler));
+        if (index >= 0)
+        {
+            NotificationManager.Instance?.RemoveHandler(name, handler);
+            _listeners.RemoveAt(index);
+        }
+    }
+
+    private void StopListening()
+    {
+        if (_listeners.Count == 0)
+        {
+            return;
+        }
+        NotificationManager? bus = NotificationManager.Instance;
+        foreach ((string name, Delegate handler) in _listeners)
+        {
+            bus?.RemoveHandler(name, handler);
+        }
+        _listeners.Clear();
     }
 
     private CanvasGroup TapGate => _tapGate ??= SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();

@@ -15,7 +15,7 @@ namespace Game.Tests.UI.Framework;
 [Collection(GameHostCollection.Name)]
 public sealed class MissingPageTemplateTests
 {
-    // Pages not built yet now find no template.
+    // Points the page manager at a folder holding no templates, so every page opened after it has none.
     private static void LoseTheTemplates() => GameUIManager.Instance!.pagePrefabPath = "Prefab/NoPages";
 
     private static bool LoggedMissing(GameHost host, string page) =>

@@ -6,11 +6,20 @@ using Game.Config;
 namespace Game.Tests.UI.Framework;
 
 // The page registry: every page name with the class its template carries. Every page is a popup but
-// the main screen and the loading page, so closing any page returns to the main screen. Templates
-// are checked as they are added; a page that is never opened has no class and needs no template.
+// the main screen and the loading page, so closing any page returns to the main screen. Every page
+// that something opens has its template; a name that nothing opens has none, and says why.
 public sealed class PageRegistryTests
 {
     private static readonly string[] s_fullPages = ["PlayPage", "LoadingPage"];
+
+    // The names that are declared but that nothing opens, each with its reason.
+    private static readonly Dictionary<string, string> s_neverOpened = new(StringComparer.Ordinal)
+    {
+        ["SetupPage"] = "kept in the page list; no button or event opens it",
+        ["simple"] = "kept in the page list; no button or event opens it",
+        ["SalePage"] = "kept in the page list; no button or event opens it",
+        ["BattlePage"] = "the war opens its four stage pages, Battle1Page to Battle4Page, by their own names",
+    };
 
     // Constant, page name, page class ("" for any page class, null for a name that is never opened).
     public static TheoryData<string, string, string?> Registry => new()
@@ -95,10 +104,13 @@ public sealed class PageRegistryTests
     {
         Assert.Equal(pageName, typeof(DialogConfig).GetField(constant)!.GetValue(null));
         string file = Path.Combine(Resources.Root, "Prefab", "Page", pageName + ".json");
-        if (pageClass is null || !File.Exists(file))
+        Assert.Equal(pageClass is null, s_neverOpened.ContainsKey(pageName));
+        if (pageClass is null)
         {
+            Assert.False(File.Exists(file), pageName + " is listed as never opened but has a template");
             return;
         }
+        Assert.True(File.Exists(file), pageName + " has no template at " + file);
         using var template = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         JsonElement page = template.RootElement.GetProperty("components").EnumerateArray()
             .Single(c => c.TryGetProperty("IsPopup", out _) || c.GetProperty("type").GetString() == pageClass);

@@ -8,7 +8,7 @@ using Game.Hosting;
 using Game.Logic;
 using Game.Tests.Hosting;
 using Game.UI.Framework;
-using Game.UI.Pages.Features;
+using Game.UI.Pages.Features.Festival;
 
 namespace Game.Tests.UI.Layout;
 

@@ -33,7 +33,7 @@ public sealed partial class FactoryItem
         data.IsUnlock = true;
         data.Level = data.number;
         data.CountOut();
-        SetText(Text_speed, data.curOut.ToString());
+        Text_speed?.Content = data.curOut.ToString();
         _shown.Out = data.curOut;
         _shown.PerSecond = false;
         SetActive(panel_lock, false);
@@ -132,7 +132,7 @@ public sealed partial class FactoryItem
             }
         }
 
-        ShowVideoFullScene();
+        ViewVideoManager.Instance?.ShowVideoFullScene();
     }
 
     public void OnClick_bg()
@@ -216,6 +216,4 @@ public sealed partial class FactoryItem
     }
 
     private static void PlayCoinParticles() => EffectManager.Instance?.PlayGetCoin_particle_Effec();
-
-    private static void ShowVideoFullScene() => ViewVideoManager.Instance?.ShowVideoFullScene();
 }

@@ -158,8 +158,8 @@ public sealed partial class FactoryItem : Behaviour
         info = FactoryTable.Instance.GetFactoryInfo(ID);
         _shown.Forget();
         string name = info.name ?? "";
-        SetText(Text_id, name);
-        SetText(text_name_lock, name);
+        Text_id?.Content = name;
+        text_name_lock?.Content = name;
         if (img_icon_lock is not null)
         {
             img_icon_lock.Sprite = SpriteManager.Instance?.GetSprite(FactoryManager.Instance.GetIconName(ID));
@@ -292,14 +292,6 @@ public sealed partial class FactoryItem : Behaviour
         factoryData.CountSpend();
         UpdateUnlockSpend();
         SetUI();
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null && !text.Characters.SequenceEqual(content))
-        {
-            text.Content = content;
-        }
     }
 
     // In the max mode the count and its price change as the coin rises.

@@ -63,7 +63,7 @@ public sealed class KuozhangPage : BasePage
 
         bool main = !GameData.isSub;
         obj_red_city?.SetActive(main && (CityManager.Instance?.CheckRedDot() ?? false));
-        obj_red_match?.SetActive(main && CheckMatchRedDot());
+        obj_red_match?.SetActive(main && (FactoryMatchManager.Instance?.CheckRedDot() ?? false));
 
         if (!main)
         {
@@ -246,6 +246,4 @@ public sealed class KuozhangPage : BasePage
     }
 
     private static bool ContestIsOverUnclaimed() => FactoryMatchManager.Instance?.CurMatchState == MatchState.over_unclaimed;
-
-    private static bool CheckMatchRedDot() => FactoryMatchManager.Instance?.CheckRedDot() ?? false;
 }

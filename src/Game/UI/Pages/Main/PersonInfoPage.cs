@@ -37,12 +37,6 @@ public sealed class PersonInfoPage : BasePage
     private bool _shownOnce;
 
     [NotCloned]
-    private NotificationManager.NotificationCallback? _onNicknameChange;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _onHeadChange;
-
-    [NotCloned]
     private Action? _confirmClear;
 
     public override void Open(object[] args)
@@ -62,16 +56,8 @@ public sealed class PersonInfoPage : BasePage
         ToggleMusic?.SetIsOnWithoutNotify(GameData.isMusic);
         ToggleSound?.SetIsOnWithoutNotify(GameData.isSound);
 
-        if (NotificationManager.Instance is { } bus)
-        {
-            _onNicknameChange ??= ShowName;
-            _onHeadChange ??= ShowHead;
-            // Opening an open page again must not add a second copy of each listener.
-            bus.RemoveListener(NotifyConfig.NICKNAME_CHANGE, _onNicknameChange);
-            bus.RemoveListener(NotifyConfig.HEAD_CHANGE, _onHeadChange);
-            bus.AddListener(NotifyConfig.NICKNAME_CHANGE, _onNicknameChange);
-            bus.AddListener(NotifyConfig.HEAD_CHANGE, _onHeadChange);
-        }
+        Listen(NotifyConfig.NICKNAME_CHANGE, ShowName);
+        Listen(NotifyConfig.HEAD_CHANGE, ShowHead);
 
         ViewVideoManager.Instance?.ShowVideoFullScene();
     }
@@ -80,11 +66,6 @@ public sealed class PersonInfoPage : BasePage
     {
         base.Close();
         ViewVideoManager.Instance?.HideBannerAD();
-        if (NotificationManager.Instance is { } bus && _onNicknameChange is not null && _onHeadChange is not null)
-        {
-            bus.RemoveListener(NotifyConfig.NICKNAME_CHANGE, _onNicknameChange);
-            bus.RemoveListener(NotifyConfig.HEAD_CHANGE, _onHeadChange);
-        }
     }
 
     public override void OnClickClose()
@@ -141,7 +122,7 @@ public sealed class PersonInfoPage : BasePage
         TxtSaleTimes?.Content = Number(scene.RebornNum);
         TxtChallengeTimes?.Content = Number(scene.Challenge);
         TxtAdsTimes?.Content = Number(scene.ViewAdNum);
-        TxtTitle?.Content = CurrentTitleName();
+        TxtTitle?.Content = TitleManager.Instance?.GetCurTitleName() ?? "";
         Txt_Ding?.Content = Number(GameData.goldBrick);
     }
 
@@ -165,7 +146,4 @@ public sealed class PersonInfoPage : BasePage
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    // The title, read as the main screen reads it: the titles come with later work.
-    private static string CurrentTitleName() => TitleManager.Instance?.GetCurTitleName() ?? "";
 }

@@ -2,14 +2,14 @@ using Engine;
 using Game.Config;
 using Game.Core;
 using Game.Logic;
+using Game.Platform;
 using Game.State;
 using Game.UI.Framework;
 
 namespace Game.UI.Pages.Main;
 
-// The buttons of the main screen and the buy mode. A button opens its page through OpenPage, which
-// leaves a page that has no template yet at the one line the page manager logs, so the rest of the
-// handler (badge, sound, tutorial report) still runs.
+// The buttons of the main screen and the buy mode. A button opens its page through OpenPage, then
+// does the rest of its handler (badge, sound, tutorial report).
 public sealed partial class PlayPage
 {
     private const string NoWarOnMars = "火星现阶段没有竞争！";
@@ -161,10 +161,10 @@ public sealed partial class PlayPage
             EFactoryLevelUpMode.handred => EFactoryLevelUpMode.max,
             _ => EFactoryLevelUpMode.one,
         };
-        SetText(text_btn_changeSpendMode, ModeText(GameGlobal.CurFactoryLevelUpMode));
+        text_btn_changeSpendMode?.Content = ModeText(GameGlobal.CurFactoryLevelUpMode);
         RefreshSpend();
         PlayClick();
-        ShowVideoFullScene();
+        ViewVideoManager.Instance?.ShowVideoFullScene();
     }
 
     internal static void OpenPage(string pageName, object[]? args = null)

@@ -11,8 +11,7 @@ using Game.UI.Framework.Effects;
 
 namespace Game.UI.Pages.Main;
 
-// The badges, the parcel panel, the goal panel, and the reads of managers that arrive later: each
-// of those answers in one small method as the absent manager would.
+// The badges, the parcel panel and the goal panel.
 public sealed partial class PlayPage
 {
     private const string KuaidiLook = "查看";
@@ -29,7 +28,7 @@ public sealed partial class PlayPage
     {
         ResetRedDot();
         bool main = !GameData.isSub;
-        bool rank = CheckRankRedDot();
+        bool rank = RankManager.Instance.CheckRankRedDot();
         red_rank?.SetActive(rank);
         if (rank && !GuideManager.Instance!.IsGuideRankSale)
         {
@@ -37,11 +36,11 @@ public sealed partial class PlayPage
             NotificationManager.Instance?.Broadcast(NotifyConfig.GUIDE_TRIGGER, TriggerGuideCase.rival_buyout_tip);
         }
 
-        red_task?.SetActive(CheckCurTaskList());
-        red_reborn?.SetActive(CheckCanReborn());
-        red_battle?.SetActive(main && CheckBattleRed());
+        red_task?.SetActive(TaskManager.Instance.CheckCurTaskList());
+        red_reborn?.SetActive(RebornManager.Instance?.CheckCanReborn() ?? false);
+        red_battle?.SetActive(main && BattleNewManager.Instance is { } wars && (wars.ChechIsTipRed_battle_1() || wars.ChechIsTipRed_battle_2()));
         red_income?.SetActive(DateTimeManager.Instance?.ChechIncome() ?? false);
-        red_kuo?.SetActive(main && (CheckCityRedDot() || CheckMatchRedDot() || CheckRankExpansionRedDot()));
+        red_kuo?.SetActive(main && ((CityManager.Instance?.CheckRedDot() ?? false) || (FactoryMatchManager.Instance?.CheckRedDot() ?? false) || RankManager.Instance.CheckRedDot()));
     }
 
     public void ResetRedDot()
@@ -94,14 +93,14 @@ public sealed partial class PlayPage
         {
             StopKuaidiWobble();
             SetButtonSprite(img_kuaidi_btn_bg, ButtonGrey);
-            SetText(text_kuaidi_tip, KuaidiDoneTip);
-            SetText(text_kuaidi_state, KuaidiLooked);
+            text_kuaidi_tip?.Content = KuaidiDoneTip;
+            text_kuaidi_state?.Content = KuaidiLooked;
             return;
         }
 
         SetButtonSprite(img_kuaidi_btn_bg, ButtonYellow);
-        SetText(text_kuaidi_state, KuaidiLook);
-        SetText(text_kuaidi_tip, KuaidiTip);
+        text_kuaidi_state?.Content = KuaidiLook;
+        text_kuaidi_tip?.Content = KuaidiTip;
         PlayKuaidiWobble();
         if (!GameData.isTipKuaidiDaily)
         {
@@ -129,7 +128,7 @@ public sealed partial class PlayPage
     {
         if (GameData.curTargetID <= LastTargetID && TargetRow(GameData.curTargetID) is { } row)
         {
-            SetText(Text_targetName, row.title);
+            Text_targetName?.Content = row.title;
             SlideTarget(0f);
             PlayTargetWobble();
             return;
@@ -205,26 +204,5 @@ public sealed partial class PlayPage
 
     private void StopTargetWobble() => shakeEffect_target?.StopEffect();
 
-    // Reads of the managers that later work builds; until each lands it answers as its absence would.
-    private static int PlayerRankIndex() => RankManager.Instance.GetPlayerSelfRankData().RankIndex;
-
     private static string CurrentTitleName() => TitleManager.Instance?.GetCurTitleName() ?? "";
-
-    private static bool CheckRankRedDot() => RankManager.Instance.CheckRankRedDot();
-
-    private static bool CheckCurTaskList() => TaskManager.Instance.CheckCurTaskList();
-
-    private static bool CheckCanReborn() => RebornManager.Instance?.CheckCanReborn() ?? false;
-
-    private static bool CheckBattleRed() => BattleNewManager.Instance is { } wars && (wars.ChechIsTipRed_battle_1() || wars.ChechIsTipRed_battle_2());
-
-    private static bool CheckCityRedDot() => CityManager.Instance?.CheckRedDot() ?? false;
-
-    private static bool CheckMatchRedDot() => FactoryMatchManager.Instance?.CheckRedDot() ?? false;
-
-    private static bool CheckRankExpansionRedDot() => RankManager.Instance.CheckRedDot();
-
-    private static void HandleOldAchievements() => AchievementManager.Instance?.HandleOldData();
-
-    private static void ShowVideoFullScene() => ViewVideoManager.Instance?.ShowVideoFullScene();
 }

@@ -110,67 +110,16 @@ public sealed partial class PlayPage : BasePage
     [NotCloned]
     private int _shownPlace = -1;
 
-    [NotCloned]
-    private int _coinSceneID = -1;
-
-    // Listeners, made once so that adding and removing them allocates nothing.
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _onMoneyChange;
-
+    // Made once: the coin listener moves between the two scenes' messages.
     [NotCloned]
     private NotificationManager.NotificationCallback<BigNumber, BigNumber>? _onCoinChange;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _onDoubleTimeChange;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _refreshOut;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _onUpdataFactoryItemUI;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _onRankChange;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _onNicknameChange;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _onHeadChange;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _onTitleChange;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback<ERedDotType>? _onRedDotChange;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _onInvertRedCanceled;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _onTargetCan;
-
-    [NotCloned]
-    private NotificationManager.NotificationCallback? _jiHuoDouble;
 
     private static SceneData CurScene => GameManager.CurSceneData;
 
     protected override void Awake()
     {
         Instance = this;
-        _onMoneyChange = onMoneyChange;
         _onCoinChange = onCoinChange;
-        _onDoubleTimeChange = onDoubleTimeChange;
-        _refreshOut = RefreshOut;
-        _onUpdataFactoryItemUI = onUpdataFactoryItemUI;
-        _onRankChange = onRankChange;
-        _onNicknameChange = onNicknameChange;
-        _onHeadChange = onHeadChange;
-        _onTitleChange = onTitleChange;
-        _onRedDotChange = onRedDotChange;
-        _onInvertRedCanceled = onInvertRedCanceled;
-        _onTargetCan = OnTargetCan;
-        _jiHuoDouble = JiHuoDouble;
         FlyTargets.SetMainScreen(CoinFlyTarget, MoneyFlyTarget, GoldBrickFlyTarget, AchievementFlyTarget);
     }
 
@@ -193,7 +142,7 @@ public sealed partial class PlayPage : BasePage
     public override void Open(object[] args)
     {
         base.Open(args);
-        AddListeners();
+        ListenToTheState();
         GameGlobal.CurFactoryLevelUpMode = EFactoryLevelUpMode.one;
         MoveCoinListener(GameData.isSub ? 1 : 0);
         SceneChange(GameData.isSub ? 1 : 0);
@@ -203,12 +152,12 @@ public sealed partial class PlayPage : BasePage
             GameData.Head = GameGlobal.Head_man;
         }
 
-        SetText(Text_nickname, GameData.nameSelf);
+        Text_nickname?.Content = GameData.nameSelf;
         onMoneyChange();
-        SetText(Text_title, CurrentTitleName());
+        Text_title?.Content = CurrentTitleName();
         ShowHead();
         ShowCoin(CurScene.Coin.ToString());
-        SetText(text_btn_changeSpendMode, ModeText(GameGlobal.CurFactoryLevelUpMode));
+        text_btn_changeSpendMode?.Content = ModeText(GameGlobal.CurFactoryLevelUpMode);
 
         NotificationManager.Instance?.Broadcast(NotifyConfig.CHECK_ACHIEVEMENT, EAchievementType.unlocked_companies, FactoryManager.Instance.GetUnlockNum());
         onDoubleTimeChange();
@@ -223,7 +172,7 @@ public sealed partial class PlayPage : BasePage
             ShowBagAndGiftBox();
         }
 
-        HandleOldAchievements();
+        AchievementManager.Instance?.HandleOldData();
         if (GameData.curTargetID > 10)
         {
             CloseTargetButton();
@@ -247,7 +196,6 @@ public sealed partial class PlayPage : BasePage
     public override void Close()
     {
         base.Close();
-        RemoveListeners();
         ani_warning?.Stop();
     }
 
@@ -416,70 +364,28 @@ public sealed partial class PlayPage : BasePage
 
     private void MoveCoinListener(int sceneID)
     {
-        NotificationManager? bus = NotificationManager.Instance;
-        if (bus is null)
-        {
-            return;
-        }
-
-        bus.RemoveListener(sceneID == 0 ? NotifyConfig.COIN_CHANGE_1 : NotifyConfig.COIN_CHANGE_0, _onCoinChange!);
-        bus.RemoveListener(sceneID == 0 ? NotifyConfig.COIN_CHANGE_0 : NotifyConfig.COIN_CHANGE_1, _onCoinChange!);
-        bus.AddListener(sceneID == 0 ? NotifyConfig.COIN_CHANGE_0 : NotifyConfig.COIN_CHANGE_1, _onCoinChange!);
-        _coinSceneID = sceneID;
+        StopListening(sceneID == 0 ? NotifyConfig.COIN_CHANGE_1 : NotifyConfig.COIN_CHANGE_0, _onCoinChange!);
+        Listen(sceneID == 0 ? NotifyConfig.COIN_CHANGE_0 : NotifyConfig.COIN_CHANGE_1, _onCoinChange!);
     }
 
-    private void AddListeners()
+    private void ListenToTheState()
     {
-        NotificationManager? bus = NotificationManager.Instance;
-        if (bus is null)
-        {
-            return;
-        }
-
-        // Opening an open page again must not add a second copy of each listener.
-        RemoveListeners();
-        bus.AddListener(NotifyConfig.MONEY_CHANGE, _onMoneyChange!);
-        bus.AddListener(NotifyConfig.DOUBLE_TIME_CHANGE, _onDoubleTimeChange!);
-        bus.AddListener(NotifyConfig.DOUBLETIME_BEGIN, _refreshOut!);
-        bus.AddListener(NotifyConfig.DOUBLETIME_END, _refreshOut!);
-        bus.AddListener(NotifyConfig.UPDATA_FACTORYITEM_UI, _onUpdataFactoryItemUI!);
-        bus.AddListener(NotifyConfig.RANK_CHANGE, _onRankChange!);
-        bus.AddListener(NotifyConfig.NICKNAME_CHANGE, _onNicknameChange!);
-        bus.AddListener(NotifyConfig.HEAD_CHANGE, _onHeadChange!);
-        bus.AddListener(NotifyConfig.TITLE_CHANGE, _onTitleChange!);
-        bus.AddListener(NotifyConfig.REDDOT_CHANGE, _onRedDotChange!);
-        bus.AddListener(NotifyConfig.INVEST_RED_CANCLE, _onInvertRedCanceled!);
-        bus.AddListener(NotifyConfig.TARGET_CAN, _onTargetCan!);
-        bus.AddListener(NotifyConfig.JIHUODOUBLE, _jiHuoDouble!);
+        Listen(NotifyConfig.MONEY_CHANGE, onMoneyChange);
+        Listen(NotifyConfig.DOUBLE_TIME_CHANGE, onDoubleTimeChange);
+        Listen(NotifyConfig.DOUBLETIME_BEGIN, RefreshOut);
+        Listen(NotifyConfig.DOUBLETIME_END, RefreshOut);
+        Listen(NotifyConfig.UPDATA_FACTORYITEM_UI, onUpdataFactoryItemUI);
+        Listen(NotifyConfig.RANK_CHANGE, onRankChange);
+        Listen(NotifyConfig.NICKNAME_CHANGE, onNicknameChange);
+        Listen(NotifyConfig.HEAD_CHANGE, onHeadChange);
+        Listen(NotifyConfig.TITLE_CHANGE, onTitleChange);
+        Listen<ERedDotType>(NotifyConfig.REDDOT_CHANGE, onRedDotChange);
+        Listen(NotifyConfig.INVEST_RED_CANCLE, onInvertRedCanceled);
+        Listen(NotifyConfig.TARGET_CAN, OnTargetCan);
+        Listen(NotifyConfig.JIHUODOUBLE, JiHuoDouble);
     }
 
-    private void RemoveListeners()
-    {
-        NotificationManager? bus = NotificationManager.Instance;
-        if (bus is null)
-        {
-            return;
-        }
-
-        bus.RemoveListener(NotifyConfig.MONEY_CHANGE, _onMoneyChange!);
-        bus.RemoveListener(NotifyConfig.DOUBLE_TIME_CHANGE, _onDoubleTimeChange!);
-        bus.RemoveListener(NotifyConfig.DOUBLETIME_BEGIN, _refreshOut!);
-        bus.RemoveListener(NotifyConfig.DOUBLETIME_END, _refreshOut!);
-        bus.RemoveListener(NotifyConfig.UPDATA_FACTORYITEM_UI, _onUpdataFactoryItemUI!);
-        bus.RemoveListener(NotifyConfig.RANK_CHANGE, _onRankChange!);
-        bus.RemoveListener(NotifyConfig.NICKNAME_CHANGE, _onNicknameChange!);
-        bus.RemoveListener(NotifyConfig.HEAD_CHANGE, _onHeadChange!);
-        bus.RemoveListener(NotifyConfig.TITLE_CHANGE, _onTitleChange!);
-        bus.RemoveListener(NotifyConfig.REDDOT_CHANGE, _onRedDotChange!);
-        bus.RemoveListener(NotifyConfig.INVEST_RED_CANCLE, _onInvertRedCanceled!);
-        bus.RemoveListener(NotifyConfig.TARGET_CAN, _onTargetCan!);
-        bus.RemoveListener(NotifyConfig.JIHUODOUBLE, _jiHuoDouble!);
-        bus.RemoveListener(NotifyConfig.COIN_CHANGE_0, _onCoinChange!);
-        bus.RemoveListener(NotifyConfig.COIN_CHANGE_1, _onCoinChange!);
-        _coinSceneID = -1;
-    }
-
-    private void onMoneyChange() => SetText(Text_money, GameData.moneys.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private void onMoneyChange() => Text_money?.Content = GameData.moneys.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void onCoinChange(BigNumber cha, BigNumber old)
     {
@@ -510,7 +416,7 @@ public sealed partial class PlayPage : BasePage
     private void ShowCoin(string text)
     {
         _shownCoin = CurScene.Coin;
-        SetText(text_coin, text);
+        text_coin?.Content = text;
     }
 
     private void onDoubleTimeChange()
@@ -556,21 +462,21 @@ public sealed partial class PlayPage : BasePage
     // The ranking announces itself every second; the text is written only when the place moved.
     private void onRankChange()
     {
-        int place = PlayerRankIndex();
+        int place = RankManager.Instance.GetPlayerSelfRankData().RankIndex;
         if (place == _shownPlace)
         {
             return;
         }
 
         _shownPlace = place;
-        SetText(Text_rank, RankPrefix + place.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Text_rank?.Content = RankPrefix + place.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void onNicknameChange() => SetText(Text_nickname, GameData.nameSelf);
+    private void onNicknameChange() => Text_nickname?.Content = GameData.nameSelf;
 
     private void onHeadChange() => ShowHead();
 
-    private void onTitleChange() => SetText(Text_title, CurrentTitleName());
+    private void onTitleChange() => Text_title?.Content = CurrentTitleName();
 
     private void onInvertRedCanceled() => red_invest?.SetActive(false);
 
@@ -585,7 +491,7 @@ public sealed partial class PlayPage : BasePage
         }
 
         isDoubleForEver = true;
-        SetText(Text_double, ForeverDouble);
+        Text_double?.Content = ForeverDouble;
         Text_double_time?.SceneObject.SetActive(false);
     }
 
@@ -617,14 +523,6 @@ public sealed partial class PlayPage : BasePage
         EFactoryLevelUpMode.max => "MAX",
         _ => "",
     };
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text is not null && !text.Characters.SequenceEqual(content))
-        {
-            text.Content = content;
-        }
-    }
 
     internal static void ResetStatics()
     {

@@ -53,7 +53,7 @@ public sealed class PlayPageTests
         Assert.Equal(1, MainScreen.Data(1).number);
     }
 
-    // Each badge: on by its message, off by its own button's tap, whose page is not built yet.
+    // Each badge: on by its message, off by its own button's tap, which opens its page.
     [Theory]
     [InlineData(ERedDotType.sign_red, "red_sign", "OnClickSevenSign")]
     [InlineData(ERedDotType.task_red, "red_task", "OnClickTask")]
@@ -93,8 +93,7 @@ public sealed class PlayPageTests
         Assert.True(host.Find("PlayPage/**/red_income")!.ActiveSelf);
     }
 
-    // Every button of the page past the tutorial, with the page it opens: a page without a template
-    // yet gives the page manager's one line and nothing else; one that exists opens.
+    // Every button of the page past the tutorial opens its page, with no error and no missing template.
     [Theory]
     [InlineData("OnClickHead", DialogConfig.PAGE_PERSONINFO)]
     [InlineData("OnClickTitle", DialogConfig.PAGE_TITLE)]
@@ -117,7 +116,7 @@ public sealed class PlayPageTests
     [InlineData("item_city", DialogConfig.PAGE_CITY)]
     [InlineData("img_kuaidi_btn_bg", DialogConfig.PAGE_KUAIDI)]
     [InlineData("targetPanel", DialogConfig.PAGE_TARGET)]
-    public void EveryButtonOpensItsPageOrLogsTheOneMissingTemplateLine(string button, string page)
+    public void EveryButtonOpensItsPage(string button, string page)
     {
         var save = MainScreen.AllOpen(1, 1, 1, 1, 1, 1, 1, 1, 1, 1).Set(LocalStore.LOCAL_CITY_IS_OPEN, "1");
         using var host = MainScreen.Start(save);
@@ -138,11 +137,9 @@ public sealed class PlayPageTests
         host.Tap(path);
 
         string[] lines = [.. host.LogLines.Skip(before)];
-        bool built = Engine.Resources.Load<Engine.SceneObject>("Prefab/Page/" + page) is not null;
-        Assert.Equal(built ? 0 : 1, lines.Count(l => l.StartsWith(MissingPage + "Prefab/Page/" + page, StringComparison.Ordinal)));
-        Assert.DoesNotContain(lines, l => l.StartsWith(MissingPage, StringComparison.Ordinal) && !l.EndsWith("/" + page, StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith(MissingPage, StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("Exception", StringComparison.Ordinal));
-        Assert.Equal(built, GameUIManager.Instance!.GetPageIsActive(page));
+        Assert.True(GameUIManager.Instance!.GetPageIsActive(page));
     }
 
     [Theory]

@@ -80,7 +80,7 @@ public sealed class ProfilePagesTests
 
         world.Tap("InvitePage/Panel/rewardBtn");
 
-        Assert.Equal((coinBefore + Game.UI.Pages.Features.InvitePage.RewardCoin).ToString(), scene.Coin.ToString());
+        Assert.Equal((coinBefore + Game.UI.Pages.Features.OneOff.InvitePage.RewardCoin).ToString(), scene.Coin.ToString());
         Assert.Equal(totalBefore, scene.TotalCoin);
         world.Tap("InvitePage/Panel/OnClickClose");
         world.Host.Advance(TimeSpan.FromSeconds(3));

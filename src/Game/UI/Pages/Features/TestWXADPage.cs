@@ -1,8 +1,0 @@
-using Game.UI.Framework;
-
-namespace Game.UI.Pages.Features;
-
-// A page class without behaviour; no page carries it.
-public sealed class TestWXADPage : BasePage
-{
-}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Config;
+using Game.Logic;
+using Game.UI.Framework;
+
+namespace Game.UI.Pages.Main.City;
+
+// A decorative car of the city view: one of eight kinds, facing one of four diagonals, driven along
+// a path of street nodes by the car manager; at each node it turns towards the next one.
+public sealed class CarItem : Behaviour
+{
+    public static readonly string[] carType_str = ["red", "blue", "cz", "green", "jiu", "xiao", "yellow", "zi"];
+
+    // The four sprite names of each kind, made once: a car start builds no string.
+    private static readonly string[][] s_spriteNames = MakeSpriteNames();
+
+    [NotCloned]
+    public Image? img_car;
+
+    [NotCloned]
+    public Sprite? sprite_l_d;
+
+    [NotCloned]
+    public Sprite? sprite_l_u;
+
+    [NotCloned]
+    public Sprite? sprite_r_d;
+
+    [NotCloned]
+    public Sprite? sprite_r_u;
+
+    [NotCloned]
+    private ECarDir carDir;
+
+    [NotCloned]
+    private readonly List<Vector3> _points = new();
+
+    [NotCloned]
+    private readonly Action<int> _onWaypoint;
+
+    [NotCloned]
+    private readonly Action _onEnd;
+
+    public CarItem()
+    {
+        _onWaypoint = OnWaypoint;
+        _onEnd = OnEnd;
+    }
+
+    public ECarDir CarDir
+    {
+        get => carDir;
+        set
+        {
+            carDir = value;
+            if (img_car is not null)
+            {
+                img_car.Sprite = value switch
+                {
+                    ECarDir.right_down => sprite_r_d,
+                    ECarDir.right_up => sprite_r_u,
+                    ECarDir.left_down => sprite_l_d,
+                    _ => sprite_l_u,
+                };
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        img_car = SceneObject.GetComponent<Image>();
+    }
+
+    public void RandowChangeCarType()
+    {
+        string[] names = s_spriteNames[SharedRandom.Range(0, carType_str.Length)];
+        SpriteManager? sprites = SpriteManager.Instance;
+        sprite_l_d = sprites?.GetSprite(names[0]);
+        sprite_l_u = sprites?.GetSprite(names[1]);
+        sprite_r_d = sprites?.GetSprite(names[2]);
+        sprite_r_u = sprites?.GetSprite(names[3]);
+    }
+
+    // Drives the path from its first point in straight segments over the given seconds.
+    public void Drive(ReadOnlySpan<Vector3> points, float seconds)
+    {
+        _points.Clear();
+        foreach (Vector3 point in points)
+        {
+            _points.Add(point);
+        }
+
+        RectTransform.LocalPosition = points[0];
+        RectTransform.TweenLocalPath(points, seconds).OnWaypoint(_onWaypoint).OnComplete(_onEnd);
+    }
+
+    private void OnWaypoint(int index)
+    {
+        if (index + 1 < _points.Count)
+        {
+            CarDir = CarManager.GetCarDir(RectTransform.LocalPosition, _points[index + 1]);
+        }
+    }
+
+    private void OnEnd() => CarManager.Instance?.Recycle(this);
+
+    private static string[][] MakeSpriteNames()
+    {
+        var names = new string[carType_str.Length][];
+        for (int i = 0; i < carType_str.Length; i++)
+        {
+            string stem = "car_" + carType_str[i];
+            names[i] = [stem + "_l_d", stem + "_l_u", stem + "_r_d", stem + "_r_u"];
+        }
+
+        return names;
+    }
+}

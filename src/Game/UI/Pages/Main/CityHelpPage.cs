@@ -1,8 +1,0 @@
-using Game.UI.Framework;
-
-namespace Game.UI.Pages.Main;
-
-// How the city works; the page only closes.
-public sealed class CityHelpPage : BasePage
-{
-}
