@@ -68,17 +68,26 @@ public sealed class PictureWriter
     }
 
     // A changed item against the one the page has from before: only the groups that differ as written are
-    // sent, and nothing when none does.
+    // sent, and nothing when none does. A transform whose turn and scale read as before goes as its place alone.
     public void Update(in DrawItem before, in DrawItem item, DrawItemFields fields)
     {
         fields = WireDifference.Between(before, item, fields);
-        if (fields != DrawItemFields.None)
+        if (fields == DrawItemFields.None)
         {
-            Update(item, fields);
+            return;
         }
+        if ((fields & DrawItemFields.Kind) != 0)
+        {
+            Put(item);
+            return;
+        }
+        // A page that had the item on a motion has its place from before the motion, not before's transform.
+        WriteItem(item, fields, whole: false, before.Motion is null ? before.Transform : null);
     }
 
-    private void WriteItem(in DrawItem item, DrawItemFields fields, bool whole)
+    private void WriteItem(in DrawItem item, DrawItemFields fields, bool whole) => WriteItem(item, fields, whole, before: null);
+
+    private void WriteItem(in DrawItem item, DrawItemFields fields, bool whole, DrawTransform? before)
     {
         Enter(Section.Put, "put");
         _json.WriteStartObject();
@@ -89,15 +98,7 @@ public sealed class PictureWriter
         }
         if (Has(fields, DrawItemFields.Transform))
         {
-            _json.WriteStartArray("m");
-            var m = item.Transform;
-            NumberValue(m.M11);
-            NumberValue(m.M12);
-            NumberValue(m.M21);
-            NumberValue(m.M22);
-            NumberValue(m.X);
-            NumberValue(m.Y);
-            _json.WriteEndArray();
+            WriteTransform(item.Transform, whole ? null : before);
         }
         if (Has(fields, DrawItemFields.Motion))
         {
@@ -154,6 +155,27 @@ public sealed class PictureWriter
                 break;
         }
         _json.WriteEndObject();
+    }
+
+    // A transform in the shortest of three forms the page reads: [e, f] when its turn and scale read as the
+    // page's copy (before) already has them; [a, b, e, f] for a turn with an even scale (d = a, c = -b), as
+    // nearly every item has; otherwise all six.
+    private void WriteTransform(in DrawTransform m, DrawTransform? before)
+    {
+        _json.WriteStartArray("m");
+        if (before is not { } b || !WireDifference.SameTurnAndScale(b, m))
+        {
+            NumberValue(m.M11);
+            NumberValue(m.M12);
+            if (!WireDifference.EvenTurn(m))
+            {
+                NumberValue(m.M21);
+                NumberValue(m.M22);
+            }
+        }
+        NumberValue(m.X);
+        NumberValue(m.Y);
+        _json.WriteEndArray();
     }
 
     // The game clock of this frame, which the page moves its particle bursts and moving items by; written while

@@ -14,7 +14,8 @@ internal static class WireDifference
         | DrawItemFields.UvRect | DrawItemFields.TextStyle | DrawItemFields.Outline;
 
     // Three decimals are far below a pixel and keep messages short.
-    public static double Round(float value) => float.IsFinite(value) ? Math.Round(value, 3) : 0d;
+    // A negative zero is written as 0: the page draws them alike.
+    public static double Round(float value) => float.IsFinite(value) ? Math.Round(value, 3) + 0d : 0d;
 
     // A colour channel as its byte of #rrggbbaa.
     public static int Channel(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
@@ -57,6 +58,14 @@ internal static class WireDifference
             && (!after.Outline || (Same(before.OutlineColor, after.OutlineColor) && Same(before.OutlineX, after.OutlineX) && Same(before.OutlineY, after.OutlineY))));
         return fields;
     }
+
+    // Whether a transform's turn and scale (a, b, c, d) read the same as written in both.
+    public static bool SameTurnAndScale(in DrawTransform a, in DrawTransform b) =>
+        Same(a.M11, b.M11) && Same(a.M12, b.M12) && Same(a.M21, b.M21) && Same(a.M22, b.M22);
+
+    // Whether a transform is, as written, a turn with the same scale on both axes: d = a and c = -b, so
+    // that a and b say it all.
+    public static bool EvenTurn(in DrawTransform m) => Round(m.M22) == Round(m.M11) && Round(m.M21) == -Round(m.M12);
 
     // The line spacing as written: 1 (left out) unless another positive value.
     public static float Spacing(float lineSpacing) => lineSpacing != 1f && lineSpacing > 0f ? lineSpacing : 1f;

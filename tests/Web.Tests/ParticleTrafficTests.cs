@@ -60,7 +60,7 @@ public sealed class ParticleTrafficTests
 
             var turned = Assert.Single(Puts(Frame(session, writer)!.Value), p => p.GetProperty("id").GetInt32() == id);
             Assert.Equal(JsonValueKind.Null, turned.GetProperty("mo").ValueKind);
-            var m = turned.GetProperty("m").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+            var m = WireTransform.Read(turned.GetProperty("m"));
             var listed = ((EngineSession)session).Picture.Items.ToArray().Single(i => i.Id == id);
             Assert.Null(listed.Motion);
             Assert.Equal([listed.Transform.M11, listed.Transform.M12, listed.Transform.X, listed.Transform.Y], new[] { m[0], m[1], m[4], m[5] }.Select(v => (float)v), new FloatClose(1e-3f));

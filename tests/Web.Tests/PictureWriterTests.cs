@@ -48,7 +48,7 @@ public sealed class PictureWriterTests
         var image = WriteOne(s_image);
 
         Assert.Equal("img", image.GetProperty("k").GetString());
-        Assert.Equal([0d, 1d, -1d, 0d, 10d, 20d], image.GetProperty("m").EnumerateArray().Select(v => v.GetDouble()));
+        Assert.Equal([0d, 1d, -1d, 0d, 10d, 20d], WireTransform.Read(image.GetProperty("m")));
         Assert.Equal("#ff800040", image.GetProperty("c").GetString());
         Assert.Equal(0.8, image.GetProperty("a").GetDouble());
         Assert.Equal([0d, 0d, 320d, 568d], image.GetProperty("clip").EnumerateArray().Select(v => v.GetDouble()));
@@ -241,13 +241,40 @@ public sealed class PictureWriterTests
         Assert.Equal(["id", .. sent], put.EnumerateObject().Select(p => p.Name));
     }
 
+    // A changed transform goes in the shortest form the page can make whole again from its copy: its place
+    // alone while its turn and scale read as before, a and b for an even turn, all six otherwise; a negative
+    // zero goes as 0. Read back as the page reads it, it is the new transform as written.
+    public static TheoryData<string, DrawTransform, DrawTransform, double[]> TransformForms => new()
+    {
+        { "a slide", new(1f, -0f, -0f, 1f, 20f, -0.099f), new(1f, -0f, -0f, 1f, 20f, -0.377f), [20, -0.377] },
+        { "a slide of a scaled icon", new(0.7f, 0f, 0f, 0.7f, 75.2f, 46.1f), new(0.7f, 0f, 0f, 0.7f, 75.2f, 45.823f), [75.2, 45.823] },
+        { "a slide with a turn moved a ten-thousandth", new(0.981f, -0.193f, 0.193f, 0.981f, 1f, 2f), new(0.98104f, -0.193f, 0.193f, 0.981f, 3f, 4f), [3, 4] },
+        { "a wiggle's turn", new(0.994f, -0.106f, 0.106f, 0.994f, -170.822f, 947.14f), new(0.981f, -0.193f, 0.193f, 0.981f, -172.871f, 949.921f), [0.981, -0.193, -172.871, 949.921] },
+        { "a scale that grows", new(1f, -0f, -0f, 1f, 10f, 10f), new(1.05f, -0f, -0f, 1.05f, 14f, 37f), [1.05, 0, 14, 37] },
+        { "a stretch", new(1f, 0f, 0f, 1f, 10f, 10f), new(1f, 0f, 0f, 0.5f, 10f, 10f), [1, 0, 0, 0.5, 10, 10] },
+        { "a mirror", new(1f, 0f, 0f, 1f, 10f, 10f), new(-1f, 0f, 0f, 1f, 10f, 10f), [-1, 0, 0, 1, 10, 10] },
+        { "a skew", new(1f, 0f, 0f, 1f, 10f, 10f), new(1f, 0.2f, 0.2f, 1f, 10f, 10f), [1, 0.2, 0.2, 1, 10, 10] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TransformForms))]
+    public void AChangedTransformGoesInItsShortestForm(string change, DrawTransform before, DrawTransform after, double[] written)
+    {
+        var m = Parse(WriteChange(s_image with { Transform = before }, s_image with { Transform = after })).GetProperty("put")[0].GetProperty("m");
+
+        Assert.True(written.SequenceEqual(m.EnumerateArray().Select(v => v.GetDouble())), $"{change}: written {m.GetRawText()}");
+        Assert.DoesNotContain("-0,", m.GetRawText() + ",", StringComparison.Ordinal);
+        double[] page = [.. new[] { before.M11, before.M12, before.M21, before.M22, before.X, before.Y }.Select(WireDifference.Round)];
+        Assert.Equal([.. new[] { after.M11, after.M12, after.M21, after.M22, after.X, after.Y }.Select(v => WireDifference.Round(v))], WireTransform.Read(m, page).Select(v => v + 0d));
+    }
+
     // A move too small to send, repeated, adds up: the page's copy must follow it once it shows.
     [Fact]
     public void SmallMovesThatAddUpReachThePage()
     {
         var list = new DisplayList();
         var writer = new PictureWriter();
-        var shown = 10d;
+        double[]? page = null;
         for (var frame = 0; frame <= 40; frame++)
         {
             var x = 10f + (frame * 0.0003f);
@@ -257,9 +284,9 @@ public sealed class PictureWriterTests
             writer.Changes(list.End());
             if (writer.Finish() is { } message)
             {
-                shown = JsonDocument.Parse(message).RootElement.GetProperty("put")[0].GetProperty("m")[4].GetDouble();
+                page = WireTransform.Read(JsonDocument.Parse(message).RootElement.GetProperty("put")[0].GetProperty("m"), page);
             }
-            Assert.Equal(Math.Round(x, 3), shown);
+            Assert.Equal([0d, 1d, -1d, 0d, Math.Round(x, 3), 20d], page!);
         }
     }
 

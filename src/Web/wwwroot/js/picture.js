@@ -37,12 +37,14 @@ export class Picture {
           this.courses.set(item.mc.id, item.mc);
           delete item.mc;
         }
+        const had = this.items.get(item.id);
+        if (item.m) item.m = transform(item.m, item.k === undefined && had ? had.m : null);
         if (item.k !== undefined) {
           // A whole item replaces what the page had under its id.
           item.cache = null;
           this.items.set(item.id, item);
         } else {
-          merge(this.items.get(item.id), item);
+          merge(had, item);
         }
       }
       changed = true;
@@ -65,6 +67,14 @@ export class Picture {
     for (const item of this.items.values()) if (item.mo) used.add(item.mo[0]);
     for (const id of this.courses.keys()) if (!used.has(id)) this.courses.delete(id);
   }
+}
+
+// A transform as the host writes it, made whole: [e, f] keeps the turn and scale the page has (before);
+// [a, b, e, f] is a turn with an even scale, d = a and c = -b; six numbers are all of it.
+function transform(m, before) {
+  if (m.length === 2 && before) return [before[0], before[1], before[2], before[3], m[0], m[1]];
+  if (m.length === 4) return [m[0], m[1], -m[1], m[0], m[2], m[3]];
+  return m;
 }
 
 // The text layout depends on these fields; a change of any of them lays the text out again.
