@@ -82,12 +82,13 @@ public sealed class PictureWriter
             return;
         }
         // A page that had the item on a motion has its place from before the motion, not before's transform.
-        WriteItem(item, fields, whole: false, before.Motion is null ? before.Transform : null);
+        WriteItem(item, fields, whole: false, before.Motion is null ? before.Transform : null, before.Kind == DrawKind.Image ? before.Sprite : null);
     }
 
-    private void WriteItem(in DrawItem item, DrawItemFields fields, bool whole) => WriteItem(item, fields, whole, before: null);
+    private void WriteItem(in DrawItem item, DrawItemFields fields, bool whole) => WriteItem(item, fields, whole, before: null, spriteBefore: null);
 
-    private void WriteItem(in DrawItem item, DrawItemFields fields, bool whole, DrawTransform? before)
+    // before and spriteBefore: the transform and sprite the page has for a changed item, when known.
+    private void WriteItem(in DrawItem item, DrawItemFields fields, bool whole, DrawTransform? before, string? spriteBefore)
     {
         Enter(Section.Put, "put");
         _json.WriteStartObject();
@@ -151,7 +152,7 @@ public sealed class PictureWriter
                 WriteParticles(item, fields, whole);
                 break;
             default:
-                WriteImage(item, fields, whole);
+                WriteImage(item, fields, whole, spriteBefore);
                 break;
         }
         _json.WriteEndObject();
@@ -310,8 +311,14 @@ public sealed class PictureWriter
         return _buffer.WrittenSpan.ToArray();
     }
 
-    private void WriteImage(in DrawItem item, DrawItemFields fields, bool whole)
+    private void WriteImage(in DrawItem item, DrawItemFields fields, bool whole, string? spriteBefore)
     {
+        if (Has(fields, DrawItemFields.Sprite) && WireDifference.FrameNumberAt(spriteBefore, item.Sprite) is var at and > 0)
+        {
+            // The next frame of a frame animation: only its number, after the name's last '_'.
+            _json.WriteString("sf", item.Sprite.AsSpan(at));
+            fields &= ~DrawItemFields.Sprite;
+        }
         WriteSprite(item.Sprite, item.Grey, fields, whole);
         if (Has(fields, DrawItemFields.SpriteMissing))
         {

@@ -67,6 +67,21 @@ internal static class WireDifference
     // that a and b say it all.
     public static bool EvenTurn(in DrawTransform m) => Round(m.M22) == Round(m.M11) && Round(m.M21) == -Round(m.M12);
 
+    // Where the frame number starts in after, a sprite of the same frame sequence as before ("name_12"
+    // after "name_11": the same name up to the last '_', digits after it), or -1.
+    public static int FrameNumberAt(string? before, string? after)
+    {
+        if (before is null || after is null)
+        {
+            return -1;
+        }
+        int at = after.LastIndexOf('_') + 1;
+        return at > 1 && at < after.Length && before.Length > at && before.AsSpan(0, at).SequenceEqual(after.AsSpan(0, at))
+            && Digits(after.AsSpan(at)) && Digits(before.AsSpan(at)) ? at : -1;
+    }
+
+    private static bool Digits(ReadOnlySpan<char> text) => text.Length > 0 && !text.ContainsAnyExceptInRange('0', '9');
+
     // The line spacing as written: 1 (left out) unless another positive value.
     public static float Spacing(float lineSpacing) => lineSpacing != 1f && lineSpacing > 0f ? lineSpacing : 1f;
 

@@ -268,6 +268,27 @@ public sealed class PictureWriterTests
         Assert.Equal([.. new[] { after.M11, after.M12, after.M21, after.M22, after.X, after.Y }.Select(v => WireDifference.Round(v))], WireTransform.Read(m, page).Select(v => v + 0d));
     }
 
+    // The next frame of a frame animation goes as its number, which the page puts after the last '_' of the
+    // sprite it has; any other new sprite goes by its name.
+    [Theory]
+    [InlineData("g_factory_7_10", "g_factory_7_11", "sf", "11")]
+    [InlineData("g_factory_7_10", "g_factory_7_1", "sf", "1")]
+    [InlineData("ani_warning_4", "ani_warning_1", "sf", "1")]
+    [InlineData("btn_level1", "btn_level2", "s", "btn_level2")]
+    [InlineData("g_factory_7_1", "g_factory_8_1", "s", "g_factory_8_1")]
+    [InlineData("icon_x_1", "icon_x_new", "s", "icon_x_new")]
+    [InlineData("icon_x_new", "icon_x_1", "s", "icon_x_1")]
+    [InlineData("icon_12_3", "icon_12", "s", "icon_12")]
+    [InlineData(null, "ani_warning_1", "s", "ani_warning_1")]
+    public void TheNextFrameOfAnAnimationGoesAsItsNumber(string? before, string after, string field, string written)
+    {
+        var put = Parse(WriteChange(s_image with { Sprite = before }, s_image with { Sprite = after })).GetProperty("put")[0];
+
+        Assert.Equal(["id", field], put.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(written, put.GetProperty(field).GetString());
+        Assert.Equal(after, field == "sf" ? before![..(before!.LastIndexOf('_') + 1)] + written : written);
+    }
+
     // A move too small to send, repeated, adds up: the page's copy must follow it once it shows.
     [Fact]
     public void SmallMovesThatAddUpReachThePage()

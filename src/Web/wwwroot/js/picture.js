@@ -39,6 +39,11 @@ export class Picture {
         }
         const had = this.items.get(item.id);
         if (item.m) item.m = transform(item.m, item.k === undefined && had ? had.m : null);
+        if (item.sf !== undefined) {
+          // The next frame of a frame animation: the number after the last '_' of the sprite's name.
+          if (had && had.s) item.s = had.s.slice(0, had.s.lastIndexOf('_') + 1) + item.sf;
+          delete item.sf;
+        }
         if (item.k !== undefined) {
           // A whole item replaces what the page had under its id.
           item.cache = null;
