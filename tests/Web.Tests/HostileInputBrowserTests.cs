@@ -128,8 +128,15 @@ public sealed class HostileInputBrowserTests
                 }
                 if (left == 0 && !closed.IsCompleted)
                 {
-                    // The last messages fitted within the rate: this socket says goodbye itself.
-                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
+                    // The last messages fitted within the rate: this socket says goodbye itself, unless the
+                    // host cuts it off while the goodbye is on its way.
+                    try
+                    {
+                        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
+                    }
+                    catch (WebSocketException)
+                    {
+                    }
                 }
                 if (await closed.WaitAsync(Patience.Wait) == WebSocketCloseStatus.PolicyViolation)
                 {
