@@ -9,8 +9,9 @@ namespace Engine;
 // file beside the real one, flushes it to the disk and renames it over the file, so a crash at any
 // moment leaves the old or the new content. A buffer queued while another is being written replaces
 // any older one still waiting: only the newest content matters. Two buffers take turns (one being
-// written, one being filled or waiting), and both are kept as large as the largest content, so steady
-// writing allocates nothing on the frame's thread.
+// written, one being filled or waiting), and both are kept as large as the largest content, its bytes
+// and its list of unescaped objects alike, so steady writing allocates nothing on the frame's thread,
+// even when a slow disk hands it the buffer it has not filled before.
 internal sealed class PreferenceFileWriter : IDisposable
 {
     private static readonly JsonWriterOptions s_jsonOptions = new()
@@ -30,6 +31,7 @@ internal sealed class PreferenceFileWriter : IDisposable
     private readonly Stack<Snapshot> _free = new(2);
     private Snapshot? _pending;
     private int _capacity = FirstCapacity;
+    private int _rawCapacity;
     private bool _writing;
     private bool _stopping;
     private long _queued;
@@ -42,8 +44,8 @@ internal sealed class PreferenceFileWriter : IDisposable
         _path = path;
         _temporary = path + ".tmp";
         _reportFailure = ReportFailure;
-        _free.Push(new Snapshot(FirstCapacity));
-        _free.Push(new Snapshot(FirstCapacity));
+        _free.Push(new Snapshot(FirstCapacity, 0));
+        _free.Push(new Snapshot(FirstCapacity, 0));
     }
 
     // Runs on the writer thread as a write begins, and between writing the temporary file and the
@@ -71,7 +73,7 @@ internal sealed class PreferenceFileWriter : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_stopping, this);
-            buffer = _pending ?? (_free.TryPop(out var free) ? free : new Snapshot(_capacity));
+            buffer = _pending ?? (_free.TryPop(out var free) ? free : new Snapshot(_capacity, _rawCapacity));
             _pending = null;
         }
 
@@ -83,10 +85,11 @@ internal sealed class PreferenceFileWriter : IDisposable
 
         lock (_gate)
         {
-            if (buffer.Capacity > _capacity)
+            if (buffer.Capacity > _capacity || buffer.RawCapacity > _rawCapacity)
             {
                 // The content grew: the other buffer grows with it now, not in some later frame.
-                _capacity = buffer.Capacity;
+                _capacity = Math.Max(_capacity, buffer.Capacity);
+                _rawCapacity = Math.Max(_rawCapacity, buffer.RawCapacity);
                 GrowFree();
             }
             _pending = buffer;
@@ -189,7 +192,7 @@ internal sealed class PreferenceFileWriter : IDisposable
             lock (_gate)
             {
                 _writing = false;
-                _free.Push(buffer.Capacity < _capacity ? new Snapshot(_capacity) : buffer);
+                _free.Push(buffer.Capacity < _capacity || buffer.RawCapacity < _rawCapacity ? new Snapshot(_capacity, _rawCapacity) : buffer);
                 if (failure is null)
                 {
                     _written = version;
@@ -207,16 +210,19 @@ internal sealed class PreferenceFileWriter : IDisposable
     // The file's content as the frame serialised it, with where the unescaped objects sit in it.
     private sealed class Snapshot
     {
-        public Snapshot(int capacity)
+        public Snapshot(int capacity, int rawCapacity)
         {
             Bytes = new ArrayBufferWriter<byte>(capacity);
+            RawValues = new List<Range>(rawCapacity);
         }
 
         public ArrayBufferWriter<byte> Bytes { get; }
 
-        public List<Range> RawValues { get; } = new();
+        public List<Range> RawValues { get; }
 
         public int Capacity => Bytes.Capacity;
+
+        public int RawCapacity => RawValues.Capacity;
     }
 
     private void GrowFree()
@@ -225,7 +231,7 @@ internal sealed class PreferenceFileWriter : IDisposable
         _free.Clear();
         for (var i = 0; i < count; i++)
         {
-            _free.Push(new Snapshot(_capacity));
+            _free.Push(new Snapshot(_capacity, _rawCapacity));
         }
     }
 

@@ -93,6 +93,41 @@ public sealed class FilePreferenceStoreTests : EngineTest
         Assert.False(store.HasUnwrittenChanges);
     }
 
+    // A slow disk: while one buffer is on its way to the disk, the frame's changes fill the other, which
+    // may never have been filled before. They allocate nothing on the frame's thread even then.
+    [Fact]
+    public void ChangesMadeWhileTheDiskIsSlowAllocateNothingOnTheFramesThread()
+    {
+        using var store = new FilePreferenceStore(FilePath);
+        store.SetUtf8("slot", "{\"keyValueArray\":[1]}"u8);
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetString("coin", "1");
+            Assert.True(store.Flush());
+        }
+        using var inWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        store.WriteStarting = () =>
+        {
+            inWrite.Set();
+            release.Wait();
+        };
+        store.SetString("coin", "2");
+        inWrite.Wait();
+        store.WriteStarting = null;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetUtf8("slot", "{\"keyValueArray\":[3]}"u8);
+        store.SetString("coin", "4");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        release.Set();
+
+        Assert.True(store.Flush());
+        Assert.Equal(0, allocated);
+        var reopened = new FilePreferenceStore(FilePath);
+        Assert.Equal(("{\"keyValueArray\":[3]}", "4"), (reopened.GetString("slot"), reopened.GetString("coin")));
+    }
+
     // An entry that is exactly one JSON object (the save document) goes into the file as that object, not
     // escaped again, and reads back byte for byte; every other text stays a string. Files of strings only,
     // as every earlier build wrote them, still read.

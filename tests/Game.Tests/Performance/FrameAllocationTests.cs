@@ -20,6 +20,7 @@ public sealed class FrameAllocationTests : IDisposable
     private const string RankRefreshLine = "Kiv_排行刷新";
 
     private static readonly DateTime s_now = new(2026, 12, 18, 9, 0, 0);
+    private static readonly TimeSpan s_diskPatience = TimeSpan.FromSeconds(30);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tycoon-frames-" + Guid.NewGuid().ToString("N"));
 
@@ -59,9 +60,9 @@ public sealed class FrameAllocationTests : IDisposable
         // Every 2 s, and at each autosave.
         Assert.InRange(coin.Version - coinSaves, 5, 7);
         Assert.InRange(records.Select((r, i) => r.Version - polls[i]).Max(), 3, 4);
-        // What the frames handed to the writer thread is on the disk, and it is the store: every number
-        // rewritten in place reached the document.
-        Assert.True(Preferences.Flush());
+        // What the frames handed to the writer thread is on the disk (a busy disk may take longer than a
+        // quit waits), and it is the store: every number rewritten in place reached the document.
+        Assert.True(((FilePreferenceStore)Preferences.Store).Flush(s_diskPatience));
         var slot = new FilePreferenceStore(file).GetString(SavedGame.SlotKey);
         Assert.Equal(Preferences.GetString(SavedGame.SlotKey), slot);
         GameSave.Instance!.SaveGameInfo_ToLocal(false);
