@@ -4,8 +4,10 @@ namespace Web.Tests;
 
 // One Chromium for the browser tests of a run: its start-up is paid once, and every page opens in a
 // browser context of its own (no cookies, storage or cache shared), so a page that crashes fails its
-// own test, not the next. A browser that has gone away is started again for the next page.
-public sealed class SharedChromium : IAsyncDisposable
+// own test, not the next. A browser that has gone away is started again for the next page. The runner
+// closes it when the collection ends (a collection fixture is closed through IAsyncLifetime, not
+// IAsyncDisposable), so no Chromium outlives the run.
+public sealed class SharedChromium : IAsyncLifetime
 {
     private static SharedChromium? s_current;
     private readonly SemaphoreSlim _gate = new(1, 1);
@@ -38,7 +40,9 @@ public sealed class SharedChromium : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
     {
         await CloseAsync();
         s_current = null;
