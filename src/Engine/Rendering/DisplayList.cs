@@ -10,6 +10,11 @@ public sealed class DisplayList
 
     // Items copied from the previous list as they were: known unchanged, so not compared.
     private bool[] _copied = new bool[64];
+
+    // Slots where both buffers hold the same item, because one was copied from the other: a subtree that
+    // stands still for frame after frame is copied into the buffer once, not at every frame (the buffers
+    // swap at each Begin, and the relation holds both ways).
+    private bool[] _twin = new bool[64];
     private int _count;
     private int _previousCount;
     private Dictionary<int, int> _previousIndex = new();
@@ -113,8 +118,10 @@ public sealed class DisplayList
         if (_copied.Length < _items.Length)
         {
             Array.Resize(ref _copied, _items.Length);
+            Array.Resize(ref _twin, _items.Length);
         }
         _copied[_count] = false;
+        _twin[_count] = false;
         _items[_count++] = item;
         if (item.Kind == DrawKind.Particles)
         {
@@ -147,8 +154,8 @@ public sealed class DisplayList
         }
         if (_inPlace && start == _count && _count + count <= _items.Length && _copied.Length >= _items.Length)
         {
-            // Where they stood: copied at once, still in place.
-            Array.Copy(_previous, start, _items, _count, count);
+            // Where they stood: copied at once, still in place, save the slots that already hold them.
+            CopyInPlace(start, count);
             _copied.AsSpan(_count, count).Fill(true);
             for (int i = _count; i < _count + count; i++)
             {
@@ -172,6 +179,28 @@ public sealed class DisplayList
             }
         }
         Copied += count;
+    }
+
+    // Copies the previous list's items start to start + count into the same slots of this one, in runs,
+    // skipping the slots that hold them already.
+    private void CopyInPlace(int start, int count)
+    {
+        int end = start + count;
+        int i = start;
+        while (i < end)
+        {
+            if (_twin[i])
+            {
+                i++;
+                continue;
+            }
+            int run = i;
+            while (i < end && !_twin[i])
+            {
+                _twin[i++] = true;
+            }
+            Array.Copy(_previous, run, _items, run, i - run);
+        }
     }
 
     // Item i against its previous value: listed as changed when it differs (a copied item never does).
