@@ -8,23 +8,39 @@ public sealed class DisplayList
     private DrawItem[] _items = new DrawItem[64];
     private DrawItem[] _previous = new DrawItem[64];
 
-    // Items copied from the previous list as they were: known unchanged, so not compared.
-    private bool[] _copied = new bool[64];
+    // What differs from the item's previous value where that is known without comparing them: nothing for an
+    // item copied from the previous list, the place for one listed again somewhere else. Unknown for the rest.
+    private const DrawItemFields Unknown = (DrawItemFields)(-1);
+    private DrawItemFields[] _known = new DrawItemFields[64];
 
     // Slots where both buffers hold the same item, because one was copied from the other: a subtree that
     // stands still for frame after frame is copied into the buffer once, not at every frame (the buffers
     // swap at each Begin, and the relation holds both ways).
     private bool[] _twin = new bool[64];
+
+    // Per item, whether it is a particle burst or moves on a course (and on which clock), so that items copied
+    // from the previous list are counted without reading them.
+    private byte[] _kinds = new byte[64];
+    private byte[] _previousKinds = new byte[64];
     private int _count;
     private int _previousCount;
     private Dictionary<int, int> _previousIndex = new();
     private Dictionary<int, int> _index = new();
-    private readonly DisplayListChanges _changes = new();
+    private readonly DisplayListChanges _changes;
     private bool _building;
 
     // While every item so far stands where the previous list had the same id, the index of ids is not
     // built: a frame that lists the same items in the same order (most frames) reuses the previous one.
     private bool _inPlace;
+
+    private const byte ParticlesKind = 1;
+    private const byte MotionKind = 2;
+    private const byte UnscaledMotionKind = 4;
+
+    public DisplayList()
+    {
+        _changes = new DisplayListChanges(this);
+    }
 
     // Counts the lists built, so that a builder can tell whether the previous items are the ones it listed.
     internal int Builds { get; private set; }
@@ -78,6 +94,7 @@ public sealed class DisplayList
         }
         _building = true;
         (_items, _previous) = (_previous, _items);
+        (_kinds, _previousKinds) = (_previousKinds, _kinds);
         _previousCount = _count;
         _count = 0;
         Copied = 0;
@@ -115,35 +132,38 @@ public sealed class DisplayList
         {
             Array.Resize(ref _items, _items.Length * 2);
         }
-        if (_copied.Length < _items.Length)
+        if (_known.Length < _items.Length)
         {
-            Array.Resize(ref _copied, _items.Length);
+            Array.Resize(ref _known, _items.Length);
             Array.Resize(ref _twin, _items.Length);
         }
-        _copied[_count] = false;
-        _twin[_count] = false;
-        _items[_count++] = item;
-        if (item.Kind == DrawKind.Particles)
+        if (_kinds.Length < _items.Length)
         {
-            ParticleCount++;
+            Array.Resize(ref _kinds, _items.Length);
         }
-        if (item.Motion is { } motion)
+        byte kind = (byte)((item.Kind == DrawKind.Particles ? ParticlesKind : 0)
+            | (item.Motion is { } motion ? (motion.Unscaled ? UnscaledMotionKind : MotionKind) : 0));
+        _known[_count] = Unknown;
+        _twin[_count] = false;
+        _kinds[_count] = kind;
+        _items[_count++] = item;
+        if (kind != 0)
         {
-            CountMotion(motion);
+            CountKind(kind);
         }
     }
 
-    private void CountMotion(Motion motion)
+    private void CountKind(byte kind)
     {
-        if (motion.Unscaled)
-        {
-            UnscaledMotionCount++;
-        }
-        else
-        {
-            MotionCount++;
-        }
+        ParticleCount += kind & ParticlesKind;
+        MotionCount += (kind & MotionKind) >> 1;
+        UnscaledMotionCount += (kind & UnscaledMotionKind) >> 2;
     }
+
+    // Item i of this list, and of the one before it (until the next Begin).
+    internal ref readonly DrawItem ItemAt(int i) => ref _items[i];
+
+    internal ref readonly DrawItem PreviousAt(int i) => ref _previous[i];
 
     // Lists again, unchanged, count items of the previous list from start on (a subtree that did not change).
     internal void AddPrevious(int start, int count)
@@ -152,20 +172,17 @@ public sealed class DisplayList
         {
             throw new ArgumentOutOfRangeException(nameof(start), $"DisplayList: items {start} to {start + count} are not in the previous list of {_previousCount}.");
         }
-        if (_inPlace && start == _count && _count + count <= _items.Length && _copied.Length >= _items.Length)
+        if (_inPlace && start == _count && _count + count <= _items.Length && _known.Length >= _items.Length
+            && _kinds.Length >= _items.Length)
         {
             // Where they stood: copied at once, still in place, save the slots that already hold them.
             CopyInPlace(start, count);
-            _copied.AsSpan(_count, count).Fill(true);
-            for (int i = _count; i < _count + count; i++)
+            _known.AsSpan(_count, count).Clear();
+            foreach (byte kind in _kinds.AsSpan(_count, count))
             {
-                if (_items[i].Kind == DrawKind.Particles)
+                if (kind != 0)
                 {
-                    ParticleCount++;
-                }
-                if (_items[i].Motion is { } motion)
-                {
-                    CountMotion(motion);
+                    CountKind(kind);
                 }
             }
             _count += count;
@@ -175,10 +192,26 @@ public sealed class DisplayList
             for (int i = start; i < start + count; i++)
             {
                 Add(_previous[i]);
-                _copied[_count - 1] = true;
+                _known[_count - 1] = DrawItemFields.None;
             }
         }
         Copied += count;
+    }
+
+    // Lists the previous list's item at previousAt again, changed only in the given fields (it stays that item's
+    // previous value, wherever the two lists place it).
+    internal void AddChanged(in DrawItem item, int previousAt, DrawItemFields fields)
+    {
+        if ((uint)previousAt >= (uint)_previousCount || _previous[previousAt].Id != item.Id)
+        {
+            throw new ArgumentOutOfRangeException(nameof(previousAt), $"DisplayList: item {previousAt} of the previous list is not item {item.Id}.");
+        }
+        Add(item);
+        _known[_count - 1] = fields;
+        if (fields == DrawItemFields.None)
+        {
+            Copied++;
+        }
     }
 
     // Copies the previous list's items start to start + count into the same slots of this one, in runs,
@@ -200,18 +233,25 @@ public sealed class DisplayList
                 _twin[i++] = true;
             }
             Array.Copy(_previous, run, _items, run, i - run);
+            Array.Copy(_previousKinds, run, _kinds, run, i - run);
         }
     }
 
     // Item i against its previous value: listed as changed when it differs (a copied item never does).
-    private void Compare(int i, in DrawItem previous)
+    private void Compare(int i, int previousAt)
     {
-        ref readonly DrawItem item = ref _items[i];
-        if (!_copied[i] && !item.Equals(previous))
+        ref readonly DrawItem previous = ref _previous[previousAt];
+        DrawItemFields fields = _known[i];
+        if (fields == Unknown)
         {
-            _changes._changed.Add(item);
-            _changes._changedFields.Add(DrawItemDifference.Between(previous, item));
-            _changes._changedFrom.Add(previous);
+            ref readonly DrawItem item = ref _items[i];
+            fields = item.Equals(previous) ? DrawItemFields.None : DrawItemDifference.Between(previous, item);
+        }
+        if (fields != DrawItemFields.None)
+        {
+            _changes._changedAt.Add(i);
+            _changes._changedFields.Add(fields);
+            _changes._changedFromAt.Add(previousAt);
         }
     }
 
@@ -241,7 +281,7 @@ public sealed class DisplayList
             (_index, _previousIndex) = (_previousIndex, _index);
             for (int i = 0; i < _count; i++)
             {
-                Compare(i, _previous[i]);
+                Compare(i, i);
             }
             return _changes;
         }
@@ -263,13 +303,13 @@ public sealed class DisplayList
             }
             if (cursor < _previousCount && _previous[cursor].Id == item.Id)
             {
-                Compare(i, _previous[cursor]);
+                Compare(i, cursor);
                 cursor++;
             }
             else if (_previousIndex.TryGetValue(item.Id, out int before))
             {
                 moved = true;
-                Compare(i, _previous[before]);
+                Compare(i, before);
             }
             else
             {

@@ -49,7 +49,7 @@ public static class DisplayListBuilder
         var walk = new Walk(list, scale, size, round, previousRound);
         for (int i = 0; i < canvases.Count; i++)
         {
-            walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default, previousRound, parentBefore: 0, parentStart: 0, moving: default);
+            walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default, previousRound, parentBefore: 0, parentStart: 0, moving: default, parentSteady: false);
         }
         DisplayListChanges changes = list.End();
         if (reuse)
@@ -84,36 +84,83 @@ public static class DisplayListBuilder
         // items start in the previous list and in this one (0 for a root canvas). A record keeps where the
         // object's items start within its parent's.
         // moving: the motion of the nearest transform above that one describes, if any.
-        public void Visit(SceneObject node, float alpha, bool clipped, DrawRect clip, int parentWalked, int parentBefore, int parentStart, Moving moving)
+        // parentSteady: the parent stands, fades and clips as when it was last walked, so an object with no
+        // mark stands as listed too (its own place and size mark it when they change).
+        public void Visit(SceneObject node, float alpha, bool clipped, DrawRect clip, int parentWalked, int parentBefore, int parentStart, Moving moving, bool parentSteady)
         {
             if (!node.ActiveInHierarchy)
             {
                 return;
             }
-            RectTransform rect = node.RectTransform;
-            Matrix4x4 world = rect.LocalToWorldMatrix;
-            Rect box = rect.Rect;
             int start = _list.Count;
             ref DrawnSubtree drawn = ref node.Drawn;
             // A record made when the parent was last walked still holds if the parent was in the previous list:
             // the parent was copied whole since, and the object's items with it, where they stood within it.
             // An object moved to another parent has its record from there.
-            SceneObject? parent = node.Parent;
+            SceneObject? parent = node.ParentNode;
             bool listed = _previousRound != 0 && parentWalked != 0 && drawn.Round == parentWalked && ReferenceEquals(drawn.Parent, parent);
-            if (listed && node.PictureUnchangedIn(_round)
-                && drawn.World == world && drawn.Box == box && drawn.Alpha == alpha && drawn.Clipped == clipped && drawn.Clip == clip)
+            bool unmarked = node.PictureUnchangedIn(_round);
+            if (listed && unmarked && parentSteady)
             {
-                _list.AddPrevious(parentBefore + drawn.Offset, drawn.Count);
-                drawn.Offset = start - parentStart;
-                drawn.Round = _round;
+                CopyWhole(ref drawn, parentBefore, start - parentStart);
+                return;
+            }
+            RectTransform rect = node.RectTransform;
+            Matrix4x4 world = rect.LocalToWorldMatrix;
+            Rect box = rect.Rect;
+            bool stands = listed && drawn.World == world && drawn.Box == box && drawn.Alpha == alpha && drawn.Clipped == clipped && drawn.Clip == clip;
+            if (stands && unmarked)
+            {
+                CopyWhole(ref drawn, parentBefore, start - parentStart);
                 return;
             }
             int walked = listed ? drawn.Walked : 0;
             int before = listed ? parentBefore + drawn.Offset : 0;
+            if (stands && !node.PictureMarkedIn(_round) && rect.Motion is null && moving.Motion is null)
+            {
+                // Only something below it changed: its own items are as listed, and its children are handed
+                // what they were handed then.
+                _list.AddPrevious(before, drawn.Own);
+                VisitChildren(node, drawn.ChildAlpha, drawn.ChildClipped, drawn.ChildClip, walked, before, start, moving, steady: true);
+                drawn.Round = _round;
+                drawn.Walked = _round;
+                drawn.Offset = start - parentStart;
+                drawn.Count = _list.Count - start;
+                return;
+            }
+            if (listed && !node.DrawingMarkedIn(_round) && !clipped && !drawn.Clipped && !drawn.ChildClipped
+                && drawn.Alpha == alpha && drawn.Box == box)
+            {
+                // Only where it stands changed, here or above: its own items as listed, placed anew.
+                DrawTransform placed = ToDisplay(world, box);
+                Motion? course = MotionAt(rect, world, box, placed, ref moving, out MotionPlace at);
+                for (int i = before; i < before + drawn.Own; i++)
+                {
+                    ref readonly DrawItem was = ref _list.PreviousAt(i);
+                    if (was.Kind == DrawKind.Particles)
+                    {
+                        DrawTransform origin = ToDisplay(world, default);
+                        _list.AddChanged(was with { Transform = origin }, i, Differs(was.Transform != origin, DrawItemFields.Transform));
+                    }
+                    else
+                    {
+                        _list.AddChanged(was with { Transform = placed, Motion = course, MotionPlace = at }, i,
+                            Differs(was.Transform != placed, DrawItemFields.Transform)
+                            | Differs(!ReferenceEquals(was.Motion, course) || was.MotionPlace != at, DrawItemFields.Motion));
+                    }
+                }
+                VisitChildren(node, drawn.ChildAlpha, clipped: false, clip: default, walked, before, start, moving, steady: false);
+                drawn.Round = _round;
+                drawn.Walked = _round;
+                drawn.Offset = start - parentStart;
+                drawn.Count = _list.Count - start;
+                drawn.World = world;
+                return;
+            }
             float parentAlpha = alpha;
             bool parentClipped = clipped;
             DrawRect parentClip = clip;
-            IReadOnlyList<Component> components = node.Components;
+            List<Component> components = node.ComponentList;
             bool masks = false;
             for (int i = 0; i < components.Count; i++)
             {
@@ -128,17 +175,7 @@ public static class DisplayListBuilder
                 }
             }
             DrawTransform transform = ToDisplay(world, box);
-            if (rect.Motion is { } tweens && MotionOf(rect, tweens) is { } described)
-            {
-                moving = new Moving(described, rect.WorldToLocalMatrix, own: rect);
-            }
-            Motion? motion = moving.Motion;
-            MotionPlace place = motion is null ? default : moving.PlaceOf(rect, world, box);
-            if (motion is not null && !OnCourse(motion.TransformAt(motion.Unscaled ? _list.RealTime : _list.GameTime, place), transform))
-            {
-                // Moved off the course by something else: listed where it stands.
-                motion = null;
-            }
+            Motion? motion = MotionAt(rect, world, box, transform, ref moving, out MotionPlace place);
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
@@ -155,33 +192,73 @@ public static class DisplayListBuilder
                     _list.Add(DescribeParticles(particles, world, alpha, clipped, clip));
                 }
             }
+            int own = _list.Count - start;
             if (masks)
             {
-                DrawRect own = Bounds(transform, box);
-                clip = clipped ? clip.Intersect(own) : own;
+                DrawRect bounds = Bounds(transform, box);
+                clip = clipped ? clip.Intersect(bounds) : bounds;
                 clipped = true;
             }
-            IReadOnlyList<SceneObject> children = node.Children;
-            for (int i = 0; i < children.Count; i++)
-            {
-                Visit(children[i], alpha, clipped, clip, walked, before, start, moving);
-            }
+            bool steady = stands && alpha == drawn.ChildAlpha && clipped == drawn.ChildClipped && clip == drawn.ChildClip;
+            VisitChildren(node, alpha, clipped, clip, walked, before, start, moving, steady);
             if (_round != 0)
             {
-                drawn = new DrawnSubtree
-                {
-                    Round = _round,
-                    Walked = _round,
-                    Parent = parent,
-                    Offset = start - parentStart,
-                    Count = _list.Count - start,
-                    World = world,
-                    Box = box,
-                    Alpha = parentAlpha,
-                    Clipped = parentClipped,
-                    Clip = parentClip,
-                };
+                drawn.Round = _round;
+                drawn.Walked = _round;
+                drawn.Parent = parent;
+                drawn.Offset = start - parentStart;
+                drawn.Count = _list.Count - start;
+                drawn.Own = own;
+                drawn.World = world;
+                drawn.Box = box;
+                drawn.Alpha = parentAlpha;
+                drawn.Clipped = parentClipped;
+                drawn.Clip = parentClip;
+                drawn.ChildAlpha = alpha;
+                drawn.ChildClipped = clipped;
+                drawn.ChildClip = clip;
             }
+        }
+
+        // The motion the object's graphics are listed with (null: listed where they stand) and their place on it;
+        // a transform of its own that its tweens move is the motion its children are carried by too.
+        private Motion? MotionAt(RectTransform rect, Matrix4x4 world, Rect box, in DrawTransform transform, ref Moving moving, out MotionPlace place)
+        {
+            if (rect.Motion is { } tweens && MotionOf(rect, tweens) is { } described)
+            {
+                moving = new Moving(described, rect);
+            }
+            Motion? motion = moving.Motion;
+            place = motion is null ? default : moving.PlaceOf(rect, world, box);
+            if (motion is not null && !OnCourse(motion.TransformAt(motion.Unscaled ? _list.RealTime : _list.GameTime, place), transform))
+            {
+                // Moved off the course by something else: listed where it stands.
+                motion = null;
+            }
+            if (motion is null)
+            {
+                place = default;
+            }
+            return motion;
+        }
+
+        private void VisitChildren(SceneObject node, float alpha, bool clipped, DrawRect clip, int walked, int before, int start, Moving moving, bool steady)
+        {
+            List<SceneObject> children = node.ChildList;
+            for (int i = 0; i < children.Count; i++)
+            {
+                Visit(children[i], alpha, clipped, clip, walked, before, start, moving, steady);
+            }
+        }
+
+        private static DrawItemFields Differs(bool differs, DrawItemFields fields) => differs ? fields : DrawItemFields.None;
+
+        // Lists the subtree as the previous list has it, from where its parent's items stood then.
+        private void CopyWhole(ref DrawnSubtree drawn, int parentBefore, int offset)
+        {
+            _list.AddPrevious(parentBefore + drawn.Offset, drawn.Count);
+            drawn.Offset = offset;
+            drawn.Round = _round;
         }
 
         // The motion of a tweened transform, while its tweens run and its parent stands as it stood.
@@ -198,8 +275,8 @@ public static class DisplayListBuilder
             && MathF.Abs(described.M21 - listed.M21) <= 1e-4f && MathF.Abs(described.M22 - listed.M22) <= 1e-4f
             && MathF.Abs(described.X - listed.X) <= 0.01f && MathF.Abs(described.Y - listed.Y) <= 0.01f;
 
-        // A motion and the way from the world into the space of the transform it moves.
-        public readonly struct Moving(Motion motion, Matrix4x4 worldToMover, RectTransform own)
+        // A motion and the transform it moves.
+        public readonly struct Moving(Motion motion, RectTransform own)
         {
             public Motion? Motion { get; } = motion;
 
@@ -217,7 +294,7 @@ public static class DisplayListBuilder
                 {
                     return rect.PlaceOnMotion;
                 }
-                Matrix4x4 r = world * worldToMover;
+                Matrix4x4 r = world * own.WorldToLocalMatrix;
                 rect.PlacedOn = Motion;
                 rect.PlaceOnMotion = new MotionPlace(r.M11, r.M12, -r.M21, -r.M22,
                     left * r.M11 + top * r.M21 + r.M41, left * r.M12 + top * r.M22 + r.M42);

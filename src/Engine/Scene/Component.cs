@@ -31,6 +31,9 @@ public abstract class Component
     // Something this component draws changed: the display list's next build describes its object again.
     internal void PictureChanged() => _sceneObject?.PictureChanged();
 
+    // Only where its object stands changed.
+    internal void PlaceChanged() => _sceneObject?.PlaceChanged();
+
     // Sets a field the picture shows; a value equal to the one held changes nothing and marks nothing.
     internal bool SetDrawn<T>(ref T field, T value)
     {

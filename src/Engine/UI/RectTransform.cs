@@ -329,7 +329,7 @@ public sealed class RectTransform : Component
     {
         _ownStamp++;
         s_version++;
-        PictureChanged();
+        PlaceChanged();
     }
 
     private void Place(Vector2 anchoredPosition, Vector2 sizeDelta)

@@ -43,10 +43,12 @@ public sealed class PictureFromChangesTests
         {
             Act(play, frame);
             host.Frame(FrameSeconds);
-            DisplayListBuilder.Build(fromChanges);
-            DisplayListBuilder.BuildWhole(whole);
+            DisplayListChanges changes = DisplayListBuilder.Build(fromChanges);
+            DisplayListChanges walked = DisplayListBuilder.BuildWhole(whole);
 
             Assert.True(whole.Items.SequenceEqual(fromChanges.Items), $"{play}: frame {frame} differs at item {FirstDifference(whole, fromChanges)}");
+            // What a page is sent: the same changes, field groups and all, as comparing every item gives.
+            Assert.Equal(Summary(walked), Summary(changes));
             if (fromChanges.Copied * 2 > fromChanges.Count)
             {
                 copiedFrames++;
@@ -93,6 +95,12 @@ public sealed class PictureFromChangesTests
                 break;
         }
     }
+
+    private static string Summary(DisplayListChanges changes) =>
+        $"changed [{string.Join(", ", changes.Changed.Select((item, i) => $"{item.Id}: {changes.ChangedFields[i]}"))}]"
+        + $" from [{string.Join(", ", changes.ChangedFrom.Select(item => item.Id))}]"
+        + $" added [{string.Join(", ", changes.Added.Select(item => item.Id))}] removed [{string.Join(", ", changes.Removed)}]"
+        + $" order [{(changes.Order is { } order ? string.Join(", ", order) : "kept")}]";
 
     private static int FirstDifference(DisplayList a, DisplayList b)
     {
