@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Effects;
 using Engine.UI;
 
@@ -131,32 +132,49 @@ public static class DisplayListBuilder
             if (listed && !node.DrawingMarkedIn(_round) && !clipped && !drawn.Clipped && !drawn.ChildClipped
                 && drawn.Alpha == alpha && drawn.Box == box)
             {
-                // Only where it stands changed, here or above: its own items as listed, placed anew.
-                DrawTransform placed = ToDisplay(world, box);
-                Motion? course = MotionAt(rect, world, box, placed, ref moving, out MotionPlace at);
-                for (int i = before; i < before + drawn.Own; i++)
-                {
-                    ref readonly DrawItem was = ref _list.PreviousAt(i);
-                    if (was.Kind == DrawKind.Particles)
-                    {
-                        DrawTransform origin = ToDisplay(world, default);
-                        _list.AddChanged(was with { Transform = origin }, i, Differs(was.Transform != origin, DrawItemFields.Transform));
-                    }
-                    else
-                    {
-                        _list.AddChanged(was with { Transform = placed, Motion = course, MotionPlace = at }, i,
-                            Differs(was.Transform != placed, DrawItemFields.Transform)
-                            | Differs(!ReferenceEquals(was.Motion, course) || was.MotionPlace != at, DrawItemFields.Motion));
-                    }
-                }
-                VisitChildren(node, drawn.ChildAlpha, clipped: false, clip: default, walked, before, start, moving, steady: false);
-                drawn.Round = _round;
-                drawn.Walked = _round;
-                drawn.Offset = start - parentStart;
-                drawn.Count = _list.Count - start;
-                drawn.World = world;
+                ListMoved(node, rect, ref drawn, world, box, walked, before, start - parentStart, moving);
                 return;
             }
+            ListWalked(node, rect, ref drawn, world, box, alpha, clipped, clip, stands, walked, before, start - parentStart, moving);
+        }
+
+        // Only where it stands changed, here or above: its own items as listed, placed anew. (The paths that list
+        // items are methods of their own, so that the copies above do not set up the items' room on the stack.)
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void ListMoved(SceneObject node, RectTransform rect, ref DrawnSubtree drawn, in Matrix4x4 world, Rect box, int walked, int before, int offset, Moving moving)
+        {
+            int start = _list.Count;
+            DrawTransform placed = ToDisplay(world, box);
+            Motion? course = MotionAt(rect, world, box, placed, ref moving, out MotionPlace at);
+            for (int i = before; i < before + drawn.Own; i++)
+            {
+                ref readonly DrawItem was = ref _list.PreviousAt(i);
+                if (was.Kind == DrawKind.Particles)
+                {
+                    DrawTransform origin = ToDisplay(world, default);
+                    _list.AddChanged(was with { Transform = origin }, i, Differs(was.Transform != origin, DrawItemFields.Transform));
+                }
+                else
+                {
+                    _list.AddChanged(was with { Transform = placed, Motion = course, MotionPlace = at }, i,
+                        Differs(was.Transform != placed, DrawItemFields.Transform)
+                        | Differs(!ReferenceEquals(was.Motion, course) || was.MotionPlace != at, DrawItemFields.Motion));
+                }
+            }
+            VisitChildren(node, drawn.ChildAlpha, clipped: false, clip: default, walked, before, start, moving, steady: false);
+            drawn.Round = _round;
+            drawn.Walked = _round;
+            drawn.Offset = offset;
+            drawn.Count = _list.Count - start;
+            drawn.World = world;
+        }
+
+        // Describes the object's graphics afresh and walks its children.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void ListWalked(SceneObject node, RectTransform rect, ref DrawnSubtree drawn, in Matrix4x4 world, Rect box, float alpha, bool clipped, DrawRect clip,
+            bool stands, int walked, int before, int offset, Moving moving)
+        {
+            int start = _list.Count;
             float parentAlpha = alpha;
             bool parentClipped = clipped;
             DrawRect parentClip = clip;
@@ -205,8 +223,8 @@ public static class DisplayListBuilder
             {
                 drawn.Round = _round;
                 drawn.Walked = _round;
-                drawn.Parent = parent;
-                drawn.Offset = start - parentStart;
+                drawn.Parent = node.ParentNode;
+                drawn.Offset = offset;
                 drawn.Count = _list.Count - start;
                 drawn.Own = own;
                 drawn.World = world;
@@ -222,7 +240,7 @@ public static class DisplayListBuilder
 
         // The motion the object's graphics are listed with (null: listed where they stand) and their place on it;
         // a transform of its own that its tweens move is the motion its children are carried by too.
-        private Motion? MotionAt(RectTransform rect, Matrix4x4 world, Rect box, in DrawTransform transform, ref Moving moving, out MotionPlace place)
+        private Motion? MotionAt(RectTransform rect, in Matrix4x4 world, Rect box, in DrawTransform transform, ref Moving moving, out MotionPlace place)
         {
             if (rect.Motion is { } tweens && MotionOf(rect, tweens) is { } described)
             {

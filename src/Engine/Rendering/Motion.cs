@@ -15,6 +15,9 @@ public sealed class Motion
 
     private readonly MotionSegment[] _segments;
 
+    // Where each channel's segments begin in them (the segments are in channel order), and where they end.
+    private readonly int[] _channelStarts = new int[4];
+
     internal Motion(double start, bool unscaled, MotionSegment[] segments, MotionFrame frame)
     {
         Id = Interlocked.Increment(ref s_lastId);
@@ -22,6 +25,19 @@ public sealed class Motion
         Unscaled = unscaled;
         _segments = segments;
         Frame = frame;
+        for (int channel = 0; channel < 3; channel++)
+        {
+            int first = _channelStarts[channel];
+            while (first < segments.Length && (int)segments[first].Channel == channel)
+            {
+                first++;
+            }
+            _channelStarts[channel + 1] = first;
+        }
+        if (_channelStarts[3] != segments.Length)
+        {
+            throw new ArgumentException("Motion: segments must be in channel order.", nameof(segments));
+        }
     }
 
     // Tells motions apart for a host that keeps them by name.
@@ -45,8 +61,9 @@ public sealed class Motion
         Vector3 position = ValueAt(MotionChannel.Position, t);
         Vector3 scale = ValueAt(MotionChannel.Scale, t);
         float turn = ValueAt(MotionChannel.Turn, t).X * (MathF.PI / 180f);
-        float cos = MathF.Cos(turn);
-        float sin = MathF.Sin(turn);
+        // Most motions do not turn: the cosine and sine of a zero turn, as the functions give them (the sine keeps its sign).
+        float cos = turn == 0f ? 1f : MathF.Cos(turn);
+        float sin = turn == 0f ? turn : MathF.Sin(turn);
         // Scale, then turn, then the parent's own turn and scale; the world position is where the box's pivot stands.
         float a11 = scale.X * cos;
         float a12 = scale.X * sin;
@@ -72,23 +89,21 @@ public sealed class Motion
     // segment is over, and between, start + (end - start) * eased, the ends exact.
     private Vector3 ValueAt(MotionChannel channel, double t)
     {
-        int found = -1;
-        for (int i = 0; i < _segments.Length; i++)
+        int first = _channelStarts[(int)channel];
+        int end = _channelStarts[(int)channel + 1];
+        if (first == end)
         {
-            if (_segments[i].Channel != channel)
-            {
-                continue;
-            }
-            if (found < 0 || _segments[i].Begin <= t)
+            return default;
+        }
+        int found = first;
+        for (int i = first + 1; i < end; i++)
+        {
+            if (_segments[i].Begin <= t)
             {
                 found = i;
             }
         }
-        if (found < 0)
-        {
-            return default;
-        }
-        MotionSegment segment = _segments[found];
+        ref readonly MotionSegment segment = ref _segments[found];
         double local = t - segment.Begin;
         if (local < 0)
         {
