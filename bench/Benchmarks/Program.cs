@@ -9,6 +9,10 @@ public static class Program
     // row would otherwise only read NA among the others.
     public static int Main(string[] args)
     {
+        if (args is ["--in-turn", .. var rest])
+        {
+            return Rendering.HostFrameInTurn.Run(rest);
+        }
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         var failed = FailedCases(summaries);
         foreach (var name in failed)

@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Engine;
 using Engine.Rendering;
 using Game.Hosting;
@@ -10,6 +12,8 @@ namespace Benchmarks.Rendering;
 // The frame the browser host runs back to back: the whole game's frame (ten rows producing, a 29-icon
 // coin burst in flight, as in WholeGameFrameBenchmarks) and then its display list, built from what changed,
 // against the game's frame alone and against the list walked whole (every graphic described and compared).
+// Run as the host runs: its project turns tiered PGO off.
+[Config(typeof(AsTheHostRuns))]
 [MemoryDiagnoser]
 [WarmupCount(60)]
 public class HostFrameBenchmarks
@@ -84,5 +88,13 @@ public class HostFrameBenchmarks
             changed += DisplayListBuilder.BuildWhole(_list).Changed.Count;
         }
         return changed;
+    }
+
+    private sealed class AsTheHostRuns : ManualConfig
+    {
+        public AsTheHostRuns()
+        {
+            AddJob(Job.Default.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")).WithId("PGO off"));
+        }
     }
 }

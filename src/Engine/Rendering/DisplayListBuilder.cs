@@ -9,7 +9,9 @@ namespace Engine.Rendering;
 // the first canvas's scale; y is flipped so the list reads top-down.
 // Built from what changed: what a scene object draws and where it stands mark it (and its ancestors)
 // changed; a subtree with no mark, placed, sized, faded and clipped as when it was last listed, is
-// copied from the previous list without being walked. A change of screen, canvas scale or any material,
+// copied from the previous list without being walked (under a parent that stands as listed, without even
+// reading its place). An object with a change only below it copies its own items; one that only moved, or
+// whose parent did, lists its items again placed anew. A change of screen, canvas scale or any material,
 // or another list than the last one, walks everything.
 public static class DisplayListBuilder
 {
