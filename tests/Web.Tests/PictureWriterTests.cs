@@ -33,7 +33,7 @@ public sealed class PictureWriterTests
         var writer = new PictureWriter();
 
         writer.Begin(5, full: false);
-        writer.Changes(new DisplayListChanges());
+        writer.Changes(new DisplayList().Changes);
         Assert.Null(writer.Finish());
 
         writer.Begin(6, full: true);
