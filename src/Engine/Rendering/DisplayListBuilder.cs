@@ -52,7 +52,7 @@ public static class DisplayListBuilder
         var walk = new Walk(list, scale, size, round, previousRound);
         for (int i = 0; i < canvases.Count; i++)
         {
-            walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default, previousRound, parentBefore: 0, parentStart: 0, moving: default, parentSteady: false);
+            walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default, previousRound, parentBefore: 0, parentStart: 0, moving: default);
         }
         DisplayListChanges changes = list.End();
         if (reuse)
@@ -87,9 +87,7 @@ public static class DisplayListBuilder
         // items start in the previous list and in this one (0 for a root canvas). A record keeps where the
         // object's items start within its parent's.
         // moving: the motion of the nearest transform above that one describes, if any.
-        // parentSteady: the parent stands, fades and clips as when it was last walked, so an object with no
-        // mark stands as listed too (its own place and size mark it when they change).
-        public void Visit(SceneObject node, float alpha, bool clipped, DrawRect clip, int parentWalked, int parentBefore, int parentStart, Moving moving, bool parentSteady)
+        public void Visit(SceneObject node, float alpha, bool clipped, DrawRect clip, int parentWalked, int parentBefore, int parentStart, Moving moving)
         {
             if (!node.ActiveInHierarchy)
             {
@@ -97,17 +95,8 @@ public static class DisplayListBuilder
             }
             int start = _list.Count;
             ref DrawnSubtree drawn = ref node.Drawn;
-            // A record made when the parent was last walked still holds if the parent was in the previous list:
-            // the parent was copied whole since, and the object's items with it, where they stood within it.
-            // An object moved to another parent has its record from there.
-            SceneObject? parent = node.ParentNode;
-            bool listed = _previousRound != 0 && parentWalked != 0 && drawn.Round == parentWalked && ReferenceEquals(drawn.Parent, parent);
+            bool listed = Listed(ref drawn, node.ParentNode, parentWalked);
             bool unmarked = node.PictureUnchangedIn(_round);
-            if (listed && unmarked && parentSteady)
-            {
-                CopyWhole(ref drawn, parentBefore, start - parentStart);
-                return;
-            }
             RectTransform rect = node.RectTransform;
             Matrix4x4 world = rect.LocalToWorldMatrix;
             Rect box = rect.Rect;
@@ -262,12 +251,55 @@ public static class DisplayListBuilder
             return motion;
         }
 
+        // A record made when the parent was last walked still holds if the parent was in the previous list:
+        // the parent was copied whole since, and the object's items with it, where they stood within it.
+        // An object moved to another parent has its record from there.
+        private bool Listed(ref DrawnSubtree drawn, SceneObject? parent, int parentWalked) =>
+            _previousRound != 0 && parentWalked != 0 && drawn.Round == parentWalked && ReferenceEquals(drawn.Parent, parent);
+
+        // Visits the children in order. steady: the parent stands, fades and clips as when it was last walked,
+        // so a child with no mark stands as listed too (its own place and size mark it when they change): it is
+        // copied without a visit, and a run of such children that stood together in the previous list in one copy.
         private void VisitChildren(SceneObject node, float alpha, bool clipped, DrawRect clip, int walked, int before, int start, Moving moving, bool steady)
         {
             List<SceneObject> children = node.ChildList;
+            int runFrom = 0;
+            int runCount = 0;
             for (int i = 0; i < children.Count; i++)
             {
-                Visit(children[i], alpha, clipped, clip, walked, before, start, moving, steady);
+                SceneObject child = children[i];
+                if (!child.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                ref DrawnSubtree drawn = ref child.Drawn;
+                if (steady && Listed(ref drawn, node, walked) && child.PictureUnchangedIn(_round))
+                {
+                    int from = before + drawn.Offset;
+                    if (runCount > 0 && runFrom + runCount != from)
+                    {
+                        _list.AddPrevious(runFrom, runCount);
+                        runCount = 0;
+                    }
+                    if (runCount == 0)
+                    {
+                        runFrom = from;
+                    }
+                    drawn.Offset = _list.Count + runCount - start;
+                    drawn.Round = _round;
+                    runCount += drawn.Count;
+                    continue;
+                }
+                if (runCount > 0)
+                {
+                    _list.AddPrevious(runFrom, runCount);
+                    runCount = 0;
+                }
+                Visit(child, alpha, clipped, clip, walked, before, start, moving);
+            }
+            if (runCount > 0)
+            {
+                _list.AddPrevious(runFrom, runCount);
             }
         }
 
