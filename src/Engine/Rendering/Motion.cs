@@ -15,8 +15,9 @@ public sealed class Motion
 
     private readonly MotionSegment[] _segments;
 
-    // Where each channel's segments begin in them (the segments are in channel order), and where they end.
-    private readonly int[] _channelStarts = new int[4];
+    // Where the scale's and the turn's segments begin (the segments are in channel order, the position's first).
+    private readonly int _scaleFrom;
+    private readonly int _turnFrom;
 
     internal Motion(double start, bool unscaled, MotionSegment[] segments, MotionFrame frame)
     {
@@ -25,19 +26,21 @@ public sealed class Motion
         Unscaled = unscaled;
         _segments = segments;
         Frame = frame;
-        for (int channel = 0; channel < 3; channel++)
-        {
-            int first = _channelStarts[channel];
-            while (first < segments.Length && (int)segments[first].Channel == channel)
-            {
-                first++;
-            }
-            _channelStarts[channel + 1] = first;
-        }
-        if (_channelStarts[3] != segments.Length)
+        _scaleFrom = ChannelEnd(segments, 0, MotionChannel.Position);
+        _turnFrom = ChannelEnd(segments, _scaleFrom, MotionChannel.Scale);
+        if (ChannelEnd(segments, _turnFrom, MotionChannel.Turn) != segments.Length)
         {
             throw new ArgumentException("Motion: segments must be in channel order.", nameof(segments));
         }
+    }
+
+    private static int ChannelEnd(MotionSegment[] segments, int from, MotionChannel channel)
+    {
+        while (from < segments.Length && segments[from].Channel == channel)
+        {
+            from++;
+        }
+        return from;
     }
 
     // Tells motions apart for a host that keeps them by name.
@@ -89,8 +92,12 @@ public sealed class Motion
     // segment is over, and between, start + (end - start) * eased, the ends exact.
     private Vector3 ValueAt(MotionChannel channel, double t)
     {
-        int first = _channelStarts[(int)channel];
-        int end = _channelStarts[(int)channel + 1];
+        (int first, int end) = channel switch
+        {
+            MotionChannel.Position => (0, _scaleFrom),
+            MotionChannel.Scale => (_scaleFrom, _turnFrom),
+            _ => (_turnFrom, _segments.Length),
+        };
         if (first == end)
         {
             return default;
