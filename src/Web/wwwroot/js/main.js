@@ -19,6 +19,8 @@ const state = {
   connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture,
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
+  // Times the picture was taken into the backdrop behind the canvas.
+  backdropRefreshes: () => backdrop.refreshes,
   // The transform an item is drawn with now (a moving item's worked out from its course).
   drawnTransform: (id) => { const item = picture.items.get(id); return item ? transformOf(item, picture) : null; },
 };
@@ -35,7 +37,7 @@ function connect() {
     state.lastMessage = performance.now();
     const msg = JSON.parse(e.data);
     if (msg.t !== 'f') return;
-    if (msg.full) { sound.reset(); state.synced = true; }
+    if (msg.full) { sound.reset(); state.synced = true; backdrop.soon(); }
     if (picture.apply(msg)) dirty = true;
     if (msg.au) for (const request of msg.au) sound.apply(request);
     if ('edit' in msg) editor.apply(msg.edit);
@@ -56,21 +58,29 @@ function send(message) {
   }
 }
 
-function tick() {
+function tick(now) {
   state.frames++;
   if (dirty) {
     dirty = false;
     painter.draw(picture);
-    backdrop.copy(canvas);
+    backdrop.drawn();
     state.draws++;
   }
+  backdrop.follow(canvas, now);
   requestAnimationFrame(tick);
 }
 
+function fit() {
+  painter.fit();
+  backdrop.fit(canvas);
+  editor.place();
+  dirty = true;
+}
+
 const editor = new Editor(document.getElementById('editor'), canvas, send);
-window.addEventListener('resize', () => { painter.fit(); editor.place(); dirty = true; });
+window.addEventListener('resize', fit);
 bindPointer(canvas, send, () => sound.unlock());
-painter.fit();
+fit();
 // Texts need the font before they are measured; draw again once it is there.
 document.fonts.load('20px "GameText"').finally(() => {
   for (const item of picture.items.values()) item.cache = null;
