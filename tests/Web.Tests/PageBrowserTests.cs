@@ -1,0 +1,61 @@
+using System.Numerics;
+using PuppeteerSharp;
+
+namespace Web.Tests;
+
+// What the page itself shows around and over the engine's picture: the blurred picture in a tall window's
+// bands, the notice while the host is away, and the page's icon.
+[Collection(BrowserCollection.Name)]
+public sealed class PageBrowserTests
+{
+    [Fact]
+    public async Task TheBackdropIsTakenOnlyWhileTheWindowShowsBandsAndIsNeverFilteredAsItIsShown()
+    {
+        HeldSession? time = null;
+        await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(s => time = s));
+        await using var browser = await BrowserPage.OpenAsync(game.Address);
+
+        // A window of the picture's own shape: the canvas covers it, and no frame does any backdrop work however
+        // often the picture changes (the button swings for a second, redrawn at every frame).
+        await browser.Page.SetViewportAsync(new ViewPortOptions { Width = 640, Height = 1136 });
+        await browser.WaitSettledAsync();
+        var before = await CountersAsync(browser);
+        await browser.TapAsync(TapCounter.ButtonOnPage);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            await browser.WaitForFrameAsync(await time!.AdvanceAsync(frames: 1));
+        }
+        await browser.WaitSettledAsync();
+        var after = await CountersAsync(browser);
+        Assert.True(after.Draws >= before.Draws + 20, $"the page drew {after.Draws - before.Draws} times over 20 changed frames");
+        Assert.Equal(before.Refreshes, after.Refreshes);
+        Assert.Equal("none", await BackdropStyleAsync(browser, "display"));
+
+        // A tall window: the bands show the picture (the scene's blue, blurred and a little darker), taken from
+        // the canvas, with no filter left for the browser to work out at every frame.
+        await browser.Page.SetViewportAsync(new ViewPortOptions { Width = 390, Height = 844 });
+        await browser.WaitForAsync("n => window.tycoon.backdropRefreshes() > n && window.tycoon.settled()", "the backdrop to be taken", after.Refreshes);
+        await browser.ScreenshotAsync("tall-window-bands.png");
+        Assert.Equal("none", await BackdropStyleAsync(browser, "filter"));
+        var box = await (await browser.Page.QuerySelectorAsync("#screen")).BoundingBoxAsync();
+        var top = (float)box.Y;
+        var bottom = top + (float)box.Height;
+        Assert.InRange(top, 60f, 90f);
+        var blue = new[] { 0x2E, 0x5C, 0x9E };
+        var darker = blue.Select(c => (int)Math.Round(c * 0.85)).ToArray();
+        foreach (var shown in await browser.ShownPixelsAsync(new Vector2(20, top / 2), new Vector2(195, 2), new Vector2(370, (bottom + 844) / 2)))
+        {
+            BrowserPage.AssertColour(darker, shown);
+        }
+        Assert.Empty(browser.Errors);
+    }
+
+    private static async Task<(int Draws, int Refreshes)> CountersAsync(BrowserPage browser)
+    {
+        var counters = await browser.Page.EvaluateExpressionAsync<int[]>("[window.tycoon.draws, window.tycoon.backdropRefreshes()]");
+        return (counters[0], counters[1]);
+    }
+
+    private static Task<string> BackdropStyleAsync(BrowserPage browser, string property) =>
+        browser.Page.EvaluateFunctionAsync<string>("p => getComputedStyle(document.getElementById('backdrop'))[p]", property);
+}
