@@ -8,6 +8,8 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class PageBrowserTests
 {
+    private const string NoticeShown = "() => getComputedStyle(document.getElementById('connection-notice')).display !== 'none'";
+
     [Fact]
     public async Task TheBackdropIsTakenOnlyWhileTheWindowShowsBandsAndIsNeverFilteredAsItIsShown()
     {
@@ -48,6 +50,43 @@ public sealed class PageBrowserTests
             BrowserPage.AssertColour(darker, shown);
         }
         Assert.Empty(browser.Errors);
+    }
+
+    [Fact]
+    public async Task WhileTheHostIsAwayThePageSaysSoOverThePictureAndTheNextHostsPictureTakesTheNoticeDown()
+    {
+        HostedGame? first = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }));
+        try
+        {
+            var port = first.Address.Port;
+            await using var browser = await BrowserPage.OpenAsync(first.Address);
+            Assert.False(await browser.Page.EvaluateFunctionAsync<bool>(NoticeShown));
+
+            // The host stops: the last picture stays, with the notice over it.
+            await first.DisposeAsync();
+            first = null;
+            await browser.WaitForAsync(NoticeShown, "the notice that the connection is down");
+            Assert.Equal("连接已断开，正在重新连接…", await browser.Page.EvaluateExpressionAsync<string>("document.getElementById('connection-notice').textContent"));
+            await browser.ScreenshotAsync("connection-lost.png");
+            var notice = await (await browser.Page.QuerySelectorAsync("#connection-notice")).BoundingBoxAsync();
+            var screen = await (await browser.Page.QuerySelectorAsync("#screen")).BoundingBoxAsync();
+            Assert.InRange(notice.X, screen.X, screen.X + screen.Width - notice.Width);
+            Assert.InRange(notice.Y, screen.Y, screen.Y + screen.Height - notice.Height);
+
+            // A host comes back on the same port: the page's next try gets its whole picture, and the notice goes.
+            await using var second = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }), port: port);
+            await browser.WaitForAsync("() => window.tycoon.settled() && !(" + NoticeShown + ")()", "the notice to go with the new host's picture");
+            await browser.ScreenshotAsync("connection-back.png");
+            Assert.Contains(TapCounter.CountText(0), await browser.TextsAsync());
+            Assert.Empty(browser.Errors);
+        }
+        finally
+        {
+            if (first is not null)
+            {
+                await first.DisposeAsync();
+            }
+        }
     }
 
     private static async Task<(int Draws, int Refreshes)> CountersAsync(BrowserPage browser)

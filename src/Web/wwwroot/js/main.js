@@ -7,6 +7,7 @@ import { Sound } from './sound.js';
 import { bindPointer } from './input.js';
 import { Editor } from './editor.js';
 import { Backdrop } from './backdrop.js';
+import { ConnectionNotice } from './connection-notice.js';
 
 const canvas = document.getElementById('screen');
 const picture = new Picture();
@@ -15,6 +16,7 @@ let dirty = true;
 const sprites = new Sprites(() => { dirty = true; });
 const painter = new Painter(canvas, sprites);
 const backdrop = new Backdrop(document.getElementById('backdrop'));
+const notice = new ConnectionNotice(document.getElementById('connection-notice'));
 const state = {
   connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture,
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
@@ -37,7 +39,7 @@ function connect() {
     state.lastMessage = performance.now();
     const msg = JSON.parse(e.data);
     if (msg.t !== 'f') return;
-    if (msg.full) { sound.reset(); state.synced = true; backdrop.soon(); }
+    if (msg.full) { sound.reset(); state.synced = true; backdrop.soon(); notice.hide(); }
     if (picture.apply(msg)) dirty = true;
     if (msg.au) for (const request of msg.au) sound.apply(request);
     if ('edit' in msg) editor.apply(msg.edit);
@@ -46,6 +48,7 @@ function connect() {
   socket.onclose = () => {
     state.connected = false;
     state.synced = false;
+    notice.show();
     // The host may be restarting: try again, and take the full picture it sends on connect.
     setTimeout(connect, 1000);
   };
