@@ -89,6 +89,47 @@ public sealed class PageBrowserTests
         }
     }
 
+    [Fact]
+    public async Task ThePageLoadsWithNoFailedRequestAndItsIconIsAnImage()
+    {
+        await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }));
+        await using var browser = await BrowserPage.OpenAsync(game.Address);
+        var failed = new List<string>();
+        var errors = new List<string>();
+        browser.Page.Response += (_, e) =>
+        {
+            if ((int)e.Response.Status >= 400)
+            {
+                failed.Add((int)e.Response.Status + " " + e.Response.Url);
+            }
+        };
+        browser.Page.Console += (_, e) =>
+        {
+            if (e.Message.Type == ConsoleType.Error)
+            {
+                errors.Add(e.Message.Text);
+            }
+        };
+
+        await browser.ReloadAsync();
+
+        // The address every browser asks for holds an image the browser draws.
+        var icon = await browser.Page.EvaluateFunctionAsync<int[]>(
+            """
+            async () => {
+              const response = await fetch('/favicon.ico');
+              const image = new Image();
+              image.src = URL.createObjectURL(await response.blob());
+              await image.decode();
+              return [response.status, image.naturalWidth, image.naturalHeight];
+            }
+            """);
+        Assert.Equal([200, 64, 64], icon);
+        Assert.Empty(failed);
+        Assert.Empty(errors);
+        Assert.Empty(browser.Errors);
+    }
+
     private static async Task<(int Draws, int Refreshes)> CountersAsync(BrowserPage browser)
     {
         var counters = await browser.Page.EvaluateExpressionAsync<int[]>("[window.tycoon.draws, window.tycoon.backdropRefreshes()]");
