@@ -130,6 +130,34 @@ public sealed class PageBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // A browser without a GPU draws an SVG image from its shapes at every draw: the page draws each sprite
+    // from a bitmap, as fine as the sprite's own size or the canvas's pixels, whichever is finer.
+    [Fact]
+    public async Task SpritesAreDrawnFromBitmapsAtTheCanvasResolution()
+    {
+        await using var play = await GameInBrowser.OpenAsync(SavedSlot.PastTheTutorial(DateTime.Now, SavedSlot.AtTheLastTitle));
+        var browser = play.Browser;
+        const string Bitmap =
+            """
+            () => {
+              const name = Array.from(window.tycoon.picture.items.values()).find(i => i.s && (i.c || '#ffffffff').startsWith('#ffffff')).s;
+              const drawn = window.tycoon.sprites.get(name);
+              const own = window.tycoon.sprites.entries.get(name).loaded;
+              return [drawn instanceof HTMLCanvasElement ? 1 : 0, drawn.width, own.naturalWidth, document.getElementById('screen').width];
+            }
+            """;
+        foreach (var (width, height, density) in new[] { (390, 844, 1.0), (390, 844, 3.0), (640, 1136, 1.0) })
+        {
+            await browser.Page.SetViewportAsync(new ViewPortOptions { Width = width, Height = height, DeviceScaleFactor = density });
+            await browser.WaitSettledAsync();
+            var read = await browser.Page.EvaluateFunctionAsync<int[]>(Bitmap);
+            Assert.Equal(1, read[0]);
+            // Its own size below the picture's size; the canvas's resolution above it (a phone's dense screen).
+            Assert.Equal((int)Math.Round(read[2] * Math.Max(1, read[3] / 640.0)), read[1]);
+        }
+        Assert.Empty(browser.Errors);
+    }
+
     private static async Task<(int Draws, int Refreshes)> CountersAsync(BrowserPage browser)
     {
         var counters = await browser.Page.EvaluateExpressionAsync<int[]>("[window.tycoon.draws, window.tycoon.backdropRefreshes()]");

@@ -13,12 +13,12 @@ const canvas = document.getElementById('screen');
 const picture = new Picture();
 const sound = new Sound();
 let dirty = true;
-const sprites = new Sprites(() => { dirty = true; });
+const sprites = new Sprites(() => { dirty = true; }, () => painter.scale);
 const painter = new Painter(canvas, sprites);
 const backdrop = new Backdrop(document.getElementById('backdrop'));
 const notice = new ConnectionNotice(document.getElementById('connection-notice'));
 const state = {
-  connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture,
+  connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture, sprites,
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
   // Times the picture was taken into the backdrop behind the canvas.
