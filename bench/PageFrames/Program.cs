@@ -15,13 +15,12 @@ namespace PageFrames;
 // frame. The game page and the control take turns in one tab, so a busy machine weighs on both alike; the
 // ratio of the medians is what to compare. Two pictures: the main screen of a player with ten rows
 // producing, and the game's message box popping open and closed back to back.
-// Run: dotnet run -c Release --project bench/PageFrames [-- --seconds N --rounds N]
+// Run: dotnet run -c Release --project bench/PageFrames [-- --seconds N --rounds N --size WxH]
 public static class Program
 {
     // A popup's open or close animation takes 0.3 s; each step leaves it time to end.
     private static readonly TimeSpan s_popupStep = TimeSpan.FromSeconds(0.35);
 
-    private static readonly (int Width, int Height)[] s_sizes = [(640, 1136), (390, 844)];
 
     // Counts animation frames for ms milliseconds and returns them per second.
     private const string CountFrames =
@@ -73,6 +72,7 @@ public static class Program
     {
         var seconds = 5;
         var rounds = 3;
+        var sizes = new List<(int Width, int Height)>();
         for (var i = 0; i < args.Length; i += 2)
         {
             var value = 0;
@@ -85,11 +85,19 @@ public static class Program
             {
                 rounds = value;
             }
+            else if (args[i] == "--size" && i + 1 < args.Length && ParseSize(args[i + 1]) is { } size)
+            {
+                sizes.Add(size);
+            }
             else
             {
-                await Console.Error.WriteLineAsync($"Unknown or bad option {args[i]}. Options: --seconds N, --rounds N (1 or more).");
+                await Console.Error.WriteLineAsync($"Unknown or bad option {args[i]}. Options: --seconds N, --rounds N (1 or more), --size WxH (again for another).");
                 return 2;
             }
+        }
+        if (sizes.Count == 0)
+        {
+            sizes.AddRange([(640, 1136), (390, 844)]);
         }
 
         var saves = Directory.CreateTempSubdirectory("tycoon-page-frames-").FullName;
@@ -102,7 +110,7 @@ public static class Program
             using var browser = await ChromiumBrowser.LaunchAsync(profile);
             var page = await browser.NewPageAsync();
             Console.WriteLine($"{seconds} s a turn, {rounds} rounds; medians of frames a second, the page against the control.");
-            foreach (var (width, height) in s_sizes)
+            foreach (var (width, height) in sizes)
             {
                 await page.SetViewportAsync(new ViewPortOptions { Width = width, Height = height });
                 foreach (var popping in new[] { false, true })
@@ -194,6 +202,15 @@ public static class Program
             }
         }
         MainThread.Post(() => SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>()?.Close());
+    }
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) && width >= 1
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height >= 1
+            ? (width, height) : null;
     }
 
     private static double Median(List<double> values)
