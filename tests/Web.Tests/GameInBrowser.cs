@@ -25,6 +25,9 @@ internal sealed class GameInBrowser : IAsyncDisposable
 
     public BrowserPage Browser { get; }
 
+    // Where the host serves the game, for another page on it.
+    public Uri Address => _hosted.Address;
+
     // save: The entries of the save slot (SavedSlot); none for a new player.
     public static async Task<GameInBrowser> OpenAsync(params (string Key, string Value)[] save)
     {
