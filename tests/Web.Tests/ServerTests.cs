@@ -176,6 +176,33 @@ public sealed class ServerTests
         }
     }
 
+    // A Host header the server cannot decode (an "xn--" label that is not valid punycode) is compared as
+    // sent, never decoded: it once failed every such request with 500 and a stack trace.
+    [Theory]
+    [InlineData("xn--:P")]
+    [InlineData("xn--:{port}")]
+    [InlineData("xn--a-ecp.localhost:{port}")]
+    public async Task AHostNameThatDoesNotDecodeIsABadRequest(string host)
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+
+        var status = await RawStatusAsync(game, host.Replace("{port}", game.Address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+
+        Assert.Equal("400", status);
+    }
+
+    // The status code of a GET of the page with the Host header exactly as given.
+    private static async Task<string> RawStatusAsync(HostedGame game, string host)
+    {
+        using var connection = new System.Net.Sockets.TcpClient();
+        await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
+        var stream = connection.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET / HTTP/1.1\r\nHost: {host}\r\nConnection: close\r\n\r\n"));
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        var statusLine = await reader.ReadLineAsync().WaitAsync(Patience.Wait);
+        return statusLine!.Split(' ')[1];
+    }
+
     internal static Uri WebSocketAddress(HostedGame game) => new($"ws://127.0.0.1:{game.Address.Port}/ws");
 
     internal static async Task<ClientWebSocket> ConnectAsync(HostedGame game, string host)
