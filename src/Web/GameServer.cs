@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.WebSockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -80,7 +79,7 @@ public sealed class GameServer : IAsyncDisposable
 
         var app = builder.Build();
         var hub = new ClientHub();
-        var admission = new PageAdmission();
+        var admission = new PageAdmission(hub);
         var loop = new EngineLoop(createSession, hub, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Engine"), app.Lifetime.StopApplication);
         var stopping = app.Lifetime.ApplicationStopping;
         var port = 0;
@@ -120,32 +119,7 @@ public sealed class GameServer : IAsyncDisposable
                 context.Response.StatusCode = StatusCodes.Status403Forbidden;
                 return;
             }
-            if (!await hub.TryEnterAsync().ConfigureAwait(false))
-            {
-                await admission.RefuseAsync(context).ConfigureAwait(false);
-                return;
-            }
-            WebSocket? socket;
-            try
-            {
-                socket = await PageAdmission.AcceptAsync(context).ConfigureAwait(false);
-            }
-            catch
-            {
-                hub.Exit();
-                throw;
-            }
-            if (socket is null)
-            {
-                hub.Exit();
-                return;
-            }
-            using (socket)
-            {
-                var client = new ClientConnection(hub.NextId(), socket);
-                hub.Join(client);
-                await client.RunAsync(stopping, () => hub.Leave(client)).ConfigureAwait(false);
-            }
+            await admission.ServeAsync(context, stopping).ConfigureAwait(false);
         });
 
         try

@@ -3,11 +3,11 @@ using Microsoft.AspNetCore.Http;
 
 namespace Web;
 
-// Opens a page's socket, or refuses the page when every place is taken: its socket is then accepted only
-// to be closed at once with 1013 (try again later) and the reason, and the page's own reconnect comes
-// back a second later. Refusals in progress are bounded too, and when the server already holds as many
-// sockets as it may (those of pages just gone among them, until it has let go of them) the request gets
-// 503 instead of a socket.
+// Lets a page in when a place is free (ClientHub.MaxPages) and runs its connection, or refuses it: its
+// socket is then accepted only to be closed at once with 1013 (try again later) and the reason, and
+// the page's own reconnect comes back a second later. Refusals in progress are bounded too, and when
+// the server already holds as many sockets as it may (those of pages just gone among them, until it
+// has let go of them) the request gets 503 instead of a socket.
 internal sealed class PageAdmission
 {
     public const WebSocketCloseStatus TryAgainLater = (WebSocketCloseStatus)1013;
@@ -19,10 +19,47 @@ internal sealed class PageAdmission
 
     private static readonly TimeSpan s_closeWait = TimeSpan.FromSeconds(1);
 
+    private readonly ClientHub _hub;
     private int _refusing;
 
+    public PageAdmission(ClientHub hub)
+    {
+        _hub = hub;
+    }
+
+    // Serves a WebSocket request of the host's own origin until its page has gone.
+    public async Task ServeAsync(HttpContext context, CancellationToken stopping)
+    {
+        if (!await _hub.TryEnterAsync().ConfigureAwait(false))
+        {
+            await RefuseAsync(context).ConfigureAwait(false);
+            return;
+        }
+        WebSocket? socket;
+        try
+        {
+            socket = await AcceptAsync(context).ConfigureAwait(false);
+        }
+        catch
+        {
+            _hub.Exit();
+            throw;
+        }
+        if (socket is null)
+        {
+            _hub.Exit();
+            return;
+        }
+        using (socket)
+        {
+            var client = new ClientConnection(_hub.NextId(), socket);
+            _hub.Join(client);
+            await client.RunAsync(stopping, () => _hub.Leave(client)).ConfigureAwait(false);
+        }
+    }
+
     // The page's socket, or null once the request has been answered with 503.
-    public static async Task<WebSocket?> AcceptAsync(HttpContext context)
+    private static async Task<WebSocket?> AcceptAsync(HttpContext context)
     {
         try
         {
@@ -36,7 +73,7 @@ internal sealed class PageAdmission
         }
     }
 
-    public async Task RefuseAsync(HttpContext context)
+    private async Task RefuseAsync(HttpContext context)
     {
         try
         {
