@@ -70,8 +70,10 @@ public sealed class LayoutBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // Pictures for a person to look at (the war's ten news, a reward message, the fortune's two cards,
+    // the bulb game under the news bar), saved beside the artifacts; nothing here judges how they look.
     [Fact]
-    public async Task TheReportedStatesLookRightInThePicture()
+    public async Task TheReportedStatesAreKeptAsPictures()
     {
         await using var play = await GameInBrowser.OpenAsync(Save());
         var (game, browser) = play;
