@@ -69,6 +69,14 @@ public static class TextMetrics
     // Closing punctuation that hangs past the width at a line's end (it may not start the next line) is
     // left out of widest: it stands in the margin by the rule, and is drawn there on purpose.
     public static int WrappedLines(ReadOnlySpan<char> shown, int fontSize, float maxWidth, out float widest)
+        => Wrap(shown, fontSize, maxWidth, null, out widest);
+
+    // The same, with the width of each line as drawn, hanging punctuation included, added to drawn in order
+    // (an empty line adds 0).
+    public static int WrappedLines(ReadOnlySpan<char> shown, int fontSize, float maxWidth, List<float> drawn, out float widest)
+        => Wrap(shown, fontSize, maxWidth, drawn, out widest);
+
+    private static int Wrap(ReadOnlySpan<char> shown, int fontSize, float maxWidth, List<float>? drawn, out float widest)
     {
         TextFace? face = Face;
         int lines = 1;
@@ -80,6 +88,7 @@ public static class TextMetrics
             if (c == '\n')
             {
                 widest = MathF.Max(widest, line - hanging);
+                drawn?.Add(line);
                 line = 0f;
                 hanging = 0f;
                 lines++;
@@ -90,6 +99,7 @@ public static class TextMetrics
             if (passes && !NoLineStart.Contains(c))
             {
                 widest = MathF.Max(widest, line - hanging);
+                drawn?.Add(line);
                 line = 0f;
                 hanging = 0f;
                 lines++;
@@ -101,6 +111,7 @@ public static class TextMetrics
             line += width;
         }
         widest = MathF.Max(widest, line - hanging);
+        drawn?.Add(line);
         return lines;
     }
 
