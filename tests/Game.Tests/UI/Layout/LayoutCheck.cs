@@ -352,18 +352,7 @@ public static class LayoutCheck
         return string.Join('/', names);
     }
 
-    public static DrawRect Bounds(in DrawItem item)
-    {
-        (float x0, float y0) = item.Transform.Apply(0f, 0f);
-        (float x1, float y1) = item.Transform.Apply(item.Width, 0f);
-        (float x2, float y2) = item.Transform.Apply(0f, item.Height);
-        (float x3, float y3) = item.Transform.Apply(item.Width, item.Height);
-        float minX = MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3));
-        float minY = MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3));
-        float maxX = MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3));
-        float maxY = MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3));
-        return new DrawRect(minX, minY, maxX - minX, maxY - minY);
-    }
+    public static DrawRect Bounds(in DrawItem item) => OnCanvas(item, new DrawRect(0f, 0f, item.Width, item.Height));
 
     private static void CheckText(Text text, in DrawItem item, List<LayoutFinding> findings)
     {
