@@ -131,7 +131,7 @@ public sealed class PageBrowserTests
     }
 
     // A browser without a GPU draws an SVG image from its shapes at every draw: the page draws each sprite
-    // from a bitmap, as fine as the sprite's own size or the canvas's pixels, whichever is finer.
+    // from a bitmap of it at the canvas's pixels per reference pixel, so that it is copied at the size it shows.
     [Fact]
     public async Task SpritesAreDrawnFromBitmapsAtTheCanvasResolution()
     {
@@ -152,8 +152,7 @@ public sealed class PageBrowserTests
             await browser.WaitSettledAsync();
             var read = await browser.Page.EvaluateFunctionAsync<int[]>(Bitmap);
             Assert.Equal(1, read[0]);
-            // Its own size below the picture's size; the canvas's resolution above it (a phone's dense screen).
-            Assert.Equal((int)Math.Round(read[2] * Math.Max(1, read[3] / 640.0)), read[1]);
+            Assert.Equal((int)Math.Round(read[2] * read[3] / 640.0), read[1]);
         }
         Assert.Empty(browser.Errors);
     }

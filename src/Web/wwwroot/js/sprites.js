@@ -1,8 +1,8 @@
 // Sprite images by name, loaded once from the host and drawn once into a bitmap at the canvas's resolution
-// (a browser without a GPU draws an SVG image from its shapes again at every drawImage; a bitmap it only
-// copies); tinted and grey variants are cached beside them.
+// (a browser without a GPU draws an SVG image from its shapes again at every drawImage; a bitmap at the size
+// it is shown it only copies); tinted and grey variants are cached beside them.
 export class Sprites {
-  // resolution: the canvas's pixels per reference pixel now; a sprite is kept at least at its own size.
+  // resolution: the canvas's pixels per reference pixel now.
   constructor(onLoad, resolution = () => 1) {
     this.onLoad = onLoad;
     this.resolution = resolution;
@@ -24,7 +24,7 @@ export class Sprites {
     }
     if (entry.missing) return 'missing';
     if (!entry.loaded) return null;
-    const scale = Math.max(1, this.resolution());
+    const scale = this.resolution();
     if (entry.scale !== scale) {
       // A new window size: the bitmap and its variants are drawn again at the new resolution.
       entry.image = bitmapOf(entry.loaded, scale);
