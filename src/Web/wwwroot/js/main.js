@@ -19,6 +19,9 @@ const backdrop = new Backdrop(document.getElementById('backdrop'));
 const notice = new ConnectionNotice(document.getElementById('connection-notice'));
 const state = {
   connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture, sprites,
+  // Texts kept as bitmaps now, and bitmaps drawn so far (a text is drawn again only when it changes).
+  textBitmaps: () => painter.texts.count(),
+  textBitmapsMade: () => painter.texts.made,
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
   // Times the picture was taken into the backdrop behind the canvas.

@@ -1,6 +1,7 @@
 // Draws the picture onto the canvas: images (tinted, greyed, filled), raw images, texts and particle
 // bursts, each with its transform (or its course on the game clock), alpha and clip.
-import { FONT_FAMILY, layout } from './text.js';
+import { FONT_FAMILY } from './text.js';
+import { TextBitmaps } from './text-bitmaps.js';
 import { motionTransform } from './motion.js';
 
 export const WIDTH = 640;
@@ -14,6 +15,7 @@ export class Painter {
     this.scale = 1;
     // The last image drawn for each item, kept beside the picture so the items stay as the host sent them.
     this.shown = new WeakMap();
+    this.texts = new TextBitmaps();
   }
 
   // Fits the canvas to the window, keeping the aspect ratio, at the screen's pixel density.
@@ -52,11 +54,12 @@ export class Painter {
       const m = transformOf(item, picture);
       ctx.setTransform(k * m[0], k * m[1], k * m[2], k * m[3], k * m[4], k * m[5]);
       ctx.globalAlpha = alpha;
-      if (item.k === 'txt') this.text(item);
+      if (item.k === 'txt') this.texts.draw(ctx, item, m, k);
       else if (item.k === 'pfx') this.particles(item, picture.gameTime);
       else this.image(item);
       ctx.restore();
     }
+    this.texts.keep(picture.items);
   }
 
   image(item) {
@@ -167,40 +170,6 @@ export class Painter {
     ctx.textBaseline = 'top';
     ctx.fillText(item.s, 4, 4, Math.max(1, item.w - 8));
   }
-
-  text(item) {
-    const ctx = this.ctx;
-    ctx.font = item.fs + 'px ' + FONT_FAMILY;
-    ctx.textBaseline = 'middle';
-    if (!item.cache) item.cache = layout(ctx, item.tx, item.br, !!item.rich, item.w);
-    const lines = item.cache;
-    const lineHeight = item.fs * 1.2 * (item.ls ?? 1);
-    const column = item.al % 3;
-    const row = Math.floor(item.al / 3);
-    const total = lines.length * lineHeight;
-    let y = row === 0 ? 0 : row === 1 ? (item.h - total) / 2 : item.h - total;
-    y += lineHeight / 2;
-    const base = item.c.slice(0, 7);
-    for (const line of lines) {
-      // A line the page measures wider than its box is condensed into it (fillText's maxWidth), never broken.
-      const k = line.scale;
-      const width = line.width * k;
-      const x0 = column === 0 ? 0 : column === 1 ? (item.w - width) / 2 : item.w - width;
-      for (const piece of line.pieces) {
-        const x = x0 + piece.x * k;
-        const most = k < 1 ? piece.width * k : undefined;
-        if (item.ol) {
-          // An outline is the text drawn four times, offset, in the outline colour.
-          const [ox, oy] = item.olo;
-          ctx.fillStyle = item.ol;
-          for (const [dx, dy] of [[ox, oy], [-ox, oy], [ox, -oy], [-ox, -oy]]) fill(ctx, piece.text, x + dx, y + dy, most);
-        }
-        ctx.fillStyle = piece.colour ?? base;
-        fill(ctx, piece.text, x, y, most);
-      }
-      y += lineHeight;
-    }
-  }
 }
 
 // Radial fills: where the sector is centred and where it starts, for each origin (the engine's numbering).
@@ -222,12 +191,6 @@ const SECTORS = {
     start: (o) => [HALF_PI, 0, -HALF_PI, Math.PI][o & 3],
   },
 };
-
-// Text at (x, y), condensed to most when given.
-function fill(ctx, text, x, y, most) {
-  if (most === undefined) ctx.fillText(text, x, y);
-  else ctx.fillText(text, x, y, most);
-}
 
 // A small deterministic generator: the same seed gives the same burst on every page.
 // Where an item is drawn: an item moving along a course the host described is placed by its clock.
