@@ -33,7 +33,8 @@ internal sealed class BrowserPage : IAsyncDisposable
     public static async Task<BrowserPage> OpenAsync(Uri address) => await OpenInAsync(await SharedChromium.Current.NewContextAsync(), address);
 
     // The page in a browser context of another Chromium than the shared one; disposing the page closes the context.
-    public static async Task<BrowserPage> OpenInAsync(IBrowserContext context, Uri address)
+    // prepare: what to set up on the tab before it loads the page (a script on every document, interception).
+    public static async Task<BrowserPage> OpenInAsync(IBrowserContext context, Uri address, Func<IPage, Task>? prepare = null)
     {
         try
         {
@@ -42,6 +43,10 @@ internal sealed class BrowserPage : IAsyncDisposable
             await page.SetViewportAsync(new ViewPortOptions { Width = 360, Height = 640 });
             var view = new BrowserPage(context, page);
             page.PageError += (_, e) => view.Errors.Add(e.Message);
+            if (prepare is not null)
+            {
+                await prepare(page);
+            }
             lock (s_open)
             {
                 s_open.Add(view);

@@ -38,7 +38,9 @@ public sealed class TextLinesBrowserTests
         var other = await ChromiumBrowser.LaunchWithoutFontsAsync(folder.FullName);
         try
         {
-            await using var unconfigured = await OpenWithTheFontAsync(other, play.Address);
+            await using var unconfigured = await BrowserPage.OpenInAsync(await other.CreateBrowserContextAsync(), play.Address);
+            // Chromium without a font configuration now and then rejects the served font at first; the page tries again.
+            Assert.True(await unconfigured.Page.EvaluateExpressionAsync<bool>("window.tycoon.fontLoaded"), "The page without a font configuration has not loaded the served font.");
             await unconfigured.Page.SetViewportAsync(new ViewPortOptions { Width = 640, Height = 1136 });
             var both = new[] { browser, unconfigured };
             // Every advance of game time ends once both pages have drawn where it ended.
@@ -110,21 +112,6 @@ public sealed class TextLinesBrowserTests
             }
         }
         return otherwise;
-    }
-
-    // Chromium without a font configuration now and then rejects the served font (about one page in ten says
-    // "NetworkError" for a font that came whole); such a page is opened again, as a player would reload it.
-    private static async Task<BrowserPage> OpenWithTheFontAsync(IBrowser chromium, Uri address)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            var page = await BrowserPage.OpenInAsync(await chromium.CreateBrowserContextAsync(), address);
-            if (await page.Page.EvaluateExpressionAsync<bool>("Array.from(document.fonts).every(f => f.status === 'loaded')") || attempt == 5)
-            {
-                return page;
-            }
-            await page.DisposeAsync();
-        }
     }
 
     private static string Describe(string name, PageText text, string what) =>

@@ -18,7 +18,9 @@ const painter = new Painter(canvas, sprites);
 const backdrop = new Backdrop(document.getElementById('backdrop'));
 const notice = new ConnectionNotice(document.getElementById('connection-notice'));
 const state = {
-  connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture, sprites,
+  connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, picture, sprites,
+  // The font has loaded or every try has failed (fontLoaded tells which; fontAttempts how many tries it took).
+  fontsReady: false, fontLoaded: false, fontAttempts: 0,
   // Texts kept as bitmaps now, and bitmaps drawn so far (a text is drawn again only when it changes).
   textBitmaps: () => painter.texts.count(),
   textBitmapsMade: () => painter.texts.made,
@@ -32,6 +34,28 @@ const state = {
 window.tycoon = state;
 
 let socket = null;
+
+// The font the host measures texts with. Chromium now and then rejects a font file that arrived whole
+// ("NetworkError"), so a failed load is tried again a few times; if it never loads, texts are drawn in the
+// fallback families, never not at all.
+const FONT_URL = 'fonts/WenQuanYiMicroHei-game';
+const FONT_ATTEMPTS = 4;
+
+async function loadFont() {
+  for (let attempt = 1; attempt <= FONT_ATTEMPTS; attempt++) {
+    state.fontAttempts = attempt;
+    // A fresh address for each try, so no failed response is taken from a cache.
+    const face = new FontFace('GameText', `url("${attempt === 1 ? FONT_URL : FONT_URL + '?try=' + attempt}")`);
+    try {
+      await face.load();
+      document.fonts.add(face);
+      return true;
+    } catch {
+      if (attempt < FONT_ATTEMPTS) await new Promise((done) => setTimeout(done, 200 * attempt));
+    }
+  }
+  return false;
+}
 
 function connect() {
   const url = (location.protocol === 'https:' ? 'wss://' : 'ws://') + location.host + '/ws';
@@ -88,7 +112,8 @@ window.addEventListener('resize', fit);
 bindPointer(canvas, send, () => sound.unlock());
 fit();
 // Texts need the font before they are measured; draw again once it is there.
-document.fonts.load('20px "GameText"').finally(() => {
+loadFont().then((loaded) => {
+  state.fontLoaded = loaded;
   for (const item of picture.items.values()) item.cache = null;
   state.fontsReady = true;
   dirty = true;
