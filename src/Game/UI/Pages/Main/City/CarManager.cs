@@ -9,8 +9,8 @@ using Game.UI.Framework;
 
 namespace Game.UI.Pages.Main.City;
 
-// The city view's traffic: while the city page is open a pooled car starts every half second from
-// a random start node and drives a random chain of street nodes, and a horn sounds every 3 s. A
+// The city view's traffic: while the city page is open a pooled car is started every half second
+// from a random start node to drive a random chain of street nodes, and a horn sounds every 3 s. A
 // path ends at a node without successors, or where it meets a node it has already passed (so a
 // street network with a loop still ends); a path of fewer than two points starts no car. Cars never
 // run into each other: a drive that would come too close to a car on the road is not started.
