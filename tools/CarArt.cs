@@ -2,7 +2,7 @@
 
 // Draws the city's decorative cars as flat SVG into src/Game/Resources/Sprites/UI/: eight kinds
 // (car_<kind>_<facing>) in four facings. The map is a top-down grid of streets, so each car is seen
-// from above and heads along a street: _r_u drives left, _l_u right, _l_d up, and _r_d (an up-left
+// from above and heads along a street: _r_u drives left, _l_u down, _l_d up, and _r_d (an up-left
 // move, which the grid never makes) up as well. Each sprite is the car's own footprint, its long side
 // along the way it drives, with the darker lip under it as everywhere in the game's art. The taxi (cz)
 // has its roof sign, the ambulance (jiu) its red cross and the fire engine (xiao) its ladder; zi is
@@ -29,7 +29,7 @@ Directory.CreateDirectory(folder);
 ];
 
 // The facing suffix and the way it drives on screen, in degrees clockwise from heading right.
-(string Suffix, int Degrees)[] facings = [("r_d", -90), ("r_u", 180), ("l_d", -90), ("l_u", 0)];
+(string Suffix, int Degrees)[] facings = [("r_d", -90), ("r_u", 180), ("l_d", -90), ("l_u", 90)];
 
 int written = 0;
 foreach (var (kind, body, side, mark) in kinds)

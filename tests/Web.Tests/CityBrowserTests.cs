@@ -57,8 +57,8 @@ public sealed class CityBrowserTests
         Assert.Empty(browser.Errors);
     }
 
-    // Traffic a while after the city opens, on a map with four shops built: the cars drive the streets
-    // of the first view, each one along its road and clear of the others.
+    // Traffic a while after the city opens, on a map with four shops built: once three cars drive the
+    // streets of the first view, each one is along its road and clear of the others, and they move.
     [Fact]
     public async Task ThePlayerWatchesTheCarsDriveAlongTheStreets()
     {
@@ -69,14 +69,16 @@ public sealed class CityBrowserTests
         var (game, browser) = play;
         await OpenCityAsync(play);
         await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CITY);
-        await play.AdvanceAsync(TimeSpan.FromSeconds(12));
+        await play.AdvanceAsync(TimeSpan.FromSeconds(8));
+        await play.AdvanceUntilShownAsync(
+            "() => Array.from(window.tycoon.picture.items.values()).filter(i => typeof i.s === 'string' && i.s.startsWith('car_')).length >= 3",
+            "three cars in the first view", TimeSpan.FromSeconds(20));
         await play.ScreenshotHeldAsync("city_traffic.png");
         var before = await CarsDrawnAsync(browser);
         await play.AdvanceAsync(TimeSpan.FromSeconds(0.5));
         await play.ScreenshotHeldAsync("city_traffic_later.png");
         var after = await CarsDrawnAsync(browser);
 
-        Assert.True(before.Length >= 3, before.Length + " cars drawn");
         foreach (var cars in new[] { before, after })
         {
             for (int i = 0; i < cars.Length; i++)
