@@ -18,13 +18,6 @@ public static class DisplayListBuilder
     private const string CenterParameter = "_Center";
     private const string SliderParameter = "_Slider";
 
-    private static DisplayList? s_lastList;
-    private static int s_lastBuilds;
-    private static int s_lastRound;
-    private static float s_lastScale;
-    private static Vector2 s_lastSize;
-    private static int s_lastMaterials;
-
     public static DisplayListChanges Build(DisplayList list) => Build(list, reuse: true);
 
     // Lists everything afresh and leaves what the builds from changes know as it is (to check them against).
@@ -36,20 +29,24 @@ public static class DisplayListBuilder
         List<Canvas> canvases = Canvas.ActiveRoots;
         Vector2 size = canvases.Count > 0 ? canvases[0].Size : Canvas.ReferenceResolution;
         float scale = Canvas.ScaleFactorFor(Canvas.ScreenSize);
+        DisplayListMemory memory = list.Memory;
+        memory.Reserve();
         int round = 0;
         int previousRound = 0;
         if (reuse)
         {
             Tweening.TweenMotion.MarkEnded();
             round = SceneObject.BeginPictureRound();
-            bool same = ReferenceEquals(list, s_lastList) && list.Builds == s_lastBuilds
-                && scale == s_lastScale && size == s_lastSize && Material.Version == s_lastMaterials;
-            previousRound = same ? s_lastRound : 0;
+            // The marks since this list's last build are all in this round only if no build into another list
+            // came between.
+            bool same = memory.Round == round - 1 && list.Builds == memory.Builds
+                && scale == memory.Scale && size == memory.Size && Material.Version == memory.Materials;
+            previousRound = same ? memory.Round : 0;
         }
         list.Begin(size.X, size.Y);
         list.GameTime = Time.TimeSinceStartPrecise;
         list.RealTime = Time.RealTimeSinceStartPrecise;
-        var walk = new Walk(list, scale, size, round, previousRound);
+        var walk = new Walk(list, memory, scale, size, round, previousRound);
         for (int i = 0; i < canvases.Count; i++)
         {
             walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default, previousRound, parentBefore: 0, parentStart: 0, moving: default);
@@ -57,8 +54,8 @@ public static class DisplayListBuilder
         DisplayListChanges changes = list.End();
         if (reuse)
         {
-            (s_lastList, s_lastBuilds, s_lastRound) = (list, list.Builds, round);
-            (s_lastScale, s_lastSize, s_lastMaterials) = (scale, size, Material.Version);
+            (memory.Round, memory.Builds) = (round, list.Builds);
+            (memory.Scale, memory.Size, memory.Materials) = (scale, size, Material.Version);
         }
         return changes;
     }
@@ -66,6 +63,7 @@ public static class DisplayListBuilder
     private readonly struct Walk
     {
         private readonly DisplayList _list;
+        private readonly DisplayListMemory _memory;
         private readonly float _scale;
         private readonly Vector2 _size;
 
@@ -73,9 +71,10 @@ public static class DisplayListBuilder
         private readonly int _round;
         private readonly int _previousRound;
 
-        public Walk(DisplayList list, float scale, Vector2 size, int round, int previousRound)
+        public Walk(DisplayList list, DisplayListMemory memory, float scale, Vector2 size, int round, int previousRound)
         {
             _list = list;
+            _memory = memory;
             _scale = scale;
             _size = size;
             _round = round;
@@ -94,7 +93,7 @@ public static class DisplayListBuilder
                 return;
             }
             int start = _list.Count;
-            ref DrawnSubtree drawn = ref node.Drawn;
+            ref DrawnSubtree drawn = ref _memory.Of(node);
             bool listed = Listed(ref drawn, node.ParentNode, parentWalked);
             bool unmarked = node.PictureUnchangedIn(_round);
             RectTransform rect = node.RectTransform;
@@ -108,7 +107,7 @@ public static class DisplayListBuilder
             }
             int walked = listed ? drawn.Walked : 0;
             int before = listed ? parentBefore + drawn.Offset : 0;
-            if (stands && !node.PictureMarkedIn(_round) && rect.Motion is null && moving.Motion is null)
+            if (stands && !node.PictureMarkedIn(_round) && moving.Motion is null && Tweening.TweenMotion.Of(rect) is null)
             {
                 // Only something below it changed: its own items are as listed, and its children are handed
                 // what they were handed then.
@@ -136,7 +135,7 @@ public static class DisplayListBuilder
         {
             int start = _list.Count;
             DrawTransform placed = ToDisplay(world, box);
-            Motion? course = MotionAt(rect, world, box, placed, ref moving, out MotionPlace at);
+            Motion? course = MotionAt(rect, ref drawn, world, box, placed, ref moving, out MotionPlace at);
             for (int i = before; i < before + drawn.Own; i++)
             {
                 ref readonly DrawItem was = ref _list.PreviousAt(i);
@@ -184,7 +183,7 @@ public static class DisplayListBuilder
                 }
             }
             DrawTransform transform = ToDisplay(world, box);
-            Motion? motion = MotionAt(rect, world, box, transform, ref moving, out MotionPlace place);
+            Motion? motion = MotionAt(rect, ref drawn, world, box, transform, ref moving, out MotionPlace place);
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
@@ -231,14 +230,14 @@ public static class DisplayListBuilder
 
         // The motion the object's graphics are listed with (null: listed where they stand) and their place on it;
         // a transform of its own that its tweens move is the motion its children are carried by too.
-        private Motion? MotionAt(RectTransform rect, in Matrix4x4 world, Rect box, in DrawTransform transform, ref Moving moving, out MotionPlace place)
+        private Motion? MotionAt(RectTransform rect, ref DrawnSubtree drawn, in Matrix4x4 world, Rect box, in DrawTransform transform, ref Moving moving, out MotionPlace place)
         {
-            if (rect.Motion is { } tweens && MotionOf(rect, tweens) is { } described)
+            if (Tweening.TweenMotion.Of(rect) is { } tweens && MotionOf(rect, tweens) is { } described)
             {
                 moving = new Moving(described, rect);
             }
             Motion? motion = moving.Motion;
-            place = motion is null ? default : moving.PlaceOf(rect, world, box);
+            place = motion is null ? default : moving.PlaceOf(ref drawn, rect, world, box);
             if (motion is not null && !OnCourse(motion.TransformAt(motion.Unscaled ? _list.RealTime : _list.GameTime, place), transform))
             {
                 // Moved off the course by something else: listed where it stands.
@@ -272,7 +271,7 @@ public static class DisplayListBuilder
                 {
                     continue;
                 }
-                ref DrawnSubtree drawn = ref child.Drawn;
+                ref DrawnSubtree drawn = ref _memory.Of(child);
                 if (steady && Listed(ref drawn, node, walked) && child.PictureUnchangedIn(_round))
                 {
                     int from = before + drawn.Offset;
@@ -334,7 +333,7 @@ public static class DisplayListBuilder
 
             // Where a graphic of this object sits on the moving transform: its box (y down) to the mover's space.
             // Worked out once for a motion (the same every frame, not off by rounding each time).
-            public MotionPlace PlaceOf(RectTransform rect, Matrix4x4 world, Rect box)
+            public MotionPlace PlaceOf(ref DrawnSubtree drawn, RectTransform rect, Matrix4x4 world, Rect box)
             {
                 float left = box.X;
                 float top = box.YMax;
@@ -342,15 +341,15 @@ public static class DisplayListBuilder
                 {
                     return new MotionPlace(1f, 0f, 0f, -1f, left, top);
                 }
-                if (ReferenceEquals(rect.PlacedOn, Motion))
+                if (ReferenceEquals(drawn.PlacedOn, Motion))
                 {
-                    return rect.PlaceOnMotion;
+                    return drawn.PlaceOnMotion;
                 }
                 Matrix4x4 r = world * own.WorldToLocalMatrix;
-                rect.PlacedOn = Motion;
-                rect.PlaceOnMotion = new MotionPlace(r.M11, r.M12, -r.M21, -r.M22,
+                drawn.PlacedOn = Motion;
+                drawn.PlaceOnMotion = new MotionPlace(r.M11, r.M12, -r.M21, -r.M22,
                     left * r.M11 + top * r.M21 + r.M41, left * r.M12 + top * r.M22 + r.M42);
-                return rect.PlaceOnMotion;
+                return drawn.PlaceOnMotion;
             }
         }
 

@@ -143,6 +143,7 @@ public static class EngineRuntime
         }
 
         SceneManager.Reset();
+        SceneSlots.Reset();
         RunningBehaviours.Clear();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
