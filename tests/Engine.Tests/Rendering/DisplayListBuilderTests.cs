@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Tests.UI;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Engine.Tests.Rendering;
@@ -164,6 +165,33 @@ public sealed class DisplayListBuilderTests : UITest
 
         Assert.True(item.Spotlight);
         Assert.Equal((420f, 368f, 111.8f), (item.SpotlightX, item.SpotlightY, item.SpotlightRadius));
+    }
+
+    // A destroyed object's slot goes to the next object made, here under the same moving icon: what the list
+    // knew of the first (where it sat on the motion) must not pass to the second.
+    [Fact]
+    public void AnObjectOnADestroyedOnesSlotIsListedAsItselfOnTheMotion()
+    {
+        SceneObject icon = Node("icon", width: 50f, height: 50f);
+        icon.RectTransform.DescribeMotion(icon.RectTransform.TweenScale(2f, 4f));
+        SceneObject first = Node("shine", icon, x: 10f, width: 20f, height: 20f);
+        first.AddComponent<Image>();
+        int slot = first.Slot;
+        EngineRuntime.RunFrame(0.02f);
+        Assert.NotNull(Assert.Single(Build().Added).Motion);
+
+        first.Destroy();
+        SceneObject second = Node("shine", icon, x: -10f, width: 20f, height: 20f);
+        Image image = second.AddComponent<Image>();
+        EngineRuntime.RunFrame(0.02f);
+        Build();
+
+        Assert.Equal(slot, second.Slot);
+        Assert.True(_list.TryGet(image.DrawId, out DrawItem item));
+        Motion motion = Assert.IsType<Motion>(item.Motion);
+        DrawTransform described = motion.TransformAt(_list.GameTime, item.MotionPlace);
+        Assert.Equal(item.Transform.X, described.X, 2);
+        Assert.Equal(item.Transform.Y, described.Y, 2);
     }
 
     // Edits between builds of a page of four panels of two rows (an image and a text each): one panel
