@@ -3,7 +3,8 @@ namespace Engine;
 // Hands out small numbers, unique among the objects that hold one, so that a system above the scene (the
 // display list, the tweens) can keep what it knows of an object in an array of its own, not on the object.
 // A destroyed object gives its number back and the next object to ask may get it: whatever is kept by a
-// number says which object it was kept for.
+// number says which object it was kept for. The engine's reset destroys the scenes' objects, which give
+// theirs back; an object that outlives it keeps its own, so the numbers go on rather than start again.
 internal static class SceneSlots
 {
     private static int[] s_free = [];
@@ -29,12 +30,4 @@ internal static class SceneSlots
     }
 
     public static void Give(int slot) => s_free[s_freeCount++] = slot;
-
-    // After the scenes are emptied: every object that held a number is destroyed.
-    internal static void Reset()
-    {
-        s_free = [];
-        s_freeCount = 0;
-        s_highest = 0;
-    }
 }

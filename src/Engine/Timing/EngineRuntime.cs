@@ -143,7 +143,6 @@ public static class EngineRuntime
         }
 
         SceneManager.Reset();
-        SceneSlots.Reset();
         RunningBehaviours.Clear();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
