@@ -1,13 +1,15 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering;
 
 // What the builder remembers of its last build into one list: the round whose marks it read, the list's
 // build count then, the canvas scale and size, the materials' version, and a record of every object it
-// listed, kept by the object's slot.
+// listed, kept by the object's slot (where its items stood, and apart from it what they were built from).
 internal sealed class DisplayListMemory
 {
     private DrawnSubtree[] _records = new DrawnSubtree[64];
+    private DrawnSource[] _sources = new DrawnSource[64];
 
     public int Round;
     public int Builds;
@@ -21,18 +23,36 @@ internal sealed class DisplayListMemory
         int needed = SceneSlots.Highest + 1;
         if (_records.Length < needed)
         {
-            Array.Resize(ref _records, Math.Max(needed, _records.Length * 2));
+            int length = Math.Max(needed, _records.Length * 2);
+            Array.Resize(ref _records, length);
+            Array.Resize(ref _sources, length);
         }
     }
 
     // The object's record in this list; a record left by another object on the same slot starts afresh.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref DrawnSubtree Of(SceneObject node)
     {
         ref DrawnSubtree drawn = ref _records[node.Slot];
         if (!ReferenceEquals(drawn.Node, node))
         {
-            drawn = new DrawnSubtree { Node = node };
+            Restart(ref drawn, node);
         }
         return ref drawn;
+    }
+
+    // The record on the object's slot, whichever object it was made for.
+    public ref DrawnSubtree At(SceneObject node) => ref _records[node.Slot];
+
+    // What the object's items were built from, once its record (Of) is known to be its own.
+    public ref DrawnSource SourceOf(SceneObject node) => ref _sources[node.Slot];
+
+    // Out of line, so that a visit does not make room for a whole record on its stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Restart(ref DrawnSubtree drawn, SceneObject node)
+    {
+        drawn = default;
+        drawn.Node = node;
+        _sources[node.Slot] = default;
     }
 }

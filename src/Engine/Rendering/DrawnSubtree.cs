@@ -3,25 +3,32 @@ using Engine.UI;
 
 namespace Engine.Rendering;
 
-// A subtree's items as a build into one list listed them.
+// Where a subtree's items stood in the last build into one list: what a copy of them reads. What they were
+// built from is its DrawnSource, kept apart so that the children a build copies without a visit are read
+// from records packed close together.
 internal struct DrawnSubtree
 {
     // The object the record is for: a slot given back by a destroyed object is another object's next.
     public SceneObject? Node;
 
-    // The round of the last build that listed the object (walked or copied), 0 when none did.
-    public int Round;
-
-    // The round of the last build that walked it: its children's records are from that build.
-    public int Walked;
-
     // The parent it was listed under.
     public SceneObject? Parent;
 
-    // Where its items start within its parent's (for a root canvas, within the list), and how many; the
-    // first Own of them are its own.
+    // The round of the last build that listed the object (walked or copied), 0 when none did.
+    public int Round;
+
+    // Where its items start within its parent's (for a root canvas, within the list), and how many.
     public int Offset;
     public int Count;
+}
+
+// What a subtree's items were built from in the last build into one list that walked it.
+internal struct DrawnSource
+{
+    // The round of the last build that walked it: its children's records are from that build.
+    public int Walked;
+
+    // How many of its items are its own (the first ones).
     public int Own;
     public Matrix4x4 World;
     public Rect Box;

@@ -52,12 +52,12 @@ internal sealed class TweenMotion
         s_bySlot[slot] = new TweenMotion(tweens, transform);
     }
 
-    // The tweens whose motion the display list describes once for this transform's graphics, if any.
-    public static TweenMotion? Of(RectTransform transform)
+    // The tweens whose motion the display list describes once for the graphics of this object's transform, if any.
+    public static TweenMotion? Of(SceneObject node)
     {
-        int slot = transform.SceneObject.Slot;
+        int slot = node.Slot;
         TweenMotion?[] bySlot = s_bySlot;
-        return (uint)slot < (uint)bySlot.Length && bySlot[slot] is { } motion && ReferenceEquals(motion._transform, transform) ? motion : null;
+        return (uint)slot < (uint)bySlot.Length && bySlot[slot] is { } motion && ReferenceEquals(motion._transform, node.RectTransform) ? motion : null;
     }
 
     // Before a build: every object under a motion that has ended since is marked changed, so the build lists
@@ -67,7 +67,7 @@ internal sealed class TweenMotion
         for (int i = s_described.Count - 1; i >= 0; i--)
         {
             TweenMotion motion = s_described[i];
-            if (motion._abandoned || motion._transform.IsDestroyed || !ReferenceEquals(Of(motion._transform), motion)
+            if (motion._abandoned || motion._transform.IsDestroyed || !ReferenceEquals(Of(motion._transform.SceneObject), motion)
                 || motion._tweens[0].Core is null)
             {
                 motion.Abandon();
