@@ -12,7 +12,8 @@ namespace Engine.Rendering;
 // copied from the previous list without being walked (under a parent that stands as listed, without even
 // reading its place). An object with a change only below it copies its own items; one that only moved, or
 // whose parent did, lists its items again placed anew. A change of screen, canvas scale or any material,
-// or another list than the last one, walks everything.
+// or a build into another list since this one's last, walks everything. The builder keeps nothing between
+// builds: what it knows of the last one is the list's (DisplayListMemory).
 public static class DisplayListBuilder
 {
     private const string CenterParameter = "_Center";
