@@ -167,6 +167,26 @@ public sealed class DisplayListBuilderTests : UITest
         Assert.Equal((420f, 368f, 111.8f), (item.SpotlightX, item.SpotlightY, item.SpotlightRadius));
     }
 
+    // Each list keeps what it knows of its own last build; a build into another list in between has read the
+    // marks made since, so the next build into this one walks everything rather than copy what changed.
+    [Fact]
+    public void AListBuiltAfterABuildIntoAnotherOneListsWhatChangedSinceItsOwn()
+    {
+        List<SceneObject> rows = BuildPage(rows: 3);
+        Build();
+        Build();
+        Text text = rows[1].GetComponentInChildren<Text>()!;
+        var other = new DisplayList();
+
+        text.Content = "changed";
+        DisplayListBuilder.Build(other);
+        DisplayListChanges changes = Build();
+
+        Assert.Equal("changed", Assert.Single(changes.Changed).Text);
+        Assert.True(_list.TryGet(text.DrawId, out DrawItem item));
+        Assert.Equal("changed", item.Text);
+    }
+
     // A destroyed object's slot goes to the next object made, here under the same moving icon: what the list
     // knew of the first (where it sat on the motion) must not pass to the second.
     [Fact]
