@@ -17,7 +17,7 @@ namespace Web.Tests;
 public sealed class LayoutBrowserTests
 {
     // For every text item the page holds: its id, text, size, whether it carries colour tags, its box's
-    // width, and, measured by the page's own text layout, its widest line unwrapped and its lines wrapped.
+    // width, and, measured by the page's own text layout, its widest line unbroken and its lines as drawn.
     private const string MeasureScript = """
         async () => {
           const text = await import('/js/text.js');
@@ -26,8 +26,8 @@ public sealed class LayoutBrowserTests
           for (const [id, item] of window.tycoon.picture.items) {
             if (item.k !== 'txt' || !item.tx || !item.tx.trim()) continue;
             ctx.font = item.fs + 'px ' + text.FONT_FAMILY;
-            const plain = text.layout(ctx, item.tx, Infinity, !!item.rich);
-            const wrapped = text.layout(ctx, item.tx, item.w, !!item.rich);
+            const plain = text.layout(ctx, item.tx, null, !!item.rich, Infinity);
+            const wrapped = text.layout(ctx, item.tx, item.br, !!item.rich, item.w);
             found.push({ id, tx: item.tx, fs: item.fs, rich: !!item.rich, w: item.w,
               width: Math.max(...plain.map(l => l.width)), lines: wrapped.length });
           }
@@ -70,8 +70,10 @@ public sealed class LayoutBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // Pictures for a person to look at (the war's ten news, a reward message, the fortune's two cards,
+    // the bulb game under the news bar), saved beside the artifacts; nothing here judges how they look.
     [Fact]
-    public async Task TheReportedStatesLookRightInThePicture()
+    public async Task TheReportedStatesAreKeptAsPictures()
     {
         await using var play = await GameInBrowser.OpenAsync(Save());
         var (game, browser) = play;
