@@ -64,7 +64,8 @@ public static class DisplayListBuilder
     private readonly struct Walk
     {
         private readonly DisplayList _list;
-        private readonly DisplayListMemory _memory;
+        private readonly DrawnSubtree[] _records;
+        private readonly DrawnSource[] _sources;
         private readonly float _scale;
         private readonly Vector2 _size;
 
@@ -75,7 +76,8 @@ public static class DisplayListBuilder
         public Walk(DisplayList list, DisplayListMemory memory, float scale, Vector2 size, int round, int previousRound)
         {
             _list = list;
-            _memory = memory;
+            _records = memory.Records;
+            _sources = memory.Sources;
             _scale = scale;
             _size = size;
             _round = round;
@@ -94,8 +96,13 @@ public static class DisplayListBuilder
                 return;
             }
             int start = _list.Count;
-            ref DrawnSubtree drawn = ref _memory.Of(node);
-            ref DrawnSource source = ref _memory.SourceOf(node);
+            int slot = node.Slot;
+            ref DrawnSubtree drawn = ref _records[slot];
+            ref DrawnSource source = ref _sources[slot];
+            if (!ReferenceEquals(drawn.Node, node))
+            {
+                DisplayListMemory.Restart(ref drawn, ref source, node);
+            }
             bool listed = Listed(ref drawn, node.ParentNode, parentWalked);
             bool unmarked = node.PictureUnchangedIn(_round);
             RectTransform rect = node.RectTransform;
@@ -275,7 +282,7 @@ public static class DisplayListBuilder
                 }
                 // A record another object left on the slot is never taken here: an object is marked in the round
                 // it joins a parent or becomes active, so it is visited (and its record made its own) first.
-                ref DrawnSubtree drawn = ref _memory.At(child);
+                ref DrawnSubtree drawn = ref _records[child.Slot];
                 if (steady && Listed(ref drawn, node, walked) && child.PictureUnchangedIn(_round))
                 {
                     int from = before + drawn.Offset;

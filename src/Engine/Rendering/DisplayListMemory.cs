@@ -29,30 +29,18 @@ internal sealed class DisplayListMemory
         }
     }
 
-    // The object's record in this list; a record left by another object on the same slot starts afresh.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public ref DrawnSubtree Of(SceneObject node)
-    {
-        ref DrawnSubtree drawn = ref _records[node.Slot];
-        if (!ReferenceEquals(drawn.Node, node))
-        {
-            Restart(ref drawn, node);
-        }
-        return ref drawn;
-    }
+    // The records by slot, for one build (after Reserve, so that neither moves while the build holds them).
+    public DrawnSubtree[] Records => _records;
 
-    // The record on the object's slot, whichever object it was made for.
-    public ref DrawnSubtree At(SceneObject node) => ref _records[node.Slot];
+    public DrawnSource[] Sources => _sources;
 
-    // What the object's items were built from, once its record (Of) is known to be its own.
-    public ref DrawnSource SourceOf(SceneObject node) => ref _sources[node.Slot];
-
-    // Out of line, so that a visit does not make room for a whole record on its stack.
+    // A record another object left on the slot starts afresh for this one. Out of line, so that a visit does
+    // not make room for a whole record on its stack.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Restart(ref DrawnSubtree drawn, SceneObject node)
+    public static void Restart(ref DrawnSubtree drawn, ref DrawnSource source, SceneObject node)
     {
         drawn = default;
         drawn.Node = node;
-        _sources[node.Slot] = default;
+        source = default;
     }
 }
