@@ -99,7 +99,7 @@ public static class DisplayListBuilder
             int slot = node.Slot;
             ref DrawnSubtree drawn = ref _records[slot];
             ref DrawnSource source = ref _sources[slot];
-            if (!ReferenceEquals(drawn.Node, node))
+            if (!ReferenceEquals(source.Node, node))
             {
                 DisplayListMemory.Restart(ref drawn, ref source, node);
             }

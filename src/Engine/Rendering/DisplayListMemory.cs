@@ -40,7 +40,7 @@ internal sealed class DisplayListMemory
     public static void Restart(ref DrawnSubtree drawn, ref DrawnSource source, SceneObject node)
     {
         drawn = default;
-        drawn.Node = node;
         source = default;
+        source.Node = node;
     }
 }

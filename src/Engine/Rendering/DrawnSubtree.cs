@@ -8,9 +8,6 @@ namespace Engine.Rendering;
 // from records packed close together.
 internal struct DrawnSubtree
 {
-    // The object the record is for: a slot given back by a destroyed object is another object's next.
-    public SceneObject? Node;
-
     // The parent it was listed under.
     public SceneObject? Parent;
 
@@ -25,6 +22,9 @@ internal struct DrawnSubtree
 // What a subtree's items were built from in the last build into one list that walked it.
 internal struct DrawnSource
 {
+    // The object both records are for: a slot given back by a destroyed object is another object's next.
+    public SceneObject? Node;
+
     // The round of the last build that walked it: its children's records are from that build.
     public int Walked;
 
