@@ -70,26 +70,32 @@ public static class TextMetrics
     // Closing punctuation that hangs past the width at a line's end (it may not start the next line) is
     // left out of widest: it stands in the margin by the rule, and is drawn there on purpose.
     public static int WrappedLines(ReadOnlySpan<char> shown, int fontSize, float maxWidth, out float widest)
-        => Wrap(shown, richText: false, fontSize, maxWidth, out widest, starts: default, out _);
+        => Wrap(shown, richText: false, fontSize, maxWidth, out widest, starts: default, out _, drawn: null);
+
+    // The same, with the width of each line as drawn, hanging punctuation included, added to drawn in order
+    // (an empty line adds 0).
+    public static int WrappedLines(ReadOnlySpan<char> shown, int fontSize, float maxWidth, List<float> drawn, out float widest)
+        => Wrap(shown, richText: false, fontSize, maxWidth, out widest, starts: default, out _, drawn);
 
     // Where the text's lines wrap in a rect maxWidth wide (colour tags skipped when richText): the layout the page
     // draws, which never wraps by its own measure. A text that wraps nowhere allocates nothing.
     public static LineBreaks Breaks(ReadOnlySpan<char> text, bool richText, int fontSize, float maxWidth)
     {
-        Wrap(text, richText, fontSize, maxWidth, out _, starts: default, out int wrapped);
+        Wrap(text, richText, fontSize, maxWidth, out _, starts: default, out int wrapped, drawn: null);
         if (wrapped == 0)
         {
             return default;
         }
         var starts = new int[wrapped];
-        Wrap(text, richText, fontSize, maxWidth, out _, starts, out _);
+        Wrap(text, richText, fontSize, maxWidth, out _, starts, out _, drawn: null);
         return new LineBreaks(starts);
     }
 
     // Lays the text out in lines broken where the next character would pass maxWidth (closing punctuation never
-    // starts a line: it hangs past the width instead); returns the count of lines and the widest of them, and
-    // writes into starts, as far as it has room, where each wrapped line begins in the text as shown.
-    private static int Wrap(ReadOnlySpan<char> text, bool richText, int fontSize, float maxWidth, out float widest, Span<int> starts, out int wrapped)
+    // starts a line: it hangs past the width instead); returns the count of lines and the widest of them, writes
+    // into starts, as far as it has room, where each wrapped line begins in the text as shown, and adds each
+    // line's drawn width to drawn when given.
+    private static int Wrap(ReadOnlySpan<char> text, bool richText, int fontSize, float maxWidth, out float widest, Span<int> starts, out int wrapped, List<float>? drawn)
     {
         TextFace? face = Face;
         int lines = 1;
@@ -111,6 +117,7 @@ public static class TextMetrics
             if (c == '\n')
             {
                 widest = MathF.Max(widest, line - hanging);
+                drawn?.Add(line);
                 line = 0f;
                 hanging = 0f;
                 lines++;
@@ -121,6 +128,7 @@ public static class TextMetrics
             if (passes && !NoLineStart.Contains(c))
             {
                 widest = MathF.Max(widest, line - hanging);
+                drawn?.Add(line);
                 line = 0f;
                 hanging = 0f;
                 lines++;
@@ -137,6 +145,7 @@ public static class TextMetrics
             line += width;
         }
         widest = MathF.Max(widest, line - hanging);
+        drawn?.Add(line);
         return lines;
     }
 
