@@ -133,13 +133,15 @@ public sealed class ServerTests
 
         var page = await http.GetStringAsync(new Uri("/", UriKind.Relative));
         Assert.Contains("<canvas id=\"screen\" width=\"640\" height=\"1136\">", page, StringComparison.Ordinal);
-        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(new Uri("/js/main.js", UriKind.Relative))).StatusCode);
+        using var script = await http.GetAsync(new Uri("/js/main.js", UriKind.Relative));
+        Assert.Equal(HttpStatusCode.OK, script.StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/sprites/no_such_sprite", UriKind.Relative))).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/sounds/..%2F..%2FWeb.dll", UriKind.Relative))).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri("/fonts/..%2FFonts%2FLICENSE", UriKind.Relative))).StatusCode);
 
-        // The page's web font is the very file the server measures texts with.
-        string fontUrl = System.Text.RegularExpressions.Regex.Match(page, "url\\(\"([^\"]+)\"\\)").Groups[1].Value;
+        // The page's web font (loaded by its script) is the very file the server measures texts with.
+        string fontUrl = System.Text.RegularExpressions.Regex.Match(await script.Content.ReadAsStringAsync(), "FONT_URL = '([^']+)'").Groups[1].Value;
+        Assert.NotEmpty(fontUrl);
         using var font = await http.GetAsync(new Uri("/" + fontUrl, UriKind.Relative));
         Assert.Equal(HttpStatusCode.OK, font.StatusCode);
         Assert.Equal("font/ttf", font.Content.Headers.ContentType?.MediaType);
