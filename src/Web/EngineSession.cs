@@ -11,7 +11,8 @@ namespace Web;
 // What runs the frames is given: the bare engine on a scene (OnScene), or, once the game
 // exists, its headless host (its frame, quit and dispose), with everything else unchanged.
 // The picture is built only when it is written: a frame no page watches runs the game alone, and its
-// sounds only update the looping sources a page that joins later is given.
+// sounds only update the looping sources a page that joins later is given. While the saves cannot be
+// written, every page is shown the save notice (SaveNotice) until a save goes through.
 internal sealed class EngineSession : IGameSession
 {
     private readonly DisplayList _list = new();
@@ -26,6 +27,10 @@ internal sealed class EngineSession : IGameSession
     private readonly Action _dispose;
     private InputField? _editing;
     private bool _editingChanged;
+    private readonly IPreferenceStore _store;
+    private PreferenceWriteException? _saveFailure;
+    private string? _saveNotice;
+    private bool _saveNoticeChanged;
 
     // runFrame: Runs one frame of the given delta through the engine's frame driver.
     // quit: Lets the game quit (idempotent).
@@ -36,6 +41,8 @@ internal sealed class EngineSession : IGameSession
         _quit = quit;
         _dispose = dispose;
         _applyInput = ApplyInput;
+        // The store the game saves into, as it was put in place before the session.
+        _store = Preferences.Store;
         EngineRuntime.AddHook(FramePhase.Input, _applyInput);
     }
 
@@ -67,6 +74,11 @@ internal sealed class EngineSession : IGameSession
 
     public bool HasQuit => EngineRuntime.HasQuit;
 
+    // Once the game has quit and been disposed: the save file is behind the game, and why.
+    public string? UnsavedReason => _store is FilePreferenceStore { HasUnwrittenChanges: true } file
+        ? file.WriteFailure?.Message ?? $"The preference file '{file.FilePath}' was still being written when the game closed."
+        : null;
+
     public void Apply(ClientInput input) => _input.Enqueue(input);
 
     public void Frame(float deltaSeconds)
@@ -81,7 +93,17 @@ internal sealed class EngineSession : IGameSession
             _editing = focused;
             _editingChanged = true;
         }
+        var failure = _store.WriteFailure;
+        if (!ReferenceEquals(failure, _saveFailure))
+        {
+            _saveFailure = failure;
+            var notice = failure is null ? null : SaveNotice.Text(failure, SaveFolder());
+            _saveNoticeChanged |= notice != _saveNotice;
+            _saveNotice = notice;
+        }
     }
+
+    private string SaveFolder() => _store is FilePreferenceStore file ? Path.GetDirectoryName(file.FilePath) ?? file.FilePath : "";
 
     // The picture as last built for a page (read on the engine thread).
     internal DisplayList Picture => _list;
@@ -111,6 +133,11 @@ internal sealed class EngineSession : IGameSession
             {
                 WriteEditor(writer, _editing);
             }
+            _saveNoticeChanged = false;
+            if (_saveNotice is not null)
+            {
+                writer.SaveNotice(_saveNotice);
+            }
             return;
         }
         if (_changes is not null)
@@ -129,6 +156,11 @@ internal sealed class EngineSession : IGameSession
             {
                 WriteEditor(writer, _editing);
             }
+        }
+        if (_saveNoticeChanged)
+        {
+            _saveNoticeChanged = false;
+            writer.SaveNotice(_saveNotice);
         }
     }
 

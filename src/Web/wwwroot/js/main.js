@@ -7,6 +7,7 @@ import { Sound } from './sound.js';
 import { bindPointer } from './input.js';
 import { Editor } from './editor.js';
 import { Backdrop } from './backdrop.js';
+import { SaveNotice } from './savenotice.js';
 
 const canvas = document.getElementById('screen');
 const picture = new Picture();
@@ -15,6 +16,7 @@ let dirty = true;
 const sprites = new Sprites(() => { dirty = true; });
 const painter = new Painter(canvas, sprites);
 const backdrop = new Backdrop(document.getElementById('backdrop'));
+const saveNotice = new SaveNotice(canvas);
 const state = {
   connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture,
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
@@ -40,6 +42,8 @@ function connect() {
     if (msg.au) for (const request of msg.au) sound.apply(request);
     if ('edit' in msg) editor.apply(msg.edit);
     else if (msg.full) editor.apply(null);
+    if ('save' in msg) saveNotice.apply(msg.save);
+    else if (msg.full) saveNotice.apply(null);
   };
   socket.onclose = () => {
     state.connected = false;
