@@ -36,7 +36,7 @@ export class SaveNotice {
     const r = this.canvas.getBoundingClientRect();
     const k = r.width / WIDTH;
     Object.assign(this.box.style, {
-      left: r.left + 40 * k + 'px', top: r.top + 150 * k + 'px', width: (WIDTH - 80) * k + 'px', fontSize: 24 * k + 'px',
+      left: r.left + 20 * k + 'px', top: r.top + 150 * k + 'px', width: (WIDTH - 40) * k + 'px', fontSize: 22 * k + 'px',
     });
   }
 }
