@@ -27,10 +27,7 @@ internal sealed class EngineSession : IGameSession
     private readonly Action _dispose;
     private InputField? _editing;
     private bool _editingChanged;
-    private readonly IPreferenceStore _store;
-    private PreferenceWriteException? _saveFailure;
-    private string? _saveNotice;
-    private bool _saveNoticeChanged;
+    private readonly SaveNotice _saveNotice;
 
     // runFrame: Runs one frame of the given delta through the engine's frame driver.
     // quit: Lets the game quit (idempotent).
@@ -42,7 +39,7 @@ internal sealed class EngineSession : IGameSession
         _dispose = dispose;
         _applyInput = ApplyInput;
         // The store the game saves into, as it was put in place before the session.
-        _store = Preferences.Store;
+        _saveNotice = new SaveNotice(Preferences.Store);
         EngineRuntime.AddHook(FramePhase.Input, _applyInput);
     }
 
@@ -74,10 +71,7 @@ internal sealed class EngineSession : IGameSession
 
     public bool HasQuit => EngineRuntime.HasQuit;
 
-    // Once the game has quit and been disposed: the save file is behind the game, and why.
-    public string? UnsavedReason => _store is FilePreferenceStore { HasUnwrittenChanges: true } file
-        ? file.WriteFailure?.Message ?? $"The preference file '{file.FilePath}' was still being written when the game closed."
-        : null;
+    public string? UnsavedReason => _saveNotice.UnsavedReason;
 
     public void Apply(ClientInput input) => _input.Enqueue(input);
 
@@ -93,17 +87,8 @@ internal sealed class EngineSession : IGameSession
             _editing = focused;
             _editingChanged = true;
         }
-        var failure = _store.WriteFailure;
-        if (!ReferenceEquals(failure, _saveFailure))
-        {
-            _saveFailure = failure;
-            var notice = failure is null ? null : SaveNotice.Text(failure, SaveFolder());
-            _saveNoticeChanged |= notice != _saveNotice;
-            _saveNotice = notice;
-        }
+        _saveNotice.Update();
     }
-
-    private string SaveFolder() => _store is FilePreferenceStore file ? Path.GetDirectoryName(file.FilePath) ?? file.FilePath : "";
 
     // The picture as last built for a page (read on the engine thread).
     internal DisplayList Picture => _list;
@@ -133,11 +118,7 @@ internal sealed class EngineSession : IGameSession
             {
                 WriteEditor(writer, _editing);
             }
-            _saveNoticeChanged = false;
-            if (_saveNotice is not null)
-            {
-                writer.SaveNotice(_saveNotice);
-            }
+            _saveNotice.Write(writer, full: true);
             return;
         }
         if (_changes is not null)
@@ -157,11 +138,7 @@ internal sealed class EngineSession : IGameSession
                 WriteEditor(writer, _editing);
             }
         }
-        if (_saveNoticeChanged)
-        {
-            _saveNoticeChanged = false;
-            writer.SaveNotice(_saveNotice);
-        }
+        _saveNotice.Write(writer, full: false);
     }
 
     public void Quit() => _quit();

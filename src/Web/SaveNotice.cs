@@ -4,14 +4,56 @@ namespace Web;
 
 // The notice the page shows over the picture while the game's saves cannot be written (the save folder
 // read-only or full): what stands in the way, in the player's words, and the folder. The game plays
-// on and keeps everything; the notice goes at the next save that is written.
-internal static class SaveNotice
+// on and keeps everything; the notice goes at the next save that is written. A session looks at its
+// store once a frame (Update) and writes the notice with the picture: whole, or when it changed.
+internal sealed class SaveNotice
 {
     public const string Title = "存档失败：无法写入存档文件夹";
     public const string Full = "磁盘空间不足";
     public const string ReadOnly = "没有写入权限";
 
+    private readonly IPreferenceStore _store;
+    private PreferenceWriteException? _failure;
+    private string? _text;
+    private bool _changed;
+
+    public SaveNotice(IPreferenceStore store)
+    {
+        _store = store;
+    }
+
+    // Once the game has quit and been disposed: why the save file is behind the game, or null.
+    public string? UnsavedReason => _store is FilePreferenceStore { HasUnwrittenChanges: true } file
+        ? file.WriteFailure?.Message ?? $"The preference file '{file.FilePath}' was still being written when the game closed."
+        : null;
+
     public static string Text(PreferenceWriteException failure, string folder) => Title + "（" + Problem(failure) + "）\n" + folder;
+
+    // After a frame: the text is made only when the store's failure is another one.
+    public void Update()
+    {
+        var failure = _store.WriteFailure;
+        if (ReferenceEquals(failure, _failure))
+        {
+            return;
+        }
+        _failure = failure;
+        var text = failure is null ? null : Text(failure, Folder());
+        _changed |= text != _text;
+        _text = text;
+    }
+
+    // A whole picture carries the notice while it stands; the changes carry it when it came, changed or went.
+    public void Write(PictureWriter writer, bool full)
+    {
+        if (full ? _text is not null : _changed)
+        {
+            writer.SaveNotice(_text);
+        }
+        _changed = false;
+    }
+
+    private string Folder() => _store is FilePreferenceStore file ? Path.GetDirectoryName(file.FilePath) ?? file.FilePath : "";
 
     private static string Problem(PreferenceWriteException failure) => failure.InnerException switch
     {
