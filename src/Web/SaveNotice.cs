@@ -43,14 +43,24 @@ internal sealed class SaveNotice
         _text = text;
     }
 
-    // A whole picture carries the notice while it stands; the changes carry it when it came, changed or went.
+    // A whole picture carries the notice while it stands; the changes carry it when it came, changed or
+    // went. A whole picture leaves the change to the changes, so pages that have the picture hear of it
+    // whichever is written first (a page that was sent both takes the same text twice).
     public void Write(PictureWriter writer, bool full)
     {
-        if (full ? _text is not null : _changed)
+        if (full)
         {
+            if (_text is not null)
+            {
+                writer.SaveNotice(_text);
+            }
+            return;
+        }
+        if (_changed)
+        {
+            _changed = false;
             writer.SaveNotice(_text);
         }
-        _changed = false;
     }
 
     private string Folder() => _store is FilePreferenceStore file ? Path.GetDirectoryName(file.FilePath) ?? file.FilePath : "";
