@@ -4,25 +4,42 @@ using System.Threading.Channels;
 namespace Web;
 
 // One page's WebSocket: a queue of frame messages sent in order by its own pump, and a receive loop that
-// turns the page's messages into input in its bounded inbox.
+// turns the page's messages into input in its bounded inbox. A page that stops reading is closed: what
+// waits for it is bounded in bytes, and so is how long a message may wait to be taken.
 internal sealed class ClientConnection
 {
-    // About four seconds of frames: a page that falls this far behind gets a fresh full picture instead.
-    private const int MaxBacklog = 240;
+    // What may wait for one page, queued or being sent: many full pictures of the game and seconds of
+    // its busiest changes. Past it the page has stopped reading (or reads far slower than the game
+    // plays) and is closed; it comes back with a fresh full picture.
+    public const int MaxBacklogBytes = 1024 * 1024;
+
+    // How long a page may take no message while some wait for it. Until the kernel's buffers for the
+    // socket are full a page that does not read still seems to take them; from then on nothing moves.
+    public static readonly TimeSpan MaxStall = TimeSpan.FromSeconds(5);
+
     private const int MaxMessageBytes = 16 * 1024;
 
+    private static readonly TimeSpan s_closeWait = TimeSpan.FromSeconds(1);
+
     private readonly WebSocket _socket;
+    private readonly TimeProvider _time;
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private static long s_bytesSent;
     private static long s_messagesSent;
-    private int _backlog;
+    // Bytes queued or being sent, and when the page last took a message or the backlog last began.
+    private long _backlogBytes;
+    private long _lastTaken;
     private bool _closed;
+    private int _closing;
+    private volatile Task _pump = Task.CompletedTask;
+    private volatile Task _receive = Task.CompletedTask;
 
     public ClientConnection(int id, WebSocket socket, TimeProvider? time = null)
     {
         Id = id;
         _socket = socket;
-        Inbox = new ClientInbox(time);
+        _time = time ?? TimeProvider.System;
+        Inbox = new ClientInbox(_time);
     }
 
     public int Id { get; }
@@ -30,50 +47,61 @@ internal sealed class ClientConnection
     // The page's input, which the engine thread takes at the start of a frame.
     public ClientInbox Inbox { get; }
 
-    // True once the page has gone; the hub drops it.
-    public bool IsClosed => Volatile.Read(ref _closed);
+    // True once the page has gone or is being closed; the hub drops it.
+    public bool IsClosed => Volatile.Read(ref _closed) || Volatile.Read(ref _closing) != 0;
 
     // Bytes and messages sent to every page so far, for measurements.
     public static long TotalBytesSent => Interlocked.Read(ref s_bytesSent);
 
     public static long TotalMessagesSent => Interlocked.Read(ref s_messagesSent);
 
-    // Queues a message; false when the page has fallen too far behind and needs the full picture again.
+    // Queues a message; false when the page has stopped reading, and is being closed (1008).
     public bool Send(byte[] message)
     {
-        if (Interlocked.Increment(ref _backlog) > MaxBacklog)
+        if (IsClosed)
         {
-            while (_outbox.Reader.TryRead(out _))
-            {
-                Interlocked.Decrement(ref _backlog);
-            }
-            Interlocked.Decrement(ref _backlog);
             return false;
         }
+        var now = _time.GetTimestamp();
+        var waiting = Interlocked.Read(ref _backlogBytes);
+        if (waiting == 0)
+        {
+            // A picture larger than the bound still goes to a page that has taken everything else.
+            Volatile.Write(ref _lastTaken, now);
+        }
+        else if (waiting + message.Length > MaxBacklogBytes || _time.GetElapsedTime(Volatile.Read(ref _lastTaken), now) > MaxStall)
+        {
+            Close(WebSocketCloseStatus.PolicyViolation, "not reading");
+            return false;
+        }
+        Interlocked.Add(ref _backlogBytes, message.Length);
         _outbox.Writer.TryWrite(message);
         return true;
     }
 
-    // Runs until the page goes away or stopping fires; received input goes to the inbox.
-    public async Task RunAsync(CancellationToken stopping)
+    // Runs until the page goes away or stopping fires; received input goes to the inbox. left runs as
+    // soon as the page has gone, before what was being sent to it has ended.
+    public async Task RunAsync(CancellationToken stopping, Action left)
     {
+        _pump = PumpAsync();
+        _receive = ReceiveAsync();
         // Cancelling a pending receive would abort the socket without a close frame, so a stopping host
         // instead says goodbye (1001) and lets the page's answering close end the receive loop.
-        var pump = PumpAsync();
-        using var goodbye = stopping.Register(() => _ = SayGoodbyeAsync(pump));
+        using var goodbye = stopping.Register(() => Close(WebSocketCloseStatus.EndpointUnavailable, "host stopping"));
         try
         {
-            await ReceiveAsync().ConfigureAwait(false);
+            await _receive.ConfigureAwait(false);
         }
-        catch (WebSocketException)
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException)
         {
-            // The page went away without closing.
+            // The page went away without closing, or was cut off.
         }
         finally
         {
             Volatile.Write(ref _closed, true);
+            left();
             _outbox.Writer.TryComplete();
-            await pump.ConfigureAwait(false);
+            await _pump.ConfigureAwait(false);
             await CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null).ConfigureAwait(false);
         }
     }
@@ -119,29 +147,64 @@ internal sealed class ClientConnection
         {
             await foreach (var message in _outbox.Reader.ReadAllAsync().ConfigureAwait(false))
             {
-                Interlocked.Decrement(ref _backlog);
                 await _socket.SendAsync(message, WebSocketMessageType.Text, true, CancellationToken.None).ConfigureAwait(false);
+                Volatile.Write(ref _lastTaken, _time.GetTimestamp());
+                Interlocked.Add(ref _backlogBytes, -message.Length);
                 Interlocked.Add(ref s_bytesSent, message.Length);
                 Interlocked.Increment(ref s_messagesSent);
             }
         }
-        catch (WebSocketException)
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
             // The receive loop ends the connection.
         }
     }
 
-    private async Task SayGoodbyeAsync(Task pump)
+    // Closes the page from the host's side, from any thread: what waits for it is dropped, and the close
+    // frame goes once the message being sent has gone. A page that takes neither within a second, or
+    // does not answer the close, is cut off.
+    private void Close(WebSocketCloseStatus status, string reason)
     {
+        if (Interlocked.Exchange(ref _closing, 1) != 0)
+        {
+            return;
+        }
         _outbox.Writer.TryComplete();
-        await pump.ConfigureAwait(false);
-        await CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, "host stopping").ConfigureAwait(false);
-        // A page that does not answer the close within a second is cut off.
-        await Task.Delay(TimeSpan.FromSeconds(1)).ConfigureAwait(false);
-        if (_socket.State != WebSocketState.Closed)
+        while (_outbox.Reader.TryRead(out _))
+        {
+        }
+        _ = CloseAsync(status, reason);
+    }
+
+    private async Task CloseAsync(WebSocketCloseStatus status, string reason)
+    {
+        if (!await EndsWithinAsync(_pump).ConfigureAwait(false))
+        {
+            _socket.Abort();
+            return;
+        }
+        await CloseOutputAsync(status, reason).ConfigureAwait(false);
+        if (!await EndsWithinAsync(_receive).ConfigureAwait(false) && _socket.State != WebSocketState.Closed)
         {
             _socket.Abort();
         }
+    }
+
+    private static async Task<bool> EndsWithinAsync(Task task)
+    {
+        try
+        {
+            await task.WaitAsync(s_closeWait).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException)
+        {
+            // It ended, failing.
+        }
+        return true;
     }
 
     private async Task CloseOutputAsync(WebSocketCloseStatus status, string? reason)
@@ -150,7 +213,7 @@ internal sealed class ClientConnection
         {
             return;
         }
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+        using var timeout = new CancellationTokenSource(s_closeWait);
         try
         {
             await _socket.CloseOutputAsync(status, reason, timeout.Token).ConfigureAwait(false);

@@ -2,18 +2,28 @@ using System.Collections.Concurrent;
 
 namespace Web;
 
-// The pages connected to the host. Pages that still need the full picture wait in a queue the engine
-// thread empties each frame. Each page's input waits in its own bounded inbox; a frame applies at most
-// MaxInputPerFrame inputs, taken from the pages in turn, so a flood neither grows the memory nor
-// stretches the frame.
+// The pages connected to the host, at most MaxPages of them. Pages that still need the full picture wait
+// in a queue the engine thread takes each frame. Each page's input waits in its own bounded inbox; a
+// frame applies at most MaxInputPerFrame inputs, taken from the pages in turn, so a flood neither grows
+// the memory nor stretches the frame.
 internal sealed class ClientHub
 {
+    // Pages that may watch the game at once: a player's few windows, a reload whose old page has not
+    // closed yet, two browsers compared on one game. Every page costs a socket, its backlog and a
+    // share of every frame's sends; a local program must not be able to take more.
+    public const int MaxPages = 8;
+
+    // How long a page past the cap waits for a page to leave before it is refused: a page that went
+    // away is noticed within moments, so a reload or a second window never loses to a closed socket.
+    public static readonly TimeSpan RoomWait = TimeSpan.FromSeconds(2);
+
     // Inputs a frame applies at most, and at most from one page: a page sends about one a frame.
     public const int MaxInputPerFrame = 32;
     public const int MaxInputPerPagePerFrame = 8;
 
     private readonly ConcurrentDictionary<int, ClientConnection> _synced = new();
     private readonly ConcurrentQueue<ClientConnection> _waiting = new();
+    private readonly SemaphoreSlim _room = new(MaxPages, MaxPages);
     private readonly Lock _gate = new();
     // Every connected page, replaced whole on a join or leave, so the engine thread reads it without a lock.
     private ClientConnection[] _pages = [];
@@ -21,9 +31,17 @@ internal sealed class ClientHub
     private readonly TaskCompletionSource _firstJoined = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _nextId;
 
-    public int Count => _synced.Count + _waiting.Count;
+    // Pages connected now.
+    public int Count => Volatile.Read(ref _pages).Length;
 
     public int NextId() => Interlocked.Increment(ref _nextId);
+
+    // Takes a page's place, waiting a moment for one to leave when every place is taken; false when
+    // none came free. A page that has a place joins, and its Leave gives the place back.
+    public Task<bool> TryEnterAsync() => _room.WaitAsync(RoomWait);
+
+    // Gives back the place of a page that never joined (its socket failed to open).
+    public void Exit() => _room.Release();
 
     public void Join(ClientConnection client)
     {
@@ -43,8 +61,13 @@ internal sealed class ClientHub
         _synced.TryRemove(client.Id, out _);
         lock (_gate)
         {
+            if (Array.IndexOf(_pages, client) < 0)
+            {
+                return;
+            }
             _pages = Array.FindAll(_pages, page => !ReferenceEquals(page, client));
         }
+        _room.Release();
     }
 
     // Hands this frame's input to the session: the pages in turn, each starting one page later than
@@ -69,7 +92,18 @@ internal sealed class ClientHub
         }
     }
 
-    public bool TryTakeWaiting(out ClientConnection client) => _waiting.TryDequeue(out client!);
+    // Moves the pages waiting for the full picture now into pages, those gone left out; a page that joins
+    // meanwhile waits for the next frame.
+    public void TakeWaiting(List<ClientConnection> pages)
+    {
+        for (var left = _waiting.Count; left > 0 && _waiting.TryDequeue(out var client); left--)
+        {
+            if (!client.IsClosed)
+            {
+                pages.Add(client);
+            }
+        }
+    }
 
     // A page that has its full picture receives the changes from now on.
     public void Synced(ClientConnection client)
@@ -83,18 +117,15 @@ internal sealed class ClientHub
 
     public bool HasSynced => !_synced.IsEmpty;
 
-    // Sends a frame's changes to every page that has the picture; a page too far behind waits for a full picture again.
+    // Sends a frame's changes to every page that has the picture; a page that has stopped reading is
+    // being closed and is dropped.
     public void Broadcast(byte[] message)
     {
         foreach (var (id, client) in _synced)
         {
-            if (client.IsClosed)
+            if (client.IsClosed || !client.Send(message))
             {
                 _synced.TryRemove(id, out _);
-            }
-            else if (!client.Send(message) && _synced.TryRemove(id, out _))
-            {
-                _waiting.Enqueue(client);
             }
         }
     }

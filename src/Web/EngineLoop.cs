@@ -21,6 +21,7 @@ internal sealed class EngineLoop : IDisposable
     private readonly ManualResetEventSlim _stop = new(initialState: false, spinCount: 0);
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly PictureWriter _writer = new();
+    private readonly List<ClientConnection> _joining = new(ClientHub.MaxPages);
     private Thread? _thread;
     private int _failures;
 
@@ -148,18 +149,22 @@ internal sealed class EngineLoop : IDisposable
             }
         }
 
-        while (_hub.TryTakeWaiting(out var client))
+        // One full picture a frame, the same bytes for every page waiting for it: pages that connect and
+        // drop in a loop must not turn the frame into a picture per page.
+        _hub.TakeWaiting(_joining);
+        if (_joining.Count > 0)
         {
-            if (client.IsClosed)
-            {
-                continue;
-            }
             _writer.Begin(session.FrameCount, full: true);
             session.WritePicture(_writer, full: true);
-            if (client.Send(_writer.Finish()!))
+            var picture = _writer.Finish()!;
+            foreach (var client in _joining)
             {
-                _hub.Synced(client);
+                if (client.Send(picture))
+                {
+                    _hub.Synced(client);
+                }
             }
+            _joining.Clear();
         }
     }
 

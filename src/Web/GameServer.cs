@@ -13,6 +13,22 @@ namespace Web;
 // and streams the picture to every page over the WebSocket at /ws.
 public sealed class GameServer : IAsyncDisposable
 {
+    // Connections the server holds at once besides the pages' sockets: a browser opens six to a host
+    // for the page and its assets, so this is several browsers' worth. One more is closed as it comes,
+    // so a local program cannot take the process's descriptors (the autosave needs some).
+    public const int MaxConnections = 64;
+
+    // Sockets the server holds at once: every page, the refusals being answered, and the many whose page
+    // has gone while the server lets go of them (pages that connect and drop in a loop leave dozens).
+    public const int MaxUpgradedConnections = 4 * (ClientHub.MaxPages + PageAdmission.MaxAtOnce);
+
+    // A connection that sends no complete request within this is closed, idle or mid-request.
+    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
+
+    // A rejected connection is logged here, one line each: a local program can open them faster than a
+    // console prints.
+    private const string KestrelConnectionsLog = "Microsoft.AspNetCore.Server.Kestrel.Connections";
+
     private readonly WebApplication _app;
     private readonly EngineLoop _loop;
     private readonly ClientHub _hub;
@@ -51,10 +67,19 @@ public sealed class GameServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(3));
-        builder.WebHost.ConfigureKestrel(o => o.Listen(IPAddress.Loopback, settings.Port));
+        builder.Logging.AddFilter(KestrelConnectionsLog, LogLevel.Error);
+        builder.WebHost.ConfigureKestrel(o =>
+        {
+            o.Listen(IPAddress.Loopback, settings.Port);
+            o.Limits.MaxConcurrentConnections = MaxConnections;
+            o.Limits.MaxConcurrentUpgradedConnections = MaxUpgradedConnections;
+            o.Limits.RequestHeadersTimeout = RequestTimeout;
+            o.Limits.KeepAliveTimeout = RequestTimeout;
+        });
 
         var app = builder.Build();
         var hub = new ClientHub();
+        var admission = new PageAdmission(hub);
         var loop = new EngineLoop(createSession, hub, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Engine"), app.Lifetime.StopApplication);
         var stopping = app.Lifetime.ApplicationStopping;
         var port = 0;
@@ -94,17 +119,7 @@ public sealed class GameServer : IAsyncDisposable
                 context.Response.StatusCode = StatusCodes.Status403Forbidden;
                 return;
             }
-            using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            var client = new ClientConnection(hub.NextId(), socket);
-            hub.Join(client);
-            try
-            {
-                await client.RunAsync(stopping).ConfigureAwait(false);
-            }
-            finally
-            {
-                hub.Leave(client);
-            }
+            await admission.ServeAsync(context, stopping).ConfigureAwait(false);
         });
 
         try

@@ -24,17 +24,18 @@ internal static class OriginPolicy
     }
 
     // The Host header: one of the loopback names, and the port (which a browser leaves out only for 80).
+    // The header is compared as sent: decoding it (HttpRequest.Host turns "xn--" labels into Unicode)
+    // throws on a malformed name, and no name that needs decoding can be one of ours.
     public static bool IsOwnHost(HttpRequest request, int port)
     {
-        if (request.Headers.Host.Count != 1)
+        var header = request.Headers.Host;
+        if (header.Count != 1 || header[0] is not { } host)
         {
             return false;
         }
-        var host = request.Host;
-        if (!host.HasValue || Array.IndexOf(s_loopbackNames, host.Host.ToLowerInvariant()) < 0)
-        {
-            return false;
-        }
-        return host.Port == port || (host.Port is null && port == 80);
+        var suffix = ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Array.Exists(s_loopbackNames, name =>
+            string.Equals(host, name + suffix, StringComparison.OrdinalIgnoreCase) ||
+            (port == 80 && string.Equals(host, name, StringComparison.OrdinalIgnoreCase)));
     }
 }

@@ -399,6 +399,23 @@ public sealed class PictureWriter
         {
             _json.WriteString("tx", item.Text ?? string.Empty);
         }
+        if (Has(fields, DrawItemFields.LineBreaks))
+        {
+            // The page draws the lines where the engine wrapped them, and wraps nowhere else.
+            if (item.LineBreaks.Count > 0)
+            {
+                _json.WriteStartArray("br");
+                foreach (int start in item.LineBreaks.Starts)
+                {
+                    _json.WriteNumberValue(start);
+                }
+                _json.WriteEndArray();
+            }
+            else
+            {
+                Absent("br", whole);
+            }
+        }
         if (Has(fields, DrawItemFields.TextStyle))
         {
             _json.WriteNumber("fs", item.FontSize);

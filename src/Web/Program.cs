@@ -4,8 +4,9 @@ public static class Program
 {
     public static Task<int> Main(string[] args) => RunAsync(args, SessionFactory.Create, Console.Out, Console.Error);
 
-    // Exit codes: 0 stopped, 1 the port cannot be listened on, 2 a bad command line or save folder,
-    // 3 the game could not start, 4 the game's last save could not be written.
+    // Exit codes: 0 stopped, 1 the port cannot be listened on, 2 a bad command line or save folder (one
+    // another host is using included), 3 the game could not start, 4 the game's last save could not be
+    // written.
     internal static async Task<int> RunAsync(string[] args, Func<HostSettings, IGameSession> createGame, TextWriter output, TextWriter error)
     {
         HostSettings settings;
@@ -18,14 +19,27 @@ public static class Program
             await error.WriteLineAsync(e.Message).ConfigureAwait(false);
             return 2;
         }
+        SaveFolderLock? folderLock;
         try
         {
             Directory.CreateDirectory(settings.SaveDirectory);
+            // Taken before the game can read the save, and held until the last save has been written.
+            folderLock = SaveFolderLock.TryTake(settings.SaveDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             await error.WriteLineAsync($"Cannot use the save folder {settings.SaveDirectory}: {e.Message}").ConfigureAwait(false);
             return 2;
+        }
+        if (folderLock is null)
+        {
+            await error.WriteLineAsync($"The save folder {settings.SaveDirectory} is in use by another Tycoon host: stop that one first, or choose another folder with --save-dir PATH.").ConfigureAwait(false);
+            return 2;
+        }
+        using var heldLock = folderLock;
+        if (folderLock.Unlocked is { } why)
+        {
+            await error.WriteLineAsync($"The save folder {settings.SaveDirectory} cannot be locked against a second host: {why}").ConfigureAwait(false);
         }
         GameServer server;
         IGameSession? game = null;

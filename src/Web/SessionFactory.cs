@@ -14,6 +14,7 @@ public static class SessionFactory
     // answering every show with a reward (it has no browser overlay). Each frame first sets the game's device
     // clock from clock, so the game sees the real time without ever reading it; the frame's
     // delta is the real elapsed time the engine loop measured. Quitting goes through the game, so it saves.
+    // A fault the game logs fails nothing: the player's game plays on, as it does on a phone.
     // echo: Where the engine's log is echoed (the player's console), or null.
     internal static (EngineSession Session, GameHost Host) StartGame(HostSettings settings, IDeviceClock clock, TextWriter? echo)
     {
@@ -25,6 +26,7 @@ public static class SessionFactory
             FrameSeconds = 1f / EngineLoop.FramesPerSecond,
             Ads = AdScript.Interactive,
             StrictBus = false,
+            StrictExceptions = false,
             PreferenceFile = Path.Combine(settings.SaveDirectory, FilePreferenceStore.DefaultFileName),
             BeforeFirstFrame = _ =>
             {

@@ -54,6 +54,8 @@ public sealed class BanquetBrowserTests
         await browser.WaitSettledAsync();
         await browser.ScreenshotAsync("banquet-end.png");
 
+        // The result lies over the page's close button until its own button puts it away.
+        await GameControls.TapWhenSteadyAsync(browser, game, "RebornPage/**/OnClick_Close_layer_end");
         await browser.TapAsync(await GameControls.CentreAsync(game, "RebornPage/Panel/OnClickClose"));
         await game.AdvanceUntilAsync(() => game.Host.Find(DialogConfig.PAGE_REBORNPAGE) is not { ActiveInHierarchy: true });
         await browser.WaitSettledAsync();

@@ -30,9 +30,11 @@ internal sealed class BrowserPage : IAsyncDisposable
     // Script errors the page raised; a test ends by checking there were none.
     public List<string> Errors { get; } = [];
 
-    public static async Task<BrowserPage> OpenAsync(Uri address)
+    public static async Task<BrowserPage> OpenAsync(Uri address) => await OpenInAsync(await SharedChromium.Current.NewContextAsync(), address);
+
+    // The page in a browser context of another Chromium than the shared one; disposing the page closes the context.
+    public static async Task<BrowserPage> OpenInAsync(IBrowserContext context, Uri address)
     {
-        var context = await SharedChromium.Current.NewContextAsync();
         try
         {
             var page = await context.NewPageAsync();

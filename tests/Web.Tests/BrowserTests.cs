@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Web.Tests;
 
 // The host as a player meets it: Chromium loads the page, sees the engine's picture, taps, types and reloads.
@@ -60,28 +62,79 @@ public sealed class BrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // A text, with colour tags or not, and its lines as the page draws it: where the host wrapped it in a box four
+    // wide characters wide (closing punctuation never starting a line) and at "\n", although the page measures
+    // its characters wider than the host.
     [Theory]
-    [InlineData("一二三，四五", "一二三，|四五")]
-    [InlineData("一二三四！", "一二三四！")]
-    [InlineData("一二三四五六", "一二三四|五六")]
-    public async Task WrappedLinesNeverStartWithClosingPunctuation(string text, string expected)
+    [InlineData("一二三，四五", false, "一二三，|四五")]
+    [InlineData("一二三四！", false, "一二三四！")]
+    [InlineData("一二三四五六", false, "一二三四|五六")]
+    [InlineData("一<color=#ff0000>二三四五</color>六\n七", true, "一二三四|五六|七")]
+    public async Task ThePageDrawsTheLinesWhereTheHostWrappedThem(string text, bool rich, string expected)
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        await using var browser = await BrowserPage.OpenAsync(game.Address);
+        var width = 4 * TextMetrics.CharWidth('一', 20);
+        var breaks = TextMetrics.Breaks(text, rich, 20, width).Starts.ToArray();
+
+        var lines = await browser.Page.EvaluateFunctionAsync<string>(
+            """
+            async (text, breaks, rich, width) => {
+              const { layout } = await import('/js/text.js');
+              const ctx = document.createElement('canvas').getContext('2d');
+              ctx.font = '22px monospace';
+              return layout(ctx, text, breaks, rich, width).map(l => l.pieces.map(p => p.text).join('')).join('|');
+            }
+            """, text, breaks, rich, width);
+
+        Assert.Equal(expected, lines);
+    }
+
+    // A text, the width of its box against the text's own as the page measures it, its alignment and whether it is
+    // outlined: the page draws it on one line within its box (a pixel of anti-aliasing aside, and the outline's offset).
+    [Theory]
+    [InlineData("80", 0.7, 4, false)]
+    [InlineData("10.170万", 0.8, 0, false)]
+    [InlineData("940.712bb", 0.95, 5, true)]
+    [InlineData("大师排行 第", 0.9, 2, true)]
+    public async Task ALineWiderThanItsBoxIsCondensedIntoItRatherThanBroken(string text, double share, int alignment, bool outlined)
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         await using var browser = await BrowserPage.OpenAsync(game.Address);
 
-        // Four characters of 20 px fit on a line.
-        var lines = await browser.Page.EvaluateFunctionAsync<string>(
+        var ink = await browser.Page.EvaluateFunctionAsync<double[]>(
             """
-            async text => {
-              const { layout } = await import('/js/text.js');
-              const ctx = document.createElement('canvas').getContext('2d');
-              ctx.font = '20px monospace';
-              const width = ctx.measureText('一').width * 4;
-              return layout(ctx, text, width, false).map(l => l.pieces.map(p => p.text).join('')).join('|');
+            async (text, share, alignment, outlined) => {
+              const { Painter } = await import('/js/painter.js');
+              const { FONT_FAMILY } = await import('/js/text.js');
+              const canvas = document.createElement('canvas');
+              canvas.width = 640;
+              canvas.height = 1136;
+              const painter = new Painter(canvas, null);
+              const ctx = canvas.getContext('2d');
+              ctx.font = '30px ' + FONT_FAMILY;
+              const w = Math.floor(ctx.measureText(text).width * share);
+              const item = { id: 1, k: 'txt', m: [1, 0, 0, 1, 100, 100], w, h: 80, c: '#ffffffff', a: 1, tx: text, fs: 30, al: alignment };
+              if (outlined) { item.ol = '#ff0000ff'; item.olo = [1, 1]; }
+              painter.draw({ order: [1], items: new Map([[1, item]]), courses: new Map() });
+              const pixels = ctx.getImageData(0, 0, 640, 1136).data;
+              let left = 640, right = -1, top = 1136, bottom = -1;
+              for (let y = 0; y < 1136; y++) for (let x = 0; x < 640; x++) {
+                const at = (y * 640 + x) * 4;
+                if (pixels[at] + pixels[at + 1] + pixels[at + 2] < 60) continue;
+                left = Math.min(left, x); right = Math.max(right, x); top = Math.min(top, y); bottom = Math.max(bottom, y);
+              }
+              return [w, left - 100, right + 1 - 100, bottom + 1 - top];
             }
-            """, text);
+            """, text, share, alignment, outlined);
 
-        Assert.Equal(expected, lines);
+        var (width, left, right, tall) = (ink[0], ink[1], ink[2], ink[3]);
+        var spill = outlined ? 2 : 1;
+        Assert.InRange(left, -spill, width * 0.1);
+        Assert.InRange(right, width * 0.9, width + spill);
+        // One line of 30 px, not two.
+        Assert.InRange(tall, 10, 36);
+        Assert.Empty(browser.Errors);
     }
 
     [Fact]

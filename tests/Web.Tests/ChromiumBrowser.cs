@@ -46,4 +46,14 @@ internal static class ChromiumBrowser
         }
         return await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
     }
+
+    // Chromium with a font configuration that names no font folder: it finds none of the machine's fonts, and
+    // without the machine's font settings it places glyphs at whole pixels. The folder holds the configuration,
+    // its cache and the profile.
+    public static Task<IBrowser> LaunchWithoutFontsAsync(string folder)
+    {
+        var configuration = Path.Combine(folder, "fonts.conf");
+        File.WriteAllText(configuration, $"<?xml version=\"1.0\"?><fontconfig><cachedir>{Path.Combine(folder, "cache")}</cachedir></fontconfig>");
+        return LaunchAsync(Path.Combine(folder, "profile"), new Dictionary<string, string> { ["FONTCONFIG_FILE"] = configuration });
+    }
 }

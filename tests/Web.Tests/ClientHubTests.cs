@@ -4,31 +4,51 @@ namespace Web.Tests;
 
 public sealed class ClientHubTests
 {
-    [Fact]
-    public void APageThatFallsTooFarBehindWaitsForAFullPictureAgainWithItsBacklogDropped()
+    // Messages of a size sent some seconds apart to a page whose socket takes none (nothing pumps its
+    // queue, as with a page that has stopped reading and whose socket buffers are full), and the send
+    // the host gives up on: the backlog is counted in bytes, and a page that has taken nothing for
+    // MaxStall is closed too, however little waits for it. A message larger than the bound still goes
+    // to a page that has nothing waiting. -1: the page stays.
+    public static TheoryData<int, double, int, int> Backlogs() => new()
+    {
+        { 100, 0.04, 120, -1 },
+        { 100, 3, 2, -1 },
+        { 100, 2, 4, 3 },
+        { 1, 6, 2, 1 },
+        { 64 * 1024, 0, 20, ClientConnection.MaxBacklogBytes / (64 * 1024) },
+        { ClientConnection.MaxBacklogBytes + 1, 0, 2, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Backlogs))]
+    public void APageThatTakesNoMessagesIsClosedOnceItsBacklogOrItsWaitIsTooLong(int bytes, double secondsApart, int sends, int givenUpAt)
     {
         using var stream = new MemoryStream();
         using var socket = WebSocket.CreateFromStream(stream, isServer: true, subProtocol: null, keepAliveInterval: TimeSpan.Zero);
+        var time = new SteppedTime();
         var hub = new ClientHub();
-        var slow = new ClientConnection(hub.NextId(), socket);
-        hub.Join(slow);
-        Assert.True(hub.TryTakeWaiting(out var taken));
-        hub.Synced(taken);
+        var page = new ClientConnection(hub.NextId(), socket, time);
+        hub.Join(page);
+        var waiting = new List<ClientConnection>();
+        hub.TakeWaiting(waiting);
+        hub.Synced(Assert.Single(waiting));
 
-        // Nothing pumps this page's queue, as with a page whose network has stalled.
-        var message = new byte[] { 1 };
+        var message = new byte[bytes];
         var sent = 0;
-        while (sent < 10_000 && hub.HasSynced)
+        while (sent < sends && hub.HasSynced)
         {
             hub.Broadcast(message);
             sent++;
+            time.Step(TimeSpan.FromSeconds(secondsApart));
         }
 
-        Assert.InRange(sent, 2, 1_000);
-        // The page is back among those waiting for a full picture, with its backlog gone to make room for it.
-        Assert.True(hub.TryTakeWaiting(out var again));
-        Assert.Same(slow, again);
-        Assert.True(again.Send(message));
+        Assert.Equal(givenUpAt < 0, hub.HasSynced);
+        Assert.Equal(givenUpAt >= 0, page.IsClosed);
+        if (givenUpAt >= 0)
+        {
+            Assert.Equal(givenUpAt + 1, sent);
+            Assert.False(page.Send(new byte[1]));
+        }
     }
 
     private static ClientInput Down(float x) => ClientInput.Pointer(ClientInputKind.PointerDown, x, 10);

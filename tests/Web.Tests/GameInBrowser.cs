@@ -25,6 +25,9 @@ internal sealed class GameInBrowser : IAsyncDisposable
 
     public BrowserPage Browser { get; }
 
+    // Where the host serves the game, for another page on it.
+    public Uri Address => _hosted.Address;
+
     // save: The entries of the save slot (SavedSlot); none for a new player.
     public static async Task<GameInBrowser> OpenAsync(params (string Key, string Value)[] save)
     {
@@ -56,11 +59,12 @@ internal sealed class GameInBrowser : IAsyncDisposable
     }
 
     // A tap lands with no game time passing: the host has handed the game every input the page sent,
-    // and the next frame has run the event system on them.
+    // and the next frame has run the event system on them. That ends a step, as a tap does in a game test.
     private static async Task InputTakenAsync(RealGame game, int sent)
     {
         await EngineThread.WaitUntilAsync(() => game.AppliedInputs >= sent, what: sent + " inputs of the page to reach the game");
         await EngineThread.ReadAsync(() => true);
+        game.Host.CheckExceptions("the page's input " + sent);
     }
 
     // Plays the span of game time; the page has drawn where it ended when the task ends.

@@ -147,6 +147,12 @@ internal class HeldSession : IGameSession
 
     public void Quit() => EngineSession.Quit();
 
+    // An advance of game time has ended: the session may hold the game to what that step may do.
+    // step: What the advance played ("advancing 4 frames", or the condition it waited on).
+    protected virtual void StepEnded(string step)
+    {
+    }
+
     public void Dispose() => EngineSession.Dispose();
 
     private async Task<int> Enqueue(Advance advance)
@@ -155,6 +161,7 @@ internal class HeldSession : IGameSession
         try
         {
             var frame = await advance.Done.Task.WaitAsync(Patience.Wait);
+            StepEnded(advance.What);
             if (PictureShown is { } shown)
             {
                 await shown(frame);

@@ -138,9 +138,14 @@ public sealed class HostileInputBrowserTests
                     {
                     }
                 }
-                if (await closed.WaitAsync(Patience.Wait) == WebSocketCloseStatus.PolicyViolation)
+                var status = await closed.WaitAsync(Patience.Wait);
+                if (status == WebSocketCloseStatus.PolicyViolation)
                 {
                     Interlocked.Increment(ref _cutOff);
+                }
+                else if (status == PageAdmission.TryAgainLater)
+                {
+                    // Every page's place was taken (the flood's and the player's): it tries again.
                 }
                 else if (left > 0)
                 {

@@ -17,7 +17,7 @@ namespace Web.Tests;
 public sealed class LayoutBrowserTests
 {
     // For every text item the page holds: its id, text, size, whether it carries colour tags, its box's
-    // width, and, measured by the page's own text layout, its widest line unwrapped and its lines wrapped.
+    // width, and, measured by the page's own text layout, its widest line unbroken and its lines as drawn.
     private const string MeasureScript = """
         async () => {
           const text = await import('/js/text.js');
@@ -26,8 +26,8 @@ public sealed class LayoutBrowserTests
           for (const [id, item] of window.tycoon.picture.items) {
             if (item.k !== 'txt' || !item.tx || !item.tx.trim()) continue;
             ctx.font = item.fs + 'px ' + text.FONT_FAMILY;
-            const plain = text.layout(ctx, item.tx, Infinity, !!item.rich);
-            const wrapped = text.layout(ctx, item.tx, item.w, !!item.rich);
+            const plain = text.layout(ctx, item.tx, null, !!item.rich, Infinity);
+            const wrapped = text.layout(ctx, item.tx, item.br, !!item.rich, item.w);
             found.push({ id, tx: item.tx, fs: item.fs, rich: !!item.rich, w: item.w,
               width: Math.max(...plain.map(l => l.width)), lines: wrapped.length });
           }
@@ -70,8 +70,10 @@ public sealed class LayoutBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // Pictures for a person to look at (the war's ten news, a reward message, the fortune's two cards,
+    // the bulb game under the news bar), saved beside the artifacts; nothing here judges how they look.
     [Fact]
-    public async Task TheReportedStatesLookRightInThePicture()
+    public async Task TheReportedStatesAreKeptAsPictures()
     {
         await using var play = await GameInBrowser.OpenAsync(Save());
         var (game, browser) = play;
@@ -140,6 +142,100 @@ public sealed class LayoutBrowserTests
         Assert.Equal(0f, await OnMainThreadAsync(() => game.Host.Find("Canvas/MoveMsgLayer/MoveMsg")!.GetComponent<CanvasGroup>()!.Alpha));
 
         Assert.Empty(browser.Errors);
+    }
+
+    // The screens players saw wrong, each kept as a picture: the lost war's ribbon under its title,
+    // the gift box's slots, the parcel's light under its title band, the banquet's two choices
+    // under their dim, the profile's video note, the invitation, the pages the same rules found
+    // wrong (the shop, the seven-day rewards, the parcels, the expansion hub, the stamina offer, the
+    // newcomer's gift, the grand opening) and the mini-game chooser while news runs.
+    [Fact]
+    public async Task TheScreensPlayersSawWrongLookRight()
+    {
+        await using var play = await GameInBrowser.OpenAsync(Save());
+        var (game, browser) = play;
+        await browser.WaitSettledAsync();
+
+        await OnMainThreadAsync(() =>
+        {
+            GameData.CurBattleSaveNewData.Income = -7.38f;
+            return GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_BATTLE_4, []);
+        });
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_4);
+        await browser.WaitForSpriteAsync("img_battle11");
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("layout-war-lost.png");
+        await GameControls.ClosePopupsAsync(game);
+
+        await ShowAsync(game, browser, DialogConfig.PAGE_DAILYMONEY_THREE, "layout-gift-box.png");
+
+        await OnMainThreadAsync(() =>
+        {
+            LotteryManager.Instance.GetReceiveLotterys(1);
+            return GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_RECEIVE_KUAIDI, []);
+        });
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_RECEIVE_KUAIDI);
+        await game.AdvanceUntilAsync(() => game.Host.Find("ReceiveKuidiPage/**/button_kai") is { ActiveSelf: true });
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("layout-parcel-reveal.png");
+        await GameControls.ClosePopupsAsync(game);
+
+        await OnMainThreadAsync(() => GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_REBORNPAGE, []));
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_REBORNPAGE);
+        foreach (string layer in new[] { "layer_can", "layer_end" })
+        {
+            await OnMainThreadAsync(() =>
+            {
+                game.Host.Find("RebornPage/Panel/layer_can")!.SetActive(layer == "layer_can");
+                game.Host.Find("RebornPage/Panel/layer_end")!.SetActive(layer == "layer_end");
+                return true;
+            });
+            await game.AdvanceAsync(frames: 1);
+            await browser.WaitSettledAsync();
+            await browser.ScreenshotAsync("layout-banquet-" + layer + ".png");
+        }
+        await OnMainThreadAsync(() =>
+        {
+            game.Host.Find("RebornPage/Panel/layer_end")!.SetActive(false);
+            return true;
+        });
+        await GameControls.ClosePopupsAsync(game);
+
+        await OnMainThreadAsync(() => GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_PERSONINFO, []));
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_PERSONINFO);
+        await GameControls.TapWhenSteadyAsync(browser, game, "PersonInfoPage/**/OnClickVideo");
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("layout-profile-video-note.png");
+        await GameControls.ClosePopupsAsync(game);
+
+        await ShowAsync(game, browser, DialogConfig.PAGE_INVITE, "layout-invite.png");
+        foreach (string page in new[] { DialogConfig.PAGE_SHOP, DialogConfig.PAGE_SEVEN_SIGN, DialogConfig.PAGE_KUAIDI, DialogConfig.PAGE_KUOXHANG, DialogConfig.PAGE_BUYPOWER, DialogConfig.PAGE_NEWCOME })
+        {
+            await ShowAsync(game, browser, page, "layout-" + page + ".png");
+        }
+        await ShowAsync(game, browser, DialogConfig.PAGE_REDBAG, "layout-" + DialogConfig.PAGE_REDBAG + ".png", 1);
+
+        await OnMainThreadAsync(() =>
+        {
+            GameManager.PlayMoveMsg("商战项目报告：<color=#ff0000ff>最新消息，</color>水果茶获得政府政策扶持，盈利率+7.25%");
+            return true;
+        });
+        await game.AdvanceUntilAsync(() => game.Host.Text("Canvas/MoveMsgLayer/MoveMsg/text_msg")!.Length > 0);
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/panel_buttons/btn_littleGame");
+        await game.AdvanceAsync(TimeSpan.FromSeconds(6));
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("layout-minigame-chooser-with-news.png");
+
+        Assert.Empty(browser.Errors);
+    }
+
+    private static async Task ShowAsync(RealGame game, BrowserPage browser, string page, string picture, params object[] args)
+    {
+        await OnMainThreadAsync(() => GameUIManager.Instance!.SwitchPage(page, args));
+        await GameControls.WaitOpenedAsync(game, page);
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync(picture);
+        await GameControls.ClosePopupsAsync(game);
     }
 
     // The popups of the registry that have a template, in name order.

@@ -167,6 +167,35 @@ public sealed class PictureWriterTests
         Assert.Equal("photo", puts[2].GetProperty("s").GetString());
     }
 
+    // Where a text wraps travels with it, and again only when it changes: a new content that wraps as the old did
+    // sends its characters alone, one that wraps nowhere any more says so with a null.
+    [Fact]
+    public void ATextSendsWhereItWrapsOnceAndThenOnlyWhenThatChanges()
+    {
+        var wrapped = new DrawItem { Id = 2, Kind = DrawKind.Text, Width = 80, Text = "一二三四五六", FontSize = 20, Alpha = 1, Color = Color.white, LineBreaks = TextMetrics.Breaks("一二三四五六", false, 20, 80) };
+        var retold = wrapped with { Text = "七八九十五六" };
+        var shorter = retold with { Text = "七八", LineBreaks = default };
+        var narrow = shorter with { Width = 20, LineBreaks = TextMetrics.Breaks("七八", false, 20, 20) };
+        var list = new DisplayList();
+        var puts = new List<JsonElement>();
+        foreach (var frame in new[] { wrapped, retold, shorter, narrow })
+        {
+            list.Begin(640, 1136);
+            list.Add(frame);
+            var writer = new PictureWriter();
+            writer.Begin(1, full: false);
+            writer.Changes(list.End());
+            puts.Add(Parse(writer.Finish()).GetProperty("put")[0]);
+        }
+
+        Assert.Equal([4], puts[0].GetProperty("br").EnumerateArray().Select(v => v.GetInt32()));
+        Assert.Equal(["id", "tx"], puts[1].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(JsonValueKind.Null, puts[2].GetProperty("br").ValueKind);
+        Assert.Equal(["id", "w", "h", "br"], puts[3].EnumerateObject().Select(p => p.Name));
+        Assert.Equal([1], puts[3].GetProperty("br").EnumerateArray().Select(v => v.GetInt32()));
+        Assert.False(WriteOne(wrapped with { LineBreaks = default }).TryGetProperty("br", out _));
+    }
+
     [Fact]
     public void AFillClipAndGreyThatGoAreSentAsNulls()
     {

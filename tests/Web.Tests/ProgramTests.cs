@@ -96,6 +96,52 @@ public sealed partial class ProgramTests
         }
     }
 
+    // Two hosts on one save folder would each rewrite the whole save, the last to stop winning: the second
+    // refuses to start, and a host killed outright leaves nothing that blocks the next.
+    [Fact]
+    public async Task ASecondHostOnTheSameSaveFolderRefusesToStartAndAKilledHostLeavesNoLock()
+    {
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-program-").FullName;
+        var first = StartHost("--port", "0", "--save-dir", saves);
+        Process? next = null;
+        try
+        {
+            var port = await ServedPortAsync(first);
+
+            var second = StartHost("--port", "0", "--save-dir", saves);
+            var error = await second.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+            var output = await second.StandardOutput.ReadToEndAsync().WaitAsync(Patience.Wait);
+            await second.WaitForExitAsync().WaitAsync(Patience.Wait);
+            Assert.Equal(2, second.ExitCode);
+            Assert.Contains(saves, error, StringComparison.Ordinal);
+            Assert.Contains("in use by another", error, StringComparison.Ordinal);
+            Assert.DoesNotMatch(AddressPattern(), output);
+            second.Dispose();
+
+            // The first host still serves its game.
+            using (var socket = new ClientWebSocket())
+            {
+                socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
+                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
+                Assert.True((await ServerTests.ReceiveAsync(socket)).GetProperty("full").GetBoolean());
+            }
+
+            first.Kill();
+            await first.WaitForExitAsync().WaitAsync(Patience.Wait);
+            next = StartHost("--port", "0", "--save-dir", saves);
+            await ServedPortAsync(next);
+        }
+        finally
+        {
+            Stop(first);
+            if (next is not null)
+            {
+                Stop(next);
+            }
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task AGameThatCannotStartIsOneClearErrorAndAFailingExitCode()
     {
@@ -230,6 +276,22 @@ public sealed partial class ProgramTests
         {
             Stop(host);
         }
+    }
+
+    // The port a host serves on, once it says so; fails with its error output when it ends instead.
+    private static async Task<int> ServedPortAsync(Process host)
+    {
+        string? line;
+        do
+        {
+            line = await host.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait);
+        }
+        while (line is not null && !AddressPattern().IsMatch(line));
+        if (line is null)
+        {
+            Assert.Fail("The host ended instead of serving: " + await host.StandardError.ReadToEndAsync());
+        }
+        return int.Parse(AddressPattern().Match(line).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static Process StartHost(params string[] args)

@@ -3,7 +3,10 @@ using Game.Hosting;
 
 namespace Web.Tests;
 
-// The real game as the host runs it, on game time the test owns (HeldSession).
+// The real game as the host runs it, on game time the test owns (HeldSession). Every advance of game
+// time and every input the page sent (GameInBrowser) ends a step: the test fails there when the game
+// logged an exception in it that the test did not announce with Host.ExpectException, as a game test
+// does; what the launch logged counts in the first step.
 internal sealed class RealGame : HeldSession
 {
     private RealGame(HostSettings settings, bool held, IDeviceClock clock)
@@ -24,4 +27,6 @@ internal sealed class RealGame : HeldSession
         started(game);
         return game;
     };
+
+    protected override void StepEnded(string step) => Host.CheckExceptions(step);
 }

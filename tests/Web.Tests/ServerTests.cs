@@ -176,6 +176,183 @@ public sealed class ServerTests
         }
     }
 
+    // A Host header the server cannot decode (an "xn--" label that is not valid punycode) is compared as
+    // sent, never decoded: it once failed every such request with 500 and a stack trace.
+    [Theory]
+    [InlineData("xn--:P")]
+    [InlineData("xn--:{port}")]
+    public async Task AHostNameThatDoesNotDecodeIsABadRequest(string host)
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+
+        var status = await RawStatusAsync(game, host.Replace("{port}", game.Address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+
+        Assert.Equal("400", status);
+    }
+
+    [Fact]
+    public async Task PagesJoiningInOneFrameShareOneFullPicture()
+    {
+        TapCounterSession? session = null;
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        using var first = await game.ConnectPageAsync();
+        var joining = new List<ClientWebSocket>();
+        try
+        {
+            // The frames wait until every page has joined, so that all of them wait for the same frame.
+            session!.Running.Reset();
+            Assert.True(SpinWait.SpinUntil(() => session.Paused, Patience.Wait));
+            for (var i = 1; i < ClientHub.MaxPages; i++)
+            {
+                joining.Add(await ConnectAsync(game, "127.0.0.1"));
+            }
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
+            session.Running.Set();
+
+            var pictures = await Task.WhenAll(joining.Select(ReceiveBytesAsync));
+
+            Assert.Equal(1, session.MostFullPicturesAFrame);
+            Assert.All(pictures, picture => Assert.Equal(pictures[0], picture));
+            Assert.True(JsonDocument.Parse(pictures[0]).RootElement.GetProperty("full").GetBoolean());
+        }
+        finally
+        {
+            session!.Running.Set();
+            joining.ForEach(socket => socket.Dispose());
+        }
+    }
+
+    [Fact]
+    public async Task APagePastTheCapIsRefusedWithTheReasonAndThePlaceOfAPageThatWentAwayIsFreeAtOnce()
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        var pages = new List<ClientWebSocket>();
+        try
+        {
+            for (var i = 0; i < ClientHub.MaxPages; i++)
+            {
+                pages.Add(await game.ConnectPageAsync());
+            }
+
+            using (var refused = await ConnectAsync(game, "127.0.0.1"))
+            {
+                var buffer = new byte[1024];
+                var result = await refused.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(Patience.Wait);
+                Assert.Equal(WebSocketMessageType.Close, result.MessageType);
+                Assert.Equal(PageAdmission.TryAgainLater, result.CloseStatus);
+                Assert.Equal($"too many pages (at most {ClientHub.MaxPages})", result.CloseStatusDescription);
+            }
+            Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
+
+            // Pages that went away without a word, and at once as many new ones: every one gets its picture.
+            pages.ForEach(page => page.Abort());
+            pages.ForEach(page => page.Dispose());
+            pages.Clear();
+            for (var i = 0; i < ClientHub.MaxPages; i++)
+            {
+                pages.Add(await game.ConnectPageAsync());
+            }
+            Assert.All(pages, page => Assert.Equal(WebSocketState.Open, page.State));
+        }
+        finally
+        {
+            pages.ForEach(page => page.Dispose());
+        }
+    }
+
+    [Fact]
+    public async Task APageThatStopsReadingIsClosedWhileTheOthersPlayOn()
+    {
+        TapCounterSession? session = null;
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        using var player = await game.ConnectPageAsync();
+        using var idle = await game.ConnectPageAsync();
+
+        // Big changes every frame: the idle page's socket buffers fill within moments, then its backlog.
+        session!.Chatter = 64 * 1024;
+        var frames = 0;
+        while (game.Server.Clients > 1)
+        {
+            await ReceiveBytesAsync(player);
+            Assert.True(++frames < 60 * 60, "the page that does not read was never closed");
+        }
+        var before = (await ReceiveAsync(player)).GetProperty("n").GetInt32();
+        Assert.True((await ReceiveAsync(player)).GetProperty("n").GetInt32() > before);
+
+        // Taking what reached it, the idle page finds itself closed for not reading, or cut off.
+        var buffer = new byte[128 * 1024];
+        try
+        {
+            while ((await idle.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(Patience.Wait)).MessageType != WebSocketMessageType.Close)
+            {
+            }
+            Assert.Equal(WebSocketCloseStatus.PolicyViolation, idle.CloseStatus);
+        }
+        catch (WebSocketException)
+        {
+            Assert.Equal(WebSocketState.Aborted, idle.State);
+        }
+    }
+
+    // More connections than the server holds that never send a request: those past the cap are closed as
+    // they come, the rest once the request timeout has passed, and then a page connects as ever.
+    [Fact]
+    public async Task SilentConnectionsAreBoundedAndTimedOut()
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        var connections = new List<System.Net.Sockets.Socket>();
+        try
+        {
+            for (var i = 0; i < GameServer.MaxConnections + 8; i++)
+            {
+                var connection = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                connections.Add(connection);
+                await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
+            }
+
+            foreach (var extra in connections.Skip(GameServer.MaxConnections))
+            {
+                await ClosedByTheHostAsync(extra);
+            }
+            Assert.All(connections.Take(GameServer.MaxConnections), held => Assert.False(held.Poll(0, System.Net.Sockets.SelectMode.SelectRead), "a held connection closed early"));
+
+            foreach (var held in connections.Take(GameServer.MaxConnections))
+            {
+                await ClosedByTheHostAsync(held);
+            }
+            using var page = await game.ConnectPageAsync();
+            Assert.Equal(1, game.Server.Clients);
+        }
+        finally
+        {
+            connections.ForEach(connection => connection.Dispose());
+        }
+    }
+
+    private static async Task ClosedByTheHostAsync(System.Net.Sockets.Socket connection)
+    {
+        try
+        {
+            Assert.Equal(0, await connection.ReceiveAsync(new byte[16], System.Net.Sockets.SocketFlags.None).WaitAsync(Patience.Wait));
+        }
+        catch (System.Net.Sockets.SocketException e) when (e.SocketErrorCode == System.Net.Sockets.SocketError.ConnectionReset)
+        {
+            // Closed with a reset.
+        }
+    }
+
+    // The status code of a GET of the page with the Host header exactly as given.
+    private static async Task<string> RawStatusAsync(HostedGame game, string host)
+    {
+        using var connection = new System.Net.Sockets.TcpClient();
+        await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
+        var stream = connection.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET / HTTP/1.1\r\nHost: {host}\r\nConnection: close\r\n\r\n"));
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        var statusLine = await reader.ReadLineAsync().WaitAsync(Patience.Wait);
+        return statusLine!.Split(' ')[1];
+    }
+
     internal static Uri WebSocketAddress(HostedGame game) => new($"ws://127.0.0.1:{game.Address.Port}/ws");
 
     internal static async Task<ClientWebSocket> ConnectAsync(HostedGame game, string host)
@@ -186,18 +363,21 @@ public sealed class ServerTests
         return socket;
     }
 
-    internal static async Task<JsonElement> ReceiveAsync(ClientWebSocket socket)
+    internal static async Task<JsonElement> ReceiveAsync(ClientWebSocket socket) => JsonDocument.Parse(await ReceiveBytesAsync(socket)).RootElement;
+
+    // One whole message.
+    private static async Task<byte[]> ReceiveBytesAsync(ClientWebSocket socket)
     {
+        using var message = new MemoryStream();
         var buffer = new byte[64 * 1024];
-        var length = 0;
         ValueWebSocketReceiveResult result;
         do
         {
-            result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None).AsTask().WaitAsync(Patience.Wait);
-            length += result.Count;
+            result = await socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None).AsTask().WaitAsync(Patience.Wait);
+            message.Write(buffer, 0, result.Count);
         }
         while (!result.EndOfMessage);
-        return JsonDocument.Parse(buffer.AsMemory(0, length)).RootElement;
+        return message.ToArray();
     }
 
     private static Task SendAsync(ClientWebSocket socket, string json) =>

@@ -51,10 +51,7 @@ public sealed class SpriteFontBrowserTests
         var folder = Directory.CreateTempSubdirectory("tycoon-no-fonts-");
         try
         {
-            // A font configuration that names no font folder: the browser finds no font at all.
-            var configuration = Path.Combine(folder.FullName, "fonts.conf");
-            File.WriteAllText(configuration, $"<?xml version=\"1.0\"?><fontconfig><cachedir>{Path.Combine(folder.FullName, "cache")}</cachedir></fontconfig>");
-            var browser = await ChromiumBrowser.LaunchAsync(Path.Combine(folder.FullName, "profile"), new Dictionary<string, string> { ["FONTCONFIG_FILE"] = configuration });
+            var browser = await ChromiumBrowser.LaunchWithoutFontsAsync(folder.FullName);
             Dictionary<string, string> withoutFonts;
             try
             {

@@ -17,6 +17,10 @@ internal sealed class TapCounterSession : IGameSession
     private bool _tapsChanged;
     private bool _drawn;
     private bool _quitNow;
+    private int _chatter;
+    private bool _paused;
+    private int _fullPicturesThisFrame;
+    private int _mostFullPicturesAFrame;
 
     public int FrameCount { get; private set; }
 
@@ -33,6 +37,22 @@ internal sealed class TapCounterSession : IGameSession
     }
 
     public bool HasQuit => QuitNow;
+
+    // Set from a test to change a text of this many characters every frame (0: only taps change it).
+    public int Chatter
+    {
+        get => Volatile.Read(ref _chatter);
+        set => Volatile.Write(ref _chatter, value);
+    }
+
+    // Frames wait while this is reset, so that a test can let pages gather for one frame.
+    public ManualResetEventSlim Running { get; } = new(initialState: true);
+
+    // True while a frame waits for Running.
+    public bool Paused => Volatile.Read(ref _paused);
+
+    // The most whole pictures written in one frame so far.
+    public int MostFullPicturesAFrame => Volatile.Read(ref _mostFullPicturesAFrame);
 
     public IReadOnlyList<ClientInput> Applied
     {
@@ -63,10 +83,26 @@ internal sealed class TapCounterSession : IGameSession
         }
     }
 
-    public void Frame(float deltaSeconds) => FrameCount++;
+    public void Frame(float deltaSeconds)
+    {
+        Volatile.Write(ref _paused, !Running.IsSet);
+        Running.Wait();
+        Volatile.Write(ref _paused, false);
+        FrameCount++;
+        _fullPicturesThisFrame = 0;
+    }
 
     public void WritePicture(PictureWriter writer, bool full)
     {
+        if (full)
+        {
+            _fullPicturesThisFrame++;
+            Volatile.Write(ref _mostFullPicturesAFrame, Math.Max(_mostFullPicturesAFrame, _fullPicturesThisFrame));
+        }
+        if (Chatter > 0)
+        {
+            writer.Put(Item(4, DrawKind.Text, Vector2.Zero, new Vector2(640, 40), Color.white) with { Text = new string((char)('a' + (FrameCount % 26)), Chatter), FontSize = 12 });
+        }
         if (full || !_drawn)
         {
             writer.Put(Item(1, DrawKind.Image, Vector2.Zero, new Vector2(640, 1136), new Color(0.2f, 0.4f, 0.8f)));

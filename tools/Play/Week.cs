@@ -86,6 +86,9 @@ public sealed class Week
                 Preferences = _saved,
                 Seed = _seed * 1000 + _record.Sessions,
                 FrameSeconds = FrameSeconds,
+                // A fault the game logs is a finding of the session (PlayRecord reads the error lines);
+                // the player plays on, as a person would.
+                StrictExceptions = false,
             });
             CheckOfflinePay(host, start, label);
             var player = new Player(host, _random, _record);

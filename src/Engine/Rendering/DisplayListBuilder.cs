@@ -475,6 +475,7 @@ public static class DisplayListBuilder
                 Alignment = text.Alignment,
                 RichText = text.SupportRichText,
                 LineSpacing = text.LineSpacing,
+                LineBreaks = text.LineBreaksAt(item.Width),
                 Outline = outlined,
                 OutlineColor = outlined ? outline!.EffectColor : default,
                 OutlineX = outlined ? outline!.EffectDistance.X : 0f,

@@ -79,6 +79,10 @@ public readonly record struct DrawItem
 
     public float LineSpacing { get; init; }
 
+    // Text: where its lines wrap within Width, as the engine measures the text; a host draws those lines and
+    // wraps no other way.
+    public LineBreaks LineBreaks { get; init; }
+
     // Text outline: drawn in OutlineColor, offset by (OutlineX, OutlineY) canvas units.
     public bool Outline { get; init; }
 

@@ -45,6 +45,7 @@ public static class DrawItemDifference
             || before.Alignment != after.Alignment
             || before.RichText != after.RichText
             || before.LineSpacing != after.LineSpacing);
+        Mark(ref fields, DrawItemFields.LineBreaks, before.LineBreaks != after.LineBreaks);
         Mark(ref fields, DrawItemFields.Outline, before.Outline != after.Outline
             || before.OutlineColor != after.OutlineColor
             || before.OutlineX != after.OutlineX

@@ -46,5 +46,8 @@ public enum DrawItemFields
     // The motion a graphic's tweens give it (another one, or none any more).
     Motion = 1 << 17,
 
-    All = (1 << 18) - 1,
+    // Where a text's lines wrap.
+    LineBreaks = 1 << 18,
+
+    All = (1 << 19) - 1,
 }

@@ -48,6 +48,27 @@ public static class RichText
         Flush(runs, current, colour);
     }
 
+    // The length of the colour tag at start, an opening one or, while open counts tags left open, a closing one
+    // (open counts it); 0 where the character at start is shown. Walks a text as Parse reads it, without parsing it.
+    public static int TagAt(ReadOnlySpan<char> text, int start, ref int open)
+    {
+        if (text[start] != '<')
+        {
+            return 0;
+        }
+        if (TryOpenTag(text, start, out _, out int length))
+        {
+            open++;
+            return length;
+        }
+        if (open > 0 && text[start..].StartsWith(CloseTag, StringComparison.Ordinal))
+        {
+            open--;
+            return CloseTag.Length;
+        }
+        return 0;
+    }
+
     // The text as shown, without its colour tags.
     public static string Strip(string text)
     {
@@ -59,21 +80,22 @@ public static class RichText
         return string.Concat(runs.Select(r => r.Text));
     }
 
-    private static bool TryOpenTag(string text, int start, out Color colour, out int length)
+    private static bool TryOpenTag(ReadOnlySpan<char> text, int start, out Color colour, out int length)
     {
         colour = default;
         length = 0;
-        if (string.CompareOrdinal(text, start, OpenPrefix, 0, OpenPrefix.Length) != 0)
+        if (!text[start..].StartsWith(OpenPrefix, StringComparison.Ordinal))
         {
             return false;
         }
         int valueStart = start + OpenPrefix.Length;
-        int end = text.IndexOf('>', valueStart);
+        int end = text[valueStart..].IndexOf('>');
         if (end < 0)
         {
             return false;
         }
-        ReadOnlySpan<char> value = text.AsSpan(valueStart, end - valueStart).Trim('"');
+        end += valueStart;
+        ReadOnlySpan<char> value = text[valueStart..end].Trim('"');
         if (!Color.TryParseHtml(value, out colour) || value.Length == 0 || value[0] != '#')
         {
             return false;

@@ -17,6 +17,12 @@ public sealed class Text : Graphic
     private bool _supportRichText = true;
     private float _lineSpacing = 1f;
 
+    // The last layout made and the width it was made for; NaN when the content or the style changed since.
+    [NotCloned]
+    private LineBreaks _breaks;
+    [NotCloned]
+    private float _breaksWidth = float.NaN;
+
     public string Content
     {
         get => _content ??= new string(_characters, 0, _length);
@@ -32,6 +38,7 @@ public sealed class Text : Graphic
 
             PictureChanged();
             _content = value;
+            _breaksWidth = float.NaN;
         }
     }
 
@@ -54,6 +61,7 @@ public sealed class Text : Graphic
         characters.CopyTo(_characters);
         _length = characters.Length;
         _content = null;
+        _breaksWidth = float.NaN;
         PictureChanged();
     }
 
@@ -67,7 +75,13 @@ public sealed class Text : Graphic
     public int FontSize
     {
         get => _fontSize;
-        set => SetDrawn(ref _fontSize, Math.Max(0, value));
+        set
+        {
+            if (SetDrawn(ref _fontSize, Math.Max(0, value)))
+            {
+                _breaksWidth = float.NaN;
+            }
+        }
     }
 
     public TextAnchor Alignment
@@ -79,7 +93,13 @@ public sealed class Text : Graphic
     public bool SupportRichText
     {
         get => _supportRichText;
-        set => SetDrawn(ref _supportRichText, value);
+        set
+        {
+            if (SetDrawn(ref _supportRichText, value))
+            {
+                _breaksWidth = float.NaN;
+            }
+        }
     }
 
     public float LineSpacing
@@ -94,6 +114,18 @@ public sealed class Text : Graphic
         : TextMetrics.PreferredWidth(Characters, _fontSize, _supportRichText);
 
     public float PreferredHeight => TextMetrics.PreferredHeight(Characters, _fontSize, _lineSpacing);
+
+    // Where the lines wrap in a rect width wide (see TextMetrics.Breaks): made again only when the content, the
+    // size, rich text or the width changed, so a text drawn frame after frame lays itself out once.
+    public LineBreaks LineBreaksAt(float width)
+    {
+        if (width != _breaksWidth)
+        {
+            _breaks = TextMetrics.Breaks(Characters, _supportRichText, _fontSize, width);
+            _breaksWidth = width;
+        }
+        return _breaks;
+    }
 
     public override string ToString() => Name + ": " + Content;
 }

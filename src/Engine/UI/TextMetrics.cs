@@ -1,16 +1,17 @@
 namespace Engine.UI;
 
-// Text measurement as the page draws texts: with the font file under Fonts/ in the resources folder (the
-// one the host serves to the page), a character at a time, lines broken where the next character would
-// pass the rect's width (closing punctuation never starts a line). Characters the font lacks, or a
-// resources folder without a font, fall back to estimates per character class: wide (CJK, full-width)
-// characters take the font size, narrow ones about half.
+// Text measurement and layout: with the font file under Fonts/ in the resources folder (the one the host
+// serves to the page), a character at a time, lines broken where the next character would pass the rect's
+// width (closing punctuation never starts a line). The page draws the lines laid out here, so a browser that
+// measures a little otherwise keeps them. Characters the font lacks, or a resources folder without a font,
+// fall back to estimates per character class: wide (CJK, full-width) characters take the font size, narrow
+// ones about half.
 public static class TextMetrics
 {
     // A line's height over the font size, as the page spaces lines.
     public const float LineHeightFactor = 1.2f;
 
-    // A line may pass its width by this much before the next character moves down, as on the page.
+    // A line may pass its width by this much before the next character moves down.
     public const float WrapSlack = 0.5f;
 
     private const string NoLineStart = "，。、；：！？）」』》〉】”’…,.;:!?)]}%";
@@ -65,21 +66,58 @@ public static class TextMetrics
 
     public static float LineHeight(int fontSize, float lineSpacing) => fontSize * LineHeightFactor * lineSpacing;
 
-    // The lines the page draws shown (tags already stripped) in a rect maxWidth wide, and the widest of them.
+    // The lines of shown (tags already stripped) in a rect maxWidth wide, and the widest of them.
     // Closing punctuation that hangs past the width at a line's end (it may not start the next line) is
     // left out of widest: it stands in the margin by the rule, and is drawn there on purpose.
     public static int WrappedLines(ReadOnlySpan<char> shown, int fontSize, float maxWidth, out float widest)
+        => Wrap(shown, richText: false, fontSize, maxWidth, out widest, starts: default, out _, drawn: null);
+
+    // The same, with the width of each line as drawn, hanging punctuation included, added to drawn in order
+    // (an empty line adds 0).
+    public static int WrappedLines(ReadOnlySpan<char> shown, int fontSize, float maxWidth, List<float> drawn, out float widest)
+        => Wrap(shown, richText: false, fontSize, maxWidth, out widest, starts: default, out _, drawn);
+
+    // Where the text's lines wrap in a rect maxWidth wide (colour tags skipped when richText): the layout the page
+    // draws, which never wraps by its own measure. A text that wraps nowhere allocates nothing.
+    public static LineBreaks Breaks(ReadOnlySpan<char> text, bool richText, int fontSize, float maxWidth)
+    {
+        Wrap(text, richText, fontSize, maxWidth, out _, starts: default, out int wrapped, drawn: null);
+        if (wrapped == 0)
+        {
+            return default;
+        }
+        var starts = new int[wrapped];
+        Wrap(text, richText, fontSize, maxWidth, out _, starts, out _, drawn: null);
+        return new LineBreaks(starts);
+    }
+
+    // Lays the text out in lines broken where the next character would pass maxWidth (closing punctuation never
+    // starts a line: it hangs past the width instead); returns the count of lines and the widest of them, writes
+    // into starts, as far as it has room, where each wrapped line begins in the text as shown, and adds each
+    // line's drawn width to drawn when given.
+    private static int Wrap(ReadOnlySpan<char> text, bool richText, int fontSize, float maxWidth, out float widest, Span<int> starts, out int wrapped, List<float>? drawn)
     {
         TextFace? face = Face;
         int lines = 1;
+        int shown = 0;
+        int open = 0;
         float line = 0f;
         float hanging = 0f;
         widest = 0f;
-        foreach (char c in shown)
+        wrapped = 0;
+        for (int i = 0; i < text.Length; i++)
         {
+            char c = text[i];
+            if (richText && RichText.TagAt(text, i, ref open) is var tag and > 0)
+            {
+                i += tag - 1;
+                continue;
+            }
+            int at = shown++;
             if (c == '\n')
             {
                 widest = MathF.Max(widest, line - hanging);
+                drawn?.Add(line);
                 line = 0f;
                 hanging = 0f;
                 lines++;
@@ -90,9 +128,15 @@ public static class TextMetrics
             if (passes && !NoLineStart.Contains(c))
             {
                 widest = MathF.Max(widest, line - hanging);
+                drawn?.Add(line);
                 line = 0f;
                 hanging = 0f;
                 lines++;
+                if (wrapped < starts.Length)
+                {
+                    starts[wrapped] = at;
+                }
+                wrapped++;
             }
             else if (passes)
             {
@@ -101,6 +145,7 @@ public static class TextMetrics
             line += width;
         }
         widest = MathF.Max(widest, line - hanging);
+        drawn?.Add(line);
         return lines;
     }
 

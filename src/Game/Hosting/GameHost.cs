@@ -10,7 +10,9 @@ namespace Game.Hosting;
 
 // Boots the real game scene with an injected clock, preferences, seed and ad script, and drives it
 // frame by frame. Every frame moves the device clock by its delta. Game state is static, so one host
-// runs at a time; Dispose puts every static of the game and the engine back.
+// runs at a time; Dispose puts every static of the game and the engine back. A step (the launch,
+// frames, a tap, an application event) in which the game logged an exception fails, unless the test
+// said before it which one it provokes (ExpectException).
 public sealed class GameHost : IDisposable
 {
     public const string SceneName = GameGlobal.GameSceneName;
@@ -26,13 +28,16 @@ public sealed class GameHost : IDisposable
     private readonly List<string> _logLines = new(4096);
     private readonly List<string> _errorLines = new();
     private string? _firstException;
+    private readonly ExceptionWatch _exceptions = new();
     private readonly Action<string, string, LogType> _onLog;
     private readonly float _frameSeconds;
+    private readonly bool _strictExceptions;
     private bool _disposed;
 
     private GameHost(GameHostOptions options)
     {
         _frameSeconds = options.FrameSeconds;
+        _strictExceptions = options.StrictExceptions;
         Clock = new ManualClock(options.Now);
         _onLog = OnLog;
     }
@@ -83,6 +88,7 @@ public sealed class GameHost : IDisposable
         try
         {
             host.Boot(options);
+            host.EndStep("the launch");
         }
         catch
         {
@@ -113,7 +119,7 @@ public sealed class GameHost : IDisposable
             {
                 throw new GameHostStartException(LaunchFailure(options));
             }
-            RunFrame(_frameSeconds);
+            RunFrame(_frameSeconds, "the launch");
         }
     }
 
@@ -150,25 +156,34 @@ public sealed class GameHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(span), span, "Time only moves forward.");
         }
         var frames = (long)Math.Ceiling(span.TotalSeconds / _frameSeconds - 1e-9);
+        const string Step = "an advance of game time";
         for (long i = 0; i < frames; i++)
         {
-            RunFrame(_frameSeconds);
+            RunFrame(_frameSeconds, Step);
         }
+        EndStep(Step);
     }
 
     public void Frames(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
+        const string Step = "a run of frames";
         for (var i = 0; i < count; i++)
         {
-            RunFrame(_frameSeconds);
+            RunFrame(_frameSeconds, Step);
         }
+        EndStep(Step);
     }
 
     // One frame of the given delta: the browser host's real-time loop.
-    public void Frame(float deltaSeconds) => RunFrame(deltaSeconds);
+    public void Frame(float deltaSeconds)
+    {
+        const string Step = "a frame";
+        RunFrame(deltaSeconds, Step);
+        EndStep(Step);
+    }
 
-    private void RunFrame(float deltaSeconds)
+    private void RunFrame(float deltaSeconds, string step)
     {
         ThrowIfDisposed();
         // Ad events arrive on worker threads; join them so that what they posted runs in this frame.
@@ -176,6 +191,10 @@ public sealed class GameHost : IDisposable
         Clock.Advance(TimeSpan.FromSeconds(deltaSeconds));
         EngineRuntime.RunFrame(deltaSeconds);
         ThrowOnBusMismatch();
+        if (_strictExceptions)
+        {
+            _exceptions.ThrowIfUnexpected(step);
+        }
     }
 
     // Presses and releases at the centre of the object; throws when no player could make that tap.
@@ -185,6 +204,7 @@ public sealed class GameHost : IDisposable
         var target = Find(path) ?? throw new TapRefusedException(path, "no object has this path");
         EventSystem.Tap(target);
         ThrowOnBusMismatch();
+        EndStep("the tap on " + path);
     }
 
     // The same for an object already in hand (a player who looks at the screen has the object, not a path).
@@ -194,7 +214,26 @@ public sealed class GameHost : IDisposable
         ArgumentNullException.ThrowIfNull(target);
         EventSystem.Tap(target);
         ThrowOnBusMismatch();
+        EndStep("the tap on " + target.Name);
     }
+
+    // Says that the next step provokes an exception of this type on purpose (its logged line holding
+    // messagePart, when given): the game logs it there, or the step fails. Call it again for each
+    // further exception of another kind; the expectations hold for that one step. For the launch,
+    // call it from GameHostOptions.BeforeFirstFrame.
+    public void ExpectException<TException>(string? messagePart = null)
+        where TException : Exception
+    {
+        ThrowIfDisposed();
+        _exceptions.Expect(new ExpectedException(typeof(TException).Name, messagePart));
+    }
+
+    // Ends a step by hand where the test, not the host, runs the game's frames (the browser host
+    // runs them on its own thread): fails when the game logged an exception since the last step that
+    // the test did not expect, or did not log one it was told to expect. The host ends its own steps
+    // so while StrictExceptions is on.
+    // step: What the test did, as its failure names it ("the tap on btn_receive").
+    public void CheckExceptions(string step) => _exceptions.Check(step);
 
     public SceneObject? Find(string path)
     {
@@ -209,6 +248,7 @@ public sealed class GameHost : IDisposable
         ThrowIfDisposed();
         EngineRuntime.SendFocus(hasFocus);
         ThrowOnBusMismatch();
+        EndStep(hasFocus ? "the focus regain" : "the focus loss");
     }
 
     public void Quit()
@@ -216,6 +256,7 @@ public sealed class GameHost : IDisposable
         ThrowIfDisposed();
         EngineRuntime.SendQuit();
         ThrowOnBusMismatch();
+        EndStep("the quit");
     }
 
     public bool HasQuit => EngineRuntime.HasQuit;
@@ -234,14 +275,27 @@ public sealed class GameHost : IDisposable
                 _firstException ??= message;
             }
         }
+        if (type == LogType.Exception)
+        {
+            _exceptions.Logged(message, stackTrace);
+        }
+    }
+
+    private void EndStep(string step)
+    {
+        if (_strictExceptions)
+        {
+            _exceptions.Check(step);
+        }
     }
 
     // A mismatch that the game caught on its way (a button handler's error is only logged) still
-    // fails the step that made it.
-    private static void ThrowOnBusMismatch()
+    // fails the step that made it, as that error, which the exception it logged then only repeats.
+    private void ThrowOnBusMismatch()
     {
         if (NotificationManager.TakeMismatch() is { } mismatch)
         {
+            _exceptions.Forget(nameof(BusSignatureException));
             throw new BusSignatureException(mismatch);
         }
     }

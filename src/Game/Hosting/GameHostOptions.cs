@@ -33,4 +33,9 @@ public sealed class GameHostOptions
     // step that mistypes one. On for tests; the browser host turns it off, so the shipped game keeps
     // the bus's silence.
     public bool StrictBus { get; init; } = true;
+
+    // Fails the step (the launch, frames, a tap, an application event) in which the game logged an
+    // exception that the test did not announce with GameHost.ExpectException, naming it. On for
+    // tests; the browser host turns it off, so a player's game logs the fault and plays on.
+    public bool StrictExceptions { get; init; } = true;
 }

@@ -61,11 +61,9 @@ public sealed class AirballoonManager : SceneSingleton<AirballoonManager>
     [NotCloned]
     private readonly Action _onOutEnd;
 
+    // The balloon's video reports no request, only its failure.
     [NotCloned]
-    private readonly Action _onSuccess;
-
-    [NotCloned]
-    private readonly Action _onFail;
+    private readonly RewardVideo _video;
 
     [NotCloned]
     private Vector2 _outPoint;
@@ -74,8 +72,7 @@ public sealed class AirballoonManager : SceneSingleton<AirballoonManager>
     {
         _onLegEnd = OnLegEnd;
         _onOutEnd = OnOutEnd;
-        _onSuccess = OnSuccess;
-        _onFail = OnFail;
+        _video = new RewardVideo(riseReport: null, AdReportNames.AdsFailedAirballoon, ReceiveReward, oncePerOpening: false);
     }
 
     private RectTransform? Balloon => img_airballoon?.RectTransform;
@@ -143,7 +140,7 @@ public sealed class AirballoonManager : SceneSingleton<AirballoonManager>
             return;
         }
 
-        ViewVideoManager.Instance?.ViewVideo(_onSuccess, _onFail);
+        _video.Ask();
     }
 
     public void ReceiveReward()
@@ -157,17 +154,9 @@ public sealed class AirballoonManager : SceneSingleton<AirballoonManager>
         }
     }
 
-    public void OnSuccess()
-    {
-        ReceiveReward();
-        GameManager.Instance?.CloseMask();
-    }
+    public void OnSuccess() => _video.Succeed();
 
-    public void OnFail()
-    {
-        GameManager.Instance?.CloseMask();
-        GameManager.Instance?.StartReport(AdReportNames.AdsFailedAirballoon);
-    }
+    public void OnFail() => _video.Fail();
 
     public static Vector2 GetScreenInRandomPos() =>
         new(SharedRandom.Range(-OnScreenX, OnScreenX), SharedRandom.Range(-HalfHeight, HalfHeight));

@@ -66,6 +66,11 @@ public sealed class GuideManager : SceneSingleton<GuideManager>
     [NotCloned]
     private bool _listeningSubSteps;
 
+    // The bus listened to; when the scene goes down it may be destroyed first, and then there is
+    // nothing to leave.
+    [NotCloned]
+    private NotificationManager? _bus;
+
     // From Begin until the tutorial ends.
     public bool IsGuiding;
 
@@ -106,27 +111,28 @@ public sealed class GuideManager : SceneSingleton<GuideManager>
         btn_jump?.SetActive(false);
         _onHandleSubStep = OnHandleSubStep;
         _onTrigger = TriggerGuide;
-        var bus = NotificationManager.Instance;
-        if (bus is not null)
+        _bus = NotificationManager.Instance;
+        if (_bus is not null)
         {
-            bus.AddListener(NotifyConfig.CHECK_GUIDE, _onHandleSubStep);
-            bus.AddListener(NotifyConfig.GUIDE_TRIGGER, _onTrigger);
+            _bus.AddListener(NotifyConfig.CHECK_GUIDE, _onHandleSubStep);
+            _bus.AddListener(NotifyConfig.GUIDE_TRIGGER, _onTrigger);
             _listeningSubSteps = true;
         }
     }
 
     protected override void OnDestroy()
     {
-        var bus = NotificationManager.Instance;
-        if (bus is null)
+        if (!Exists(_bus))
         {
+            _bus = null;
             return;
         }
         StopListeningSubSteps();
         if (_onTrigger is not null)
         {
-            bus.RemoveListener(NotifyConfig.GUIDE_TRIGGER, _onTrigger);
+            _bus!.RemoveListener(NotifyConfig.GUIDE_TRIGGER, _onTrigger);
         }
+        _bus = null;
     }
 
     // True when the tutorial runs (and is now shown); false when it was finished before.
@@ -450,9 +456,9 @@ public sealed class GuideManager : SceneSingleton<GuideManager>
 
     private void StopListeningSubSteps()
     {
-        if (_listeningSubSteps && _onHandleSubStep is not null)
+        if (_listeningSubSteps && _onHandleSubStep is not null && Exists(_bus))
         {
-            NotificationManager.Instance?.RemoveListener(NotifyConfig.CHECK_GUIDE, _onHandleSubStep);
+            _bus!.RemoveListener(NotifyConfig.CHECK_GUIDE, _onHandleSubStep);
         }
         _listeningSubSteps = false;
     }

@@ -7,17 +7,18 @@ namespace Game.Logic;
 // failed show or a close without reward nothing is granted, the mask goes and the failure is
 // reported. A page that closes after its grant pays at most once per opening: Reopen() when it
 // opens, and Claim() before any grant that does not come through the video (its close button).
+// A caller without a report name for the request or the failure passes null: nothing is reported.
 public sealed class RewardVideo
 {
-    private readonly string _riseReport;
-    private readonly string _failReport;
+    private readonly string? _riseReport;
+    private readonly string? _failReport;
     private readonly Action _grant;
     private readonly Action _onSuccess;
     private readonly Action _onFail;
     private readonly bool _oncePerOpening;
     private bool _granted;
 
-    public RewardVideo(string riseReport, string failReport, Action grant, bool oncePerOpening)
+    public RewardVideo(string? riseReport, string? failReport, Action grant, bool oncePerOpening)
     {
         _riseReport = riseReport;
         _failReport = failReport;
@@ -35,7 +36,7 @@ public sealed class RewardVideo
             return;
         }
         ViewVideoManager.Instance?.ViewVideo(_onSuccess, _onFail);
-        GameManager.Instance?.StartReport(_riseReport);
+        Report(_riseReport);
     }
 
     // A new opening may be paid again.
@@ -64,6 +65,14 @@ public sealed class RewardVideo
     public void Fail()
     {
         GameManager.Instance?.CloseMask();
-        GameManager.Instance?.StartReport(_failReport);
+        Report(_failReport);
+    }
+
+    private static void Report(string? name)
+    {
+        if (name is not null)
+        {
+            GameManager.Instance?.StartReport(name);
+        }
     }
 }

@@ -150,6 +150,23 @@ public sealed class DisplayListBuilderTests : UITest
         Assert.Equal(("btn_nowhere", true), (changes.Added[1].Sprite, changes.Added[1].SpriteMissing));
     }
 
+    // The host draws a text's lines where the engine wrapped them: a rect made narrower wraps it anew.
+    [Fact]
+    public void ATextIsListedWithWhereItWrapsInItsRect()
+    {
+        SceneObject node = Node("Text_news", width: 80f, height: 60f);
+        Text text = node.AddComponent<Text>();
+        text.FontSize = 20;
+        text.Content = "一二三四五六";
+        Assert.Equal([4], Assert.Single(Build().Added).LineBreaks.Starts.ToArray());
+
+        node.RectTransform.SizeDelta = new Vector2(60f, 60f);
+        DisplayListChanges changes = Build();
+
+        Assert.Equal([3], Assert.Single(changes.Changed).LineBreaks.Starts.ToArray());
+        Assert.Equal(DrawItemFields.Size | DrawItemFields.LineBreaks, changes.ChangedFields[0] & (DrawItemFields.Size | DrawItemFields.LineBreaks));
+    }
+
     [Fact]
     public void TheSpotlightHoleIsGivenInCanvasUnits()
     {

@@ -70,6 +70,51 @@ public sealed class TextTests : UITest
         Assert.Equal("小老板", text.Characters.ToString());
     }
 
+    // Where a text wraps is worked out again when what it shows, its size, rich text or the width changes.
+    [Fact]
+    public void WhereATextWrapsFollowsItsContentSizeRichTextAndWidth()
+    {
+        Text text = Node("Notice").AddComponent<Text>();
+        text.FontSize = 20;
+        text.Content = "一二三四五六";
+        Assert.Equal([4], text.LineBreaksAt(80f).Starts.ToArray());
+        Assert.Equal([3], text.LineBreaksAt(60f).Starts.ToArray());
+
+        text.SetContent("一二三四五六七");
+        Assert.Equal([3, 6], text.LineBreaksAt(60f).Starts.ToArray());
+        text.Content = "一二";
+        Assert.Equal(0, text.LineBreaksAt(60f).Count);
+        text.FontSize = 40;
+        Assert.Equal([1], text.LineBreaksAt(60f).Starts.ToArray());
+
+        // The tags of a rich text take no room; shown as written they do.
+        text.FontSize = 20;
+        text.Content = "<color=#ff0000>一二</color>三";
+        Assert.Equal(0, text.LineBreaksAt(60f).Count);
+        text.SupportRichText = false;
+        Assert.NotEqual(0, text.LineBreaksAt(60f).Count);
+    }
+
+    // A counter laid out at every change, colour tags and all, allocates nothing while it wraps nowhere.
+    [Fact]
+    public void LayingOutARewrittenTextThatWrapsNowhereAllocatesNothing()
+    {
+        Text text = Node("Coin").AddComponent<Text>();
+        text.SetContent("<color=#ff0000>99999</color>万");
+        // The font's advances are read at the first layout.
+        text.LineBreaksAt(200f);
+        text.SetContent("1000");
+        var breaks = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            text.SetContent(i % 2 == 0 ? "<color=#ff0000>1001</color>万" : "99999");
+            breaks += text.LineBreaksAt(200f).Count;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, breaks);
+    }
+
     [Fact]
     public void RewritingCharactersAllocatesNothingUntilContentIsRead()
     {

@@ -1,5 +1,7 @@
 using System.Reflection;
 using Game.Config;
+using Game.Tests.Hosting;
+using Game.Tests.UI.Framework;
 
 namespace Game.Tests.Config;
 
@@ -45,9 +47,16 @@ public sealed class NamesAndEnumerationsTests
         Assert.Equal(14, (int)EGuideSubStep.tap_sign_button);
     }
 
+    // How many constants each list holds, counted from where each is registered: every message of the
+    // bus's catalogue and the ones nothing uses; every page of the page registry.
+    public static TheoryData<Type, int> NameLists => new()
+    {
+        { typeof(NotifyConfig), NotifySignatures.All.Count + StrictBusTests.NeverUsed.Length },
+        { typeof(DialogConfig), PageRegistryTests.Registry.Count() },
+    };
+
     [Theory]
-    [InlineData(typeof(NotifyConfig), 54)]
-    [InlineData(typeof(DialogConfig), 64)]
+    [MemberData(nameof(NameLists))]
     public void NameConstantsAreDistinct(Type constants, int expectedCount)
     {
         string[] values = constants.GetFields(BindingFlags.Public | BindingFlags.Static)

@@ -8,6 +8,7 @@ using Game.State;
 using Game.Tests.Hosting;
 using Game.Tests.Income;
 using Game.UI.Framework;
+using Game.Tests.UI.Pages.Main;
 using Game.UI.Pages.Features.Festival;
 
 namespace Game.Tests.Features;
@@ -81,10 +82,13 @@ public sealed class FortunePageTests
         using var world = Start(seed: seed);
         world.Open(Page);
 
+        int sounds = MainScreen.SoundMark;
         world.Host.Tap(Draw);
         world.Seconds(1f);
         Assert.Equal(0, GameManager.GetChouqian(0));
         Assert.True(LuckPage.isChouqian_ing);
+        // The draw is the tube's shake alone, with no click.
+        Assert.DoesNotContain("Sound/click", MainScreen.SoundsSince(sounds));
         // A second tap during the shake draws nothing more.
         world.Host.Tap(Draw);
         world.Seconds(1f);

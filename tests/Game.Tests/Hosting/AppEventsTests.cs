@@ -3,6 +3,7 @@ using Game.Core;
 using Game.Hosting;
 using Game.Logic;
 using Game.State;
+using Game.Tests.Core;
 
 namespace Game.Tests.Hosting;
 
@@ -126,5 +127,25 @@ public sealed class AppEventsTests
         host.Advance(TimeSpan.FromSeconds(6));
 
         Assert.Empty(host.Preferences);
+    }
+
+    // Closing the game takes the scene down in no particular order: a manager that leaves the bus
+    // must not ask for one that is already gone. The host's own log hook is off by then, so the
+    // capture listens from before the quit to the end.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QuittingAndClosingTheGameLogsNoError(bool pastTheTutorial)
+    {
+        var host = pastTheTutorial
+            ? new LaunchProbe().Start(s_now, SavedGame.AfterTutorial(s_now.AddSeconds(-10)))
+            : GameHost.Start(new GameHostOptions { Now = s_now });
+        host.Advance(TimeSpan.FromSeconds(5));
+        using var log = new LogCapture();
+
+        host.Quit();
+        host.Dispose();
+
+        Assert.Empty(log.Errors);
     }
 }

@@ -29,7 +29,11 @@ public sealed class GameHostTests
     {
         var error = Assert.Throws<GameHostStartException>(() => GameHost.Start(new GameHostOptions
         {
-            BeforeFirstFrame = _ => NotificationManager.Instance!.AddListener(NotifyConfig.MUSIC_SET_CHANGE, () => throw new InvalidOperationException("the music is broken")),
+            BeforeFirstFrame = host =>
+            {
+                host.ExpectException<InvalidOperationException>("the music is broken");
+                NotificationManager.Instance!.AddListener(NotifyConfig.MUSIC_SET_CHANGE, () => throw new InvalidOperationException("the music is broken"));
+            },
         }));
 
         Assert.Contains("InvalidOperationException: the music is broken", error.Message, StringComparison.Ordinal);

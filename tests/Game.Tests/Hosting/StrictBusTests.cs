@@ -11,7 +11,8 @@ namespace Game.Tests.Hosting;
 [Collection(GameHostCollection.Name)]
 public sealed class StrictBusTests
 {
-    private static readonly string[] s_neverUsed = [NotifyConfig.FACTORYDATA_CHANGE, NotifyConfig.NEXT_BATTLE_COUNTDOWN_OVER, NotifyConfig.LOTTERY_CHANGE];
+    // The message names that nothing sends or listens to: the catalogue leaves them out.
+    internal static readonly string[] NeverUsed = [NotifyConfig.FACTORYDATA_CHANGE, NotifyConfig.NEXT_BATTLE_COUNTDOWN_OVER, NotifyConfig.LOTTERY_CHANGE];
 
     public static TheoryData<Action<NotificationManager>> Mistakes => new()
     {
@@ -78,13 +79,13 @@ public sealed class StrictBusTests
     [Fact]
     public void TheCatalogueHasEveryMessageNameButTheThreeNothingUses()
     {
-        var names = typeof(NotifyConfig).GetFields(BindingFlags.Public | BindingFlags.Static)
+        string[] constants = [.. typeof(NotifyConfig).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(field => field.IsLiteral)
-            .Select(field => (string)field.GetRawConstantValue()!)
-            .Except(s_neverUsed)
-            .Order(StringComparer.Ordinal);
+            .Select(field => (string)field.GetRawConstantValue()!)];
+        var names = constants.Except(NeverUsed).Order(StringComparer.Ordinal);
 
         Assert.Equal(names, NotifySignatures.All.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal(51, NotifySignatures.All.Count);
+        // Each name that nothing uses is a constant and stays out of the catalogue.
+        Assert.Equal(constants.Length - NeverUsed.Length, NotifySignatures.All.Count);
     }
 }

@@ -51,6 +51,10 @@ public sealed class ExceptionHandlerTests
         Assert.False(Handler(host).IsQuitWhenException);
         Handler(host).IsQuitWhenException = flag;
 
+        if (type == LogType.Exception)
+        {
+            host.ExpectException<InvalidOperationException>("坏了");
+        }
         Write(type);
         host.Frames(1);
 

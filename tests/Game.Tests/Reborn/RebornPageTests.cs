@@ -23,6 +23,7 @@ public sealed class RebornPageTests
     private const string Doubled = "RebornPage/**/OnClick_sale_keepLevel";
     private const string Skip = "RebornPage/**/OnClick_AddSpeed";
     private const string Close = "RebornPage/Panel/OnClickClose";
+    private const string ResultOk = "RebornPage/**/OnClick_Close_layer_end";
 
     private static RebornPage Page => RebornWorld.Page<RebornPage>(PageName);
 
@@ -113,13 +114,18 @@ public sealed class RebornPageTests
         world.Host.Tap(Plain);
 
         world.Seconds(2f);
-        world.Host.Tap(Close);
+        // The guests' dim lies over the close button, and its handler refuses while they show.
+        Assert.Throws<TapRefusedException>(() => world.Host.Tap(Close));
+        Page.OnClickClose();
         world.Seconds(0.4f);
 
         Assert.True(RebornWorld.PageOpen(PageName));
         Assert.True(Shown(world, "Panel_rank"));
         world.Seconds(3.6f);
         Assert.True(Shown(world, "layer_end"));
+        // The result lies over the close button too, until its own button puts it away.
+        Assert.Throws<TapRefusedException>(() => world.Host.Tap(Close));
+        world.Host.Tap(ResultOk);
         world.Host.Tap(Close);
         world.Seconds(0.4f);
         Assert.False(RebornWorld.PageOpen(PageName));
@@ -144,6 +150,7 @@ public sealed class RebornPageTests
         Assert.Equal(income * 2.0, RebornWorld.Scene.RebornIncome);
         Assert.Equal(1, RebornWorld.Scene.RebornNum);
         world.Seconds(5.6f);
+        world.Host.Tap(ResultOk);
         world.Host.Tap(Close);
         world.Seconds(0.4f);
 
@@ -193,6 +200,7 @@ public sealed class RebornPageTests
             world.Host.Tap(Plain);
             world.Seconds(5.6f);
             Assert.Equal(banquet == 0, Shown(world, "obj_get_goldBrick"));
+            world.Host.Tap(ResultOk);
             world.Host.Tap(Close);
             world.Seconds(0.4f);
         }
@@ -243,7 +251,9 @@ public sealed class RebornPageTests
         Open(world);
         world.Host.Tap(Banquet);
         Assert.True(Shown(world, "layer_can"));
-        world.Host.Tap(Close);
+        // The choices' dim lies over the close button; the page is closed by its handler, as a
+        // close from elsewhere would.
+        Page.OnClickClose();
         world.Seconds(0.4f);
         Assert.False(RebornWorld.PageOpen(PageName));
 

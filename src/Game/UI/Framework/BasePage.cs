@@ -119,8 +119,15 @@ public class BasePage : Behaviour
         _listeners.Add((name, handler));
     }
 
-    // Takes one listener added through Listen off before the page closes.
-    protected void StopListening(string name, Delegate handler)
+    // Takes one listener added through Listen off before the page closes. Typed as Listen is, so that a
+    // method group becomes the same kind of delegate as the one listening.
+    protected void StopListening(string name, NotificationManager.NotificationCallback handler) => StopListening(name, (Delegate)handler);
+
+    protected void StopListening<T1>(string name, NotificationManager.NotificationCallback<T1> handler) => StopListening(name, (Delegate)handler);
+
+    protected void StopListening<T1, T2>(string name, NotificationManager.NotificationCallback<T1, T2> handler) => StopListening(name, (Delegate)handler);
+
+    private void StopListening(string name, Delegate handler)
     {
         int index = _listeners.FindIndex(entry => entry.Name == name && entry.Handler.Equals(handler));
         if (index >= 0)

@@ -172,7 +172,7 @@ export class Painter {
     const ctx = this.ctx;
     ctx.font = item.fs + 'px ' + FONT_FAMILY;
     ctx.textBaseline = 'middle';
-    if (!item.cache) item.cache = layout(ctx, item.tx, item.w, !!item.rich);
+    if (!item.cache) item.cache = layout(ctx, item.tx, item.br, !!item.rich, item.w);
     const lines = item.cache;
     const lineHeight = item.fs * 1.2 * (item.ls ?? 1);
     const column = item.al % 3;
@@ -182,16 +182,21 @@ export class Painter {
     y += lineHeight / 2;
     const base = item.c.slice(0, 7);
     for (const line of lines) {
-      const x0 = column === 0 ? 0 : column === 1 ? (item.w - line.width) / 2 : item.w - line.width;
+      // A line the page measures wider than its box is condensed into it (fillText's maxWidth), never broken.
+      const k = line.scale;
+      const width = line.width * k;
+      const x0 = column === 0 ? 0 : column === 1 ? (item.w - width) / 2 : item.w - width;
       for (const piece of line.pieces) {
+        const x = x0 + piece.x * k;
+        const most = k < 1 ? piece.width * k : undefined;
         if (item.ol) {
           // An outline is the text drawn four times, offset, in the outline colour.
           const [ox, oy] = item.olo;
           ctx.fillStyle = item.ol;
-          for (const [dx, dy] of [[ox, oy], [-ox, oy], [ox, -oy], [-ox, -oy]]) ctx.fillText(piece.text, x0 + piece.x + dx, y + dy);
+          for (const [dx, dy] of [[ox, oy], [-ox, oy], [ox, -oy], [-ox, -oy]]) fill(ctx, piece.text, x + dx, y + dy, most);
         }
         ctx.fillStyle = piece.colour ?? base;
-        ctx.fillText(piece.text, x0 + piece.x, y);
+        fill(ctx, piece.text, x, y, most);
       }
       y += lineHeight;
     }
@@ -217,6 +222,12 @@ const SECTORS = {
     start: (o) => [HALF_PI, 0, -HALF_PI, Math.PI][o & 3],
   },
 };
+
+// Text at (x, y), condensed to most when given.
+function fill(ctx, text, x, y, most) {
+  if (most === undefined) ctx.fillText(text, x, y);
+  else ctx.fillText(text, x, y, most);
+}
 
 // A small deterministic generator: the same seed gives the same burst on every page.
 // Where an item is drawn: an item moving along a course the host described is placed by its clock.

@@ -83,7 +83,7 @@ function transform(m, before) {
 }
 
 // The text layout depends on these fields; a change of any of them lays the text out again.
-const LAYOUT_FIELDS = ['tx', 'w', 'fs', 'rich'];
+const LAYOUT_FIELDS = ['tx', 'br', 'w', 'fs', 'rich'];
 
 // A changed item carries only the fields that differ: they overwrite the page's copy, and a null
 // removes an optional field.

@@ -1,10 +1,13 @@
-// Texts: colour runs from <color=#rrggbb(aa)> markup, line breaks, wrapping at the rect's width, alignment.
+// Texts: colour runs from <color=#rrggbb(aa)> markup, and lines where "\n" and the host's wrapping break them.
 // GameText is the font file the host serves, the one the server measures with; the others only stand in for
 // characters it lacks.
 export const FONT_FAMILY = '"GameText", "WenQuanYi Micro Hei", sans-serif';
 
-// Closing punctuation never starts a line: it hangs at the end of the line before instead.
+// Closing punctuation never starts a line: it hangs at the end of the line before instead, past the box.
 const NO_LINE_START = new Set('，。、；：！？）」』》〉】”’…,.;:!?)]}%');
+
+// A line may pass its box by this much as the host lays it out; only more than that is condensed.
+const WRAP_SLACK = 0.5;
 
 const TAG = /<color="*(#[0-9a-fA-F]{6}(?:[0-9a-fA-F]{2})?)"*>|<\/color>/g;
 
@@ -24,26 +27,40 @@ export function parseRuns(text) {
   return runs;
 }
 
-// Lays the text out as lines of pieces {text, colour, x, width}, wrapped at maxWidth.
-export function layout(ctx, text, maxWidth, rich) {
-  const lines = [[]];
-  let x = 0;
+// Lays the text out as lines of pieces {text, colour, x, width}. A line ends at "\n" and where the host wrapped
+// the text (breaks: the index, in the text as shown with colour tags left out, of each wrapped line's first
+// character): the host measured it with the same font, and the page never wraps by its own measure, which may
+// differ by a few percent. Each line has its width, its body (the width before the closing punctuation that
+// ends it, which may hang past the box) and the scale that condenses it into maxWidth when the page measures its
+// body wider than that.
+export function layout(ctx, text, breaks, rich, maxWidth) {
+  const lines = [];
+  let line = startLine(lines);
+  let shown = 0;
+  let next = 0;
   for (const [runText, colour] of rich ? parseRuns(text) : [[text, null]]) {
     for (const ch of runText) {
-      if (ch === '\n') { lines.push([]); x = 0; continue; }
+      const at = shown;
+      shown += ch.length;
+      if (ch === '\n') { line = startLine(lines); continue; }
+      if (breaks && next < breaks.length && at >= breaks[next]) { next++; line = startLine(lines); }
       const width = ctx.measureText(ch).width;
-      if (x > 0 && x + width > maxWidth + 0.5 && !NO_LINE_START.has(ch)) { lines.push([]); x = 0; }
-      const line = lines.at(-1);
-      const previous = line.at(-1);
+      const previous = line.pieces.at(-1);
       if (previous && previous.colour === colour) { previous.text += ch; previous.width += width; }
-      else line.push({ text: ch, colour, x, width });
-      x += width;
+      else line.pieces.push({ text: ch, colour, x: line.width, width });
+      line.width += width;
+      line.tail = NO_LINE_START.has(ch) ? line.tail + width : 0;
     }
   }
-  return lines.map(pieces => ({ pieces, width: lineWidth(pieces) }));
+  for (const l of lines) {
+    l.body = l.width - l.tail;
+    l.scale = maxWidth > 0 && l.body > maxWidth + WRAP_SLACK ? maxWidth / l.body : 1;
+  }
+  return lines;
 }
 
-function lineWidth(pieces) {
-  const last = pieces.at(-1);
-  return last ? last.x + last.width : 0;
+function startLine(lines) {
+  const line = { pieces: [], width: 0, tail: 0 };
+  lines.push(line);
+  return line;
 }

@@ -20,7 +20,7 @@ public sealed class ListeningPage : BasePage
     }
 
     // The page's own button: from now on the page no longer hears the money.
-    public void OnClickStop() => StopListening(NotifyConfig.MONEY_CHANGE, (Game.Core.NotificationManager.NotificationCallback)OnMoneyChange);
+    public void OnClickStop() => StopListening(NotifyConfig.MONEY_CHANGE, OnMoneyChange);
 
     private void OnMoneyChange()
     {

@@ -28,6 +28,7 @@ public sealed class MissingPageTemplateTests
         host.Advance(TimeSpan.FromSeconds(0.6));
         LoseTheTemplates();
 
+        host.ExpectException<PageTemplateMissingException>("Prefab/NoPages/" + DialogConfig.PAGE_TASK);
         host.Tap("PlayPage/**/OnClickTask");
 
         Assert.True(LoggedMissing(host, DialogConfig.PAGE_TASK));
@@ -41,6 +42,7 @@ public sealed class MissingPageTemplateTests
         world.Open(DialogConfig.PAGE_TASK);
         LoseTheTemplates();
 
+        world.Host.ExpectException<PageTemplateMissingException>("Prefab/NoPages/" + DialogConfig.PAGE_KUAIDI);
         world.Host.Tap("DayTask/**/taskItem_1/btn_go");
 
         Assert.True(LoggedMissing(world.Host, DialogConfig.PAGE_KUAIDI));
@@ -56,6 +58,7 @@ public sealed class MissingPageTemplateTests
         LoseTheTemplates();
 
         RankManager.Instance.time = 59;
+        host.ExpectException<PageTemplateMissingException>("Prefab/NoPages/" + DialogConfig.PAGE_RANK_REWARD);
         host.Advance(TimeSpan.FromSeconds(1.01));
 
         Assert.True(LoggedMissing(host, DialogConfig.PAGE_RANK_REWARD));
@@ -69,8 +72,9 @@ public sealed class MissingPageTemplateTests
         var error = Assert.Throws<GameHostStartException>(() => GameHost.Start(new GameHostOptions
         {
             Now = MainScreen.Now,
-            BeforeFirstFrame = _ =>
+            BeforeFirstFrame = host =>
             {
+                host.ExpectException<PageTemplateMissingException>("Prefab/NoPages/" + DialogConfig.PAGE_RANK);
                 GameUIManager.Instance!.BuildPage(DialogConfig.PAGE_PLAY, []);
                 LoseTheTemplates();
             },

@@ -18,8 +18,10 @@ public sealed record LayoutFinding(string Page, string Path, string What, float 
 // Looks at the picture as the page would draw it now and lists what a player would see wrong in it:
 // a shown text wider or taller than its rect (measured with the font the page draws with, wrapped as the
 // page wraps it, unless a mask hides the overflow), a control a player could tap whose rect leaves the
-// canvas, content of a scrolling area drawn outside it, and something shown later drawn under something
-// shown before it where the two overlap.
+// canvas, content of a scrolling area drawn outside it, something shown later drawn under something
+// shown before it where the two overlap, a text line a mask shows only in part, a sprite of the same page
+// drawn over a text's lines or an edge of a sprite under a text running through a line (its panel's band
+// or frame, an icon beside it, a star in its ribbon), and anything of the pages under a dim drawn above it.
 public static class LayoutCheck
 {
     // Less than this is rounding, not a fault.
@@ -37,11 +39,16 @@ public static class LayoutCheck
         }
         var canvas = new DrawRect(0f, 0f, list.CanvasWidth, list.CanvasHeight);
         var findings = new List<LayoutFinding>();
+        var picture = new List<Shown>();
         foreach (Canvas root in Canvas.ActiveRoots.ToArray())
         {
             foreach (Graphic graphic in root.SceneObject.GetComponentsInChildren<Graphic>())
             {
-                if (graphic is Text text && items.TryGetValue(graphic.DrawId, out var shown))
+                if (items.TryGetValue(graphic.DrawId, out var shown) && Visible(graphic, shown.Item))
+                {
+                    picture.Add(new Shown(graphic, shown.Item, shown.Order));
+                }
+                if (graphic is Text text && items.TryGetValue(graphic.DrawId, out shown))
                 {
                     CheckText(text, shown.Item, findings);
                 }
@@ -56,7 +63,260 @@ public static class LayoutCheck
             }
         }
         CheckOrder(shownInOrder, items, findings);
+        picture.Sort((a, b) => a.Order.CompareTo(b.Order));
+        List<Shown> dims = picture.FindAll(p => IsDim(p, canvas));
+        foreach (Shown text in picture)
+        {
+            if (text.Graphic is Text)
+            {
+                List<DrawRect> lines = LineBoxes(text.Item);
+                CheckClippedLines(text, lines, findings);
+                CheckSpritesOnLines(text, lines, picture, dims, findings);
+            }
+        }
+        CheckDims(dims, picture, findings);
         return findings;
+    }
+
+    // Where a text's lines are drawn on the canvas: each line's ink as the page lays the lines out and
+    // aligns them (each character's em box, centred in its line's height; a line's width includes the
+    // closing punctuation that hangs past the rect). Empty lines have none.
+    public static List<DrawRect> LineBoxes(in DrawItem item)
+    {
+        string shown = item.RichText ? RichText.Strip(item.Text ?? "") : item.Text ?? "";
+        var widths = new List<float>();
+        TextMetrics.WrappedLines(shown, item.FontSize, item.Width, widths, out _);
+        float lineHeight = TextMetrics.LineHeight(item.FontSize, item.LineSpacing);
+        int column = (int)item.Alignment % 3;
+        int row = (int)item.Alignment / 3;
+        float total = widths.Count * lineHeight;
+        float top = row == 0 ? 0f : row == 1 ? (item.Height - total) / 2f : item.Height - total;
+        var boxes = new List<DrawRect>();
+        for (int i = 0; i < widths.Count; i++)
+        {
+            float width = widths[i];
+            if (width <= 0f)
+            {
+                continue;
+            }
+            float x = column == 0 ? 0f : column == 1 ? (item.Width - width) / 2f : item.Width - width;
+            float y = top + (i * lineHeight) + (lineHeight - item.FontSize) / 2f;
+            boxes.Add(OnCanvas(item, new DrawRect(x, y, width, item.FontSize)));
+        }
+        return boxes;
+    }
+
+    private static bool Visible(Graphic graphic, in DrawItem item) => item.Alpha * item.Color.a >= 0.01f
+        && !(graphic is Text && string.IsNullOrWhiteSpace(item.RichText ? RichText.Strip(item.Text ?? "") : item.Text));
+
+    // A box of the item's own units on the canvas.
+    private static DrawRect OnCanvas(in DrawItem item, DrawRect box)
+    {
+        (float x0, float y0) = item.Transform.Apply(box.X, box.Y);
+        (float x1, float y1) = item.Transform.Apply(box.Right, box.Y);
+        (float x2, float y2) = item.Transform.Apply(box.X, box.Bottom);
+        (float x3, float y3) = item.Transform.Apply(box.Right, box.Bottom);
+        float minX = MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3));
+        float minY = MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3));
+        float maxX = MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3));
+        float maxY = MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3));
+        return new DrawRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    // A mask shows a text's lines whole or not at all: a line it cuts shows half its characters, and
+    // the punctuation that hangs past the rect must stay inside it too. A list that scrolls cuts its rows
+    // as they pass its edge, which its own rule looks after.
+    private static void CheckClippedLines(Shown text, List<DrawRect> lines, List<LayoutFinding> findings)
+    {
+        if (!text.Item.Clipped || text.Graphic.SceneObject.GetComponentInParent<ScrollRect>() is not null)
+        {
+            return;
+        }
+        DrawRect clip = text.Item.Clip;
+        float cut = 0f;
+        foreach (DrawRect line in lines)
+        {
+            DrawRect seen = line.Intersect(clip);
+            if (seen.Width <= Tolerance || seen.Height <= Tolerance)
+            {
+                continue;
+            }
+            float beyond = MathF.Max(MathF.Max(clip.X - line.X, line.Right - clip.Right), MathF.Max(clip.Y - line.Y, line.Bottom - clip.Bottom));
+            cut = MathF.Max(cut, beyond);
+        }
+        if (cut > Tolerance)
+        {
+            findings.Add(Finding(text.Graphic.SceneObject, "text line cut by its mask", cut, text.Item.Text));
+        }
+    }
+
+    // Sprites of the text's page that meet its lines: one drawn over a line hides it; one drawn under
+    // it must hold the line wholly inside each of its shapes or leave it alone, so that no edge (a band,
+    // a frame, a box, an icon, a star) runs through the characters, unless an opaque shape drawn between,
+    // or the text's own background, hides that edge there. A bar's fill ends wherever its amount does,
+    // across its label by design; a page's sub-popup drawn over the page's texts lies under its own dim,
+    // which has its rule.
+    private static void CheckSpritesOnLines(Shown text, List<DrawRect> lines, List<Shown> picture, List<Shown> dims, List<LayoutFinding> findings)
+    {
+        if (lines.Count == 0)
+        {
+            return;
+        }
+        string page = PageOf(text.Graphic.SceneObject);
+        List<(Shown Image, List<SpriteShape> Shapes)> sprites = [.. picture
+            .Where(p => p.Graphic is not Text && (p.Item.Sprite is not null || p.Item.Texture is not null) && PageOf(p.Graphic.SceneObject) == page
+                && !dims.Any(d => d.Order > Math.Min(text.Order, p.Order) && d.Order < Math.Max(text.Order, p.Order)))
+            .Select(p => (p, ShapesOnCanvas(p.Item)))];
+        foreach (var (image, shapes) in sprites)
+        {
+            bool over = image.Order > text.Order;
+            if (!over && image.Item.ImageType == ImageType.Filled)
+            {
+                continue;
+            }
+            float worst = 0f;
+            foreach (DrawRect at in lines)
+            {
+                DrawRect line = text.Item.Clipped ? at.Intersect(text.Item.Clip) : at;
+                if (line.Width <= 0f || line.Height <= 0f || (!over && Hidden(image, text, line, sprites)))
+                {
+                    continue;
+                }
+                for (int k = 0; k < shapes.Count; k++)
+                {
+                    SpriteShape shape = shapes[k];
+                    // A later opaque shape of the same sprite that holds the line paints over this one's edge there.
+                    if (!over && shapes.Skip(k + 1).Any(s => s.Opaque && Contains(s.Outer, line)))
+                    {
+                        continue;
+                    }
+                    float met = Overlap(line, shape.Outer);
+                    // Inside a frame's opening the frame meets nothing; inside a filled shape drawn under it, the line is on its ground.
+                    bool inside = Contains(shape.Inner, line) && (shape.Inner != shape.Outer || !over);
+                    if (met > Tolerance && !inside)
+                    {
+                        worst = MathF.Max(worst, met);
+                    }
+                }
+            }
+            if (worst > Tolerance)
+            {
+                string what = (over ? "sprite drawn over its lines: " : "sprite's edge across its lines: ") + PathOf(image.Graphic.SceneObject);
+                findings.Add(Finding(text.Graphic.SceneObject, what, worst, text.Item.Text));
+            }
+        }
+    }
+
+    // What lies under a line is hidden by an opaque shape drawn over it that holds the line, or by the
+    // text's own background (an image it stands in) where that holds the line.
+    private static bool Hidden(Shown under, Shown text, DrawRect line, List<(Shown Image, List<SpriteShape> Shapes)> sprites)
+        => sprites.Any(c => c.Image.Order > under.Order && c.Image.Order < text.Order
+            && c.Shapes.Any(s => (s.Opaque || text.Graphic.SceneObject.IsChildOf(c.Image.Graphic.SceneObject)) && Contains(s.Outer, line)));
+
+    // The shapes of an image on the canvas, cut to its mask: a sprite's own shapes stretched over its rect,
+    // or the whole rect for a picture that is not a sprite file.
+    private static List<SpriteShape> ShapesOnCanvas(DrawItem item)
+    {
+        var placed = new List<SpriteShape>();
+        var whole = new DrawRect(0f, 0f, item.Width, item.Height);
+        SpriteShape[] shapes = item.Sprite is { } sprite && !item.SpriteMissing && SpriteShapes.Of(sprite) is { } read && read.Size.X > 0f && read.Size.Y > 0f
+            ? [.. read.Shapes.Select(s => s with { Outer = Stretch(s.Outer, read.Size, item), Inner = Stretch(s.Inner, read.Size, item) })]
+            : [new SpriteShape(whole, whole, false)];
+        foreach (SpriteShape shape in shapes)
+        {
+            DrawRect outer = OnCanvas(item, shape.Outer);
+            DrawRect inner = OnCanvas(item, shape.Inner);
+            if (item.Clipped)
+            {
+                outer = outer.Intersect(item.Clip);
+                inner = inner.Intersect(item.Clip);
+            }
+            placed.Add(new SpriteShape(outer, inner, shape.Opaque && item.Alpha * item.Color.a >= 0.95f));
+        }
+        return placed;
+    }
+
+    private static DrawRect Stretch(DrawRect box, Vector2 size, DrawItem item)
+    {
+        float sx = item.Width / size.X;
+        float sy = item.Height / size.Y;
+        return new DrawRect(box.X * sx, box.Y * sy, box.Width * sx, box.Height * sy);
+    }
+
+    private static bool Contains(DrawRect outer, DrawRect inner) => inner.X >= outer.X - Tolerance && inner.Y >= outer.Y - Tolerance
+        && inner.Right <= outer.Right + Tolerance && inner.Bottom <= outer.Bottom + Tolerance;
+
+    // A dim: a plain dark rect, mostly opaque, over at least half the canvas each way, behind a popup or a page's own sub-popup.
+    private static bool IsDim(Shown shown, DrawRect canvas)
+    {
+        DrawItem item = shown.Item;
+        if (shown.Graphic is Text || item.Kind != DrawKind.Image || item.Sprite is not null || item.Alpha * item.Color.a < 0.5f
+            || MathF.Max(item.Color.r, MathF.Max(item.Color.g, item.Color.b)) > 0.3f)
+        {
+            return false;
+        }
+        DrawRect box = Bounds(item);
+        return box.Width >= canvas.Width / 2f && box.Height >= canvas.Height / 2f;
+    }
+
+    // What a dim lies behind: its own children, or, for a backdrop with none, the objects after it beside it.
+    private static bool IsBehind(Shown dim, SceneObject node)
+    {
+        SceneObject owner = dim.Graphic.SceneObject;
+        if (owner.Children.Any(c => c.ActiveInHierarchy))
+        {
+            return node.IsChildOf(owner) && node != owner;
+        }
+        if (owner.Parent is not { } parent)
+        {
+            return false;
+        }
+        int index = owner.GetSiblingIndex();
+        return parent.Children.Skip(index + 1).Any(node.IsChildOf);
+    }
+
+    // A dim covers the pages under it: nothing drawn above it may stand outside what it lies behind,
+    // unless it lies behind a later dim (a popup over the popup) or in a layer that stands above every
+    // popup by design (the tutorial, effects, floating messages).
+    private static void CheckDims(List<Shown> dims, List<Shown> picture, List<LayoutFinding> findings)
+    {
+        SceneObject? popups = GameUIManager.Instance?.popupPageLayerTrans;
+        foreach (Shown dim in dims)
+        {
+            DrawRect covered = Bounds(dim.Item);
+            foreach (Shown shown in picture)
+            {
+                SceneObject node = shown.Graphic.SceneObject;
+                if (shown.Order <= dim.Order || IsBehind(dim, node) || AbovePopups(node, popups)
+                    || dims.Any(later => later.Order > dim.Order && (later.Order == shown.Order || (later.Order < shown.Order && IsBehind(later, node)))))
+                {
+                    continue;
+                }
+                float overlap = Overlap(covered, Bounds(shown.Item));
+                if (overlap > Tolerance)
+                {
+                    findings.Add(Finding(node, "drawn above the dim of " + PathOf(dim.Graphic.SceneObject), overlap));
+                }
+            }
+        }
+    }
+
+    // In a layer of the canvas after the popups' own.
+    private static bool AbovePopups(SceneObject node, SceneObject? popups)
+    {
+        if (popups?.Parent is not { } canvas)
+        {
+            return false;
+        }
+        int popupIndex = popups.GetSiblingIndex();
+        for (SceneObject? at = node; at is not null; at = at.Parent)
+        {
+            if (at.Parent == canvas)
+            {
+                return at.GetSiblingIndex() > popupIndex;
+            }
+        }
+        return false;
     }
 
     // The page an object belongs to: the page component above it, else the first object under the canvas.
@@ -92,18 +352,7 @@ public static class LayoutCheck
         return string.Join('/', names);
     }
 
-    public static DrawRect Bounds(in DrawItem item)
-    {
-        (float x0, float y0) = item.Transform.Apply(0f, 0f);
-        (float x1, float y1) = item.Transform.Apply(item.Width, 0f);
-        (float x2, float y2) = item.Transform.Apply(0f, item.Height);
-        (float x3, float y3) = item.Transform.Apply(item.Width, item.Height);
-        float minX = MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3));
-        float minY = MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3));
-        float maxX = MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3));
-        float maxY = MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3));
-        return new DrawRect(minX, minY, maxX - minX, maxY - minY);
-    }
+    public static DrawRect Bounds(in DrawItem item) => OnCanvas(item, new DrawRect(0f, 0f, item.Width, item.Height));
 
     private static void CheckText(Text text, in DrawItem item, List<LayoutFinding> findings)
     {
@@ -265,4 +514,6 @@ public static class LayoutCheck
     }
 
     private static LayoutFinding Finding(SceneObject node, string what, float by, string? shown = null) => new(PageOf(node), PathOf(node), what, by, shown);
+
+    private readonly record struct Shown(Graphic Graphic, DrawItem Item, int Order);
 }

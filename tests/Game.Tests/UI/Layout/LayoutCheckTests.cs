@@ -6,6 +6,7 @@ using Game.Config;
 using Game.Core;
 using Game.Hosting;
 using Game.Logic;
+using Game.State;
 using Game.Tests.Hosting;
 using Game.UI.Framework;
 using Game.UI.Pages.Features.Festival;
@@ -21,6 +22,10 @@ public sealed class LayoutCheckTests : IDisposable
     // Controls that stand at the edge on purpose: the target tab peeks in from the left edge until the
     // player slides it out, and the balloon flies in from beyond the edge and out again.
     private static readonly string[] s_atTheEdgeOnPurpose = ["PlayPage/targetPanel", "PlayPage/img_airballoon"];
+
+    // The one text a mask may cut: the news strip's text scrolls through its window from beyond the right
+    // edge to beyond the left.
+    private static readonly string[] s_cutOnPurpose = ["MoveMsgLayer/MoveMsg/text_msg"];
 
     private readonly GameHost _host;
 
@@ -69,6 +74,12 @@ public sealed class LayoutCheckTests : IDisposable
         "the middle-luck fortune result",
         "a mini-game while the news strip runs",
         "a message box over the seven-day rewards, and a reward message over both",
+        "the lost war's result",
+        "the banquet's choice over its page",
+        "the banquet's result over its page",
+        "the profile's note on videos",
+        "an unwrapped parcel",
+        "the mini-game chooser while the news strip runs",
     };
 
     [Theory]
@@ -99,8 +110,14 @@ public sealed class LayoutCheckTests : IDisposable
         { "a popup sent under the one before it", "SevenPage/", "drawn above MessageBoxPage, which showed after it", 100f },
         { "a text one character too long", "FlyMsgLayer/FlyMsg/bg/amounts/obj_coin/text_coin", "text taller than its rect (2 lines)", 1f },
         { "a close button 10 px off the screen", "Battle3Page/Panel/OnClickClose", "control leaves the canvas", 10f },
-        { "a news list without its mask", "Battle3Page/Panel/news/mask/text_baogao", "text taller than its rect (20 lines)", 100f },
+        { "a news list without its mask", "Battle3Page/Panel/news/mask/text_baogao", "text taller than its rect (22 lines)", 100f },
         { "a scrolling list without its mask", "RankPage/Panel/Scroll View/Viewport/Content/", "drawn outside its scrolling area", 100f },
+        { "a news mask that ends inside a line", "Battle3Page/Panel/news/mask/text_baogao", "text line cut by its mask", 3f },
+        { "a news text as wide as its mask", "Battle3Page/Panel/news/mask/text_baogao", "text line cut by its mask", 8f },
+        { "a parcel's light grown over the title", "ReceiveKuidiPage/Panel/text_title", "sprite drawn over its lines: ReceiveKuidiPage/Panel/Image_light", 10f },
+        { "a banknote moved onto its amount", "DailyMoneyThreePage/Panel/item_1/text_num", "sprite's edge across its lines: DailyMoneyThreePage/Panel/item_1/icon", 10f },
+        { "a note's first line moved onto its box's edge", "PersonInfoPage/Panel/videoObj/panel_video/text_info", "sprite's edge across its lines: PersonInfoPage/Panel/videoObj/panel_video", 5f },
+        { "the banquet's close button sent above its choices", "RebornPage/Panel/OnClickClose", "drawn above the dim of RebornPage/Panel/layer_can", 60f },
     };
 
     [Theory]
@@ -110,7 +127,7 @@ public sealed class LayoutCheckTests : IDisposable
         SceneObject[] order = Break(brokenCopy);
 
         List<LayoutFinding> findings = LayoutCheck.Run(order);
-        List<LayoutFinding> named = findings.FindAll(f => f.Path.StartsWith(where, StringComparison.Ordinal) && f.What == what);
+        List<LayoutFinding> named = findings.FindAll(f => f.Path.StartsWith(where, StringComparison.Ordinal) && f.What.StartsWith(what, StringComparison.Ordinal));
         Assert.True(named.Count > 0, string.Join('\n', findings));
         Assert.InRange(named.Max(f => f.By), atLeast - LayoutCheck.Tolerance, float.MaxValue);
     }
@@ -138,6 +155,32 @@ public sealed class LayoutCheckTests : IDisposable
                 return [_host.Find("Canvas/MoveMsgLayer")!, _host.Find("PlayPage/littleGames/LittleGame_Pig")!];
             case "a message box over the seven-day rewards, and a reward message over both":
                 return [Open(DialogConfig.PAGE_SEVEN_SIGN, []), Open(DialogConfig.PAGE_MESSAGEBOX, []), RewardMessage("88")];
+            case "the lost war's result":
+                GameData.CurBattleSaveNewData.Income = -7.38f;
+                return [Open(DialogConfig.PAGE_BATTLE_4, [])];
+            case "the banquet's choice over its page":
+            case "the banquet's result over its page":
+                SceneObject banquet = Open(DialogConfig.PAGE_REBORNPAGE, []);
+                SceneObject layer = _host.Find(state.Contains("choice", StringComparison.Ordinal) ? "RebornPage/Panel/layer_can" : "RebornPage/Panel/layer_end")!;
+                layer.SetActive(true);
+                Settle();
+                Assert.True(banquet.ActiveInHierarchy);
+                return [layer];
+            case "the profile's note on videos":
+                SceneObject profile = Open(DialogConfig.PAGE_PERSONINFO, []);
+                _host.Tap("PersonInfoPage/**/OnClickVideo");
+                Settle();
+                Assert.True(profile.ActiveInHierarchy);
+                return [_host.Find("PersonInfoPage/**/videoObj")!];
+            case "an unwrapped parcel":
+                LotteryManager.Instance.GetReceiveLotterys(1);
+                return [Open(DialogConfig.PAGE_RECEIVE_KUAIDI, [])];
+            case "the mini-game chooser while the news strip runs":
+                GameManager.PlayMoveMsg("商战项目报告：<color=#ff0000ff>最新消息，</color>养猪场生意兴隆，盈利率+5%");
+                Seconds(2f);
+                _host.Tap("PlayPage/panel_buttons/btn_littleGame");
+                Seconds(6f);
+                return [_host.Find("PlayPage/littleGames/panel_littleGame")!];
             default:
                 throw new ArgumentOutOfRangeException(nameof(state), state, "No such state.");
         }
@@ -174,6 +217,35 @@ public sealed class LayoutCheckTests : IDisposable
             case "a news list without its mask":
                 Open(DialogConfig.PAGE_BATTLE_3, [0]);
                 _host.Find("Battle3Page/Panel/news/mask")!.GetComponent<RectMask>()!.Enabled = false;
+                break;
+            case "a news mask that ends inside a line":
+                Open(DialogConfig.PAGE_BATTLE_3, [0]);
+                RectTransform news = _host.Find("Battle3Page/Panel/news/mask")!.RectTransform;
+                news.OffsetMin += new Vector2(0f, 14f);
+                break;
+            case "a news text as wide as its mask":
+                Open(DialogConfig.PAGE_BATTLE_3, [0]);
+                RectTransform wide = _host.Find("Battle3Page/Panel/news/mask/text_baogao")!.RectTransform;
+                wide.OffsetMax = new Vector2(0f, wide.OffsetMax.Y);
+                break;
+            case "a parcel's light grown over the title":
+                LotteryManager.Instance.GetReceiveLotterys(1);
+                Open(DialogConfig.PAGE_RECEIVE_KUAIDI, []);
+                _host.Find("ReceiveKuidiPage/Panel/Image_light")!.RectTransform.SizeDelta = new Vector2(400f, 400f);
+                break;
+            case "a banknote moved onto its amount":
+                Open(DialogConfig.PAGE_DAILYMONEY_THREE, []);
+                _host.Find("DailyMoneyThreePage/Panel/item_1/icon")!.RectTransform.AnchoredPosition += new Vector2(20f, 0f);
+                break;
+            case "a note's first line moved onto its box's edge":
+                Open(DialogConfig.PAGE_PERSONINFO, []);
+                _host.Tap("PersonInfoPage/**/OnClickVideo");
+                _host.Find("PersonInfoPage/**/videoObj/panel_video/text_info")!.RectTransform.AnchoredPosition += new Vector2(0f, 20f);
+                break;
+            case "the banquet's close button sent above its choices":
+                Open(DialogConfig.PAGE_REBORNPAGE, []);
+                _host.Find("RebornPage/Panel/layer_can")!.SetActive(true);
+                _host.Find("RebornPage/Panel/OnClickClose")!.SetAsLastSibling();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(brokenCopy), brokenCopy, "No such break.");
@@ -223,6 +295,7 @@ public sealed class LayoutCheckTests : IDisposable
         Assert.True(shown.ActiveInHierarchy, shown.Name + " is not shown.");
         Assert.Empty(_host.ErrorLines);
         findings.RemoveAll(f => f.What == "control leaves the canvas" && s_atTheEdgeOnPurpose.Contains(f.Path));
+        findings.RemoveAll(f => f.What == "text line cut by its mask" && s_cutOnPurpose.Contains(f.Path));
         Assert.True(findings.Count == 0, string.Join('\n', findings));
     }
 
@@ -232,6 +305,22 @@ public sealed class LayoutCheckTests : IDisposable
         .Set("tv_curBattleIndex", "0")
         .Set("tv_Battle_countDown", "3600")
         .Set("tv_Battle_income", "7.25")
-        .Set("tv_Battle_progress", string.Join('|', Enumerable.Range(1, 10).Select(i => $"第{i}条：水果茶获得政府政策扶持，盈利率<color=#B74123>+{i}.25</color>%")))
+        .Set("tv_Battle_progress", TenNews)
         .Set("tv_Battle_curSelect", "0");
+
+    // Ten reports of the war's own table, as the war writes them, gains and losses in turn: the newest
+    // line ends in a "%" that hangs past the box, and the fourth falls on the box's lower edge.
+    public static string TenNews => string.Join('|', new[]
+    {
+        "水果茶推出季节限定新品，门店排起长队，盈利率<color=#B74123>+9.12%</color>",
+        "原料价格上涨，水果茶成本承压，盈利率<color=#437C34>-4.56%</color>",
+        "水果茶的联名款刷爆社交平台，盈利率<color=#B74123>+3.05%</color>",
+        "街对面新开三家奶茶店，水果茶盈利率<color=#437C34>-2.21%</color>",
+        "水果茶会员复购率稳步上升，盈利率<color=#B74123>+6.66%</color>",
+        "水果茶被曝使用过期原料，盈利率<color=#437C34>-0.93%</color>",
+        "水果茶推出季节限定新品，门店排起长队，盈利率<color=#B74123>+1.25%</color>",
+        "原料价格上涨，水果茶成本承压，盈利率<color=#437C34>-5.50%</color>",
+        "原料价格上涨，水果茶成本承压，盈利率<color=#437C34>-7.38%</color>",
+        "水果茶的联名款刷爆社交平台，盈利率<color=#B74123>+0.47%</color>",
+    });
 }

@@ -47,6 +47,29 @@ public sealed class TextMeasureTests
         Assert.Equal(widest, measured, 0.01f);
     }
 
+    // Text, whether its colour tags count, box width at 20 px: where its wrapped lines begin in the text as shown
+    // ("\n" counted, tags not), which the page draws as they are.
+    public static TheoryData<string, bool, float, int[]> Breaking => new()
+    {
+        { "一二三四五六", false, 80f, [4] },
+        { "一二三，四五", false, 60f, [4] },
+        { "一二三四", false, 80f, [] },
+        { "一\n二三", false, 200f, [] },
+        { "一二\n三四五", false, 40f, [5] },
+        { "<color=#ff0000>一二三</color>四五", true, 60f, [3] },
+        { "一<color=#ff0000>二<color=#00ff00>三四</color>五</color>六七", true, 40f, [2, 4, 6] },
+        { "一二三", false, 10f, [1, 2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaking))]
+    public void TheLinesWrapWhereTheyBreakAndNoWhereElse(string text, bool richText, float width, int[] starts)
+    {
+        Assert.Equal(starts, TextMetrics.Breaks(text, richText, 20, width).Starts.ToArray());
+        string shown = richText ? RichText.Strip(text) : text;
+        Assert.Equal(TextMetrics.WrappedLines(shown, 20, width, out _), 1 + shown.Count(c => c == '\n') + starts.Length);
+    }
+
     [Fact]
     public void ACharacterTheFontLacksIsEstimated()
     {

@@ -9,8 +9,8 @@ namespace Game.UI.Framework.Effects;
 
 // The news strip: queued texts scroll in from beyond the right edge and out past the left, one at
 // a time, each a second after the last; the backdrop shows while any text is waiting or moving. It lies
-// above the main screen and under every popup, and under a mini-game too: while one covers the screen
-// the strip goes on scrolling unseen.
+// above the main screen and under every popup, and under the mini-games and their chooser too: while one
+// covers the screen the strip goes on scrolling unseen.
 public sealed class MoveMsg : Behaviour
 {
     private const float StartLeft = 640f;

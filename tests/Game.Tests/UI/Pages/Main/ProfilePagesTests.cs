@@ -59,7 +59,7 @@ public sealed class ProfilePagesTests
 
         world.Tap(Profile + "OnClickVideo");
         Assert.True(world.Shown(Profile + "videoObj"));
-        world.Tap(Profile + "videoObj/OnClickCloseVideo");
+        world.Tap(Profile + "videoObj/panel_video/OnClickCloseVideo");
         Assert.False(world.Shown(Profile + "videoObj"));
     }
 

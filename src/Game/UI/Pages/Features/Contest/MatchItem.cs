@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Logic;
 using Game.State;
-using Game.UI.Pages.Features.War;
+using Game.UI.Framework;
 
 namespace Game.UI.Pages.Features.Contest;
 
@@ -50,7 +50,7 @@ public sealed class MatchItem : Behaviour
             if (img_bg_rank is not null)
             {
                 img_bg_rank.Color = Color.white;
-                BattleView.SetSprite(img_bg_rank, s_medals[rank - 1], nativeSize: true);
+                ImageSprites.Set(img_bg_rank, s_medals[rank - 1], nativeSize: true);
             }
         }
         if (entrant.Me && img_bg is not null)

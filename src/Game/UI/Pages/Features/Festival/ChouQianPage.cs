@@ -60,7 +60,7 @@ public sealed class ChouQianPage : BasePage
     {
         if (GameManager.GetChouqian(qianIndex) == 2)
         {
-            SetSprite("panel_newYear_luck_daji");
+            ImageSprites.Set(img_qian, "panel_newYear_luck_daji");
             img_qian?.SetNativeSize();
             PageText.SetAlpha(img_lion, 1f);
             PageText.Set(text_qian, qianItem.Great);
@@ -75,7 +75,7 @@ public sealed class ChouQianPage : BasePage
         }
         else
         {
-            SetSprite("panel_newYear_luck_zhongji");
+            ImageSprites.Set(img_qian, "panel_newYear_luck_zhongji");
             // The two sticks differ in size: a great one shown before must not stretch this one.
             img_qian?.SetNativeSize();
             PageText.SetAlpha(img_lion, 0f);
@@ -142,13 +142,5 @@ public sealed class ChouQianPage : BasePage
         light.LocalScale = System.Numerics.Vector3.Zero;
         light.TweenScale(LightScale, 2f).SetEase(Ease.OutCirc);
         img_light.TweenFade(0f, 1f).SetDelay(1.5f);
-    }
-
-    private void SetSprite(string name)
-    {
-        if (img_qian is not null)
-        {
-            img_qian.Sprite = SpriteManager.Instance?.GetSprite(name);
-        }
     }
 }

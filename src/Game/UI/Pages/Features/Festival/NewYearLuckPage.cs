@@ -106,7 +106,6 @@ public sealed class NewYearLuckPage : BasePage
             return;
         }
         isChouqian_ing = true;
-        SoundManager.Instance?.PlayEx(EnFx.click);
         if (image_qianTong is null)
         {
             OnShakeEnd();

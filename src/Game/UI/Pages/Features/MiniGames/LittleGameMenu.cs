@@ -10,11 +10,16 @@ public sealed class LittleGameMenu : Behaviour, IScreenCover
     public SceneObject? chooser;
     public SceneObject[] games = [];
 
-    // True while one of the games covers the screen.
+    // True while the chooser or one of the games covers the screen: both lie over the whole screen
+    // under a dim of their own, as a popup would.
     public bool CoversScreen
     {
         get
         {
+            if (chooser is { ActiveSelf: true })
+            {
+                return true;
+            }
             foreach (SceneObject game in games)
             {
                 if (game.ActiveSelf)

@@ -80,8 +80,8 @@ public sealed class KaiyedajiPage : BasePage
         string[] bosses = RankManager.Instance.GetRankDataForRedbag();
         text_name_1?.Content = bosses[0];
         text_name_2?.Content = bosses[1];
-        SetSprite(img_1, ClosedPacket);
-        SetSprite(img_2, ClosedPacket);
+        ImageSprites.Set(img_1, ClosedPacket);
+        ImageSprites.Set(img_2, ClosedPacket);
         text_tip_1?.Content = PacketTip;
         text_tip_2?.Content = PacketTip;
         isReceive_1 = false;
@@ -89,7 +89,7 @@ public sealed class KaiyedajiPage : BasePage
         text_talk?.Content = string.Format(CultureInfo.InvariantCulture, TalkText, name);
         ToLayer1();
         SoundManager.Instance?.PlayEx(EnFx.cheer);
-        SetSprite(img_Video, "icon_video_y");
+        ImageSprites.Set(img_Video, "icon_video_y");
     }
 
     public void OnClickLayer1() => ToLayer2();
@@ -114,7 +114,7 @@ public sealed class KaiyedajiPage : BasePage
         }
 
         isReceive_1 = true;
-        SetSprite(img_1, OpenPacket);
+        ImageSprites.Set(img_1, OpenPacket);
         text_tip_1?.Content = "";
         Pay(new BigNumber(raward));
         if (isReceive_2)
@@ -137,7 +137,7 @@ public sealed class KaiyedajiPage : BasePage
     public void OnSuccess()
     {
         isReceive_2 = true;
-        SetSprite(img_2, OpenPacket);
+        ImageSprites.Set(img_2, OpenPacket);
         text_tip_2?.Content = "";
         float amount = raward * VideoFactor;
         Pay(new BigNumber(amount));
@@ -160,13 +160,5 @@ public sealed class KaiyedajiPage : BasePage
         scene.Coin = scene.Coin + amount;
         GameManager.ShowFlyMsg(LanguageManager.GetLanguageString(RewardText) + "|coin#" + amount.ToString(), 2);
         EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, null);
-    }
-
-    private static void SetSprite(Image? image, string name)
-    {
-        if (image is not null)
-        {
-            image.Sprite = SpriteManager.Instance?.GetSprite(name);
-        }
     }
 }

@@ -19,16 +19,17 @@ public sealed class NewCome : BasePage
 
     public int rewardMoney = BaseReward;
 
+    // The newcomer's video reports nothing; a failure leaves the page open with its 200 still waiting
+    // for the close button.
     [NotCloned]
-    private Action? _onVideoSuccess;
+    private readonly RewardVideo _video;
 
-    [NotCloned]
-    private Action? _onVideoFail;
-
-    public void OnVideoClick()
+    public NewCome()
     {
-        ViewVideoManager.Instance?.ViewVideo(_onVideoSuccess ??= OnVideoSuccess, _onVideoFail ??= OnVideoFail);
+        _video = new RewardVideo(riseReport: null, failReport: null, GrantAfterVideo, oncePerOpening: false);
     }
+
+    public void OnVideoClick() => _video.Ask();
 
     public override void OnClickClose()
     {
@@ -36,16 +37,12 @@ public sealed class NewCome : BasePage
         Close();
     }
 
-    private void OnVideoSuccess()
+    private void GrantAfterVideo()
     {
-        GameManager.Instance?.CloseMask();
         rewardMoney = VideoReward;
         GetReward();
         Close();
     }
-
-    // The page stays open with its 200 still waiting for the close button.
-    private void OnVideoFail() => GameManager.Instance?.CloseMask();
 
     private void GetReward()
     {

@@ -40,8 +40,8 @@ public sealed class LotteryItem : Behaviour
 
         LotteryInfo row = LotteryTable.Instance.GetLotteryInfo(record.ID);
         bool held = record.Count > 0;
-        SetSprite(Image_bg, held ? "border_lottery_hui" : "border_lottery");
-        SetSprite(Image_num, held ? "img_lottery2" : "img_lottery1");
+        ImageSprites.Set(Image_bg, held ? "border_lottery_hui" : "border_lottery");
+        ImageSprites.Set(Image_num, held ? "img_lottery2" : "img_lottery1");
         if (Image_icon is not null)
         {
             Image_icon.Color = held ? Color.white : Color.black;
@@ -50,13 +50,5 @@ public sealed class LotteryItem : Behaviour
         Text_num?.Content = record.Count.ToString(CultureInfo.InvariantCulture);
         Text_income?.Content = row.desc ?? "";
         Text_name?.Content = held ? row.product ?? "" : Unknown;
-    }
-
-    private static void SetSprite(Image? image, string name)
-    {
-        if (image is not null)
-        {
-            image.Sprite = SpriteManager.Instance?.GetSprite(name);
-        }
     }
 }

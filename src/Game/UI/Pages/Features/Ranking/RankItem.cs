@@ -117,13 +117,13 @@ public sealed class RankItem : Behaviour
             HideBubble();
             rt_panel.TweenSizeDelta(new Vector2(PanelWidth, PanelOpenHeight), 0.3f).SetEase(Ease.OutCirc).OnComplete(_onOpened);
             rt_panel.TweenScale(Vector3.One, 0.2f).SetEase(Ease.InCirc);
-            SetSprite(btn_sub, SpriteExpanded);
+            ImageSprites.Set(btn_sub, SpriteExpanded);
         }
         else
         {
             rt_panel.TweenSizeDelta(new Vector2(PanelWidth, 0f), 0.2f).SetEase(Ease.InCirc).OnComplete(_onClosed);
             rt_panel.TweenScale(new Vector3(1f, 0f, 1f), 0.2f);
-            SetSprite(btn_sub, SpriteCollapsed);
+            ImageSprites.Set(btn_sub, SpriteCollapsed);
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class RankItem : Behaviour
             rt_panel.LocalScale = new Vector3(1f, 0f, 1f);
             rt_panel.SizeDelta = new Vector2(PanelWidth, 0f);
         }
-        SetSprite(btn_sub, SpriteCollapsed);
+        ImageSprites.Set(btn_sub, SpriteCollapsed);
         isOpen = false;
     }
 
@@ -183,10 +183,10 @@ public sealed class RankItem : Behaviour
         }
         btn_sub?.SceneObject.SetActive(true);
         SetHead(info.head, RivalHeadScale);
-        SetSprite(img_photo, info.photo);
+        ImageSprites.Set(img_photo, info.photo);
         text_desc1?.Content = info.desc1;
         text_desc2?.Content = info.desc2;
-        SetSprite(img_build, info.icon);
+        ImageSprites.Set(img_build, info.icon);
         Text_buildName?.Content = info.asset;
         Text_npc_talk?.Content = data.IsSaled ? info.speak2 : info.speak1;
         b_price = new BigNumber(info.price);
@@ -202,7 +202,7 @@ public sealed class RankItem : Behaviour
         string look = RankManager.Instance.GetPlayerSelfRankData().RankIndex < RankIndex ? SpriteBuyable : SpriteNotBuyable;
         if (grey_btn_sale is not null)
         {
-            SetSprite(grey_btn_sale, look);
+            ImageSprites.Set(grey_btn_sale, look);
             grey_btn_sale.SceneObject.Name = look;
         }
     }
@@ -231,7 +231,7 @@ public sealed class RankItem : Behaviour
             if (ImgIndexBackGround is not null)
             {
                 ImgIndexBackGround.Color = Color.white;
-                SetSprite(ImgIndexBackGround, s_medals[RankIndex - 1]);
+                ImageSprites.Set(ImgIndexBackGround, s_medals[RankIndex - 1]);
                 ImgIndexBackGround.SetNativeSize();
             }
         }
@@ -247,7 +247,7 @@ public sealed class RankItem : Behaviour
         {
             return;
         }
-        SetSprite(Img_head, sprite);
+        ImageSprites.Set(Img_head, sprite);
         Img_head.SetNativeSize();
         Img_head.RectTransform.LocalScale = new Vector3(scale, scale, 1f);
     }
@@ -276,13 +276,5 @@ public sealed class RankItem : Behaviour
     private static void PlayCoinBurst()
     {
         EffectManager.Instance?.PlayGetCoin_particle_Effec();
-    }
-
-    private static void SetSprite(Image? image, string name)
-    {
-        if (image is not null && name.Length > 0)
-        {
-            image.Sprite = SpriteManager.Instance?.GetSprite(name);
-        }
     }
 }

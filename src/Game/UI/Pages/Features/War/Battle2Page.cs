@@ -79,8 +79,8 @@ public sealed class Battle2Page : BasePage
             if (war.icon is { } icon && icon.Contains(';'))
             {
                 parts = icon.Split(';');
-                BattleView.SetSprite(layer_2_icon_1, parts[0], nativeSize: true);
-                BattleView.SetSprite(layer_2_icon_2, parts[1], nativeSize: true);
+                ImageSprites.Set(layer_2_icon_1, parts[0], nativeSize: true);
+                ImageSprites.Set(layer_2_icon_2, parts[1], nativeSize: true);
             }
         }
         catch (IndexOutOfRangeException e)
@@ -98,7 +98,7 @@ public sealed class Battle2Page : BasePage
         }
         text_rank_name?.Content = rival.name;
         text_rank_info?.Content = "简介：" + rival.desc1;
-        BattleView.SetSprite(Image_rank_icon, rival.photo, nativeSize: true);
+        ImageSprites.Set(Image_rank_icon, rival.photo, nativeSize: true);
         if (RankManager.Instance.GetRankData_id(offer.RankId) is { } row)
         {
             text_rank_coin?.Content = row.Cash.ToString();

@@ -80,15 +80,15 @@ public sealed class Battle3Page : BasePage
         Listen(NotifyConfig.CUR_BATTLE_COUNTDOWN_OVER, OnHandleCountdownOver);
 
         curSelectName = wars.GetCurSelectBattleName();
-        BattleView.SetSprite(Image_icon_my, wars.GetCurSelectBattleIcon(), nativeSize: true);
+        ImageSprites.Set(Image_icon_my, wars.GetCurSelectBattleIcon(), nativeSize: true);
         Text_project_name_my?.Content = curSelectName;
-        BattleView.SetSprite(Image_myHead, GameData.Head);
+        ImageSprites.Set(Image_myHead, GameData.Head);
         Text_myName?.Content = GameData.NameSelf;
 
         RankInfo rival = RankTable.Instance.GetRankInfo(offer.RankId);
-        BattleView.SetSprite(Image_icon_npc, wars.GetCurNPCSelectBattleIcon(), nativeSize: true);
+        ImageSprites.Set(Image_icon_npc, wars.GetCurNPCSelectBattleIcon(), nativeSize: true);
         Text_project_name_npc?.Content = wars.GetCurNPCSelectBattleName();
-        BattleView.SetSprite(Image_npcHead, rival.head);
+        ImageSprites.Set(Image_npcHead, rival.head);
         Text_npcName?.Content = rival.id != 0 ? rival.name : "";
 
         ShowCountdown();
@@ -217,7 +217,7 @@ public sealed class Battle3Page : BasePage
         {
             Image_fire.AnchoredPosition = new Vector2(fill * pregress_width, 12f);
         }
-        BattleView.SetSprite(Image_upOrDown, income > 0f ? "img_battle_up" : "img_battle_down");
+        ImageSprites.Set(Image_upOrDown, income > 0f ? "img_battle_up" : "img_battle_down");
     }
 
     private void ShowResultButton()

@@ -57,7 +57,7 @@ public sealed class Battle4Page : BasePage
             Close();
             return;
         }
-        BattleView.SetSprite(layer_4_icon, wars.GetCurSelectBattleIcon(), nativeSize: true);
+        ImageSprites.Set(layer_4_icon, wars.GetCurSelectBattleIcon(), nativeSize: true);
         layer_4_text_name?.Content = wars.GetCurSelectBattleName();
         layer_4_text_get_coin?.Content = wars.CurBattleResultCoin.ToString();
         BattleData? offer = wars.GetCurBattleData();
@@ -70,7 +70,7 @@ public sealed class Battle4Page : BasePage
         if (rival.id != 0)
         {
             Text_rankName?.Content = rival.name;
-            BattleView.SetSprite(Image_rank_icon, rival.photo, nativeSize: true);
+            ImageSprites.Set(Image_rank_icon, rival.photo, nativeSize: true);
         }
         Text_rank_coin?.Content = wars.HandleOtherResult();
 
@@ -79,8 +79,8 @@ public sealed class Battle4Page : BasePage
         img_caidai?.SetActive(won);
         panel_getGold?.SetActive(won);
         layer_4_text_win_fail?.Content = won ? "盈利：" : "亏损：";
-        BattleView.SetSprite(layer_4_Image_income_bg, won ? "panel_battle_red" : "panel_battle_hui");
-        BattleView.SetSprite(layer_4_Image_title_bg, won ? "img_battle10" : "img_battle11");
+        ImageSprites.Set(layer_4_Image_income_bg, won ? "panel_battle_red" : "panel_battle_hui");
+        ImageSprites.Set(layer_4_Image_title_bg, won ? "img_battle10" : "img_battle11");
         SoundManager.Instance?.PlayEx(won ? EnFx.victory : EnFx.fail);
         string[] talks = won ? talks_win : talks_fail;
         Text_talk?.Content = talks[SharedRandom.Range(0, talks.Length)];

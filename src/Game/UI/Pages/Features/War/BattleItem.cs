@@ -39,7 +39,7 @@ public sealed class BattleItem : Behaviour
         if (rival.id != 0)
         {
             text_rank_name?.Content = rival.name;
-            BattleView.SetSprite(img_icon, rival.head, nativeSize: true);
+            ImageSprites.Set(img_icon, rival.head, nativeSize: true);
         }
         if (BattleTable.Instance.GetBattleInfo(data.BattleId) is { } war)
         {
@@ -56,7 +56,7 @@ public sealed class BattleItem : Behaviour
         img_result?.SceneObject.SetActive(done);
         if (done)
         {
-            BattleView.SetSprite(img_result, state == EBattleState.won ? "img_ok_battle" : "img_fail_battle");
+            ImageSprites.Set(img_result, state == EBattleState.won ? "img_ok_battle" : "img_fail_battle");
         }
     }
 

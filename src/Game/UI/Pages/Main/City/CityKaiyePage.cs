@@ -30,15 +30,11 @@ public sealed class CityKaiyePage : BasePage
     public BigNumber rewardCoin;
 
     [NotCloned]
-    private readonly Action _onSuccess;
-
-    [NotCloned]
-    private readonly Action _onFail;
+    private readonly RewardVideo _video;
 
     public CityKaiyePage()
     {
-        _onSuccess = OnSuccess;
-        _onFail = OnFail;
+        _video = new RewardVideo(AdReportNames.AdsRiseCityKaiye, AdReportNames.AdsFailedCityKaiye, Grant, oncePerOpening: false);
     }
 
     private bool HasVideo => Image_video is { SceneObject.ActiveSelf: true };
@@ -68,8 +64,7 @@ public sealed class CityKaiyePage : BasePage
     {
         if (HasVideo)
         {
-            GameManager.Instance?.StartReport(AdReportNames.AdsRiseCityKaiye);
-            ViewVideoManager.Instance?.ViewVideo(_onSuccess, _onFail);
+            _video.Ask();
             return;
         }
         OnSuccess();
@@ -85,7 +80,12 @@ public sealed class CityKaiyePage : BasePage
         Close();
     }
 
-    public void OnSuccess()
+    // The first shop's reward comes here at once, without a video.
+    public void OnSuccess() => _video.Succeed();
+
+    public void OnFail() => _video.Fail();
+
+    private void Grant()
     {
         Close();
         if (rewardCoin > BigNumber.Zero)
@@ -94,13 +94,6 @@ public sealed class CityKaiyePage : BasePage
             GameManager.ShowFlyMsg("恭喜您获得了" + "|coin#" + rewardCoin.ToString(), 2);
             EffectManager.Instance?.PlayFlyCoin(FlyTargets.Coin, null);
         }
-        GameManager.Instance?.CloseMask();
-    }
-
-    public void OnFail()
-    {
-        GameManager.Instance?.CloseMask();
-        GameManager.Instance?.StartReport(AdReportNames.AdsFailedCityKaiye);
     }
 
     private static void ShowRentBox() => GameManager.ShowMessageBox2([RentText, CityPage.ContinueText]);

@@ -1,0 +1,105 @@
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Http;
+
+namespace Web;
+
+// Lets a page in when a place is free (ClientHub.MaxPages) and runs its connection, or refuses it: its
+// socket is then accepted only to be closed at once with 1013 (try again later) and the reason, and
+// the page's own reconnect comes back a second later. Refusals in progress are bounded too, and when
+// the server already holds as many sockets as it may (those of pages just gone among them, until it
+// has let go of them) the request gets 503 instead of a socket.
+internal sealed class PageAdmission
+{
+    public const WebSocketCloseStatus TryAgainLater = (WebSocketCloseStatus)1013;
+
+    // Refusals being answered at once; each lasts the moment a close frame takes.
+    public const int MaxAtOnce = 8;
+
+    public static readonly string Reason = $"too many pages (at most {ClientHub.MaxPages})";
+
+    private static readonly TimeSpan s_closeWait = TimeSpan.FromSeconds(1);
+
+    private readonly ClientHub _hub;
+    private int _refusing;
+
+    public PageAdmission(ClientHub hub)
+    {
+        _hub = hub;
+    }
+
+    // Serves a WebSocket request of the host's own origin until its page has gone.
+    public async Task ServeAsync(HttpContext context, CancellationToken stopping)
+    {
+        if (!await _hub.TryEnterAsync().ConfigureAwait(false))
+        {
+            await RefuseAsync(context).ConfigureAwait(false);
+            return;
+        }
+        WebSocket? socket;
+        try
+        {
+            socket = await AcceptAsync(context).ConfigureAwait(false);
+        }
+        catch
+        {
+            _hub.Exit();
+            throw;
+        }
+        if (socket is null)
+        {
+            _hub.Exit();
+            return;
+        }
+        using (socket)
+        {
+            var client = new ClientConnection(_hub.NextId(), socket);
+            _hub.Join(client);
+            await client.RunAsync(stopping, () => _hub.Leave(client)).ConfigureAwait(false);
+        }
+    }
+
+    // The page's socket, or null once the request has been answered with 503.
+    private static async Task<WebSocket?> AcceptAsync(HttpContext context)
+    {
+        try
+        {
+            return await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+        }
+        catch (InvalidOperationException) when (!context.Response.HasStarted)
+        {
+            // The server's cap on upgraded connections.
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return null;
+        }
+    }
+
+    private async Task RefuseAsync(HttpContext context)
+    {
+        try
+        {
+            if (Interlocked.Increment(ref _refusing) > MaxAtOnce)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
+            using var socket = await AcceptAsync(context).ConfigureAwait(false);
+            if (socket is null)
+            {
+                return;
+            }
+            using var timeout = new CancellationTokenSource(s_closeWait);
+            try
+            {
+                await socket.CloseOutputAsync(TryAgainLater, Reason, timeout.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+            {
+                // The page went away first.
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _refusing);
+        }
+    }
+}
