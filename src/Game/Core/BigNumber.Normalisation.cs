@@ -75,9 +75,16 @@ public partial struct BigNumber
         return value;
     }
 
-    // A value of two parts whose level may lie beyond the int range (a product's or a quotient's).
+    // Two levels from -2^30 to 2^30 - 1 (every level of play) sum and differ inside the int range, and
+    // one test of both tells it; others take the long way.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BigNumber Normalised(double number, long level)
+    private static bool BothWithinHalfRange(int a, int b) => ((uint)(a + HalfRange) | (uint)(b + HalfRange)) < 2u * HalfRange;
+
+    private const int HalfRange = 1 << 30;
+
+    // A value of two parts whose level may lie beyond the int range (a product's or a quotient's).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigNumber NormalisedWide(double number, long level)
         => level == (int)level ? Normalised(number, (int)level) : NormalisedNearLimit(number, level);
 
     // Normalising moves a level by at most a few hundred (a double's decimal exponents), so only a level
