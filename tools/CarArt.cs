@@ -1,9 +1,11 @@
 #:property PublishAot=false
 
 // Draws the city's decorative cars as flat SVG into src/Game/Resources/Sprites/UI/: eight kinds
-// (car_<kind>_<facing>) in four facings, each seen from above and turned to the way it drives on
-// screen: _r_d heads up-left, _r_u down-left, _l_d up-right and _l_u down-right. The taxi (cz) has
-// its roof sign, the ambulance (jiu) its red cross and the fire engine (xiao) its ladder; zi is
+// (car_<kind>_<facing>) in four facings. The map is a top-down grid of streets, so each car is seen
+// from above and heads along a street: _r_u drives left, _l_u down, _l_d up, and _r_d (an up-left
+// move, which the grid never makes) up as well. Each sprite is the car's own footprint, its long side
+// along the way it drives, with the darker lip under it as everywhere in the game's art. The taxi (cz)
+// has its roof sign, the ambulance (jiu) its red cross and the fire engine (xiao) its ladder; zi is
 // purple. Nothing is random: rerunning writes the same bytes.
 //
 //   dotnet run tools/CarArt.cs
@@ -26,8 +28,8 @@ Directory.CreateDirectory(folder);
     ("zi", "#9B5DE5", "#7440B8", Mark.None),
 ];
 
-// The facing suffix and the turn, in degrees clockwise on screen, from a car heading right.
-(string Suffix, int Degrees)[] facings = [("r_d", -135), ("r_u", 135), ("l_d", -45), ("l_u", 45)];
+// The facing suffix and the way it drives on screen, in degrees clockwise from heading right.
+(string Suffix, int Degrees)[] facings = [("r_d", -90), ("r_u", 180), ("l_d", -90), ("l_u", 90)];
 
 int written = 0;
 foreach (var (kind, body, side, mark) in kinds)
@@ -41,61 +43,73 @@ foreach (var (kind, body, side, mark) in kinds)
 
 Console.WriteLine($"wrote {written} sprites");
 
-// A car 64 long and 30 wide, heading right, turned about the centre of an 80 x 80 sprite.
+// A car 50 long (the fire engine 56) and 26 wide over its wheels, drawn heading right about its
+// centre and turned to its heading; the lip shows 3 units below it whichever way it drives. It fits
+// a street 60 wide crosswise and, at a street's end on the map's edge, lengthwise.
 static string Car(string body, string side, Mark mark, int degrees)
 {
-    var s = new StringBuilder();
-    s.Append("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"80\" height=\"80\" viewBox=\"0 0 80 80\">\n");
-    s.Append(CultureInfo.InvariantCulture, $"  <g transform=\"rotate({degrees} 40 40)\">\n");
+    const double Width = 26;
+    const double Lip = 3;
     bool truck = mark == Mark.Ladder;
-    double length = truck ? 68 : 60;
-    double x = 40 - length / 2;
-    // Shadow, wheels, then the body with its side, the windows and the roof.
-    Rect(s, x + 2, 27, length, 30, 10, "#000000", 0.18);
-    foreach (double wx in new[] { x + 10, x + length - 20 })
+    double length = truck ? 56 : 50;
+    bool along = degrees % 180 == 0;
+    double w = along ? length : Width;
+    double h = (along ? Width : length) + Lip;
+    string turn = "rotate(" + degrees.ToString(CultureInfo.InvariantCulture) + ")";
+    string centre = F(w / 2) + " " + F((h - Lip) / 2);
+    string lipCentre = F(w / 2) + " " + F((h - Lip) / 2 + Lip);
+
+    var s = new StringBuilder();
+    s.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{F(w)}\" height=\"{F(h)}\" viewBox=\"0 0 {F(w)} {F(h)}\">\n");
+    double x = -length / 2;
+    s.Append(CultureInfo.InvariantCulture, $"  <g transform=\"translate({lipCentre}) {turn}\">\n");
+    Rect(s, x, -12, length, 24, 7, side);
+    s.Append("  </g>\n");
+    s.Append(CultureInfo.InvariantCulture, $"  <g transform=\"translate({centre}) {turn}\">\n");
+    // Wheels, the body, then the glass, the roof and the lamps.
+    foreach (double wx in new[] { x + 7, x + length - 17 })
     {
-        Rect(s, wx, 22, 12, 6, 3, "#2B2D42");
-        Rect(s, wx, 52, 12, 6, 3, "#2B2D42");
+        Rect(s, wx, -13, 10, 5, 2, "#2B2D42");
+        Rect(s, wx, 8, 10, 5, 2, "#2B2D42");
     }
 
-    Rect(s, x, 26, length, 30, 9, side);
-    Rect(s, x, 25, length, 27, 9, body);
+    Rect(s, x, -12, length, 24, 7, body);
     if (truck)
     {
-        Rect(s, x + length - 18, 28, 14, 22, 4, "#DFF3FF");
-        Rect(s, x + 6, 30, length - 30, 18, 3, "#B8BEC6");
-        for (double lx = x + 10; lx < x + length - 26; lx += 7)
+        Rect(s, x + length - 13, -9, 7, 18, 3, "#DFF3FF");
+        Rect(s, x + 4, -8, length - 22, 16, 2, "#B8BEC6");
+        for (double lx = x + 7; lx < x + length - 19; lx += 6)
         {
-            Rect(s, lx, 30, 2, 18, 1, "#6F7A86");
+            Rect(s, lx, -8, 2, 16, 1, "#6F7A86");
         }
+
+        Rect(s, x + length - 17, -4, 3, 8, 1.5, "#3A86FF");
     }
     else
     {
-        Rect(s, x + length - 20, 28, 10, 21, 4, "#DFF3FF");
-        Rect(s, x + 10, 29, 8, 19, 3, "#A9D6F5");
-        Rect(s, x + 18, 28, length - 38, 21, 5, side, 0.35);
+        Rect(s, x + length - 17, -9, 8, 18, 3, "#DFF3FF");
+        Rect(s, x + 6, -8, 6, 16, 2, "#A9D6F5");
+        Rect(s, x + 13, -9, length - 31, 18, 4, side, 0.35);
     }
 
     switch (mark)
     {
         case Mark.Taxi:
-            Rect(s, x + 24, 32, 12, 13, 2, "#2B2D42");
-            Rect(s, x + 24, 32, 6, 6, 1, "#FFFFFF");
-            Rect(s, x + 30, 38, 6, 7, 1, "#FFFFFF");
+            Rect(s, x + 19, -5, 10, 10, 2, "#2B2D42");
+            Rect(s, x + 19, -5, 5, 5, 1, "#FFFFFF");
+            Rect(s, x + 24, 0, 5, 5, 1, "#FFFFFF");
             break;
         case Mark.Cross:
-            Rect(s, x + 22, 35, 16, 6, 1, "#FF595E");
-            Rect(s, x + 27, 30, 6, 16, 1, "#FF595E");
-            Rect(s, x + length - 24, 30, 4, 16, 2, "#3A86FF");
-            break;
-        case Mark.Ladder:
-            Rect(s, x + length - 24, 32, 4, 14, 2, "#3A86FF");
+            Rect(s, x + 16, -2.5, 14, 5, 1, "#FF595E");
+            Rect(s, x + 20.5, -7, 5, 14, 1, "#FF595E");
+            Rect(s, x + length - 21, -6, 3, 12, 1.5, "#3A86FF");
             break;
     }
 
-    // Head lamps at the front.
-    Rect(s, x + length - 4, 28, 4, 6, 2, "#FFF3C4");
-    Rect(s, x + length - 4, 44, 4, 6, 2, "#FFF3C4");
+    Rect(s, x + length - 3, -10, 3, 5, 1.5, "#FFF3C4");
+    Rect(s, x + length - 3, 5, 3, 5, 1.5, "#FFF3C4");
+    Rect(s, x, -10, 2, 4, 1, "#8A1C2B");
+    Rect(s, x, 6, 2, 4, 1, "#8A1C2B");
     s.Append("  </g>\n</svg>\n");
     return s.ToString();
 }

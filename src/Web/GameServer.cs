@@ -104,6 +104,9 @@ public sealed class GameServer : IAsyncDisposable
             FileProvider = new PhysicalFileProvider(app.Environment.WebRootPath),
             OnPrepareResponse = c => c.Context.Response.Headers.CacheControl = "no-cache",
         });
+        // Browsers ask for the icon at this fixed address whatever the page names.
+        var icon = Path.Combine(app.Environment.WebRootPath, "favicon.svg");
+        app.MapGet("/favicon.ico", () => Results.File(icon, "image/svg+xml"));
         app.MapGet("/sprites/{name}", (string name) => Asset(sprites, name));
         app.MapGet("/sounds/{name}", (string name) => Asset(sounds, name));
         app.MapGet("/fonts/{name}", (string name) => Asset(fonts, name));

@@ -21,19 +21,20 @@ internal sealed class HostedGame : IAsyncDisposable
     public Uri Address => Server.Address;
 
     // saveDirectory: A save folder the caller owns (kept afterwards), or null for a temporary one.
-    public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null) =>
-        StartAsync(createSession, saveDirectory, []);
+    // port: The port to serve on (that of a host that has stopped, for its pages to come back to), or 0 for a free one.
+    public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null, int port = 0) =>
+        StartAsync(createSession, saveDirectory, [], port);
 
     // save: The entries of the game's save slot, written into the temporary save folder before the
     // game starts (SavedSlot); none for a new player.
     public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, (string Key, string Value)[] save) =>
-        StartAsync(createSession, null, save);
+        StartAsync(createSession, null, save, 0);
 
-    private static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory, (string Key, string Value)[] save)
+    private static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory, (string Key, string Value)[] save, int port)
     {
         var ownsSaves = saveDirectory is null;
         var saves = saveDirectory ?? Directory.CreateTempSubdirectory("tycoon-web-tests-").FullName;
-        var settings = new HostSettings { Port = 0, SaveDirectory = saves };
+        var settings = new HostSettings { Port = port, SaveDirectory = saves };
         try
         {
             if (save.Length > 0)

@@ -45,6 +45,9 @@ public sealed class DisplayList
     // Counts the lists built, so that a builder can tell whether the previous items are the ones it listed.
     internal int Builds { get; private set; }
 
+    // What the builder knows of its last build into this list, to copy from it what did not change.
+    internal DisplayListMemory Memory { get; } = new();
+
     // Items of this list copied unchanged from the previous one.
     internal int Copied { get; private set; }
 

@@ -12,18 +12,12 @@ namespace Engine.Rendering;
 // copied from the previous list without being walked (under a parent that stands as listed, without even
 // reading its place). An object with a change only below it copies its own items; one that only moved, or
 // whose parent did, lists its items again placed anew. A change of screen, canvas scale or any material,
-// or another list than the last one, walks everything.
+// or a build into another list since this one's last, walks everything. The builder keeps nothing between
+// builds: what it knows of the last one is the list's (DisplayListMemory).
 public static class DisplayListBuilder
 {
     private const string CenterParameter = "_Center";
     private const string SliderParameter = "_Slider";
-
-    private static DisplayList? s_lastList;
-    private static int s_lastBuilds;
-    private static int s_lastRound;
-    private static float s_lastScale;
-    private static Vector2 s_lastSize;
-    private static int s_lastMaterials;
 
     public static DisplayListChanges Build(DisplayList list) => Build(list, reuse: true);
 
@@ -36,20 +30,24 @@ public static class DisplayListBuilder
         List<Canvas> canvases = Canvas.ActiveRoots;
         Vector2 size = canvases.Count > 0 ? canvases[0].Size : Canvas.ReferenceResolution;
         float scale = Canvas.ScaleFactorFor(Canvas.ScreenSize);
+        DisplayListMemory memory = list.Memory;
+        memory.Reserve();
         int round = 0;
         int previousRound = 0;
         if (reuse)
         {
             Tweening.TweenMotion.MarkEnded();
             round = SceneObject.BeginPictureRound();
-            bool same = ReferenceEquals(list, s_lastList) && list.Builds == s_lastBuilds
-                && scale == s_lastScale && size == s_lastSize && Material.Version == s_lastMaterials;
-            previousRound = same ? s_lastRound : 0;
+            // The marks since this list's last build are all in this round only if no build into another list
+            // came between.
+            bool same = memory.Round == round - 1 && list.Builds == memory.Builds
+                && scale == memory.Scale && size == memory.Size && Material.Version == memory.Materials;
+            previousRound = same ? memory.Round : 0;
         }
         list.Begin(size.X, size.Y);
         list.GameTime = Time.TimeSinceStartPrecise;
         list.RealTime = Time.RealTimeSinceStartPrecise;
-        var walk = new Walk(list, scale, size, round, previousRound);
+        var walk = new Walk(list, memory, scale, size, round, previousRound);
         for (int i = 0; i < canvases.Count; i++)
         {
             walk.Visit(canvases[i].SceneObject, alpha: 1f, clipped: false, clip: default, previousRound, parentBefore: 0, parentStart: 0, moving: default);
@@ -57,8 +55,8 @@ public static class DisplayListBuilder
         DisplayListChanges changes = list.End();
         if (reuse)
         {
-            (s_lastList, s_lastBuilds, s_lastRound) = (list, list.Builds, round);
-            (s_lastScale, s_lastSize, s_lastMaterials) = (scale, size, Material.Version);
+            (memory.Round, memory.Builds) = (round, list.Builds);
+            (memory.Scale, memory.Size, memory.Materials) = (scale, size, Material.Version);
         }
         return changes;
     }
@@ -66,6 +64,8 @@ public static class DisplayListBuilder
     private readonly struct Walk
     {
         private readonly DisplayList _list;
+        private readonly DrawnSubtree[] _records;
+        private readonly DrawnSource[] _sources;
         private readonly float _scale;
         private readonly Vector2 _size;
 
@@ -73,9 +73,11 @@ public static class DisplayListBuilder
         private readonly int _round;
         private readonly int _previousRound;
 
-        public Walk(DisplayList list, float scale, Vector2 size, int round, int previousRound)
+        public Walk(DisplayList list, DisplayListMemory memory, float scale, Vector2 size, int round, int previousRound)
         {
             _list = list;
+            _records = memory.Records;
+            _sources = memory.Sources;
             _scale = scale;
             _size = size;
             _round = round;
@@ -94,50 +96,56 @@ public static class DisplayListBuilder
                 return;
             }
             int start = _list.Count;
-            ref DrawnSubtree drawn = ref node.Drawn;
+            int slot = node.Slot;
+            ref DrawnSubtree drawn = ref _records[slot];
+            ref DrawnSource source = ref _sources[slot];
+            if (!ReferenceEquals(source.Node, node))
+            {
+                DisplayListMemory.Restart(ref drawn, ref source, node);
+            }
             bool listed = Listed(ref drawn, node.ParentNode, parentWalked);
             bool unmarked = node.PictureUnchangedIn(_round);
             RectTransform rect = node.RectTransform;
             Matrix4x4 world = rect.LocalToWorldMatrix;
             Rect box = rect.Rect;
-            bool stands = listed && drawn.World == world && drawn.Box == box && drawn.Alpha == alpha && drawn.Clipped == clipped && drawn.Clip == clip;
+            bool stands = listed && source.World == world && source.Box == box && source.Alpha == alpha && source.Clipped == clipped && source.Clip == clip;
             if (stands && unmarked)
             {
                 CopyWhole(ref drawn, parentBefore, start - parentStart);
                 return;
             }
-            int walked = listed ? drawn.Walked : 0;
+            int walked = listed ? source.Walked : 0;
             int before = listed ? parentBefore + drawn.Offset : 0;
-            if (stands && !node.PictureMarkedIn(_round) && rect.Motion is null && moving.Motion is null)
+            if (stands && !node.PictureMarkedIn(_round) && moving.Motion is null && Tweening.TweenMotion.Of(node) is null)
             {
                 // Only something below it changed: its own items are as listed, and its children are handed
                 // what they were handed then.
-                _list.AddPrevious(before, drawn.Own);
-                VisitChildren(node, drawn.ChildAlpha, drawn.ChildClipped, drawn.ChildClip, walked, before, start, moving, steady: true);
+                _list.AddPrevious(before, source.Own);
+                VisitChildren(node, source.ChildAlpha, source.ChildClipped, source.ChildClip, walked, before, start, moving, steady: true);
                 drawn.Round = _round;
-                drawn.Walked = _round;
+                source.Walked = _round;
                 drawn.Offset = start - parentStart;
                 drawn.Count = _list.Count - start;
                 return;
             }
-            if (listed && !node.DrawingMarkedIn(_round) && !clipped && !drawn.Clipped && !drawn.ChildClipped
-                && drawn.Alpha == alpha && drawn.Box == box)
+            if (listed && !node.DrawingMarkedIn(_round) && !clipped && !source.Clipped && !source.ChildClipped
+                && source.Alpha == alpha && source.Box == box)
             {
-                ListMoved(node, rect, ref drawn, world, box, walked, before, start - parentStart, moving);
+                ListMoved(node, rect, ref drawn, ref source, world, box, walked, before, start - parentStart, moving);
                 return;
             }
-            ListWalked(node, rect, ref drawn, world, box, alpha, clipped, clip, stands, walked, before, start - parentStart, moving);
+            ListWalked(node, rect, ref drawn, ref source, world, box, alpha, clipped, clip, stands, walked, before, start - parentStart, moving);
         }
 
         // Only where it stands changed, here or above: its own items as listed, placed anew. (The paths that list
         // items are methods of their own, so that the copies above do not set up the items' room on the stack.)
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private void ListMoved(SceneObject node, RectTransform rect, ref DrawnSubtree drawn, in Matrix4x4 world, Rect box, int walked, int before, int offset, Moving moving)
+        private void ListMoved(SceneObject node, RectTransform rect, ref DrawnSubtree drawn, ref DrawnSource source, in Matrix4x4 world, Rect box, int walked, int before, int offset, Moving moving)
         {
             int start = _list.Count;
             DrawTransform placed = ToDisplay(world, box);
-            Motion? course = MotionAt(rect, world, box, placed, ref moving, out MotionPlace at);
-            for (int i = before; i < before + drawn.Own; i++)
+            Motion? course = MotionAt(node, rect, ref source, world, box, placed, ref moving, out MotionPlace at);
+            for (int i = before; i < before + source.Own; i++)
             {
                 ref readonly DrawItem was = ref _list.PreviousAt(i);
                 if (was.Kind == DrawKind.Particles)
@@ -152,17 +160,17 @@ public static class DisplayListBuilder
                         | Differs(!ReferenceEquals(was.Motion, course) || was.MotionPlace != at, DrawItemFields.Motion));
                 }
             }
-            VisitChildren(node, drawn.ChildAlpha, clipped: false, clip: default, walked, before, start, moving, steady: false);
+            VisitChildren(node, source.ChildAlpha, clipped: false, clip: default, walked, before, start, moving, steady: false);
             drawn.Round = _round;
-            drawn.Walked = _round;
+            source.Walked = _round;
             drawn.Offset = offset;
             drawn.Count = _list.Count - start;
-            drawn.World = world;
+            source.World = world;
         }
 
         // Describes the object's graphics afresh and walks its children.
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private void ListWalked(SceneObject node, RectTransform rect, ref DrawnSubtree drawn, in Matrix4x4 world, Rect box, float alpha, bool clipped, DrawRect clip,
+        private void ListWalked(SceneObject node, RectTransform rect, ref DrawnSubtree drawn, ref DrawnSource source, in Matrix4x4 world, Rect box, float alpha, bool clipped, DrawRect clip,
             bool stands, int walked, int before, int offset, Moving moving)
         {
             int start = _list.Count;
@@ -184,7 +192,7 @@ public static class DisplayListBuilder
                 }
             }
             DrawTransform transform = ToDisplay(world, box);
-            Motion? motion = MotionAt(rect, world, box, transform, ref moving, out MotionPlace place);
+            Motion? motion = MotionAt(node, rect, ref source, world, box, transform, ref moving, out MotionPlace place);
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
@@ -208,37 +216,37 @@ public static class DisplayListBuilder
                 clip = clipped ? clip.Intersect(bounds) : bounds;
                 clipped = true;
             }
-            bool steady = stands && alpha == drawn.ChildAlpha && clipped == drawn.ChildClipped && clip == drawn.ChildClip;
+            bool steady = stands && alpha == source.ChildAlpha && clipped == source.ChildClipped && clip == source.ChildClip;
             VisitChildren(node, alpha, clipped, clip, walked, before, start, moving, steady);
             if (_round != 0)
             {
                 drawn.Round = _round;
-                drawn.Walked = _round;
+                source.Walked = _round;
                 drawn.Parent = node.ParentNode;
                 drawn.Offset = offset;
                 drawn.Count = _list.Count - start;
-                drawn.Own = own;
-                drawn.World = world;
-                drawn.Box = box;
-                drawn.Alpha = parentAlpha;
-                drawn.Clipped = parentClipped;
-                drawn.Clip = parentClip;
-                drawn.ChildAlpha = alpha;
-                drawn.ChildClipped = clipped;
-                drawn.ChildClip = clip;
+                source.Own = own;
+                source.World = world;
+                source.Box = box;
+                source.Alpha = parentAlpha;
+                source.Clipped = parentClipped;
+                source.Clip = parentClip;
+                source.ChildAlpha = alpha;
+                source.ChildClipped = clipped;
+                source.ChildClip = clip;
             }
         }
 
         // The motion the object's graphics are listed with (null: listed where they stand) and their place on it;
         // a transform of its own that its tweens move is the motion its children are carried by too.
-        private Motion? MotionAt(RectTransform rect, in Matrix4x4 world, Rect box, in DrawTransform transform, ref Moving moving, out MotionPlace place)
+        private Motion? MotionAt(SceneObject node, RectTransform rect, ref DrawnSource source, in Matrix4x4 world, Rect box, in DrawTransform transform, ref Moving moving, out MotionPlace place)
         {
-            if (rect.Motion is { } tweens && MotionOf(rect, tweens) is { } described)
+            if (Tweening.TweenMotion.Of(node) is { } tweens && MotionOf(rect, tweens) is { } described)
             {
                 moving = new Moving(described, rect);
             }
             Motion? motion = moving.Motion;
-            place = motion is null ? default : moving.PlaceOf(rect, world, box);
+            place = motion is null ? default : moving.PlaceOf(ref source, rect, world, box);
             if (motion is not null && !OnCourse(motion.TransformAt(motion.Unscaled ? _list.RealTime : _list.GameTime, place), transform))
             {
                 // Moved off the course by something else: listed where it stands.
@@ -272,7 +280,9 @@ public static class DisplayListBuilder
                 {
                     continue;
                 }
-                ref DrawnSubtree drawn = ref child.Drawn;
+                // A record another object left on the slot is never taken here: an object is marked in the round
+                // it joins a parent or becomes active, so it is visited (and its record made its own) first.
+                ref DrawnSubtree drawn = ref _records[child.Slot];
                 if (steady && Listed(ref drawn, node, walked) && child.PictureUnchangedIn(_round))
                 {
                     int from = before + drawn.Offset;
@@ -334,7 +344,7 @@ public static class DisplayListBuilder
 
             // Where a graphic of this object sits on the moving transform: its box (y down) to the mover's space.
             // Worked out once for a motion (the same every frame, not off by rounding each time).
-            public MotionPlace PlaceOf(RectTransform rect, Matrix4x4 world, Rect box)
+            public MotionPlace PlaceOf(ref DrawnSource source, RectTransform rect, Matrix4x4 world, Rect box)
             {
                 float left = box.X;
                 float top = box.YMax;
@@ -342,15 +352,15 @@ public static class DisplayListBuilder
                 {
                     return new MotionPlace(1f, 0f, 0f, -1f, left, top);
                 }
-                if (ReferenceEquals(rect.PlacedOn, Motion))
+                if (ReferenceEquals(source.PlacedOn, Motion))
                 {
-                    return rect.PlaceOnMotion;
+                    return source.PlaceOnMotion;
                 }
                 Matrix4x4 r = world * own.WorldToLocalMatrix;
-                rect.PlacedOn = Motion;
-                rect.PlaceOnMotion = new MotionPlace(r.M11, r.M12, -r.M21, -r.M22,
+                source.PlacedOn = Motion;
+                source.PlaceOnMotion = new MotionPlace(r.M11, r.M12, -r.M21, -r.M22,
                     left * r.M11 + top * r.M21 + r.M41, left * r.M12 + top * r.M22 + r.M42);
-                return rect.PlaceOnMotion;
+                return source.PlaceOnMotion;
             }
         }
 

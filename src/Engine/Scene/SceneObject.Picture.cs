@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.UI;
-
 namespace Engine;
 
 public sealed partial class SceneObject
@@ -14,9 +10,10 @@ public sealed partial class SceneObject
     private int _placeChangedIn;
     private int _pictureChangedBelowIn;
 
-    // Where this object's items (its own and its subtree's) stood in the last list built, and what they were
-    // built from, so that a build can copy them unchanged.
-    internal DrawnSubtree Drawn;
+    // The object's number for what a system above the scene keeps of it in an array (see SceneSlots), taken
+    // when the object is made and given back when it is destroyed (0 from then on), so that no object is
+    // given one while a build walks the scene.
+    internal int Slot { get; private set; } = SceneSlots.Take();
 
     // The lists themselves, for a build that reads them without going through their interfaces.
     internal List<SceneObject> ChildList => _children;
@@ -42,6 +39,15 @@ public sealed partial class SceneObject
         MarkAbove(round);
     }
 
+    private void GiveSlotBack()
+    {
+        if (Slot != 0)
+        {
+            SceneSlots.Give(Slot);
+            Slot = 0;
+        }
+    }
+
     private void MarkAbove(int round)
     {
         for (SceneObject? node = _parent; node is not null && node._pictureChangedBelowIn != round; node = node._parent)
@@ -61,33 +67,4 @@ public sealed partial class SceneObject
     // Nothing on the object or below it was marked in the round.
     internal bool PictureUnchangedIn(int round) =>
         _pictureChangedIn != round && _placeChangedIn != round && _pictureChangedBelowIn != round;
-}
-
-// A subtree's items as a build listed them.
-internal struct DrawnSubtree
-{
-    // The round of the last build that listed the object (walked or copied), 0 when none did.
-    public int Round;
-
-    // The round of the last build that walked it: its children's records are from that build.
-    public int Walked;
-
-    // The parent it was listed under.
-    public SceneObject? Parent;
-
-    // Where its items start within its parent's (for a root canvas, within the list), and how many; the
-    // first Own of them are its own.
-    public int Offset;
-    public int Count;
-    public int Own;
-    public Matrix4x4 World;
-    public Rect Box;
-    public float Alpha;
-    public bool Clipped;
-    public DrawRect Clip;
-
-    // What its children were handed when it was last walked: the fade and the clip below it.
-    public float ChildAlpha;
-    public bool ChildClipped;
-    public DrawRect ChildClip;
 }

@@ -191,6 +191,7 @@ public sealed partial class SceneObject
         }
 
         IsDestroyed = true;
+        GiveSlotBack();
     }
 
     private static void DestroyComponentCore(Component component)

@@ -94,7 +94,7 @@ public static class RectTransformTweens
     {
         ArgumentNullException.ThrowIfNull(transform);
         ArgumentNullException.ThrowIfNull(tweens);
-        transform.Motion = new TweenMotion(tweens);
+        TweenMotion.Describe(transform, tweens);
     }
 
     // What a shortcut's tween moves, as a motion channel, if it is one a motion describes.

@@ -14,17 +14,51 @@ internal sealed class TweenMotion
     // Motions described and not yet seen to end: when one ends, its subtree is drawn anew in place.
     private static readonly List<TweenMotion> s_described = [];
 
+    // Each transform's latest motion, by its object's slot (a slot given back may hold a destroyed one's).
+    private static TweenMotion?[] s_bySlot = [];
+
     private readonly Tween[] _tweens;
-    private RectTransform? _transform;
+    private readonly RectTransform _transform;
     private Motion? _motion;
     private bool _abandoned;
 
     static TweenMotion()
     {
-        EngineRuntime.AddResetAction(static () => s_described.Clear());
+        EngineRuntime.AddResetAction(static () =>
+        {
+            s_described.Clear();
+            s_bySlot = [];
+        });
     }
 
-    public TweenMotion(Tween[] tweens) => _tweens = tweens;
+    private TweenMotion(Tween[] tweens, RectTransform transform)
+    {
+        _tweens = tweens;
+        _transform = transform;
+    }
+
+    // These tweens' motion replaces the one the transform had. A destroyed transform is never drawn again.
+    public static void Describe(RectTransform transform, Tween[] tweens)
+    {
+        int slot = transform.SceneObject.Slot;
+        if (slot == 0)
+        {
+            return;
+        }
+        if (slot >= s_bySlot.Length)
+        {
+            Array.Resize(ref s_bySlot, Math.Max(slot + 1, Math.Max(64, s_bySlot.Length * 2)));
+        }
+        s_bySlot[slot] = new TweenMotion(tweens, transform);
+    }
+
+    // The tweens whose motion the display list describes once for the graphics of this object's transform, if any.
+    public static TweenMotion? Of(SceneObject node)
+    {
+        int slot = node.Slot;
+        TweenMotion?[] bySlot = s_bySlot;
+        return (uint)slot < (uint)bySlot.Length && bySlot[slot] is { } motion && ReferenceEquals(motion._transform, node.RectTransform) ? motion : null;
+    }
 
     // Before a build: every object under a motion that has ended since is marked changed, so the build lists
     // it in place rather than copying it as it was listed, with its motion.
@@ -33,13 +67,13 @@ internal sealed class TweenMotion
         for (int i = s_described.Count - 1; i >= 0; i--)
         {
             TweenMotion motion = s_described[i];
-            if (motion._abandoned || motion._transform is not { IsDestroyed: false } transform || ReferenceEquals(transform.Motion, motion) is false
+            if (motion._abandoned || motion._transform.IsDestroyed || !ReferenceEquals(Of(motion._transform.SceneObject), motion)
                 || motion._tweens[0].Core is null)
             {
                 motion.Abandon();
-                if (motion._transform is { IsDestroyed: false } moved)
+                if (!motion._transform.IsDestroyed)
                 {
-                    MarkSubtree(moved.SceneObject);
+                    MarkSubtree(motion._transform.SceneObject);
                 }
                 s_described.RemoveAt(i);
             }
@@ -70,7 +104,6 @@ internal sealed class TweenMotion
             // By channel, in the order they begin: each segment that had not yet started takes its start from the one before.
             segments.Sort(static (a, b) => a.Channel != b.Channel ? a.Channel.CompareTo(b.Channel) : a.Begin.CompareTo(b.Begin));
             _motion = new Motion((clock.Unscaled ? realTime : gameTime) - clock.Position, clock.Unscaled, [.. segments], frame);
-            _transform = transform;
             s_described.Add(this);
         }
         return _motion.Frame == frame ? _motion : Abandon();

@@ -93,5 +93,6 @@ public sealed class Canvas : Behaviour
     internal static void ResetAll()
     {
         s_active.Clear();
+        s_enableCounter = 0;
     }
 }

@@ -43,14 +43,6 @@ public sealed class RectTransform : Component
     private int _inverseStamp;
     private Matrix4x4 _inverse;
 
-    // The tweens whose motion the display list describes once for this transform's graphics, if any.
-    internal Engine.Tweening.TweenMotion? Motion { get; set; }
-
-    // Where its graphics sit on the transform above that a motion moves (worked out once for that motion).
-    internal Engine.Rendering.Motion? PlacedOn { get; set; }
-
-    internal Engine.Rendering.MotionPlace PlaceOnMotion { get; set; }
-
     public Vector2 AnchorMin
     {
         get => _anchorMin;

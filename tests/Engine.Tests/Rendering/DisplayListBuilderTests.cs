@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Tests.UI;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Engine.Tests.Rendering;
@@ -181,6 +182,53 @@ public sealed class DisplayListBuilderTests : UITest
 
         Assert.True(item.Spotlight);
         Assert.Equal((420f, 368f, 111.8f), (item.SpotlightX, item.SpotlightY, item.SpotlightRadius));
+    }
+
+    // Each list keeps what it knows of its own last build; a build into another list in between has read the
+    // marks made since, so the next build into this one walks everything rather than copy what changed.
+    [Fact]
+    public void AListBuiltAfterABuildIntoAnotherOneListsWhatChangedSinceItsOwn()
+    {
+        List<SceneObject> rows = BuildPage(rows: 3);
+        Build();
+        Build();
+        Text text = rows[1].GetComponentInChildren<Text>()!;
+        var other = new DisplayList();
+
+        text.Content = "changed";
+        DisplayListBuilder.Build(other);
+        DisplayListChanges changes = Build();
+
+        Assert.Equal("changed", Assert.Single(changes.Changed).Text);
+        Assert.True(_list.TryGet(text.DrawId, out DrawItem item));
+        Assert.Equal("changed", item.Text);
+    }
+
+    // A destroyed object's slot goes to the next object made, here under the same moving icon: what the list
+    // knew of the first (where it sat on the motion) must not pass to the second.
+    [Fact]
+    public void AnObjectOnADestroyedOnesSlotIsListedAsItselfOnTheMotion()
+    {
+        SceneObject icon = Node("icon", width: 50f, height: 50f);
+        icon.RectTransform.DescribeMotion(icon.RectTransform.TweenScale(2f, 4f));
+        SceneObject first = Node("shine", icon, x: 10f, width: 20f, height: 20f);
+        first.AddComponent<Image>();
+        int slot = first.Slot;
+        EngineRuntime.RunFrame(0.02f);
+        Assert.NotNull(Assert.Single(Build().Added).Motion);
+
+        first.Destroy();
+        SceneObject second = Node("shine", icon, x: -10f, width: 20f, height: 20f);
+        Image image = second.AddComponent<Image>();
+        EngineRuntime.RunFrame(0.02f);
+        Build();
+
+        Assert.Equal(slot, second.Slot);
+        Assert.True(_list.TryGet(image.DrawId, out DrawItem item));
+        Motion motion = Assert.IsType<Motion>(item.Motion);
+        DrawTransform described = motion.TransformAt(_list.GameTime, item.MotionPlace);
+        Assert.Equal(item.Transform.X, described.X, 2);
+        Assert.Equal(item.Transform.Y, described.Y, 2);
     }
 
     // Edits between builds of a page of four panels of two rows (an image and a text each): one panel

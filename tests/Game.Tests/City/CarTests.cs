@@ -21,23 +21,38 @@ public sealed class CarTests
 
     private static string SpriteOf(SceneObject car) => car.GetComponent<Image>()!.Sprite!.Name;
 
+    // A car is tried every half second: the first always starts on the empty road, and later ones
+    // start unless their drive would run into a car already on it: a good share of them.
     [Fact]
-    public void WhileTheCityIsOpenACarStartsEveryHalfSecondAndTheHornSoundsEveryThreeSeconds()
+    public void WhileTheCityIsOpenACarStartsAtEachHalfSecondThatHasRoomAndTheHornSoundsEveryThreeSeconds()
     {
         using var world = CityWorld.Start(CityWorld.Save());
         int mark = MainScreen.SoundMark;
         Game.UI.Framework.GameUIManager.Instance!.SwitchPage(DialogConfig.PAGE_CITY, []);
 
-        world.Host.Advance(TimeSpan.FromSeconds(2));
-        Assert.Equal(3, Cars.Caritems.Count);
+        world.Host.Advance(TimeSpan.FromSeconds(0.6));
+        Assert.Single(Cars.Caritems);
         var onRoad = CarsOnTheRoad(world);
-        Assert.Equal(3, onRoad.Length);
-        Assert.All(onRoad, car => Assert.StartsWith("car_", SpriteOf(car), StringComparison.Ordinal));
+        Assert.Single(onRoad);
+        Assert.StartsWith("car_", SpriteOf(onRoad[0]), StringComparison.Ordinal);
 
-        world.Host.Advance(TimeSpan.FromSeconds(8));
+        int tries = 1, starts = 1;
+        for (int frame = 0; frame < 64 * 9.4; frame++)
+        {
+            float since = Cars.time;
+            int count = Cars.Caritems.Count;
+            world.Host.Frames(1);
+            bool tried = Cars.time < since;
+            tries += tried ? 1 : 0;
+            // The shortest drive takes 10 s: no car has finished yet, so the road only grows.
+            Assert.InRange(Cars.Caritems.Count - count, 0, tried ? 1 : 0);
+            starts += Cars.Caritems.Count - count;
+        }
+
         Assert.Equal(3, MainScreen.SoundsSince(mark).Count(clip => clip == "Sound/car"));
-        // The shortest drive takes 10 s: no car has finished yet.
-        Assert.Equal(19, Cars.Caritems.Count);
+        Assert.Equal(19, tries);
+        Assert.InRange(starts, tries / 3, tries);
+        Assert.Equal(starts, CarsOnTheRoad(world).Length);
     }
 
     [Fact]
@@ -70,10 +85,69 @@ public sealed class CarTests
         int copies = world.Host.Find("CityPage/**/layer_car")!.Children.Count;
         world.Host.Advance(TimeSpan.FromSeconds(20));
 
-        // Cars keep coming and going, so the road holds at most what 20 s of starts put there.
-        Assert.InRange(Cars.Caritems.Count, 15, 40);
+        // Cars keep coming and going, so the road holds at most what 20 s of starts put there; a try
+        // whose drive would run into another car starts none.
+        Assert.InRange(Cars.Caritems.Count, 6, 40);
         Assert.Equal(Cars.Caritems.Count, CarsOnTheRoad(world).Length);
         Assert.InRange(world.Host.Find("CityPage/**/layer_car")!.Children.Count, copies, copies + 5);
+    }
+
+    // Two minutes of traffic, looked at every frame in the map's own units (y down): no two cars
+    // overlap, each stays on the map and on the asphalt the map draws, and each shows a sprite drawn
+    // heading the way it moves, its long side along the street. The road stays busy meanwhile.
+    [Fact]
+    public void OverALongRunTheCarsKeepApartOnTheStreetsAndFaceTheWayTheyDrive()
+    {
+        using var world = CityWorld.Start(CityWorld.Save());
+        world.OpenCity();
+        var map = world.Host.Find("CityPage/**/Viewport/Content")!.RectTransform;
+        var asphalt = CityMap.Asphalt();
+        var headings = new Dictionary<string, Vector2>();
+        var last = new Dictionary<SceneObject, (Box Box, string Sprite)>();
+        int frames = 64 * 120, carFrames = 0, facingChecks = 0;
+        for (int frame = 0; frame < frames; frame++)
+        {
+            world.Host.Frames(1);
+            var cars = CarsOnTheRoad(world);
+            carFrames += cars.Length;
+            var boxes = cars.Select(car => CityMap.Box(map, car.RectTransform)).ToArray();
+            for (int i = 0; i < cars.Length; i++)
+            {
+                var box = boxes[i];
+                string at = $"frame {frame}: {SpriteOf(cars[i])} at {box}";
+                Assert.True(box.Left >= 0 && box.Top >= 0 && box.Right <= CityMap.Width && box.Bottom <= CityMap.Height, at + " leaves the map");
+                Assert.True(asphalt.Any(road => road.Contains(box)), at + " is off the road");
+                for (int j = i + 1; j < cars.Length; j++)
+                {
+                    Assert.False(box.Overlaps(boxes[j]), at + " overlaps " + SpriteOf(cars[j]) + " at " + boxes[j]);
+                }
+
+                // The sprite a frame shows is the one for the way the car moves on to the next frame.
+                Vector2 centre = box.Centre;
+                if (last.TryGetValue(cars[i], out var before))
+                {
+                    Vector2 move = centre - before.Box.Centre;
+                    // A frame that turns a corner moves both ways; one that starts a pooled car again jumps.
+                    bool straight = Math.Abs(move.X) < 1e-3f || Math.Abs(move.Y) < 1e-3f;
+                    if (straight && move.Length() is > 0.05f and < 60f)
+                    {
+                        if (!headings.TryGetValue(before.Sprite, out Vector2 heading))
+                        {
+                            headings[before.Sprite] = heading = CityMap.Heading(before.Sprite);
+                        }
+
+                        Assert.True(Vector2.Dot(heading, Vector2.Normalize(move)) > 0.99f, $"frame {frame - 1}: {before.Sprite} at {before.Box} is drawn heading {heading} but moves {move}");
+                        Assert.True(Math.Abs(move.X) > Math.Abs(move.Y) == before.Box.Width > before.Box.Height, $"frame {frame - 1}: {before.Sprite} at {before.Box} lies across the way it moves");
+                        facingChecks++;
+                    }
+                }
+
+                last[cars[i]] = (box, SpriteOf(cars[i]));
+            }
+        }
+
+        Assert.True(carFrames / (float)frames >= 8f, $"{carFrames / (float)frames} cars on the road on average");
+        Assert.True(facingChecks > carFrames / 2, facingChecks + " of " + carFrames + " looks at a moving car");
     }
 
     public static TheoryData<Vector3, Vector3, ECarDir> Facings => new()

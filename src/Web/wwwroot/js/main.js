@@ -7,20 +7,24 @@ import { Sound } from './sound.js';
 import { bindPointer } from './input.js';
 import { Editor } from './editor.js';
 import { Backdrop } from './backdrop.js';
+import { ConnectionNotice } from './connection-notice.js';
 import { SaveNotice } from './savenotice.js';
 
 const canvas = document.getElementById('screen');
 const picture = new Picture();
 const sound = new Sound();
 let dirty = true;
-const sprites = new Sprites(() => { dirty = true; });
+const sprites = new Sprites(() => { dirty = true; }, () => painter.scale);
 const painter = new Painter(canvas, sprites);
 const backdrop = new Backdrop(document.getElementById('backdrop'));
+const notice = new ConnectionNotice(document.getElementById('connection-notice'));
 const saveNotice = new SaveNotice(canvas);
 const state = {
-  connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture,
+  connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, fontsReady: false, picture, sprites,
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
+  // Times the picture was taken into the backdrop behind the canvas.
+  backdropRefreshes: () => backdrop.refreshes,
   // The transform an item is drawn with now (a moving item's worked out from its course).
   drawnTransform: (id) => { const item = picture.items.get(id); return item ? transformOf(item, picture) : null; },
 };
@@ -37,7 +41,7 @@ function connect() {
     state.lastMessage = performance.now();
     const msg = JSON.parse(e.data);
     if (msg.t !== 'f') return;
-    if (msg.full) { sound.reset(); state.synced = true; }
+    if (msg.full) { sound.reset(); state.synced = true; backdrop.soon(); notice.hide(); }
     if (picture.apply(msg)) dirty = true;
     if (msg.au) for (const request of msg.au) sound.apply(request);
     if ('edit' in msg) editor.apply(msg.edit);
@@ -48,6 +52,7 @@ function connect() {
   socket.onclose = () => {
     state.connected = false;
     state.synced = false;
+    notice.show();
     // The host may be restarting: try again, and take the full picture it sends on connect.
     setTimeout(connect, 1000);
   };
@@ -60,21 +65,29 @@ function send(message) {
   }
 }
 
-function tick() {
+function tick(now) {
   state.frames++;
   if (dirty) {
     dirty = false;
     painter.draw(picture);
-    backdrop.copy(canvas);
+    backdrop.drawn();
     state.draws++;
   }
+  backdrop.follow(canvas, now);
   requestAnimationFrame(tick);
 }
 
+function fit() {
+  painter.fit();
+  backdrop.fit(canvas);
+  editor.place();
+  dirty = true;
+}
+
 const editor = new Editor(document.getElementById('editor'), canvas, send);
-window.addEventListener('resize', () => { painter.fit(); editor.place(); dirty = true; });
+window.addEventListener('resize', fit);
 bindPointer(canvas, send, () => sound.unlock());
-painter.fit();
+fit();
 // Texts need the font before they are measured; draw again once it is there.
 document.fonts.load('20px "GameText"').finally(() => {
   for (const item of picture.items.values()) item.cache = null;

@@ -8,8 +8,9 @@ using Game.UI.Framework;
 
 namespace Game.UI.Pages.Main.City;
 
-// A decorative car of the city view: one of eight kinds, facing one of four diagonals, driven along
-// a path of street nodes by the car manager; at each node it turns towards the next one.
+// A decorative car of the city view: one of eight kinds in four facings, driven along a path of
+// street nodes by the car manager; at each node it turns towards the next one. Each facing's sprite
+// is the car's footprint heading that way, and the car takes its size.
 public sealed class CarItem : Behaviour
 {
     public static readonly string[] carType_str = ["red", "blue", "cz", "green", "jiu", "xiao", "yellow", "zi"];
@@ -35,8 +36,15 @@ public sealed class CarItem : Behaviour
     [NotCloned]
     private ECarDir carDir;
 
+    // The footprint of each facing, by the facing's number.
     [NotCloned]
-    private readonly List<Vector3> _points = new();
+    private readonly Vector2[] _sizes = new Vector2[4];
+
+    [NotCloned]
+    private readonly CarRoute _route = new();
+
+    [NotCloned]
+    private Tween _drive;
 
     [NotCloned]
     private readonly Action<int> _onWaypoint;
@@ -58,13 +66,8 @@ public sealed class CarItem : Behaviour
             carDir = value;
             if (img_car is not null)
             {
-                img_car.Sprite = value switch
-                {
-                    ECarDir.right_down => sprite_r_d,
-                    ECarDir.right_up => sprite_r_u,
-                    ECarDir.left_down => sprite_l_d,
-                    _ => sprite_l_u,
-                };
+                img_car.Sprite = SpriteOf(value);
+                img_car.SetNativeSize();
             }
         }
     }
@@ -82,28 +85,49 @@ public sealed class CarItem : Behaviour
         sprite_l_u = sprites?.GetSprite(names[1]);
         sprite_r_d = sprites?.GetSprite(names[2]);
         sprite_r_u = sprites?.GetSprite(names[3]);
+        for (int facing = 0; facing < _sizes.Length; facing++)
+        {
+            _sizes[facing] = SpriteOf((ECarDir)facing) is { } sprite ? new Vector2(sprite.Width, sprite.Height) : Vector2.Zero;
+        }
     }
 
-    // Drives the path from its first point in straight segments over the given seconds.
-    public void Drive(ReadOnlySpan<Vector3> points, float seconds)
-    {
-        _points.Clear();
-        foreach (Vector3 point in points)
-        {
-            _points.Add(point);
-        }
+    // The drive this car would make, or is making, through the city view.
+    public CarRoute Route => _route;
 
+    // Seconds into the drive; 0 before it starts.
+    public float Elapsed => _drive.Elapsed;
+
+    // Plans the drive of the path in straight segments over the given seconds, for this kind of car.
+    public void Plan(ReadOnlySpan<Vector3> points, float seconds)
+    {
+        _drive = default;
+        Route.Set(points, seconds, _sizes);
+    }
+
+    // Drives the planned path from its first point.
+    public void Drive()
+    {
+        ReadOnlySpan<Vector3> points = Route.Points;
         RectTransform.LocalPosition = points[0];
-        RectTransform.TweenLocalPath(points, seconds).OnWaypoint(_onWaypoint).OnComplete(_onEnd);
+        _drive = RectTransform.TweenLocalPath(points, Route.Seconds).OnWaypoint(_onWaypoint).OnComplete(_onEnd);
     }
 
     private void OnWaypoint(int index)
     {
-        if (index + 1 < _points.Count)
+        ReadOnlySpan<Vector3> points = Route.Points;
+        if (index + 1 < points.Length)
         {
-            CarDir = CarManager.GetCarDir(RectTransform.LocalPosition, _points[index + 1]);
+            CarDir = CarManager.GetCarDir(RectTransform.LocalPosition, points[index + 1]);
         }
     }
+
+    private Sprite? SpriteOf(ECarDir facing) => facing switch
+    {
+        ECarDir.right_down => sprite_r_d,
+        ECarDir.right_up => sprite_r_u,
+        ECarDir.left_down => sprite_l_d,
+        _ => sprite_l_u,
+    };
 
     private void OnEnd() => CarManager.Instance?.Recycle(this);
 

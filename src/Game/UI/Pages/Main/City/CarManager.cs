@@ -9,16 +9,18 @@ using Game.UI.Framework;
 
 namespace Game.UI.Pages.Main.City;
 
-// The city view's traffic: while the city page is open a pooled car starts every half second from
-// a random start node and drives a random chain of street nodes, and a horn sounds every 3 s. A
+// The city view's traffic: while the city page is open a pooled car is started every half second
+// from a random start node to drive a random chain of street nodes, and a horn sounds every 3 s. A
 // path ends at a node without successors, or where it meets a node it has already passed (so a
-// street network with a loop still ends); a path of fewer than two points starts no car.
+// street network with a loop still ends); a path of fewer than two points starts no car. Cars never
+// run into each other: a drive that would come too close to a car on the road is not started.
 public sealed class CarManager : SceneSingleton<CarManager>
 {
     private const float CarSpacing = 0.5f;
     private const float HornSpacing = 3f;
     private const int LeastSeconds = 10;
     private const int MostSecondsExcluded = 20;
+    private const int Attempts = 3;
 
     public SceneObject? CarPrefab;
     public SceneObject? layer_car;
@@ -69,32 +71,70 @@ public sealed class CarManager : SceneSingleton<CarManager>
         }
     }
 
+    // A car starts on a drive that runs into no car on the road: a drive that would is drawn again,
+    // a few times, and when none is clear no car starts this time.
     public void CreatNewCar()
     {
-        List<Vector3> path = GetRandomPath();
-        if (path.Count < 2 || CarPrefab is null || layer_car is null)
+        if (CarPrefab is null || layer_car is null)
         {
             return;
         }
 
-        _pool ??= new ObjectPool(CarPrefab);
-        SceneObject car = _pool.Take(Vector3.Zero);
-        car.SetParent(layer_car, false);
-        car.RectTransform.LocalScale = Vector3.One;
-        if (car.GetComponent<CarItem>() is not { } item)
+        CarItem? item = null;
+        for (int attempt = 0; attempt < Attempts; attempt++)
         {
-            car.SetActive(false);
+            List<Vector3> path = GetRandomPath();
+            if (path.Count < 2)
+            {
+                break;
+            }
+
+            if (item is null)
+            {
+                _pool ??= new ObjectPool(CarPrefab);
+                SceneObject car = _pool.Take(Vector3.Zero);
+                car.SetParent(layer_car, false);
+                car.RectTransform.LocalScale = Vector3.One;
+                if (car.GetComponent<CarItem>() is not { } taken)
+                {
+                    car.SetActive(false);
+                    return;
+                }
+
+                item = taken;
+            }
+
+            item.RandowChangeCarType();
+            item.Plan(CollectionsMarshal.AsSpan(path), SharedRandom.Range(LeastSeconds, MostSecondsExcluded));
+            if (MeetsTraffic(item.Route))
+            {
+                continue;
+            }
+
+            if (!Caritems.Contains(item))
+            {
+                Caritems.Add(item);
+            }
+
+            item.CarDir = GetCarDir(path[0], path[1]);
+            item.Drive();
             return;
         }
 
-        if (!Caritems.Contains(item))
+        item?.SceneObject.SetActive(false);
+    }
+
+    private bool MeetsTraffic(CarRoute route)
+    {
+        foreach (CarItem other in Caritems)
         {
-            Caritems.Add(item);
+            if (CarRoute.Meet(route, 0f, other.Route, other.Elapsed))
+            {
+                return true;
+            }
         }
 
-        item.RandowChangeCarType();
-        item.CarDir = GetCarDir(path[0], path[1]);
-        item.Drive(CollectionsMarshal.AsSpan(path), SharedRandom.Range(LeastSeconds, MostSecondsExcluded));
+        return false;
     }
 
     // The points of a random path from a random start node, in the car layer's frame.
