@@ -11,7 +11,8 @@ namespace Web;
 // What runs the frames is given: the bare engine on a scene (OnScene), or, once the game
 // exists, its headless host (its frame, quit and dispose), with everything else unchanged.
 // The picture is built only when it is written: a frame no page watches runs the game alone, and its
-// sounds only update the looping sources a page that joins later is given.
+// sounds only update the looping sources a page that joins later is given. While the saves cannot be
+// written, every page is shown the save notice (SaveNotice) until a save goes through.
 internal sealed class EngineSession : IGameSession
 {
     private readonly DisplayList _list = new();
@@ -26,6 +27,7 @@ internal sealed class EngineSession : IGameSession
     private readonly Action _dispose;
     private InputField? _editing;
     private bool _editingChanged;
+    private readonly SaveNotice _saveNotice;
 
     // runFrame: Runs one frame of the given delta through the engine's frame driver.
     // quit: Lets the game quit (idempotent).
@@ -36,6 +38,8 @@ internal sealed class EngineSession : IGameSession
         _quit = quit;
         _dispose = dispose;
         _applyInput = ApplyInput;
+        // The store the game saves into, as it was put in place before the session.
+        _saveNotice = new SaveNotice(Preferences.Store);
         EngineRuntime.AddHook(FramePhase.Input, _applyInput);
     }
 
@@ -67,6 +71,8 @@ internal sealed class EngineSession : IGameSession
 
     public bool HasQuit => EngineRuntime.HasQuit;
 
+    public string? UnsavedReason => _saveNotice.UnsavedReason;
+
     public void Apply(ClientInput input) => _input.Enqueue(input);
 
     public void Frame(float deltaSeconds)
@@ -81,6 +87,7 @@ internal sealed class EngineSession : IGameSession
             _editing = focused;
             _editingChanged = true;
         }
+        _saveNotice.Update();
     }
 
     // The picture as last built for a page (read on the engine thread).
@@ -111,6 +118,7 @@ internal sealed class EngineSession : IGameSession
             {
                 WriteEditor(writer, _editing);
             }
+            _saveNotice.Write(writer, full: true);
             return;
         }
         if (_changes is not null)
@@ -130,6 +138,7 @@ internal sealed class EngineSession : IGameSession
                 WriteEditor(writer, _editing);
             }
         }
+        _saveNotice.Write(writer, full: false);
     }
 
     public void Quit() => _quit();

@@ -24,4 +24,8 @@ public interface IGameSession : IDisposable
 
     // The application is closing: lets the game save and say goodbye before IDisposable.Dispose; harmless after the game has quit.
     void Quit();
+
+    // After Dispose: why the save folder does not hold the game as it closed (its last save could not be
+    // written), or null when it does.
+    string? UnsavedReason => null;
 }

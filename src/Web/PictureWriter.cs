@@ -7,8 +7,8 @@ using Engine.UI;
 namespace Web;
 
 // Builds one frame message of the render protocol (docs/render-protocol.md). A session writes its items,
-// removals, order, sound requests and text editor in that order; a frame in which nothing was written yields no message,
-// so an idle game sends nothing.
+// removals, order, sound requests, text editor and save notice in that order; a frame in which nothing
+// was written yields no message, so an idle game sends nothing.
 public sealed class PictureWriter
 {
     private enum Section
@@ -19,6 +19,7 @@ public sealed class PictureWriter
         Order,
         Audio,
         Edit,
+        SaveNotice,
     }
 
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
@@ -295,6 +296,19 @@ public sealed class PictureWriter
     {
         EnterEdit();
         _json.WriteNull("edit");
+    }
+
+    // The save notice: its text while the saves fail, null to take it down.
+    public void SaveNotice(string? text)
+    {
+        if (_section >= Section.SaveNotice)
+        {
+            throw new InvalidOperationException($"PictureWriter: the save notice written after {_section}.");
+        }
+        _any = true;
+        CloseSection();
+        _section = Section.SaveNotice;
+        _json.WriteString("save", text);
     }
 
     // Ends the message: its UTF-8 bytes, or null when the frame changed nothing.
@@ -604,7 +618,7 @@ public sealed class PictureWriter
     {
         if (section < _section)
         {
-            throw new InvalidOperationException($"PictureWriter: {section} written after {_section}; write items, removals, order, sounds, then the editor.");
+            throw new InvalidOperationException($"PictureWriter: {section} written after {_section}; write items, removals, order, sounds, then the editor and the save notice.");
         }
         _any = true;
         if (section == _section)
@@ -618,7 +632,7 @@ public sealed class PictureWriter
 
     private void CloseSection()
     {
-        if (_section is not (Section.None or Section.Edit))
+        if (_section is not (Section.None or Section.Edit or Section.SaveNotice))
         {
             _json.WriteEndArray();
         }

@@ -5,7 +5,8 @@ public static class Program
     public static Task<int> Main(string[] args) => RunAsync(args, SessionFactory.Create, Console.Out, Console.Error);
 
     // Exit codes: 0 stopped, 1 the port cannot be listened on, 2 a bad command line or save folder (one
-    // another host is using included), 3 the game could not start.
+    // another host is using included), 3 the game could not start, 4 the game's last save could not be
+    // written.
     internal static async Task<int> RunAsync(string[] args, Func<HostSettings, IGameSession> createGame, TextWriter output, TextWriter error)
     {
         HostSettings settings;
@@ -41,9 +42,10 @@ public static class Program
             await error.WriteLineAsync($"The save folder {settings.SaveDirectory} cannot be locked against a second host: {why}").ConfigureAwait(false);
         }
         GameServer server;
+        IGameSession? game = null;
         try
         {
-            server = await GameServer.StartAsync(settings, () => StartGame(createGame, settings), output).ConfigureAwait(false);
+            server = await GameServer.StartAsync(settings, () => game = StartGame(createGame, settings), output).ConfigureAwait(false);
         }
         catch (IOException e)
         {
@@ -59,6 +61,12 @@ public static class Program
         {
             await error.WriteLineAsync($"The game could not start with the save folder {settings.SaveDirectory}: {failed.InnerException!.Message}").ConfigureAwait(false);
             return 3;
+        }
+        // The engine thread has closed the game by now; play its save could not keep is lost on exit.
+        if (game?.UnsavedReason is { } unsaved)
+        {
+            await error.WriteLineAsync($"The game's last save could not be written to the save folder {settings.SaveDirectory}; the play since the last save that was written is lost. {unsaved}").ConfigureAwait(false);
+            return 4;
         }
         return 0;
     }

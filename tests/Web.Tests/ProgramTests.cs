@@ -175,6 +175,49 @@ public sealed partial class ProgramTests
         }
     }
 
+    // The folder refuses every write (the store's temporary file is taken by a folder, which even a
+    // privileged process cannot write over), so the save the game makes as it stops is lost: the host
+    // says so and fails, instead of stopping as if all were well.
+    [Fact]
+    public async Task AStopWhoseLastSaveCannotBeWrittenSaysSoAndExitsWithFour()
+    {
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-program-").FullName;
+        Directory.CreateDirectory(Path.Combine(saves, "preferences.json.tmp"));
+        var host = StartHost("--port", "0", "--save-dir", saves);
+        try
+        {
+            string? line;
+            do
+            {
+                line = await host.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait);
+            }
+            while (line is not null && !AddressPattern().IsMatch(line));
+            Assert.NotNull(line);
+            var echoed = host.StandardOutput.ReadToEndAsync();
+            var port = AddressPattern().Match(line).Groups[1].Value;
+            using (var socket = new ClientWebSocket())
+            {
+                socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
+                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
+                await ServerTests.ReceiveAsync(socket);
+                using var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                await signal.WaitForExitAsync();
+            }
+            var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
+            await echoed.WaitAsync(Patience.Wait);
+
+            Assert.Equal(4, host.ExitCode);
+            Assert.Contains("The game's last save could not be written to the save folder " + saves, error, StringComparison.Ordinal);
+            Assert.Contains("preferences.json", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Stop(host);
+            Directory.Delete(saves, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task ARelativeSaveFolderIsTheFolderTheRunCommandWasStartedIn()
     {

@@ -7,10 +7,11 @@ namespace Engine;
 // content. Changes made while a write is in flight coalesce into the newest. Memory holds every change
 // at once; HasUnwrittenChanges tells when the file is behind it. A write that fails is reported through
 // Preferences.WriteFailed on the main thread at the next frame, and the next change writes everything
-// again. Flush waits for the writes (quit and focus loss do). A file that cannot be read at
-// start is moved aside and the store starts empty. An aside copy is never overwritten: the first goes to
-// ".unreadable", later ones to ".unreadable.2", ".unreadable.3" ..., so a second damaged file (a new game
-// torn in its turn) cannot replace the player's earlier save.
+// again; WriteFailure holds the failure until a write goes through. Flush waits for the writes (quit
+// and focus loss do). A file that cannot be read at start is moved aside and the store starts empty. An
+// aside copy is never overwritten: the first goes to ".unreadable", later ones to ".unreadable.2",
+// ".unreadable.3" ..., so a second damaged file (a new game torn in its turn) cannot replace the
+// player's earlier save.
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string DefaultFileName = "preferences.json";
@@ -37,6 +38,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public IReadOnlyDictionary<string, string> Entries => _entries;
 
     public bool HasUnwrittenChanges => _writer.HasUnwrittenChanges;
+
+    // While writes fail (a read-only or full folder), the last one's failure; null from the next good write on.
+    public PreferenceWriteException? WriteFailure => _writer.LastFailure;
 
     // Called on the writer thread as a write begins, and between writing the temporary file and the
     // rename; tests use them to fail or to be killed at those points.

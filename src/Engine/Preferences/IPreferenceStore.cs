@@ -22,6 +22,10 @@ public interface IPreferenceStore
 
     void DeleteAll();
 
+    // A store that writes in the background: the failure of its last write while writes fail, null once one
+    // goes through. A store that writes at once throws instead and answers null.
+    PreferenceWriteException? WriteFailure => null;
+
     // Waits (for a bounded time) until what was set is stored; false when time ran out.
     bool Flush() => true;
 }

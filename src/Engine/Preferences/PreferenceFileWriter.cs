@@ -38,6 +38,7 @@ internal sealed class PreferenceFileWriter : IDisposable
     private long _pendingVersion;
     private long _written;
     private PreferenceWriteException? _failure;
+    private PreferenceWriteException? _lastFailure;
 
     public PreferenceFileWriter(string path)
     {
@@ -62,6 +63,18 @@ internal sealed class PreferenceFileWriter : IDisposable
             lock (_gate)
             {
                 return _written != _queued;
+            }
+        }
+    }
+
+    // The failure of the last write that ended, or null when it went through (or none has ended yet).
+    public PreferenceWriteException? LastFailure
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lastFailure;
             }
         }
     }
@@ -193,6 +206,7 @@ internal sealed class PreferenceFileWriter : IDisposable
             {
                 _writing = false;
                 _free.Push(buffer.Capacity < _capacity || buffer.RawCapacity < _rawCapacity ? new Snapshot(_capacity, _rawCapacity) : buffer);
+                _lastFailure = failure;
                 if (failure is null)
                 {
                     _written = version;

@@ -20,12 +20,21 @@ public static partial class GameGlobal
     public const string Head_man = "icon_info_man";
     public const string Head_woman = "icon_info_woman";
     public const int BattleViewVideoMaxNum = 3;
+    // What each rewarded video adds to the running war's profit rate, in percent points.
+    public const float BattleVideoBonus = 20f;
     public const int DayBattleNumMax = 5;
     public const int BattleTime = 300;
     public const int Battlefrequency = 60;
     public const int RebornCoundownMax = 10800;
     public const int PowerMax = 20;
     public const int PowerCountdownMax = 1200;
+    // The stamina countdown while stamina is full.
+    public const int PowerCountdownFull = -99;
+    // The oil contest: its run in seconds, and the first start of a day (9:00), whose wait from
+    // midnight is the longest a sign-up can have.
+    public const int MatchMaxTime = 259200;
+    public const int MatchFirstStartHour = 9;
+    public const int MatchLongestWait = MatchFirstStartHour * 3600;
 
     // Set when the player wipes the save and the game quits: no autosave may follow.
     public static bool IsQuitIng = false;

@@ -60,6 +60,10 @@ public partial struct BigNumber
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigNumber NormalisedSlowly(double number, int level)
     {
+        if (level is > LastSafeLevel or < -LastSafeLevel)
+        {
+            return NormalisedNearLimit(number, level);
+        }
         BigNumber value;
         value.number = number;
         value.level = level;
@@ -68,6 +72,47 @@ public partial struct BigNumber
             return value;
         }
         value.Normalise();
+        return value;
+    }
+
+    // Two levels from -2^30 to 2^30 - 1 (every level of play) sum and differ inside the int range, and
+    // one test of both tells it; others take the long way.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool BothWithinHalfRange(int a, int b) => ((uint)(a + HalfRange) | (uint)(b + HalfRange)) < 2u * HalfRange;
+
+    private const int HalfRange = 1 << 30;
+
+    // A value of two parts whose level may lie beyond the int range (a product's or a quotient's).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigNumber NormalisedWide(double number, long level)
+        => level == (int)level ? Normalised(number, (int)level) : NormalisedNearLimit(number, level);
+
+    // Normalising moves a level by at most a few hundred (a double's decimal exponents), so only a level
+    // this close to the int limits can leave them; there the level saturates instead of wrapping: past
+    // the top the value is the largest one (MaxValue), below the bottom the smallest above zero
+    // (MinValue). The mantissa is normalised as at any level, since no step of it depends on the level.
+    private const int LastSafeLevel = int.MaxValue - 1024;
+
+    public static readonly BigNumber MaxValue = Raw(Math.BitDecrement(10.0), int.MaxValue);
+    public static readonly BigNumber MinValue = Raw(1.0, int.MinValue);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigNumber NormalisedNearLimit(double number, long level)
+    {
+        BigNumber shifted = NormalisedSlowly(number, 0);
+        if (shifted.number == 0)
+        {
+            return Zero;
+        }
+        long total = level + shifted.level;
+        return total > int.MaxValue ? MaxValue : total < int.MinValue ? MinValue : Raw(shifted.number, (int)total);
+    }
+
+    private static BigNumber Raw(double number, int level)
+    {
+        BigNumber value;
+        value.number = number;
+        value.level = level;
         return value;
     }
 

@@ -42,7 +42,9 @@ public partial struct BigNumber
 
     public static BigNumber operator *(BigNumber a, BigNumber b)
     {
-        return Normalised(a.number * b.number, a.level + b.level);
+        return BothWithinHalfRange(a.level, b.level)
+            ? Normalised(a.number * b.number, a.level + b.level)
+            : NormalisedWide(a.number * b.number, (long)a.level + b.level);
     }
 
     // Multiplies by the reciprocal, as stored prices were computed that way.
@@ -64,7 +66,9 @@ public partial struct BigNumber
         {
             return a;
         }
-        return Normalised(a.number * (1 / b.number), a.level - b.level);
+        return BothWithinHalfRange(a.level, b.level)
+            ? Normalised(a.number * (1 / b.number), a.level - b.level)
+            : NormalisedWide(a.number * (1 / b.number), (long)a.level - b.level);
     }
 
     // Level first, so zero (0, 0) ranks above every value below one.

@@ -15,8 +15,8 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
 {
     public const string OffersKey = "tv_Battles";
     public const int PowerCost = 6;
-    public const int PowerPeriod = 1200;
-    public const int PowerFull = -99;
+    public const int PowerPeriod = GameGlobal.PowerCountdownMax;
+    public const int PowerFull = GameGlobal.PowerCountdownFull;
 
     private const string GuideFlagKey = "guide_IsGuideBattle";
     private const string MarqueePrefix = "商战项目报告：<color=#ff0000ff>最新消息，</color>";
@@ -337,13 +337,9 @@ public sealed class BattleNewManager : SceneSingleton<BattleNewManager>
     {
         BattleInfo info = CurBattleInfo() ?? throw new InvalidOperationException("The running war has no table row.");
         string[] templates = (info.process ?? "").Split(';');
-        string template = templates[SharedRandom.Range(0, templates.Length)];
-        string[] pieces = template.Split('<', '>');
-        string[] bounds = pieces[1].Split(',');
-        float min = float.Parse(bounds[0], NumberStyles.Float, CultureInfo.InvariantCulture);
-        float max = float.Parse(bounds[1], NumberStyles.Float, CultureInfo.InvariantCulture);
+        (string format, float min, float max) = BattleInfo.ReadTemplate(templates[SharedRandom.Range(0, templates.Length)]);
         float v = SharedRandom.Range(min, max);
-        string text = string.Format(CultureInfo.InvariantCulture, pieces[0] + "</color>",
+        string text = string.Format(CultureInfo.InvariantCulture, format + "</color>",
             GetCurSelectBattleName(), v.ToString("0.00", CultureInfo.InvariantCulture), v > 0f ? ProfitColour : LossColour);
         return (text, v);
     }

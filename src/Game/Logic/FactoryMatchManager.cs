@@ -13,7 +13,7 @@ namespace Game.Logic;
 public sealed class FactoryMatchManager : SceneSingleton<FactoryMatchManager>
 {
     public const string FieldKey = "tv_fractory_match";
-    public const int MatchMaxTime = 259200;
+    public const int MatchMaxTime = GameGlobal.MatchMaxTime;
     public const int OilCompanyId = 10;
     public const int OpenLevel = 500;
     public const int RivalsAbove = 15;
@@ -96,7 +96,7 @@ public sealed class FactoryMatchManager : SceneSingleton<FactoryMatchManager>
     public string GetTimeString()
     {
         int hour = StampTime().Hour;
-        if (hour < 9)
+        if (hour < GameGlobal.MatchFirstStartHour)
         {
             return HintNine;
         }
@@ -116,7 +116,7 @@ public sealed class FactoryMatchManager : SceneSingleton<FactoryMatchManager>
     public bool Baoming()
     {
         DateTime stamp = StampTime();
-        int startHour = stamp.Hour < 9 ? 9 : stamp.Hour < 14 ? 14 : stamp.Hour < LastSignUpHour ? LastSignUpHour : -1;
+        int startHour = stamp.Hour < GameGlobal.MatchFirstStartHour ? GameGlobal.MatchFirstStartHour : stamp.Hour < 14 ? 14 : stamp.Hour < LastSignUpHour ? LastSignUpHour : -1;
         if (startHour < 0)
         {
             return false;

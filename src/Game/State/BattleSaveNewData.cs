@@ -66,8 +66,10 @@ public sealed class BattleSaveNewData
     public void Load()
     {
         curBattleIndex = LocalStore.LoadCount(KeyIndex, -1, min: -1);
-        battleCountDown = LocalStore.LoadCount(KeyCountDown, GameGlobal.BattleTime);
-        income = LocalStore.LoadData_float(KeyIncome, 0f);
+        // A longer countdown would go on making reports past the six of a war, and the rate past its range.
+        battleCountDown = LocalStore.LoadCount(KeyCountDown, GameGlobal.BattleTime, max: GameGlobal.BattleTime);
+        (float lowest, float highest) = BattleTable.Instance.IncomeRange();
+        income = LocalStore.LoadRate(KeyIncome, 0f, lowest, highest);
         battleProgress = LocalStore.LoadData_string(KeyProgress, "");
         curSelect = LocalStore.LoadCount(KeySelect, 0);
         curViewVideoNum = LocalStore.LoadCount(KeyViewVideoNum, 0);

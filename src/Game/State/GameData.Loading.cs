@@ -39,7 +39,8 @@ public static partial class GameData
         StateLog.Info("现在引导步骤:" + guideStep);
 
         changeNameNum = LocalStore.LoadCount(LocalStore.LOCAL_CHNAGE_NAME_NUM, 0);
-        matchTime = LocalStore.LoadData_int(LocalStore.LOCAL_FACTORY_MATCH_TIME, 0);
+        // Waiting for a start (negative) at most from midnight to the first start; running at most a contest's length.
+        matchTime = LocalStore.LoadCount(LocalStore.LOCAL_FACTORY_MATCH_TIME, 0, min: -GameGlobal.MatchLongestWait, max: GameGlobal.MatchMaxTime);
         isInMatch = LocalStore.LoadData_bool(LocalStore.LOCAL_IS_IN_MATCH, false);
         matchSession = LocalStore.LoadCount(LocalStore.LOCAL_MATCH_SESSION, 1);
         isFristOpenMatch = LocalStore.LoadData_bool(LocalStore.LOCAL_FRIST_OPEN_MATCH, true);
@@ -52,7 +53,7 @@ public static partial class GameData
         isTipKuaidiDaily = LocalStore.LoadData_bool(LocalStore.LOCAL_IS_TIP_KUAIDI_DAILY, false);
         peoples = LocalStore.LoadCount(LocalStore.LOCAL_PEOPLES, 0);
         power = LocalStore.LoadCount(LocalStore.LOCAL_POWER, GameGlobal.PowerMax, max: GameGlobal.PowerMax);
-        powerCountdown = LocalStore.LoadData_int(LocalStore.LOCAL_POWERCOUNTSOWN, -99);
+        powerCountdown = LocalStore.LoadCount(LocalStore.LOCAL_POWERCOUNTSOWN, GameGlobal.PowerCountdownFull, 0, GameGlobal.PowerCountdownMax, marker: GameGlobal.PowerCountdownFull);
         curTargetID = LocalStore.LoadCount(LocalStore.LOCAL_TARGET_ID, 1, min: 1);
         curTargetProgress = LocalStore.LoadCount(LocalStore.LOCAL_TARGET_PROGRESS, 0);
         isCanOpenNewYear = LocalStore.LoadData_bool(KeyCanOpenNewYear, false);

@@ -16,8 +16,28 @@ public static partial class LocalStore
             return value;
         }
         var mended = Math.Clamp(value, min, max);
-        StateLog.Warning("Kiv_数值超出范围，已修正:" + key + ":" + saveStr);
+        StateLog.Warning(OutOfRange + key + ":" + saveStr);
         SaveData_int(key, mended);
+        return mended;
+    }
+
+    // A count with a marker outside its range (the stamina countdown's -99 while stamina is full): the
+    // marker is kept, anything else is clamped as a count.
+    public static int LoadCount(string key, int defaultValue, int min, int max, int marker)
+        => LoadData_int(key, defaultValue) == marker ? marker : LoadCount(key, defaultValue, min, max);
+
+    // A rate the game draws within bounds (the war's profit rate): clamped to min..max; NaN reads as
+    // the default.
+    public static float LoadRate(string key, float defaultValue, float min, float max)
+    {
+        var value = LoadData_float(key, defaultValue);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+        var mended = float.IsNaN(value) ? defaultValue : Math.Clamp(value, min, max);
+        StateLog.Warning(OutOfRange + key + ":" + saveStr);
+        SaveData_float(key, mended);
         return mended;
     }
 
@@ -56,4 +76,6 @@ public static partial class LocalStore
     public static double FiniteMultiplier(double value) => value > LargestMultiplier ? LargestMultiplier : value;
 
     private const double LargestMultiplier = 1e308;
+
+    private const string OutOfRange = "Kiv_数值超出范围，已修正:";
 }

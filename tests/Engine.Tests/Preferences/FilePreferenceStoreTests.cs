@@ -64,6 +64,39 @@ public sealed class FilePreferenceStoreTests : EngineTest
         Assert.Equal(("new", "x"), (reopened.GetString("save"), reopened.GetString("other")));
     }
 
+    // A folder the file cannot be written in (here the temporary file's name is taken by a folder, which
+    // even a privileged process cannot write over): every write fails and says so until one goes through.
+    [Fact]
+    public void WriteFailureHoldsTheLastFailedWriteUntilTheNextGoodOne()
+    {
+        using var store = new FilePreferenceStore(FilePath);
+        Assert.Null(store.WriteFailure);
+        store.SetString("save", "old");
+        Assert.True(store.Flush());
+        Assert.Null(store.WriteFailure);
+        Directory.CreateDirectory(FilePath + ".tmp");
+
+        store.SetString("save", "new");
+        Assert.True(store.WaitForWrites());
+        var first = store.WriteFailure;
+        store.SetString("save", "newer");
+        Assert.True(store.WaitForWrites());
+
+        Assert.NotNull(first);
+        Assert.NotNull(store.WriteFailure);
+        Assert.NotSame(first, store.WriteFailure);
+        Assert.Contains(FilePath, store.WriteFailure.Message, StringComparison.Ordinal);
+        Assert.True(store.HasUnwrittenChanges);
+
+        Directory.Delete(FilePath + ".tmp");
+        store.SetString("save", "newest");
+        Assert.True(store.WaitForWrites());
+
+        Assert.Null(store.WriteFailure);
+        Assert.False(store.HasUnwrittenChanges);
+        Assert.Equal("newest", new FilePreferenceStore(FilePath).GetString("save"));
+        MainThread.RunPosted();
+    }
     // Changes made while a write is in flight wait, and only the newest of them is written next.
     [Fact]
     public void ChangesQueuedDuringAWriteCoalesceIntoTheNewest()

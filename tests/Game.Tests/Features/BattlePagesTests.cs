@@ -109,7 +109,9 @@ public sealed class BattlePagesTests
     [InlineData(200f, 1f, 273f, "img_battle_up")]
     public void TheBarAndMarkerFollowTheRate(float income, float fill, float x, string arrow)
     {
-        using var world = WarWorld.Start(WarWorld.Running(120, income));
+        using var world = WarWorld.Start(WarWorld.Running(120));
+        // Set in play: a save's rate is held at load to what a war reaches, short of the bar's ends.
+        WarWorld.War.Income = income;
         OpenWar(world);
         var page = Page<Battle3Page>(DialogConfig.PAGE_BATTLE_3);
 

@@ -56,6 +56,8 @@ public sealed class DamagedCountTests
         { "dailyRebornNum_0", "-1", 0, 0 },
         { "reborn_0", "-3", 0, 0 },
         { "task_curProgress_1", "-4", 0, 0 },
+        // A war clock past its 300 s would make reports past the six of a war.
+        { "tv_Battle_countDown", "100000", GameGlobal.BattleTime, GameGlobal.BattleTime },
     };
 
     [Theory]
@@ -125,6 +127,7 @@ public sealed class DamagedCountTests
         "dailyRebornNum_0" => GameData.SceneData_main.DailyRebornNum,
         "reborn_0" => GameData.SceneData_main.RebornNum,
         "task_curProgress_1" => TaskManager.Instance.GetTaskData(1)!.CurProgress,
+        "tv_Battle_countDown" => GameData.CurBattleSaveNewData.BattleCountDown,
         _ => throw new ArgumentOutOfRangeException(nameof(key)),
     };
 }

@@ -8,6 +8,7 @@ import { bindPointer } from './input.js';
 import { Editor } from './editor.js';
 import { Backdrop } from './backdrop.js';
 import { ConnectionNotice } from './connection-notice.js';
+import { SaveNotice } from './savenotice.js';
 
 const canvas = document.getElementById('screen');
 const picture = new Picture();
@@ -17,6 +18,7 @@ const sprites = new Sprites(() => { dirty = true; }, () => painter.scale);
 const painter = new Painter(canvas, sprites);
 const backdrop = new Backdrop(document.getElementById('backdrop'));
 const notice = new ConnectionNotice(document.getElementById('connection-notice'));
+const saveNotice = new SaveNotice(canvas);
 const state = {
   connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, picture, sprites,
   // The font has loaded or every try has failed (fontLoaded tells which; fontAttempts how many tries it took).
@@ -71,6 +73,8 @@ function connect() {
     if (msg.au) for (const request of msg.au) sound.apply(request);
     if ('edit' in msg) editor.apply(msg.edit);
     else if (msg.full) editor.apply(null);
+    if ('save' in msg) saveNotice.apply(msg.save);
+    else if (msg.full) saveNotice.apply(null);
   };
   socket.onclose = () => {
     state.connected = false;

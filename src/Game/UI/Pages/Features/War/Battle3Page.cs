@@ -20,7 +20,7 @@ public sealed class Battle3Page : BasePage
 {
     public const string VideoLimitText = "次数已达上限！";
     public const string VideoBonusText = "老板，您投资的{0}收益率猛增<color=#ff0000ff>20%</color>！";
-    public const float VideoBonus = 20f;
+    public const float VideoBonus = GameGlobal.BattleVideoBonus;
 
     public int index;
     public string curSelectName = "";
