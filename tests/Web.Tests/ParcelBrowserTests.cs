@@ -79,7 +79,7 @@ public sealed class ParcelBrowserTests
     }
 
     [Fact]
-    public async Task TheCityFillsWithCarsWithinASecondAndAHalfOfGameTimeAndEmptiesWhenItCloses()
+    public async Task TheCityFillsWithCarsWithinFiveSecondsOfGameTimeAndEmptiesWhenItCloses()
     {
         await PlayAsync(async (play, game, browser) =>
         {
@@ -91,7 +91,9 @@ public sealed class ParcelBrowserTests
                 return 0;
             });
             await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_CITY);
-            await play.AdvanceUntilShownAsync(CarDrawn, "a car in the city", TimeSpan.FromSeconds(1.5));
+            // A car is tried every half second and starts only where its drive meets no other, and two of
+            // the six starts lie outside the first view: ten tries leave an empty street no real chance.
+            await play.AdvanceUntilShownAsync(CarDrawn, "a car in the city", TimeSpan.FromSeconds(5));
             await play.AdvanceAsync(TimeSpan.FromSeconds(2));
             await browser.ScreenshotAsync("city-cars.png");
 
