@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Tests.Shared;
 
 namespace Engine.Tests.Wiring;
 
@@ -61,77 +62,21 @@ public sealed partial class EngineArchitectureTests
         { "Extras/Helper.cs", "using Engine.UI;", "Extras/Helper.cs has no place in the order" },
     };
 
+    private static readonly LayerOrder s_check = new(s_order, s_namedBackArrows, EngineNamespace(),
+        reference => reference.Groups[1].Success ? reference.Groups[1].Value : reference.Groups[2].Value);
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void AReferenceIsAllowedOnlyDownTheOrderOrAsANamedBackArrow(string file, string source, string? violation)
     {
-        Assert.Equal(violation is null ? [] : [violation], Violations(file, "namespace Engine.X;\n" + source));
+        Assert.Equal(violation is null ? [] : [violation], s_check.Violations(file, "namespace Engine.X;\n" + source));
     }
 
     [Fact]
     public void EveryFolderOfTheEngineKeepsToTheOrder()
     {
-        string root = Path.Combine(RepositoryRoot(), "src", "Engine");
-        var violations = new List<string>();
-        foreach (string path in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
-        {
-            string file = Path.GetRelativePath(root, path).Replace('\\', '/');
-            if (file.StartsWith("bin/", StringComparison.Ordinal) || file.StartsWith("obj/", StringComparison.Ordinal))
-            {
-                continue;
-            }
-            violations.AddRange(Violations(file, File.ReadAllText(path)));
-        }
-
-        Assert.Empty(violations);
+        Assert.Empty(s_check.ViolationsUnder(Path.Combine(LayerOrder.RepositoryRoot(), "src", "Engine")));
     }
-
-    private static List<string> Violations(string file, string source)
-    {
-        string folder = file.Contains('/', StringComparison.Ordinal) ? file[..file.IndexOf('/', StringComparison.Ordinal)] : "";
-        var place = s_order.Where(entry => entry.Folder == folder).ToArray();
-        if (place.Length == 0)
-        {
-            return [file + " has no place in the order"];
-        }
-        var (_, rank, group) = place[0];
-        var violations = new List<string>();
-        foreach (string line in source.Split('\n'))
-        {
-            string code = LineComment().Replace(line, "");
-            if (code.TrimStart().StartsWith("namespace ", StringComparison.Ordinal))
-            {
-                continue;
-            }
-            foreach (Match reference in EngineNamespace().Matches(code))
-            {
-                string target = reference.Groups[1].Success ? reference.Groups[1].Value : reference.Groups[2].Value;
-                var (_, targetRank, targetGroup) = s_order.First(entry => entry.Folder == target);
-                bool allowed = targetRank < rank || targetGroup == group
-                    || s_namedBackArrows.Any(arrow => arrow.File == file && arrow.Target == target);
-                if (!allowed)
-                {
-                    violations.Add(file + " -> " + target);
-                }
-            }
-        }
-        return violations.Distinct().ToList();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Tycoon.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Tycoon.slnx) is not above " + AppContext.BaseDirectory);
-    }
-
-    [GeneratedRegex(@"//.*$")]
-    private static partial Regex LineComment();
 
     // A namespace of the engine's upper folders, in full (Engine.UI) or, from inside the engine, as the
     // rest of a qualified name (UI.RectTransform).

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Tests.Shared;
 
 namespace Game.Tests.Wiring;
 
@@ -46,85 +47,23 @@ public sealed partial class ArchitectureTests
         { "UI/Framework/Effects/EffectManager.cs", "using Game.Logic;", "UI/Framework/Effects/EffectManager.cs -> Logic" },
     };
 
+    private static readonly LayerOrder s_check = new(s_order, s_namedBackArrows, GameNamespace(), reference => reference.Groups[1].Value.Replace('.', '/'))
+    {
+        Reserved = (WiringReference(), "GameWiring", "wiring"),
+    };
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void AReferenceIsAllowedOnlyDownTheOrderOrAsANamedBackArrow(string file, string source, string? violation)
     {
-        Assert.Equal(violation is null ? [] : [violation], Violations(file, "namespace Game.X;\n" + source));
+        Assert.Equal(violation is null ? [] : [violation], s_check.Violations(file, "namespace Game.X;\n" + source));
     }
 
     [Fact]
     public void EveryFolderOfTheGameKeepsToTheOrder()
     {
-        string root = Path.Combine(RepositoryRoot(), "src", "Game");
-        var violations = new List<string>();
-        foreach (string path in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
-        {
-            string file = Path.GetRelativePath(root, path).Replace('\\', '/');
-            if (file.StartsWith("bin/", StringComparison.Ordinal) || file.StartsWith("obj/", StringComparison.Ordinal))
-            {
-                continue;
-            }
-            violations.AddRange(Violations(file, File.ReadAllText(path)));
-        }
-
-        Assert.Empty(violations);
+        Assert.Empty(s_check.ViolationsUnder(Path.Combine(LayerOrder.RepositoryRoot(), "src", "Game")));
     }
-
-    private static List<string> Violations(string file, string source)
-    {
-        string folder = file.Contains('/', StringComparison.Ordinal) ? file[..file.LastIndexOf('/')] : "";
-        // A subfolder has the place of its folder; a file at the top is the wiring file.
-        var place = s_order
-            .Where(entry => entry.Folder == folder || (entry.Folder.Length > 0 && folder.StartsWith(entry.Folder + "/", StringComparison.Ordinal)))
-            .OrderByDescending(entry => entry.Folder.Length)
-            .ToArray();
-        if (place.Length == 0)
-        {
-            return [file + " has no place in the order"];
-        }
-        var (_, rank, group) = place[0];
-        var violations = new List<string>();
-        foreach (string line in source.Split('\n'))
-        {
-            string code = LineComment().Replace(line, "");
-            if (code.TrimStart().StartsWith("namespace ", StringComparison.Ordinal))
-            {
-                continue;
-            }
-            foreach (Match reference in GameNamespace().Matches(code))
-            {
-                string target = reference.Groups[1].Value.Replace('.', '/');
-                var (_, targetRank, targetGroup) = s_order.First(entry => entry.Folder == target);
-                bool allowed = targetRank < rank || targetGroup == group
-                    || s_namedBackArrows.Any(arrow => arrow.File == file && arrow.Target == target);
-                if (!allowed)
-                {
-                    violations.Add(file + " -> " + target);
-                }
-            }
-            if (group != "wiring" && WiringReference().IsMatch(code))
-            {
-                violations.Add(file + " -> GameWiring");
-            }
-        }
-        return violations.Distinct().ToList();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Tycoon.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Tycoon.slnx) is not above " + AppContext.BaseDirectory);
-    }
-
-    [GeneratedRegex(@"//.*$")]
-    private static partial Regex LineComment();
 
     [GeneratedRegex(@"\bGame\.(UI\.Pages\.Main|UI\.Pages\.Features|UI\.Framework|Core|State|Config|Platform|Logic|Hosting)\b")]
     private static partial Regex GameNamespace();
