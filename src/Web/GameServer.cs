@@ -33,13 +33,17 @@ public sealed class GameServer : IAsyncDisposable
     private readonly EngineLoop _loop;
     private readonly ClientHub _hub;
 
-    private GameServer(WebApplication app, EngineLoop loop, ClientHub hub, Uri address)
+    private GameServer(WebApplication app, EngineLoop loop, ClientHub hub, AccessKey key, Uri address)
     {
         _app = app;
         _loop = loop;
         _hub = hub;
+        Key = key;
         Address = address;
     }
+
+    // The key a page presents to drive the game (kept in the save folder).
+    public AccessKey Key { get; }
 
     // Where the page is served, e.g. http://127.0.0.1:5173/.
     public Uri Address { get; }
@@ -78,6 +82,7 @@ public sealed class GameServer : IAsyncDisposable
         });
 
         var app = builder.Build();
+        var key = AccessKey.LoadOrCreate(settings.SaveDirectory);
         var hub = new ClientHub();
         var admission = new PageAdmission(hub);
         var loop = new EngineLoop(createSession, hub, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Engine"), app.Lifetime.StopApplication);
@@ -140,7 +145,7 @@ public sealed class GameServer : IAsyncDisposable
         var address = new Uri(app.Urls.First());
         port = address.Port;
         log?.WriteLine($"Tycoon is served on {address} (saves in {settings.SaveDirectory}); press Ctrl+C to stop.");
-        return new GameServer(app, loop, hub, new Uri(address, "/"));
+        return new GameServer(app, loop, hub, key, new Uri(address, "/"));
     }
 
     // Completes when the host has been asked to stop (Ctrl+C) and has stopped.
