@@ -1,69 +1,41 @@
+#!/usr/bin/env dotnet
 #:property PublishAot=false
 #:property AllowUnsafeBlocks=true
 #:package HarfBuzzSharp
 #:package HarfBuzzSharp.NativeAssets.Linux
 
-// Cuts the game's text font down to the characters the game shows: every character of the game's
-// texts, tables and names (the files under src/Game/Resources, the game's code and the page's
-// scripts), the lettering of the sprites (which tools/TextOutlines.cs draws from this font),
-// printable ASCII and the full-width punctuation a player may type. The result,
-// src/Game/Resources/Fonts/WenQuanYiMicroHei-game.ttf, is what the server measures with and what the
-// page draws with. Rerun it after adding texts with new characters; the same inputs give the same
-// bytes.
+#:include Shared/ShownCharacters.cs
+
+// Cuts the game's text font down to the characters the page may draw: the characters
+// tools/Shared/ShownCharacters.cs gathers (printable ASCII, the full-width punctuation a player may
+// type, and every character of the game's, the engine's and the host's files: texts, tables, names,
+// notices, the page's scripts, the sprites' lettering, which tools/TextOutlines.cs draws from this
+// font). The result, src/Game/Resources/Fonts/WenQuanYiMicroHei-game.ttf, is what the server measures
+// with and what the page draws with. Rerun it after adding texts with new characters; the same inputs
+// give the same bytes. FontCoverageTests fails on any gathered character the shipped font lacks.
 //
 //   dotnet run tools/FontSubset.cs [path/to/wqy-microhei.ttc]
 //
 // The source font is WenQuanYi Micro Hei (Debian's fonts-wqy-microhei), under the Apache License 2.0;
 // its notice stays beside the subset in src/Game/Resources/Fonts/.
 using System.Runtime.InteropServices;
-using System.Text;
 using HarfBuzzSharp;
+using Tools.Shared;
 
 string source = args.Length > 0 ? args[0] : "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
 string repository = Directory.GetCurrentDirectory();
-string target = Path.Combine(repository, "src", "Game", "Resources", "Fonts", "WenQuanYiMicroHei-game.ttf");
+string target = Path.Combine(repository, ShownCharacters.FontFile);
 
-var characters = new SortedSet<int>();
-for (int c = 0x20; c < 0x7F; c++)
-{
-    characters.Add(c);
-}
-foreach (char c in "，。、；：！？（）「」『』《》〈〉【】“”‘’…—～·￥％＋－×÷")
-{
-    characters.Add(c);
-}
-string[] extensions = [".json", ".txt", ".csv", ".xml", ".bytes", ".cs", ".js", ".html", ".svg"];
-foreach (string folder in new[] { Path.Combine("src", "Game"), Path.Combine("src", "Web", "wwwroot") })
-{
-    foreach (string file in Directory.EnumerateFiles(Path.Combine(repository, folder), "*", SearchOption.AllDirectories))
-    {
-        string relative = Path.GetRelativePath(repository, file);
-        if (relative.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
-            || relative.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
-            || !extensions.Contains(Path.GetExtension(file).ToLowerInvariant()))
-        {
-            continue;
-        }
-        string text = File.ReadAllText(file, Encoding.UTF8);
-        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
-        {
-            int c = char.ConvertToUtf32(text, i);
-            if (c >= 0x20)
-            {
-                characters.Add(c);
-            }
-        }
-    }
-}
+var characters = ShownCharacters.Gather(repository);
 
 using var blob = Blob.FromFile(source);
 using var face = new Face(blob, 0);
 using var font = new Font(face);
-var missing = characters.Where(c => !font.TryGetGlyph((uint)c, out _)).ToList();
+var missing = characters.Where(c => !font.TryGetGlyph((uint)c.Key, out _)).ToList();
 
 IntPtr input = Native.hb_subset_input_create_or_fail();
 IntPtr unicodes = Native.hb_subset_input_unicode_set(input);
-foreach (int c in characters)
+foreach (int c in characters.Keys)
 {
     Native.hb_set_add(unicodes, (uint)c);
 }
@@ -93,7 +65,11 @@ File.WriteAllBytes(target, bytes);
 Console.WriteLine($"{characters.Count} characters, {bytes.Length} bytes: {Path.GetRelativePath(repository, target)}");
 if (missing.Count > 0)
 {
-    Console.WriteLine($"Not in the font ({missing.Count}): {string.Concat(missing.Select(char.ConvertFromUtf32))}");
+    Console.WriteLine($"Not in the source font ({missing.Count}), drawn with the machine's fallback font:");
+    foreach (var (c, place) in missing)
+    {
+        Console.WriteLine($"  {char.ConvertFromUtf32(c)} U+{c:X4}  {place}");
+    }
 }
 return 0;
 

@@ -310,7 +310,7 @@ public sealed partial class ProgramTests
         return Process.Start(start)!;
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(folder.FullName, "Tycoon.slnx")))
