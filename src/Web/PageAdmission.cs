@@ -32,7 +32,7 @@ internal sealed class PageAdmission
     {
         if (!await _hub.TryEnterAsync().ConfigureAwait(false))
         {
-            await RefuseAsync(context).ConfigureAwait(false);
+            await RefuseAsync(context, TryAgainLater, Reason, StatusCodes.Status503ServiceUnavailable).ConfigureAwait(false);
             return;
         }
         WebSocket? socket;
@@ -73,13 +73,16 @@ internal sealed class PageAdmission
         }
     }
 
-    private async Task RefuseAsync(HttpContext context)
+    // Accepts the socket only to close it with the status and the reason. Past MaxAtOnce refusals, the
+    // request is answered with busyStatus and the reason as plain text instead.
+    public async Task RefuseAsync(HttpContext context, WebSocketCloseStatus status, string reason, int busyStatus)
     {
         try
         {
             if (Interlocked.Increment(ref _refusing) > MaxAtOnce)
             {
-                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.StatusCode = busyStatus;
+                await context.Response.WriteAsync(reason).ConfigureAwait(false);
                 return;
             }
             using var socket = await AcceptAsync(context).ConfigureAwait(false);
@@ -90,7 +93,7 @@ internal sealed class PageAdmission
             using var timeout = new CancellationTokenSource(s_closeWait);
             try
             {
-                await socket.CloseOutputAsync(TryAgainLater, Reason, timeout.Token).ConfigureAwait(false);
+                await socket.CloseOutputAsync(status, reason, timeout.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or WebSocketException)
             {
