@@ -7,7 +7,8 @@ namespace Web;
 // socket is then accepted only to be closed at once with 1013 (try again later) and the reason, and
 // the page's own reconnect comes back a second later. Refusals in progress are bounded too, and when
 // the server already holds as many sockets as it may (those of pages just gone among them, until it
-// has let go of them) the request gets 503 instead of a socket.
+// has let go of them) the request gets 503 instead of a socket. A socket without the host's key is
+// refused the same way (RefuseAsync, with its own status and reason) before it asks for a place.
 internal sealed class PageAdmission
 {
     public const WebSocketCloseStatus TryAgainLater = (WebSocketCloseStatus)1013;
