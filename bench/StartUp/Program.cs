@@ -7,11 +7,12 @@ using System.Net.WebSockets;
 namespace StartUp;
 
 // Measures the play command as a player starts it: `dotnet run --project src/Web` (built beforehand, so
-// the build is not counted), a page connecting to its socket as soon as the host prints its address. For each
-// launch: the time from the start of the command to the first picture on the socket, the processor time
-// the host spent in the first five seconds after it and in five seconds of steady play later on (the
-// frames, the start-up's compiling), and the host's peak memory; the median of the launches. Compare
-// a change by running it on the tree before and after, launches of the two taking turns.
+// the build is not counted), a page connecting to its socket, with the key, as soon as the host prints
+// its address. For each launch: the time from the start of the command to the first picture on the
+// socket, the processor time the host spent in the first five seconds after it and in five seconds of
+// steady play later on (the frames, the start-up's compiling), and the host's peak memory; the median
+// of the launches. Compare a change by running it on the tree before and after, launches of the two
+// taking turns.
 // Run from the repository root: dotnet run -c Release --project bench/StartUp [-- --launches N]
 public static class Program
 {

@@ -10,7 +10,8 @@ using Microsoft.Extensions.Logging;
 namespace Web;
 
 // The browser host: serves the page, the sprites, the sounds and the text font on loopback, runs the game on its engine thread
-// and streams the picture to every page over the WebSocket at /ws.
+// and streams the picture to every page over the WebSocket at /ws, which answers only a page that presents the save
+// folder's key (AccessKey).
 public sealed class GameServer : IAsyncDisposable
 {
     // Connections the server holds at once besides the pages' sockets: a browser opens six to a host
