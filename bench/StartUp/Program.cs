@@ -7,11 +7,12 @@ using System.Net.WebSockets;
 namespace StartUp;
 
 // Measures the play command as a player starts it: `dotnet run --project src/Web` (built beforehand, so
-// the build is not counted), a page connecting to its socket as soon as the port answers. For each
-// launch: the time from the start of the command to the first picture on the socket, the processor time
-// the host spent in the first five seconds after it and in five seconds of steady play later on (the
-// frames, the start-up's compiling), and the host's peak memory; the median of the launches. Compare
-// a change by running it on the tree before and after, launches of the two taking turns.
+// the build is not counted), a page connecting to its socket, with the key, as soon as the host prints
+// its address. For each launch: the time from the start of the command to the first picture on the
+// socket, the processor time the host spent in the first five seconds after it and in five seconds of
+// steady play later on (the frames, the start-up's compiling), and the host's peak memory; the median
+// of the launches. Compare a change by running it on the tree before and after, launches of the two
+// taking turns.
 // Run from the repository root: dotnet run -c Release --project bench/StartUp [-- --launches N]
 public static class Program
 {
@@ -87,11 +88,10 @@ public static class Program
         };
         var clock = Stopwatch.StartNew();
         using var command = Process.Start(start)!;
-        _ = command.StandardOutput.ReadToEndAsync();
         _ = command.StandardError.ReadToEndAsync();
         try
         {
-            using var socket = await ConnectAsync(port);
+            using var socket = await ConnectAsync(await PrintedAddressAsync(command));
             var buffer = new byte[1 << 16];
             await socket.ReceiveAsync(buffer, CancellationToken.None);
             var firstPicture = clock.Elapsed;
@@ -167,16 +167,33 @@ public static class Program
         }
     }
 
-    private static async Task<ClientWebSocket> ConnectAsync(int port)
+    // The address the host prints once it listens, with the key its socket asks for; the rest of its
+    // output is read and dropped.
+    private static async Task<Uri> PrintedAddressAsync(Process command)
+    {
+        const string Served = "served on ";
+        while (await command.StandardOutput.ReadLineAsync() is { } line)
+        {
+            var at = line.IndexOf(Served, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                _ = command.StandardOutput.ReadToEndAsync();
+                return new Uri(line[(at + Served.Length)..].Split(' ')[0]);
+            }
+        }
+        throw new InvalidOperationException("The host ended without saying where it serves.");
+    }
+
+    private static async Task<ClientWebSocket> ConnectAsync(Uri address)
     {
         while (true)
         {
             var socket = new ClientWebSocket();
-            // The host takes its socket only from its own page.
-            socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
+            // The host takes its socket only from its own page, with the key.
+            socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{address.Port}");
             try
             {
-                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None);
+                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{address.Port}/ws{address.Query}"), CancellationToken.None);
                 return socket;
             }
             catch (WebSocketException)

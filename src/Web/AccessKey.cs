@@ -1,3 +1,4 @@
+using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -14,9 +15,18 @@ public sealed class AccessKey
     // The query parameter the address and the page's socket carry it in.
     public const string QueryName = "key";
 
+    // A socket without the key is accepted only to be closed with this and the reason, which the page can
+    // read (it cannot read the body of a refused upgrade) to show its notice instead of trying again.
+    public const WebSocketCloseStatus Refused = (WebSocketCloseStatus)4403;
+
+    public const string RefusedReason = "a key is needed: open the address the host printed at start";
+
     // 192 bits from the system's secure generator, written as 32 characters of URL-safe base64.
     private const int KeyBytes = 24;
     private const int TextLength = KeyBytes / 3 * 4;
+
+    // Longer than any key file this host writes: a file past it is damaged, and is not read whole.
+    private const int MostFileBytes = 256;
 
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
@@ -35,11 +45,9 @@ public sealed class AccessKey
     // False when the folder could not keep it (read-only): it then lasts only while this host runs.
     public bool Kept { get; }
 
-    // A key for this run alone, kept nowhere (tests and tools that start a host of their own).
-    public static AccessKey Fresh() => new(NewText(), kept: false);
-
     // The folder's key, made and written (owner-only) on the first start. A damaged key file is replaced;
-    // a folder that cannot hold one gets a key for this run only.
+    // one that other accounts can read is taken back to its owner, or, where that cannot be done, not
+    // used. A folder that cannot hold a key gets one for this run only.
     public static AccessKey LoadOrCreate(string folder)
     {
         var path = Path.Combine(folder, FileName);
@@ -48,25 +56,7 @@ public sealed class AccessKey
             return new AccessKey(stored, kept: true);
         }
         var text = NewText();
-        try
-        {
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = OwnerOnly;
-            }
-            using (var file = new FileStream(path, options))
-            {
-                file.Write(Encoding.ASCII.GetBytes(text));
-                file.Flush(flushToDisk: true);
-            }
-            RestrictToOwner(path);
-            return new AccessKey(text, kept: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new AccessKey(text, kept: false);
-        }
+        return new AccessKey(text, kept: TryWrite(path, text));
     }
 
     // True when presented is this key; compared in constant time, so the time an answer takes tells
@@ -93,14 +83,12 @@ public sealed class AccessKey
     {
         try
         {
-            var text = File.ReadAllText(path, Encoding.ASCII).Trim();
-            if (!IsWellFormed(text))
-            {
-                return null;
-            }
-            // A key file another account can read (copied in, or made by hand) is taken back to its owner.
-            RestrictToOwner(path);
-            return text;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[MostFileBytes];
+            var length = file.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            var text = Encoding.ASCII.GetString(buffer, 0, length).Trim();
+            // A key that other accounts may read, and stay able to, is no secret.
+            return IsWellFormed(text) && RestrictToOwner(path) ? text : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -108,14 +96,56 @@ public sealed class AccessKey
         }
     }
 
+    // Writes the key to a file of its own, owner-only from its creation, and then puts it in place of
+    // whatever stood at the path: the key is never written into a file another account can read (the
+    // damaged file it replaces may be one), and a stop half-way leaves no half key behind.
+    private static bool TryWrite(string path, string text)
+    {
+        var written = path + ".new";
+        try
+        {
+            File.Delete(written);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = OwnerOnly;
+            }
+            using (var file = new FileStream(written, options))
+            {
+                file.Write(Encoding.ASCII.GetBytes(text));
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(written, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(written);
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that refused the file refuses its removal too; there is nothing to remove then.
+        }
+    }
+
     private static bool IsWellFormed(string text) =>
         text.Length == TextLength && text.All(c => c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-' or '_');
 
-    private static void RestrictToOwner(string path)
+    // True when the file is readable by its owner alone (taken back to that when it was not).
+    private static bool RestrictToOwner(string path)
     {
         if (OperatingSystem.IsWindows())
         {
-            return;
+            return true;
         }
         try
         {
@@ -123,10 +153,11 @@ public sealed class AccessKey
             {
                 File.SetUnixFileMode(path, OwnerOnly);
             }
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A read-only folder's key file is used as it stands.
+            return false;
         }
     }
 }

@@ -10,7 +10,8 @@ using Microsoft.Extensions.Logging;
 namespace Web;
 
 // The browser host: serves the page, the sprites, the sounds and the text font on loopback, runs the game on its engine thread
-// and streams the picture to every page over the WebSocket at /ws.
+// and streams the picture to every page over the WebSocket at /ws, which answers only a page that presents the save
+// folder's key (AccessKey).
 public sealed class GameServer : IAsyncDisposable
 {
     // Connections the server holds at once besides the pages' sockets: a browser opens six to a host
@@ -45,7 +46,8 @@ public sealed class GameServer : IAsyncDisposable
     // The key a page presents to drive the game (kept in the save folder).
     public AccessKey Key { get; }
 
-    // Where the page is served, e.g. http://127.0.0.1:5173/.
+    // Where the page is served, with the key: http://127.0.0.1:5173/?key=... The line printed at start
+    // shows it, and nothing else the host writes does.
     public Uri Address { get; }
 
     // Pages connected now.
@@ -127,6 +129,12 @@ public sealed class GameServer : IAsyncDisposable
                 context.Response.StatusCode = StatusCodes.Status403Forbidden;
                 return;
             }
+            // Checked before the socket may take a place: without the key it never counts as a page.
+            if (!key.Matches(PresentedKey(context.Request)))
+            {
+                await admission.RefuseAsync(context, AccessKey.Refused, AccessKey.RefusedReason, StatusCodes.Status403Forbidden).ConfigureAwait(false);
+                return;
+            }
             await admission.ServeAsync(context, stopping).ConfigureAwait(false);
         });
 
@@ -142,10 +150,11 @@ public sealed class GameServer : IAsyncDisposable
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
         }
-        var address = new Uri(app.Urls.First());
-        port = address.Port;
+        var served = new Uri(app.Urls.First());
+        port = served.Port;
+        var address = new Uri(served, "/?" + AccessKey.QueryName + "=" + Uri.EscapeDataString(key.Text));
         log?.WriteLine($"Tycoon is served on {address} (saves in {settings.SaveDirectory}); press Ctrl+C to stop.");
-        return new GameServer(app, loop, hub, key, new Uri(address, "/"));
+        return new GameServer(app, loop, hub, key, address);
     }
 
     // Completes when the host has been asked to stop (Ctrl+C) and has stopped.
@@ -159,6 +168,10 @@ public sealed class GameServer : IAsyncDisposable
         _loop.Dispose();
         await _app.DisposeAsync().ConfigureAwait(false);
     }
+
+    // The key the socket's address carries; a key given twice is none.
+    private static string? PresentedKey(HttpRequest request) =>
+        request.Query.TryGetValue(AccessKey.QueryName, out var values) && values.Count == 1 ? values[0] : null;
 
     private static IResult Asset(AssetCatalog catalog, string name) =>
         catalog.TryFind(name, out var path, out var contentType) ? Results.File(path, contentType) : Results.NotFound();

@@ -7,7 +7,8 @@ namespace Web;
 // socket is then accepted only to be closed at once with 1013 (try again later) and the reason, and
 // the page's own reconnect comes back a second later. Refusals in progress are bounded too, and when
 // the server already holds as many sockets as it may (those of pages just gone among them, until it
-// has let go of them) the request gets 503 instead of a socket.
+// has let go of them) the request gets 503 instead of a socket. A socket without the host's key is
+// refused the same way (RefuseAsync, with its own status and reason) before it asks for a place.
 internal sealed class PageAdmission
 {
     public const WebSocketCloseStatus TryAgainLater = (WebSocketCloseStatus)1013;
@@ -32,7 +33,7 @@ internal sealed class PageAdmission
     {
         if (!await _hub.TryEnterAsync().ConfigureAwait(false))
         {
-            await RefuseAsync(context).ConfigureAwait(false);
+            await RefuseAsync(context, TryAgainLater, Reason, StatusCodes.Status503ServiceUnavailable).ConfigureAwait(false);
             return;
         }
         WebSocket? socket;
@@ -73,13 +74,16 @@ internal sealed class PageAdmission
         }
     }
 
-    private async Task RefuseAsync(HttpContext context)
+    // Accepts the socket only to close it with the status and the reason. Past MaxAtOnce refusals, the
+    // request is answered with busyStatus and the reason as plain text instead.
+    public async Task RefuseAsync(HttpContext context, WebSocketCloseStatus status, string reason, int busyStatus)
     {
         try
         {
             if (Interlocked.Increment(ref _refusing) > MaxAtOnce)
             {
-                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.StatusCode = busyStatus;
+                await context.Response.WriteAsync(reason).ConfigureAwait(false);
                 return;
             }
             using var socket = await AcceptAsync(context).ConfigureAwait(false);
@@ -90,7 +94,7 @@ internal sealed class PageAdmission
             using var timeout = new CancellationTokenSource(s_closeWait);
             try
             {
-                await socket.CloseOutputAsync(TryAgainLater, Reason, timeout.Token).ConfigureAwait(false);
+                await socket.CloseOutputAsync(status, reason, timeout.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or WebSocketException)
             {

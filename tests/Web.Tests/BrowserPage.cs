@@ -34,7 +34,8 @@ internal sealed class BrowserPage : IAsyncDisposable
 
     // The page in a browser context of another Chromium than the shared one; disposing the page closes the context.
     // prepare: what to set up on the tab before it loads the page (a script on every document, interception).
-    public static async Task<BrowserPage> OpenInAsync(IBrowserContext context, Uri address, Func<IPage, Task>? prepare = null)
+    // settle: false to return once the page has loaded, for a page that gets no picture.
+    public static async Task<BrowserPage> OpenInAsync(IBrowserContext context, Uri address, Func<IPage, Task>? prepare = null, bool settle = true)
     {
         try
         {
@@ -54,7 +55,10 @@ internal sealed class BrowserPage : IAsyncDisposable
             try
             {
                 await WaitingForAsync(page.GoToAsync(address.ToString()), "the page at " + address + " to load");
-                await view.WaitSettledAsync();
+                if (settle)
+                {
+                    await view.WaitSettledAsync();
+                }
             }
             catch
             {

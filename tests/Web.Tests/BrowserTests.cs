@@ -152,7 +152,7 @@ public sealed class BrowserTests
               socket.onopen = () => resolve('open');
               socket.onerror = () => resolve('refused');
             })
-            """, $"ws://127.0.0.1:{game.Address.Port}/ws");
+            """, ServerTests.WebSocketAddress(game).ToString());
 
         Assert.Equal("refused", outcome);
         Assert.Equal(1, game.Server.Clients);

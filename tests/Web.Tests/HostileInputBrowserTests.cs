@@ -25,7 +25,7 @@ public sealed class HostileInputBrowserTests
     {
         await using var play = await GameInBrowser.OpenAsync();
         var (game, browser) = play;
-        var address = new Uri(browser.Page.Url);
+        var address = play.Address;
         var step = await EngineThread.ReadAsync(() => GameData.guideStep);
 
         var before = GC.GetTotalMemory(forceFullCollection: true);
@@ -45,7 +45,7 @@ public sealed class HostileInputBrowserTests
 
         // A press on the goal button parked left of the picture, as a hostile page sends it, and
         // a drag that starts there: the tutorial's spotlight stays, and no page opens over it.
-        using (var socket = await Flood.ConnectAsync(address))
+        using (var socket = await ServerTests.ConnectAsync(address))
         {
             foreach (var message in new[] { """{"t":"down","x":-250,"y":975}""", """{"t":"up","x":-250,"y":975}""", """{"t":"down","x":-250,"y":975}""", """{"t":"move","x":100,"y":975}""", """{"t":"up","x":100,"y":975}""" })
             {
@@ -94,20 +94,12 @@ public sealed class HostileInputBrowserTests
         // The most managed memory seen while the flood lasted.
         public long Peak => Interlocked.Read(ref _peak);
 
-        public static async Task<ClientWebSocket> ConnectAsync(Uri address)
-        {
-            var socket = new ClientWebSocket();
-            socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{address.Port}");
-            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{address.Port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
-            return socket;
-        }
-
         public async Task SendAsync(int count)
         {
             var left = count;
             while (left > 0)
             {
-                using var socket = await ConnectAsync(address);
+                using var socket = await ServerTests.ConnectAsync(address);
                 // The host sends its pictures; nobody reads them here but the close.
                 var closed = DrainAsync(socket);
                 try

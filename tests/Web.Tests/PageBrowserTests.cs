@@ -55,7 +55,9 @@ public sealed class PageBrowserTests
     [Fact]
     public async Task WhileTheHostIsAwayThePageSaysSoOverThePictureAndTheNextHostsPictureTakesTheNoticeDown()
     {
-        HostedGame? first = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }));
+        // The next host serves the same save folder, so the page's key lets it in again.
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-tests-").FullName;
+        HostedGame? first = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }), saves);
         try
         {
             var port = first.Address.Port;
@@ -74,7 +76,7 @@ public sealed class PageBrowserTests
             Assert.InRange(notice.Y, screen.Y, screen.Y + screen.Height - notice.Height);
 
             // A host comes back on the same port: the page's next try gets its whole picture, and the notice goes.
-            await using var second = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }), port: port);
+            await using var second = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }), saves, port);
             await browser.WaitForAsync("() => window.tycoon.settled() && !(" + NoticeShown + ")()", "the notice to go with the new host's picture");
             await browser.ScreenshotAsync("connection-back.png");
             Assert.Contains(TapCounter.CountText(0), await browser.TextsAsync());
@@ -86,6 +88,7 @@ public sealed class PageBrowserTests
             {
                 await first.DisposeAsync();
             }
+            Directory.Delete(saves, recursive: true);
         }
     }
 

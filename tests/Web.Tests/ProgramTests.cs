@@ -25,11 +25,9 @@ public sealed partial class ProgramTests
             while (line is not null && !match.Success);
             Assert.True(match.Success, "The host never said where it serves.");
             Assert.Contains(saves, line, StringComparison.Ordinal);
-            var port = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            var address = new Uri(match.Groups[1].Value);
 
-            using var socket = new ClientWebSocket();
-            socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
-            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
+            using var socket = await ServerTests.ConnectAsync(address);
             await ServerTests.ReceiveAsync(socket);
 
             // What a service manager sends; Ctrl+C goes the same way through the host's lifetime.
@@ -41,6 +39,10 @@ public sealed partial class ProgramTests
 
             Assert.Equal(0, host.ExitCode);
             Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, await CloseStatusAsync(socket));
+            // The line that says where it serves is the only one that shows the key.
+            var key = address.Query["?key=".Length..];
+            Assert.DoesNotContain(key, await host.StandardOutput.ReadToEndAsync().WaitAsync(Patience.Wait), StringComparison.Ordinal);
+            Assert.DoesNotContain(key, await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait), StringComparison.Ordinal);
         }
         finally
         {
@@ -72,11 +74,8 @@ public sealed partial class ProgramTests
                 Assert.Fail("The host ended instead of serving: " + await host.StandardError.ReadToEndAsync());
             }
             // The game starts with the first page.
-            using (var socket = new ClientWebSocket())
+            using (var socket = await ServerTests.ConnectAsync(new Uri(AddressPattern().Match(line).Groups[1].Value)))
             {
-                var port = AddressPattern().Match(line).Groups[1].Value;
-                socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
-                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
                 await ServerTests.ReceiveAsync(socket);
             }
 
@@ -106,7 +105,7 @@ public sealed partial class ProgramTests
         Process? next = null;
         try
         {
-            var port = await ServedPortAsync(first);
+            var address = await ServedAddressAsync(first);
 
             var second = StartHost("--port", "0", "--save-dir", saves);
             var error = await second.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
@@ -119,17 +118,16 @@ public sealed partial class ProgramTests
             second.Dispose();
 
             // The first host still serves its game.
-            using (var socket = new ClientWebSocket())
+            using (var socket = await ServerTests.ConnectAsync(address))
             {
-                socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
-                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
                 Assert.True((await ServerTests.ReceiveAsync(socket)).GetProperty("full").GetBoolean());
             }
 
             first.Kill();
             await first.WaitForExitAsync().WaitAsync(Patience.Wait);
             next = StartHost("--port", "0", "--save-dir", saves);
-            await ServedPortAsync(next);
+            // The folder's key serves every start: a page's address works again.
+            Assert.Equal(address.Query, (await ServedAddressAsync(next)).Query);
         }
         finally
         {
@@ -157,10 +155,7 @@ public sealed partial class ProgramTests
                 output,
                 error);
             // The game starts when the first page connects.
-            var port = await output.Port.WaitAsync(Patience.Wait);
-            using var socket = new ClientWebSocket();
-            socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
-            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
+            using var socket = await ServerTests.ConnectAsync(await output.Address.WaitAsync(Patience.Wait));
             var code = await run.WaitAsync(Patience.Wait);
 
             Assert.Equal(3, code);
@@ -194,11 +189,8 @@ public sealed partial class ProgramTests
             while (line is not null && !AddressPattern().IsMatch(line));
             Assert.NotNull(line);
             var echoed = host.StandardOutput.ReadToEndAsync();
-            var port = AddressPattern().Match(line).Groups[1].Value;
-            using (var socket = new ClientWebSocket())
+            using (var socket = await ServerTests.ConnectAsync(new Uri(AddressPattern().Match(line).Groups[1].Value)))
             {
-                socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
-                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None).WaitAsync(Patience.Wait);
                 await ServerTests.ReceiveAsync(socket);
                 using var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
                 await signal.WaitForExitAsync();
@@ -278,8 +270,8 @@ public sealed partial class ProgramTests
         }
     }
 
-    // The port a host serves on, once it says so; fails with its error output when it ends instead.
-    private static async Task<int> ServedPortAsync(Process host)
+    // The address a host serves on (with its key), once it says so; fails with its error output when it ends instead.
+    private static async Task<Uri> ServedAddressAsync(Process host)
     {
         string? line;
         do
@@ -291,7 +283,7 @@ public sealed partial class ProgramTests
         {
             Assert.Fail("The host ended instead of serving: " + await host.StandardError.ReadToEndAsync());
         }
-        return int.Parse(AddressPattern().Match(line).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return new Uri(AddressPattern().Match(line).Groups[1].Value);
     }
 
     private static Process StartHost(params string[] args)
@@ -351,23 +343,24 @@ public sealed partial class ProgramTests
         }
     }
 
-    // The host's output, telling the port once the host says where it serves.
+    // The host's output, telling the address once the host says where it serves.
     private sealed class AddressWriter : StringWriter
     {
-        private readonly TaskCompletionSource<int> _port = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly TaskCompletionSource<Uri> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        public Task<int> Port => _port.Task;
+        public Task<Uri> Address => _address.Task;
 
         public override void WriteLine(string? value)
         {
             base.WriteLine(value);
             if (AddressPattern().Match(value ?? string.Empty) is { Success: true } match)
             {
-                _port.TrySetResult(int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+                _address.TrySetResult(new Uri(match.Groups[1].Value));
             }
         }
     }
 
-    [GeneratedRegex(@"served on http://127\.0\.0\.1:(\d+)/")]
+    // The address as printed: the page's, with the key that lets it in.
+    [GeneratedRegex(@"served on (http://127\.0\.0\.1:\d+/\?key=[A-Za-z0-9_-]{32}) ")]
     private static partial Regex AddressPattern();
 }

@@ -355,13 +355,20 @@ public sealed class ServerTests
         return statusLine!.Split(' ')[1];
     }
 
-    internal static Uri WebSocketAddress(HostedGame game) => new($"ws://127.0.0.1:{game.Address.Port}/ws");
+    // The socket's address of the page at pageAddress (the address the host prints, with its key), carrying
+    // the key as the page's own socket does.
+    internal static Uri WebSocketAddress(Uri pageAddress) => new($"ws://127.0.0.1:{pageAddress.Port}/ws{pageAddress.Query}");
 
-    internal static async Task<ClientWebSocket> ConnectAsync(HostedGame game, string host)
+    internal static Uri WebSocketAddress(HostedGame game) => WebSocketAddress(game.Address);
+
+    internal static Task<ClientWebSocket> ConnectAsync(HostedGame game, string host) => ConnectAsync(game.Address, host);
+
+    // A socket of the page's own origin (named as host) on the page at pageAddress.
+    internal static async Task<ClientWebSocket> ConnectAsync(Uri pageAddress, string host = "127.0.0.1")
     {
         var socket = new ClientWebSocket();
-        socket.Options.SetRequestHeader("Origin", $"http://{host}:{game.Address.Port}");
-        await socket.ConnectAsync(WebSocketAddress(game), CancellationToken.None).WaitAsync(Patience.Wait);
+        socket.Options.SetRequestHeader("Origin", $"http://{host}:{pageAddress.Port}");
+        await socket.ConnectAsync(WebSocketAddress(pageAddress), CancellationToken.None).WaitAsync(Patience.Wait);
         return socket;
     }
 

@@ -2,17 +2,34 @@
 // and without it a player could not tell a stopped host from a quiet game.
 export const CONNECTION_LOST = '连接已断开，正在重新连接…';
 
+// Said instead when the page has no key, or the host refused the one it presented.
+export const KEY_NEEDED = '请用游戏启动时显示的地址打开';
+
+// A socket that has brought no picture this long after it was opened counts as down, though it never
+// closed (a host that takes the connection and answers nothing).
+const PICTURE_WAIT_MS = 3000;
+
 export class ConnectionNotice {
   constructor(element) {
     this.element = element;
+    this.due = 0;
     element.textContent = CONNECTION_LOST;
   }
 
-  show() {
+  // Shows the notice unless hide() is called within the wait: a picture has come.
+  expectPicture() {
+    clearTimeout(this.due);
+    this.due = setTimeout(() => this.show(), PICTURE_WAIT_MS);
+  }
+
+  show(text = CONNECTION_LOST) {
+    clearTimeout(this.due);
+    this.element.textContent = text;
     this.element.style.display = 'block';
   }
 
   hide() {
+    clearTimeout(this.due);
     this.element.style.display = 'none';
   }
 }

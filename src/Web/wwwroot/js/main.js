@@ -7,7 +7,8 @@ import { Sound } from './sound.js';
 import { bindPointer } from './input.js';
 import { Editor } from './editor.js';
 import { Backdrop } from './backdrop.js';
-import { ConnectionNotice } from './connection-notice.js';
+import { ConnectionNotice, KEY_NEEDED } from './connection-notice.js';
+import { takeKey, dropKey, socketAddress } from './access-key.js';
 import { SaveNotice } from './savenotice.js';
 
 const canvas = document.getElementById('screen');
@@ -36,6 +37,10 @@ const state = {
 window.tycoon = state;
 
 let socket = null;
+const key = takeKey();
+
+// The close the host answers a socket without the right key with.
+const KEY_REFUSED = 4403;
 
 // The font the host measures texts with. Chromium now and then rejects a font file that arrived whole
 // ("NetworkError"), so a failed load is tried again a few times; if it never loads, texts are drawn in the
@@ -60,8 +65,13 @@ async function loadFont() {
 }
 
 function connect() {
-  const url = (location.protocol === 'https:' ? 'wss://' : 'ws://') + location.host + '/ws';
-  socket = new WebSocket(url);
+  // Without the key the host would refuse the socket: say how to get in, and try nothing until a reload.
+  if (!key) {
+    notice.show(KEY_NEEDED);
+    return;
+  }
+  socket = new WebSocket(socketAddress(key));
+  notice.expectPicture();
   socket.onopen = () => { state.connected = true; };
   socket.onmessage = (e) => {
     state.messages++;
@@ -76,9 +86,15 @@ function connect() {
     if ('save' in msg) saveNotice.apply(msg.save);
     else if (msg.full) saveNotice.apply(null);
   };
-  socket.onclose = () => {
+  socket.onclose = (e) => {
     state.connected = false;
     state.synced = false;
+    if (e.code === KEY_REFUSED) {
+      // The key of another save folder, or one made up: forgotten, so the printed address works next time.
+      dropKey(key);
+      notice.show(KEY_NEEDED);
+      return;
+    }
     notice.show();
     // The host may be restarting: try again, and take the full picture it sends on connect.
     setTimeout(connect, 1000);
