@@ -26,6 +26,8 @@ const state = {
   // Texts kept as bitmaps now, and bitmaps drawn so far (a text is drawn again only when it changes).
   textBitmaps: () => painter.texts.count(),
   textBitmapsMade: () => painter.texts.made,
+  // Sprite bitmaps (and their tinted and grey variants) held now: those not drawn for a minute are let go.
+  spriteBitmaps: () => sprites.count(),
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
   // Times the picture was taken into the backdrop behind the canvas.

@@ -3,6 +3,7 @@
 import { FONT_FAMILY } from './text.js';
 import { TextBitmaps } from './text-bitmaps.js';
 import { motionTransform } from './motion.js';
+import { held } from './bitmap.js';
 
 export const WIDTH = 640;
 export const HEIGHT = 1136;
@@ -35,6 +36,7 @@ export class Painter {
   draw(picture) {
     const ctx = this.ctx;
     const k = this.scale;
+    this.sprites.begin(performance.now());
     ctx.setTransform(1, 0, 0, 1, 0, 0);
     ctx.globalAlpha = 1;
     ctx.fillStyle = '#000';
@@ -60,6 +62,7 @@ export class Painter {
       ctx.restore();
     }
     this.texts.keep(picture.items);
+    this.sprites.sweep();
   }
 
   image(item) {
@@ -74,8 +77,9 @@ export class Painter {
     }
     let source = item.miss ? 'missing' : this.sprites.variant(item.s, item.c.slice(1, 7), !!item.grey);
     if (source === 'missing') { this.placeholder(item); return; }
-    // While an animation's next frame is still loading, keep its last frame rather than a gap.
-    if (!source) source = this.shown.get(item);
+    // While an animation's next frame is still loading, keep its last frame rather than a gap (while its
+    // bitmap is still held).
+    if (!source && held(this.shown.get(item))) source = this.shown.get(item);
     if (!source) return;
     this.shown.set(item, source);
     if (item.k === 'raw' && item.uv) {

@@ -3,6 +3,7 @@
 // bitmap is drawn again when anything it shows changes (its lines, box, alignment, colour, outline) or the
 // canvas's scale does; alpha, clip and transform are applied as it is copied, as for sprites.
 import { FONT_FAMILY, layout } from './text.js';
+import { held, letGo } from './bitmap.js';
 
 export class TextBitmaps {
   constructor() {
@@ -53,7 +54,7 @@ export class TextBitmaps {
   // The bitmaps held now.
   count() {
     let n = 0;
-    for (const entry of this.entries.values()) if (entry.canvas && entry.canvas.width > 0) n++;
+    for (const entry of this.entries.values()) if (held(entry.canvas)) n++;
     return n;
   }
 
@@ -61,7 +62,7 @@ export class TextBitmaps {
   keep(items) {
     for (const [id, entry] of this.entries) {
       if (items.get(id) === entry.item) continue;
-      if (entry.canvas) entry.canvas.width = 0;
+      if (entry.canvas) letGo(entry.canvas);
       this.entries.delete(id);
     }
   }
@@ -73,7 +74,7 @@ export class TextBitmaps {
     const entry = { item, lines, shape, look: null, fx: 0, fy: 0, canvas, x: 0, y: 0, w: 0, h: 0, rows: [] };
     if (!lines.some((line) => line.pieces.some((piece) => piece.text.trim()))) {
       // Nothing to show: no bitmap.
-      if (canvas) canvas.width = 0;
+      if (canvas) letGo(canvas);
       entry.canvas = null;
       return entry;
     }
