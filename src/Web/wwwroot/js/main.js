@@ -30,6 +30,8 @@ const state = {
   spriteBitmaps: () => sprites.count(),
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
+  // Draws that painted only the parts of the canvas that changed.
+  partialDraws: () => painter.partialDraws,
   // Times the picture was taken into the backdrop behind the canvas.
   backdropRefreshes: () => backdrop.refreshes,
   // The transform an item is drawn with now (a moving item's worked out from its course).

@@ -17,6 +17,8 @@ export class Sprites {
     this.resolution = resolution;
     this.entries = new Map();
     this.loading = 0;
+    // Sprites that have loaded (or failed to) so far.
+    this.loads = 0;
     // The page's clock at the draw going on, and when bitmaps were last looked over.
     this.now = 0;
     this.swept = 0;
@@ -25,6 +27,12 @@ export class Sprites {
   // A draw of the picture starts at the page's clock now (milliseconds): what it asks for is drawn at now.
   begin(now) {
     this.now = now;
+  }
+
+  // The sprite is on the canvas, though this draw leaves it as it is: its bitmap is in use.
+  mark(name) {
+    const entry = this.entries.get(name);
+    if (entry) entry.used = this.now;
   }
 
   // After a draw: bitmaps of sprites not drawn for HOLD_MS are let go.
@@ -59,8 +67,8 @@ export class Sprites {
       this.entries.set(name, entry);
       const image = new Image();
       this.loading++;
-      image.onload = () => { this.loading--; entry.loaded = image; this.onLoad(); };
-      image.onerror = () => { this.loading--; entry.missing = true; this.onLoad(); };
+      image.onload = () => { this.loading--; this.loads++; entry.loaded = image; this.onLoad(); };
+      image.onerror = () => { this.loading--; this.loads++; entry.missing = true; this.onLoad(); };
       image.src = '/sprites/' + encodeURIComponent(name);
     }
     entry.used = this.now;

@@ -15,8 +15,9 @@ export class TextBitmaps {
     this.made = 0;
   }
 
-  // Draws a text item onto ctx, which is set to the item's transform m at k canvas pixels a reference pixel.
-  draw(ctx, item, m, k) {
+  // The text item laid out: its entry, whose rect (x, y, w, h, in the item's own units; w 0 for nothing to
+  // show) holds all it draws.
+  box(item) {
     if (!item.cache) {
       this.measure.font = item.fs + 'px ' + FONT_FAMILY;
       item.cache = layout(this.measure, item.tx, item.br, !!item.rich, item.w);
@@ -28,6 +29,12 @@ export class TextBitmaps {
       entry = this.place(item, shape, entry?.canvas ?? null);
       this.entries.set(item.id, entry);
     }
+    return entry;
+  }
+
+  // Draws a text item onto ctx, which is set to the item's transform m at k canvas pixels a reference pixel.
+  draw(ctx, item, m, k) {
+    const entry = this.box(item);
     if (!entry.w) return;
     // Upright and at its own size, the bitmap lands on whole canvas pixels and carries the part of a pixel the
     // text stands off them, so a copy draws exactly what fillText would have; otherwise the bitmap there is is
