@@ -21,7 +21,9 @@ public sealed class CanvasBrowserTests
         await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(s => time = s));
         await using var browser = await BrowserPage.OpenAsync(game.Address);
         await browser.Page.SetViewportAsync(new ViewPortOptions { Width = 390, Height = 844, DeviceScaleFactor = 3 });
-        await browser.WaitSettledAsync();
+        await browser.WaitForAsync(
+            "() => window.devicePixelRatio === 3 && document.getElementById('screen').getBoundingClientRect().width === 390 && window.tycoon.settled()",
+            "the canvas to be fitted to the new window");
 
         var size = await browser.Page.EvaluateExpressionAsync<double[]>(
             "(c => [c.width, c.height, c.getBoundingClientRect().width, c.getBoundingClientRect().height])(document.getElementById('screen'))");
