@@ -11,11 +11,11 @@ namespace PageFrames;
 
 // Measures the page's frame rate (requestAnimationFrame callbacks a second) in headless Chromium started
 // as the browser tests start it, without a GPU, at a phone's picture size (640 x 1136) and on a tall phone
-// (390 x 844), against a control page in the same browser that repaints a canvas of the same box every
-// frame. The game page and the control take turns in one tab, so a busy machine weighs on both alike; the
+// (390 x 844), each at 1, 2 and 3 device pixels per CSS pixel, against a control page in the same browser at
+// the same settings that repaints a canvas of the same box, at the screen's full density, every frame. The game page and the control take turns in one tab, so a busy machine weighs on both alike; the
 // ratio of the medians is what to compare. Two pictures: the main screen of a player with ten rows
 // producing, and the game's message box popping open and closed back to back.
-// Run: dotnet run -c Release --project bench/PageFrames [-- --seconds N --rounds N --size WxH]
+// Run: dotnet run -c Release --project bench/PageFrames [-- --seconds N --rounds N --size WxH --density D]
 public static class Program
 {
     // A popup's open or close animation takes 0.3 s; each step leaves it time to end.
@@ -73,6 +73,7 @@ public static class Program
         var seconds = 5;
         var rounds = 3;
         var sizes = new List<(int Width, int Height)>();
+        var densities = new List<int>();
         for (var i = 0; i < args.Length; i += 2)
         {
             var value = 0;
@@ -85,19 +86,27 @@ public static class Program
             {
                 rounds = value;
             }
+            else if (ok && args[i] == "--density")
+            {
+                densities.Add(value);
+            }
             else if (args[i] == "--size" && i + 1 < args.Length && ParseSize(args[i + 1]) is { } size)
             {
                 sizes.Add(size);
             }
             else
             {
-                await Console.Error.WriteLineAsync($"Unknown or bad option {args[i]}. Options: --seconds N, --rounds N (1 or more), --size WxH (again for another).");
+                await Console.Error.WriteLineAsync($"Unknown or bad option {args[i]}. Options: --seconds N, --rounds N (1 or more), --size WxH, --density D (device pixels per CSS pixel; each again for another).");
                 return 2;
             }
         }
         if (sizes.Count == 0)
         {
             sizes.AddRange([(640, 1136), (390, 844)]);
+        }
+        if (densities.Count == 0)
+        {
+            densities.AddRange([1, 2, 3]);
         }
 
         var saves = Directory.CreateTempSubdirectory("tycoon-page-frames-").FullName;
@@ -110,9 +119,9 @@ public static class Program
             using var browser = await ChromiumBrowser.LaunchAsync(profile);
             var page = await browser.NewPageAsync();
             Console.WriteLine($"{seconds} s a turn, {rounds} rounds; medians of frames a second, the page against the control.");
-            foreach (var (width, height) in sizes)
+            foreach (var ((width, height), density) in sizes.SelectMany(size => densities.Select(density => (size, density))))
             {
-                await page.SetViewportAsync(new ViewPortOptions { Width = width, Height = height });
+                await page.SetViewportAsync(new ViewPortOptions { Width = width, Height = height, DeviceScaleFactor = density });
                 foreach (var popping in new[] { false, true })
                 {
                     var game = new List<double>();
@@ -133,7 +142,7 @@ public static class Program
                     }
                     var (ours, theirs) = (Median(game), Median(control));
                     Console.WriteLine(
-                        $"{width}x{height} {(popping ? "popup" : "main"),-5} page {ours,5:F1}  control {theirs,5:F1}  ratio {ours / theirs:F2}" +
+                        $"{width}x{height}@{density} {(popping ? "popup" : "main"),-5} page {ours,5:F1}  control {theirs,5:F1}  ratio {ours / theirs:F2}" +
                         $"   (page {string.Join(" ", game.Select(f => f.ToString("F1", CultureInfo.InvariantCulture)))}; control {string.Join(" ", control.Select(f => f.ToString("F1", CultureInfo.InvariantCulture)))})");
                 }
             }

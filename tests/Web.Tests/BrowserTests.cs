@@ -106,17 +106,21 @@ public sealed class BrowserTests
             """
             async (text, share, alignment, outlined) => {
               const { Painter } = await import('/js/painter.js');
+              const { Picture } = await import('/js/picture.js');
+              const { Sprites } = await import('/js/sprites.js');
               const { FONT_FAMILY } = await import('/js/text.js');
               const canvas = document.createElement('canvas');
               canvas.width = 640;
               canvas.height = 1136;
-              const painter = new Painter(canvas, null);
+              const painter = new Painter(canvas, new Sprites(() => {}));
               const ctx = canvas.getContext('2d');
               ctx.font = '30px ' + FONT_FAMILY;
               const w = Math.floor(ctx.measureText(text).width * share);
               const item = { id: 1, k: 'txt', m: [1, 0, 0, 1, 100, 100], w, h: 80, c: '#ffffffff', a: 1, tx: text, fs: 30, al: alignment };
               if (outlined) { item.ol = '#ff0000ff'; item.olo = [1, 1]; }
-              painter.draw({ order: [1], items: new Map([[1, item]]), courses: new Map() });
+              const picture = new Picture();
+              picture.apply({ t: 'f', n: 1, full: true, put: [item], order: [1] });
+              painter.draw(picture);
               const pixels = ctx.getImageData(0, 0, 640, 1136).data;
               let left = 640, right = -1, top = 1136, bottom = -1;
               for (let y = 0; y < 1136; y++) for (let x = 0; x < 640; x++) {

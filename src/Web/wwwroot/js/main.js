@@ -27,8 +27,12 @@ const state = {
   // Texts kept as bitmaps now, and bitmaps drawn so far (a text is drawn again only when it changes).
   textBitmaps: () => painter.texts.count(),
   textBitmapsMade: () => painter.texts.made,
+  // Sprite bitmaps (and their tinted and grey variants) held now: those not drawn for a minute are let go.
+  spriteBitmaps: () => sprites.count(),
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
+  // Draws that painted only the parts of the canvas that changed.
+  partialDraws: () => painter.partialDraws,
   // Times the picture was taken into the backdrop behind the canvas.
   backdropRefreshes: () => backdrop.refreshes,
   // The transform an item is drawn with now (a moving item's worked out from its course).

@@ -3,9 +3,17 @@
 import { FONT_FAMILY } from './text.js';
 import { TextBitmaps } from './text-bitmaps.js';
 import { motionTransform } from './motion.js';
+import { held } from './bitmap.js';
+import { Damage, boxOf } from './damage.js';
 
 export const WIDTH = 640;
 export const HEIGHT = 1136;
+
+// The most canvas pixels a CSS pixel gets. A browser without a GPU redraws the canvas on the CPU: at a screen's
+// three device pixels to the CSS pixel a tall phone's canvas (1170 x 2077) took longer to draw than a frame
+// lasts. At two (780 x 1385) the picture is drawn in well under half that and the browser scales it up to the
+// screen; texts and sprites stay sharp, being drawn at the canvas's pixels, not copied up from reference pixels.
+export const MOST_DENSITY = 2;
 
 export class Painter {
   constructor(canvas, sprites) {
@@ -16,12 +24,22 @@ export class Painter {
     // The last image drawn for each item, kept beside the picture so the items stay as the host sent them.
     this.shown = new WeakMap();
     this.texts = new TextBitmaps();
+    // What the next draw paints, and what it had when it last drew: the sprites loaded, the fonts, the clocks.
+    this.damage = new Damage();
+    this.loads = 0;
+    this.fonts = 0;
+    this.gameTime = 0;
+    this.realTime = 0;
+    // Draws that painted only the changed parts of the canvas.
+    this.partialDraws = 0;
   }
 
-  // Fits the canvas to the window, keeping the aspect ratio, at the screen's pixel density.
+  // Fits the canvas to the window, keeping the aspect ratio, at the screen's pixel density up to MOST_DENSITY.
+  // The canvas's box is in CSS pixels whatever its own pixels are, so pointer positions, the editor and the
+  // notices placed over it follow its box and not its pixels.
   fit() {
     const k = Math.min(window.innerWidth / WIDTH, window.innerHeight / HEIGHT) || 1;
-    const density = window.devicePixelRatio || 1;
+    const density = Math.min(window.devicePixelRatio || 1, MOST_DENSITY);
     this.canvas.style.width = Math.floor(WIDTH * k) + 'px';
     this.canvas.style.height = Math.floor(HEIGHT * k) + 'px';
     const width = Math.max(1, Math.round(WIDTH * k * density));
@@ -30,20 +48,81 @@ export class Painter {
       this.canvas.height = Math.max(1, Math.round(HEIGHT * k * density));
     }
     this.scale = this.canvas.width / WIDTH;
+    this.damage.all();
   }
 
+  // Draws what changed in the picture since the last draw: the whole canvas, or only the rects the changed
+  // items covered and cover now (see damage.js).
   draw(picture) {
     const ctx = this.ctx;
     const k = this.scale;
+    const damage = this.damage;
+    this.sprites.begin(performance.now());
+    if (picture.whole || this.sprites.loads !== this.loads || document.fonts.size !== this.fonts) damage.all();
+    this.loads = this.sprites.loads;
+    this.fonts = document.fonts.size;
+    // Items on a course or in a burst move with the clocks; a text whose layout was dropped (the font has
+    // loaded) is laid out again.
+    const clocks = picture.gameTime !== this.gameTime || picture.realTime !== this.realTime;
+    this.gameTime = picture.gameTime;
+    this.realTime = picture.realTime;
+    if (!damage.whole) {
+      for (const id of picture.touched) this.redo(id, picture);
+      for (const id of picture.order) {
+        const item = picture.items.get(id);
+        if (!item || picture.touched.has(id)) continue;
+        if ((clocks && (item.mo || item.k === 'pfx')) || (item.k === 'txt' && !item.cache)) this.redo(id, picture);
+      }
+    }
+    const whole = damage.settle(this.canvas.width, this.canvas.height);
     ctx.setTransform(1, 0, 0, 1, 0, 0);
     ctx.globalAlpha = 1;
     ctx.fillStyle = '#000';
-    ctx.fillRect(0, 0, this.canvas.width, this.canvas.height);
+    if (whole) {
+      damage.boxes.clear();
+      ctx.fillRect(0, 0, this.canvas.width, this.canvas.height);
+      this.paint(picture, null);
+    } else {
+      // One rect at a time, each clipped alone: within a rect every pixel comes out as a whole draw gives it.
+      for (const r of damage.rects) {
+        ctx.save();
+        ctx.beginPath();
+        ctx.rect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
+        ctx.clip();
+        ctx.fillRect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
+        this.paint(picture, r);
+        ctx.restore();
+      }
+      // The items the rects left as they are still show their sprites: those bitmaps are in use.
+      for (const id of picture.order) {
+        const item = picture.items.get(id);
+        if (item && item.s !== undefined && damage.boxes.has(id)) this.sprites.mark(item.s);
+      }
+      this.partialDraws++;
+    }
+    damage.done();
+    picture.drawn();
+    this.texts.keep(picture.items);
+    this.sprites.sweep();
+  }
+
+  // Draws the items in order: all of them (their boxes taken anew), or those whose box meets the rect.
+  paint(picture, rect) {
+    const ctx = this.ctx;
+    const k = this.scale;
+    const boxes = this.damage.boxes;
     for (const id of picture.order) {
       const item = picture.items.get(id);
       if (!item) continue;
-      const alpha = item.a * colourAlpha(item.c);
-      if (alpha <= 0) continue;
+      let box;
+      if (rect) {
+        box = boxes.get(id);
+        if (!box || box[0] >= rect[2] || box[2] <= rect[0] || box[1] >= rect[3] || box[3] <= rect[1]) continue;
+      } else {
+        box = this.box(item, picture, null);
+        if (!box) continue;
+        boxes.set(id, box);
+      }
       ctx.save();
       if (item.clip) {
         ctx.setTransform(k, 0, 0, k, 0, 0);
@@ -53,13 +132,42 @@ export class Painter {
       }
       const m = transformOf(item, picture);
       ctx.setTransform(k * m[0], k * m[1], k * m[2], k * m[3], k * m[4], k * m[5]);
-      ctx.globalAlpha = alpha;
+      ctx.globalAlpha = item.a * colourAlpha(item.c);
       if (item.k === 'txt') this.texts.draw(ctx, item, m, k);
       else if (item.k === 'pfx') this.particles(item, picture.gameTime);
       else this.image(item);
       ctx.restore();
     }
-    this.texts.keep(picture.items);
+  }
+
+  // An item changed: what it covered and what it covers now are painted again.
+  redo(id, picture) {
+    const damage = this.damage;
+    const before = damage.boxes.get(id);
+    damage.add(before);
+    const item = picture.items.get(id);
+    const box = item ? this.box(item, picture, before) : null;
+    if (box) damage.boxes.set(id, box);
+    else damage.boxes.delete(id);
+    damage.add(box);
+  }
+
+  // The canvas pixels an item paints (written into out when given), or null when it paints none.
+  box(item, picture, out) {
+    if (item.a * colourAlpha(item.c) <= 0) return null;
+    const m = transformOf(item, picture);
+    let x = 0, y = 0, w = item.w, h = item.h;
+    if (item.k === 'txt') {
+      const entry = this.texts.box(item);
+      if (!entry.w) return null;
+      ({ x, y, w, h } = entry);
+    } else if (item.k === 'pfx') {
+      const r = this.reach(item, picture.gameTime);
+      if (r < 0) return null;
+      x = y = -r;
+      w = h = 2 * r;
+    }
+    return boxOf(this.scale, m, x, y, w, h, item.clip, out);
   }
 
   image(item) {
@@ -74,8 +182,9 @@ export class Painter {
     }
     let source = item.miss ? 'missing' : this.sprites.variant(item.s, item.c.slice(1, 7), !!item.grey);
     if (source === 'missing') { this.placeholder(item); return; }
-    // While an animation's next frame is still loading, keep its last frame rather than a gap.
-    if (!source) source = this.shown.get(item);
+    // While an animation's next frame is still loading, keep its last frame rather than a gap (while its
+    // bitmap is still held).
+    if (!source && held(this.shown.get(item))) source = this.shown.get(item);
     if (!source) return;
     this.shown.set(item, source);
     if (item.k === 'raw' && item.uv) {
@@ -106,8 +215,7 @@ export class Painter {
     if (alpha <= 0) return;
     ctx.globalAlpha = alpha;
     const size = size0 + (size1 - size0) * u;
-    const aspect = (source.naturalWidth || source.width) / Math.max(1, source.naturalHeight || source.height);
-    const w = size * aspect;
+    const w = size * aspectOf(source);
     const random = seeded(seed);
     for (let i = 0; i < count; i++) {
       const angle = (direction + (random() - 0.5) * spread) * Math.PI / 180;
@@ -117,6 +225,20 @@ export class Painter {
       const y = -Math.sin(angle) * speed * t + 0.5 * gravity * t * t;
       ctx.drawImage(source, x - w / 2, y - size / 2, w, size);
     }
+  }
+
+  // How far from its origin a burst's particles reach now, in the item's units; -1 while it shows none.
+  reach(item, gameTime) {
+    const p = item.p;
+    if (!p || item.s === undefined) return -1;
+    const [, speedMin, speedMax, , , gravity, life, size0, size1, , , , start] = p;
+    const t = gameTime - start;
+    if (t < 0 || t >= life || life <= 0) return -1;
+    const source = this.sprites.variant(item.s, item.c.slice(1, 7), false);
+    if (!source || source === 'missing') return -1;
+    const size = Math.abs(size0 + (size1 - size0) * t / life);
+    const speed = Math.max(Math.abs(speedMin), Math.abs(speedMax));
+    return speed * t + 0.5 * Math.abs(gravity) * t * t + size * Math.max(1, aspectOf(source)) / 2;
   }
 
   // Filled images show only the filled part: a strip from one edge, or a sector swept from the origin.
@@ -209,6 +331,10 @@ function seeded(seed) {
     t ^= t + Math.imul(t ^ (t >>> 7), t | 61);
     return ((t ^ (t >>> 14)) >>> 0) / 4294967296;
   };
+}
+
+function aspectOf(source) {
+  return (source.naturalWidth || source.width) / Math.max(1, source.naturalHeight || source.height);
 }
 
 function colourAlpha(c) {

@@ -10,6 +10,16 @@ export class Picture {
     this.realTime = 0;
     // The courses of moving items by id, as the host described them.
     this.courses = new Map();
+    // What changed since the painter last drew: the ids of items put, removed, or come into or gone from the
+    // order, and whether the picture is new or its order turned round so that it must be drawn whole.
+    this.touched = new Set();
+    this.whole = true;
+  }
+
+  // The painter has drawn every change so far.
+  drawn() {
+    this.touched.clear();
+    this.whole = false;
   }
 
   // Applies one frame message; returns true when anything visible changed.
@@ -19,6 +29,7 @@ export class Picture {
       this.items.clear();
       this.courses.clear();
       this.order = [];
+      this.whole = true;
       changed = true;
     }
     this.frame = msg.n;
@@ -37,6 +48,7 @@ export class Picture {
           this.courses.set(item.mc.id, item.mc);
           delete item.mc;
         }
+        this.touched.add(item.id);
         const had = this.items.get(item.id);
         if (item.m) item.m = transform(item.m, item.k === undefined && had ? had.m : null);
         if (item.sf !== undefined) {
@@ -55,15 +67,35 @@ export class Picture {
       changed = true;
     }
     if (msg.del) {
-      for (const id of msg.del) this.items.delete(id);
+      for (const id of msg.del) { this.items.delete(id); this.touched.add(id); }
       if (this.courses.size > 64) this.dropUnusedCourses();
       changed = true;
     }
     if (msg.order) {
+      this.reorder(msg.order);
       this.order = msg.order;
       changed = true;
     }
     return changed;
+  }
+
+  // Items that come into the order or leave it are touched; items that stay must stay in the same order among
+  // themselves, or the whole picture is drawn again.
+  reorder(next) {
+    if (this.whole) return;
+    const before = new Set(this.order);
+    const at = new Map();
+    for (let i = 0; i < next.length; i++) {
+      at.set(next[i], i);
+      if (!before.has(next[i])) this.touched.add(next[i]);
+    }
+    let last = -1;
+    for (const id of this.order) {
+      const i = at.get(id);
+      if (i === undefined) { this.touched.add(id); continue; }
+      if (i < last) { this.whole = true; return; }
+      last = i;
+    }
   }
 
   // Courses no item follows any more (the icons of bursts long landed).

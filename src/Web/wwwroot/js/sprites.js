@@ -1,6 +1,15 @@
 // Sprite images by name, loaded once from the host and drawn once into a bitmap at the canvas's resolution
 // (a browser without a GPU draws an SVG image from its shapes again at every drawImage; a bitmap at the size
 // it is shown it only copies); tinted and grey variants are cached beside them.
+//
+// A bitmap is held while its sprite is drawn: one not drawn for HOLD_MS of the page's clock lets its pixels go
+// (with its variants), looked for every SWEEP_MS as the picture is drawn. The loaded image stays, so a sprite
+// that shows again is drawn into a new bitmap at once, with no gap and no new request.
+import { held, letGo } from './bitmap.js';
+
+const HOLD_MS = 60000;
+const SWEEP_MS = 5000;
+
 export class Sprites {
   // resolution: the canvas's pixels per reference pixel now.
   constructor(onLoad, resolution = () => 1) {
@@ -8,25 +17,68 @@ export class Sprites {
     this.resolution = resolution;
     this.entries = new Map();
     this.loading = 0;
+    // Sprites that have loaded (or failed to) so far.
+    this.loads = 0;
+    // The page's clock at the draw going on, and when bitmaps were last looked over.
+    this.now = 0;
+    this.swept = 0;
+  }
+
+  // A draw of the picture starts at the page's clock now (milliseconds): what it asks for is drawn at now.
+  begin(now) {
+    this.now = now;
+  }
+
+  // The sprite is on the canvas, though this draw leaves it as it is: its bitmap is in use.
+  mark(name) {
+    const entry = this.entries.get(name);
+    if (entry) entry.used = this.now;
+  }
+
+  // After a draw: bitmaps of sprites not drawn for HOLD_MS are let go.
+  sweep() {
+    if (this.now - this.swept < SWEEP_MS) return;
+    this.swept = this.now;
+    for (const entry of this.entries.values()) {
+      if (this.now - entry.used < HOLD_MS || !entry.image) continue;
+      if (entry.image !== entry.loaded) letGo(entry.image);
+      for (const canvas of entry.variants.values()) letGo(canvas);
+      entry.variants.clear();
+      entry.image = null;
+      entry.scale = 0;
+    }
+  }
+
+  // The bitmaps held now, sprites' and their variants'.
+  count() {
+    let n = 0;
+    for (const entry of this.entries.values()) {
+      if (held(entry.image)) n++;
+      n += entry.variants.size;
+    }
+    return n;
   }
 
   // The image for a name when it has loaded, "missing" when the host has none, null while loading.
   get(name) {
     let entry = this.entries.get(name);
     if (!entry) {
-      entry = { loaded: null, image: null, scale: 0, missing: false, variants: new Map() };
+      entry = { loaded: null, image: null, scale: 0, missing: false, variants: new Map(), used: this.now };
       this.entries.set(name, entry);
       const image = new Image();
       this.loading++;
-      image.onload = () => { this.loading--; entry.loaded = image; this.onLoad(); };
-      image.onerror = () => { this.loading--; entry.missing = true; this.onLoad(); };
+      image.onload = () => { this.loading--; this.loads++; entry.loaded = image; this.onLoad(); };
+      image.onerror = () => { this.loading--; this.loads++; entry.missing = true; this.onLoad(); };
       image.src = '/sprites/' + encodeURIComponent(name);
     }
+    entry.used = this.now;
     if (entry.missing) return 'missing';
     if (!entry.loaded) return null;
     const scale = this.resolution();
     if (entry.scale !== scale) {
-      // A new window size: the bitmap and its variants are drawn again at the new resolution.
+      // A new window size, or a bitmap let go: the bitmap and its variants are drawn again at the resolution now.
+      if (entry.image && entry.image !== entry.loaded) letGo(entry.image);
+      for (const canvas of entry.variants.values()) letGo(canvas);
       entry.image = bitmapOf(entry.loaded, scale);
       entry.scale = scale;
       entry.variants.clear();

@@ -3,6 +3,7 @@
 // bitmap is drawn again when anything it shows changes (its lines, box, alignment, colour, outline) or the
 // canvas's scale does; alpha, clip and transform are applied as it is copied, as for sprites.
 import { FONT_FAMILY, layout } from './text.js';
+import { held, letGo } from './bitmap.js';
 
 export class TextBitmaps {
   constructor() {
@@ -14,8 +15,9 @@ export class TextBitmaps {
     this.made = 0;
   }
 
-  // Draws a text item onto ctx, which is set to the item's transform m at k canvas pixels a reference pixel.
-  draw(ctx, item, m, k) {
+  // The text item laid out: its entry, whose rect (x, y, w, h, in the item's own units; w 0 for nothing to
+  // show) holds all it draws.
+  box(item) {
     if (!item.cache) {
       this.measure.font = item.fs + 'px ' + FONT_FAMILY;
       item.cache = layout(this.measure, item.tx, item.br, !!item.rich, item.w);
@@ -27,6 +29,12 @@ export class TextBitmaps {
       entry = this.place(item, shape, entry?.canvas ?? null);
       this.entries.set(item.id, entry);
     }
+    return entry;
+  }
+
+  // Draws a text item onto ctx, which is set to the item's transform m at k canvas pixels a reference pixel.
+  draw(ctx, item, m, k) {
+    const entry = this.box(item);
     if (!entry.w) return;
     // Upright and at its own size, the bitmap lands on whole canvas pixels and carries the part of a pixel the
     // text stands off them, so a copy draws exactly what fillText would have; otherwise the bitmap there is is
@@ -53,7 +61,7 @@ export class TextBitmaps {
   // The bitmaps held now.
   count() {
     let n = 0;
-    for (const entry of this.entries.values()) if (entry.canvas && entry.canvas.width > 0) n++;
+    for (const entry of this.entries.values()) if (held(entry.canvas)) n++;
     return n;
   }
 
@@ -61,7 +69,7 @@ export class TextBitmaps {
   keep(items) {
     for (const [id, entry] of this.entries) {
       if (items.get(id) === entry.item) continue;
-      if (entry.canvas) entry.canvas.width = 0;
+      if (entry.canvas) letGo(entry.canvas);
       this.entries.delete(id);
     }
   }
@@ -73,7 +81,7 @@ export class TextBitmaps {
     const entry = { item, lines, shape, look: null, fx: 0, fy: 0, canvas, x: 0, y: 0, w: 0, h: 0, rows: [] };
     if (!lines.some((line) => line.pieces.some((piece) => piece.text.trim()))) {
       // Nothing to show: no bitmap.
-      if (canvas) canvas.width = 0;
+      if (canvas) letGo(canvas);
       entry.canvas = null;
       return entry;
     }
