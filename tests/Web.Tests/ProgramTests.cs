@@ -321,7 +321,7 @@ public sealed partial class ProgramTests
     }
 
     // A test that fails half-way must not leave its host serving.
-    private static void Stop(Process host)
+    internal static void Stop(Process host)
     {
         if (!host.HasExited)
         {

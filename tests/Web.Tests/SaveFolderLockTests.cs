@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Net.WebSockets;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Web.Tests;
+
+// One host per save folder, whatever the folder lets a host do: host programs on a folder they cannot
+// write, on a read-only mount of it, and on the same folder writable for one and not for the next.
+public sealed partial class SaveFolderLockTests
+{
+    // The first host plays (its saves failing with the notice where it cannot write), a second is refused
+    // by the plain path and through a link, and a kill -9 of the first lets the next one in. Two hosts
+    // both writing the folder: ProgramTests.
+    [Theory]
+    [FolderViews(FolderView.AnotherAccount, FolderView.AnotherAccount)]
+    [FolderViews(FolderView.ReadOnlyMount, FolderView.ReadOnlyMount)]
+    [FolderViews(FolderView.ReadOnlyMount, FolderView.Writable)]
+    [FolderViews(FolderView.Writable, FolderView.ReadOnlyMount)]
+    [FolderViews(FolderView.Writable, FolderView.AnotherAccount)]
+    public async Task ASecondHostOnTheFolderIsRefusedWhateverTheFolderLetsItDo(FolderView first, FolderView next)
+    {
+        using var views = new SaveFolderViews();
+        var host = views.StartHost(first, throughLink: false);
+        Process? after = null;
+        try
+        {
+            var address = await ServedAddressAsync(host);
+
+            foreach (var throughLink in new[] { false, true })
+            {
+                using var second = views.StartHost(next, throughLink);
+                var error = await second.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+                var output = await second.StandardOutput.ReadToEndAsync().WaitAsync(Patience.Wait);
+                await second.WaitForExitAsync().WaitAsync(Patience.Wait);
+                Assert.True(second.ExitCode == 2, $"A host of {next} (through a link: {throughLink}) beside one of {first} exited {second.ExitCode}: {error}{output}");
+                Assert.Contains($"The save folder {views.Spelling(next, throughLink)} is in use by another", error, StringComparison.Ordinal);
+                Assert.DoesNotMatch(AddressPattern(), output);
+            }
+
+            // The first host plays; where it cannot write, its saves fail and every page is told.
+            using (var socket = await ConnectPageAsync(address))
+            {
+                Assert.True((await ServerTests.ReceiveAsync(socket)).GetProperty("full").GetBoolean());
+                if (first != FolderView.Writable)
+                {
+                    var notice = await SaveNoticeAsync(socket).WaitAsync(Patience.Wait);
+                    Assert.Equal(SaveNotice.Title + "（" + SaveNotice.ReadOnly + "）\n" + views.Spelling(first, throughLink: false), notice);
+                }
+            }
+
+            host.Kill();
+            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
+            after = views.StartHost(next, throughLink: true);
+            await ServedAddressAsync(after);
+        }
+        finally
+        {
+            ProgramTests.Stop(host);
+            if (after is not null)
+            {
+                ProgramTests.Stop(after);
+            }
+        }
+    }
+
+    // A host.lock that is not a file cannot hold the lock: the host names it and does not start, where it
+    // played unlocked before.
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("named pipe")]
+    [InlineData("symbolic link")]
+    public async Task AHostLockThatIsNotAFileIsNamedAndTheHostDoesNotStart(string kind)
+    {
+        using var views = new SaveFolderViews();
+        var path = Path.Combine(views.Saves, SaveFolderLock.FileName);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "named pipe":
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                {
+                    await mkfifo.WaitForExitAsync();
+                }
+                break;
+            default:
+                File.CreateSymbolicLink(path, Path.Combine(views.Saves, "elsewhere.lock"));
+                break;
+        }
+        using var host = views.StartHost(FolderView.Writable, throughLink: false);
+        try
+        {
+            var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+            var output = await host.StandardOutput.ReadToEndAsync().WaitAsync(Patience.Wait);
+            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
+
+            Assert.True(host.ExitCode == 2, $"The host on a {kind} named {SaveFolderLock.FileName} exited {host.ExitCode}: {error}{output}");
+            Assert.Contains($"Cannot use the save folder {views.Saves}: the lock file {path} is a {kind}, not a file", error, StringComparison.Ordinal);
+            Assert.DoesNotMatch(AddressPattern(), output);
+        }
+        finally
+        {
+            ProgramTests.Stop(host);
+        }
+    }
+
+    // The address the host prints once it serves, its key included; fails with its error output when it
+    // ends instead.
+    private static async Task<Uri> ServedAddressAsync(Process host)
+    {
+        string? line;
+        do
+        {
+            line = await host.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait);
+        }
+        while (line is not null && !AddressPattern().IsMatch(line));
+        if (line is null)
+        {
+            Assert.Fail("The host ended instead of serving: " + await host.StandardError.ReadToEndAsync());
+        }
+        return new Uri(AddressPattern().Match(line).Groups[1].Value);
+    }
+
+    // A page's socket on the host at the address it printed.
+    private static async Task<ClientWebSocket> ConnectPageAsync(Uri address)
+    {
+        var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{address.Port}");
+        await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{address.Port}/ws{address.Query}"), CancellationToken.None).WaitAsync(Patience.Wait);
+        return socket;
+    }
+
+    // The text of the first save notice the page is sent.
+    private static async Task<string> SaveNoticeAsync(ClientWebSocket socket)
+    {
+        while (true)
+        {
+            if ((await ServerTests.ReceiveAsync(socket)).TryGetProperty("save", out var notice) && notice.ValueKind == JsonValueKind.String)
+            {
+                return notice.GetString()!;
+            }
+        }
+    }
+
+    [GeneratedRegex(@"served on (http://127\.0\.0\.1:\d+/\S*)")]
+    private static partial Regex AddressPattern();
+}
