@@ -7,6 +7,7 @@ namespace Web;
 // the path, a bind mount of its folder).
 internal readonly record struct LinuxFileStatus(LinuxFileKind Kind, uint Owner, UnixFileMode Mode, uint DeviceMajor, uint DeviceMinor, ulong Inode)
 {
+    // AT_FDCWD, AT_SYMLINK_NOFOLLOW, and STATX_TYPE | STATX_MODE | STATX_UID | STATX_INO (the device always comes).
     private const int CurrentFolder = -100;
     private const int DoNotFollowLinks = 0x100;
     private const uint TypeModeOwnerAndInode = 0x1 | 0x2 | 0x8 | 0x100;
@@ -21,7 +22,16 @@ internal readonly record struct LinuxFileStatus(LinuxFileKind Kind, uint Owner, 
     {
         // struct statx: 256 bytes, laid out the same on every architecture.
         var buffer = new byte[256];
-        if (statx(CurrentFolder, path, followLinks ? 0 : DoNotFollowLinks, TypeModeOwnerAndInode, buffer) != 0)
+        int result;
+        try
+        {
+            result = statx(CurrentFolder, path, followLinks ? 0 : DoNotFollowLinks, TypeModeOwnerAndInode, buffer);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            throw new IOException($"{path}: the system's C library has no statx (glibc 2.28 or later is needed).", e);
+        }
+        if (result != 0)
         {
             var error = Marshal.GetLastPInvokeError();
             if (error is NoSuchFile or NotAFolder)

@@ -279,20 +279,7 @@ public sealed partial class ProgramTests
     }
 
     // The port a host serves on, once it says so; fails with its error output when it ends instead.
-    private static async Task<int> ServedPortAsync(Process host)
-    {
-        string? line;
-        do
-        {
-            line = await host.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait);
-        }
-        while (line is not null && !AddressPattern().IsMatch(line));
-        if (line is null)
-        {
-            Assert.Fail("The host ended instead of serving: " + await host.StandardError.ReadToEndAsync());
-        }
-        return int.Parse(AddressPattern().Match(line).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-    }
+    private static async Task<int> ServedPortAsync(Process host) => (await SaveFolderLockTests.ServedAddressAsync(host)).Port;
 
     private static Process StartHost(params string[] args)
     {

@@ -13,11 +13,11 @@ public sealed partial class SaveFolderLockTests
     // by the plain path and through a link, and a kill -9 of the first lets the next one in. Two hosts
     // both writing the folder: ProgramTests.
     [Theory]
-    [FolderViews(FolderView.AnotherAccount, FolderView.AnotherAccount)]
-    [FolderViews(FolderView.ReadOnlyMount, FolderView.ReadOnlyMount)]
-    [FolderViews(FolderView.ReadOnlyMount, FolderView.Writable)]
-    [FolderViews(FolderView.Writable, FolderView.ReadOnlyMount)]
-    [FolderViews(FolderView.Writable, FolderView.AnotherAccount)]
+    [FolderRow(FolderView.AnotherAccount, FolderView.AnotherAccount)]
+    [FolderRow(FolderView.ReadOnlyMount, FolderView.ReadOnlyMount)]
+    [FolderRow(FolderView.ReadOnlyMount, FolderView.Writable)]
+    [FolderRow(FolderView.Writable, FolderView.ReadOnlyMount)]
+    [FolderRow(FolderView.Writable, FolderView.AnotherAccount)]
     public async Task ASecondHostOnTheFolderIsRefusedWhateverTheFolderLetsItDo(FolderView first, FolderView next)
     {
         using var views = new SaveFolderViews();
@@ -30,12 +30,8 @@ public sealed partial class SaveFolderLockTests
             foreach (var throughLink in new[] { false, true })
             {
                 using var second = views.StartHost(next, throughLink);
-                var error = await second.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
-                var output = await second.StandardOutput.ReadToEndAsync().WaitAsync(Patience.Wait);
-                await second.WaitForExitAsync().WaitAsync(Patience.Wait);
-                Assert.True(second.ExitCode == 2, $"A host of {next} (through a link: {throughLink}) beside one of {first} exited {second.ExitCode}: {error}{output}");
+                var error = await RefusalAsync(second, $"a host of {next} (through a link: {throughLink}) beside one of {first}");
                 Assert.Contains($"The save folder {views.Spelling(next, throughLink)} is in use by another", error, StringComparison.Ordinal);
-                Assert.DoesNotMatch(AddressPattern(), output);
             }
 
             // The first host plays; where it cannot write, its saves fail and every page is told.
@@ -92,13 +88,9 @@ public sealed partial class SaveFolderLockTests
         using var host = views.StartHost(FolderView.Writable, throughLink: false);
         try
         {
-            var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
-            var output = await host.StandardOutput.ReadToEndAsync().WaitAsync(Patience.Wait);
-            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
+            var error = await RefusalAsync(host, $"the host on a {kind} named {SaveFolderLock.FileName}");
 
-            Assert.True(host.ExitCode == 2, $"The host on a {kind} named {SaveFolderLock.FileName} exited {host.ExitCode}: {error}{output}");
             Assert.Contains($"Cannot use the save folder {views.Saves}: the lock file {path} is a {kind}, not a file", error, StringComparison.Ordinal);
-            Assert.DoesNotMatch(AddressPattern(), output);
         }
         finally
         {
@@ -106,9 +98,86 @@ public sealed partial class SaveFolderLockTests
         }
     }
 
+    // The account's folder in the temporary folder, made first by someone else or made open to them: the
+    // host does not lock in it (another account could take its files away), and plays on the folder's
+    // own lock where the folder can hold one, or does not start.
+    [Theory]
+    [FolderRow("a symbolic link", FolderView.Writable, FolderView.Writable)]
+    [FolderRow("open to others", FolderView.Writable, FolderView.Writable)]
+    [FolderRow("another account's", FolderView.AnotherAccount, FolderView.Writable)]
+    [FolderRow("a symbolic link", FolderView.Writable, FolderView.ReadOnlyMount)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task ARuntimeFolderAnotherAccountCouldReachHoldsNoLock(string squatted, FolderView maker, FolderView view)
+    {
+        using var views = new SaveFolderViews();
+        var temporary = views.Beside("tmp");
+        var runtime = Path.Combine(temporary, FormattableString.Invariant($"tycoon-{LinuxFileStatus.CurrentUser}"));
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        string why;
+        switch (squatted)
+        {
+            case "a symbolic link":
+                File.CreateSymbolicLink(runtime, Directory.CreateDirectory(Path.Combine(temporary, "elsewhere"), OwnerOnly).FullName);
+                why = "is not a folder of its own";
+                break;
+            case "open to others":
+                File.SetUnixFileMode(Directory.CreateDirectory(runtime).FullName, (UnixFileMode)0x1FF);
+                why = "may be opened by other accounts (mode 777)";
+                break;
+            default:
+                // Where every account may make files, as in /tmp.
+                File.SetUnixFileMode(temporary, (UnixFileMode)0x3FF);
+                using (var mkdir = views.Run(maker, null, "mkdir", "-m", "700", runtime))
+                {
+                    await mkdir.WaitForExitAsync();
+                    Assert.Equal(0, mkdir.ExitCode);
+                }
+                why = "belongs to another account";
+                break;
+        }
+        var problem = $"The runtime folder {runtime} {why}";
+        var host = views.StartHost(view, throughLink: false, temporary);
+        try
+        {
+            if (view == FolderView.Writable)
+            {
+                await ServedAddressAsync(host);
+                using (var next = views.StartHost(view, throughLink: true, temporary))
+                {
+                    Assert.Contains("in use by another", await RefusalAsync(next, "the second host"), StringComparison.Ordinal);
+                }
+                host.Kill();
+                var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+                Assert.Contains($"The save folder {views.Saves} is locked by its {SaveFolderLock.FileName} alone: {problem}", error, StringComparison.Ordinal);
+            }
+            else
+            {
+                var error = await RefusalAsync(host, "a host that can take no lock");
+                Assert.Contains($"Cannot use the save folder {views.Spelling(view, throughLink: false)}: it cannot hold the lock file {SaveFolderLock.FileName}", error, StringComparison.Ordinal);
+                Assert.Contains(problem, error, StringComparison.Ordinal);
+            }
+            Assert.Empty(Directory.GetFiles(runtime));
+        }
+        finally
+        {
+            ProgramTests.Stop(host);
+        }
+    }
+
+    // The error output of a host that does not start: it exits with 2 and never serves.
+    private static async Task<string> RefusalAsync(Process host, string what)
+    {
+        var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+        var output = await host.StandardOutput.ReadToEndAsync().WaitAsync(Patience.Wait);
+        await host.WaitForExitAsync().WaitAsync(Patience.Wait);
+        Assert.True(host.ExitCode == 2, $"Exit {host.ExitCode} from {what}: {error}{output}");
+        Assert.DoesNotMatch(AddressPattern(), output);
+        return error;
+    }
+
     // The address the host prints once it serves, its key included; fails with its error output when it
     // ends instead.
-    private static async Task<Uri> ServedAddressAsync(Process host)
+    internal static async Task<Uri> ServedAddressAsync(Process host)
     {
         string? line;
         do

@@ -51,7 +51,7 @@ internal sealed class SaveFolderViews : IDisposable
     {
         FolderView.AnotherAccount => s_whyNoOtherAccount.Value,
         FolderView.ReadOnlyMount => s_whyNoReadOnlyMount.Value,
-        _ => null,
+        _ => OperatingSystem.IsLinux() ? null : "needs Linux.",
     };
 
     // The save folder as a host of the view names it: plainly, or through a symbolic link.
@@ -59,21 +59,37 @@ internal sealed class SaveFolderViews : IDisposable
         Path.Combine(_base, (throughLink ? "link-" : "") + (view == FolderView.ReadOnlyMount ? "mounted" : "saves"));
 
     // The host program on the folder as the view reaches it, serving on a free port.
-    public Process StartHost(FolderView view, bool throughLink)
+    // temporaryFolder: The temporary folder the host is given (TMPDIR, and no session runtime folder), or
+    // null for the tests' own.
+    public Process StartHost(FolderView view, bool throughLink, string? temporaryFolder = null) =>
+        Run(view, temporaryFolder, "dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "0", "--save-dir", Spelling(view, throughLink));
+
+    // A program as the view runs it: as the tests' account, as "nobody", or where the folder is mounted read-only.
+    public Process Run(FolderView view, string? temporaryFolder, params string[] program)
     {
-        string[] host = ["dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "0", "--save-dir", Spelling(view, throughLink)];
         string[] command = view switch
         {
-            FolderView.AnotherAccount => [.. s_asNobody, .. host],
-            FolderView.ReadOnlyMount => ["unshare", "--mount", "sh", "-c", "mount --bind -o ro \"$1\" \"$2\" && shift 2 && exec \"$@\"", "sh", Saves, Path.Combine(_base, "mounted"), .. host],
-            _ => host,
+            FolderView.AnotherAccount => [.. s_asNobody, .. program],
+            FolderView.ReadOnlyMount => ["unshare", "--mount", "sh", "-c", "mount --bind -o ro \"$1\" \"$2\" && shift 2 && exec \"$@\"", "sh", Saves, Path.Combine(_base, "mounted"), .. program],
+            _ => program,
         };
-        return Start(command);
+        return Start(command, temporaryFolder);
+    }
+
+    // A folder beside the save folder, open to every account for reading.
+    public string Beside(string name)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_base, name)).FullName;
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(folder, Readable);
+        }
+        return folder;
     }
 
     public void Dispose() => Directory.Delete(_base, recursive: true);
 
-    private static Process Start(string[] command)
+    private static Process Start(string[] command, string? temporaryFolder = null)
     {
         var start = new ProcessStartInfo(command[0])
         {
@@ -81,6 +97,11 @@ internal sealed class SaveFolderViews : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (temporaryFolder is not null)
+        {
+            start.Environment["TMPDIR"] = temporaryFolder;
+            start.Environment.Remove("XDG_RUNTIME_DIR");
+        }
         foreach (var arg in command.AsSpan(1))
         {
             start.ArgumentList.Add(arg);
@@ -140,23 +161,21 @@ internal sealed class SaveFolderViews : IDisposable
     }
 }
 
-// A row of a theory over the views of one folder, the first host's and the next's; skipped, with the
-// reason, where this machine cannot reach the folder so.
+// A row of a theory whose hosts (or the files it makes) reach a save folder in the views the row
+// names; skipped, with the reason, where this machine cannot reach a folder so.
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
-internal sealed class FolderViewsAttribute : DataAttribute
+internal sealed class FolderRowAttribute : DataAttribute
 {
-    private readonly FolderView _first;
-    private readonly FolderView _next;
+    private readonly object[] _row;
 
-    public FolderViewsAttribute(FolderView first, FolderView next)
+    public FolderRowAttribute(params object[] row)
     {
-        _first = first;
-        _next = next;
-        if ((SaveFolderViews.WhyNot(first) ?? SaveFolderViews.WhyNot(next)) is { } why)
+        _row = row;
+        if (row.OfType<FolderView>().Select(v => (View: v, Why: SaveFolderViews.WhyNot(v))).FirstOrDefault(n => n.Why is not null) is { Why: { } why } needed)
         {
-            Skip = $"A host of {(SaveFolderViews.WhyNot(first) is null ? next : first)}: {why}";
+            Skip = $"As {needed.View}: {why}";
         }
     }
 
-    public override IEnumerable<object[]> GetData(MethodInfo testMethod) => [[_first, _next]];
+    public override IEnumerable<object[]> GetData(MethodInfo testMethod) => [_row];
 }
