@@ -8,8 +8,15 @@ public sealed class HostSettings
     // The loopback port to listen on; 0 picks a free one.
     public int Port { get; init; } = DefaultPort;
 
-    // The folder that holds the player's saves.
-    public string SaveDirectory { get; init; } = DefaultSaveDirectory();
+    // The folder that holds the player's saves. The default is made only when asked for: an account
+    // that cannot make it (no home folder of its own) still plays in a folder given with --save-dir.
+    public string SaveDirectory
+    {
+        get => _saveDirectory ??= DefaultSaveDirectory();
+        init => _saveDirectory = value;
+    }
+
+    private string? _saveDirectory;
 
     public static string DefaultSaveDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tycoon");

@@ -37,9 +37,9 @@ public static class Program
             return 2;
         }
         using var heldLock = folderLock;
-        if (folderLock.Unlocked is { } why)
+        if (folderLock.FolderOnly is { } why)
         {
-            await error.WriteLineAsync($"The save folder {settings.SaveDirectory} cannot be locked against a second host: {why}").ConfigureAwait(false);
+            await error.WriteLineAsync($"The save folder {settings.SaveDirectory} is locked by its {SaveFolderLock.FileName} alone: {why}").ConfigureAwait(false);
         }
         GameServer server;
         IGameSession? game = null;

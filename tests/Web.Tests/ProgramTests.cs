@@ -271,7 +271,7 @@ public sealed partial class ProgramTests
     }
 
     // The address a host serves on (with its key), once it says so; fails with its error output when it ends instead.
-    private static async Task<Uri> ServedAddressAsync(Process host)
+    internal static async Task<Uri> ServedAddressAsync(Process host)
     {
         string? line;
         do
@@ -313,7 +313,7 @@ public sealed partial class ProgramTests
     }
 
     // A test that fails half-way must not leave its host serving.
-    private static void Stop(Process host)
+    internal static void Stop(Process host)
     {
         if (!host.HasExited)
         {
@@ -362,5 +362,5 @@ public sealed partial class ProgramTests
 
     // The address as printed: the page's, with the key that lets it in.
     [GeneratedRegex(@"served on (http://127\.0\.0\.1:\d+/\?key=[A-Za-z0-9_-]{32}) ")]
-    private static partial Regex AddressPattern();
+    internal static partial Regex AddressPattern();
 }

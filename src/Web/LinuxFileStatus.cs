@@ -1,0 +1,58 @@
+using System.Runtime.InteropServices;
+
+namespace Web;
+
+// What Linux knows of a file (statx): its kind, its owner, its permissions and its identity, the device
+// and the inode, which are the same whatever path reaches the file (a symbolic link, another spelling of
+// the path, a bind mount of its folder).
+internal readonly record struct LinuxFileStatus(LinuxFileKind Kind, uint Owner, UnixFileMode Mode, uint DeviceMajor, uint DeviceMinor, ulong Inode)
+{
+    // AT_FDCWD, AT_SYMLINK_NOFOLLOW, and STATX_TYPE | STATX_MODE | STATX_UID | STATX_INO (the device always comes).
+    private const int CurrentFolder = -100;
+    private const int DoNotFollowLinks = 0x100;
+    private const uint TypeModeOwnerAndInode = 0x1 | 0x2 | 0x8 | 0x100;
+    private const int NoSuchFile = 2;
+    private const int NotAFolder = 20;
+
+    // The account this process acts as.
+    public static uint CurrentUser => geteuid();
+
+    // The file at path, or null when there is none; followLinks false looks at a symbolic link itself.
+    public static LinuxFileStatus? Of(string path, bool followLinks)
+    {
+        // struct statx: 256 bytes, laid out the same on every architecture.
+        var buffer = new byte[256];
+        int result;
+        try
+        {
+            result = statx(CurrentFolder, path, followLinks ? 0 : DoNotFollowLinks, TypeModeOwnerAndInode, buffer);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            throw new IOException($"{path}: the system's C library has no statx (glibc 2.28 or later is needed).", e);
+        }
+        if (result != 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            if (error is NoSuchFile or NotAFolder)
+            {
+                return null;
+            }
+            throw new IOException($"{path}: {Marshal.GetPInvokeErrorMessage(error)}", error);
+        }
+        var mode = BitConverter.ToUInt16(buffer, 28);
+        return new LinuxFileStatus(
+            (LinuxFileKind)(mode & 0xF000),
+            BitConverter.ToUInt32(buffer, 20),
+            (UnixFileMode)(mode & 0xFFF),
+            BitConverter.ToUInt32(buffer, 136),
+            BitConverter.ToUInt32(buffer, 140),
+            BitConverter.ToUInt64(buffer, 32));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
+    [DllImport("libc")]
+    private static extern uint geteuid();
+}
