@@ -5,10 +5,11 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Web;
 
-// Every connection the server holds, oldest first, and what each has done: sent a complete request
-// yet, has one in flight, carried the access key. At the cap a new connection makes room rather than
-// being refused: the oldest connection that has sent no complete request is closed, or else the
-// oldest idle one whose requests never carried the key; one with a request in flight (a page's socket
+// Every connection the server holds, oldest first, and what each has done: sent anything, sent a
+// complete request yet, has one in flight, carried the access key. At the cap a new connection makes
+// room rather than being refused: the oldest connection that has sent nothing is closed, or else the
+// oldest that has sent no complete request, or else the oldest idle one whose requests never carried
+// the key; one with a request in flight (a page's socket
 // among them) or that carried the key is never closed for room. A program that opens connections and
 // renews each as it is closed thus cannot keep out a request that arrives whole. Only when nothing can
 // be closed and the connections reach a higher bound is a new one refused, so a local program cannot
@@ -51,7 +52,8 @@ internal sealed class ConnectionTracker
     // The server's first step for every connection: it is counted, and its input watched, while it lasts.
     public async Task RunAsync(ConnectionContext connection, ConnectionDelegate next)
     {
-        var tracked = new Tracked(connection, new IncomingFrames(_maxMessageBytes));
+        var transport = connection.Transport;
+        var tracked = new Tracked(connection, new WatchedInput(transport.Input, new IncomingFrames(_maxMessageBytes)));
         Tracked? closed = null;
         var report = false;
         var refused = false;
@@ -59,7 +61,7 @@ internal sealed class ConnectionTracker
         {
             if (_kept >= _cap)
             {
-                closed = Oldest(t => !t.Completed) ?? Oldest(t => t.InFlight == 0 && !t.Keyed);
+                closed = Oldest(t => !t.Input.HasRead) ?? Oldest(t => !t.Completed) ?? Oldest(t => t.InFlight == 0 && !t.Keyed);
                 if (closed is not null)
                 {
                     closed.ClosedForRoom = true;
@@ -87,8 +89,7 @@ internal sealed class ConnectionTracker
             // Closed as it came: nothing else can be let go of.
             return;
         }
-        var transport = connection.Transport;
-        connection.Transport = new Duplex(new WatchedInput(transport.Input, tracked.Frames), transport.Output);
+        connection.Transport = new Duplex(tracked.Input, transport.Output);
         try
         {
             await next(connection).ConfigureAwait(false);
@@ -164,11 +165,13 @@ internal sealed class ConnectionTracker
         return null;
     }
 
-    private sealed class Tracked(ConnectionContext connection, IncomingFrames frames)
+    private sealed class Tracked(ConnectionContext connection, WatchedInput input)
     {
         public ConnectionContext Connection { get; } = connection;
 
-        public IncomingFrames Frames { get; } = frames;
+        public WatchedInput Input { get; } = input;
+
+        public IncomingFrames Frames => Input.Frames;
 
         public LinkedListNode<Tracked>? Node { get; set; }
 
