@@ -5,7 +5,8 @@ namespace Web;
 
 // One page's WebSocket: a queue of frame messages sent in order by its own pump, and a receive loop that
 // turns the page's messages into input in its bounded inbox. A page that stops reading is closed: what
-// waits for it is bounded in bytes, and so is how long a message may wait to be taken.
+// waits for it is bounded in bytes, how long a message may wait to be taken, and how long the page may
+// leave a frame unacknowledged. What the page sends is bounded in frames, bytes and time (IncomingFrames).
 internal sealed class ClientConnection
 {
     // What may wait for one page, queued or being sent: many full pictures of the game and seconds of
@@ -17,13 +18,23 @@ internal sealed class ClientConnection
     // socket are full a page that does not read still seems to take them; from then on nothing moves.
     public static readonly TimeSpan MaxStall = TimeSpan.FromSeconds(5);
 
-    private const int MaxMessageBytes = 16 * 1024;
+    // How long a frame sent to the page may wait for the page to acknowledge it. The page acknowledges
+    // as it takes frames into its picture, a few times a second; a busy machine or a background tab
+    // takes its messages in bursts a second or two apart, so this leaves room for several bursts. A
+    // page stopped (a program stopped with its sockets open) or one that never acknowledges is gone
+    // within it, however much its socket still takes.
+    public static readonly TimeSpan MaxUnacknowledged = TimeSpan.FromSeconds(10);
+
+    public const int MaxMessageBytes = 16 * 1024;
 
     private static readonly TimeSpan s_closeWait = TimeSpan.FromSeconds(1);
 
     private readonly WebSocket _socket;
     private readonly TimeProvider _time;
+    // Read by the pump alone, which also drops what is left once the page is being closed.
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly SentFrames _sent;
+    private readonly IncomingFrames? _incoming;
     private static long s_bytesSent;
     private static long s_messagesSent;
     // Bytes queued or being sent, and when the page last took a message or the backlog last began.
@@ -34,11 +45,14 @@ internal sealed class ClientConnection
     private volatile Task _pump = Task.CompletedTask;
     private volatile Task _receive = Task.CompletedTask;
 
-    public ClientConnection(int id, WebSocket socket, TimeProvider? time = null)
+    // incoming: The frames the page's connection brings, or null where no connection is watched (tests).
+    public ClientConnection(int id, WebSocket socket, TimeProvider? time = null, IncomingFrames? incoming = null)
     {
         Id = id;
         _socket = socket;
         _time = time ?? TimeProvider.System;
+        _incoming = incoming;
+        _sent = new SentFrames(_time);
         Inbox = new ClientInbox(_time);
     }
 
@@ -55,8 +69,11 @@ internal sealed class ClientConnection
 
     public static long TotalMessagesSent => Interlocked.Read(ref s_messagesSent);
 
-    // Queues a message; false when the page has stopped reading, and is being closed (1008).
-    public bool Send(byte[] message)
+    // Whether the page has ever acknowledged a frame, and when it last did (or joined).
+    public (bool Ever, long At) LastAcknowledgement => _sent.LastAcknowledgement;
+
+    // Queues a message of frame; false when the page has stopped reading, and is being closed (1008).
+    public bool Send(byte[] message, int frame)
     {
         if (IsClosed)
         {
@@ -75,9 +92,40 @@ internal sealed class ClientConnection
             return false;
         }
         Interlocked.Add(ref _backlogBytes, message.Length);
+        _sent.Sent(frame, now);
         _outbox.Writer.TryWrite(message);
         return true;
     }
+
+    // Closes the page, from the engine thread once a frame, when it has left a frame unacknowledged too
+    // long or what it sends breaks the bounds.
+    public void Watch()
+    {
+        if (IsClosed)
+        {
+            return;
+        }
+        var now = _time.GetTimestamp();
+        switch (_incoming?.Check(now) ?? IncomingFrames.Fault.None)
+        {
+            case IncomingFrames.Fault.TooBig:
+                Close(WebSocketCloseStatus.MessageTooBig, "message too big");
+                return;
+            case IncomingFrames.Fault.TooMuch:
+                Close(WebSocketCloseStatus.PolicyViolation, "too much input");
+                return;
+            case IncomingFrames.Fault.TooSlow:
+                Close(WebSocketCloseStatus.PolicyViolation, "message too slow");
+                return;
+        }
+        if (_sent.Unacknowledged(now) > MaxUnacknowledged)
+        {
+            Close(WebSocketCloseStatus.PolicyViolation, "not reading");
+        }
+    }
+
+    // Closes the page to give its place to a newer one.
+    public void Replace() => Close(PageAdmission.Replaced, PageAdmission.ReplacedReason);
 
     // Runs until the page goes away or stopping fires; received input goes to the inbox. left runs as
     // soon as the page has gone, before what was being sent to it has ended.
@@ -128,15 +176,24 @@ internal sealed class ClientConnection
                 length += result.Count;
             }
             while (!result.EndOfMessage);
+            // Acknowledgements count too: a page sends a few a second, far within the rate.
             if (!Inbox.Arrived())
             {
                 // No hand sends this fast: a flood must not take the memory or the frame.
                 await CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, "too much input").ConfigureAwait(false);
                 return;
             }
-            if (result.MessageType == WebSocketMessageType.Text && ClientInput.Parse(buffer.AsSpan(0, length)) is { } parsed)
+            if (result.MessageType != WebSocketMessageType.Text)
+            {
+                continue;
+            }
+            if (ClientInput.Parse(buffer.AsSpan(0, length), out var acknowledged) is { } parsed)
             {
                 Inbox.Offer(parsed);
+            }
+            else if (acknowledged is { } frame)
+            {
+                _sent.Acknowledged(frame);
             }
         }
     }
@@ -147,6 +204,12 @@ internal sealed class ClientConnection
         {
             await foreach (var message in _outbox.Reader.ReadAllAsync().ConfigureAwait(false))
             {
+                if (Volatile.Read(ref _closing) != 0)
+                {
+                    // The page is being closed: what waited for it is dropped.
+                    Interlocked.Add(ref _backlogBytes, -message.Length);
+                    continue;
+                }
                 await _socket.SendAsync(message, WebSocketMessageType.Text, true, CancellationToken.None).ConfigureAwait(false);
                 Volatile.Write(ref _lastTaken, _time.GetTimestamp());
                 Interlocked.Add(ref _backlogBytes, -message.Length);
@@ -160,9 +223,9 @@ internal sealed class ClientConnection
         }
     }
 
-    // Closes the page from the host's side, from any thread: what waits for it is dropped, and the close
-    // frame goes once the message being sent has gone. A page that takes neither within a second, or
-    // does not answer the close, is cut off.
+    // Closes the page from the host's side, from any thread: what waits for it is dropped (by the pump,
+    // the outbox's one reader), and the close frame goes once the message being sent has gone. A page
+    // that takes neither within a second, or does not answer the close, is cut off.
     private void Close(WebSocketCloseStatus status, string reason)
     {
         if (Interlocked.Exchange(ref _closing, 1) != 0)
@@ -170,9 +233,6 @@ internal sealed class ClientConnection
             return;
         }
         _outbox.Writer.TryComplete();
-        while (_outbox.Reader.TryRead(out _))
-        {
-        }
         _ = CloseAsync(status, reason);
     }
 

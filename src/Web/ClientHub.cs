@@ -13,8 +13,8 @@ internal sealed class ClientHub
     // share of every frame's sends; a local program must not be able to take more.
     public const int MaxPages = 8;
 
-    // How long a page past the cap waits for a page to leave before it is refused: a page that went
-    // away is noticed within moments, so a reload or a second window never loses to a closed socket.
+    // How long a page past the cap waits for a place when no page can give it one (every place is
+    // being taken by a page that has not joined yet) before it is refused.
     public static readonly TimeSpan RoomWait = TimeSpan.FromSeconds(2);
 
     // Inputs a frame applies at most, and at most from one page: a page sends about one a frame.
@@ -36,9 +36,50 @@ internal sealed class ClientHub
 
     public int NextId() => Interlocked.Increment(ref _nextId);
 
-    // Takes a page's place, waiting a moment for one to leave when every place is taken; false when
-    // none came free. A page that has a place joins, and its Leave gives the place back.
-    public Task<bool> TryEnterAsync() => _room.WaitAsync(RoomWait);
+    // Takes a page's place. When every place is taken, the page that has acknowledged least recently
+    // (one that never has first, the longest connected of them) is closed and gives its place to this
+    // one: the player's newest page always gets in. Only when no page has joined to give one does it
+    // wait a moment for a place; false when none came free. A page that has a place joins, and its
+    // Leave gives the place back.
+    public Task<bool> TryEnterAsync()
+    {
+        if (_room.Wait(0))
+        {
+            return Task.FromResult(true);
+        }
+        ClientConnection? replaced = null;
+        lock (_gate)
+        {
+            foreach (var page in _pages)
+            {
+                if (replaced is null || Earlier(page.LastAcknowledgement, replaced.LastAcknowledgement))
+                {
+                    replaced = page;
+                }
+            }
+            if (replaced is not null)
+            {
+                // Its place passes to the new page: its Leave finds it gone and gives nothing back.
+                _pages = Array.FindAll(_pages, page => !ReferenceEquals(page, replaced));
+            }
+        }
+        if (replaced is null)
+        {
+            return _room.WaitAsync(RoomWait);
+        }
+        _synced.TryRemove(replaced.Id, out _);
+        replaced.Replace();
+        return Task.FromResult(true);
+    }
+
+    // Closes, once a frame, the pages that have left a frame unacknowledged too long or send beyond the bounds.
+    public void Watch()
+    {
+        foreach (var page in Volatile.Read(ref _pages))
+        {
+            page.Watch();
+        }
+    }
 
     // Gives back the place of a page that never joined (its socket failed to open).
     public void Exit() => _room.Release();
@@ -69,6 +110,8 @@ internal sealed class ClientHub
         }
         _room.Release();
     }
+
+    private static bool Earlier((bool Ever, long At) a, (bool Ever, long At) b) => a.Ever == b.Ever ? a.At < b.At : !a.Ever;
 
     // Hands this frame's input to the session: the pages in turn, each starting one page later than
     // the frame before, so no page's flood can keep another page's taps waiting.
@@ -119,11 +162,11 @@ internal sealed class ClientHub
 
     // Sends a frame's changes to every page that has the picture; a page that has stopped reading is
     // being closed and is dropped.
-    public void Broadcast(byte[] message)
+    public void Broadcast(byte[] message, int frame)
     {
         foreach (var (id, client) in _synced)
         {
-            if (client.IsClosed || !client.Send(message))
+            if (client.IsClosed || !client.Send(message, frame))
             {
                 _synced.TryRemove(id, out _);
             }

@@ -11,8 +11,13 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
     public static ClientInput Pointer(ClientInputKind kind, float x, float y) => new(kind, x, y, string.Empty);
 
     // Reads one message of the page; null when it is malformed or not an input (the page's bugs must not stop the game).
-    public static ClientInput? Parse(ReadOnlySpan<byte> json)
+    public static ClientInput? Parse(ReadOnlySpan<byte> json) => Parse(json, out _);
+
+    // Reads one message of the page: an input, or (null, with acknowledged set) the acknowledgement of
+    // the frames it has taken up to a frame number, which is no input and never reaches the game.
+    public static ClientInput? Parse(ReadOnlySpan<byte> json, out long? acknowledged)
     {
+        acknowledged = null;
         try
         {
             var reader = new Utf8JsonReader(json);
@@ -28,6 +33,7 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
                 "move" => ReadPointer(root, ClientInputKind.PointerMove),
                 "up" => ReadPointer(root, ClientInputKind.PointerUp),
                 "text" => ReadText(root),
+                "ack" => ReadAcknowledgement(root, out acknowledged),
                 _ => null,
             };
         }
@@ -65,6 +71,12 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
     // The page's picture in reference pixels.
     private const float PictureWidth = Engine.Screen.DefaultWidth;
     private const float PictureHeight = Engine.Screen.DefaultHeight;
+
+    private static ClientInput? ReadAcknowledgement(JsonElement root, out long? acknowledged)
+    {
+        acknowledged = root.TryGetProperty("n", out var frame) && frame.ValueKind == JsonValueKind.Number && frame.TryGetInt64(out var n) ? n : null;
+        return null;
+    }
 
     private static ClientInput? ReadText(JsonElement root)
     {

@@ -135,6 +135,7 @@ internal sealed class EngineLoop : IDisposable
 
     private void Step(IGameSession session, float delta)
     {
+        _hub.Watch();
         _hub.TakeInput(session);
         session.Frame(delta);
 
@@ -145,7 +146,7 @@ internal sealed class EngineLoop : IDisposable
             session.WritePicture(_writer, full: false);
             if (_writer.Finish() is { } changes)
             {
-                _hub.Broadcast(changes);
+                _hub.Broadcast(changes, session.FrameCount);
             }
         }
 
@@ -159,7 +160,7 @@ internal sealed class EngineLoop : IDisposable
             var picture = _writer.Finish()!;
             foreach (var client in _joining)
             {
-                if (client.Send(picture))
+                if (client.Send(picture, session.FrameCount))
                 {
                     _hub.Synced(client);
                 }

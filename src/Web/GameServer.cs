@@ -14,10 +14,14 @@ namespace Web;
 // folder's key (AccessKey).
 public sealed class GameServer : IAsyncDisposable
 {
-    // Connections the server holds at once besides the pages' sockets: a browser opens six to a host
-    // for the page and its assets, so this is several browsers' worth. One more is closed as it comes,
-    // so a local program cannot take the process's descriptors (the autosave needs some).
+    // Connections the server holds before it makes room for a new one (ConnectionTracker): a browser
+    // opens six to a host for the page and its assets, so this is several browsers' worth.
     public const int MaxConnections = 64;
+
+    // Connections the server holds at most, when none can be closed to make room (every one has a
+    // request in flight or has carried the key): a new one past it is closed as it comes, so a local
+    // program cannot take the process's descriptors (the autosave needs some).
+    public const int MaxConnectionsAtAll = 4 * MaxConnections;
 
     // Sockets the server holds at once: every page, the refusals being answered, and the many whose page
     // has gone while the server lets go of them (pages that connect and drop in a loop leave dozens).
@@ -30,13 +34,16 @@ public sealed class GameServer : IAsyncDisposable
     // console prints.
     private const string KestrelConnectionsLog = "Microsoft.AspNetCore.Server.Kestrel.Connections";
 
+    private readonly ConnectionTracker _connections;
+
     private readonly WebApplication _app;
     private readonly EngineLoop _loop;
     private readonly ClientHub _hub;
 
-    private GameServer(WebApplication app, EngineLoop loop, ClientHub hub, AccessKey key, Uri address)
+    private GameServer(WebApplication app, EngineLoop loop, ClientHub hub, ConnectionTracker connections, AccessKey key, Uri address)
     {
         _app = app;
+        _connections = connections;
         _loop = loop;
         _hub = hub;
         Key = key;
@@ -52,6 +59,9 @@ public sealed class GameServer : IAsyncDisposable
 
     // Pages connected now.
     public int Clients => _hub.Count;
+
+    // Connections the server holds now, pages' sockets among them.
+    public int Connections => _connections.Count;
 
     // Completes once the game runs: it starts when the first page connects. Faults with the reason when the
     // game cannot start (the host then stops); cancelled when the host stops before any page came.
@@ -74,10 +84,10 @@ public sealed class GameServer : IAsyncDisposable
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(3));
         builder.Logging.AddFilter(KestrelConnectionsLog, LogLevel.Error);
+        var connections = new ConnectionTracker(MaxConnections, MaxConnectionsAtAll, ClientConnection.MaxMessageBytes);
         builder.WebHost.ConfigureKestrel(o =>
         {
-            o.Listen(IPAddress.Loopback, settings.Port);
-            o.Limits.MaxConcurrentConnections = MaxConnections;
+            o.Listen(IPAddress.Loopback, settings.Port, listen => listen.Use(next => connection => connections.RunAsync(connection, next)));
             o.Limits.MaxConcurrentUpgradedConnections = MaxUpgradedConnections;
             o.Limits.RequestHeadersTimeout = RequestTimeout;
             o.Limits.KeepAliveTimeout = RequestTimeout;
@@ -86,7 +96,8 @@ public sealed class GameServer : IAsyncDisposable
         var app = builder.Build();
         var key = AccessKey.LoadOrCreate(settings.SaveDirectory);
         var hub = new ClientHub();
-        var admission = new PageAdmission(hub);
+        connections.Log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Connections");
+        var admission = new PageAdmission(hub, connections);
         var loop = new EngineLoop(createSession, hub, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Engine"), app.Lifetime.StopApplication);
         var stopping = app.Lifetime.ApplicationStopping;
         var port = 0;
@@ -95,6 +106,20 @@ public sealed class GameServer : IAsyncDisposable
         var sounds = AssetCatalog.Sounds(resources);
         var fonts = AssetCatalog.Fonts(resources);
 
+        // Every request marks its connection busy while it lasts, and keyed when it carries the key.
+        app.Use(async (context, next) =>
+        {
+            var id = context.Connection.Id;
+            connections.Begun(id, key.Matches(context.Request.Query[AccessKey.QueryName]));
+            try
+            {
+                await next(context).ConfigureAwait(false);
+            }
+            finally
+            {
+                connections.Ended(id);
+            }
+        });
         app.Use(async (context, next) =>
         {
             if (!OriginPolicy.IsOwnHost(context.Request, port))
@@ -154,7 +179,7 @@ public sealed class GameServer : IAsyncDisposable
         port = served.Port;
         var address = new Uri(served, "/?" + AccessKey.QueryName + "=" + Uri.EscapeDataString(key.Text));
         log?.WriteLine($"Tycoon is served on {address} (saves in {settings.SaveDirectory}); press Ctrl+C to stop.");
-        return new GameServer(app, loop, hub, key, address);
+        return new GameServer(app, loop, hub, connections, key, address);
     }
 
     // Completes when the host has been asked to stop (Ctrl+C) and has stopped.

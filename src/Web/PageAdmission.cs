@@ -3,15 +3,22 @@ using Microsoft.AspNetCore.Http;
 
 namespace Web;
 
-// Lets a page in when a place is free (ClientHub.MaxPages) and runs its connection, or refuses it: its
-// socket is then accepted only to be closed at once with 1013 (try again later) and the reason, and
-// the page's own reconnect comes back a second later. Refusals in progress are bounded too, and when
-// the server already holds as many sockets as it may (those of pages just gone among them, until it
-// has let go of them) the request gets 503 instead of a socket. A socket without the host's key is
-// refused the same way (RefuseAsync, with its own status and reason) before it asks for a place.
+// Lets a page in and runs its connection: into a free place (ClientHub.MaxPages), or into the place of
+// the page that has acknowledged least recently, which is closed with 4000 and "replaced by a newer
+// page". Only when no page can give its place (all are still joining) is a page refused: its socket is
+// then accepted only to be closed at once with 1013 (try again later) and the reason, and the page's
+// own reconnect comes back a second later. Refusals in progress are bounded too, and when the server
+// already holds as many sockets as it may (those of pages just gone among them, until it has let go
+// of them) the request gets 503 instead of a socket. A socket without the host's key is refused the
+// same way (RefuseAsync, with its own status and reason) before it asks for a place.
 internal sealed class PageAdmission
 {
     public const WebSocketCloseStatus TryAgainLater = (WebSocketCloseStatus)1013;
+
+    // The close of a page whose place a newer page has taken (the first code left to applications).
+    public const WebSocketCloseStatus Replaced = (WebSocketCloseStatus)4000;
+
+    public const string ReplacedReason = "replaced by a newer page";
 
     // Refusals being answered at once; each lasts the moment a close frame takes.
     public const int MaxAtOnce = 8;
@@ -21,11 +28,13 @@ internal sealed class PageAdmission
     private static readonly TimeSpan s_closeWait = TimeSpan.FromSeconds(1);
 
     private readonly ClientHub _hub;
+    private readonly ConnectionTracker _connections;
     private int _refusing;
 
-    public PageAdmission(ClientHub hub)
+    public PageAdmission(ClientHub hub, ConnectionTracker connections)
     {
         _hub = hub;
+        _connections = connections;
     }
 
     // Serves a WebSocket request of the host's own origin until its page has gone.
@@ -37,8 +46,10 @@ internal sealed class PageAdmission
             return;
         }
         WebSocket? socket;
+        IncomingFrames? incoming;
         try
         {
+            incoming = _connections.StartFrames(context.Connection.Id);
             socket = await AcceptAsync(context).ConfigureAwait(false);
         }
         catch
@@ -53,7 +64,7 @@ internal sealed class PageAdmission
         }
         using (socket)
         {
-            var client = new ClientConnection(_hub.NextId(), socket);
+            var client = new ClientConnection(_hub.NextId(), socket, incoming: incoming);
             _hub.Join(client);
             await client.RunAsync(stopping, () => _hub.Leave(client)).ConfigureAwait(false);
         }

@@ -37,7 +37,7 @@ public sealed class ClientHubTests
         var sent = 0;
         while (sent < sends && hub.HasSynced)
         {
-            hub.Broadcast(message);
+            hub.Broadcast(message, sent);
             sent++;
             time.Step(TimeSpan.FromSeconds(secondsApart));
         }
@@ -47,7 +47,7 @@ public sealed class ClientHubTests
         if (givenUpAt >= 0)
         {
             Assert.Equal(givenUpAt + 1, sent);
-            Assert.False(page.Send(new byte[1]));
+            Assert.False(page.Send(new byte[1], sent));
         }
     }
 

@@ -135,9 +135,10 @@ public sealed class HostileInputBrowserTests
                 {
                     Interlocked.Increment(ref _cutOff);
                 }
-                else if (status == PageAdmission.TryAgainLater)
+                else if (status is PageAdmission.TryAgainLater or PageAdmission.Replaced)
                 {
-                    // Every page's place was taken (the flood's and the player's): it tries again.
+                    // Every page's place was taken (the flood's and the player's) and a newer socket
+                    // took this one's: it tries again.
                 }
                 else if (left > 0)
                 {

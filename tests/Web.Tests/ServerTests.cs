@@ -224,29 +224,41 @@ public sealed class ServerTests
         }
     }
 
+    // Every place taken by pages that read what comes, all but one acknowledging it: a ninth page takes
+    // the place of the one that never acknowledged, and the player's newest page always gets in. Pages
+    // that went away without a word, and at once as many new ones: every one gets its picture.
     [Fact]
-    public async Task APagePastTheCapIsRefusedWithTheReasonAndThePlaceOfAPageThatWentAwayIsFreeAtOnce()
+    public async Task APagePastTheCapTakesThePlaceOfThePageThatAcknowledgedLeastRecently()
     {
         await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
         var pages = new List<ClientWebSocket>();
         try
         {
+            const int Silent = 3;
             for (var i = 0; i < ClientHub.MaxPages; i++)
             {
-                pages.Add(await game.ConnectPageAsync());
+                var page = await ConnectAsync(game, "127.0.0.1");
+                pages.Add(page);
+                var frame = (await ReceiveAsync(page)).GetProperty("n").GetInt32();
+                if (i != Silent)
+                {
+                    await AcknowledgeAsync(page, frame);
+                }
             }
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
 
-            using (var refused = await ConnectAsync(game, "127.0.0.1"))
+            // The one that never acknowledged goes first, then the one that acknowledged longest ago.
+            foreach (var replaced in new[] { Silent, 0 })
             {
-                var buffer = new byte[1024];
-                var result = await refused.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(Patience.Wait);
-                Assert.Equal(WebSocketMessageType.Close, result.MessageType);
-                Assert.Equal(PageAdmission.TryAgainLater, result.CloseStatus);
-                Assert.Equal($"too many pages (at most {ClientHub.MaxPages})", result.CloseStatusDescription);
+                var newest = await ConnectAsync(game, "127.0.0.1");
+                pages.Add(newest);
+                Assert.True((await ReceiveAsync(newest)).GetProperty("full").GetBoolean());
+                Assert.Equal((PageAdmission.Replaced, "replaced by a newer page"), await CloseOfAsync(pages[replaced]));
+                Assert.Equal(WebSocketState.Open, pages[replaced == Silent ? 0 : 1].State);
+                Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
+                await AcknowledgeAsync(newest, int.MaxValue);
             }
-            Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
 
-            // Pages that went away without a word, and at once as many new ones: every one gets its picture.
             pages.ForEach(page => page.Abort());
             pages.ForEach(page => page.Dispose());
             pages.Clear();
@@ -259,6 +271,39 @@ public sealed class ServerTests
         finally
         {
             pages.ForEach(page => page.Dispose());
+        }
+    }
+
+    // Frames every frame to three pages that all read them: one acknowledges what it takes, one takes
+    // its messages in bursts a few seconds apart (a busy machine, a background tab) and acknowledges
+    // each burst, one never acknowledges. Only the last is closed, whatever its socket took.
+    [Fact]
+    public async Task APageThatNeverAcknowledgesIsClosedWhileOnesThatAcknowledgeInBurstsKeepTheirPlace()
+    {
+        TapCounterSession? session = null;
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        using var drawing = await game.ConnectPageAsync();
+        using var bursts = await game.ConnectPageAsync();
+        using var silent = await game.ConnectPageAsync();
+        session!.Chatter = 8;
+        using var done = new CancellationTokenSource();
+        var reading = Task.WhenAll(ReadAndAcknowledgeAsync(drawing, TimeSpan.Zero, done.Token), ReadAndAcknowledgeAsync(bursts, ClientConnection.MaxUnacknowledged / 4, done.Token));
+        try
+        {
+            Assert.Equal((WebSocketCloseStatus.PolicyViolation, "not reading"), await CloseOfAsync(silent));
+
+            // The bursts go on past another wait as long: the two that acknowledge stay.
+            var frame = (await ReceiveAsync(drawing)).GetProperty("n").GetInt32();
+            while ((await ReceiveAsync(drawing)).GetProperty("n").GetInt32() < frame + (EngineLoop.FramesPerSecond * ClientConnection.MaxUnacknowledged.TotalSeconds))
+            {
+            }
+            Assert.Equal(WebSocketState.Open, bursts.State);
+            Assert.Equal(2, game.Server.Clients);
+        }
+        finally
+        {
+            await done.CancelAsync();
+            await reading;
         }
     }
 
@@ -296,8 +341,9 @@ public sealed class ServerTests
         }
     }
 
-    // More connections than the server holds that never send a request: those past the cap are closed as
-    // they come, the rest once the request timeout has passed, and then a page connects as ever.
+    // More connections than the server holds that never send a request: the oldest are closed to make
+    // room for the newer ones, the rest once the request timeout has passed, and then a page connects
+    // as ever.
     [Fact]
     public async Task SilentConnectionsAreBoundedAndTimedOut()
     {
@@ -312,13 +358,13 @@ public sealed class ServerTests
                 await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
             }
 
-            foreach (var extra in connections.Skip(GameServer.MaxConnections))
+            foreach (var oldest in connections.Take(8))
             {
-                await ClosedByTheHostAsync(extra);
+                await ClosedByTheHostAsync(oldest);
             }
-            Assert.All(connections.Take(GameServer.MaxConnections), held => Assert.False(held.Poll(0, System.Net.Sockets.SelectMode.SelectRead), "a held connection closed early"));
+            Assert.All(connections.Skip(8), held => Assert.False(held.Poll(0, System.Net.Sockets.SelectMode.SelectRead), "a held connection closed early"));
 
-            foreach (var held in connections.Take(GameServer.MaxConnections))
+            foreach (var held in connections.Skip(8))
             {
                 await ClosedByTheHostAsync(held);
             }
@@ -355,6 +401,49 @@ public sealed class ServerTests
         return statusLine!.Split(' ')[1];
     }
 
+    // Reads what comes, acknowledging the last frame taken after every message (every: zero) or every
+    // so often, until done; a page that is closed ends it.
+    private static async Task ReadAndAcknowledgeAsync(ClientWebSocket page, TimeSpan every, CancellationToken done)
+    {
+        var burst = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            while (!done.IsCancellationRequested)
+            {
+                var frame = (await ReceiveAsync(page)).GetProperty("n").GetInt32();
+                if (burst.Elapsed >= every)
+                {
+                    await AcknowledgeAsync(page, frame);
+                    if (every > TimeSpan.Zero)
+                    {
+                        // Nothing is read until the next burst: what comes meanwhile waits in the socket.
+                        await Task.Delay(every, done);
+                    }
+                    burst.Restart();
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    internal static Task AcknowledgeAsync(ClientWebSocket page, int frame) => SendAsync(page, $$"""{"t":"ack","n":{{frame}}}""");
+
+    // How the host closed the page: its status and reason, once every message before the close was read.
+    internal static async Task<(WebSocketCloseStatus? Status, string? Reason)> CloseOfAsync(ClientWebSocket page)
+    {
+        var buffer = new byte[64 * 1024];
+        WebSocketReceiveResult result;
+        do
+        {
+            result = await page.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(Patience.Wait);
+        }
+        while (result.MessageType != WebSocketMessageType.Close);
+        return (result.CloseStatus, result.CloseStatusDescription);
+    }
+
+
     // The socket's address of the page at pageAddress (the address the host prints, with its key), carrying
     // the key as the page's own socket does.
     internal static Uri WebSocketAddress(Uri pageAddress) => new($"ws://127.0.0.1:{pageAddress.Port}/ws{pageAddress.Query}");
@@ -389,6 +478,6 @@ public sealed class ServerTests
         return message.ToArray();
     }
 
-    private static Task SendAsync(ClientWebSocket socket, string json) =>
+    internal static Task SendAsync(ClientWebSocket socket, string json) =>
         socket.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None);
 }

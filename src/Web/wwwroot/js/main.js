@@ -84,6 +84,7 @@ function connect() {
     if (msg.t !== 'f') return;
     if (msg.full) { sound.reset(); state.synced = true; backdrop.soon(); notice.hide(); }
     if (picture.apply(msg)) dirty = true;
+    acknowledge(msg.n, msg.full);
     if (msg.au) for (const request of msg.au) sound.apply(request);
     if ('edit' in msg) editor.apply(msg.edit);
     else if (msg.full) editor.apply(null);
@@ -91,6 +92,8 @@ function connect() {
     else if (msg.full) saveNotice.apply(null);
   };
   socket.onclose = (e) => {
+    clearTimeout(acked.timer);
+    acked = { n: -1, latest: -1, at: -Infinity, timer: 0 };
     state.connected = false;
     state.synced = false;
     if (e.code === KEY_REFUSED) {
@@ -103,6 +106,27 @@ function connect() {
     // The host may be restarting: try again, and take the full picture it sends on connect.
     setTimeout(connect, 1000);
   };
+}
+
+// The host closes a page that leaves its frames unacknowledged for seconds. A frame is acknowledged once
+// it is taken into the picture (drawn at the next animation frame; a background tab, which has none,
+// still takes them in and keeps its place), at most every ACK_PERIOD ms, a full picture at once; the
+// last frame of a burst is acknowledged when the period has passed.
+const ACK_PERIOD = 250;
+let acked = { n: -1, latest: -1, at: -Infinity, timer: 0 };
+
+function acknowledge(n, atOnce) {
+  acked.latest = n;
+  const wait = atOnce ? 0 : acked.at + ACK_PERIOD - performance.now();
+  if (wait > 0) {
+    if (!acked.timer) acked.timer = setTimeout(() => { acked.timer = 0; acknowledge(acked.latest, true); }, wait);
+    return;
+  }
+  if (acked.latest === acked.n) return;
+  acked.n = acked.latest;
+  acked.at = performance.now();
+  // Not counted in state.sent, which counts the input that reaches the game.
+  if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify({ t: 'ack', n: acked.n }));
 }
 
 function send(message) {

@@ -1,0 +1,81 @@
+using System.Buffers;
+using System.IO.Pipelines;
+
+namespace Web;
+
+// A connection's input as the server reads it, every byte it takes passed on to the connection's
+// IncomingFrames on the way; HasRead once any byte has come.
+internal sealed class WatchedInput : PipeReader
+{
+    private readonly PipeReader _inner;
+    private readonly IncomingFrames _frames;
+    private ReadOnlySequence<byte> _last;
+    private volatile bool _hasRead;
+
+    public WatchedInput(PipeReader inner, IncomingFrames frames)
+    {
+        _inner = inner;
+        _frames = frames;
+    }
+
+    public bool HasRead => _hasRead;
+
+    public IncomingFrames Frames => _frames;
+
+    public override ValueTask<ReadResult> ReadAsync(CancellationToken cancellationToken = default)
+    {
+        var pending = _inner.ReadAsync(cancellationToken);
+        if (pending.IsCompletedSuccessfully)
+        {
+            return new ValueTask<ReadResult>(Keep(pending.Result));
+        }
+        return KeepAsync(pending);
+    }
+
+    public override bool TryRead(out ReadResult result)
+    {
+        if (!_inner.TryRead(out result))
+        {
+            return false;
+        }
+        Keep(result);
+        return true;
+    }
+
+    public override void AdvanceTo(SequencePosition consumed)
+    {
+        Taken(consumed);
+        _inner.AdvanceTo(consumed);
+    }
+
+    public override void AdvanceTo(SequencePosition consumed, SequencePosition examined)
+    {
+        Taken(consumed);
+        _inner.AdvanceTo(consumed, examined);
+    }
+
+    public override void CancelPendingRead() => _inner.CancelPendingRead();
+
+    public override void Complete(Exception? exception = null) => _inner.Complete(exception);
+
+    public override ValueTask CompleteAsync(Exception? exception = null) => _inner.CompleteAsync(exception);
+
+    private async ValueTask<ReadResult> KeepAsync(ValueTask<ReadResult> pending) => Keep(await pending.ConfigureAwait(false));
+
+    private ReadResult Keep(ReadResult result)
+    {
+        _last = result.Buffer;
+        if (!_hasRead && !result.Buffer.IsEmpty)
+        {
+            _hasRead = true;
+        }
+        return result;
+    }
+
+    // What the server has consumed of what it last read.
+    private void Taken(SequencePosition consumed)
+    {
+        _frames.Read(_last.Slice(0, consumed));
+        _last = default;
+    }
+}
