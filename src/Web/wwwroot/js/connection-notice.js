@@ -5,6 +5,9 @@ export const CONNECTION_LOST = '连接已断开，正在重新连接…';
 // Said instead when the page has no key, or the host refused the one it presented.
 export const KEY_NEEDED = '请用游戏启动时显示的地址打开';
 
+// Said when a newer page of the player's took this page's place: it comes back only when tapped.
+export const OPENED_ELSEWHERE = '游戏已在另一个页面打开，点按此处继续';
+
 // A socket that has brought no picture this long after it was opened counts as down, though it never
 // closed (a host that takes the connection and answers nothing).
 const PICTURE_WAIT_MS = 3000;

@@ -7,7 +7,7 @@ import { Sound } from './sound.js';
 import { bindPointer } from './input.js';
 import { Editor } from './editor.js';
 import { Backdrop } from './backdrop.js';
-import { ConnectionNotice, KEY_NEEDED } from './connection-notice.js';
+import { ConnectionNotice, KEY_NEEDED, OPENED_ELSEWHERE } from './connection-notice.js';
 import { takeKey, dropKey, socketAddress } from './access-key.js';
 import { SaveNotice } from './savenotice.js';
 
@@ -45,6 +45,9 @@ const key = takeKey();
 
 // The close the host answers a socket without the right key with.
 const KEY_REFUSED = 4403;
+
+// The close of a page whose place a newer page of the player's has taken.
+const REPLACED = 4000;
 
 // The font the host measures texts with. Chromium now and then rejects a font file that arrived whole
 // ("NetworkError"), so a failed load is tried again a few times; if it never loads, texts are drawn in the
@@ -102,10 +105,26 @@ function connect() {
       notice.show(KEY_NEEDED);
       return;
     }
+    if (e.code === REPLACED) {
+      // Coming back by itself would push another of the player's pages out, and that one this one again:
+      // the page waits for the player's tap.
+      notice.show(OPENED_ELSEWHERE);
+      window.addEventListener('pointerdown', resume, { capture: true, once: true });
+      return;
+    }
     notice.show();
     // The host may be restarting: try again, and take the full picture it sends on connect.
     setTimeout(connect, 1000);
   };
+}
+
+// The tap that brings a replaced page back. Taken before the canvas sees it, so that neither its press
+// nor its release (which may come after the new socket has opened) reaches the game.
+function resume(e) {
+  e.stopPropagation();
+  e.preventDefault();
+  notice.show();
+  connect();
 }
 
 // The host closes a page that leaves its frames unacknowledged for seconds. A frame is acknowledged once
