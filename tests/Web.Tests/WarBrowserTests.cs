@@ -79,6 +79,50 @@ public sealed class WarBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // The newest report's rate falls on the news box's right edge: the page draws the lines the host broke,
+    // and the rate moves to the next line whole.
+    [Fact]
+    public async Task ARateAtTheNewsBoxsEdgeShowsWholeOnTheNextLine()
+    {
+        await using var play = await GameInBrowser.OpenAsync(Save([
+                ("tv_Battles", "{\"datas\":[{\"BattleId\":2,\"RankId\":9,\"BattleState\":1},{\"BattleId\":5,\"RankId\":3,\"BattleState\":0},{\"BattleId\":8,\"RankId\":14,\"BattleState\":0}]}"),
+                ("tv_curBattleIndex", "0"),
+                ("tv_Battle_countDown", "200"),
+                ("tv_Battle_income", "1.75"),
+                ("tv_Battle_progress", "原料价格上涨，水果茶成本承压，盈利率<color=#437C34>-4.56%</color>|街对面新开三家奶茶店，水果茶盈利率<color=#B74123>+1.75%</color>"),
+                ("tv_Battle_curSelect", "0"),
+            ]));
+        var (game, browser) = play;
+        await browser.WaitSettledAsync();
+
+        await GameControls.TapWhenSteadyAsync(browser, game, "PlayPage/**/OnClickSubScene");
+        await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_BATTLE_3);
+        await game.AdvanceUntilAsync(() => game.Host.Find("Battle3Page/**/img_vs") is { } badge
+            && badge.RectTransform.AnchoredPosition == Vector2.Zero && badge.GetComponent<Image>()!.Color.a == 1f);
+        var news = await OnMainThreadAsync(() => game.Host.Text("Battle3Page/**/text_baogao")!);
+        await browser.WaitForTextAsync(news);
+        await browser.WaitSettledAsync();
+        await browser.ScreenshotAsync("war-news-rate-at-the-edge.png");
+        string[] lines = await browser.Page.EvaluateFunctionAsync<string[]>(NewsLinesScript);
+
+        Assert.Equal(["最新消息，街对面新开三家奶茶店，水果茶盈利率", "+1.75%", "", "原料价格上涨，水果茶成本承压，盈利率-4.56%"], lines);
+        Assert.Empty(browser.Errors);
+    }
+
+    // The news text's lines as the page's own text layout draws them.
+    private const string NewsLinesScript = """
+        async () => {
+          const text = await import('/js/text.js');
+          const ctx = document.createElement('canvas').getContext('2d');
+          for (const [, item] of window.tycoon.picture.items) {
+            if (item.k !== 'txt' || !item.tx || !item.tx.startsWith('<color=#ff0000ff>最新消息')) continue;
+            ctx.font = item.fs + 'px ' + text.FONT_FAMILY;
+            return text.layout(ctx, item.tx, item.br, !!item.rich, item.w).map(l => l.pieces.map(p => p.text).join(''));
+          }
+          return [];
+        }
+        """;
+
     // A player past the tutorial with two thousand million coin, full stamina and nothing producing.
     private static (string Key, string Value)[] Save((string Key, string Value)[] more) => SavedSlot.PastTheTutorial(
         DateTime.Now,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.UI;
 
 // Text measurement and layout: with the font file under Fonts/ in the resources folder (the one the host
@@ -239,6 +241,8 @@ public static class TextMetrics
         return '\0';
     }
 
+    // Inlined: asked for every character laid out.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float CharWidth(TextFace? face, char c, int fontSize)
         => face is not null && face.TryAdvance(c, fontSize, out float width) ? width : Estimate(c, fontSize);
 
