@@ -12,19 +12,10 @@ public class TextLayoutBenchmarks
     private const int FontSize = 22;
     private const float NewsWidth = 526f;
 
-    private static readonly string[] s_reports =
-    [
-        "水果茶推出季节限定新品，门店排起长队，盈利率<color=#B74123>+9.12%</color>",
-        "原料价格上涨，水果茶成本承压，盈利率<color=#437C34>-4.56%</color>",
-        "街对面新开三家奶茶店，水果茶盈利率<color=#B74123>+1.75%</color>",
-        "街对面新开三家奶茶店，水果茶盈利率<color=#437C34>-2.21%</color>",
-        "水果茶会员复购率稳步上升，盈利率<color=#B74123>+6.66%</color>",
-        "水果茶被曝使用过期原料，盈利率<color=#437C34>-0.93%</color>",
-        "水果茶推出季节限定新品，门店排起长队，盈利率<color=#B74123>+1.25%</color>",
-        "原料价格上涨，水果茶成本承压，盈利率<color=#437C34>-5.50%</color>",
-        "原料价格上涨，水果茶成本承压，盈利率<color=#437C34>-7.38%</color>",
-        "水果茶的联名款刷爆社交平台，盈利率<color=#B74123>+0.47%</color>",
-    ];
+    // Ten reports as the war writes them, gains and losses in turn.
+    private static readonly string[] s_reports = [.. Enumerable.Range(0, 10).Select(i =>
+        new[] { "水果茶推出季节限定新品，门店排起长队，", "原料价格上涨，水果茶成本承压，", "街对面新开三家奶茶店，水果茶", "水果茶会员复购率稳步上升，" }[i % 4]
+        + "盈利率" + (i % 2 == 0 ? "<color=#B74123>+" : "<color=#437C34>-") + (1.75 + i).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "%</color>")];
 
     private readonly string _news = "<color=#ff0000ff>最新消息，</color>" + string.Join("\n\n", s_reports);
     private readonly string _plain = string.Concat(Enumerable.Repeat("老板，您的工厂已经开始生产了，快去看看吧！", 10));

@@ -129,8 +129,7 @@ public static class TextMetrics
             int at = shown++;
             if (c == '\n')
             {
-                widest = MathF.Max(widest, line - hanging);
-                drawn?.Add(line);
+                EndLine(line, hanging, ref widest, drawn);
                 line = 0f;
                 hanging = 0f;
                 lines++;
@@ -149,8 +148,7 @@ public static class TextMetrics
             else if (passes && !mayBreak && canBreak && RunWidth(text, breakIndex, richText, breakOpen, face, fontSize) <= maxWidth + WrapSlack)
             {
                 // Back to where the line may break: what follows it is laid out again on the next line.
-                widest = MathF.Max(widest, breakLine - breakHanging);
-                drawn?.Add(breakLine);
+                EndLine(breakLine, breakHanging, ref widest, drawn);
                 NewLine(ref lines, ref wrapped, starts, breakShown);
                 line = 0f;
                 hanging = 0f;
@@ -162,8 +160,7 @@ public static class TextMetrics
             }
             else if (passes)
             {
-                widest = MathF.Max(widest, line - hanging);
-                drawn?.Add(line);
+                EndLine(line, hanging, ref widest, drawn);
                 NewLine(ref lines, ref wrapped, starts, at);
                 line = 0f;
                 hanging = 0f;
@@ -181,11 +178,18 @@ public static class TextMetrics
             line += width;
             before = c;
         }
-        widest = MathF.Max(widest, line - hanging);
-        drawn?.Add(line);
+        EndLine(line, hanging, ref widest, drawn);
         return lines;
     }
 
+    // A line ends: hanging punctuation stands past the width, so only what is left of it counts to widest.
+    private static void EndLine(float line, float hanging, ref float widest, List<float>? drawn)
+    {
+        widest = MathF.Max(widest, line - hanging);
+        drawn?.Add(line);
+    }
+
+    // The next line wraps at the shown index at.
     private static void NewLine(ref int lines, ref int wrapped, Span<int> starts, int at)
     {
         lines++;
