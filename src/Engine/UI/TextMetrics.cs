@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.UI;
 
 // Text measurement and layout: with the font file under Fonts/ in the resources folder (the one the host
 // serves to the page), a character at a time, lines broken where the next character would pass the rect's
-// width (closing punctuation never starts a line). The page draws the lines laid out here, so a browser that
+// width and the line may break there (see LineBreakRule: never before closing punctuation, after opening
+// punctuation, or inside a number). The page draws the lines laid out here, so a browser that
 // measures a little otherwise keeps them. Characters the font lacks, or a resources folder without a font,
 // fall back to estimates per character class: wide (CJK, full-width) characters take the font size, narrow
 // ones about half.
@@ -13,8 +16,6 @@ public static class TextMetrics
 
     // A line may pass its width by this much before the next character moves down.
     public const float WrapSlack = 0.5f;
-
-    private const string NoLineStart = "，。、；：！？）」』》〉】”’…,.;:!?)]}%";
 
     private static readonly Lock s_gate = new();
     private static LoadedFace? s_loaded;
@@ -91,10 +92,12 @@ public static class TextMetrics
         return new LineBreaks(starts);
     }
 
-    // Lays the text out in lines broken where the next character would pass maxWidth (closing punctuation never
-    // starts a line: it hangs past the width instead); returns the count of lines and the widest of them, writes
-    // into starts, as far as it has room, where each wrapped line begins in the text as shown, and adds each
-    // line's drawn width to drawn when given.
+    // Lays the text out in lines broken where the next character would pass maxWidth, where the line may break
+    // (LineBreakRule): closing punctuation hangs past the width instead, and a run the rule keeps whole moves
+    // down from the last place before it where the line may break, unless the run alone is wider than maxWidth:
+    // that one breaks where it passes, as any character would. Returns the count of lines and the widest of them, writes into starts,
+    // as far as it has room, where each wrapped line begins in the text as shown, and adds each line's drawn
+    // width to drawn when given.
     private static int Wrap(ReadOnlySpan<char> text, bool richText, int fontSize, float maxWidth, out float widest, Span<int> starts, out int wrapped, List<float>? drawn)
     {
         TextFace? face = Face;
@@ -103,6 +106,16 @@ public static class TextMetrics
         int open = 0;
         float line = 0f;
         float hanging = 0f;
+        char before = '\n';
+        // The last place in this line where it may break: the character after it (its index in the text and
+        // in the text as shown, the colour tags open there) and the line's width and hanging width up to it.
+        // None yet at the line's start.
+        bool canBreak = false;
+        int breakIndex = 0;
+        int breakShown = 0;
+        int breakOpen = 0;
+        float breakLine = 0f;
+        float breakHanging = 0f;
         widest = 0f;
         wrapped = 0;
         for (int i = 0; i < text.Length; i++)
@@ -116,39 +129,124 @@ public static class TextMetrics
             int at = shown++;
             if (c == '\n')
             {
-                widest = MathF.Max(widest, line - hanging);
-                drawn?.Add(line);
+                EndLine(line, hanging, ref widest, drawn);
                 line = 0f;
                 hanging = 0f;
                 lines++;
+                before = c;
+                canBreak = false;
                 continue;
             }
             float width = CharWidth(face, c, fontSize);
+            char after = LineBreakRule.LooksAhead(c) ? ShownAt(text, i + 1, richText, open) : '\0';
+            bool mayBreak = line > 0f && LineBreakRule.MayBreakBetween(before, c, after);
             bool passes = line > 0f && line + width > maxWidth + WrapSlack;
-            if (passes && !NoLineStart.Contains(c))
-            {
-                widest = MathF.Max(widest, line - hanging);
-                drawn?.Add(line);
-                line = 0f;
-                hanging = 0f;
-                lines++;
-                if (wrapped < starts.Length)
-                {
-                    starts[wrapped] = at;
-                }
-                wrapped++;
-            }
-            else if (passes)
+            if (passes && !mayBreak && LineBreakRule.NeverStartsLine(c))
             {
                 hanging += width;
             }
+            else if (passes && !mayBreak && canBreak && RunWidth(text, breakIndex, richText, breakOpen, face, fontSize) <= maxWidth + WrapSlack)
+            {
+                // Back to where the line may break: what follows it is laid out again on the next line.
+                EndLine(breakLine, breakHanging, ref widest, drawn);
+                NewLine(ref lines, ref wrapped, starts, breakShown);
+                line = 0f;
+                hanging = 0f;
+                canBreak = false;
+                i = breakIndex - 1;
+                shown = breakShown;
+                open = breakOpen;
+                continue;
+            }
+            else if (passes)
+            {
+                EndLine(line, hanging, ref widest, drawn);
+                NewLine(ref lines, ref wrapped, starts, at);
+                line = 0f;
+                hanging = 0f;
+                canBreak = false;
+            }
+            else if (mayBreak)
+            {
+                canBreak = true;
+                breakIndex = i;
+                breakShown = at;
+                breakOpen = open;
+                breakLine = line;
+                breakHanging = hanging;
+            }
             line += width;
+            before = c;
         }
-        widest = MathF.Max(widest, line - hanging);
-        drawn?.Add(line);
+        EndLine(line, hanging, ref widest, drawn);
         return lines;
     }
 
+    // A line ends: hanging punctuation stands past the width, so only what is left of it counts to widest.
+    private static void EndLine(float line, float hanging, ref float widest, List<float>? drawn)
+    {
+        widest = MathF.Max(widest, line - hanging);
+        drawn?.Add(line);
+    }
+
+    // The next line wraps at the shown index at.
+    private static void NewLine(ref int lines, ref int wrapped, Span<int> starts, int at)
+    {
+        lines++;
+        if (wrapped < starts.Length)
+        {
+            starts[wrapped] = at;
+        }
+        wrapped++;
+    }
+
+    // The width of the run that begins at start in the text, up to the next place a line may break (or "\n"),
+    // closing punctuation at its end left out: a line the run begins holds it whole when that fits.
+    private static float RunWidth(ReadOnlySpan<char> text, int start, bool richText, int open, TextFace? face, int fontSize)
+    {
+        float width = 0f;
+        float body = 0f;
+        char before = '\n';
+        for (int i = start; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (richText && RichText.TagAt(text, i, ref open) is var tag and > 0)
+            {
+                i += tag - 1;
+                continue;
+            }
+            char after = LineBreakRule.LooksAhead(c) ? ShownAt(text, i + 1, richText, open) : '\0';
+            if (c == '\n' || (i > start && LineBreakRule.MayBreakBetween(before, c, after)))
+            {
+                break;
+            }
+            width += CharWidth(face, c, fontSize);
+            if (!LineBreakRule.NeverStartsLine(c))
+            {
+                body = width;
+            }
+            before = c;
+        }
+        return body;
+    }
+
+    // The character shown at or after start, colour tags skipped when richText; '\0' past the end.
+    private static char ShownAt(ReadOnlySpan<char> text, int start, bool richText, int open)
+    {
+        for (int i = start; i < text.Length; i++)
+        {
+            int tag = richText ? RichText.TagAt(text, i, ref open) : 0;
+            if (tag == 0)
+            {
+                return text[i];
+            }
+            i += tag - 1;
+        }
+        return '\0';
+    }
+
+    // Inlined: asked for every character laid out.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float CharWidth(TextFace? face, char c, int fontSize)
         => face is not null && face.TryAdvance(c, fontSize, out float width) ? width : Estimate(c, fontSize);
 

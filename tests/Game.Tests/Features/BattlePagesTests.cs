@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Ads;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Config;
 using Game.Core;
@@ -101,6 +102,33 @@ public sealed class BattlePagesTests
         Assert.Equal(173f, page.panel_npc!.AnchoredPosition.X, 2);
         Assert.False(page.layer_3_btn_viewResult!.ActiveSelf);
         Assert.StartsWith("00:04:5", world.Host.Text("Battle3Page/**/text_countdown"));
+    }
+
+    // The newest report, as the war writes it, with its rate where the news box's right edge falls inside it:
+    // the war's row, the report up to its rate, its colour and the rate. The rate moves down whole.
+    [Theory]
+    [InlineData(2, "街对面新开三家奶茶店，水果茶盈利率", "<color=#B74123>", "+1.75%")]
+    [InlineData(1, "补贴用户的夜宵专场订单暴增，盈利率", "<color=#B74123>", "+3.87%")]
+    [InlineData(1, "补贴用户被曝出餐品卫生问题，盈利率", "<color=#437C34>", "-4.38%")]
+    public void ARateAtTheNewsBoxsEdgeMovesToTheNextLineWhole(int battle, string words, string colour, string rate)
+    {
+        SavedGame save = WarWorld.Running(120)
+            .Set("tv_Battles", "{\"datas\":[{\"BattleId\":" + battle + ",\"RankId\":5,\"BattleState\":1},{\"BattleId\":4,\"RankId\":6,\"BattleState\":0},{\"BattleId\":5,\"RankId\":7,\"BattleState\":0}]}")
+            .Set("tv_Battle_progress", "开场消息|" + words + colour + rate + "</color>");
+        using var world = WarWorld.Start(save);
+        OpenWar(world);
+        Text news = world.Host.Find("Battle3Page/**/text_baogao")!.GetComponent<Text>()!;
+        var list = new DisplayList();
+        DisplayListBuilder.Build(list);
+        DrawItem drawn = list.Items.ToArray().Single(i => i.Id == news.DrawId);
+        string firstLine = "最新消息，" + words;
+        // The box ends after the rate's first digits: one character more passes it.
+        Assert.InRange(drawn.Width + TextMetrics.WrapSlack, TextMetrics.PreferredWidth(firstLine + rate[..^2], drawn.FontSize, false), TextMetrics.PreferredWidth(firstLine + rate[..^1], drawn.FontSize, false));
+
+        string shown = RichText.Strip(drawn.Text!);
+        int[] starts = drawn.LineBreaks.Starts.ToArray();
+        Assert.Equal(firstLine.Length, starts[0]);
+        Assert.StartsWith(rate + "\n", shown[starts[0]..]);
     }
 
     [Theory]

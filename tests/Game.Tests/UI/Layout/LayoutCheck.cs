@@ -21,7 +21,8 @@ public sealed record LayoutFinding(string Page, string Path, string What, float 
 // canvas, content of a scrolling area drawn outside it, something shown later drawn under something
 // shown before it where the two overlap, a text line a mask shows only in part, a sprite of the same page
 // drawn over a text's lines or an edge of a sprite under a text running through a line (its panel's band
-// or frame, an icon beside it, a star in its ribbon), and anything of the pages under a dim drawn above it.
+// or frame, an icon beside it, a star in its ribbon), a text line broken inside a number or a run of
+// letters and digits that fits its rect, and anything of the pages under a dim drawn above it.
 public static class LayoutCheck
 {
     // Less than this is rounding, not a fault.
@@ -374,7 +375,52 @@ public static class LayoutCheck
         {
             findings.Add(Finding(text.SceneObject, lines > 1 ? $"text taller than its rect ({lines} lines)" : "text taller than its rect", taller, shown));
         }
+        if (BrokenRun(shown, item.LineBreaks.Starts, item.FontSize, item.Width) is var (run, by))
+        {
+            findings.Add(Finding(text.SceneObject, "line broken inside a run that fits its rect: " + run, by, shown));
+        }
     }
+
+    // The first place the lines (wrapped at starts, in the text as shown) break where the text may not break:
+    // inside a run of letters and digits, between a number and its unit, after opening punctuation. A run alone
+    // wider than the rect may break anywhere. Gives the run with "|" at the break, and the width of the run's
+    // part on the line before, by which the break came too late; null where every line breaks where it may.
+    public static (string Run, float By)? BrokenRun(string shown, ReadOnlySpan<int> starts, int fontSize, float width)
+    {
+        foreach (int start in starts)
+        {
+            if (start <= 0 || start >= shown.Length || MayBreakAt(shown, start))
+            {
+                continue;
+            }
+            int first = start - 1;
+            while (first > 0 && !MayBreakAt(shown, first))
+            {
+                first--;
+            }
+            int end = start + 1;
+            while (end < shown.Length && !MayBreakAt(shown, end))
+            {
+                end++;
+            }
+            // Closing punctuation at the run's end hangs past the rect rather than moving down.
+            int body = end;
+            while (body > first && LineBreakRule.NeverStartsLine(shown[body - 1]))
+            {
+                body--;
+            }
+            if (TextMetrics.PreferredWidth(shown.AsSpan(first, body - first), fontSize, richText: false) > width + TextMetrics.WrapSlack)
+            {
+                continue;
+            }
+            string run = string.Concat(shown.AsSpan(first, start - first), "|", shown.AsSpan(start, end - start));
+            return (run, TextMetrics.PreferredWidth(shown.AsSpan(first, start - first), fontSize, richText: false));
+        }
+        return null;
+    }
+
+    private static bool MayBreakAt(string shown, int at)
+        => LineBreakRule.MayBreakBetween(shown[at - 1], shown[at], at + 1 < shown.Length ? shown[at + 1] : '\0');
 
     // A mask that ends inside the text's own rect hides what runs past it.
     private static bool ClippedToItself(in DrawItem item)

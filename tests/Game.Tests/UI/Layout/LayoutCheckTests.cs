@@ -14,8 +14,8 @@ using Game.UI.Pages.Features.Festival;
 namespace Game.Tests.UI.Layout;
 
 // Every page of the registry, and the states players reported, looked at as a player sees them: no text
-// out of its box, no control off the screen, no list drawn past its area, nothing shown later drawn
-// under what showed before it. A failure lists page / object path / what / by how much.
+// out of its box, no line broken inside a number, no control off the screen, no list drawn past its area,
+// nothing shown later drawn under what showed before it. A failure lists page / object path / what / by how much.
 [Collection(GameHostCollection.Name)]
 public sealed class LayoutCheckTests : IDisposable
 {
@@ -130,6 +130,27 @@ public sealed class LayoutCheckTests : IDisposable
         List<LayoutFinding> named = findings.FindAll(f => f.Path.StartsWith(where, StringComparison.Ordinal) && f.What.StartsWith(what, StringComparison.Ordinal));
         Assert.True(named.Count > 0, string.Join('\n', findings));
         Assert.InRange(named.Max(f => f.By), atLeast - LayoutCheck.Tolerance, float.MaxValue);
+    }
+
+    // Lines broken at starts (in the text as shown) in a box as wide as fits, at 20 px: the run the check names,
+    // with "|" at the break, or null where every break is one the text may have.
+    public static TheoryData<string, int[], string, string?> BrokenLines => new()
+    {
+        { "最新消息，盈利率+1.75%", [12], "最新消息，盈利率+1.7", "+1.7|5%" },
+        { "最新消息，盈利率+1.75%", [8], "最新消息，盈利率+1.7", null },
+        { "收益10.170万", [8], "收益10.170", "10.170|万" },
+        { "一二「三四」", [3], "一二「", "「|三" },
+        { "一二三四五六", [4], "一二三四", null },
+        { "一123456789", [5], "一1234", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLines))]
+    public void TheCheckNamesALineBrokenInsideARunThatFitsItsBox(string shown, int[] starts, string fits, string? named)
+    {
+        float width = TextMetrics.PreferredWidth(fits, 20, richText: false);
+
+        Assert.Equal(named, LayoutCheck.BrokenRun(shown, starts, 20, width)?.Run);
     }
 
     private SceneObject[] Reach(string state)

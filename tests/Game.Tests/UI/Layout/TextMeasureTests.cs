@@ -70,6 +70,47 @@ public sealed class TextMeasureTests
         Assert.Equal(TextMetrics.WrappedLines(shown, 20, width, out _), 1 + shown.Count(c => c == '\n') + starts.Length);
     }
 
+    // Text, whether its colour tags count, and the shown text the box is exactly as wide as, at 20 px: the lines
+    // the text is laid out in. A number, a run of letters and digits with the marks that join them, and a number
+    // with its unit move down whole, unless the run alone is wider than the box.
+    public static TheoryData<string, bool, string, string[]> Runs => new()
+    {
+        { "盈利率+1.75%", false, "盈利率+1.7", ["盈利率", "+1.75%"] },
+        { "盈利率-7.38%", false, "盈利率-", ["盈利率", "-7.38%"] },
+        { "盈利率+1.75%", false, "盈利率+1.75", ["盈利率+1.75%"] },
+        { "本月收益合计10.170万", false, "本月收益合计10.1", ["本月收益合计", "10.170万"] },
+        { "本月收益合计10.170万", false, "本月收益合计10.170", ["本月收益合计", "10.170万"] },
+        { "本店今日售价500.000bb", false, "本店今日售价500.0", ["本店今日售价", "500.000bb"] },
+        { "价格1.50$aa", false, "价格1.50$", ["价格", "1.50$aa"] },
+        { "一123456789", false, "一1234", ["一1234", "56789"] },
+        { "一二「三四」", false, "一二「", ["一二", "「三四」"] },
+        { "一二三，四", false, "一二三", ["一二三，", "四"] },
+        { "一二三四五六", false, "一二三四", ["一二三四", "五六"] },
+        { "本月收益合计<color=#ff0000>10.1</color>70万", true, "本月收益合计10.1", ["本月收益合计", "10.170万"] },
+        { "盈利率+<color=#B74123>1.75%</color>", true, "盈利率+1.7", ["盈利率", "+1.75%"] },
+        { "最新消息，盈利率+1.75%\n\n盈利率+3.87%", false, "最新消息，盈利率+3.8", ["最新消息，盈利率", "+1.75%", "", "盈利率+3.87%"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void ALineBreaksBeforeANumberAndNotInsideIt(string text, bool richText, string fits, string[] lines)
+    {
+        float width = TextMetrics.PreferredWidth(fits, 20, richText: false);
+        string shown = richText ? RichText.Strip(text) : text;
+        ReadOnlySpan<int> starts = TextMetrics.Breaks(text, richText, 20, width).Starts;
+        var laidOut = new List<string>();
+        int from = 0;
+        foreach (int start in starts)
+        {
+            laidOut.AddRange(shown[from..start].Split('\n'));
+            from = start;
+        }
+        laidOut.AddRange(shown[from..].Split('\n'));
+
+        Assert.Equal(lines, laidOut);
+        Assert.Equal(lines.Length, TextMetrics.WrappedLines(shown, 20, width, out _));
+    }
+
     [Fact]
     public void ACharacterTheFontLacksIsEstimated()
     {
