@@ -6,7 +6,8 @@ namespace Web.Tests;
 // machine's clock unseen.
 internal sealed class SteppedTime : TimeProvider
 {
-    private long _ticks;
+    // Starts where a machine's clock might stand, far from zero (which the host may take for "not yet").
+    private long _ticks = TimeSpan.FromDays(1).Ticks;
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
