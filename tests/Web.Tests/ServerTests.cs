@@ -417,9 +417,13 @@ public sealed class ServerTests
     private static async Task AcknowledgeFromAsync(ClientWebSocket page, int frame)
     {
         int read;
-        while ((read = (await ReceiveAsync(page)).GetProperty("n").GetInt32()) < frame)
+        do
         {
+            var message = await ReceiveBytesAsync(page);
+            Assert.True(page.State == WebSocketState.Open, $"a page that acknowledges was closed: {page.CloseStatus} \"{page.CloseStatusDescription}\"");
+            read = JsonDocument.Parse(message).RootElement.GetProperty("n").GetInt32();
         }
+        while (read < frame);
         await AcknowledgeAsync(page, read);
     }
 
