@@ -22,13 +22,16 @@ internal sealed class ConnectionTracker
     private readonly int _cap;
     private readonly int _bound;
     private readonly long _maxMessageBytes;
+    private readonly TimeProvider _time;
     // Connections held, and those of them not being closed for room.
     private int _held;
     private int _kept;
     private bool _capReported;
 
-    public ConnectionTracker(int cap, int bound, long maxMessageBytes)
+    // time: The clock the connections' frames are timed on.
+    public ConnectionTracker(int cap, int bound, long maxMessageBytes, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         _cap = cap;
         _bound = bound;
         _maxMessageBytes = maxMessageBytes;
@@ -53,7 +56,7 @@ internal sealed class ConnectionTracker
     public async Task RunAsync(ConnectionContext connection, ConnectionDelegate next)
     {
         var transport = connection.Transport;
-        var tracked = new Tracked(connection, new WatchedInput(transport.Input, new IncomingFrames(_maxMessageBytes)));
+        var tracked = new Tracked(connection, new WatchedInput(transport.Input, new IncomingFrames(_maxMessageBytes, _time)));
         Tracked? closed = null;
         var report = false;
         var refused = false;

@@ -71,8 +71,12 @@ public sealed class GameServer : IAsyncDisposable
     public static (long Bytes, long Messages) Sent => (ClientConnection.TotalBytesSent, ClientConnection.TotalMessagesSent);
 
     // Starts serving and the engine thread; createSession runs on that thread when the first page connects.
-    public static async Task<GameServer> StartAsync(HostSettings settings, Func<IGameSession> createSession, TextWriter? log = null)
+    // time: The clock every connection's limits read (how long a page leaves frames unacknowledged or
+    // takes nothing, how fast and how slowly it sends); the machine's unless a test holds it. Kestrel's
+    // own timeouts (RequestTimeout) and the waits for a closing socket run on the machine's clock.
+    public static async Task<GameServer> StartAsync(HostSettings settings, Func<IGameSession> createSession, TextWriter? log = null, TimeProvider? time = null)
     {
+        time ??= TimeProvider.System;
         var baseDirectory = AppContext.BaseDirectory;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -84,7 +88,7 @@ public sealed class GameServer : IAsyncDisposable
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(3));
         builder.Logging.AddFilter(KestrelConnectionsLog, LogLevel.Error);
-        var connections = new ConnectionTracker(MaxConnections, MaxConnectionsAtAll, ClientConnection.MaxMessageBytes);
+        var connections = new ConnectionTracker(MaxConnections, MaxConnectionsAtAll, ClientConnection.MaxMessageBytes, time);
         builder.WebHost.ConfigureKestrel(o =>
         {
             o.Listen(IPAddress.Loopback, settings.Port, listen => listen.Use(next => connection => connections.RunAsync(connection, next)));
@@ -97,7 +101,7 @@ public sealed class GameServer : IAsyncDisposable
         var key = AccessKey.LoadOrCreate(settings.SaveDirectory);
         var hub = new ClientHub();
         connections.Log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Connections");
-        var admission = new PageAdmission(hub, connections);
+        var admission = new PageAdmission(hub, connections, time);
         var loop = new EngineLoop(createSession, hub, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Engine"), app.Lifetime.StopApplication);
         var stopping = app.Lifetime.ApplicationStopping;
         var port = 0;

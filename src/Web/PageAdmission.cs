@@ -29,12 +29,15 @@ internal sealed class PageAdmission
 
     private readonly ClientHub _hub;
     private readonly ConnectionTracker _connections;
+    private readonly TimeProvider _time;
     private int _refusing;
 
-    public PageAdmission(ClientHub hub, ConnectionTracker connections)
+    // time: The clock the pages' limits read (ClientConnection).
+    public PageAdmission(ClientHub hub, ConnectionTracker connections, TimeProvider time)
     {
         _hub = hub;
         _connections = connections;
+        _time = time;
     }
 
     // Serves a WebSocket request of the host's own origin until its page has gone.
@@ -64,7 +67,7 @@ internal sealed class PageAdmission
         }
         using (socket)
         {
-            var client = new ClientConnection(_hub.NextId(), socket, incoming: incoming);
+            var client = new ClientConnection(_hub.NextId(), socket, _time, incoming);
             _hub.Join(client);
             await client.RunAsync(stopping, () => _hub.Leave(client)).ConfigureAwait(false);
         }

@@ -148,16 +148,4 @@ public sealed class ClientHubTests
         hub.Join(client);
         return client;
     }
-
-    // A clock that moves only when the test steps it.
-    private sealed class SteppedTime : TimeProvider
-    {
-        private long _ticks;
-
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-
-        public override long GetTimestamp() => _ticks;
-
-        public void Step(TimeSpan span) => _ticks += span.Ticks;
-    }
 }

@@ -55,8 +55,8 @@ public sealed class ConnectionLimitTests
     private const byte Final = 0x80;
 
     // What a socket sends, again and again until the host closes it (a slow frame: a byte at a time,
-    // a second apart), and how the host closes it.
-    public static TheoryData<string, byte[], byte[], int, WebSocketCloseStatus, string> Frames() => new()
+    // the host's held clock stepped a second after each), and how the host closes it.
+    public static TheoryData<string, byte[], byte[], double, WebSocketCloseStatus, string> Frames() => new()
     {
         // A message begun, then empty pieces of it that never end.
         { "empty pieces", Frame(Text, 0), Frame(Continuation, 0), 0, WebSocketCloseStatus.PolicyViolation, "too much input" },
@@ -65,27 +65,39 @@ public sealed class ConnectionLimitTests
         // A frame announced as 2^63-1 bytes, of which nothing comes.
         { "huge", [Final | Text, 0x80 | 127, 0x7F, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0], [], 0, WebSocketCloseStatus.MessageTooBig, "message too big" },
         // A frame of 100 bytes sent a byte a second.
-        { "slow", Frame(Final | Text, 100)[..6], [(byte)'x'], 1000, WebSocketCloseStatus.PolicyViolation, "message too slow" },
+        { "slow", Frame(Final | Text, 100)[..6], [(byte)'x'], 1, WebSocketCloseStatus.PolicyViolation, "message too slow" },
     };
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public async Task ASocketSendingFramesNoPageSendsIsClosed(string what, byte[] first, byte[] again, int millisecondsApart, WebSocketCloseStatus status, string reason)
+    public async Task ASocketSendingFramesNoPageSendsIsClosed(string what, byte[] first, byte[] again, double secondsApart, WebSocketCloseStatus status, string reason)
     {
-        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        TapCounterSession? session = null;
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession(), time: time);
         using var page = await game.ConnectPageAsync();
         using var raw = await RawSocket.OpenAsync(game);
+        var apart = TimeSpan.FromSeconds(secondsApart);
 
         var closed = raw.CloseAsync();
-        var sent = await raw.SendUntilAsync(first, again, TimeSpan.FromMilliseconds(millisecondsApart), closed);
+        // Paced, each byte has reached the host before its clock moves on, and the host has checked
+        // its pages at the new time before the next goes.
+        var sent = await raw.SendUntilAsync(first, again, apart > TimeSpan.Zero ? () => Pace(session!, time, apart) : null, closed);
 
         Assert.Equal((status, reason), await closed.WaitAsync(Patience.Wait));
-        if (millisecondsApart > 0)
+        if (apart > TimeSpan.Zero)
         {
-            // Closed long before the frame could have come whole.
-            Assert.InRange(sent, 0, 5);
+            // Closed within the limit and a step or two of the host's clock, long before the frame could have come whole.
+            Assert.InRange(sent, 1, (int)(IncomingFrames.MaxPartialTime / apart) + 3);
         }
         Assert.True(page.State == WebSocketState.Open, "the page beside the socket sending " + what + " was closed");
+    }
+
+    private static void Pace(TapCounterSession session, SteppedTime time, TimeSpan apart)
+    {
+        session.NextCheckedFrame();
+        time.Step(apart);
+        session.NextCheckedFrame();
     }
 
     // A masked frame of the page (the mask all zero) with a payload of length bytes.
@@ -139,23 +151,20 @@ public sealed class ConnectionLimitTests
             return raw;
         }
 
-        // Sends first, then again until closed; the count of times again went.
-        public async Task<int> SendUntilAsync(byte[] first, byte[] again, TimeSpan apart, Task closed)
+        // Sends first, then again until closed: once between each pace when paced, else as fast as
+        // it goes; the count of times again went.
+        public async Task<int> SendUntilAsync(byte[] first, byte[] again, Action? pace, Task closed)
         {
             var sent = 0;
             try
             {
                 await _stream.WriteAsync(first);
-                var burst = again.Length == 0 ? [] : Enumerable.Repeat(again, apart > TimeSpan.Zero ? 1 : 4096 / again.Length).SelectMany(b => b).ToArray();
+                var burst = again.Length == 0 ? [] : Enumerable.Repeat(again, pace is null ? 4096 / again.Length : 1).SelectMany(b => b).ToArray();
                 while (!closed.IsCompleted && burst.Length > 0)
                 {
                     await _stream.WriteAsync(burst).AsTask().WaitAsync(Patience.Wait);
                     sent++;
-                    if (apart > TimeSpan.Zero)
-                    {
-                        // The sender's own pace, not the game's.
-                        await Task.WhenAny(Task.Delay(apart), closed);
-                    }
+                    pace?.Invoke();
                 }
             }
             catch (IOException)

@@ -22,15 +22,17 @@ internal sealed class HostedGame : IAsyncDisposable
 
     // saveDirectory: A save folder the caller owns (kept afterwards), or null for a temporary one.
     // port: The port to serve on (that of a host that has stopped, for its pages to come back to), or 0 for a free one.
-    public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null, int port = 0) =>
-        StartAsync(createSession, saveDirectory, [], port);
+    // time: The clock the host's connection limits read, held by the test (SteppedTime); the machine's
+    // when none is given. The game's own time is the session's (HeldSession).
+    public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null, int port = 0, SteppedTime? time = null) =>
+        StartAsync(createSession, saveDirectory, [], port, time);
 
     // save: The entries of the game's save slot, written into the temporary save folder before the
     // game starts (SavedSlot); none for a new player.
     public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, (string Key, string Value)[] save) =>
-        StartAsync(createSession, null, save, 0);
+        StartAsync(createSession, null, save, 0, null);
 
-    private static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory, (string Key, string Value)[] save, int port)
+    private static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory, (string Key, string Value)[] save, int port, SteppedTime? time)
     {
         var ownsSaves = saveDirectory is null;
         var saves = saveDirectory ?? Directory.CreateTempSubdirectory("tycoon-web-tests-").FullName;
@@ -41,7 +43,7 @@ internal sealed class HostedGame : IAsyncDisposable
             {
                 SavedSlot.Write(saves, save);
             }
-            var server = await GameServer.StartAsync(settings, () => createSession(settings)).ConfigureAwait(false);
+            var server = await GameServer.StartAsync(settings, () => createSession(settings), time: time).ConfigureAwait(false);
             return new HostedGame(server, saves, ownsSaves);
         }
         catch

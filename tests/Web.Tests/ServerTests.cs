@@ -274,44 +274,56 @@ public sealed class ServerTests
         }
     }
 
-    // Frames every frame to three pages that all read them: one acknowledges what it takes, one takes
-    // its messages in bursts a few seconds apart (a busy machine, a background tab) and acknowledges
-    // each burst, one never acknowledges. Only the last is closed, whatever its socket took.
+    // Frames every frame to three pages that all read them, on the host's clock held and stepped by
+    // the test: one acknowledges what it has taken at every step, one takes its messages in bursts a
+    // quarter of the limit apart (a busy machine, a background tab) and acknowledges each burst, one
+    // never acknowledges. Only the last is closed, once its first frame has waited longer than the
+    // limit, whatever its socket took; the other two stay through another wait as long.
     [Fact]
     public async Task APageThatNeverAcknowledgesIsClosedWhileOnesThatAcknowledgeInBurstsKeepTheirPlace()
     {
         TapCounterSession? session = null;
-        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession(), time: time);
         using var drawing = await game.ConnectPageAsync();
         using var bursts = await game.ConnectPageAsync();
         using var silent = await game.ConnectPageAsync();
         session!.Chatter = 8;
-        using var done = new CancellationTokenSource();
-        var reading = Task.WhenAll(ReadAndAcknowledgeAsync(drawing, TimeSpan.Zero, done.Token), ReadAndAcknowledgeAsync(bursts, ClientConnection.MaxUnacknowledged / 4, done.Token));
-        try
-        {
-            Assert.Equal((WebSocketCloseStatus.PolicyViolation, "not reading"), await CloseOfAsync(silent));
+        var silentEnd = LastFrameAndCloseAsync(silent);
 
-            // The bursts go on past another wait as long: the two that acknowledge stay.
-            var frame = (await ReceiveAsync(drawing)).GetProperty("n").GetInt32();
-            while ((await ReceiveAsync(drawing)).GetProperty("n").GetInt32() < frame + (EngineLoop.FramesPerSecond * ClientConnection.MaxUnacknowledged.TotalSeconds))
-            {
-            }
-            Assert.Equal(WebSocketState.Open, bursts.State);
-            Assert.Equal(2, game.Server.Clients);
-        }
-        finally
+        const int StepsInLimit = 40;
+        const int StepsInBurst = StepsInLimit / 4;
+        var step = ClientConnection.MaxUnacknowledged / StepsInLimit;
+        // The first frame sent after each step: what the host sent at that time on.
+        var sentFrom = new List<int>();
+        for (var i = 1; i <= 2 * StepsInLimit; i++)
         {
-            await done.CancelAsync();
-            await reading;
+            time.Step(step);
+            var frame = session.NextCheckedFrame();
+            sentFrom.Add(frame);
+            await AcknowledgeFromAsync(drawing, frame);
+            if (i % StepsInBurst == 0)
+            {
+                // What came since the last burst waited in the socket.
+                await AcknowledgeFromAsync(bursts, frame);
+            }
         }
+
+        var (last, close) = await silentEnd.WaitAsync(Patience.Wait);
+        Assert.Equal((WebSocketCloseStatus.PolicyViolation, "not reading"), close);
+        // Sent its frames while its first had waited the limit, and none once it had waited longer.
+        Assert.InRange(last, sentFrom[StepsInLimit - 1], sentFrom[StepsInLimit] - 1);
+        Assert.Equal(WebSocketState.Open, drawing.State);
+        Assert.Equal(WebSocketState.Open, bursts.State);
+        Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 2, Patience.Wait), "the page closed is still counted");
     }
 
     [Fact]
     public async Task APageThatStopsReadingIsClosedWhileTheOthersPlayOn()
     {
         TapCounterSession? session = null;
-        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession());
+        // The host's clock stands: what closes the idle page is its backlog in bytes, not how long it waited.
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession(), time: new SteppedTime());
         using var player = await game.ConnectPageAsync();
         using var idle = await game.ConnectPageAsync();
 
@@ -401,30 +413,32 @@ public sealed class ServerTests
         return statusLine!.Split(' ')[1];
     }
 
-    // Reads what comes, acknowledging the last frame taken after every message (every: zero) or every
-    // so often, until done; a page that is closed ends it.
-    private static async Task ReadAndAcknowledgeAsync(ClientWebSocket page, TimeSpan every, CancellationToken done)
+    // Reads what came until a frame at least as late as frame, and acknowledges the one it read last.
+    private static async Task AcknowledgeFromAsync(ClientWebSocket page, int frame)
     {
-        var burst = System.Diagnostics.Stopwatch.StartNew();
-        try
+        int read;
+        do
         {
-            while (!done.IsCancellationRequested)
-            {
-                var frame = (await ReceiveAsync(page)).GetProperty("n").GetInt32();
-                if (burst.Elapsed >= every)
-                {
-                    await AcknowledgeAsync(page, frame);
-                    if (every > TimeSpan.Zero)
-                    {
-                        // Nothing is read until the next burst: what comes meanwhile waits in the socket.
-                        await Task.Delay(every, done);
-                    }
-                    burst.Restart();
-                }
-            }
+            var message = await ReceiveBytesAsync(page);
+            Assert.True(page.State == WebSocketState.Open, $"a page that acknowledges was closed: {page.CloseStatus} \"{page.CloseStatusDescription}\"");
+            read = JsonDocument.Parse(message).RootElement.GetProperty("n").GetInt32();
         }
-        catch (OperationCanceledException)
+        while (read < frame);
+        await AcknowledgeAsync(page, read);
+    }
+
+    // Reads what comes until the host closes the page: the last frame read, and the close's status and reason.
+    private static async Task<(int Last, (WebSocketCloseStatus? Status, string? Reason) Close)> LastFrameAndCloseAsync(ClientWebSocket page)
+    {
+        var last = -1;
+        while (true)
         {
+            var message = await ReceiveBytesAsync(page);
+            if (page.State != WebSocketState.Open)
+            {
+                return (last, (page.CloseStatus, page.CloseStatusDescription));
+            }
+            last = JsonDocument.Parse(message).RootElement.GetProperty("n").GetInt32();
         }
     }
 

@@ -21,8 +21,9 @@ internal sealed class TapCounterSession : IGameSession
     private bool _paused;
     private int _fullPicturesThisFrame;
     private int _mostFullPicturesAFrame;
+    private int _frameCount;
 
-    public int FrameCount { get; private set; }
+    public int FrameCount => Volatile.Read(ref _frameCount);
 
     // Taps counted so far; read from the test thread.
     public int Taps => Volatile.Read(ref _taps);
@@ -88,8 +89,19 @@ internal sealed class TapCounterSession : IGameSession
         Volatile.Write(ref _paused, !Running.IsSet);
         Running.Wait();
         Volatile.Write(ref _paused, false);
-        FrameCount++;
+        Volatile.Write(ref _frameCount, _frameCount + 1);
         _fullPicturesThisFrame = 0;
+    }
+
+    // Waits until a frame that began after the call has run, and gives its number: that frame's start
+    // (where the host checks its pages' limits, ClientHub.Watch) and what it sent read the host's
+    // clock as it stood at the call. Called from the test thread after it has stepped the host's clock.
+    public int NextCheckedFrame()
+    {
+        // The frame after the one counted now may have begun already; the one after it has not.
+        var frame = FrameCount + 2;
+        Assert.True(SpinWait.SpinUntil(() => FrameCount >= frame, Patience.Wait), "the engine ran no frame");
+        return frame;
     }
 
     public void WritePicture(PictureWriter writer, bool full)
