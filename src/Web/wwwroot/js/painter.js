@@ -36,8 +36,9 @@ export class Painter {
     this.fonts = 0;
     this.gameTime = 0;
     this.realTime = 0;
-    // Draws that painted only the changed parts of the canvas.
+    // Draws that painted only the changed parts of the canvas, and those of them that copied the layer.
     this.partialDraws = 0;
+    this.layeredDraws = 0;
   }
 
   // Fits the canvas to the window, keeping the aspect ratio, at the screen's pixel density up to MOST_DENSITY.
@@ -120,6 +121,7 @@ export class Painter {
         if (item && item.s !== undefined && damage.boxes.has(id)) this.sprites.mark(item.s);
       }
       this.partialDraws++;
+      if (under >= 0) this.layeredDraws++;
     }
     damage.done();
     picture.drawn();
