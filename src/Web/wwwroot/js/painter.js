@@ -70,8 +70,9 @@ export class Painter {
     this.sprites.begin(performance.now());
     if (picture.whole || document.fonts.size !== this.fonts) damage.all();
     this.fonts = document.fonts.size;
-    // The topmost cover: what lies beneath it and it are the layer's. A cover that came, went or is another
-    // one, or a new canvas size, takes the layer anew from a whole draw.
+    // The topmost cover, what lies beneath it and what stays put just above it are the layer's. A cover that
+    // came or is another one, an item of the layer's that started to move, or a new canvas size takes the layer
+    // anew from a whole draw; with no cover left it goes.
     const under = this.layerTop(picture);
     if (under < 0) this.layer.drop();
     else if (!this.layer.holds(this.cover, order[under], width, height)) damage.all();
