@@ -50,7 +50,10 @@ public sealed class CanvasBrowserTests
     }
 
     // Ten rows producing (their progress bars and animations change every frame), then the message box scaling
-    // in and out: after every frame the canvas holds what a whole draw of the same picture gives.
+    // in and out over its dark cover: after every frame the canvas holds what a whole draw of the same picture
+    // gives. The second time the box opens and closes, four frames pass between looks, so the picture beneath
+    // the cover, kept apart while the box moves and painted again where a row changed, is the one of several
+    // frames, not one just taken from a whole draw.
     [Fact]
     public async Task AFramePaintsOnlyWhatChangedAndTheCanvasReadsAsIfDrawnWhole()
     {
@@ -68,37 +71,52 @@ public sealed class CanvasBrowserTests
         var partial = await browser.Page.EvaluateExpressionAsync<int>("window.tycoon.partialDraws()");
 
         var frames = 0;
-        async Task FramesAsync(int count, string what)
+        async Task FramesAsync(int count, string what, int between = 1)
         {
             for (var i = 0; i < count; i++)
             {
-                await game.AdvanceAsync(RealGame.FrameTime);
+                await browser.WaitForFrameAsync(await game.AdvanceAsync(RealGame.FrameTime));
+                frames++;
+                if ((i + 1) % between != 0)
+                {
+                    continue;
+                }
                 var painted = await browser.PictureAsync();
                 var draws = await browser.Page.EvaluateExpressionAsync<int>("window.tycoon.draws");
                 await browser.Page.EvaluateExpressionAsync("window.dispatchEvent(new Event('resize'))");
                 await browser.WaitForAsync("n => window.tycoon.draws > n && window.tycoon.settled()", "the picture to be drawn whole", draws);
                 Assert.True(painted == await browser.PictureAsync(), $"{what}, frame {i}: the canvas differs from the picture drawn whole");
-                frames++;
             }
         }
 
-        await FramesAsync(12, "rows producing");
-        await EngineThread.ReadAsync(() =>
+        Task OpenAsync() => EngineThread.ReadAsync(() =>
         {
             GameManager.ShowMessageBox(["提示", "弹窗动画的每一帧"]);
             return true;
         });
-        await FramesAsync(24, "the message box opening");
-        await browser.ScreenshotAsync("canvas-painted-in-parts.png");
-        await EngineThread.ReadAsync(() =>
+        Task CloseAsync() => EngineThread.ReadAsync(() =>
         {
             SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>()?.Close();
             return true;
         });
+
+        await FramesAsync(12, "rows producing");
+        var layered = await browser.Page.EvaluateExpressionAsync<int>("window.tycoon.layeredDraws()");
+        await OpenAsync();
+        await FramesAsync(24, "the message box opening");
+        await browser.ScreenshotAsync("canvas-painted-in-parts.png");
+        await CloseAsync();
         await FramesAsync(24, "the message box closing");
+        await OpenAsync();
+        await FramesAsync(24, "the message box opening, looked at every fourth frame", between: 4);
+        await CloseAsync();
+        await FramesAsync(24, "the message box closing, looked at every fourth frame", between: 4);
 
         var inParts = await browser.Page.EvaluateExpressionAsync<int>("window.tycoon.partialDraws()") - partial;
         Assert.True(inParts >= frames / 2, $"{inParts} of {frames} frames were painted in parts");
+        // While the box was over its cover, the frames copied the picture beneath it.
+        var overCover = await browser.Page.EvaluateExpressionAsync<int>("window.tycoon.layeredDraws()") - layered;
+        Assert.True(overCover >= frames / 4, $"{overCover} of {frames} frames copied the picture beneath the cover");
         Assert.Empty(browser.Errors);
     }
 }

@@ -2,7 +2,9 @@
 // asked to, so a frame in which a few items changed (a progress bar, a row's animation, a popup scaling in)
 // paints only the rects those items covered before and cover now, clipped to them, and the items that fall
 // there; everything else stays as drawn. The whole canvas is painted when the picture is new, the canvas has a
-// new size, a sprite or the font has loaded, the order turned round, or the rects cover much of it anyway.
+// new size, the font has loaded, the order turned round, or the rects cover much of it anyway. While a cover
+// lies over the screen (see layer.js), the rects where an item beneath it changed are kept apart as well: those
+// are painted again into the layer, the rest only copied from it.
 
 // Rects, in canvas pixels, past which the rects are taken as one.
 const MOST_RECTS = 8;
@@ -16,8 +18,10 @@ export class Damage {
   constructor() {
     // Each item's box as last drawn, by id: [left, top, right, bottom] in whole canvas pixels.
     this.boxes = new Map();
-    // The rects to paint at the next draw, [left, top, right, bottom].
+    // The rects to paint at the next draw, [left, top, right, bottom], and those of them where an item beneath
+    // the layer's cover changed.
     this.rects = [];
+    this.under = [];
     this.whole = true;
   }
 
@@ -26,43 +30,28 @@ export class Damage {
     this.whole = true;
   }
 
-  // A box the next draw paints again (none for an item that drew nothing).
-  add(box) {
+  // A box the next draw paints again (none for an item that drew nothing); under: the item is (or was) beneath
+  // the layer's cover.
+  add(box, under = false) {
     if (!box || this.whole) return;
-    let [left, top, right, bottom] = box;
-    // A rect that meets one already there joins it, and the larger rect may meet another.
-    for (let i = 0; i < this.rects.length; i++) {
-      const r = this.rects[i];
-      if (left > r[2] || right < r[0] || top > r[3] || bottom < r[1]) continue;
-      left = Math.min(left, r[0]);
-      top = Math.min(top, r[1]);
-      right = Math.max(right, r[2]);
-      bottom = Math.max(bottom, r[3]);
-      this.rects.splice(i, 1);
-      i = -1;
-    }
-    this.rects.push([left, top, right, bottom]);
-    if (this.rects.length > MOST_RECTS) this.rects = [this.rects.reduce(union)];
+    this.rects = join(this.rects, box);
+    if (under) this.under = join(this.under, box);
   }
 
-  // Settles what the draw paints on a canvas of that size: true for the whole canvas.
-  settle(width, height) {
+  // Settles what the draw paints on a canvas of that size: true for the whole canvas. With a layer (layered)
+  // the rects above the cover are only copied from it, so the share that counts is that of the rects beneath.
+  settle(width, height, layered = false) {
     if (this.whole) return true;
-    let area = 0;
-    for (const r of this.rects) {
-      r[0] = Math.max(0, r[0]);
-      r[1] = Math.max(0, r[1]);
-      r[2] = Math.min(width, r[2]);
-      r[3] = Math.min(height, r[3]);
-      if (r[2] > r[0] && r[3] > r[1]) area += (r[2] - r[0]) * (r[3] - r[1]);
-    }
-    this.whole = area > WHOLE_SHARE * width * height;
+    const area = clamp(this.rects, width, height);
+    const beneath = clamp(this.under, width, height);
+    this.whole = (layered ? beneath : area) > WHOLE_SHARE * width * height;
     return this.whole;
   }
 
   // The draw is done: nothing is due until the next change.
   done() {
     this.rects.length = 0;
+    this.under.length = 0;
     this.whole = false;
   }
 }
@@ -99,6 +88,37 @@ export function boxOf(k, m, x, y, w, h, clip, out) {
   box[2] = right;
   box[3] = bottom;
   return box;
+}
+
+// Adds a box to rects: one that meets a rect there joins it, and the larger rect may meet another. Returns
+// the rects (a new list when they were past MOST_RECTS and became one).
+function join(rects, box) {
+  let [left, top, right, bottom] = box;
+  for (let i = 0; i < rects.length; i++) {
+    const r = rects[i];
+    if (left > r[2] || right < r[0] || top > r[3] || bottom < r[1]) continue;
+    left = Math.min(left, r[0]);
+    top = Math.min(top, r[1]);
+    right = Math.max(right, r[2]);
+    bottom = Math.max(bottom, r[3]);
+    rects.splice(i, 1);
+    i = -1;
+  }
+  rects.push([left, top, right, bottom]);
+  return rects.length > MOST_RECTS ? [rects.reduce(union)] : rects;
+}
+
+// Cuts the rects to the canvas; returns the area they cover (counting overlaps of rects that do not meet, none).
+function clamp(rects, width, height) {
+  let area = 0;
+  for (const r of rects) {
+    r[0] = Math.max(0, r[0]);
+    r[1] = Math.max(0, r[1]);
+    r[2] = Math.min(width, r[2]);
+    r[3] = Math.min(height, r[3]);
+    if (r[2] > r[0] && r[3] > r[1]) area += (r[2] - r[0]) * (r[3] - r[1]);
+  }
+  return area;
 }
 
 function union(a, b) {

@@ -33,6 +33,8 @@ const state = {
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
   // Draws that painted only the parts of the canvas that changed.
   partialDraws: () => painter.partialDraws,
+  // Those of them that copied the picture beneath a popup's cover from the layer the page keeps of it.
+  layeredDraws: () => painter.layeredDraws,
   // Times the picture was taken into the backdrop behind the canvas.
   backdropRefreshes: () => backdrop.refreshes,
   // The transform an item is drawn with now (a moving item's worked out from its course).

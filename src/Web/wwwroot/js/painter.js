@@ -5,6 +5,7 @@ import { TextBitmaps } from './text-bitmaps.js';
 import { motionTransform } from './motion.js';
 import { held } from './bitmap.js';
 import { Damage, boxOf } from './damage.js';
+import { Layer } from './layer.js';
 
 export const WIDTH = 640;
 export const HEIGHT = 1136;
@@ -18,20 +19,26 @@ export const MOST_DENSITY = 2;
 export class Painter {
   constructor(canvas, sprites) {
     this.canvas = canvas;
-    this.ctx = canvas.getContext('2d');
+    this.screen = canvas.getContext('2d');
+    // The context the items are being drawn into: the canvas's, or the layer's.
+    this.ctx = this.screen;
     this.sprites = sprites;
     this.scale = 1;
     // The last image drawn for each item, kept beside the picture so the items stay as the host sent them.
     this.shown = new WeakMap();
     this.texts = new TextBitmaps();
-    // What the next draw paints, and what it had when it last drew: the sprites loaded, the fonts, the clocks.
+    // What the next draw paints, and what it had when it last drew: the fonts, the clocks.
     this.damage = new Damage();
-    this.loads = 0;
+    // The picture beneath a cover over the whole screen (a popup's), while there is one.
+    this.layer = new Layer();
+    // The id of the cover the layer is to hold at this draw.
+    this.cover = undefined;
     this.fonts = 0;
     this.gameTime = 0;
     this.realTime = 0;
-    // Draws that painted only the changed parts of the canvas.
+    // Draws that painted only the changed parts of the canvas, and those of them that copied the layer.
     this.partialDraws = 0;
+    this.layeredDraws = 0;
   }
 
   // Fits the canvas to the window, keeping the aspect ratio, at the screen's pixel density up to MOST_DENSITY.
@@ -52,53 +59,70 @@ export class Painter {
   }
 
   // Draws what changed in the picture since the last draw: the whole canvas, or only the rects the changed
-  // items covered and cover now (see damage.js).
+  // items covered and cover now (see damage.js). Beneath a cover over the whole screen the picture is kept in
+  // the layer (see layer.js): a rect is copied from it and only the items above the cover are drawn there.
   draw(picture) {
-    const ctx = this.ctx;
-    const k = this.scale;
+    const ctx = this.screen;
     const damage = this.damage;
+    const order = picture.order;
+    const width = this.canvas.width;
+    const height = this.canvas.height;
     this.sprites.begin(performance.now());
-    if (picture.whole || this.sprites.loads !== this.loads || document.fonts.size !== this.fonts) damage.all();
-    this.loads = this.sprites.loads;
+    if (picture.whole || document.fonts.size !== this.fonts) damage.all();
     this.fonts = document.fonts.size;
+    // The topmost cover, what lies beneath it and what stays put just above it are the layer's. A cover that
+    // came or is another one, an item of the layer's that started to move, or a new canvas size takes the layer
+    // anew from a whole draw; with no cover left it goes.
+    const under = this.layerTop(picture);
+    if (under < 0) this.layer.drop();
+    else if (!this.layer.holds(this.cover, order[under], width, height)) damage.all();
     // Items on a course or in a burst move with the clocks; a text whose layout was dropped (the font has
-    // loaded) is laid out again.
+    // loaded) is laid out again; an item whose sprite has just loaded shows it.
     const clocks = picture.gameTime !== this.gameTime || picture.realTime !== this.realTime;
     this.gameTime = picture.gameTime;
     this.realTime = picture.realTime;
+    const arrived = this.sprites.arrived;
     if (!damage.whole) {
-      for (const id of picture.touched) this.redo(id, picture);
-      for (const id of picture.order) {
+      for (const id of picture.touched) {
+        // An item gone from the order may have been beneath the cover.
+        const at = under < 0 ? -1 : order.indexOf(id);
+        this.redo(id, picture, under >= 0 && at <= under, at >= 0 && at <= under);
+      }
+      for (let i = 0; i < order.length; i++) {
+        const id = order[i];
         const item = picture.items.get(id);
         if (!item || picture.touched.has(id)) continue;
-        if ((clocks && (item.mo || item.k === 'pfx')) || (item.k === 'txt' && !item.cache)) this.redo(id, picture);
+        if ((clocks && (item.mo || item.k === 'pfx')) || (item.k === 'txt' && !item.cache)
+          || (arrived.size > 0 && item.s !== undefined && arrived.has(item.s))) {
+          this.redo(id, picture, i <= under, i <= under);
+        }
       }
     }
-    const whole = damage.settle(this.canvas.width, this.canvas.height);
+    arrived.clear();
+    const whole = damage.settle(width, height, under >= 0);
     ctx.setTransform(1, 0, 0, 1, 0, 0);
     ctx.globalAlpha = 1;
     ctx.fillStyle = '#000';
     if (whole) {
       damage.boxes.clear();
-      ctx.fillRect(0, 0, this.canvas.width, this.canvas.height);
-      this.paint(picture, null);
+      ctx.fillRect(0, 0, width, height);
+      if (under >= 0) {
+        this.paint(ctx, picture, null, 0, under + 1);
+        this.layer.take(this.canvas, this.cover, order[under]);
+      }
+      this.paint(ctx, picture, null, under + 1, order.length);
     } else {
       // One rect at a time, each clipped alone: within a rect every pixel comes out as a whole draw gives it.
-      for (const r of damage.rects) {
-        ctx.save();
-        ctx.beginPath();
-        ctx.rect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
-        ctx.clip();
-        ctx.fillRect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
-        this.paint(picture, r);
-        ctx.restore();
-      }
+      // Where something beneath the cover changed, the layer is painted again first.
+      for (const r of damage.under) this.repaint(this.layer.ctx, picture, r, 0, under + 1, null);
+      for (const r of damage.rects) this.repaint(ctx, picture, r, under + 1, order.length, under >= 0 ? this.layer : null);
       // The items the rects left as they are still show their sprites: those bitmaps are in use.
-      for (const id of picture.order) {
+      for (const id of order) {
         const item = picture.items.get(id);
         if (item && item.s !== undefined && damage.boxes.has(id)) this.sprites.mark(item.s);
       }
       this.partialDraws++;
+      if (under >= 0) this.layeredDraws++;
     }
     damage.done();
     picture.drawn();
@@ -106,12 +130,53 @@ export class Painter {
     this.sprites.sweep();
   }
 
-  // Draws the items in order: all of them (their boxes taken anew), or those whose box meets the rect.
-  paint(picture, rect) {
-    const ctx = this.ctx;
+  // Paints the rect r of ctx again: black, or the layer's pixels there when given, then the items from..to of
+  // the order whose box meets it.
+  repaint(ctx, picture, r, from, to, layer) {
+    ctx.save();
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    ctx.globalAlpha = 1;
+    ctx.beginPath();
+    ctx.rect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
+    ctx.clip();
+    if (layer) {
+      layer.copy(ctx, r);
+    } else {
+      ctx.fillStyle = '#000';
+      ctx.fillRect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
+    }
+    this.paint(ctx, picture, r, from, to);
+    ctx.restore();
+  }
+
+  // The place in the order of the topmost item the layer is to hold, -1 for none: the topmost cover with
+  // something beneath it (the dark backdrop of a popup, the light one of a full page) and the items right
+  // above it that stay put (the glow behind a popup; none on a course or in a burst). The layer taken before
+  // is kept while it holds that cover and up to an item of that run. Sets this.cover to the cover's id.
+  layerTop(picture) {
+    const order = picture.order;
+    const items = picture.items;
+    let c = order.length - 1;
+    while (c >= 1 && !isCover(items.get(order[c]))) c--;
+    if (c < 1) return -1;
+    this.cover = order[c];
+    let top = c;
+    while (top + 1 < order.length && staysPut(items.get(order[top + 1]))) top++;
+    if (this.layer.cover === this.cover) {
+      for (let i = c; i <= top; i++) if (order[i] === this.layer.top) return i;
+    }
+    return top;
+  }
+
+  // Draws the items from..to of the order into ctx: all of them (their boxes taken anew), or those whose box
+  // meets the rect.
+  paint(ctx, picture, rect, from, to) {
+    this.ctx = ctx;
     const k = this.scale;
     const boxes = this.damage.boxes;
-    for (const id of picture.order) {
+    const order = picture.order;
+    for (let i = from; i < to; i++) {
+      const id = order[i];
       const item = picture.items.get(id);
       if (!item) continue;
       let box;
@@ -138,18 +203,20 @@ export class Painter {
       else this.image(item);
       ctx.restore();
     }
+    this.ctx = this.screen;
   }
 
-  // An item changed: what it covered and what it covers now are painted again.
-  redo(id, picture) {
+  // An item changed: what it covered and what it covers now are painted again; in the layer as well where it
+  // was (wasUnder) or is (isUnder) beneath the cover.
+  redo(id, picture, wasUnder, isUnder) {
     const damage = this.damage;
     const before = damage.boxes.get(id);
-    damage.add(before);
+    damage.add(before, wasUnder);
     const item = picture.items.get(id);
     const box = item ? this.box(item, picture, before) : null;
     if (box) damage.boxes.set(id, box);
     else damage.boxes.delete(id);
-    damage.add(box);
+    damage.add(box, isUnder);
   }
 
   // The canvas pixels an item paints (written into out when given), or null when it paints none.
@@ -335,6 +402,20 @@ function seeded(seed) {
 
 function aspectOf(source) {
   return (source.naturalWidth || source.width) / Math.max(1, source.naturalHeight || source.height);
+}
+
+// An item that moves with no change of its own: not on a course, not a burst.
+function staysPut(item) {
+  return !item || (!item.mo && item.k !== 'pfx');
+}
+
+// A plain rect of one colour, not on a course, with no clip, no fill and no turn, that covers the whole picture.
+function isCover(item) {
+  if (!item) return false;
+  const m = item.m;
+  return item.k === 'img' && item.s === undefined && !item.spot && item.fill === undefined && !item.clip && !item.mo
+    && m[1] === 0 && m[2] === 0 && m[0] > 0 && m[3] > 0
+    && m[4] <= 0 && m[5] <= 0 && m[4] + m[0] * item.w >= WIDTH && m[5] + m[3] * item.h >= HEIGHT;
 }
 
 function colourAlpha(c) {

@@ -17,8 +17,9 @@ export class Sprites {
     this.resolution = resolution;
     this.entries = new Map();
     this.loading = 0;
-    // Sprites that have loaded (or failed to) so far.
-    this.loads = 0;
+    // The names of the sprites that have loaded (or failed to) since the painter last looked: the items that
+    // show them are drawn again.
+    this.arrived = new Set();
     // The page's clock at the draw going on, and when bitmaps were last looked over.
     this.now = 0;
     this.swept = 0;
@@ -67,8 +68,8 @@ export class Sprites {
       this.entries.set(name, entry);
       const image = new Image();
       this.loading++;
-      image.onload = () => { this.loading--; this.loads++; entry.loaded = image; this.onLoad(); };
-      image.onerror = () => { this.loading--; this.loads++; entry.missing = true; this.onLoad(); };
+      image.onload = () => { this.loading--; this.arrived.add(name); entry.loaded = image; this.onLoad(); };
+      image.onerror = () => { this.loading--; this.arrived.add(name); entry.missing = true; this.onLoad(); };
       image.src = '/sprites/' + encodeURIComponent(name);
     }
     entry.used = this.now;
