@@ -10,19 +10,20 @@ public static class SessionFactory
 {
     public static IGameSession Create(HostSettings settings) => StartGame(settings, SystemClock.Instance, Console.Out).Session;
 
-    // Starts the game with its save in the save folder, a seed from the clock and the rewarded-video stand-in
+    // Starts the game with its save in the save folder, a seed from the clock (unless given) and the rewarded-video stand-in
     // answering every show with a reward (it has no browser overlay). Each frame first sets the game's device
     // clock from clock, so the game sees the real time without ever reading it; the frame's
     // delta is the real elapsed time the engine loop measured. Quitting goes through the game, so it saves.
     // A fault the game logs fails nothing: the player's game plays on, as it does on a phone.
     // echo: Where the engine's log is echoed (the player's console), or null.
-    internal static (EngineSession Session, GameHost Host) StartGame(HostSettings settings, IDeviceClock clock, TextWriter? echo)
+    // seed: The shared random source's seed, for a game that must draw the same every run; none for one from the clock.
+    internal static (EngineSession Session, GameHost Host) StartGame(HostSettings settings, IDeviceClock clock, TextWriter? echo, int? seed = null)
     {
         var now = clock.Now;
         var host = GameHost.Start(new GameHostOptions
         {
             Now = now,
-            Seed = unchecked((int)now.Ticks),
+            Seed = seed ?? unchecked((int)now.Ticks),
             FrameSeconds = 1f / EngineLoop.FramesPerSecond,
             Ads = AdScript.Interactive,
             StrictBus = false,

@@ -58,7 +58,9 @@ public sealed class CityBrowserTests
     }
 
     // Traffic a while after the city opens, on a map with four shops built: once three cars drive the
-    // streets of the first view, each one is along its road and clear of the others, and they move.
+    // streets of the first view, each one is along its road and clear of the others, and they move. The
+    // traffic is the one RealGame's fixed seed draws, so the three come at the same moment every run
+    // (on some seeds the first view never holds three at once in the time watched).
     [Fact]
     public async Task ThePlayerWatchesTheCarsDriveAlongTheStreets()
     {
