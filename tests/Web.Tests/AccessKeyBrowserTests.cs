@@ -13,10 +13,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class AccessKeyBrowserTests
 {
-    private const string KeyNeeded = "请用游戏启动时显示的地址打开";
-    private const string ConnectionLost = "连接已断开，正在重新连接…";
-    private const string NoticeText = "document.getElementById('connection-notice').textContent";
-
     [Fact]
     public async Task ThePlainAddressWithoutAKeptKeySaysWhereToOpenTheGame()
     {
@@ -25,7 +21,7 @@ public sealed class AccessKeyBrowserTests
         await using var browser = await BrowserPage.OpenInAsync(await SharedChromium.Current.NewContextAsync(), new Uri(game.Address, "/"), settle: false);
 
         await browser.WaitForVisibleAsync("#connection-notice", "the notice that the page needs the printed address");
-        Assert.Equal(KeyNeeded, await browser.Page.EvaluateExpressionAsync<string>(NoticeText));
+        Assert.Equal(ConnectionNoticeOnPage.KeyNeeded, await browser.Page.EvaluateExpressionAsync<string>(ConnectionNoticeOnPage.Text));
         await browser.ScreenshotAsync("key-needed.png");
         Assert.False(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"));
         Assert.Equal(0, game.Server.Clients);
@@ -73,8 +69,7 @@ public sealed class AccessKeyBrowserTests
             first = null;
 
             await using var second = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }), port: port);
-            await browser.WaitForAsync("t => getComputedStyle(document.getElementById('connection-notice')).display !== 'none' && " + NoticeText + " === t",
-                "the notice that the page needs the printed address", KeyNeeded);
+            await ConnectionNoticeOnPage.WaitForAsync(browser, ConnectionNoticeOnPage.KeyNeeded, "the notice that the page needs the printed address");
             await browser.ScreenshotAsync("key-refused.png");
             Assert.Null(await browser.Page.EvaluateExpressionAsync<string?>("localStorage.getItem('tycoon.key')"));
             Assert.Equal(0, second.Server.Clients);
@@ -109,26 +104,26 @@ public sealed class AccessKeyBrowserTests
         var stopping = silent.Lifetime.ApplicationStopping;
         silent.Map("/ws", async context =>
         {
-            try
+            // Held unanswered until the test is over.
+            var over = new TaskCompletionSource();
+            using (stopping.Register(over.SetResult))
             {
-                await Task.Delay(Timeout.Infinite, stopping);
-            }
-            catch (OperationCanceledException)
-            {
-                // The test is over.
+                await over.Task;
             }
         });
         await silent.StartAsync();
         var address = new Uri(new Uri(silent.Urls.First()), "/?key=anything");
 
-        await using var browser = await BrowserPage.OpenInAsync(await SharedChromium.Current.NewContextAsync(), address, settle: false);
+        await using var browser = await BrowserPage.OpenInAsync(await SharedChromium.Current.NewContextAsync(), address, PageClock.HoldFromTheStartAsync, settle: false);
 
-        await browser.WaitForVisibleAsync("#connection-notice", "the connection notice");
-        // Not at once: the notice waited for the picture that never came.
-        var shownAt = await browser.Page.EvaluateExpressionAsync<double>("performance.now()");
-        Assert.Equal(ConnectionLost, await browser.Page.EvaluateExpressionAsync<string>(NoticeText));
+        // The page waits for its picture on its own clock: not a moment less than the wait, then the notice.
+        await browser.WaitForAsync("() => window.tycoon && window.pageClock.pending() > 0", "the page to wait for its picture");
+        await PageClock.AdvanceAsync(browser.Page, TimeSpan.FromMilliseconds(2999));
+        Assert.False(await browser.Page.EvaluateExpressionAsync<bool>(ConnectionNoticeOnPage.Shown));
+        await PageClock.AdvanceAsync(browser.Page, TimeSpan.FromMilliseconds(1));
+        Assert.True(await browser.Page.EvaluateExpressionAsync<bool>(ConnectionNoticeOnPage.Shown));
+        Assert.Equal(ConnectionNoticeOnPage.ConnectionLost, await browser.Page.EvaluateExpressionAsync<string>(ConnectionNoticeOnPage.Text));
         await browser.ScreenshotAsync("socket-never-opens.png");
-        Assert.InRange(shownAt, 3000, double.MaxValue);
         Assert.False(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"));
         Assert.Equal(0, await browser.Page.EvaluateExpressionAsync<int>("window.tycoon.messages"));
         Assert.Empty(browser.Errors);

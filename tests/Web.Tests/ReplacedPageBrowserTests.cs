@@ -9,9 +9,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class ReplacedPageBrowserTests
 {
-    private const string OpenedElsewhere = "游戏已在另一个页面打开，点按此处继续";
-    private const string NoticeShown = "() => getComputedStyle(document.getElementById('connection-notice')).display !== 'none'";
-
     // Counts the sockets the page opens.
     private const string CountSockets =
         "{ const Native = window.WebSocket; window.socketsOpened = 0;" +
@@ -23,7 +20,11 @@ public sealed class ReplacedPageBrowserTests
         HeldSession? session = null;
         await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(s => session = s));
         await using var browser = await BrowserPage.OpenInAsync(await SharedChromium.Current.NewContextAsync(), game.Address,
-            page => page.EvaluateExpressionOnNewDocumentAsync(CountSockets));
+            async page =>
+            {
+                await page.EvaluateExpressionOnNewDocumentAsync(CountSockets);
+                await PageClock.HoldFromTheStartAsync(page);
+            });
         var others = new List<ClientWebSocket>();
         var reading = new List<Task<WebSocketCloseStatus?>>();
         try
@@ -39,12 +40,9 @@ public sealed class ReplacedPageBrowserTests
                 reading.Add(ReadAndAcknowledgeAsync(other));
             }
             Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
-            await browser.WaitForAsync("t => (" + NoticeShown + ")() && document.getElementById('connection-notice').textContent === t",
-                "the notice that the game is open in another page", OpenedElsewhere);
-            // A timer of the page's own set after its close: by the time it fires, a reconnect due a
-            // second after the close would have opened its socket.
-            await BrowserPage.WaitingForAsync(browser.Page.EvaluateFunctionAsync<bool>("() => new Promise(done => setTimeout(() => done(true), 2000))"),
-                "two seconds of the page's time");
+            await ConnectionNoticeOnPage.WaitForAsync(browser, ConnectionNoticeOnPage.OpenedElsewhere, "the notice that the game is open in another page");
+            // Two seconds of the page's clock: a reconnect due a second after the close would have opened its socket.
+            await PageClock.AdvanceAsync(browser.Page, TimeSpan.FromSeconds(2));
             await browser.ScreenshotAsync("replaced-by-another-page.png");
             Assert.Equal(1, await browser.Page.EvaluateExpressionAsync<int>("window.socketsOpened"));
             Assert.False(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"));
@@ -58,7 +56,7 @@ public sealed class ReplacedPageBrowserTests
             await browser.Page.Mouse.DownAsync();
             await browser.WaitSettledAsync();
             await browser.Page.Mouse.UpAsync();
-            Assert.False(await browser.Page.EvaluateFunctionAsync<bool>(NoticeShown));
+            Assert.False(await browser.Page.EvaluateExpressionAsync<bool>(ConnectionNoticeOnPage.Shown));
             Assert.Equal(0, await browser.Page.EvaluateExpressionAsync<int>("window.tycoon.sent"));
             Assert.Equal(2, await browser.Page.EvaluateExpressionAsync<int>("window.socketsOpened"));
             // Its place is that of the page that acknowledged least recently, as for any newest page.

@@ -10,16 +10,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class SpriteBitmapsBrowserTests
 {
-    // The page's clock, held by the test: from now on performance.now() reads the machine's time plus what the
-    // test has moved it on by.
-    private const string HoldPageClock = """
-        () => {
-          const now = performance.now.bind(performance);
-          window.pageClockShift = 0;
-          performance.now = () => now() + window.pageClockShift;
-        }
-        """;
-
     // The sprites the picture draws now (shown, not wholly transparent).
     private const string DrawnSprites = """
         () => Array.from(new Set(window.tycoon.picture.order.map(id => window.tycoon.picture.items.get(id))
@@ -36,7 +26,7 @@ public sealed class SpriteBitmapsBrowserTests
     {
         await using var play = await GameInBrowser.OpenAsync(SavedSlot.PastTheTutorial(DateTime.Now, SavedSlot.AtTheLastTitle));
         var (game, browser) = play;
-        await browser.Page.EvaluateFunctionAsync(HoldPageClock);
+        await PageClock.HoldNowAsync(browser.Page);
         await GameControls.ClosePopupsAsync(game);
         await browser.WaitSettledAsync();
         var main = await browser.Page.EvaluateFunctionAsync<string[]>(DrawnSprites);
@@ -94,7 +84,8 @@ public sealed class SpriteBitmapsBrowserTests
     private static async Task MovePageClockAsync(BrowserPage browser, TimeSpan span)
     {
         var draws = await browser.Page.EvaluateExpressionAsync<int>("window.tycoon.draws");
-        await browser.Page.EvaluateFunctionAsync("ms => { window.pageClockShift += ms; window.dispatchEvent(new Event('resize')); }", span.TotalMilliseconds);
+        await PageClock.AdvanceAsync(browser.Page, span);
+        await browser.Page.EvaluateExpressionAsync("window.dispatchEvent(new Event('resize'))");
         await browser.WaitForAsync("n => window.tycoon.draws > n && window.tycoon.settled()", "the picture to be drawn again", draws);
     }
 
