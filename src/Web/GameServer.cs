@@ -114,7 +114,7 @@ public sealed class GameServer : IAsyncDisposable
         app.Use(async (context, next) =>
         {
             var id = context.Connection.Id;
-            connections.Begun(id, key.Matches(context.Request.Query[AccessKey.QueryName]));
+            connections.Begun(id, key.Matches(PresentedKey(context.Request)));
             try
             {
                 await next(context).ConfigureAwait(false);
