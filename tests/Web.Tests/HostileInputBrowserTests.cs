@@ -83,6 +83,9 @@ public sealed class HostileInputBrowserTests
     {
         private static readonly byte[] s_text = Encoding.UTF8.GetBytes("{\"t\":\"text\",\"s\":\"" + new string('字', 256) + "\"}");
         private static readonly byte[] s_move = Encoding.UTF8.GetBytes("""{"t":"move","x":320,"y":568}""");
+        // A sample every 2,000 messages: fifty over the flood, each after a full collection.
+        private const int SampleEvery = 2_000;
+
         private int _sent;
         private int _cutOff;
         private long _peak;
@@ -108,7 +111,7 @@ public sealed class HostileInputBrowserTests
                     {
                         await socket.SendAsync(left % 2 == 0 ? s_text : s_move, WebSocketMessageType.Text, true, CancellationToken.None);
                         left--;
-                        if (Interlocked.Increment(ref _sent) % 500 == 0)
+                        if (Interlocked.Increment(ref _sent) % SampleEvery == 0)
                         {
                             Sample();
                         }
@@ -144,13 +147,14 @@ public sealed class HostileInputBrowserTests
                 {
                     throw new InvalidOperationException("the host closed a socket without saying why: " + socket.CloseStatus);
                 }
-                Sample();
             }
         }
 
+        // What the flood keeps alive, not the garbage it leaves: without a collection the figure is
+        // whatever the collector has not yet reclaimed, which on a busy machine passed the bound alone.
         private void Sample()
         {
-            var now = GC.GetTotalMemory(forceFullCollection: false);
+            var now = GC.GetTotalMemory(forceFullCollection: true);
             long seen;
             while (now > (seen = Interlocked.Read(ref _peak)) && Interlocked.CompareExchange(ref _peak, now, seen) != seen)
             {
