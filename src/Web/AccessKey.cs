@@ -5,13 +5,12 @@ using System.Text;
 namespace Web;
 
 // The key that lets a page drive the game. Loopback is open to every program and every account on the
-// machine, so the host's WebSocket answers only a page that presents this key: the host prints it in the
-// address it shows at start, and the page keeps it for its reloads. It lives in the save folder, readable
-// by its owner alone, so the same key serves every start and an open tab or a bookmark keeps working.
+// machine, so the host's WebSocket answers only a page that presents this key. A new one is made at every
+// start and held in this process's memory alone: the host prints it in the address it shows at start and
+// writes it nowhere else, and the page keeps it for its own reloads. A key a page or a program has kept
+// from an earlier start (sent to whoever served the port while the host was down, say) lets nothing in.
 public sealed class AccessKey
 {
-    public const string FileName = "host.key";
-
     // The query parameter the address and the page's socket carry it in.
     public const string QueryName = "key";
 
@@ -21,42 +20,34 @@ public sealed class AccessKey
 
     public const string RefusedReason = "a key is needed: open the address the host printed at start";
 
+    // Where earlier versions of the host kept one key for every start (and their half-written one),
+    // removed at start (RemoveLeftoverFiles).
+    internal static readonly string[] LeftoverFileNames = ["host.key", "host.key.new"];
+
     // 192 bits from the system's secure generator, written as 32 characters of URL-safe base64.
     private const int KeyBytes = 24;
     private const int TextLength = KeyBytes / 3 * 4;
 
-    // Longer than any key file this host writes: a file past it is damaged, and is not read whole.
-    private const int MostFileBytes = 256;
-
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     private readonly byte[] _value;
 
-    private AccessKey(string text, bool kept)
+    private AccessKey(string text)
     {
         Text = text;
-        Kept = kept;
         _value = Encoding.ASCII.GetBytes(text);
     }
 
     // The key as the address carries it.
     public string Text { get; }
 
-    // False when the folder could not keep it (read-only): it then lasts only while this host runs.
-    public bool Kept { get; }
+    // A key of its own for this run.
+    public static AccessKey New() =>
+        new(Convert.ToBase64String(RandomNumberGenerator.GetBytes(KeyBytes)).Replace('+', '-').Replace('/', '_'));
 
-    // The folder's key, made and written (owner-only) on the first start. A damaged key file is replaced;
-    // one that other accounts can read is taken back to its owner, or, where that cannot be done, not
-    // used. A folder that cannot hold a key gets one for this run only.
-    public static AccessKey LoadOrCreate(string folder)
+    // A key for this run, the save folder's leftover key files removed first.
+    public static AccessKey ForRun(string saveFolder)
     {
-        var path = Path.Combine(folder, FileName);
-        if (TryRead(path) is { } stored)
-        {
-            return new AccessKey(stored, kept: true);
-        }
-        var text = NewText();
-        return new AccessKey(text, kept: TryWrite(path, text));
+        RemoveLeftoverFiles(saveFolder);
+        return New();
     }
 
     // True when presented is this key; compared in constant time, so the time an answer takes tells
@@ -76,88 +67,34 @@ public sealed class AccessKey
         return CryptographicOperations.FixedTimeEquals(bytes, _value);
     }
 
-    private static string NewText() =>
-        Convert.ToBase64String(RandomNumberGenerator.GetBytes(KeyBytes)).Replace('+', '-').Replace('/', '_');
-
-    private static string? TryRead(string path)
+    // The key file an earlier version left holds a key it used on every start, which may have been read
+    // or copied since: this version never reads it, and removes it where that is safe. Only a plain file
+    // of this account's goes, looked at without following a link and removed by its name (unlink), never
+    // opened: a symbolic link (and what it points to), a named pipe, a folder or another account's file
+    // at that name is left as it is. Where another account may write the folder it could put a file of
+    // its own at the name between the look and the removal; it could remove that file itself. Elsewhere
+    // than Linux the owner cannot be looked at, and the files are left. A folder that refuses the removal
+    // (read-only, or gone) keeps them: they are never read.
+    internal static void RemoveLeftoverFiles(string saveFolder)
     {
-        try
+        if (!OperatingSystem.IsLinux())
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[MostFileBytes];
-            var length = file.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-            var text = Encoding.ASCII.GetString(buffer, 0, length).Trim();
-            // A key that other accounts may read, and stay able to, is no secret.
-            return IsWellFormed(text) && RestrictToOwner(path) ? text : null;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        foreach (var name in LeftoverFileNames)
         {
-            return null;
-        }
-    }
-
-    // Writes the key to a file of its own, owner-only from its creation, and then puts it in place of
-    // whatever stood at the path: the key is never written into a file another account can read (the
-    // damaged file it replaces may be one), and a stop half-way leaves no half key behind.
-    private static bool TryWrite(string path, string text)
-    {
-        var written = path + ".new";
-        try
-        {
-            File.Delete(written);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows())
+            var path = Path.Combine(saveFolder, name);
+            try
             {
-                options.UnixCreateMode = OwnerOnly;
+                if (LinuxFileStatus.Of(path, followLinks: false) is { Kind: LinuxFileKind.File } status && status.Owner == LinuxFileStatus.CurrentUser)
+                {
+                    File.Delete(path);
+                }
             }
-            using (var file = new FileStream(written, options))
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                file.Write(Encoding.ASCII.GetBytes(text));
-                file.Flush(flushToDisk: true);
+                // Left where it is; nothing reads it.
             }
-            File.Move(written, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(written);
-            return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A folder that refused the file refuses its removal too; there is nothing to remove then.
-        }
-    }
-
-    private static bool IsWellFormed(string text) =>
-        text.Length == TextLength && text.All(c => c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-' or '_');
-
-    // True when the file is readable by its owner alone (taken back to that when it was not).
-    private static bool RestrictToOwner(string path)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return true;
-        }
-        try
-        {
-            if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0)
-            {
-                File.SetUnixFileMode(path, OwnerOnly);
-            }
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
         }
     }
 }

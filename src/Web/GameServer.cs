@@ -10,8 +10,8 @@ using Microsoft.Extensions.Logging;
 namespace Web;
 
 // The browser host: serves the page, the sprites, the sounds and the text font on loopback, runs the game on its engine thread
-// and streams the picture to every page over the WebSocket at /ws, which answers only a page that presents the save
-// folder's key (AccessKey).
+// and streams the picture to every page over the WebSocket at /ws, which answers only a page that presents this
+// run's key (AccessKey).
 public sealed class GameServer : IAsyncDisposable
 {
     // Connections the server holds before it makes room for a new one (ConnectionTracker): a browser
@@ -50,7 +50,7 @@ public sealed class GameServer : IAsyncDisposable
         Address = address;
     }
 
-    // The key a page presents to drive the game (kept in the save folder).
+    // The key a page presents to drive the game, made at this start (held in memory alone).
     public AccessKey Key { get; }
 
     // Where the page is served, with the key: http://127.0.0.1:5173/?key=... The line printed at start
@@ -98,7 +98,7 @@ public sealed class GameServer : IAsyncDisposable
         });
 
         var app = builder.Build();
-        var key = AccessKey.LoadOrCreate(settings.SaveDirectory);
+        var key = AccessKey.ForRun(settings.SaveDirectory);
         var hub = new ClientHub();
         connections.Log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Connections");
         var admission = new PageAdmission(hub, connections, time);

@@ -1,14 +1,16 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Logging;
+using PuppeteerSharp;
 
 namespace Web.Tests;
 
-// The page as a player opens it: from the address the host printed, which carries the key, and later from
-// the plain address, which works in the same browser since the page kept the key. Without a key the page
+// The page as a player opens it: from the address the host printed at this start, which carries the key the
+// tab keeps for its reloads while that host runs. Without a key, or with one of an earlier start, the page
 // says how to get in; and a socket that never opens is shown as a connection that is down.
 [Collection(BrowserCollection.Name)]
 public sealed class AccessKeyBrowserTests
@@ -30,13 +32,16 @@ public sealed class AccessKeyBrowserTests
     }
 
     [Fact]
-    public async Task ThePrintedAddressKeepsTheKeyOutOfSightAndAReloadOfThePlainAddressPlays()
+    public async Task ThePrintedAddressKeepsTheKeyOutOfSightAndInItsOwnTabAndAReloadOfThePlainAddressPlays()
     {
         await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }));
         var key = game.Server.Key.Text;
         var plain = new Uri(game.Address, "/");
 
-        await using var browser = await BrowserPage.OpenAsync(game.Address);
+        // A key an earlier version kept for the origin, for every start: no host takes it now, and the page
+        // removes it from the browser's storage.
+        await using var browser = await BrowserPage.OpenInAsync(await SharedChromium.Current.NewContextAsync(), game.Address,
+            page => page.EvaluateExpressionOnNewDocumentAsync("localStorage.setItem('tycoon.key', '0123456789abcdefABCDEF-_01234567')"));
 
         // Out of the address bar, so that it is neither shown nor bookmarked.
         Assert.Equal(plain.ToString(), await browser.Page.EvaluateExpressionAsync<string>("location.href"));
@@ -51,33 +56,76 @@ public sealed class AccessKeyBrowserTests
         Assert.Equal(plain.ToString(), browser.Page.Url);
         Assert.DoesNotContain(key, await browser.Page.EvaluateExpressionAsync<string>("document.documentElement.outerHTML + document.title + location.href"), StringComparison.Ordinal);
         Assert.DoesNotContain(await browser.TextsAsync(), text => text.Contains(key, StringComparison.Ordinal));
-        Assert.False(await browser.Page.EvaluateFunctionAsync<bool>("() => getComputedStyle(document.getElementById('connection-notice')).display !== 'none'"));
+        Assert.False(await browser.Page.EvaluateExpressionAsync<bool>(ConnectionNoticeOnPage.Shown));
+        // Kept for this tab's reloads alone, and nowhere that outlives the tab.
+        Assert.Equal(key, await browser.Page.EvaluateExpressionAsync<string?>("sessionStorage.getItem('tycoon.key')"));
+        Assert.Null(await browser.Page.EvaluateExpressionAsync<string?>("localStorage.getItem('tycoon.key')"));
+
+        // Another tab of the same browser on the plain address has no key: it says where to open the game.
+        var other = await browser.Page.BrowserContext.NewPageAsync();
+        await BrowserPage.WaitingForAsync(other.GoToAsync(plain.ToString()), "the plain address to load in another tab");
+        await BrowserPage.WaitingForAsync(
+            other.WaitForFunctionAsync("t => " + ConnectionNoticeOnPage.Shown + " && " + ConnectionNoticeOnPage.Text + " === t", new WaitForFunctionOptions { Timeout = (int)Patience.Wait.TotalMilliseconds }, ConnectionNoticeOnPage.KeyNeeded),
+            "the other tab's notice that it needs the printed address");
+        Assert.Equal(1, game.Server.Clients);
         Assert.Empty(browser.Errors);
     }
 
-    // A host of another save folder on the same port (another key): the page's kept key is refused and
-    // forgotten, it says where to open the game, and that host's printed address then plays.
+    // The player's tab stays open while the host is down and another program serves its port: the tab's
+    // reconnects hand that program the key, which lets nothing in at the host's next start (on the same save
+    // folder and port). The tab is refused too and says where to open the game; the address the host
+    // printed at this start plays in it.
     [Fact]
-    public async Task AKeptKeyTheHostRefusesIsForgottenAndThePrintedAddressPlays()
+    public async Task AKeyTheTabSentWhileTheHostWasDownLetsNothingInAtTheNextStart()
     {
-        HostedGame? first = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }));
+        var saves = Directory.CreateTempSubdirectory("tycoon-web-tests-").FullName;
+        HostedGame? first = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }), saves);
         try
         {
-            var port = first.Address.Port;
-            await using var browser = await BrowserPage.OpenAsync(first.Address);
+            var earlier = first.Address;
+            var port = earlier.Port;
+            var key = first.Server.Key.Text;
+            await using var browser = await BrowserPage.OpenAsync(earlier);
             await first.DisposeAsync();
             first = null;
 
-            await using var second = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }), port: port);
-            await ConnectionNoticeOnPage.WaitForAsync(browser, ConnectionNoticeOnPage.KeyNeeded, "the notice that the page needs the printed address");
-            await browser.ScreenshotAsync("key-refused.png");
-            Assert.Null(await browser.Page.EvaluateExpressionAsync<string?>("localStorage.getItem('tycoon.key')"));
-            Assert.Equal(0, second.Server.Clients);
+            // What the squatter's listener receives from the tab.
+            var listener = new TcpListener(IPAddress.Loopback, port);
+            listener.Start();
+            string request;
+            try
+            {
+                using var taken = await listener.AcceptTcpClientAsync().WaitAsync(Patience.Wait);
+                request = await ReadRequestHeadAsync(taken.GetStream());
+            }
+            finally
+            {
+                listener.Stop();
+            }
+            Assert.StartsWith("GET /ws?key=" + key + " HTTP/1.1\r\n", request, StringComparison.Ordinal);
 
-            await BrowserPage.WaitingForAsync(browser.Page.GoToAsync(second.Address.ToString()), "the printed address to load");
+            TapCounterSession? session = null;
+            await using var next = await HostedGame.StartAsync(_ => session = new TapCounterSession(), saves, port);
+            using (var squatter = await ServerTests.ConnectAsync(earlier))
+            {
+                var result = await squatter.ReceiveAsync(new byte[1024], CancellationToken.None).WaitAsync(Patience.Wait);
+                Assert.Equal(AccessKey.Refused, result.CloseStatus);
+            }
+            await ConnectionNoticeOnPage.WaitForAsync(browser, ConnectionNoticeOnPage.KeyNeeded, "the notice that the page needs the printed address");
+            await browser.ScreenshotAsync("key-refused-after-restart.png");
+            Assert.Null(await browser.Page.EvaluateExpressionAsync<string?>("sessionStorage.getItem('tycoon.key')"));
+            Assert.Equal(0, next.Server.Clients);
+            Assert.Null(session);
+
+            // The refused key is forgotten: a reload says where to open the game at once.
+            await BrowserPage.WaitingForAsync(browser.Page.ReloadAsync(), "the page to load again");
+            await ConnectionNoticeOnPage.WaitForAsync(browser, ConnectionNoticeOnPage.KeyNeeded, "the notice that the reloaded page needs the printed address");
+
+            await BrowserPage.WaitingForAsync(browser.Page.GoToAsync(next.Address.ToString()), "the printed address to load");
             await browser.WaitSettledAsync();
             Assert.Contains(TapCounter.CountText(0), await browser.TextsAsync());
-            Assert.Equal(1, second.Server.Clients);
+            Assert.False(await browser.Page.EvaluateExpressionAsync<bool>(ConnectionNoticeOnPage.Shown));
+            Assert.Equal(1, next.Server.Clients);
             Assert.Empty(browser.Errors);
         }
         finally
@@ -86,6 +134,7 @@ public sealed class AccessKeyBrowserTests
             {
                 await first.DisposeAsync();
             }
+            Directory.Delete(saves, recursive: true);
         }
     }
 
@@ -127,5 +176,22 @@ public sealed class AccessKeyBrowserTests
         Assert.False(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"));
         Assert.Equal(0, await browser.Page.EvaluateExpressionAsync<int>("window.tycoon.messages"));
         Assert.Empty(browser.Errors);
+    }
+
+    // The request line and headers a client sent, up to the blank line that ends them.
+    private static async Task<string> ReadRequestHeadAsync(NetworkStream stream)
+    {
+        var head = new List<byte>();
+        var buffer = new byte[1024];
+        while (!System.Text.Encoding.Latin1.GetString(head.ToArray()).Contains("\r\n\r\n", StringComparison.Ordinal))
+        {
+            var read = await stream.ReadAsync(buffer).AsTask().WaitAsync(Patience.Wait);
+            if (read == 0)
+            {
+                break;
+            }
+            head.AddRange(buffer.AsSpan(0, read));
+        }
+        return System.Text.Encoding.Latin1.GetString(head.ToArray());
     }
 }

@@ -1,84 +1,112 @@
 namespace Web.Tests;
 
-// The save folder's key: made once and kept owner-only, the same on every start, and only the key
-// itself matches.
-[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+// The run's key: a new one at every start, written nowhere, and only the key itself matches; the key files
+// earlier versions left in the save folder are removed where that is safe, and left alone elsewhere.
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class AccessKeyTests : IDisposable
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
+    // A key as the earlier versions wrote it, and every start then read again.
+    private const string Leftover = "0123456789abcdefABCDEF-_01234567";
+
     private readonly string _folder = Directory.CreateTempSubdirectory("tycoon-web-key-").FullName;
 
-    private string KeyFile => Path.Combine(_folder, AccessKey.FileName);
+    private string KeyFile => Path.Combine(_folder, AccessKey.LeftoverFileNames[0]);
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void TheFirstStartMakesAnOwnerOnlyKeyFileThatEveryLaterStartReuses()
+    public void EveryRunHasAKeyOfItsOwnAndWritesNone()
     {
-        var first = AccessKey.LoadOrCreate(_folder);
+        var keys = Enumerable.Range(0, 8).Select(_ => AccessKey.ForRun(_folder).Text).ToList();
 
-        Assert.True(first.Kept);
-        Assert.Matches("^[A-Za-z0-9_-]{32}$", first.Text);
-        Assert.Equal(first.Text, File.ReadAllText(KeyFile));
-        Assert.Equal(OwnerOnly, File.GetUnixFileMode(KeyFile));
-        Assert.Equal([AccessKey.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
-
-        var again = AccessKey.LoadOrCreate(_folder);
-        Assert.Equal(first.Text, again.Text);
-        Assert.True(again.Kept);
-        Assert.NotEqual(first.Text, AccessKey.LoadOrCreate(Directory.CreateDirectory(Path.Combine(_folder, "other")).FullName).Text);
+        Assert.All(keys, key => Assert.Matches("^[A-Za-z0-9_-]{32}$", key));
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
     }
 
-    // A key file that is no key (cut short, edited, left empty, not text) gets a new key, written owner-only
-    // even where the damaged file let every account read it.
+    // What stood at the key file's name once a host has started, and whether what it pointed at is as it was.
+    public static TheoryData<string, string?> AtTheName => new()
+    {
+        // The file of an earlier version, whoever could read it (it may have been copied): removed.
+        { "a file, owner-only", null },
+        { "a file others can read", null },
+        { "a half-written file", null },
+        // Never opened, so never waited on.
+        { "a named pipe", "a named pipe" },
+        // Never followed: the link stays, and what it points at is neither removed nor changed.
+        { "a symbolic link to a file", "a symbolic link" },
+        { "a folder", "a folder" },
+    };
+
     [Theory]
-    [InlineData("")]
-    [InlineData("abc")]
-    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
-    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
-    [InlineData("AAAAAAAAAAAAAAAA AAAAAAAAAAAAAAA")]
-    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")]
-    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA\u00e9")]
-    [InlineData("\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0")]
-    public void ADamagedKeyFileIsReplacedByANewOwnerOnlyKey(string damaged)
+    [MemberData(nameof(AtTheName))]
+    public async Task ALeftoverKeyFileIsRemovedAndAnythingElseAtItsNameIsLeftAlone(string what, string? left)
     {
-        File.WriteAllText(KeyFile, damaged);
-        File.SetUnixFileMode(KeyFile, OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var target = Path.Combine(Directory.CreateTempSubdirectory("tycoon-web-key-target-").FullName, "kept");
+        File.WriteAllText(target, Leftover);
+        File.SetUnixFileMode(target, OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var path = what == "a half-written file" ? KeyFile + ".new" : KeyFile;
+        try
+        {
+            switch (what)
+            {
+                case "a file, owner-only" or "a half-written file":
+                    File.WriteAllText(path, Leftover);
+                    File.SetUnixFileMode(path, OwnerOnly);
+                    break;
+                case "a file others can read":
+                    File.WriteAllText(path, Leftover + "\n");
+                    File.SetUnixFileMode(path, OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+                    break;
+                case "a named pipe":
+                    MakeNamedPipe(path);
+                    break;
+                case "a symbolic link to a file":
+                    File.CreateSymbolicLink(path, target);
+                    break;
+                case "a folder":
+                    Directory.CreateDirectory(path);
+                    break;
+            }
 
-        var key = AccessKey.LoadOrCreate(_folder);
+            // A pipe opened would hold the start until another program opened its other end.
+            var key = await Task.Run(() => AccessKey.ForRun(_folder)).WaitAsync(Patience.Wait);
 
-        Assert.True(key.Kept);
-        Assert.Matches("^[A-Za-z0-9_-]{32}$", key.Text);
-        Assert.Equal(key.Text, File.ReadAllText(KeyFile));
-        Assert.Equal(OwnerOnly, File.GetUnixFileMode(KeyFile));
-        Assert.Equal(key.Text, AccessKey.LoadOrCreate(_folder).Text);
+            Assert.NotEqual(Leftover, key.Text);
+            Assert.False(key.Matches(Leftover));
+            Assert.Equal(left, KindAt(path));
+            Assert.Equal(Leftover, File.ReadAllText(target));
+            Assert.Equal(OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(target));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(target)!, recursive: true);
+        }
     }
 
-    // A key file other accounts can read (copied in, or made by hand) keeps its key, and is taken back to its owner.
-    [Fact]
-    public void AKeyFileOthersCanReadIsTakenBackToItsOwner()
+    // In a folder two accounts share, the key file of the other one is not this host's to remove.
+    [OtherAccountFact]
+    public async Task AnotherAccountsKeyFileIsLeftAlone()
     {
-        const string Stored = "0123456789abcdefABCDEF-_01234567";
-        File.WriteAllText(KeyFile, Stored + "\n");
-        File.SetUnixFileMode(KeyFile, OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead);
+        File.SetUnixFileMode(_folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute);
+        var (_, code) = await OtherAccount.RunAsync("""umask 077 && printf %s "$2" > "$1/host.key" """, _folder, Leftover);
+        Assert.Equal(0, code);
 
-        var key = AccessKey.LoadOrCreate(_folder);
+        AccessKey.ForRun(_folder);
 
-        Assert.Equal(Stored, key.Text);
-        Assert.Equal(OwnerOnly, File.GetUnixFileMode(KeyFile));
+        Assert.Equal("a file", KindAt(KeyFile));
+        Assert.Equal(Leftover, File.ReadAllText(KeyFile));
     }
 
     [Fact]
-    public void AFolderThatCannotHoldTheKeyGetsOneForThisRunOnly()
+    public void AFolderThatRefusesTheRemovalOrIsGoneStillGivesAKey()
     {
-        var missing = Path.Combine(_folder, "gone");
-
-        var key = AccessKey.LoadOrCreate(missing);
-
-        Assert.False(key.Kept);
-        Assert.Matches("^[A-Za-z0-9_-]{32}$", key.Text);
-        Assert.NotEqual(key.Text, AccessKey.LoadOrCreate(missing).Text);
+        var gone = Path.Combine(_folder, "gone");
+        Assert.Matches("^[A-Za-z0-9_-]{32}$", AccessKey.ForRun(gone).Text);
     }
 
     public static TheoryData<string, bool> Presented => new()
@@ -101,14 +129,14 @@ public sealed class AccessKeyTests : IDisposable
     [MemberData(nameof(Presented))]
     public void OnlyTheKeyItselfMatches(string presented, bool matches)
     {
-        var key = AccessKey.LoadOrCreate(_folder);
+        var key = AccessKey.New();
         var text = key.Text;
         static char Off(char c) => c == 'A' ? 'B' : 'A';
 
         string? value = presented switch
         {
             "the key" => text,
-            "another key" => AccessKey.LoadOrCreate(Directory.CreateDirectory(Path.Combine(_folder, "other")).FullName).Text,
+            "another key" => AccessKey.New().Text,
             "empty" => string.Empty,
             "none" => null,
             "first character off" => Off(text[0]) + text[1..],
@@ -122,5 +150,23 @@ public sealed class AccessKeyTests : IDisposable
         };
 
         Assert.Equal(matches, key.Matches(value));
+    }
+
+    // What stands at path, looked at without following a link; null when nothing does.
+    private static string? KindAt(string path) => LinuxFileStatus.Of(path, followLinks: false)?.Kind switch
+    {
+        null => null,
+        LinuxFileKind.File => "a file",
+        LinuxFileKind.Fifo => "a named pipe",
+        LinuxFileKind.SymbolicLink => "a symbolic link",
+        LinuxFileKind.Folder => "a folder",
+        var other => other.ToString(),
+    };
+
+    private static void MakeNamedPipe(string path)
+    {
+        using var made = System.Diagnostics.Process.Start("mkfifo", [path]);
+        made.WaitForExit();
+        Assert.Equal(0, made.ExitCode);
     }
 }

@@ -21,7 +21,7 @@ internal sealed class HostedGame : IAsyncDisposable
     public Uri Address => Server.Address;
 
     // saveDirectory: A save folder the caller owns (kept afterwards), or null for a temporary one.
-    // port: The port to serve on (that of a host that has stopped, for its pages to come back to), or 0 for a free one.
+    // port: The port to serve on (that of a host that has stopped, whose pages try it again), or 0 for a free one.
     // time: The clock the host's connection limits read, held by the test (SteppedTime); the machine's
     // when none is given. The game's own time is the session's (HeldSession).
     public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null, int port = 0, SteppedTime? time = null) =>

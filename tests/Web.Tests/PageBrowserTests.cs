@@ -52,21 +52,20 @@ public sealed class PageBrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // A host that comes back takes the notice down with its picture only for a page opened on the address
+    // it printed: one still open from the last start is refused (AccessKeyBrowserTests).
     [Fact]
-    public async Task WhileTheHostIsAwayThePageSaysSoOverThePictureAndTheNextHostsPictureTakesTheNoticeDown()
+    public async Task WhileTheHostIsAwayThePageSaysSoOverThePicture()
     {
-        // The next host serves the same save folder, so the page's key lets it in again.
-        var saves = Directory.CreateTempSubdirectory("tycoon-web-tests-").FullName;
-        HostedGame? first = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }), saves);
+        HostedGame? game = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }));
         try
         {
-            var port = first.Address.Port;
-            await using var browser = await BrowserPage.OpenAsync(first.Address);
+            await using var browser = await BrowserPage.OpenAsync(game.Address);
             Assert.False(await browser.Page.EvaluateFunctionAsync<bool>(NoticeShown));
 
             // The host stops: the last picture stays, with the notice over it.
-            await first.DisposeAsync();
-            first = null;
+            await game.DisposeAsync();
+            game = null;
             await browser.WaitForAsync(NoticeShown, "the notice that the connection is down");
             Assert.Equal("连接已断开，正在重新连接…", await browser.Page.EvaluateExpressionAsync<string>("document.getElementById('connection-notice').textContent"));
             await browser.ScreenshotAsync("connection-lost.png");
@@ -74,21 +73,15 @@ public sealed class PageBrowserTests
             var screen = await (await browser.Page.QuerySelectorAsync("#screen")).BoundingBoxAsync();
             Assert.InRange(notice.X, screen.X, screen.X + screen.Width - notice.Width);
             Assert.InRange(notice.Y, screen.Y, screen.Y + screen.Height - notice.Height);
-
-            // A host comes back on the same port: the page's next try gets its whole picture, and the notice goes.
-            await using var second = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }), saves, port);
-            await browser.WaitForAsync("() => window.tycoon.settled() && !(" + NoticeShown + ")()", "the notice to go with the new host's picture");
-            await browser.ScreenshotAsync("connection-back.png");
             Assert.Contains(TapCounter.CountText(0), await browser.TextsAsync());
             Assert.Empty(browser.Errors);
         }
         finally
         {
-            if (first is not null)
+            if (game is not null)
             {
-                await first.DisposeAsync();
+                await game.DisposeAsync();
             }
-            Directory.Delete(saves, recursive: true);
         }
     }
 

@@ -39,10 +39,14 @@ public sealed partial class ProgramTests
 
             Assert.Equal(0, host.ExitCode);
             Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, await CloseStatusAsync(socket));
-            // The line that says where it serves is the only one that shows the key.
+            // The line that says where it serves is the only one that shows the key: no other line, and no
+            // file in the save folder, where the game has saved by now.
             var key = address.Query["?key=".Length..];
             Assert.DoesNotContain(key, await host.StandardOutput.ReadToEndAsync().WaitAsync(Patience.Wait), StringComparison.Ordinal);
             Assert.DoesNotContain(key, await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait), StringComparison.Ordinal);
+            var files = Directory.GetFiles(saves, "*", SearchOption.AllDirectories);
+            Assert.Contains(Path.Combine(saves, "preferences.json"), files);
+            Assert.All(files, file => Assert.DoesNotContain(key, System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file)), StringComparison.Ordinal));
         }
         finally
         {
@@ -126,8 +130,8 @@ public sealed partial class ProgramTests
             first.Kill();
             await first.WaitForExitAsync().WaitAsync(Patience.Wait);
             next = StartHost("--port", "0", "--save-dir", saves);
-            // The folder's key serves every start: a page's address works again.
-            Assert.Equal(address.Query, (await ServedAddressAsync(next)).Query);
+            // Every start has a key of its own: the address of the one before lets no page in.
+            Assert.NotEqual(address.Query, (await ServedAddressAsync(next)).Query);
         }
         finally
         {

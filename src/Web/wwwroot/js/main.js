@@ -102,7 +102,8 @@ function connect() {
     state.connected = false;
     state.synced = false;
     if (e.code === KEY_REFUSED) {
-      // The key of another save folder, or one made up: forgotten, so the printed address works next time.
+      // The key of an earlier start (the host has started again since), or one made up: forgotten, so that a
+      // reload says how to get in too; the player opens the address the host printed at this start.
       dropKey(key);
       notice.show(KEY_NEEDED);
       return;
