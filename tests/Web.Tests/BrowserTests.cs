@@ -1,4 +1,5 @@
 using Engine.UI;
+using Tools.Shared;
 
 namespace Web.Tests;
 
@@ -88,6 +89,28 @@ public sealed class BrowserTests
             """, text, breaks, rich, width);
 
         Assert.Equal(expected, lines);
+    }
+
+    // Of every character the page may draw, the page leaves out of a line's body (condensing it) the closing
+    // punctuation the host hangs past a line's end: the two keep one list.
+    [Fact]
+    public async Task ThePageAndTheHostHangTheSameClosingPunctuation()
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        await using var browser = await BrowserPage.OpenAsync(game.Address);
+        string shown = string.Concat(ShownCharacters.Gather(ProgramTests.RepositoryRoot()).Keys
+            .Where(c => c <= char.MaxValue).Select(c => (char)c));
+
+        var hung = await browser.Page.EvaluateFunctionAsync<string>(
+            """
+            async (shown) => {
+              const { layout } = await import('/js/text.js');
+              const ctx = document.createElement('canvas').getContext('2d');
+              return Array.from(shown).filter(c => layout(ctx, c, null, false, Infinity)[0].tail > 0).join('');
+            }
+            """, shown);
+
+        Assert.Equal(string.Concat(shown.Where(LineBreakRule.NeverStartsLine)), hung);
     }
 
     // A text, the width of its box against the text's own as the page measures it, its alignment and whether it is
