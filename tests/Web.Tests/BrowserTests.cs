@@ -50,6 +50,27 @@ public sealed class BrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // A press that reaches the picture over the open box (past its very edge, or here a box that lets presses
+    // through) ends the edit with the text typed; the field it pressed begins a new edit, which the page opens.
+    [Fact]
+    public async Task APressOnTheFieldPastItsOpenBoxOpensTheEditAgainWithTheTextTyped()
+    {
+        await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }));
+        await using var browser = await BrowserPage.OpenAsync(game.Address);
+        await browser.TapAsync(TapCounter.InputOnPage);
+        await browser.WaitForVisibleAsync("#editor", "the page's text editor to open");
+        await browser.Page.Keyboard.TypeAsync("ab12");
+
+        await browser.Page.EvaluateExpressionAsync("document.getElementById('editor').style.pointerEvents = 'none'");
+        await browser.TapAsync(TapCounter.InputOnPage);
+
+        await browser.WaitForTextAsync("ab12");
+        await browser.WaitForAsync(
+            "() => { const box = document.getElementById('editor'); return box.style.display === 'block' && box.value === 'ab12'; }",
+            "the page's text editor to open again with the text typed");
+        Assert.Empty(browser.Errors);
+    }
+
     [Fact]
     public async Task ASoundTheGameAsksForIsFetchedByThePageOnceThePlayerHasTouchedIt()
     {
