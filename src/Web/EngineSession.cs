@@ -26,6 +26,7 @@ internal sealed class EngineSession : IGameSession
     private readonly Action _quit;
     private readonly Action _dispose;
     private InputField? _editing;
+    private int _editsBegun;
     private bool _editingChanged;
     private readonly SaveNotice _saveNotice;
 
@@ -81,12 +82,15 @@ internal sealed class EngineSession : IGameSession
         TakeSounds(writer: null);
         _runFrame(deltaSeconds);
         _built = false;
+        // A field whose edit the page ended with a press on the field itself is focused again within the frame:
+        // the same field, a new edit, which the page opens again.
         var focused = EventSystem.FocusedInput;
-        if (!ReferenceEquals(focused, _editing))
+        if (!ReferenceEquals(focused, _editing) || (focused is not null && EventSystem.EditsBegun != _editsBegun))
         {
             _editing = focused;
             _editingChanged = true;
         }
+        _editsBegun = EventSystem.EditsBegun;
         _saveNotice.Update();
     }
 

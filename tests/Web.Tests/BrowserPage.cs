@@ -240,9 +240,24 @@ internal sealed class BrowserPage : IAsyncDisposable
     // Clicks the mouse at a point of the picture, in reference pixels, through the scaled canvas.
     public async Task TapAsync(Vector2 point)
     {
-        var box = await (await Page.QuerySelectorAsync("#screen")).BoundingBoxAsync();
-        await Page.Mouse.ClickAsync(box.X + (decimal)point.X * box.Width / 640m, box.Y + (decimal)point.Y * box.Height / 1136m);
+        var (x, y) = await OnScreenAsync(point);
+        await Page.Mouse.ClickAsync(x, y);
         await InputSentAsync();
+    }
+
+    // Taps a finger at a point of the picture, as TapAsync clicks.
+    public async Task TouchAsync(Vector2 point)
+    {
+        var (x, y) = await OnScreenAsync(point);
+        await Page.Touchscreen.TapAsync(x, y);
+        await InputSentAsync();
+    }
+
+    // A point of the picture, in reference pixels, where it is on the screen.
+    private async Task<(decimal X, decimal Y)> OnScreenAsync(Vector2 point)
+    {
+        var box = await (await Page.QuerySelectorAsync("#screen")).BoundingBoxAsync();
+        return (box.X + (decimal)point.X * box.Width / 640m, box.Y + (decimal)point.Y * box.Height / 1136m);
     }
 
     // Drags the mouse from one point of the picture to another, in reference pixels, in small steps

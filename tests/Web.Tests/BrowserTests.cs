@@ -1,4 +1,5 @@
 using Engine.UI;
+using Tools.Shared;
 
 namespace Web.Tests;
 
@@ -49,6 +50,27 @@ public sealed class BrowserTests
         Assert.Empty(browser.Errors);
     }
 
+    // A press that reaches the picture over the open box (past its very edge, or here a box that lets presses
+    // through) ends the edit with the text typed; the field it pressed begins a new edit, which the page opens.
+    [Fact]
+    public async Task APressOnTheFieldPastItsOpenBoxOpensTheEditAgainWithTheTextTyped()
+    {
+        await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(_ => { }));
+        await using var browser = await BrowserPage.OpenAsync(game.Address);
+        await browser.TapAsync(TapCounter.InputOnPage);
+        await browser.WaitForVisibleAsync("#editor", "the page's text editor to open");
+        await browser.Page.Keyboard.TypeAsync("ab12");
+
+        await browser.Page.EvaluateExpressionAsync("document.getElementById('editor').style.pointerEvents = 'none'");
+        await browser.TapAsync(TapCounter.InputOnPage);
+
+        await browser.WaitForTextAsync("ab12");
+        await browser.WaitForAsync(
+            "() => { const box = document.getElementById('editor'); return box.style.display === 'block' && box.value === 'ab12'; }",
+            "the page's text editor to open again with the text typed");
+        Assert.Empty(browser.Errors);
+    }
+
     [Fact]
     public async Task ASoundTheGameAsksForIsFetchedByThePageOnceThePlayerHasTouchedIt()
     {
@@ -88,6 +110,28 @@ public sealed class BrowserTests
             """, text, breaks, rich, width);
 
         Assert.Equal(expected, lines);
+    }
+
+    // Of every character the page may draw, the page leaves out of a line's body (condensing it) the closing
+    // punctuation the host hangs past a line's end: the two keep one list.
+    [Fact]
+    public async Task ThePageAndTheHostHangTheSameClosingPunctuation()
+    {
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        await using var browser = await BrowserPage.OpenAsync(game.Address);
+        string shown = string.Concat(ShownCharacters.Gather(ProgramTests.RepositoryRoot()).Keys
+            .Where(c => c <= char.MaxValue).Select(c => (char)c));
+
+        var hung = await browser.Page.EvaluateFunctionAsync<string>(
+            """
+            async (shown) => {
+              const { layout } = await import('/js/text.js');
+              const ctx = document.createElement('canvas').getContext('2d');
+              return Array.from(shown).filter(c => layout(ctx, c, null, false, Infinity)[0].tail > 0).join('');
+            }
+            """, shown);
+
+        Assert.Equal(string.Concat(shown.Where(LineBreakRule.NeverStartsLine)), hung);
     }
 
     // A text, the width of its box against the text's own as the page measures it, its alignment and whether it is

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Config;
 using Game.Logic;
 using Game.State;
@@ -42,6 +43,92 @@ public sealed class OneOffBrowserTests
         });
     }
 
+    // A phone's player taps the box's button rather than the keyboard's Enter: the press that ends the edit
+    // reaches the game after the text typed, so the button reads it. Every tap by the mouse, or by a finger.
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("touch")]
+    public async Task APlayerTypesACodeAndTapsItsButtonWithoutEnter(string pointer)
+    {
+        await PlayAsync(async (play, game, browser) =>
+        {
+            Func<Vector2, Task> tap = pointer == "touch" ? browser.TouchAsync : browser.TapAsync;
+            async Task TapAsync(string control) => await tap(await GameControls.CentreAsync(game, Panel + control));
+            async Task TypeAsync(string box, string text)
+            {
+                await TapAsync(box);
+                await browser.WaitForVisibleAsync("#editor", "the page's text editor to open over " + box);
+                await browser.Page.Keyboard.PressAsync("End");
+                await browser.Page.Keyboard.TypeAsync(text);
+            }
+            async Task SaysAsync(string message)
+            {
+                await browser.WaitForTextAsync(message);
+                await play.AdvanceUntilWithoutTextAsync(message);
+            }
+            Task EditorClosedAsync() => browser.WaitForAsync(EditorClosed, "the page's text editor to close");
+
+            await tap(await GameControls.CentreAsync(game, "PlayPage/panel_buttons/OcClickDuiHuan"));
+            await GameControls.WaitOpenedAsync(game, DialogConfig.PAGE_DUIHUAN);
+            await browser.WaitSettledAsync();
+            int bricks = await OnMainThreadAsync(() => GameData.GoldBrick);
+
+            // A wrong code says so, pays nothing and clears the box.
+            await TypeAsync("inputField", "nocode");
+            await TapAsync("button");
+            await EditorClosedAsync();
+            await SaysAsync(DuiHuanPage.WrongCode);
+            Assert.Equal("", await ContentAsync(game, "inputField"));
+
+            // A tap elsewhere ends the edit with the text typed, which stays in the box.
+            string start = GameSettings.RedeemCode1[..5];
+            await TypeAsync("inputField", start);
+            await TapAsync("text_title");
+            await EditorClosedAsync();
+            Assert.Equal(start, await ContentAsync(game, "inputField"));
+            await browser.WaitForTextAsync(start);
+            await browser.ScreenshotAsync($"redeem-tapped-elsewhere-{pointer}.png");
+
+            // Escape leaves the box's text as it was.
+            await TypeAsync("inputField", "zz");
+            await browser.Page.Keyboard.PressAsync("Escape");
+            await EditorClosedAsync();
+            Assert.Equal(start, await ContentAsync(game, "inputField"));
+
+            // A press inside the open box keeps the edit open; the rest of the code typed around it and the
+            // button tapped pay once: the box and its button give way to the used code's line.
+            await TypeAsync("inputField", GameSettings.RedeemCode1[5..^2]);
+            int sent = await SentAsync(browser);
+            await TapAsync("inputField");
+            Assert.True(sent == await SentAsync(browser), "a press inside the open box reached the game, which ends the edit");
+            Assert.True(await OnMainThreadAsync(() => Field(game, "inputField").IsFocused));
+            await browser.Page.Keyboard.PressAsync("End");
+            await browser.Page.Keyboard.TypeAsync(GameSettings.RedeemCode1[^2..]);
+            await TapAsync("button");
+            await EditorClosedAsync();
+            await browser.WaitForTextAsync("兑换码已使用\n300钞票已到账");
+            await SaysAsync(DuiHuanPage.Redeemed);
+            Assert.True(await OnMainThreadAsync(() => GameData.IsDuiHuan1));
+            Assert.Equal(DuiHuanPage.CodeOneMoney, await OnMainThreadAsync(() => GameData.Moneys));
+
+            // The second box the same way: a wrong code, its code, and its code again, which pays nothing more.
+            await TypeAsync("inputFieldGame", "nocode");
+            await TapAsync("buttonGame");
+            await SaysAsync(DuiHuanPage.WrongCode);
+            await TypeAsync("inputFieldGame", GameSettings.RedeemCode2);
+            await TapAsync("buttonGame");
+            await SaysAsync(DuiHuanPage.Redeemed);
+            await TypeAsync("inputFieldGame", GameSettings.RedeemCode2);
+            await TapAsync("buttonGame");
+            await browser.WaitForTextAsync(DuiHuanPage.AlreadyUsed);
+            await EditorClosedAsync();
+            await browser.ScreenshotAsync($"redeem-without-enter-{pointer}.png");
+            Assert.True(await OnMainThreadAsync(() => DuiHuanPage.IsCodeTwoUsed));
+            Assert.Equal(DuiHuanPage.CodeOneMoney + DuiHuanPage.CodeTwoMoney, await OnMainThreadAsync(() => GameData.Moneys));
+            Assert.Equal(bricks + DuiHuanPage.CodeTwoBricks, await OnMainThreadAsync(() => GameData.GoldBrick));
+        });
+    }
+
     [Fact]
     public async Task APlayerOpensTheWaterGameTapsBothPipesAndSeesTheTankFill()
     {
@@ -80,6 +167,19 @@ public sealed class OneOffBrowserTests
             await browser.ScreenshotAsync("minigame-water.png");
         });
     }
+
+    private const string Panel = "DuiHuanPage/Panel/";
+
+    // Whether the page's text editor is hidden.
+    private const string EditorClosed = "() => getComputedStyle(document.getElementById('editor')).display === 'none'";
+
+    private static InputField Field(RealGame game, string box) => game.Host.Find(Panel + box)!.GetComponent<InputField>()!;
+
+    // What the game holds in a box of the redeem page.
+    private static Task<string> ContentAsync(RealGame game, string box) => OnMainThreadAsync(() => Field(game, box).Content);
+
+    // The inputs the page has sent the game.
+    private static Task<int> SentAsync(BrowserPage browser) => browser.Page.EvaluateExpressionAsync<int>("window.tycoon.sent");
 
     private static LittleGame_Water Water(RealGame game) =>
         game.Host.Find("PlayPage/littleGames/LittleGame_Water")!.GetComponent<LittleGame_Water>()!;

@@ -36,6 +36,10 @@ public static class EventSystem
 
     public static InputField? FocusedInput { get; private set; }
 
+    // Edits begun so far: each time a field takes the focus, the same field again after its edit ended too
+    // (a host that shows the edit tells a new one by it, even when the field is the same).
+    public static int EditsBegun { get; private set; }
+
     // Nothing off the screen takes a touch, whatever is parked there.
     public static Graphic? Raycast(Vector2 screenPoint)
     {
@@ -229,6 +233,10 @@ public static class EventSystem
             return;
         }
         FocusedInput = field;
+        if (field != null)
+        {
+            EditsBegun++;
+        }
     }
 
     // The host's text entry for the focused field ends the edit; false when nothing is focused.
@@ -254,6 +262,7 @@ public static class EventSystem
         s_clickObject = null;
         s_dragObject = null;
         FocusedInput = null;
+        EditsBegun = 0;
         PointerPosition = Vector2.Zero;
     }
 

@@ -12,8 +12,6 @@ public static class LineBreakRule
 {
     public static bool NeverStartsLine(char c) => (ClassOf(c) & CharClass.Closing) != 0;
 
-    public static bool NeverEndsLine(char c) => (ClassOf(c) & CharClass.Opening) != 0;
-
     // Whether a line may break between before and c; after is the character shown after c ('\0' at the end),
     // which only matters to a sign: "+" and "-" before a digit belong to its run. Between two Chinese
     // characters always (neither is punctuation, nor a digit before a unit): most of a text, answered inline
@@ -66,11 +64,13 @@ public static class LineBreakRule
         _ => CharClass.None,
     };
 
-    // Closing punctuation, with the ASCII ones as the page's text layout lists it ("，。、；：！？）」』》〉】”’…,.;:!?)]}%",
-    // which it leaves out of a line's width when it condenses one), and opening punctuation.
+    // Closing punctuation, with the ASCII ones as the page's text layout lists it ("，。、；：！？）」』》〉】〕〗］｝”’…,.;:!?)]}%",
+    // which it leaves out of a line's width when it condenses one), and opening punctuation: each bracket of
+    // one list has its partner in the other.
     private static CharClass PunctuationClassOf(char c) => c switch
     {
-        '，' or '。' or '、' or '；' or '：' or '！' or '？' or '）' or '」' or '』' or '》' or '〉' or '】' or '”' or '’' or '…' => CharClass.Closing,
+        '，' or '。' or '、' or '；' or '：' or '！' or '？' => CharClass.Closing,
+        '）' or '」' or '』' or '》' or '〉' or '】' or '〕' or '〗' or '］' or '｝' or '”' or '’' or '…' => CharClass.Closing,
         '（' or '「' or '『' or '《' or '〈' or '【' or '〔' or '〖' or '［' or '｛' or '“' or '‘' => CharClass.Opening,
         _ => CharClass.None,
     };

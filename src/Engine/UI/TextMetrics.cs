@@ -92,12 +92,16 @@ public static class TextMetrics
         return new LineBreaks(starts);
     }
 
-    // Lays the text out in lines broken where the next character would pass maxWidth, where the line may break
-    // (LineBreakRule): closing punctuation hangs past the width instead, and a run the rule keeps whole moves
-    // down from the last place before it where the line may break, unless the run alone is wider than maxWidth:
-    // that one breaks where it passes, as any character would. Returns the count of lines and the widest of them, writes into starts,
-    // as far as it has room, where each wrapped line begins in the text as shown, and adds each line's drawn
-    // width to drawn when given.
+    // Lays the text out in lines, a character at a time. When the next character would pass maxWidth:
+    // - if the line may break before it (LineBreakRule), it begins the next line;
+    // - if it is closing punctuation, which never begins a line, it hangs past the width;
+    // - if the rule keeps it to the character before it (inside a number such as "+1.75%", after opening
+    //   punctuation), the line ends at the last place before that run where it may break, and the run is laid
+    //   out again on the next line;
+    // - otherwise (the line holds no such place, or the run alone is wider than maxWidth) it begins the next
+    //   line where it passes, as any character would.
+    // Returns the count of lines and the widest of them. Writes into starts, as far as it has room, where each
+    // wrapped line begins in the text as shown, and adds each line's drawn width to drawn when given.
     private static int Wrap(ReadOnlySpan<char> text, bool richText, int fontSize, float maxWidth, out float widest, Span<int> starts, out int wrapped, List<float>? drawn)
     {
         TextFace? face = Face;

@@ -1,6 +1,6 @@
 // The text editor: when the engine focuses one of its text fields, a real input box opens over it, so that
-// typing, pasting and input methods (pinyin and the like) all work; Enter or leaving the box sends the
-// edited text back, Escape sends the text unchanged.
+// typing, pasting and input methods (pinyin and the like) all work; Enter, leaving the box or a press on the
+// picture outside it sends the edited text back, Escape sends the text unchanged.
 import { WIDTH } from './painter.js';
 
 export class Editor {
@@ -14,7 +14,13 @@ export class Editor {
       if (e.key === 'Enter') { e.preventDefault(); this.finish(input.value); }
       else if (e.key === 'Escape') { e.preventDefault(); this.finish(this.open?.text ?? input.value); }
     });
-    input.addEventListener('blur', () => { if (this.open) this.finish(input.value); });
+    input.addEventListener('blur', () => this.end());
+  }
+
+  // Ends an open edit with the text as it stands. Called before a press on the picture is sent: the press
+  // ends the edit in the game too, which must have the text first (the tap may be the button that reads it).
+  end() {
+    if (this.open) this.finish(this.input.value);
   }
 
   // The host's "edit" field: an object opens the editor, null closes it.

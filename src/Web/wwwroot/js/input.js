@@ -1,7 +1,8 @@
 // Pointer input, sent to the host in reference pixels; the host hit-tests and decides.
 import { WIDTH, HEIGHT } from './painter.js';
 
-export function bindPointer(canvas, send, onGesture) {
+// onPress runs before a press is sent (the open editor sends its text then, ahead of the press).
+export function bindPointer(canvas, send, onPress) {
   let pressed = false;
   let pendingMove = null;
 
@@ -18,7 +19,7 @@ export function bindPointer(canvas, send, onGesture) {
     e.preventDefault();
     pressed = true;
     canvas.setPointerCapture(e.pointerId);
-    onGesture();
+    onPress();
     send({ t: 'down', ...point(e) });
   });
   canvas.addEventListener('pointermove', (e) => {

@@ -179,7 +179,7 @@ function fit() {
 
 const editor = new Editor(document.getElementById('editor'), canvas, send);
 window.addEventListener('resize', fit);
-bindPointer(canvas, send, () => sound.unlock());
+bindPointer(canvas, send, () => { sound.unlock(); editor.end(); });
 fit();
 // Texts need the font before they are measured; draw again once it is there.
 loadFont().then((loaded) => {

@@ -4,7 +4,7 @@
 export const FONT_FAMILY = '"GameText", "WenQuanYi Micro Hei", sans-serif';
 
 // Closing punctuation never starts a line: it hangs at the end of the line before instead, past the box.
-const NO_LINE_START = new Set('，。、；：！？）」』》〉】”’…,.;:!?)]}%');
+const NO_LINE_START = new Set('，。、；：！？）」』》〉】〕〗］｝”’…,.;:!?)]}%');
 
 // A line may pass its box by this much as the host lays it out; only more than that is condensed.
 const WRAP_SLACK = 0.5;
