@@ -253,6 +253,7 @@ public static class EventSystem
         s_downObject = null;
         s_clickObject = null;
         s_dragObject = null;
+        s_data.Clear();
         FocusedInput = null;
         PointerPosition = Vector2.Zero;
     }
