@@ -39,7 +39,8 @@ public sealed partial class SceneObject
         MarkAbove(round);
     }
 
-    private void GiveSlotBack()
+    // A destroyed object's, and the root's of a scene that is gone (unloaded for good, never destroyed).
+    internal void GiveSlotBack()
     {
         if (Slot != 0)
         {
