@@ -16,8 +16,9 @@ namespace Engine.Tests.Timing;
 
 // EngineRuntime.Reset leaves nothing behind: after a stretch of play on the engine alone, and after every
 // number, flag, text and choice static is set to another value, the reset gives every static of the engine
-// (an auto-property's too) what it held at launch. The launch values come from a fresh copy of the engine,
-// loaded beside this one and never played; each static is one row of the table.
+// (an auto-property's too, and each field of what a read-only static holds: StaticField) what it held at
+// launch. The launch values come from a fresh copy of the engine, loaded beside this one and never played;
+// each static is one row of the table.
 public sealed class EngineStaticsTests : IClassFixture<EngineStaticsTests.PlayedEngine>
 {
     private static readonly string[] s_own = ["Engine"];

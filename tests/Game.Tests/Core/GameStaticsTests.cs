@@ -10,9 +10,9 @@ using Tests.Shared.Statics;
 namespace Game.Tests.Core;
 
 // A host's Dispose leaves nothing behind: after a stretch of play, and after every number, flag and text
-// static is set to another value, the reset gives every static of the game what it held at launch.
-// The launch values come from a fresh copy of the game and the engine, loaded beside this one and
-// never played; each static is one row of the table.
+// static is set to another value, the reset gives every static of the game (and each field of what a
+// read-only static holds: StaticField) what it held at launch. The launch values come from a fresh copy
+// of the game and the engine, loaded beside this one and never played; each static is one row of the table.
 [Collection(GameHostCollection.Name)]
 public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedGame>
 {

@@ -74,7 +74,8 @@ internal sealed record StaticField(string Name, FieldInfo Field, FieldInfo[] Pat
 
     // The rows of one field (last, reached from the static field along path): itself when it can be set or
     // holds a collection; the fields of the object it holds for good when that is a class of the project's
-    // own (one that holds itself, once); nothing for a read-only text, handler or value of the platform's, which cannot change.
+    // own (a class met again below itself only once); nothing for any other read-only field (a text, a
+    // handler, a lock, an object of the platform's), which holds none of the project's state.
     private static IEnumerable<StaticField> Watched(string name, FieldInfo field, FieldInfo[] path, FieldInfo last, IReadOnlyCollection<string> own, HashSet<Type> seen)
     {
         Type type = last.FieldType;
