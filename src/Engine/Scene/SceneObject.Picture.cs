@@ -39,7 +39,8 @@ public sealed partial class SceneObject
         MarkAbove(round);
     }
 
-    // A destroyed object's, and the root's of a scene that is gone (unloaded for good, never destroyed).
+    // Gives the slot back: when the object is destroyed, or, for a scene's root (never destroyed), when its
+    // scene is unloaded for good.
     internal void GiveSlotBack()
     {
         if (Slot != 0)
