@@ -152,6 +152,8 @@ public static class SceneManager
 
         scene.Root.SetActiveInHierarchyOfRoot(false);
         scene.IsLoaded = false;
+        // An unloaded scene is gone for good: its root gives its slot back, as its objects did.
+        scene.Root.GiveSlotBack();
     }
 
     private static Scene NewLiveScene(string name)

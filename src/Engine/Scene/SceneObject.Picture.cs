@@ -39,7 +39,9 @@ public sealed partial class SceneObject
         MarkAbove(round);
     }
 
-    private void GiveSlotBack()
+    // Gives the slot back: when the object is destroyed, or, for a scene's root (never destroyed), when its
+    // scene is unloaded for good.
+    internal void GiveSlotBack()
     {
         if (Slot != 0)
         {

@@ -14,6 +14,9 @@ internal static class SceneSlots
     // The highest number handed out so far: an array kept by slot needs one more room than this.
     public static int Highest => s_highest;
 
+    // How many numbers objects hold now: what a reset brings back to the same count, game after game.
+    public static int InUse => s_highest - s_freeCount;
+
     // 1 and up; 0 is no slot. A new number makes room for its return as well, so that giving one back,
     // as a frame destroys what it made, allocates nothing.
     public static int Take()

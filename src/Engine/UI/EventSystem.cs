@@ -261,6 +261,7 @@ public static class EventSystem
         s_downObject = null;
         s_clickObject = null;
         s_dragObject = null;
+        s_data.Clear();
         FocusedInput = null;
         EditsBegun = 0;
         PointerPosition = Vector2.Zero;

@@ -19,4 +19,15 @@ public sealed class PointerEventData
 
     // The graphic under the pointer at this event, or null.
     public Graphic? CurrentGraphic { get; internal set; }
+
+    // Back to what a new one holds: no press, no graphic (the event system's reset).
+    internal void Clear()
+    {
+        Position = Vector2.Zero;
+        PressPosition = Vector2.Zero;
+        Delta = Vector2.Zero;
+        Dragging = false;
+        PressGraphic = null;
+        CurrentGraphic = null;
+    }
 }

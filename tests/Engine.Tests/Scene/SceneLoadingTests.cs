@@ -2,6 +2,26 @@ namespace Engine.Tests;
 
 public sealed class SceneLoadingTests : EngineTest
 {
+    // A scene gives back its root's slot when it goes, as its objects give theirs: a scene replaced by a
+    // load, and the two live ones a reset replaces, so that game after game holds the same slots.
+    [Fact]
+    public void ScenesThatGoGiveTheirSlotsBack()
+    {
+        int[] inUse = new int[3];
+        for (int game = 0; game < inUse.Length; game++)
+        {
+            EngineRuntime.Reset();
+            SceneManager.RegisterScene("Game", scene => SceneObject.Create("GameRoot", scene.Root));
+            SceneManager.LoadScene("Game");
+            SceneManager.LoadScene("Game");
+            Frames(1);
+            inUse[game] = SceneSlots.InUse;
+        }
+
+        Assert.Equal(inUse[0], inUse[1]);
+        Assert.Equal(inUse[0], inUse[2]);
+    }
+
     [Fact]
     public void AHeldLoadStopsAtNinetyPercentUntilActivationIsAllowed()
     {

@@ -1,9 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
 using Engine.Ads;
 using Engine.Audio;
 using Engine.Effects;
@@ -12,16 +10,18 @@ using Engine.Templates;
 using Engine.Tests.Ads;
 using Engine.Tweening;
 using Engine.UI;
+using Tests.Shared.Statics;
 
 namespace Engine.Tests.Timing;
 
 // EngineRuntime.Reset leaves nothing behind: after a stretch of play on the engine alone, and after every
 // number, flag, text and choice static is set to another value, the reset gives every static of the engine
-// (an auto-property's too) what it held at launch. The launch values come from a fresh copy of the engine,
-// loaded beside this one and never played; each static is one row of the table.
+// (an auto-property's too, and each field of what a read-only static holds: StaticField) what it held at
+// launch. The launch values come from a fresh copy of the engine, loaded beside this one and never played;
+// each static is one row of the table.
 public sealed class EngineStaticsTests : IClassFixture<EngineStaticsTests.PlayedEngine>
 {
-    private const BindingFlags StaticFields = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private static readonly string[] s_own = ["Engine"];
 
     // Statics that may keep what play put in them, each with its reason.
     private static readonly Dictionary<string, string> s_keptAcrossResets = new(StringComparer.Ordinal)
@@ -53,6 +53,8 @@ public sealed class EngineStaticsTests : IClassFixture<EngineStaticsTests.Played
         ["Engine.UI.UIRuntime.s_installed"] = "the interface installs its loaders and hooks once per process, when the engine loads; they stay across resets",
         ["Engine.EngineRuntime.s_inFrame"] = "true only while a frame runs: the frame clears it as it ends, however it ends",
         ["Engine.UI.UILayout.s_scrollRects"] = "a scratch list of the layout pass, one per thread, emptied at each use",
+        ["Engine.Tweening.Tweens.s_runner._pool"] = "ended tweens, each cleared as it was put back, for the next tweens to take: a handle taken before the reset knows its tween by version, so a reused one never answers it",
+        ["Engine.Ads.AdSdk.s_worker._thread"] = "the stand-in SDK's own thread, started at its first event and kept for the process as an SDK keeps its own; a reset waits until it is idle",
     };
 
     private const string Row = """
@@ -64,14 +66,14 @@ public sealed class EngineStaticsTests : IClassFixture<EngineStaticsTests.Played
 
     public EngineStaticsTests(PlayedEngine played) => _played = played;
 
-    public static TheoryData<string> Statics => new(EngineStatic.All(typeof(EngineRuntime).Assembly)
+    public static TheoryData<string> Statics => new(AllOf(typeof(EngineRuntime).Assembly)
         .Select(s => s.Name)
         .Where(name => !s_keptAcrossResets.ContainsKey(name)));
 
     [Fact]
     public void TheTableHoldsTheStaticsOfTheCoreAndOfTheSystemsAboveIt()
     {
-        string[] names = [.. EngineStatic.All(typeof(EngineRuntime).Assembly).Select(s => s.Name)];
+        string[] names = [.. AllOf(typeof(EngineRuntime).Assembly).Select(s => s.Name)];
 
         Assert.Contains("Engine.SceneSlots.s_highest", names);
         Assert.Contains("Engine.Screen.Width", names);
@@ -94,22 +96,22 @@ public sealed class EngineStaticsTests : IClassFixture<EngineStaticsTests.Played
     {
         public PlayedEngine()
         {
-            Launch = FreshCopy.LaunchValues();
+            Launch = LaunchCopy.LaunchValues(s_own, typeof(EngineRuntime).Assembly, AllOf);
             Assembly engine = typeof(EngineRuntime).Assembly;
             // Every system of this copy set up as the fresh one's are (its reset actions registered).
-            foreach (EngineStatic entry in EngineStatic.All(engine))
+            foreach (StaticField entry in AllOf(engine))
             {
                 RuntimeHelpers.RunClassConstructor(entry.Field.DeclaringType!.TypeHandle);
             }
             EngineRuntime.Reset();
             Play();
             // The kept ones are left as they are: the engine relies on them going on.
-            foreach (EngineStatic entry in EngineStatic.All(engine).Where(s => !s_keptAcrossResets.ContainsKey(s.Name)))
+            foreach (StaticField entry in AllOf(engine).Where(s => !s_keptAcrossResets.ContainsKey(s.Name)))
             {
                 entry.SetToAnotherValue();
             }
             EngineRuntime.Reset();
-            AfterReset = EngineStatic.All(engine).ToDictionary(s => s.Name, s => s.Describe());
+            AfterReset = AllOf(engine).ToDictionary(s => s.Name, s => s.Describe());
         }
 
         public Dictionary<string, string> Launch { get; }
@@ -119,7 +121,8 @@ public sealed class EngineStaticsTests : IClassFixture<EngineStaticsTests.Played
         public void Dispose() => EngineRuntime.Reset();
 
         // A canvas with an image, a text, a moving icon, a burst and a sound, a behaviour with a routine and an
-        // invoke, the display list built at every frame, an ad shown, preferences and settings changed.
+        // invoke, the display list built at every frame, a tap on the row, an ad shown, preferences and settings
+        // changed.
         private static void Play()
         {
             DeviceClock.Current = new ManualClock(new DateTime(2026, 12, 18, 9, 0, 0));
@@ -155,6 +158,8 @@ public sealed class EngineStaticsTests : IClassFixture<EngineStaticsTests.Played
                 EngineRuntime.RunFrame(1f / 30);
                 DisplayListBuilder.Build(list);
             }
+            EventSystem.PointerDown(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+            EventSystem.PointerUp(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
             icon.Destroy();
             EngineRuntime.RunFrame(1f / 30);
             DisplayListBuilder.Build(list);
@@ -185,129 +190,9 @@ public sealed class EngineStaticsTests : IClassFixture<EngineStaticsTests.Played
         private void Rest() => Steps = 0;
     }
 
-    // One static field of an engine type: a field, or the hidden field of an auto-property (named after it).
-    private sealed record EngineStatic(string Name, FieldInfo Field)
-    {
-        public static IEnumerable<EngineStatic> All(Assembly engine)
-        {
-            foreach (Type type in engine.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
-            {
-                if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.IsEnum || type.ContainsGenericParameters)
-                {
-                    continue;
-                }
-                foreach (FieldInfo field in type.GetFields(StaticFields).OrderBy(f => f.Name, StringComparer.Ordinal))
-                {
-                    string? name = NameOf(field);
-                    if (name is not null && !field.IsLiteral && Kept(field))
-                    {
-                        yield return new EngineStatic(type.FullName + "." + name, field);
-                    }
-                }
-            }
-        }
-
-        // A field by its name, an auto-property's by the property's; other compiler-made fields are not the engine's.
-        private static string? NameOf(FieldInfo field)
-        {
-            if (!field.IsDefined(typeof(CompilerGeneratedAttribute)))
-            {
-                return field.Name;
-            }
-            const string Hidden = ">k__BackingField";
-            return field.Name.StartsWith('<') && field.Name.EndsWith(Hidden, StringComparison.Ordinal) ? field.Name[1..^Hidden.Length] : null;
-        }
-
-        // A field that can be set, or a read-only one that holds a collection the engine fills.
-        private static bool Kept(FieldInfo field) => !field.IsInitOnly
-            || (typeof(ICollection).IsAssignableFrom(field.FieldType) && !field.FieldType.IsArray);
-
-        public string Describe() => Description.Of(Field.GetValue(null));
-
-        // A number, flag, text or choice takes a value it does not hold; other values stay.
-        public void SetToAnotherValue()
-        {
-            if (Field.IsInitOnly)
-            {
-                return;
-            }
-            object? value = Field.GetValue(null);
-            object? other = Field.FieldType switch
-            {
-                Type t when t == typeof(bool) => !(bool)value!,
-                Type t when t == typeof(int) => (int)value! + 7,
-                Type t when t == typeof(uint) => (uint)value! + 7,
-                Type t when t == typeof(long) => (long)value! + 7,
-                Type t when t == typeof(float) => (float)value! + 7,
-                Type t when t == typeof(double) => (double)value! + 7,
-                Type t when t == typeof(string) => value + "~",
-                Type t when t == typeof(Vector2) => (Vector2)value! + Vector2.One,
-                Type t when t.IsEnum => Enum.ToObject(t, Convert.ToInt64(value, CultureInfo.InvariantCulture) + 1),
-                _ => value,
-            };
-            Field.SetValue(null, other);
-        }
-    }
-
-    // What a value looks like, in words that mean the same in both copies: a number or text by its value,
-    // a collection by its count and items, an object by its kind.
-    private static class Description
-    {
-        public static string Of(object? value) => value switch
-        {
-            null => "null",
-            string text => "\"" + text + "\"",
-            Delegate handler => "handlers:" + handler.GetInvocationList().Length.ToString(CultureInfo.InvariantCulture),
-            IDictionary map => "map:" + map.Count.ToString(CultureInfo.InvariantCulture),
-            ICollection items => "items:" + items.Count.ToString(CultureInfo.InvariantCulture) + Items(items),
-            IFormattable number when value.GetType().IsPrimitive || value.GetType().IsEnum || value is Vector2 => value.GetType().Name + ":" + number.ToString(null, CultureInfo.InvariantCulture),
-            _ when value.GetType().IsPrimitive || value.GetType().IsEnum => value.ToString()!,
-            _ => "a " + value.GetType().FullName,
-        };
-
-        private static string Items(ICollection items)
-        {
-            var parts = new List<string>();
-            foreach (object? item in items)
-            {
-                parts.Add(item is null || item is string || item.GetType().IsPrimitive || item.GetType().IsEnum ? Of(item) : "object");
-            }
-            return "[" + string.Join(",", parts) + "]";
-        }
-    }
-
-    // A second copy of the engine, loaded beside this one and never played: its statics hold what a launch
-    // gives them.
-    private static class FreshCopy
-    {
-        public static Dictionary<string, string> LaunchValues()
-        {
-            var context = new LaunchContext();
-            try
-            {
-                Assembly engine = context.LoadFromAssemblyPath(typeof(EngineRuntime).Assembly.Location);
-                var values = new Dictionary<string, string>(StringComparer.Ordinal);
-                foreach (EngineStatic entry in EngineStatic.All(engine))
-                {
-                    RuntimeHelpers.RunClassConstructor(entry.Field.DeclaringType!.TypeHandle);
-                }
-                foreach (EngineStatic entry in EngineStatic.All(engine))
-                {
-                    values[entry.Name] = entry.Describe();
-                }
-                return values;
-            }
-            finally
-            {
-                context.Unload();
-            }
-        }
-
-        private sealed class LaunchContext() : AssemblyLoadContext("engine launch values", isCollectible: true)
-        {
-            protected override Assembly? Load(AssemblyName name) => name.Name == "Engine"
-                ? LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, "Engine.dll"))
-                : null;
-        }
-    }
+    // The statics of every engine type that is not generic (an auto-property's hidden field under its name).
+    private static IEnumerable<StaticField> AllOf(Assembly engine) => engine.GetTypes()
+        .Where(type => !type.IsDefined(typeof(CompilerGeneratedAttribute)) && !type.IsEnum && !type.ContainsGenericParameters)
+        .OrderBy(type => type.FullName, StringComparer.Ordinal)
+        .SelectMany(type => StaticField.Of(type, type.FullName!, autoProperties: true, s_own));
 }

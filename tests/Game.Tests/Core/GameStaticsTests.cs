@@ -1,36 +1,35 @@
-using System.Collections;
-using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
 using Game.Config;
 using Game.Core;
 using Game.Hosting;
 using Game.Tests.Hosting;
 using Game.UI.Framework;
+using Tests.Shared.Statics;
 
 namespace Game.Tests.Core;
 
 // A host's Dispose leaves nothing behind: after a stretch of play, and after every number, flag and text
-// static is set to another value, the reset gives every static of the game what it held at launch.
-// The launch values come from a fresh copy of the game and the engine, loaded beside this one and
-// never played; each static is one row of the table.
+// static is set to another value, the reset gives every static of the game (and each field of what a
+// read-only static holds: StaticField) what it held at launch. The launch values come from a fresh copy
+// of the game and the engine, loaded beside this one and never played; each static is one row of the table.
 [Collection(GameHostCollection.Name)]
 public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedGame>
 {
-    private const BindingFlags StaticFields = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private static readonly string[] s_own = ["Game", "Engine"];
 
     // Statics that may keep what play put in them, each with its reason.
     private static readonly Dictionary<string, string> s_keptAcrossGames = new(StringComparer.Ordinal)
     {
         ["Game.UI.Framework.SoundManager.s_clipPaths"] = "a cache of each sound's path, made from its name: the same in every game",
+        ["Game.Core.BigNumberUnits.s_letterUnits"] = "a cache of each letter unit's text, made on first use from its level: the same in every game",
     };
 
     private readonly PlayedGame _played;
 
     public GameStaticsTests(PlayedGame played) => _played = played;
 
-    public static TheoryData<string> Statics => new(GameStatic.All(typeof(GameStatics).Assembly)
+    public static TheoryData<string> Statics => new(AllOf(typeof(GameStatics).Assembly)
         .Select(s => s.Name)
         .Where(name => !s_keptAcrossGames.ContainsKey(name)));
 
@@ -49,7 +48,7 @@ public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedGame
             {
                 continue;
             }
-            bool hasMutableStatic = type.GetFields(StaticFields)
+            bool hasMutableStatic = type.GetFields(StaticField.Statics)
                 .Any(field => !field.IsLiteral && !field.IsInitOnly && !field.IsDefined(typeof(CompilerGeneratedAttribute)));
             if (hasMutableStatic && !resettable.Contains(type) && !resettable.Any(owner => owner.IsConstructedGenericType && owner.GetGenericTypeDefinition() == type))
             {
@@ -63,7 +62,7 @@ public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedGame
     [Fact]
     public void TheTableHoldsTheStaticsOfTheManagersAndPages()
     {
-        string[] names = [.. GameStatic.All(typeof(GameStatics).Assembly).Select(s => s.Name)];
+        string[] names = [.. AllOf(typeof(GameStatics).Assembly).Select(s => s.Name)];
 
         Assert.Contains("Game.State.GameData.moneys", names);
         Assert.Contains("Game.Hosting.GameHost.s_current", names);
@@ -85,14 +84,14 @@ public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedGame
     {
         public PlayedGame()
         {
-            Launch = FreshCopy.LaunchValues();
+            Launch = LaunchCopy.LaunchValues(s_own, typeof(GameStatics).Assembly, AllOf);
             Play();
-            foreach (GameStatic entry in GameStatic.All(typeof(GameStatics).Assembly))
+            foreach (StaticField entry in AllOf(typeof(GameStatics).Assembly))
             {
                 entry.SetToAnotherValue();
             }
             GameStatics.ResetAll();
-            AfterPlay = GameStatic.All(typeof(GameStatics).Assembly).ToDictionary(s => s.Name, s => s.Describe());
+            AfterPlay = AllOf(typeof(GameStatics).Assembly).ToDictionary(s => s.Name, s => s.Describe());
         }
 
         public Dictionary<string, string> Launch { get; }
@@ -121,134 +120,33 @@ public sealed class GameStaticsTests : IClassFixture<GameStaticsTests.PlayedGame
         public Dictionary<string, string> AfterPlay { get; }
     }
 
-    // One static field of a game type (a closed generic base counts once for each closed form).
-    private sealed record GameStatic(string Name, FieldInfo Field)
+    // The statics of every game type, a closed generic base once for each closed form, named by its
+    // arguments' plain names (the same in both copies).
+    private static IEnumerable<StaticField> AllOf(Assembly game)
     {
-        public static IEnumerable<GameStatic> All(Assembly game)
+        var owners = new SortedDictionary<string, Type>(StringComparer.Ordinal);
+        foreach (Type type in game.GetTypes())
         {
-            var owners = new SortedDictionary<string, Type>(StringComparer.Ordinal);
-            foreach (Type type in game.GetTypes())
+            if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.IsEnum)
             {
-                if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.IsEnum)
-                {
-                    continue;
-                }
-                if (!type.ContainsGenericParameters)
-                {
-                    owners[NameOf(type)] = type;
-                }
-                for (Type? baseType = type.BaseType; baseType is not null; baseType = baseType.BaseType)
-                {
-                    if (baseType.IsConstructedGenericType && !baseType.ContainsGenericParameters && baseType.Assembly == game)
-                    {
-                        owners[NameOf(baseType)] = baseType;
-                    }
-                }
+                continue;
             }
-            foreach ((string owner, Type type) in owners)
+            if (!type.ContainsGenericParameters)
             {
-                foreach (FieldInfo field in type.GetFields(StaticFields).OrderBy(f => f.Name, StringComparer.Ordinal))
+                owners[NameOf(type)] = type;
+            }
+            for (Type? baseType = type.BaseType; baseType is not null; baseType = baseType.BaseType)
+            {
+                if (baseType.IsConstructedGenericType && !baseType.ContainsGenericParameters && baseType.Assembly == game)
                 {
-                    if (!field.IsLiteral && !field.IsDefined(typeof(CompilerGeneratedAttribute)) && Kept(field))
-                    {
-                        yield return new GameStatic(owner + "." + field.Name, field);
-                    }
+                    owners[NameOf(baseType)] = baseType;
                 }
             }
         }
-
-        // A field that can be set, or a read-only one that holds a collection the game fills.
-        private static bool Kept(FieldInfo field) => !field.IsInitOnly
-            || (typeof(ICollection).IsAssignableFrom(field.FieldType) && !field.FieldType.IsArray);
-
-        public string Describe() => Description.Of(Field.GetValue(null));
-
-        // A number, flag, text or choice takes a value it does not hold; other values stay.
-        public void SetToAnotherValue()
-        {
-            if (Field.IsInitOnly)
-            {
-                return;
-            }
-            object? value = Field.GetValue(null);
-            object? other = Field.FieldType switch
-            {
-                Type t when t == typeof(bool) => !(bool)value!,
-                Type t when t == typeof(int) => (int)value! + 7,
-                Type t when t == typeof(long) => (long)value! + 7,
-                Type t when t == typeof(float) => (float)value! + 7,
-                Type t when t == typeof(double) => (double)value! + 7,
-                Type t when t == typeof(string) => value + "~",
-                Type t when t.IsEnum => Enum.ToObject(t, Convert.ToInt64(value, CultureInfo.InvariantCulture) + 1),
-                _ => value,
-            };
-            Field.SetValue(null, other);
-        }
-
-        // A closed generic is named by its arguments' plain names, the same in both copies.
-        private static string NameOf(Type type) => type.IsConstructedGenericType
-            ? type.GetGenericTypeDefinition().FullName + "[" + string.Join(",", type.GetGenericArguments().Select(NameOf)) + "]"
-            : type.FullName!;
+        return owners.SelectMany(owner => StaticField.Of(owner.Value, owner.Key, autoProperties: false, s_own));
     }
 
-    // What a value looks like, in words that mean the same in both copies: a number or text by
-    // its value, a collection by its count and items, an object by its kind.
-    private static class Description
-    {
-        public static string Of(object? value) => value switch
-        {
-            null => "null",
-            string text => "\"" + text + "\"",
-            Delegate handler => "handlers:" + handler.GetInvocationList().Length.ToString(CultureInfo.InvariantCulture),
-            IDictionary map => "map:" + map.Count.ToString(CultureInfo.InvariantCulture),
-            ICollection items => "items:" + items.Count.ToString(CultureInfo.InvariantCulture) + Items(items),
-            IFormattable number => value.GetType().Name + ":" + number.ToString(null, CultureInfo.InvariantCulture),
-            _ when value.GetType().IsPrimitive || value.GetType().IsEnum => value.ToString()!,
-            _ => "a " + value.GetType().FullName,
-        };
-
-        private static string Items(ICollection items)
-        {
-            var parts = new List<string>();
-            foreach (object? item in items)
-            {
-                parts.Add(item is null || item is string || item.GetType().IsPrimitive || item.GetType().IsEnum ? Of(item) : "object");
-            }
-            return "[" + string.Join(",", parts) + "]";
-        }
-    }
-
-    // A second copy of the game and the engine, loaded beside this one and never played: its
-    // statics hold what a launch gives them.
-    private static class FreshCopy
-    {
-        public static Dictionary<string, string> LaunchValues()
-        {
-            var context = new LaunchContext();
-            try
-            {
-                Assembly game = context.LoadFromAssemblyPath(typeof(GameStatics).Assembly.Location);
-                var values = new Dictionary<string, string>(StringComparer.Ordinal);
-                foreach (GameStatic entry in GameStatic.All(game))
-                {
-                    RuntimeHelpers.RunClassConstructor(entry.Field.DeclaringType!.TypeHandle);
-                    values[entry.Name] = entry.Describe();
-                }
-                return values;
-            }
-            finally
-            {
-                context.Unload();
-            }
-        }
-
-        private sealed class LaunchContext() : AssemblyLoadContext("launch values", isCollectible: true)
-        {
-            private static readonly string[] s_own = ["Game", "Engine"];
-
-            protected override Assembly? Load(AssemblyName name) => s_own.Contains(name.Name)
-                ? LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, name.Name + ".dll"))
-                : null;
-        }
-    }
+    private static string NameOf(Type type) => type.IsConstructedGenericType
+        ? type.GetGenericTypeDefinition().FullName + "[" + string.Join(",", type.GetGenericArguments().Select(NameOf)) + "]"
+        : type.FullName!;
 }

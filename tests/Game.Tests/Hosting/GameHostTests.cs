@@ -10,6 +10,25 @@ namespace Game.Tests.Hosting;
 [Collection(GameHostCollection.Name)]
 public sealed class GameHostTests
 {
+    // A host leaves no object's slot taken behind it: each scene the game loaded gives its root's back
+    // when it goes, so game after game in one process holds the same slots once its host is disposed.
+    [Fact]
+    public void GameAfterGameHoldsTheSameSlots()
+    {
+        int[] inUse = new int[3];
+        for (int game = 0; game < inUse.Length; game++)
+        {
+            using (var host = GameHost.Start(new GameHostOptions()))
+            {
+                host.Advance(TimeSpan.FromSeconds(5));
+            }
+            inUse[game] = SceneSlots.InUse;
+        }
+
+        Assert.Equal(inUse[0], inUse[1]);
+        Assert.Equal(inUse[0], inUse[2]);
+    }
+
     [Fact]
     public void NewPlayerLaunchLogsTheMissingSlotAndStartsTheTutorial()
     {
