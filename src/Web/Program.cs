@@ -20,11 +20,12 @@ public static class Program
             return 2;
         }
         SaveFolderLock? folderLock;
+        string refusal;
         try
         {
-            Directory.CreateDirectory(settings.SaveDirectory);
+            MakeFolder(settings.SaveDirectory);
             // Taken before the game can read the save, and held until the last save has been written.
-            folderLock = SaveFolderLock.TryTake(settings.SaveDirectory);
+            folderLock = SaveFolderLock.TryTake(settings.SaveDirectory, out refusal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -33,14 +34,10 @@ public static class Program
         }
         if (folderLock is null)
         {
-            await error.WriteLineAsync($"The save folder {settings.SaveDirectory} is in use by another Tycoon host: stop that one first, or choose another folder with --save-dir PATH.").ConfigureAwait(false);
+            await error.WriteLineAsync(refusal).ConfigureAwait(false);
             return 2;
         }
         using var heldLock = folderLock;
-        if (folderLock.FolderOnly is { } why)
-        {
-            await error.WriteLineAsync($"The save folder {settings.SaveDirectory} is locked by its {SaveFolderLock.FileName} alone: {why}").ConfigureAwait(false);
-        }
         GameServer server;
         IGameSession? game = null;
         try
@@ -69,6 +66,26 @@ public static class Program
             return 4;
         }
         return 0;
+    }
+
+    // A folder the host makes, and each parent it makes, is its owner's alone: any account that can open
+    // the folder can read the save, and could hold the folder's lock. An existing folder keeps its mode.
+    private static void MakeFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+        var missing = new Stack<string>();
+        for (var next = Path.GetFullPath(folder); !Directory.Exists(next); next = Path.GetDirectoryName(next)!)
+        {
+            missing.Push(next);
+        }
+        foreach (var made in missing)
+        {
+            Directory.CreateDirectory(made, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     // A game that cannot start is told apart from a port that cannot be listened on.
