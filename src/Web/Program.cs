@@ -5,7 +5,7 @@ public static class Program
     public static Task<int> Main(string[] args) => RunAsync(args, SessionFactory.Create, Console.Out, Console.Error);
 
     // Exit codes: 0 stopped, 1 the port cannot be listened on, 2 a bad command line or save folder (one
-    // another host is using included), 3 the game could not start, 4 the game's last save could not be
+    // another process has locked included), 3 the game could not start, 4 the game's last save could not be
     // written.
     internal static async Task<int> RunAsync(string[] args, Func<HostSettings, IGameSession> createGame, TextWriter output, TextWriter error)
     {

@@ -50,7 +50,7 @@ internal sealed class SaveFolderLock : IDisposable
             var holder = OperatingSystem.IsLinux() ? LockHolder.Find(folder) : null;
             if (holder is not null || attempt == 3)
             {
-                refusal = Refusal(folder, holder);
+                refusal = Refusal(folder, holder, LinuxFileStatus.CurrentUser);
                 return null;
             }
         }
@@ -58,12 +58,12 @@ internal sealed class SaveFolderLock : IDisposable
 
     public void Dispose() => _held.Dispose();
 
-    // The line a host refused by a lock prints: this account's host is named as before; another account's
-    // process by its account and its number, since only that account can end it.
-    internal static string Refusal(string folder, LockHolder? holder) => holder switch
+    // The line a host of the account self prints when refused by the lock: this account's host is named as
+    // before; another account's process by its account and its number, since only that account can end it.
+    internal static string Refusal(string folder, LockHolder? holder, uint self) => holder switch
     {
         null when OperatingSystem.IsLinux() => $"The save folder {folder} is locked by a process this host cannot see (of another process namespace, such as a container's): stop it first, or choose another folder with --save-dir PATH.",
-        { } other when other.Account != LinuxFileStatus.CurrentUser => $"The save folder {folder} is locked by a process of another account: {other.Program} (process {other.Process}) of {other.AccountName} (uid {other.Account}). Only that account can let it go: ask it to end that process, or choose another folder with --save-dir PATH.",
+        { } other when other.Account != self => $"The save folder {folder} is locked by a process of another account: {other.Program} (process {other.Process}) of {other.AccountName} (uid {other.Account}). Only that account can let it go: ask it to end that process, or choose another folder with --save-dir PATH.",
         _ => $"The save folder {folder} is in use by another Tycoon host: stop that one first, or choose another folder with --save-dir PATH.",
     };
 
@@ -105,7 +105,7 @@ internal sealed class SaveFolderLock : IDisposable
         catch (IOException e) when (e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021))
         {
             // A sharing or lock violation: another host has the file open.
-            refusal = Refusal(folder, null);
+            refusal = Refusal(folder, null, 0);
             return null;
         }
     }
