@@ -8,8 +8,9 @@ namespace Web;
 internal sealed record LockHolder(int Process, string Program, uint Account, string AccountName)
 {
     // The holder of the folder's flock, or null when the table names none this process can see: the
-    // holder has just let go, or it runs in a process namespace this one does not reach (the table lists
-    // only the locks of processes this one's /proc can name, and names them by its numbers).
+    // holder has just let go; it runs in a process namespace this one does not reach (the table lists
+    // only the locks of processes this one's /proc can name, and names them by its numbers); or the
+    // process that took the lock has ended, its open folder (and so the lock) kept by a child.
     public static LockHolder? Find(string folder)
     {
         if (LinuxFileStatus.Of(folder, followLinks: true) is not { } status)
