@@ -62,7 +62,7 @@ internal sealed class SaveFolderLock : IDisposable
     // before; another account's process by its account and its number, since only that account can end it.
     internal static string Refusal(string folder, LockHolder? holder, uint self) => holder switch
     {
-        null when OperatingSystem.IsLinux() => $"The save folder {folder} is locked by a process this host cannot name (one of another process namespace, such as a container's, or one left the folder open by a process that took the lock and ended): stop it first, or choose another folder with --save-dir PATH.",
+        null when OperatingSystem.IsLinux() => $"The save folder {folder} is locked by a process this host cannot name (one in another process namespace, such as a container's, or a child still holding the folder open after the process that locked it ended): stop it first, or choose another folder with --save-dir PATH.",
         { } other when other.Account != self => $"The save folder {folder} is locked by a process of another account: {other.Program} (process {other.Process}) of {other.AccountName} (uid {other.Account}). Only that account can let it go: ask it to end that process, or choose another folder with --save-dir PATH.",
         _ => $"The save folder {folder} is in use by another Tycoon host: stop that one first, or choose another folder with --save-dir PATH.",
     };

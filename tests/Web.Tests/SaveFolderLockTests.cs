@@ -22,6 +22,7 @@ public sealed partial class SaveFolderLockTests
     [FolderRow(FolderView.Writable, FolderView.ReadOnlyMount, Difference.None)]
     [FolderRow(FolderView.Writable, FolderView.AnotherAccount, Difference.None)]
     [FolderRow(FolderView.Writable, FolderView.Writable, Difference.HostLockDeletedAndTemporaryFolder)]
+    [FolderRow(FolderView.Writable, FolderView.Writable, Difference.RuntimeFileLockingOff)]
     [FolderRow(FolderView.Writable, FolderView.AnotherAccount, Difference.SharedFolderFirstUnderUmask077)]
     [FolderRow(FolderView.AnotherAccount, FolderView.AThirdAccount, Difference.None)]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
@@ -94,6 +95,8 @@ public sealed partial class SaveFolderLockTests
         SessionRuntimeFolder,
         // Any host.lock in the folder deleted while the first plays, and another TMPDIR.
         HostLockDeletedAndTemporaryFolder,
+        // .NET's own file locks turned off (DOTNET_SYSTEM_IO_DISABLEFILELOCKING).
+        RuntimeFileLockingOff,
         // The folder open to every account for writing, the first host started under umask 077.
         SharedFolderFirstUnderUmask077,
     }
@@ -110,6 +113,8 @@ public sealed partial class SaveFolderLockTests
                 var temporary = views.Beside(name);
                 File.SetUnixFileMode(temporary, (UnixFileMode)0x3FF);
                 return new() { ["TMPDIR"] = temporary, ["XDG_RUNTIME_DIR"] = null };
+            case Difference.RuntimeFileLockingOff:
+                return new() { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" };
             case Difference.SessionRuntimeFolder:
                 var session = views.Beside(name);
                 File.SetUnixFileMode(session, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
