@@ -38,6 +38,10 @@ public static class Program
             return 2;
         }
         using var heldLock = folderLock;
+        if (folderLock.Unlocked is { } why)
+        {
+            await error.WriteLineAsync($"The save folder {settings.SaveDirectory}: {why}").ConfigureAwait(false);
+        }
         GameServer server;
         IGameSession? game = null;
         try

@@ -14,7 +14,8 @@ namespace Web;
 // Any account that can open the folder can lock it, which is why the folder the host makes is its
 // owner's alone (Program).
 //
-// Windows has no flock: there the host holds the file host.lock in the folder open unshared.
+// Windows has no flock: there the host holds the file host.lock in the folder open unshared, and plays
+// a folder that cannot hold the file (one it may not write, whose saves fail as well) unlocked, saying so.
 internal sealed class SaveFolderLock : IDisposable
 {
     public const string WindowsFileName = "host.lock";
@@ -27,9 +28,16 @@ internal sealed class SaveFolderLock : IDisposable
     // A lock another process holds: EWOULDBLOCK, 11 on Linux and 35 on macOS and the BSDs.
     private static readonly int s_held = OperatingSystem.IsLinux() ? 11 : 35;
 
-    private readonly IDisposable _held;
+    private readonly IDisposable? _held;
 
-    private SaveFolderLock(IDisposable held) => _held = held;
+    private SaveFolderLock(IDisposable? held, string? unlocked = null)
+    {
+        _held = held;
+        Unlocked = unlocked;
+    }
+
+    // Why the folder is played without a lock (Windows, a folder that cannot hold host.lock), or null.
+    public string? Unlocked { get; }
 
     // Takes the folder's lock, or returns null with the line that says who holds it; throws IOException
     // (or UnauthorizedAccessException) when the folder cannot be opened or cannot be locked.
@@ -56,7 +64,7 @@ internal sealed class SaveFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => _held.Dispose();
+    public void Dispose() => _held?.Dispose();
 
     // The line a host of the account self prints when refused by the lock: this account's host is named as
     // before; another account's process by its account and its number, since only that account can end it.
@@ -107,6 +115,10 @@ internal sealed class SaveFolderLock : IDisposable
             // A sharing or lock violation: another host has the file open.
             refusal = Refusal(folder, null, 0);
             return null;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            return new SaveFolderLock(null, $"it cannot hold the lock file {WindowsFileName} ({e.Message}), so it is played unlocked.");
         }
     }
 
