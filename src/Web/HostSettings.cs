@@ -18,8 +18,12 @@ public sealed class HostSettings
 
     private string? _saveDirectory;
 
+    // Named only: the program makes it (with its parents, owner-only), so an account with no home folder
+    // of its own is told as for any folder that cannot be made.
     public static string DefaultSaveDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tycoon");
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify) is { Length: > 0 } data
+            ? Path.Combine(data, "Tycoon")
+            : throw new ArgumentException("No save folder: this account has no home folder; give one with --save-dir PATH.");
 
     // Reads "--port N" and "--save-dir PATH" (also as "--port=N"); anything else is an error.
     public static HostSettings Parse(IReadOnlyList<string> args)

@@ -5,7 +5,7 @@ public static class Program
     public static Task<int> Main(string[] args) => RunAsync(args, SessionFactory.Create, Console.Out, Console.Error);
 
     // Exit codes: 0 stopped, 1 the port cannot be listened on, 2 a bad command line or save folder (one
-    // another host is using included), 3 the game could not start, 4 the game's last save could not be
+    // another process has locked included), 3 the game could not start, 4 the game's last save could not be
     // written.
     internal static async Task<int> RunAsync(string[] args, Func<HostSettings, IGameSession> createGame, TextWriter output, TextWriter error)
     {
@@ -20,11 +20,12 @@ public static class Program
             return 2;
         }
         SaveFolderLock? folderLock;
+        string refusal;
         try
         {
-            Directory.CreateDirectory(settings.SaveDirectory);
+            MakeFolder(settings.SaveDirectory);
             // Taken before the game can read the save, and held until the last save has been written.
-            folderLock = SaveFolderLock.TryTake(settings.SaveDirectory);
+            folderLock = SaveFolderLock.TryTake(settings.SaveDirectory, out refusal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -33,13 +34,13 @@ public static class Program
         }
         if (folderLock is null)
         {
-            await error.WriteLineAsync($"The save folder {settings.SaveDirectory} is in use by another Tycoon host: stop that one first, or choose another folder with --save-dir PATH.").ConfigureAwait(false);
+            await error.WriteLineAsync(refusal).ConfigureAwait(false);
             return 2;
         }
         using var heldLock = folderLock;
-        if (folderLock.FolderOnly is { } why)
+        if (folderLock.Unlocked is { } why)
         {
-            await error.WriteLineAsync($"The save folder {settings.SaveDirectory} is locked by its {SaveFolderLock.FileName} alone: {why}").ConfigureAwait(false);
+            await error.WriteLineAsync($"The save folder {settings.SaveDirectory}: {why}").ConfigureAwait(false);
         }
         GameServer server;
         IGameSession? game = null;
@@ -69,6 +70,26 @@ public static class Program
             return 4;
         }
         return 0;
+    }
+
+    // A folder the host makes, and each parent it makes, is its owner's alone: any account that can open
+    // the folder can read the save, and could hold the folder's lock. An existing folder keeps its mode.
+    private static void MakeFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+        var missing = new Stack<string>();
+        for (var next = Path.GetFullPath(folder); !Directory.Exists(next); next = Path.GetDirectoryName(next)!)
+        {
+            missing.Push(next);
+        }
+        foreach (var made in missing)
+        {
+            Directory.CreateDirectory(made, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     // A game that cannot start is told apart from a port that cannot be listened on.

@@ -1,172 +1,163 @@
-using System.Security.Cryptography;
-using System.Text;
+using System.Runtime.InteropServices;
 
 namespace Web;
 
 // One host per save folder: each host keeps the whole save in memory and rewrites the file every few
-// seconds, so a second host on the same folder would silently overwrite the first one's play. A lock is
-// a file held open, unshared, for as long as the host runs; the system lets go of it when the process
-// ends in any way (a kill -9 included), so a stale file never blocks the next start.
+// seconds, so a second host on the same folder would silently overwrite the first one's play.
 //
-// The host holds two: host.lock in the save folder, and a file in this account's runtime folder named
-// after the save folder's identity (RuntimeFolder). The one in the folder keeps out a host of any
-// account that can open it; a lock needs no write access, so a host that may only read the folder
-// locks the file an earlier start left. The runtime one can always be taken, so a folder that cannot
-// hold a lock file (read-only, another account's, mounted read-only) is locked all the same. Both are
-// always taken, never one chosen by the folder's state: that state can change between two starts (a
-// folder made read-only, or reached through a read-only mount), and a host that had taken only the
-// folder's lock would not keep out one that can take only the runtime one.
+// The lock is an exclusive flock on the save folder itself, opened for reading and held for the
+// process's life. A lock belongs to the folder (its inode), not to a file in it or to a path: every
+// process that can open the folder meets the same lock, whatever account it runs as, whatever its
+// environment, and by whatever path it reaches the folder (a symbolic link, a bind mount, a read-only
+// mount). It needs no write access and makes no file, so a folder the host cannot write is locked as
+// well as one it can; the system lets go of it when the process ends in any way (a kill -9 included).
+// Any account that can open the folder can lock it, which is why the folder the host makes is its
+// owner's alone (Program).
+//
+// Windows has no flock: there the host holds the file host.lock in the folder open unshared, and plays
+// a folder that cannot hold the file (one it may not write, whose saves fail as well) unlocked, saying so.
 internal sealed class SaveFolderLock : IDisposable
 {
-    public const string FileName = "host.lock";
+    public const string WindowsFileName = "host.lock";
 
-    private readonly FileStream? _inFolder;
-    private readonly FileStream? _inRuntimeFolder;
+    // flock's operations; the same on Linux and macOS.
+    private const int Exclusive = 2;
+    private const int DoNotWait = 4;
+    private const int Interrupted = 4;
 
-    private SaveFolderLock(FileStream? inFolder, FileStream? inRuntimeFolder, string? folderOnly)
+    // A lock another process holds: EWOULDBLOCK, 11 on Linux and 35 on macOS and the BSDs.
+    private static readonly int s_held = OperatingSystem.IsLinux() ? 11 : 35;
+
+    private readonly IDisposable? _held;
+
+    private SaveFolderLock(IDisposable? held, string? unlocked = null)
     {
-        _inFolder = inFolder;
-        _inRuntimeFolder = inRuntimeFolder;
-        FolderOnly = folderOnly;
+        _held = held;
+        Unlocked = unlocked;
     }
 
-    // Why the lock is held in the save folder alone (the runtime folder cannot be used), or null.
-    public string? FolderOnly { get; }
+    // Why the folder is played without a lock (Windows, a folder that cannot hold host.lock), or null.
+    public string? Unlocked { get; }
 
-    // Takes the folder's locks, or null when another host holds one; throws IOException when neither can
-    // be taken, or when the folder's host.lock is not a file (a folder, a link, a pipe).
-    public static SaveFolderLock? TryTake(string folder)
+    // Takes the folder's lock, or returns null with the line that says who holds it; throws IOException
+    // (or UnauthorizedAccessException) when the folder cannot be opened or cannot be locked.
+    public static SaveFolderLock? TryTake(string folder, out string refusal)
     {
-        FileStream? inFolder = null;
-        try
+        refusal = string.Empty;
+        if (OperatingSystem.IsWindows())
         {
-            inFolder = TakeInFolder(Path.Combine(folder, FileName), out var folderCannot);
-            FileStream? inRuntimeFolder = null;
-            string? runtimeCannot = null;
-            try
-            {
-                inRuntimeFolder = TakeInRuntimeFolder(folder);
-            }
-            catch (Exception e) when (CannotHold(e))
-            {
-                runtimeCannot = e.Message;
-            }
-            if (inFolder is null && inRuntimeFolder is null)
-            {
-                throw new IOException($"it cannot hold the lock file {FileName} ({folderCannot}), and the runtime folder cannot hold one for it either ({runtimeCannot}).");
-            }
-            return new SaveFolderLock(inFolder, inRuntimeFolder, runtimeCannot);
+            return TakeOnWindows(folder, out refusal);
         }
-        catch (IOException e) when (IsHeld(e))
+        // The holder may end between the refusal and the look-up in the lock table: the lock is tried again.
+        for (var attempt = 1; ; attempt++)
         {
-            inFolder?.Dispose();
-            return null;
-        }
-        catch
-        {
-            inFolder?.Dispose();
-            throw;
-        }
-    }
-
-    public void Dispose()
-    {
-        _inFolder?.Dispose();
-        _inRuntimeFolder?.Dispose();
-    }
-
-    // The folder's lock, or null (and why) when the folder cannot hold the file.
-    private static FileStream? TakeInFolder(string path, out string? cannot)
-    {
-        cannot = null;
-        CheckIsFile(path);
-        try
-        {
-            return Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
-        }
-        catch (Exception e) when (CannotHold(e))
-        {
-            // The lock file of an earlier start is locked as it stands.
-            try
+            if (TakeFolder(folder) is { } held)
             {
-                return Open(path, FileMode.Open, FileAccess.Read);
+                return new SaveFolderLock(held);
             }
-            catch (Exception again) when (CannotHold(again))
+            var holder = OperatingSystem.IsLinux() ? LockHolder.Find(folder) : null;
+            if (holder is not null || attempt == 3)
             {
-                cannot = e.Message;
+                refusal = Refusal(folder, holder, LinuxFileStatus.CurrentUser);
                 return null;
             }
         }
     }
 
-    private static FileStream TakeInRuntimeFolder(string folder)
+    public void Dispose() => _held?.Dispose();
+
+    // The line a host of the account self prints when refused by the lock: this account's host is named as
+    // before; another account's process by its account and its number, since only that account can end it.
+    internal static string Refusal(string folder, LockHolder? holder, uint self) => holder switch
     {
-        var path = Path.Combine(RuntimeFolder.Find(), Identity(folder) + ".lock");
-        CheckIsFile(path);
-        var file = Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
+        null when OperatingSystem.IsLinux() => $"The save folder {folder} is locked by a process this host cannot name (one in another process namespace, such as a container's, or a child still holding the folder open after the process that locked it ended): stop it first, or choose another folder with --save-dir PATH.",
+        { } other when other.Account != self => $"The save folder {folder} is locked by a process of another account: {other.Program} (process {other.Process}) of {other.AccountName} (uid {other.Account}). Only that account can let it go: ask it to end that process, or choose another folder with --save-dir PATH.",
+        _ => $"The save folder {folder} is in use by another Tycoon host: stop that one first, or choose another folder with --save-dir PATH.",
+    };
+
+    // The folder open and locked, or null when another process holds its lock.
+    private static FolderHandle? TakeFolder(string folder)
+    {
+        var handle = FolderHandle.Open(folder);
         try
         {
-            // For the person who looks: which folder the file stands for.
-            file.SetLength(0);
-            file.Write(Encoding.UTF8.GetBytes(folder + "\n"));
-            file.Flush();
-        }
-        catch (IOException)
-        {
-            // A full runtime folder still holds the lock.
-        }
-        return file;
-    }
-
-    // The same for every path that reaches the folder: its device and inode on Linux (a symbolic link,
-    // another spelling, a bind mount), its full path with a last link resolved elsewhere.
-    private static string Identity(string folder)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            var status = LinuxFileStatus.Of(folder, followLinks: true) ?? throw new DirectoryNotFoundException($"The save folder {folder} has gone.");
-            return FormattableString.Invariant($"{status.DeviceMajor}.{status.DeviceMinor}-{status.Inode}");
-        }
-        var full = Path.GetFullPath(Directory.ResolveLinkTarget(folder, returnFinalTarget: true)?.FullName ?? folder);
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(full.ToUpperInvariant())), 0, 16);
-    }
-
-    // A host.lock that is not a file would be taken for a folder that cannot hold one: a folder or a pipe
-    // cannot be locked as the file is, and a link would lock (or make) a file somewhere else.
-    private static void CheckIsFile(string path)
-    {
-        string? kind;
-        if (OperatingSystem.IsLinux())
-        {
-            kind = LinuxFileStatus.Of(path, followLinks: false)?.Kind switch
+            while (flock(handle.Descriptor, Exclusive | DoNotWait) != 0)
             {
-                null or LinuxFileKind.File => null,
-                LinuxFileKind.Folder => "a folder",
-                LinuxFileKind.SymbolicLink => "a symbolic link",
-                LinuxFileKind.Fifo => "a named pipe",
-                LinuxFileKind.Socket => "a socket",
-                _ => "a device",
-            };
+                var error = Marshal.GetLastPInvokeError();
+                if (error == s_held)
+                {
+                    handle.Dispose();
+                    return null;
+                }
+                if (error != Interrupted)
+                {
+                    throw new IOException($"it cannot be locked ({Marshal.GetPInvokeErrorMessage(error)}), so nothing would keep a second host off it.", error);
+                }
+            }
+            return handle;
         }
-        else
+        catch
         {
-            kind = Directory.Exists(path) ? "a folder" : File.Exists(path) && new FileInfo(path).LinkTarget is not null ? "a symbolic link" : null;
-        }
-        if (kind is not null)
-        {
-            throw new IOException($"the lock file {path} is {kind}, not a file: remove it.");
+            handle.Dispose();
+            throw;
         }
     }
 
-    // Anything but another host's lock: no write access, a read-only mount, no room, a missing folder.
-    private static bool CannotHold(Exception e) => e is UnauthorizedAccessException || (e is IOException io && !IsHeld(io));
+    private static SaveFolderLock? TakeOnWindows(string folder, out string refusal)
+    {
+        refusal = string.Empty;
+        try
+        {
+            return new SaveFolderLock(new FileStream(Path.Combine(folder, WindowsFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (IOException e) when (e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021))
+        {
+            // A sharing or lock violation: another host has the file open.
+            refusal = Refusal(folder, null, 0);
+            return null;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            return new SaveFolderLock(null, $"it cannot hold the lock file {WindowsFileName} ({e.Message}), so it is played unlocked.");
+        }
+    }
 
-    // The lock refused: EWOULDBLOCK from flock on Unix, a sharing or lock violation on Windows.
-    private static bool IsHeld(IOException e) =>
-        OperatingSystem.IsWindows() ? e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021) : e.HResult == 11;
+    [DllImport("libc", SetLastError = true)]
+    private static extern int flock(int descriptor, int operation);
 
-    // An unshared open is an exclusive advisory lock on the open file (flock on Unix), which another
-    // process, or another open in this one, cannot take while it is held. A descriptor open for reading
-    // takes it as well as one open for writing.
-    private static FileStream Open(string path, FileMode mode, FileAccess access) => new(path, mode, access, FileShare.None);
+    // The folder open for reading (opendir, which opens it O_RDONLY | O_DIRECTORY | O_CLOEXEC): .NET
+    // opens no folder as a file. Closing it lets go of its lock.
+    private sealed class FolderHandle : SafeHandle
+    {
+        private FolderHandle()
+            : base(IntPtr.Zero, ownsHandle: true)
+        {
+        }
+
+        public override bool IsInvalid => handle == IntPtr.Zero;
+
+        public int Descriptor => dirfd(handle);
+
+        public static FolderHandle Open(string folder)
+        {
+            var opened = opendir(folder);
+            if (opened.IsInvalid)
+            {
+                var error = Marshal.GetLastPInvokeError();
+                throw new IOException($"it cannot be opened to lock it ({Marshal.GetPInvokeErrorMessage(error)}).", error);
+            }
+            return opened;
+        }
+
+        protected override bool ReleaseHandle() => closedir(handle) == 0;
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern FolderHandle opendir([MarshalAs(UnmanagedType.LPUTF8Str)] string path);
+
+        [DllImport("libc")]
+        private static extern int dirfd(IntPtr folder);
+
+        [DllImport("libc")]
+        private static extern int closedir(IntPtr folder);
+    }
 }

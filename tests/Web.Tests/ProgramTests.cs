@@ -112,14 +112,21 @@ public sealed partial class ProgramTests
             var address = await ServedAddressAsync(first);
 
             var second = StartHost("--port", "0", "--save-dir", saves);
-            var error = await second.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
-            var output = await second.StandardOutput.ReadToEndAsync().WaitAsync(Patience.Wait);
-            await second.WaitForExitAsync().WaitAsync(Patience.Wait);
-            Assert.Equal(2, second.ExitCode);
-            Assert.Contains(saves, error, StringComparison.Ordinal);
-            Assert.Contains("in use by another", error, StringComparison.Ordinal);
-            Assert.DoesNotMatch(AddressPattern(), output);
-            second.Dispose();
+            try
+            {
+                var error = await second.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+                var output = await second.StandardOutput.ReadToEndAsync().WaitAsync(Patience.Wait);
+                await second.WaitForExitAsync().WaitAsync(Patience.Wait);
+                Assert.Equal(2, second.ExitCode);
+                Assert.Contains(saves, error, StringComparison.Ordinal);
+                Assert.Contains("in use by another", error, StringComparison.Ordinal);
+                Assert.DoesNotMatch(AddressPattern(), output);
+            }
+            finally
+            {
+                // A second host that serves after all is not left running.
+                Stop(second);
+            }
 
             // The first host still serves its game.
             using (var socket = await ServerTests.ConnectAsync(address))
@@ -141,6 +148,73 @@ public sealed partial class ProgramTests
                 Stop(next);
             }
             Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    // The save folder the host makes, with every parent it makes, is its owner's alone (the default one in
+    // a home folder with no .local yet as well as one given); a folder that was there keeps its mode.
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task TheFolderTheHostMakesIsItsOwnersAloneAndOneThatWasThereKeepsItsMode()
+    {
+        var folder = Directory.CreateTempSubdirectory("tycoon-web-made-").FullName;
+        const UnixFileMode Open = (UnixFileMode)0x1ED;
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        File.SetUnixFileMode(folder, Open);
+        var existing = Directory.CreateDirectory(Path.Combine(folder, "existing")).FullName;
+        File.SetUnixFileMode(existing, (UnixFileMode)0x1FF);
+        var home = Path.Combine(folder, "home");
+        var starts = new (string[] Args, string Saves, string[] Made)[]
+        {
+            (["--save-dir", Path.Combine(folder, "a", "b", "c")], Path.Combine(folder, "a", "b", "c"), ["a", "a/b", "a/b/c"]),
+            ([], Path.Combine(home, ".local", "share", "Tycoon"), ["home", "home/.local", "home/.local/share", "home/.local/share/Tycoon"]),
+            (["--save-dir", existing], existing, []),
+        };
+        try
+        {
+            foreach (var (args, saves, made) in starts)
+            {
+                var host = StartHost(new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null }, ["--port", "0", .. args]);
+                try
+                {
+                    await ServedAddressAsync(host);
+                }
+                finally
+                {
+                    Stop(host);
+                }
+                Assert.True(Directory.Exists(saves), saves);
+                Assert.All(made, m => Assert.Equal(OwnerOnly, File.GetUnixFileMode(Path.Combine(folder, m))));
+            }
+            Assert.Equal(Open, File.GetUnixFileMode(folder));
+            Assert.Equal((UnixFileMode)0x1FF, File.GetUnixFileMode(existing));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // An account with no home folder it may write (nobody's is /nonexistent) and no --save-dir: the host
+    // says in one line that the default save folder cannot be made, and exits with 2.
+    [Theory]
+    [FolderRow(FolderView.AnotherAccount)]
+    public async Task AStartWithNoHomeFolderToMakeTheSavesInSaysSoInOneLine(FolderView account)
+    {
+        using var views = new SaveFolderViews();
+        var host = views.Run(account, new Dictionary<string, string?> { ["HOME"] = "/nonexistent", ["XDG_DATA_HOME"] = null }, "dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "0");
+        try
+        {
+            var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
+
+            Assert.Equal(2, host.ExitCode);
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Cannot use the save folder /nonexistent/.local/share/Tycoon: ", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Stop(host);
         }
     }
 
@@ -290,7 +364,10 @@ public sealed partial class ProgramTests
         return new Uri(AddressPattern().Match(line).Groups[1].Value);
     }
 
-    private static Process StartHost(params string[] args)
+    private static Process StartHost(params string[] args) => StartHost(new Dictionary<string, string?>(), args);
+
+    // environment: Variables set for the host; a null value removes one.
+    private static Process StartHost(IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -298,6 +375,7 @@ public sealed partial class ProgramTests
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        SaveFolderViews.SetEnvironment(start, environment);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Web.dll"));
         foreach (var arg in args)
         {

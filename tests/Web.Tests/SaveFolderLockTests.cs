@@ -9,28 +9,54 @@ namespace Web.Tests;
 public sealed partial class SaveFolderLockTests
 {
     // The first host plays (its saves failing with the notice where it cannot write), a second is refused
-    // by the plain path and through a link, and a kill -9 of the first lets the next one in. Two hosts
-    // both writing the folder: ProgramTests.
+    // by the plain path and through a link, whatever it may do to the folder and whatever its environment
+    // (another temporary or session runtime folder), and a kill -9 of the first lets the next one in. The
+    // second names the first's account and process where the two accounts differ. Two hosts both writing
+    // the folder: ProgramTests.
     [Theory]
-    [FolderRow(FolderView.AnotherAccount, FolderView.AnotherAccount)]
-    [FolderRow(FolderView.ReadOnlyMount, FolderView.ReadOnlyMount)]
-    [FolderRow(FolderView.ReadOnlyMount, FolderView.Writable)]
-    [FolderRow(FolderView.Writable, FolderView.ReadOnlyMount)]
-    [FolderRow(FolderView.Writable, FolderView.AnotherAccount)]
-    public async Task ASecondHostOnTheFolderIsRefusedWhateverTheFolderLetsItDo(FolderView first, FolderView next)
+    [FolderRow(FolderView.AnotherAccount, FolderView.AnotherAccount, Difference.None)]
+    [FolderRow(FolderView.AnotherAccount, FolderView.AnotherAccount, Difference.TemporaryFolder)]
+    [FolderRow(FolderView.ReadOnlyMount, FolderView.ReadOnlyMount, Difference.TemporaryFolder)]
+    [FolderRow(FolderView.ReadOnlyMount, FolderView.ReadOnlyMount, Difference.SessionRuntimeFolder)]
+    [FolderRow(FolderView.ReadOnlyMount, FolderView.Writable, Difference.None)]
+    [FolderRow(FolderView.Writable, FolderView.ReadOnlyMount, Difference.None)]
+    [FolderRow(FolderView.Writable, FolderView.AnotherAccount, Difference.None)]
+    [FolderRow(FolderView.Writable, FolderView.Writable, Difference.HostLockDeletedAndTemporaryFolder)]
+    [FolderRow(FolderView.Writable, FolderView.Writable, Difference.RuntimeFileLockingOff)]
+    [FolderRow(FolderView.Writable, FolderView.AnotherAccount, Difference.SharedFolderFirstUnderUmask077)]
+    [FolderRow(FolderView.AnotherAccount, FolderView.AThirdAccount, Difference.None)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task ASecondHostOnTheFolderIsRefusedWhateverTheFolderLetsItDo(FolderView first, FolderView next, Difference difference)
     {
         using var views = new SaveFolderViews();
-        var host = views.StartHost(first, throughLink: false);
+        if (difference == Difference.SharedFolderFirstUnderUmask077)
+        {
+            File.SetUnixFileMode(views.Saves, (UnixFileMode)0x1FF);
+        }
+        var host = views.StartHost(first, throughLink: false, umask: difference == Difference.SharedFolderFirstUnderUmask077 ? "077" : null);
         Process? after = null;
         try
         {
             var address = await ProgramTests.ServedAddressAsync(host);
+            if (difference == Difference.HostLockDeletedAndTemporaryFolder)
+            {
+                File.Delete(Path.Combine(views.Saves, "host.lock"));
+            }
 
+            var (firstAccount, firstName) = SaveFolderViews.Account(first);
+            var holder = new LockHolder(host.Id, "dotnet", firstAccount, firstName);
             foreach (var throughLink in new[] { false, true })
             {
-                using var second = views.StartHost(next, throughLink);
-                var error = await RefusalAsync(second, $"a host of {next} (through a link: {throughLink}) beside one of {first}");
-                Assert.Contains($"The save folder {views.Spelling(next, throughLink)} is in use by another", error, StringComparison.Ordinal);
+                var second = views.StartHost(next, throughLink, Environment(views, difference, throughLink));
+                try
+                {
+                    var error = await RefusalAsync(second, $"a host of {next} (through a link: {throughLink}) beside one of {first}, {difference}");
+                    Assert.Equal(SaveFolderLock.Refusal(views.Spelling(next, throughLink), holder, SaveFolderViews.Account(next).Id), error.TrimEnd('\n'));
+                }
+                finally
+                {
+                    ProgramTests.Stop(second);
+                }
             }
 
             // The first host plays; where it cannot write, its saves fail and every page is told.
@@ -59,16 +85,99 @@ public sealed partial class SaveFolderLockTests
         }
     }
 
-    // A host.lock that is not a file cannot hold the lock: the host names it and does not start, where it
-    // played unlocked before.
+    // What a second host of a row has that the first has not.
+    public enum Difference
+    {
+        None,
+        // Another TMPDIR, and no session runtime folder.
+        TemporaryFolder,
+        // Another XDG_RUNTIME_DIR, of its own account.
+        SessionRuntimeFolder,
+        // Any host.lock in the folder deleted while the first plays, and another TMPDIR.
+        HostLockDeletedAndTemporaryFolder,
+        // .NET's own file locks turned off (DOTNET_SYSTEM_IO_DISABLEFILELOCKING).
+        RuntimeFileLockingOff,
+        // The folder open to every account for writing, the first host started under umask 077.
+        SharedFolderFirstUnderUmask077,
+    }
+
+    // The second host's environment: a temporary folder every account may make files in, or a session
+    // runtime folder of the tests' account (the rows that have one run as it).
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static Dictionary<string, string?>? Environment(SaveFolderViews views, Difference difference, bool throughLink)
+    {
+        var name = "second-" + throughLink;
+        switch (difference)
+        {
+            case Difference.TemporaryFolder or Difference.HostLockDeletedAndTemporaryFolder:
+                var temporary = views.Beside(name);
+                File.SetUnixFileMode(temporary, (UnixFileMode)0x3FF);
+                return new() { ["TMPDIR"] = temporary, ["XDG_RUNTIME_DIR"] = null };
+            case Difference.RuntimeFileLockingOff:
+                return new() { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" };
+            case Difference.SessionRuntimeFolder:
+                var session = views.Beside(name);
+                File.SetUnixFileMode(session, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                return new() { ["XDG_RUNTIME_DIR"] = session };
+            default:
+                return null;
+        }
+    }
+
+    // Another account's process holding a lock: on the folder, it keeps the host out, and the host names
+    // that account and process (or, from a process namespace of its own that cannot see the holder, says
+    // it cannot see it); on a host.lock an earlier host left, it keeps nobody out.
+    [Theory]
+    [FolderRow("the folder", FolderView.AnotherAccount, false)]
+    [FolderRow("the folder", FolderView.AnotherAccount, true)]
+    [FolderRow("host.lock", FolderView.AnotherAccount, false)]
+    public async Task AnotherAccountsLockOnTheFolderIsNamedAndOneOnAHostLockIsNone(string locked, FolderView account, bool hostSeesNoOtherProcess)
+    {
+        using var views = new SaveFolderViews();
+        var path = views.Saves;
+        if (locked == "host.lock")
+        {
+            path = Path.Combine(views.Saves, "host.lock");
+            await File.WriteAllTextAsync(path, "");
+        }
+        var holder = views.Run(account, null, "flock", "--exclusive", path, "sh", "-c", "echo held && exec cat");
+        Process? host = null;
+        try
+        {
+            Assert.Equal("held", await holder.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait));
+            host = hostSeesNoOtherProcess
+                ? views.Run(FolderView.Writable, null, "unshare", "--pid", "--fork", "--mount-proc", "dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "0", "--save-dir", views.Saves)
+                : views.StartHost(FolderView.Writable, throughLink: false);
+            if (locked == "host.lock")
+            {
+                await ProgramTests.ServedAddressAsync(host);
+                return;
+            }
+            var error = await RefusalAsync(host, $"a host beside {account}'s lock on the folder");
+            var (id, name) = SaveFolderViews.Account(account);
+            var expected = SaveFolderLock.Refusal(views.Saves, hostSeesNoOtherProcess ? null : new LockHolder(holder.Id, "flock", id, name), LinuxFileStatus.CurrentUser);
+            Assert.Equal(expected, error.TrimEnd('\n'));
+        }
+        finally
+        {
+            if (host is not null)
+            {
+                ProgramTests.Stop(host);
+            }
+            ProgramTests.Stop(holder);
+        }
+    }
+
+    // A host.lock an earlier host left, whatever it is, is neither used nor in the way: the host plays,
+    // and a second one is refused all the same.
     [Theory]
     [InlineData("folder")]
     [InlineData("named pipe")]
     [InlineData("symbolic link")]
-    public async Task AHostLockThatIsNotAFileIsNamedAndTheHostDoesNotStart(string kind)
+    public async Task ALeftoverHostLockOfAnyKindNeitherStopsNorLocksTheHost(string kind)
     {
         using var views = new SaveFolderViews();
-        var path = Path.Combine(views.Saves, SaveFolderLock.FileName);
+        var path = Path.Combine(views.Saves, "host.lock");
         switch (kind)
         {
             case "folder":
@@ -84,12 +193,20 @@ public sealed partial class SaveFolderLockTests
                 File.CreateSymbolicLink(path, Path.Combine(views.Saves, "elsewhere.lock"));
                 break;
         }
-        using var host = views.StartHost(FolderView.Writable, throughLink: false);
+        var host = views.StartHost(FolderView.Writable, throughLink: false);
         try
         {
-            var error = await RefusalAsync(host, $"the host on a {kind} named {SaveFolderLock.FileName}");
-
-            Assert.Contains($"Cannot use the save folder {views.Saves}: the lock file {path} is a {kind}, not a file", error, StringComparison.Ordinal);
+            await ProgramTests.ServedAddressAsync(host);
+            var second = views.StartHost(FolderView.Writable, throughLink: true);
+            try
+            {
+                Assert.Contains("is in use by another Tycoon host", await RefusalAsync(second, "the second host"), StringComparison.Ordinal);
+            }
+            finally
+            {
+                ProgramTests.Stop(second);
+            }
+            Assert.False(File.Exists(Path.Combine(views.Saves, "elsewhere.lock")));
         }
         finally
         {
@@ -97,65 +214,31 @@ public sealed partial class SaveFolderLockTests
         }
     }
 
-    // The account's folder in the temporary folder, made first by someone else or made open to them: the
-    // host does not lock in it (another account could take its files away), and plays on the folder's
-    // own lock where the folder can hold one, or does not start.
+    // A folder the host cannot write is played as before: every page is told its saves fail, and a stop
+    // after play says the play is lost and exits with 4.
     [Theory]
-    [FolderRow("a symbolic link", FolderView.Writable, FolderView.Writable)]
-    [FolderRow("open to others", FolderView.Writable, FolderView.Writable)]
-    [FolderRow("another account's", FolderView.AnotherAccount, FolderView.Writable)]
-    [FolderRow("a symbolic link", FolderView.Writable, FolderView.ReadOnlyMount)]
-    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    public async Task ARuntimeFolderAnotherAccountCouldReachHoldsNoLock(string squatted, FolderView maker, FolderView view)
+    [FolderRow(FolderView.ReadOnlyMount)]
+    [FolderRow(FolderView.AnotherAccount)]
+    public async Task AFolderTheHostCannotWriteIsPlayedWithTheNoticeAndAStopExitsWithFour(FolderView view)
     {
         using var views = new SaveFolderViews();
-        var temporary = views.Beside("tmp");
-        var runtime = Path.Combine(temporary, FormattableString.Invariant($"tycoon-{LinuxFileStatus.CurrentUser}"));
-        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-        string why;
-        switch (squatted)
-        {
-            case "a symbolic link":
-                File.CreateSymbolicLink(runtime, Directory.CreateDirectory(Path.Combine(temporary, "elsewhere"), OwnerOnly).FullName);
-                why = "is not a folder of its own";
-                break;
-            case "open to others":
-                File.SetUnixFileMode(Directory.CreateDirectory(runtime).FullName, (UnixFileMode)0x1FF);
-                why = "may be opened by other accounts (mode 777)";
-                break;
-            default:
-                // Where every account may make files, as in /tmp.
-                File.SetUnixFileMode(temporary, (UnixFileMode)0x3FF);
-                using (var mkdir = views.Run(maker, null, "mkdir", "-m", "700", runtime))
-                {
-                    await mkdir.WaitForExitAsync();
-                    Assert.Equal(0, mkdir.ExitCode);
-                }
-                why = "belongs to another account";
-                break;
-        }
-        var problem = $"The runtime folder {runtime} {why}";
-        var host = views.StartHost(view, throughLink: false, temporary);
+        var host = views.StartHost(view, throughLink: false);
         try
         {
-            if (view == FolderView.Writable)
+            var address = await ProgramTests.ServedAddressAsync(host);
+            var echoed = host.StandardOutput.ReadToEndAsync();
+            using (var socket = await ServerTests.ConnectAsync(address))
             {
-                await ProgramTests.ServedAddressAsync(host);
-                using (var next = views.StartHost(view, throughLink: true, temporary))
-                {
-                    Assert.Contains("in use by another", await RefusalAsync(next, "the second host"), StringComparison.Ordinal);
-                }
-                host.Kill();
-                var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
-                Assert.Contains($"The save folder {views.Saves} is locked by its {SaveFolderLock.FileName} alone: {problem}", error, StringComparison.Ordinal);
+                Assert.StartsWith(SaveNotice.Title, await SaveNoticeAsync(socket).WaitAsync(Patience.Wait), StringComparison.Ordinal);
+                using var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                await signal.WaitForExitAsync();
             }
-            else
-            {
-                var error = await RefusalAsync(host, "a host that can take no lock");
-                Assert.Contains($"Cannot use the save folder {views.Spelling(view, throughLink: false)}: it cannot hold the lock file {SaveFolderLock.FileName}", error, StringComparison.Ordinal);
-                Assert.Contains(problem, error, StringComparison.Ordinal);
-            }
-            Assert.Empty(Directory.GetFiles(runtime));
+            var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
+            await echoed.WaitAsync(Patience.Wait);
+
+            Assert.Equal(4, host.ExitCode);
+            Assert.Contains("The game's last save could not be written to the save folder " + views.Spelling(view, throughLink: false), error, StringComparison.Ordinal);
         }
         finally
         {

@@ -5,13 +5,14 @@ using Xunit.Sdk;
 namespace Web.Tests;
 
 // How a host program reaches the save folder: as the tests' own account, which writes it; as another
-// account ("nobody"), which may only read it; or through a read-only mount of it, made in a mount
-// namespace of the host's own, so it goes with the host and no other process sees it.
+// account ("nobody", or a third one, "daemon"), which may only read it; or through a read-only mount of
+// it, made in a mount namespace of the host's own, so it goes with the host and no other process sees it.
 public enum FolderView
 {
     Writable,
     AnotherAccount,
     ReadOnlyMount,
+    AThirdAccount,
 }
 
 // One save folder and every way of reaching it: base/saves (the folder), base/mounted (where a host of
@@ -23,8 +24,10 @@ internal sealed class SaveFolderViews : IDisposable
         | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
 
     private static readonly string[] s_asNobody = ["setpriv", "--reuid=nobody", "--regid=nogroup", "--clear-groups"];
+    private static readonly string[] s_asDaemon = ["setpriv", "--reuid=daemon", "--regid=daemon", "--clear-groups"];
 
-    private static readonly Lazy<string?> s_whyNoOtherAccount = new(WhyNoOtherAccount);
+    private static readonly Lazy<string?> s_whyNoOtherAccount = new(() => WhyNoOtherAccount(s_asNobody));
+    private static readonly Lazy<string?> s_whyNoThirdAccount = new(() => WhyNoOtherAccount(s_asDaemon));
     private static readonly Lazy<string?> s_whyNoReadOnlyMount = new(WhyNoReadOnlyMount);
 
     private readonly string _base;
@@ -50,6 +53,7 @@ internal sealed class SaveFolderViews : IDisposable
     public static string? WhyNot(FolderView view) => view switch
     {
         FolderView.AnotherAccount => s_whyNoOtherAccount.Value,
+        FolderView.AThirdAccount => s_whyNoThirdAccount.Value,
         FolderView.ReadOnlyMount => s_whyNoReadOnlyMount.Value,
         _ => OperatingSystem.IsLinux() ? null : "needs Linux.",
     };
@@ -58,22 +62,35 @@ internal sealed class SaveFolderViews : IDisposable
     public string Spelling(FolderView view, bool throughLink) =>
         Path.Combine(_base, (throughLink ? "link-" : "") + (view == FolderView.ReadOnlyMount ? "mounted" : "saves"));
 
-    // The host program on the folder as the view reaches it, serving on a free port.
-    // temporaryFolder: The temporary folder the host is given (TMPDIR, and no session runtime folder), or
-    // null for the tests' own.
-    public Process StartHost(FolderView view, bool throughLink, string? temporaryFolder = null) =>
-        Run(view, temporaryFolder, "dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "0", "--save-dir", Spelling(view, throughLink));
+    // The account a program of the view runs as, and its name.
+    public static (uint Id, string Name) Account(FolderView view) => view switch
+    {
+        FolderView.AnotherAccount => (65534, "nobody"),
+        FolderView.AThirdAccount => (1, "daemon"),
+        _ => (LinuxFileStatus.CurrentUser, Environment.UserName),
+    };
 
-    // A program as the view runs it: as the tests' account, as "nobody", or where the folder is mounted read-only.
-    public Process Run(FolderView view, string? temporaryFolder, params string[] program)
+    // The host program on the folder as the view reaches it, serving on a free port.
+    // environment: Variables set for the host (a null value removes one), or null for the tests' own.
+    // umask: The file mode creation mask it starts with ("077"), or null for the tests' own.
+    public Process StartHost(FolderView view, bool throughLink, IReadOnlyDictionary<string, string?>? environment = null, string? umask = null)
+    {
+        string[] host = ["dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "0", "--save-dir", Spelling(view, throughLink)];
+        return Run(view, environment, umask is null ? host : ["sh", "-c", "umask \"$0\" && exec \"$@\"", umask, .. host]);
+    }
+
+    // A program as the view runs it: as the tests' account, as another account, or where the folder is
+    // mounted read-only. Each runs in the program's own process (every step execs the next).
+    public Process Run(FolderView view, IReadOnlyDictionary<string, string?>? environment, params string[] program)
     {
         string[] command = view switch
         {
             FolderView.AnotherAccount => [.. s_asNobody, .. program],
+            FolderView.AThirdAccount => [.. s_asDaemon, .. program],
             FolderView.ReadOnlyMount => ["unshare", "--mount", "sh", "-c", "mount --bind -o ro \"$1\" \"$2\" && shift 2 && exec \"$@\"", "sh", Saves, Path.Combine(_base, "mounted"), .. program],
             _ => program,
         };
-        return Start(command, temporaryFolder);
+        return Start(command, environment);
     }
 
     // A folder beside the save folder, open to every account for reading.
@@ -89,19 +106,16 @@ internal sealed class SaveFolderViews : IDisposable
 
     public void Dispose() => Directory.Delete(_base, recursive: true);
 
-    private static Process Start(string[] command, string? temporaryFolder = null)
+    private static Process Start(string[] command, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(command[0])
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        if (temporaryFolder is not null)
-        {
-            start.Environment["TMPDIR"] = temporaryFolder;
-            start.Environment.Remove("XDG_RUNTIME_DIR");
-        }
+        SetEnvironment(start, environment ?? new Dictionary<string, string?>());
         foreach (var arg in command.AsSpan(1))
         {
             start.ArgumentList.Add(arg);
@@ -109,17 +123,33 @@ internal sealed class SaveFolderViews : IDisposable
         return Process.Start(start)!;
     }
 
-    private static string? WhyNoOtherAccount()
+    // Sets the variables for the program; a null value removes one.
+    public static void SetEnvironment(ProcessStartInfo start, IReadOnlyDictionary<string, string?> environment)
+    {
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+    }
+
+    private static string? WhyNoOtherAccount(string[] asAccount)
     {
         if (WhyNotRoot() is { } notRoot)
         {
             return notRoot;
         }
-        // The built host refuses a bad port at once: it can run as "nobody" when it gets that far.
-        var (code, output) = Run([.. s_asNobody, "dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "none"]);
+        // The built host refuses a bad port at once: it can run as the account when it gets that far.
+        var (code, output) = Run([.. asAccount, "dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "none"]);
         return code == 2 && output.Contains("--port", StringComparison.Ordinal)
             ? null
-            : $"the account nobody cannot run the built host through setpriv (exit {code}: {output.Trim()}).";
+            : $"the account cannot run the built host through {string.Join(' ', asAccount)} (exit {code}: {output.Trim()}).";
     }
 
     private static string? WhyNoReadOnlyMount()
