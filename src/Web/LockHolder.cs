@@ -77,7 +77,7 @@ internal sealed record LockHolder(int Process, string Program, uint Account, str
     }
 
     // The account's name from the system's account database, or its number where it has none.
-    private static string AccountNameOf(uint account)
+    public static string AccountNameOf(uint account)
     {
         var entry = getpwuid(account);
         // struct passwd begins with the name.

@@ -38,7 +38,7 @@ public static class Program
             return 2;
         }
         using var heldLock = folderLock;
-        if (folderLock.Unlocked is { } why)
+        if (folderLock.Note is { } why)
         {
             await error.WriteLineAsync($"The save folder {settings.SaveDirectory}: {why}").ConfigureAwait(false);
         }

@@ -14,11 +14,16 @@ namespace Web;
 // Any account that can open the folder can lock it, which is why the folder the host makes is its
 // owner's alone (Program).
 //
-// Windows has no flock: there the host holds the file host.lock in the folder open unshared, and plays
-// a folder that cannot hold the file (one it may not write, whose saves fail as well) unlocked, saying so.
+// Some file systems refuse a flock on a folder: NFS and SMB turn a flock into a lock on the file's bytes,
+// which for an exclusive lock needs the file open for writing, and a folder opens for reading alone.
+// There the host locks the file host.lock in the folder instead (made where missing), and says so in one
+// line: it keeps out every host that opens that file, as earlier versions did.
+//
+// Windows has no flock: there the host holds host.lock open unshared, and plays a folder that cannot hold
+// the file (one it may not write, whose saves fail as well) unlocked, saying so.
 internal sealed class SaveFolderLock : IDisposable
 {
-    public const string WindowsFileName = "host.lock";
+    public const string FileName = "host.lock";
 
     // flock's operations; the same on Linux and macOS.
     private const int Exclusive = 2;
@@ -30,14 +35,15 @@ internal sealed class SaveFolderLock : IDisposable
 
     private readonly IDisposable? _held;
 
-    private SaveFolderLock(IDisposable? held, string? unlocked = null)
+    private SaveFolderLock(IDisposable? held, string? note = null)
     {
         _held = held;
-        Unlocked = unlocked;
+        Note = note;
     }
 
-    // Why the folder is played without a lock (Windows, a folder that cannot hold host.lock), or null.
-    public string? Unlocked { get; }
+    // What the host says of the lock at start, or null: that the folder is locked by its host.lock (a file
+    // system that locks no folder), or played unlocked (Windows, a folder that cannot hold host.lock).
+    public string? Note { get; }
 
     // Takes the folder's lock, or returns null with the line that says who holds it; throws IOException
     // (or UnauthorizedAccessException) when the folder cannot be opened or cannot be locked.
@@ -51,9 +57,14 @@ internal sealed class SaveFolderLock : IDisposable
         // The holder may end between the refusal and the look-up in the lock table: the lock is tried again.
         for (var attempt = 1; ; attempt++)
         {
-            if (TakeFolder(folder) is { } held)
+            var taken = TakeFolder(folder, out var cannot);
+            if (taken is not null)
             {
-                return new SaveFolderLock(held);
+                return new SaveFolderLock(taken);
+            }
+            if (cannot is not null)
+            {
+                return TakeFile(folder, cannot, out refusal);
             }
             var holder = OperatingSystem.IsLinux() ? LockHolder.Find(folder) : null;
             if (holder is not null || attempt == 3)
@@ -75,40 +86,102 @@ internal sealed class SaveFolderLock : IDisposable
         _ => $"The save folder {folder} is in use by another Tycoon host: stop that one first, or choose another folder with --save-dir PATH.",
     };
 
-    // The folder open and locked, or null when another process holds its lock.
-    private static FolderHandle? TakeFolder(string folder)
+    // The folder open and locked; null when another process holds its lock, or when its file system
+    // refuses the lock (cannot says why).
+    private static FolderHandle? TakeFolder(string folder, out string? cannot)
     {
         var handle = FolderHandle.Open(folder);
-        try
+        var refused = Lock(handle.Descriptor);
+        if (refused is null)
         {
-            while (flock(handle.Descriptor, Exclusive | DoNotWait) != 0)
-            {
-                var error = Marshal.GetLastPInvokeError();
-                if (error == s_held)
-                {
-                    handle.Dispose();
-                    return null;
-                }
-                if (error != Interrupted)
-                {
-                    throw new IOException($"it cannot be locked ({Marshal.GetPInvokeErrorMessage(error)}), so nothing would keep a second host off it.", error);
-                }
-            }
+            cannot = null;
             return handle;
         }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
+        handle.Dispose();
+        cannot = refused.Length == 0 ? null : refused;
+        return null;
     }
+
+    // The lock of a folder whose file system refuses one: host.lock in it, made where missing. Throws
+    // IOException when that cannot be had either: a host.lock that is not a file, or that this host
+    // cannot open (another account's, named, or a folder that cannot hold it): a lock it cannot take is
+    // not taken to be none.
+    internal static SaveFolderLock? TakeFile(string folder, string folderCannot, out string refusal)
+    {
+        refusal = string.Empty;
+        var path = Path.Combine(folder, FileName);
+        var status = OperatingSystem.IsLinux() ? LinuxFileStatus.Of(path, followLinks: false) : null;
+        if (status is { Kind: not LinuxFileKind.File } other)
+        {
+            throw new IOException($"it cannot be locked itself on its file system ({folderCannot}), and its lock file {path} is {KindOf(other.Kind)}, not a file: remove it.");
+        }
+        FileStream? file;
+        try
+        {
+            // Unshared: .NET takes its own flock on the file too, where it is not turned off; the lock that
+            // counts is this host's, below.
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (e.HResult == s_held)
+        {
+            file = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var owner = status is { } existing && existing.Owner != LinuxFileStatus.CurrentUser ? $" (it belongs to {LockHolder.AccountNameOf(existing.Owner)}, uid {existing.Owner})" : string.Empty;
+            throw new IOException($"it cannot be locked itself on its file system ({folderCannot}), and its lock file {path} cannot be opened to lock it instead{owner}: {e.Message}", e);
+        }
+        var cannot = file is null ? string.Empty : Lock((int)file.SafeFileHandle.DangerousGetHandle());
+        if (file is not null && cannot is null)
+        {
+            return new SaveFolderLock(file, $"it cannot be locked itself on its file system ({folderCannot}): it is locked by its {FileName} instead, which keeps out every host that opens that file.");
+        }
+        file?.Dispose();
+        if (cannot is { Length: > 0 })
+        {
+            throw new IOException($"it cannot be locked itself on its file system ({folderCannot}), nor by its lock file {path} ({cannot}), so nothing would keep a second host off it.");
+        }
+        var holder = OperatingSystem.IsLinux() ? LockHolder.Find(path) : null;
+        refusal = holder is null
+            ? $"The save folder {folder} is in use: its {FileName} is locked by a process this host cannot name (a host of another machine that shares the folder, or one in another process namespace): stop it first, or choose another folder with --save-dir PATH."
+            : Refusal(folder, holder, LinuxFileStatus.CurrentUser);
+        return null;
+    }
+
+    // An exclusive flock on the descriptor, not waiting: null when taken, "" when another holds it, else
+    // why the file system refuses it.
+    private static string? Lock(int descriptor)
+    {
+        while (flock(descriptor, Exclusive | DoNotWait) != 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            if (error == s_held)
+            {
+                return string.Empty;
+            }
+            if (error != Interrupted)
+            {
+                return Marshal.GetPInvokeErrorMessage(error);
+            }
+        }
+        return null;
+    }
+
+    private static string KindOf(LinuxFileKind kind) => kind switch
+    {
+        LinuxFileKind.Folder => "a folder",
+        LinuxFileKind.SymbolicLink => "a symbolic link",
+        LinuxFileKind.Fifo => "a named pipe",
+        LinuxFileKind.Socket => "a socket",
+        _ => "a device",
+    };
 
     private static SaveFolderLock? TakeOnWindows(string folder, out string refusal)
     {
         refusal = string.Empty;
         try
         {
-            return new SaveFolderLock(new FileStream(Path.Combine(folder, WindowsFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new SaveFolderLock(new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e) when (e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021))
         {
@@ -118,7 +191,7 @@ internal sealed class SaveFolderLock : IDisposable
         }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
-            return new SaveFolderLock(null, $"it cannot hold the lock file {WindowsFileName} ({e.Message}), so it is played unlocked.");
+            return new SaveFolderLock(null, $"it cannot hold the lock file {FileName} ({e.Message}), so it is played unlocked.");
         }
     }
 

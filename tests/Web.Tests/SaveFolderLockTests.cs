@@ -214,6 +214,65 @@ public sealed partial class SaveFolderLockTests
         }
     }
 
+    // A file system that refuses a lock on a folder (NFS, SMB) has the folder locked by its host.lock
+    // instead: the host says so, a second taker is refused (naming another account's process that holds
+    // the file), and a host.lock that is not a file stops the host rather than letting it play unlocked.
+    // No such file system can be mounted here, so the fallback is taken as the lock takes it then.
+    [Theory]
+    [FolderRow("no host.lock yet", FolderView.Writable)]
+    [FolderRow("another account's process holds host.lock", FolderView.AnotherAccount)]
+    [FolderRow("host.lock is a folder", FolderView.Writable)]
+    [FolderRow("host.lock is a symbolic link", FolderView.Writable)]
+    public async Task AFolderThatCannotBeLockedItselfIsLockedByItsHostLock(string what, FolderView holderView)
+    {
+        using var views = new SaveFolderViews();
+        var path = Path.Combine(views.Saves, SaveFolderLock.FileName);
+        const string refused = "Bad file descriptor";
+        switch (what)
+        {
+            case "host.lock is a folder":
+                Directory.CreateDirectory(path);
+                Assert.Contains("is a folder, not a file", Assert.Throws<IOException>(() => SaveFolderLock.TakeFile(views.Saves, refused, out _)).Message, StringComparison.Ordinal);
+                return;
+            case "host.lock is a symbolic link":
+                File.CreateSymbolicLink(path, Path.Combine(views.Saves, "elsewhere.lock"));
+                Assert.Contains("is a symbolic link, not a file", Assert.Throws<IOException>(() => SaveFolderLock.TakeFile(views.Saves, refused, out _)).Message, StringComparison.Ordinal);
+                Assert.False(File.Exists(Path.Combine(views.Saves, "elsewhere.lock")));
+                return;
+            case "no host.lock yet":
+                using (var first = SaveFolderLock.TakeFile(views.Saves, refused, out _))
+                {
+                    Assert.NotNull(first);
+                    Assert.Contains($"({refused}): it is locked by its host.lock instead", first.Note, StringComparison.Ordinal);
+                    Assert.Null(SaveFolderLock.TakeFile(views.Saves, refused, out var refusal));
+                    Assert.Contains("is in use by another Tycoon host", refusal, StringComparison.Ordinal);
+                }
+                using (var again = SaveFolderLock.TakeFile(views.Saves, refused, out _))
+                {
+                    Assert.NotNull(again);
+                }
+                return;
+        }
+        await File.WriteAllTextAsync(path, "");
+        if (!OperatingSystem.IsWindows())
+        {
+            // Readable by the holder's account, whatever the tests' umask.
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }
+        var holder = views.Run(holderView, null, "flock", "--shared", path, "sh", "-c", "echo held && exec cat");
+        try
+        {
+            Assert.Equal("held", await holder.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait));
+            Assert.Null(SaveFolderLock.TakeFile(views.Saves, refused, out var refusal));
+            var (id, name) = SaveFolderViews.Account(holderView);
+            Assert.Equal(SaveFolderLock.Refusal(views.Saves, new LockHolder(holder.Id, "flock", id, name), LinuxFileStatus.CurrentUser), refusal);
+        }
+        finally
+        {
+            ProgramTests.Stop(holder);
+        }
+    }
+
     // A folder the host cannot write is played as before: every page is told its saves fail, and a stop
     // after play says the play is lost and exits with 4.
     [Theory]
