@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
-namespace Web;
+namespace Web.Connections;
 
 // Every connection the server holds, oldest first, and what each has done: sent anything, sent a
 // complete request yet, has one in flight, carried the access key. At the cap a new connection makes
