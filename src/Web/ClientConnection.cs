@@ -40,6 +40,8 @@ internal sealed class ClientConnection
     // Bytes queued or being sent, and when the page last took a message or the backlog last began.
     private long _backlogBytes;
     private long _lastTaken;
+    // When the page joined or last sent input.
+    private long _lastUsed;
     private bool _closed;
     private int _closing;
     private volatile Task _pump = Task.CompletedTask;
@@ -53,6 +55,7 @@ internal sealed class ClientConnection
         _time = time ?? TimeProvider.System;
         _incoming = incoming;
         _sent = new SentFrames(_time);
+        _lastUsed = _time.GetTimestamp();
         Inbox = new ClientInbox(_time);
     }
 
@@ -69,8 +72,13 @@ internal sealed class ClientConnection
 
     public static long TotalMessagesSent => Interlocked.Read(ref s_messagesSent);
 
-    // Whether the page has ever acknowledged a frame, and when it last did (or joined).
-    public (bool Ever, long At) LastAcknowledgement => _sent.LastAcknowledgement;
+    // Whether the page's oldest unacknowledged frame has waited longer than lag, and when the page
+    // joined or last sent input (the player's hand on it), as of now.
+    public (bool Lagging, long LastUsed) Standing(TimeSpan lag)
+    {
+        var now = _time.GetTimestamp();
+        return (_sent.Unacknowledged(now) > lag, Volatile.Read(ref _lastUsed));
+    }
 
     // Queues a message of frame; false when the page has stopped reading, and is being closed (1008).
     public bool Send(byte[] message, int frame)
@@ -128,7 +136,8 @@ internal sealed class ClientConnection
     public void Replace() => Close(PageAdmission.Replaced, PageAdmission.ReplacedReason);
 
     // Runs until the page goes away or stopping fires; received input goes to the inbox. left runs as
-    // soon as the page has gone, before what was being sent to it has ended.
+    // soon as the page has gone, before what was being sent to it has ended; what still waits for it is
+    // then dropped, and a message being sent that the page does not take within a second is cut off.
     public async Task RunAsync(CancellationToken stopping, Action left)
     {
         _pump = PumpAsync();
@@ -148,8 +157,13 @@ internal sealed class ClientConnection
         {
             Volatile.Write(ref _closed, true);
             left();
+            Volatile.Write(ref _closing, 1);
             _outbox.Writer.TryComplete();
-            await _pump.ConfigureAwait(false);
+            if (!await EndsWithinAsync(_pump).ConfigureAwait(false))
+            {
+                _socket.Abort();
+                await _pump.ConfigureAwait(false);
+            }
             await CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null).ConfigureAwait(false);
         }
     }
@@ -189,6 +203,7 @@ internal sealed class ClientConnection
             }
             if (ClientInput.Parse(buffer.AsSpan(0, length), out var acknowledged) is { } parsed)
             {
+                Volatile.Write(ref _lastUsed, _time.GetTimestamp());
                 Inbox.Offer(parsed);
             }
             else if (acknowledged is { } frame)

@@ -17,6 +17,11 @@ internal sealed class ClientHub
     // being taken by a page that has not joined yet) before it is refused.
     public static readonly TimeSpan RoomWait = TimeSpan.FromSeconds(2);
 
+    // How long a page's oldest frame may wait for its acknowledgement before the page counts as lagging
+    // when a place is wanted: a page that has just joined has this long to acknowledge its first
+    // picture, and a busy machine's or a background tab's bursts come within it.
+    public static readonly TimeSpan LagForReplacing = TimeSpan.FromSeconds(3);
+
     // Inputs a frame applies at most, and at most from one page: a page sends about one a frame.
     public const int MaxInputPerFrame = 32;
     public const int MaxInputPerPagePerFrame = 8;
@@ -36,9 +41,11 @@ internal sealed class ClientHub
 
     public int NextId() => Interlocked.Increment(ref _nextId);
 
-    // Takes a page's place. When every place is taken, the page that has acknowledged least recently
-    // (one that never has first, the longest connected of them) is closed and gives its place to this
-    // one: the player's newest page always gets in. Only when no page has joined to give one does it
+    // Takes a page's place. When every place is taken, one page is closed and gives its place to this
+    // one, so the player's newest page always gets in: a page lagging behind its frames (one that has
+    // left a frame unacknowledged longer than LagForReplacing, a page gone quiet) first, and otherwise
+    // the page the player has used least recently (that joined, or last sent input, longest ago): a page
+    // that has just joined, or that the player has just tapped, is the last to go. Only when no page has joined to give one does it
     // wait a moment for a place; false when none came free. A page that has a place joins, and its
     // Leave gives the place back.
     public Task<bool> TryEnterAsync()
@@ -50,11 +57,14 @@ internal sealed class ClientHub
         ClientConnection? replaced = null;
         lock (_gate)
         {
+            (bool Lagging, long LastUsed) standing = default;
             foreach (var page in _pages)
             {
-                if (replaced is null || Earlier(page.LastAcknowledgement, replaced.LastAcknowledgement))
+                var next = page.Standing(LagForReplacing);
+                if (replaced is null || Earlier(next, standing))
                 {
                     replaced = page;
+                    standing = next;
                 }
             }
             if (replaced is not null)
@@ -111,7 +121,9 @@ internal sealed class ClientHub
         _room.Release();
     }
 
-    private static bool Earlier((bool Ever, long At) a, (bool Ever, long At) b) => a.Ever == b.Ever ? a.At < b.At : !a.Ever;
+    // Whether a page of standing a gives its place before one of standing b.
+    private static bool Earlier((bool Lagging, long LastUsed) a, (bool Lagging, long LastUsed) b) =>
+        a.Lagging == b.Lagging ? a.LastUsed < b.LastUsed : a.Lagging;
 
     // Hands this frame's input to the session: the pages in turn, each starting one page later than
     // the frame before, so no page's flood can keep another page's taps waiting.

@@ -18,6 +18,10 @@ public sealed class HostSettings
 
     private string? _saveDirectory;
 
+    // How long a connection may take to send a complete request (GameServer.RequestTimeout); the tests
+    // that count what is closed for room lengthen it, so the machine's clock closes nothing meanwhile.
+    internal TimeSpan RequestTimeout { get; init; } = GameServer.RequestTimeout;
+
     public static string DefaultSaveDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tycoon");
 

@@ -4,21 +4,18 @@ using System.IO.Pipelines;
 namespace Web;
 
 // A connection's input as the server reads it, every byte it takes passed on to the connection's
-// IncomingFrames on the way; HasRead once any byte has come.
+// IncomingFrames on the way.
 internal sealed class WatchedInput : PipeReader
 {
     private readonly PipeReader _inner;
     private readonly IncomingFrames _frames;
     private ReadOnlySequence<byte> _last;
-    private volatile bool _hasRead;
 
     public WatchedInput(PipeReader inner, IncomingFrames frames)
     {
         _inner = inner;
         _frames = frames;
     }
-
-    public bool HasRead => _hasRead;
 
     public IncomingFrames Frames => _frames;
 
@@ -65,10 +62,6 @@ internal sealed class WatchedInput : PipeReader
     private ReadResult Keep(ReadResult result)
     {
         _last = result.Buffer;
-        if (!_hasRead && !result.Buffer.IsEmpty)
-        {
-            _hasRead = true;
-        }
         return result;
     }
 
