@@ -11,11 +11,13 @@ namespace Web.Tests;
 public sealed class ConnectionLimitTests
 {
     // Every connection the server holds open and silent, each opened again as soon as the host closes
-    // it: the page and a page's socket are still served, and the silent ones are closed to make room.
+    // it: the page and a page's socket are still served, and the silent ones, once older than the
+    // grace on the host's held clock, are closed to make room.
     [Fact]
     public async Task IdleConnectionsRenewedAsTheyCloseLeaveRoomForARequestThatArrivesWhole()
     {
-        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time);
         using var done = new CancellationTokenSource();
         var renewed = 0;
         var holders = Enumerable.Range(0, GameServer.MaxConnections).Select(_ => Task.Run(async () =>
@@ -31,6 +33,7 @@ public sealed class ConnectionLimitTests
         try
         {
             Assert.True(SpinWait.SpinUntil(() => game.Server.Connections >= GameServer.MaxConnections, Patience.Wait));
+            time.Step(ConnectionTracker.Grace);
 
             for (var i = 0; i < 3; i++)
             {
@@ -46,6 +49,192 @@ public sealed class ConnectionLimitTests
         {
             await done.CancelAsync();
             await Task.WhenAll(holders.Select(h => h.ContinueWith(_ => { }, TaskScheduler.Default)));
+        }
+    }
+
+    // Room is made on the host's held clock, with the machine's request timeout far off: connections
+    // that have sent one byte of a request and no more, opened a moment (the grace) before, go for
+    // newer ones, while a connection that has just come and one just answered (a browser's fresh
+    // connection, and its keep-alive between two requests) stay, and their requests are served.
+    [Fact]
+    public async Task AConnectionJustComeOrJustAnsweredIsKeptWhileOlderOnesThatSentOneByteGo()
+    {
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time, requestTimeout: 4 * Patience.Wait);
+        var older = new List<Socket>();
+        var newer = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < GameServer.MaxConnections - 2; i++)
+            {
+                older.Add(await ConnectedAsync(game));
+                await older[^1].SendAsync("G"u8.ToArray().AsMemory());
+            }
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == older.Count, Patience.Wait));
+            time.Step(ConnectionTracker.Grace);
+            using var fresh = await ConnectedAsync(game);
+            using var answered = await ConnectedAsync(game);
+            Assert.Equal("200", await RequestAsync(game, answered, "/"));
+
+            for (var i = 0; i < GameServer.MaxConnections; i++)
+            {
+                newer.Add(await ConnectedAsync(game));
+            }
+
+            foreach (var old in older)
+            {
+                await ServerTests.ClosedByTheHostAsync(old);
+            }
+            Assert.All(newer, held => Assert.False(held.Poll(0, SelectMode.SelectRead), "a connection that has just come was closed"));
+            Assert.Equal("200", await RequestAsync(game, fresh, "/"));
+            Assert.Equal("200", await RequestAsync(game, answered, "/js/main.js"));
+        }
+        finally
+        {
+            older.ForEach(c => c.Dispose());
+            newer.ForEach(c => c.Dispose());
+        }
+    }
+
+    // A connection whose request carried the key and one whose download is in flight (not read for a
+    // while, but for less than a stall) stay however many connections come: at the bound the young
+    // silent ones go instead. Both are served to the end.
+    [Fact]
+    public async Task AConnectionWithARequestInFlightOrTheKeyIsNeverClosedForRoom()
+    {
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time, requestTimeout: 4 * Patience.Wait);
+        var silent = new List<Socket>();
+        try
+        {
+            using var keyed = await ConnectedAsync(game);
+            Assert.Equal("200", await RequestAsync(game, keyed, "/" + game.Address.Query));
+            using var download = await ConnectedAsync(game, receiveBuffer: 4096);
+            await download.SendAsync(Request(game, "/sounds/bgm").AsMemory());
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == 2, Patience.Wait));
+            time.Step(ConnectionTracker.Grace);
+
+            for (var i = 0; i < GameServer.MaxConnectionsAtAll + 8; i++)
+            {
+                silent.Add(await ConnectedAsync(game));
+            }
+            await ServerTests.ClosedByTheHostAsync(silent[0]);
+
+            Assert.Equal("200", await RequestAsync(game, keyed, "/js/main.js"));
+            var sound = await File.ReadAllBytesAsync(Path.Combine(Engine.Resources.Root, "Sound", "bgm.wav"));
+            Assert.Equal(sound.Length, await BodyLengthAsync(download));
+        }
+        finally
+        {
+            silent.ForEach(c => c.Dispose());
+        }
+    }
+
+    // Another program holds the most connections the host keeps, each a download of the longest sound
+    // that it never reads: once those have taken nothing for longer than a stall, a visitor's request
+    // closes one of them and is served.
+    [Fact]
+    public async Task StalledDownloadsAreClosedForRoomSoAVisitorIsServed()
+    {
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time, requestTimeout: 4 * Patience.Wait);
+        var downloads = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < GameServer.MaxConnectionsAtAll; i++)
+            {
+                downloads.Add(await ConnectedAsync(game, receiveBuffer: 4096));
+                await downloads[^1].SendAsync(Request(game, "/sounds/bgm").AsMemory());
+            }
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == GameServer.MaxConnectionsAtAll, Patience.Wait));
+
+            // A download whose response had not yet stopped when the clock was stepped stalls at the next step.
+            string? status = null;
+            for (var step = 0; step < 4 && status is null; step++)
+            {
+                time.Step(ConnectionTracker.Stall + TimeSpan.FromSeconds(1));
+                using var visitor = await ConnectedAsync(game);
+                status = await RequestOrNullAsync(game, visitor, "/");
+            }
+            Assert.Equal("200", status);
+        }
+        finally
+        {
+            downloads.ForEach(c => c.Dispose());
+        }
+    }
+
+    private static async Task<Socket> ConnectedAsync(HostedGame game, int? receiveBuffer = null)
+    {
+        var connection = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        if (receiveBuffer is { } size)
+        {
+            connection.ReceiveBufferSize = size;
+        }
+        await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
+        return connection;
+    }
+
+    private static byte[] Request(HostedGame game, string path) => Encoding.ASCII.GetBytes($"GET {path} HTTP/1.1\r\nHost: 127.0.0.1:{game.Address.Port}\r\n\r\n");
+
+    // Sends a request on the connection and reads the whole response (its body by its length): the status.
+    private static async Task<string> RequestAsync(HostedGame game, Socket connection, string path) =>
+        await RequestOrNullAsync(game, connection, path) ?? throw new Xunit.Sdk.XunitException("the connection was closed before its response");
+
+    // The status, or null when the host closed the connection instead.
+    private static async Task<string?> RequestOrNullAsync(HostedGame game, Socket connection, string path)
+    {
+        try
+        {
+            await connection.SendAsync(Request(game, path).AsMemory());
+            var (status, length) = await HeadAsync(connection);
+            await ReadAsync(connection, length);
+            return status;
+        }
+        catch (Exception e) when (e is SocketException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
+    // Reads a response whole from the connection: its body's length.
+    private static async Task<long> BodyLengthAsync(Socket connection)
+    {
+        var (_, length) = await HeadAsync(connection);
+        await ReadAsync(connection, length);
+        return length;
+    }
+
+    // The response's head, read to its empty line: its status and its Content-Length.
+    private static async Task<(string Status, long Length)> HeadAsync(Socket connection)
+    {
+        var bytes = new List<byte>();
+        var buffer = new byte[1];
+        while (bytes.Count < 4 || bytes[^4] != '\r' || bytes[^3] != '\n' || bytes[^2] != '\r' || bytes[^1] != '\n')
+        {
+            if (await connection.ReceiveAsync(buffer.AsMemory()).AsTask().WaitAsync(Patience.Wait) == 0)
+            {
+                throw new EndOfStreamException();
+            }
+            bytes.Add(buffer[0]);
+        }
+        var head = Encoding.ASCII.GetString([.. bytes]);
+        var length = head.Split("\r\n").Where(line => line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
+            .Select(line => long.Parse(line["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture)).Single();
+        return (head.Split(' ')[1], length);
+    }
+
+    private static async Task ReadAsync(Socket connection, long count)
+    {
+        var buffer = new byte[64 * 1024];
+        while (count > 0)
+        {
+            var read = await connection.ReceiveAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, count))).AsTask().WaitAsync(Patience.Wait);
+            if (read == 0)
+            {
+                throw new EndOfStreamException();
+            }
+            count -= read;
         }
     }
 

@@ -389,7 +389,7 @@ public sealed class ServerTests
         }
     }
 
-    private static async Task ClosedByTheHostAsync(System.Net.Sockets.Socket connection)
+    internal static async Task ClosedByTheHostAsync(System.Net.Sockets.Socket connection)
     {
         try
         {
