@@ -109,7 +109,7 @@ public sealed class ConnectionLimitTests
         {
             using var keyed = await ConnectedAsync(game);
             Assert.Equal("200", await RequestAsync(game, keyed, "/" + game.Address.Query));
-            using var download = await ConnectedAsync(game, receiveBuffer: 4096);
+            using var download = await ConnectedAsync(game, slow: true);
             await download.SendAsync(Request(game, "/sounds/bgm").AsMemory());
             Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == 2, Patience.Wait));
             time.Step(ConnectionTracker.Grace);
@@ -143,7 +143,7 @@ public sealed class ConnectionLimitTests
         {
             for (var i = 0; i < GameServer.MaxConnectionsAtAll; i++)
             {
-                downloads.Add(await ConnectedAsync(game, receiveBuffer: 4096));
+                downloads.Add(await ConnectedAsync(game, slow: true));
                 await downloads[^1].SendAsync(Request(game, "/sounds/bgm").AsMemory());
             }
             Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == GameServer.MaxConnectionsAtAll, Patience.Wait));
@@ -164,12 +164,17 @@ public sealed class ConnectionLimitTests
         }
     }
 
-    private static async Task<Socket> ConnectedAsync(HostedGame game, int? receiveBuffer = null)
+    // A connection to the host; a reader that takes little (slow: a small receive buffer and small
+    // segments, so the host's send buffer holds little of a long response) when slow.
+    private static async Task<Socket> ConnectedAsync(HostedGame game, bool slow = false)
     {
         var connection = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        if (receiveBuffer is { } size)
+        if (slow)
         {
-            connection.ReceiveBufferSize = size;
+            const int TcpLevel = 6;
+            const int MaxSegment = 2;
+            connection.ReceiveBufferSize = 4096;
+            connection.SetRawSocketOption(TcpLevel, MaxSegment, BitConverter.GetBytes(88));
         }
         await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
         return connection;
