@@ -248,23 +248,28 @@ public sealed class ConnectionLimitTests
     private const byte Ping = 0x9;
     private const byte Final = 0x80;
 
-    // What a socket sends, again and again until the host closes it (a slow frame: a byte at a time,
-    // the host's held clock stepped a second after each), and how the host closes it.
-    public static TheoryData<string, byte[], byte[], double, WebSocketCloseStatus, string> Frames() => new()
+    // What a socket sends, again and again until the host closes it (paced: the host's held clock
+    // stepped this many seconds after each, so a rate is a rate and a wait is a wait), how the host
+    // closes it, and at most how many times again has gone by then (0: not counted, when unpaced).
+    public static TheoryData<string, byte[], byte[], double, WebSocketCloseStatus, string, int> Frames() => new()
     {
         // A message begun, then empty pieces of it that never end.
-        { "empty pieces", Frame(Text, 0), Frame(Continuation, 0), 0, WebSocketCloseStatus.PolicyViolation, "too much input" },
+        { "empty pieces", Frame(Text, 0), Frame(Continuation, 0), 0, WebSocketCloseStatus.PolicyViolation, "too much input", 0 },
         // Pings, which the socket answers without a word to the receive loop.
-        { "pings", [], Frame(Final | Ping, 0), 0, WebSocketCloseStatus.PolicyViolation, "too much input" },
+        { "pings", [], Frame(Final | Ping, 0), 0, WebSocketCloseStatus.PolicyViolation, "too much input", 0 },
+        // Pings 20 a second, far fewer frames than the frames' own rate allows.
+        { "pings 20 a second", [], Frame(Final | Ping, 0), 0.05, WebSocketCloseStatus.PolicyViolation, "too much input", IncomingFrames.MaxControlFramesPerSecond + 2 },
         // A frame announced as 2^63-1 bytes, of which nothing comes.
-        { "huge", [Final | Text, 0x80 | 127, 0x7F, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0], [], 0, WebSocketCloseStatus.MessageTooBig, "message too big" },
+        { "huge", [Final | Text, 0x80 | 127, 0x7F, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0], [], 0, WebSocketCloseStatus.MessageTooBig, "message too big", 0 },
         // A frame of 100 bytes sent a byte a second.
-        { "slow", Frame(Final | Text, 100)[..6], [(byte)'x'], 1, WebSocketCloseStatus.PolicyViolation, "message too slow" },
+        { "slow", Frame(Final | Text, 100)[..6], [(byte)'x'], 1, WebSocketCloseStatus.PolicyViolation, "message too slow", (int)IncomingFrames.MaxPartialTime.TotalSeconds + 3 },
+        // A message in pieces, each piece a whole frame of a byte, a piece a second, never ending.
+        { "pieces", Frame(Text, 1), Frame(Continuation, 1), 1, WebSocketCloseStatus.PolicyViolation, "message too slow", (int)IncomingFrames.MaxPartialTime.TotalSeconds + 3 },
     };
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public async Task ASocketSendingFramesNoPageSendsIsClosed(string what, byte[] first, byte[] again, double secondsApart, WebSocketCloseStatus status, string reason)
+    public async Task ASocketSendingFramesNoPageSendsIsClosed(string what, byte[] first, byte[] again, double secondsApart, WebSocketCloseStatus status, string reason, int mostSent)
     {
         TapCounterSession? session = null;
         var time = new SteppedTime();
@@ -274,15 +279,15 @@ public sealed class ConnectionLimitTests
         var apart = TimeSpan.FromSeconds(secondsApart);
 
         var closed = raw.CloseAsync();
-        // Paced, each byte has reached the host before its clock moves on, and the host has checked
-        // its pages at the new time before the next goes.
-        var sent = await raw.SendUntilAsync(first, again, apart > TimeSpan.Zero ? () => Pace(session!, time, apart) : null, closed);
+        // Paced, each piece has reached the host before its clock moves on, and the host has checked
+        // its pages at the new time before the next goes; a few times the most, then no more.
+        var sent = await raw.SendUntilAsync(first, again, apart > TimeSpan.Zero ? () => Pace(session!, time, apart) : null, 4 * Math.Max(mostSent, 1), closed);
 
         Assert.Equal((status, reason), await closed.WaitAsync(Patience.Wait));
-        if (apart > TimeSpan.Zero)
+        if (mostSent > 0)
         {
-            // Closed within the limit and a step or two of the host's clock, long before the frame could have come whole.
-            Assert.InRange(sent, 1, (int)(IncomingFrames.MaxPartialTime / apart) + 3);
+            // Closed within the limit and a step or two of the host's clock.
+            Assert.InRange(sent, 1, mostSent);
         }
         Assert.True(page.State == WebSocketState.Open, "the page beside the socket sending " + what + " was closed");
     }
@@ -345,16 +350,16 @@ public sealed class ConnectionLimitTests
             return raw;
         }
 
-        // Sends first, then again until closed: once between each pace when paced, else as fast as
-        // it goes; the count of times again went.
-        public async Task<int> SendUntilAsync(byte[] first, byte[] again, Action? pace, Task closed)
+        // Sends first, then again until closed: once between each pace when paced (at most most
+        // times), else as fast as it goes; the count of times again went.
+        public async Task<int> SendUntilAsync(byte[] first, byte[] again, Action? pace, int most, Task closed)
         {
             var sent = 0;
             try
             {
                 await _stream.WriteAsync(first);
                 var burst = again.Length == 0 ? [] : Enumerable.Repeat(again, pace is null ? 4096 / again.Length : 1).SelectMany(b => b).ToArray();
-                while (!closed.IsCompleted && burst.Length > 0)
+                while (!closed.IsCompleted && burst.Length > 0 && (pace is null || sent < most))
                 {
                     await _stream.WriteAsync(burst).AsTask().WaitAsync(Patience.Wait);
                     sent++;
