@@ -164,6 +164,25 @@ public sealed class ConnectionLimitTests
         }
     }
 
+    // A page that does not read, sent one message near the most that may wait for it, closes its
+    // socket: the host drops what waits and cuts off the message being sent within a second (on the
+    // machine's clock, as for its own close) instead of sending it whole to a page that takes nothing.
+    [Fact]
+    public async Task APageThatClosesWhileAMessageWaitsForItIsLetGo()
+    {
+        TapCounterSession? session = null;
+        // Held: neither the stall nor the acknowledgements close the page meanwhile.
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession(), time: new SteppedTime());
+        using var raw = await RawSocket.OpenAsync(game, slow: true);
+        Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 1, Patience.Wait));
+
+        session!.Shout = ClientConnection.MaxBacklogBytes * 7 / 8;
+        session.NextCheckedFrame();
+        await raw.SendCloseAsync();
+
+        Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 0 && game.Server.Connections == 0, Patience.Wait), "the page's connection was held after its close");
+    }
+
     // A connection to the host; a reader that takes little (slow: a small receive buffer and small
     // segments, so the host's send buffer holds little of a long response) when slow.
     private static async Task<Socket> ConnectedAsync(HostedGame game, bool slow = false)
@@ -328,11 +347,10 @@ public sealed class ConnectionLimitTests
             _stream = connection.GetStream();
         }
 
-        public static async Task<RawSocket> OpenAsync(HostedGame game)
+        // slow: reading little at a time (ConnectedAsync).
+        public static async Task<RawSocket> OpenAsync(HostedGame game, bool slow = false)
         {
-            var connection = new TcpClient();
-            await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
-            var raw = new RawSocket(connection);
+            var raw = new RawSocket(new TcpClient { Client = await ConnectedAsync(game, slow) });
             var port = game.Address.Port;
             var address = ServerTests.WebSocketAddress(game);
             await raw._stream.WriteAsync(Encoding.ASCII.GetBytes(
@@ -397,6 +415,9 @@ public sealed class ConnectionLimitTests
                 }
             }
         }
+
+        // The page's close frame (masked, no status), sent without reading what came.
+        public async Task SendCloseAsync() => await _stream.WriteAsync(new byte[] { Final | 0x8, 0x80, 0, 0, 0, 0 });
 
         public void Dispose() => _connection.Dispose();
 
