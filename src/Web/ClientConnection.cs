@@ -40,8 +40,9 @@ internal sealed class ClientConnection
     // Bytes queued or being sent, and when the page last took a message or the backlog last began.
     private long _backlogBytes;
     private long _lastTaken;
-    // When the page joined or last sent input.
+    // When the page joined or last sent input once it had acknowledged a frame, and whether it has.
     private long _lastUsed;
+    private volatile bool _acknowledged;
     private bool _closed;
     private int _closing;
     private volatile Task _pump = Task.CompletedTask;
@@ -72,13 +73,11 @@ internal sealed class ClientConnection
 
     public static long TotalMessagesSent => Interlocked.Read(ref s_messagesSent);
 
-    // Whether the page's oldest unacknowledged frame has waited longer than lag, and when the page
-    // joined or last sent input (the player's hand on it), as of now.
-    public (bool Lagging, long LastUsed) Standing(TimeSpan lag)
-    {
-        var now = _time.GetTimestamp();
-        return (_sent.Unacknowledged(now) > lag, Volatile.Read(ref _lastUsed));
-    }
+    // Where the page stands for giving its place: whether it has acknowledged a picture, and when it
+    // joined or the player last used it (its input since it acknowledged one: no page sends input
+    // before, as it acknowledges its first picture as it takes it and a player taps only what is
+    // drawn; a program's flood does).
+    public (bool Acknowledged, long LastUsed) Standing => (_acknowledged, Volatile.Read(ref _lastUsed));
 
     // Queues a message of frame; false when the page has stopped reading, and is being closed (1008).
     public bool Send(byte[] message, int frame)
@@ -203,11 +202,15 @@ internal sealed class ClientConnection
             }
             if (ClientInput.Parse(buffer.AsSpan(0, length), out var acknowledged) is { } parsed)
             {
-                Volatile.Write(ref _lastUsed, _time.GetTimestamp());
+                if (_acknowledged)
+                {
+                    Volatile.Write(ref _lastUsed, _time.GetTimestamp());
+                }
                 Inbox.Offer(parsed);
             }
             else if (acknowledged is { } frame)
             {
+                _acknowledged = true;
                 _sent.Acknowledged(frame);
             }
         }

@@ -17,11 +17,6 @@ internal sealed class ClientHub
     // being taken by a page that has not joined yet) before it is refused.
     public static readonly TimeSpan RoomWait = TimeSpan.FromSeconds(2);
 
-    // How long a page's oldest frame may wait for its acknowledgement before the page counts as lagging
-    // when a place is wanted: a page that has just joined has this long to acknowledge its first
-    // picture, and a busy machine's or a background tab's bursts come within it.
-    public static readonly TimeSpan LagForReplacing = TimeSpan.FromSeconds(3);
-
     // Inputs a frame applies at most, and at most from one page: a page sends about one a frame.
     public const int MaxInputPerFrame = 32;
     public const int MaxInputPerPagePerFrame = 8;
@@ -42,12 +37,13 @@ internal sealed class ClientHub
     public int NextId() => Interlocked.Increment(ref _nextId);
 
     // Takes a page's place. When every place is taken, one page is closed and gives its place to this
-    // one, so the player's newest page always gets in: a page lagging behind its frames (one that has
-    // left a frame unacknowledged longer than LagForReplacing, a page gone quiet) first, and otherwise
-    // the page the player has used least recently (that joined, or last sent input, longest ago): a page
-    // that has just joined, or that the player has just tapped, is the last to go. Only when no page has joined to give one does it
-    // wait a moment for a place; false when none came free. A page that has a place joins, and its
-    // Leave gives the place back.
+    // one, so the player's newest page always gets in: first a page that has acknowledged no picture
+    // (the longest connected first), unless it is the page that joined last, which has yet to take
+    // its first (a page that joined 5 ms before this one). Otherwise the page
+    // the player has used least recently (that joined, or last sent input, longest ago): a page that
+    // has just joined, or that the player has just tapped, is the last to go. Only when no page has
+    // joined to give one does it wait a moment for a place; false when none came free. A page that has
+    // a place joins, and its Leave gives the place back.
     public Task<bool> TryEnterAsync()
     {
         if (_room.Wait(0))
@@ -57,13 +53,14 @@ internal sealed class ClientHub
         ClientConnection? replaced = null;
         lock (_gate)
         {
-            (bool Lagging, long LastUsed) standing = default;
-            foreach (var page in _pages)
+            (bool Doubtful, long LastUsed) standing = default;
+            for (var i = 0; i < _pages.Length; i++)
             {
-                var next = page.Standing(LagForReplacing);
+                var (acknowledged, lastUsed) = _pages[i].Standing;
+                var next = (!acknowledged && i < _pages.Length - 1, lastUsed);
                 if (replaced is null || Earlier(next, standing))
                 {
-                    replaced = page;
+                    replaced = _pages[i];
                     standing = next;
                 }
             }
@@ -122,8 +119,8 @@ internal sealed class ClientHub
     }
 
     // Whether a page of standing a gives its place before one of standing b.
-    private static bool Earlier((bool Lagging, long LastUsed) a, (bool Lagging, long LastUsed) b) =>
-        a.Lagging == b.Lagging ? a.LastUsed < b.LastUsed : a.Lagging;
+    private static bool Earlier((bool Doubtful, long LastUsed) a, (bool Doubtful, long LastUsed) b) =>
+        a.Doubtful == b.Doubtful ? a.LastUsed < b.LastUsed : a.Doubtful;
 
     // Hands this frame's input to the session: the pages in turn, each starting one page later than
     // the frame before, so no page's flood can keep another page's taps waiting.

@@ -224,14 +224,16 @@ public sealed class ServerTests
         }
     }
 
-    // Every place taken by pages that read what comes, on the host's held clock: all but one
+    // Every place taken by pages that read what comes, on the host's held clock: the first six
     // acknowledge their picture and then send input (a move), a step of the clock apart, and the
-    // first of them moves again last. Once the silent one has lagged past the limit, a ninth page
-    // takes its place; a tenth, at once after it, takes the place of the page used least recently,
-    // neither the one moved last nor the ninth that has just joined and not yet acknowledged. Pages
-    // that went away without a word, and at once as many new ones: every one gets its picture.
+    // first of them moves again last; the seventh sends a move without acknowledging (as a program's
+    // flood does: it counts for nothing), the eighth sends nothing. A ninth page takes the place of
+    // the seventh, not that of the eighth, which joined last and has yet to take its picture; a tenth, at once after it, takes the eighth's place, not the ninth's (which has
+    // not acknowledged yet either, but joined last). Once the ninth has acknowledged, an eleventh takes
+    // the place of the page used least recently: neither the one moved last nor the tenth.
+    // Pages that went away without a word, and at once as many new ones: every one gets its picture.
     [Fact]
-    public async Task APagePastTheCapTakesThePlaceOfALaggingPageThenOfThePageUsedLeastRecently()
+    public async Task APagePastTheCapTakesThePlaceOfAPageWithoutAPictureThenOfThePageUsedLeastRecently()
     {
         TapCounterSession? session = null;
         var time = new SteppedTime();
@@ -239,7 +241,8 @@ public sealed class ServerTests
         var pages = new List<ClientWebSocket>();
         try
         {
-            const int Silent = 3;
+            const int Unprompted = 6;
+            const int Silent = 7;
             var moves = 0;
             async Task MoveAsync(ClientWebSocket page)
             {
@@ -248,32 +251,41 @@ public sealed class ServerTests
                 moves++;
                 Assert.True(SpinWait.SpinUntil(() => session!.Applied.Count == moves, Patience.Wait), "the move did not reach the game");
             }
+            async Task<ClientWebSocket> ReplacesAsync(int replaced)
+            {
+                var newest = await ConnectAsync(game, "127.0.0.1");
+                pages.Add(newest);
+                Assert.True((await ReceiveAsync(newest)).GetProperty("full").GetBoolean());
+                Assert.Equal((PageAdmission.Replaced, "replaced by a newer page"), await CloseOfAsync(pages[replaced]));
+                Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
+                return newest;
+            }
             for (var i = 0; i < ClientHub.MaxPages; i++)
             {
                 var page = await ConnectAsync(game, "127.0.0.1");
                 pages.Add(page);
                 var frame = (await ReceiveAsync(page)).GetProperty("n").GetInt32();
-                if (i != Silent)
+                if (i < Unprompted)
                 {
                     // The move reaches the game once the acknowledgement before it has been taken.
                     await AcknowledgeAsync(page, frame);
+                }
+                if (i != Silent)
+                {
                     await MoveAsync(page);
                 }
             }
             await MoveAsync(pages[0]);
-            Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
-            time.Step(ClientHub.LagForReplacing + TimeSpan.FromSeconds(1));
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
 
-            var ninth = await ConnectAsync(game, "127.0.0.1");
-            pages.Add(ninth);
-            Assert.True((await ReceiveAsync(ninth)).GetProperty("full").GetBoolean());
-            Assert.Equal((PageAdmission.Replaced, "replaced by a newer page"), await CloseOfAsync(pages[Silent]));
-            var tenth = await ConnectAsync(game, "127.0.0.1");
-            pages.Add(tenth);
-            Assert.True((await ReceiveAsync(tenth)).GetProperty("full").GetBoolean());
-            Assert.Equal((PageAdmission.Replaced, "replaced by a newer page"), await CloseOfAsync(pages[1]));
-            Assert.All(new[] { pages[0], pages[2], ninth }, page => Assert.Equal(WebSocketState.Open, page.State));
-            Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
+            var ninth = await ReplacesAsync(Unprompted);
+            time.Step(TimeSpan.FromMilliseconds(5));
+            var tenth = await ReplacesAsync(Silent);
+            await AcknowledgeAsync(ninth, int.MaxValue);
+            // Taken once a move after it has reached the game.
+            await MoveAsync(ninth);
+            await ReplacesAsync(1);
+            Assert.All(new[] { pages[0], pages[2], ninth, tenth }, page => Assert.Equal(WebSocketState.Open, page.State));
 
             pages.ForEach(page => page.Abort());
             pages.ForEach(page => page.Dispose());
