@@ -16,10 +16,11 @@ namespace Web;
 // carried the key, is never closed for room. A connection that has just come, or has just been
 // answered, is kept while the connections stay under a higher bound: it lives long enough to send its
 // request (a browser's next one follows its last at once). At that bound the oldest of those with no
-// request in flight and no key goes, however young; only when none can be closed is a new one closed
-// as it comes, so a local program cannot take the process's descriptors either (the autosave needs
-// some). A program that opens connections and renews each as it is closed thus cannot keep out a
-// request that arrives whole.
+// request in flight and no key goes, however young: one that has sent part of a request first (a
+// request comes whole, in the first bytes read), then one that has sent nothing yet, then an idle
+// one. Only when none can be closed is a new one closed as it comes, so a local program cannot take
+// the process's descriptors either (the autosave needs some). A program that opens connections and
+// renews each as it is closed thus cannot keep out a request that arrives whole.
 internal sealed class ConnectionTracker
 {
     private readonly LinkedList<Tracked> _byAge = new();
@@ -178,7 +179,7 @@ internal sealed class ConnectionTracker
         return Oldest(t => t.Waiting && !t.Completed && !Young(t))
             ?? Oldest(t => t.InFlight > 0 && !t.Keyed && t.Output.StalledLongerThan(Stall, now))
             ?? Oldest(t => t.Waiting && !Young(t))
-            ?? (_held >= _bound ? Oldest(t => t.Waiting && !t.Completed) ?? Oldest(t => t.Waiting) : null);
+            ?? (_held >= _bound ? Oldest(t => t.Waiting && !t.Completed && t.Input.HasRead) ?? Oldest(t => t.Waiting && !t.Completed) ?? Oldest(t => t.Waiting) : null);
     }
 
     private Tracked? Oldest(Func<Tracked, bool> closable)

@@ -4,18 +4,22 @@ using System.IO.Pipelines;
 namespace Web;
 
 // A connection's input as the server reads it, every byte it takes passed on to the connection's
-// IncomingFrames on the way.
+// IncomingFrames on the way; HasRead once any byte has come (a whole request comes in one read; a
+// connection that has sent part of one has come to hold its place).
 internal sealed class WatchedInput : PipeReader
 {
     private readonly PipeReader _inner;
     private readonly IncomingFrames _frames;
     private ReadOnlySequence<byte> _last;
+    private volatile bool _hasRead;
 
     public WatchedInput(PipeReader inner, IncomingFrames frames)
     {
         _inner = inner;
         _frames = frames;
     }
+
+    public bool HasRead => _hasRead;
 
     public IncomingFrames Frames => _frames;
 
@@ -62,6 +66,10 @@ internal sealed class WatchedInput : PipeReader
     private ReadResult Keep(ReadResult result)
     {
         _last = result.Buffer;
+        if (!_hasRead && !result.Buffer.IsEmpty)
+        {
+            _hasRead = true;
+        }
         return result;
     }
 

@@ -96,6 +96,39 @@ public sealed class ConnectionLimitTests
         }
     }
 
+    // At the bound every connection is young on the host's held clock: those that have sent one byte
+    // of a request go before one that has sent nothing yet (a request comes whole, in the first bytes
+    // read, and a browser's fresh connection may not have sent its own yet), which is served.
+    [Fact]
+    public async Task AtTheBoundAConnectionThatSentPartOfARequestGoesBeforeOneThatSentNothingYet()
+    {
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time, requestTimeout: 4 * Patience.Wait);
+        var partial = new List<Socket>();
+        try
+        {
+            using var fresh = await ConnectedAsync(game);
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == 1, Patience.Wait));
+            for (var i = 0; i < GameServer.MaxConnectionsAtAll + 8; i++)
+            {
+                partial.Add(await ConnectedAsync(game));
+                await partial[^1].SendAsync("G"u8.ToArray().AsMemory());
+                if (i < GameServer.MaxConnectionsAtAll - 2)
+                {
+                    // Read by the host before the bound is reached.
+                    Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == i + 2, Patience.Wait));
+                }
+            }
+
+            await ServerTests.ClosedByTheHostAsync(partial[0]);
+            Assert.Equal("200", await RequestAsync(game, fresh, "/"));
+        }
+        finally
+        {
+            partial.ForEach(c => c.Dispose());
+        }
+    }
+
     // A connection whose request carried the key and one whose download is in flight (not read for a
     // while, but for less than a stall) stay however many connections come: at the bound the young
     // silent ones go instead. Both are served to the end.
