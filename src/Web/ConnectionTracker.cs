@@ -76,7 +76,9 @@ internal sealed class ConnectionTracker
         var refused = false;
         lock (_gate)
         {
-            if (_kept >= _cap)
+            // Held counts those being closed too, until they have gone: at the bound a new one needs
+            // room however few are kept.
+            if (_kept >= _cap || _held >= _bound)
             {
                 closed = ToCloseForRoom(tracked.Since);
                 if (closed is not null)
