@@ -65,6 +65,18 @@ internal sealed class ConnectionTracker
         }
     }
 
+    // Connections held now that have sent a byte or more.
+    public int HeardFrom
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _byAge.Count(t => t.Input.HasRead);
+            }
+        }
+    }
+
     // The server's first step for every connection: it is counted, and its input watched, while it lasts.
     public async Task RunAsync(ConnectionContext connection, ConnectionDelegate next)
     {

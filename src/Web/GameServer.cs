@@ -64,6 +64,9 @@ public sealed class GameServer : IAsyncDisposable
     // Connections the server holds now, pages' sockets among them.
     public int Connections => _connections.Count;
 
+    // Those of them that have sent a byte or more (for tests of which go for room).
+    internal int ConnectionsHeardFrom => _connections.HeardFrom;
+
     // Completes once the game runs: it starts when the first page connects. Faults with the reason when the
     // game cannot start (the host then stops); cancelled when the host stops before any page came.
     public Task GameStarted => _loop.Started;

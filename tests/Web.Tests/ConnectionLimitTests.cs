@@ -113,10 +113,10 @@ public sealed class ConnectionLimitTests
             {
                 partial.Add(await ConnectedAsync(game));
                 await partial[^1].SendAsync("G"u8.ToArray().AsMemory());
-                if (i < GameServer.MaxConnectionsAtAll - 2)
+                if (i < GameServer.MaxConnectionsAtAll - 1)
                 {
-                    // Read by the host before the bound is reached.
-                    Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == i + 2, Patience.Wait));
+                    // Its byte read by the host before the bound is reached.
+                    Assert.True(SpinWait.SpinUntil(() => game.Server.ConnectionsHeardFrom == i + 1, Patience.Wait));
                 }
             }
 
