@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json;
 
 namespace StartUp;
 
@@ -93,8 +95,10 @@ public static class Program
         {
             using var socket = await ConnectAsync(await PrintedAddressAsync(command));
             var buffer = new byte[1 << 16];
-            await socket.ReceiveAsync(buffer, CancellationToken.None);
+            var picture = await MessageAsync(socket, buffer, CancellationToken.None);
             var firstPicture = clock.Elapsed;
+            // A page acknowledges its full picture at once.
+            await AcknowledgeAsync(socket, FrameOf(picture), CancellationToken.None);
             using var draining = new CancellationTokenSource();
             var drain = DrainAsync(socket, buffer, draining.Token);
             var host = HostOf(command, port);
@@ -118,18 +122,60 @@ public static class Program
         }
     }
 
+    // Takes what the host sends and acknowledges the frames as a page does (the latest at most every
+    // quarter second), or the host closes the socket as not reading.
     private static async Task DrainAsync(ClientWebSocket socket, byte[] buffer, CancellationToken stop)
     {
+        var period = TimeSpan.FromMilliseconds(250);
+        var sinceAcknowledged = Stopwatch.StartNew();
         try
         {
             while (!stop.IsCancellationRequested)
             {
-                await socket.ReceiveAsync(buffer, stop);
+                var frame = FrameOf(await MessageAsync(socket, buffer, stop));
+                if (sinceAcknowledged.Elapsed >= period)
+                {
+                    await AcknowledgeAsync(socket, frame, stop);
+                    sinceAcknowledged.Restart();
+                }
             }
         }
         catch (OperationCanceledException)
         {
         }
+    }
+
+    // One whole message of the host's.
+    private static async Task<byte[]> MessageAsync(ClientWebSocket socket, byte[] buffer, CancellationToken stop)
+    {
+        using var message = new MemoryStream();
+        WebSocketReceiveResult result;
+        do
+        {
+            result = await socket.ReceiveAsync(buffer, stop);
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                throw new InvalidOperationException($"The host closed the page's socket: {result.CloseStatus} \"{result.CloseStatusDescription}\".");
+            }
+            message.Write(buffer, 0, result.Count);
+        }
+        while (!result.EndOfMessage);
+        return message.ToArray();
+    }
+
+    private static async Task AcknowledgeAsync(ClientWebSocket socket, int? frame, CancellationToken stop)
+    {
+        if (frame is { } n)
+        {
+            await socket.SendAsync(Encoding.UTF8.GetBytes($$"""{"t":"ack","n":{{n}}}"""), WebSocketMessageType.Text, true, stop);
+        }
+    }
+
+    // The frame a message of the host belongs to, if it is a frame's.
+    private static int? FrameOf(byte[] message)
+    {
+        using var json = JsonDocument.Parse(message);
+        return json.RootElement.TryGetProperty("n", out var n) ? n.GetInt32() : null;
     }
 
     // The command's child that listens on the port is the host (dotnet run starts it as its own process).

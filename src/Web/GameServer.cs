@@ -21,9 +21,10 @@ public sealed class GameServer : IAsyncDisposable
     // opens six to a host for the page and its assets, so this is several browsers' worth.
     public const int MaxConnections = 64;
 
-    // Connections the server holds at most, when none can be closed to make room (every one has a
-    // request in flight or has carried the key): a new one past it is closed as it comes, so a local
-    // program cannot take the process's descriptors (the autosave needs some).
+    // Connections the server holds at most. Between the two, connections that have just come (or just
+    // been answered) are kept; at this bound they go too, and only when every one has a request in
+    // flight or has carried the key is a new one closed as it comes, so a local program cannot take
+    // the process's descriptors (the autosave needs some).
     public const int MaxConnectionsAtAll = 4 * MaxConnections;
 
     // Sockets the server holds at once: every page, the refusals being answered, and the many whose page
@@ -66,6 +67,9 @@ public sealed class GameServer : IAsyncDisposable
     // Connections the server holds now, pages' sockets among them.
     public int Connections => _connections.Count;
 
+    // Those of them that have sent a byte or more (for tests of which go for room).
+    internal int ConnectionsHeardFrom => _connections.HeardFrom;
+
     // Completes once the game runs: it starts when the first page connects. Faults with the reason when the
     // game cannot start (the host then stops); cancelled when the host stops before any page came.
     public Task GameStarted => _loop.Started;
@@ -96,8 +100,8 @@ public sealed class GameServer : IAsyncDisposable
         {
             o.Listen(IPAddress.Loopback, settings.Port, listen => listen.Use(next => connection => connections.RunAsync(connection, next)));
             o.Limits.MaxConcurrentUpgradedConnections = MaxUpgradedConnections;
-            o.Limits.RequestHeadersTimeout = RequestTimeout;
-            o.Limits.KeepAliveTimeout = RequestTimeout;
+            o.Limits.RequestHeadersTimeout = settings.RequestTimeout;
+            o.Limits.KeepAliveTimeout = settings.RequestTimeout;
         });
 
         var app = builder.Build();

@@ -18,6 +18,10 @@ public sealed class HostSettings
 
     private string? _saveDirectory;
 
+    // How long a connection may take to send a complete request (GameServer.RequestTimeout); the tests
+    // that count what is closed for room lengthen it, so the machine's clock closes nothing meanwhile.
+    internal TimeSpan RequestTimeout { get; init; } = GameServer.RequestTimeout;
+
     // Named only: the program makes it (with its parents, owner-only), so an account with no home folder
     // of its own is told as for any folder that cannot be made.
     public static string DefaultSaveDirectory() =>

@@ -12,11 +12,13 @@ namespace Web.Tests;
 public sealed class ConnectionLimitTests
 {
     // Every connection the server holds open and silent, each opened again as soon as the host closes
-    // it: the page and a page's socket are still served, and the silent ones are closed to make room.
+    // it: the page and a page's socket are still served, and the silent ones, once older than the
+    // grace on the host's held clock, are closed to make room.
     [Fact]
     public async Task IdleConnectionsRenewedAsTheyCloseLeaveRoomForARequestThatArrivesWhole()
     {
-        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time);
         using var done = new CancellationTokenSource();
         var renewed = 0;
         var holders = Enumerable.Range(0, GameServer.MaxConnections).Select(_ => Task.Run(async () =>
@@ -32,6 +34,7 @@ public sealed class ConnectionLimitTests
         try
         {
             Assert.True(SpinWait.SpinUntil(() => game.Server.Connections >= GameServer.MaxConnections, Patience.Wait));
+            time.Step(ConnectionTracker.Grace);
 
             for (var i = 0; i < 3; i++)
             {
@@ -50,28 +53,276 @@ public sealed class ConnectionLimitTests
         }
     }
 
+    // Room is made on the host's held clock, with the machine's request timeout far off: connections
+    // that have sent one byte of a request and no more, opened a moment (the grace) before, go for
+    // newer ones, while a connection that has just come and one just answered (a browser's fresh
+    // connection, and its keep-alive between two requests) stay, and their requests are served.
+    [Fact]
+    public async Task AConnectionJustComeOrJustAnsweredIsKeptWhileOlderOnesThatSentOneByteGo()
+    {
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time, requestTimeout: 4 * Patience.Wait);
+        var older = new List<Socket>();
+        var newer = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < GameServer.MaxConnections - 2; i++)
+            {
+                older.Add(await ConnectedAsync(game));
+                await older[^1].SendAsync("G"u8.ToArray().AsMemory());
+            }
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == older.Count, Patience.Wait));
+            time.Step(ConnectionTracker.Grace);
+            using var fresh = await ConnectedAsync(game);
+            using var answered = await ConnectedAsync(game);
+            Assert.Equal("200", await RequestAsync(game, answered, "/"));
+
+            for (var i = 0; i < GameServer.MaxConnections; i++)
+            {
+                newer.Add(await ConnectedAsync(game));
+            }
+
+            foreach (var old in older)
+            {
+                await ServerTests.ClosedByTheHostAsync(old);
+            }
+            Assert.All(newer, held => Assert.False(held.Poll(0, SelectMode.SelectRead), "a connection that has just come was closed"));
+            Assert.Equal("200", await RequestAsync(game, fresh, "/"));
+            Assert.Equal("200", await RequestAsync(game, answered, "/js/main.js"));
+        }
+        finally
+        {
+            older.ForEach(c => c.Dispose());
+            newer.ForEach(c => c.Dispose());
+        }
+    }
+
+    // At the bound every connection is young on the host's held clock: those that have sent one byte
+    // of a request go before one that has sent nothing yet (a request comes whole, in the first bytes
+    // read, and a browser's fresh connection may not have sent its own yet), which is served.
+    [Fact]
+    public async Task AtTheBoundAConnectionThatSentPartOfARequestGoesBeforeOneThatSentNothingYet()
+    {
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time, requestTimeout: 4 * Patience.Wait);
+        var partial = new List<Socket>();
+        try
+        {
+            using var fresh = await ConnectedAsync(game);
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == 1, Patience.Wait));
+            for (var i = 0; i < GameServer.MaxConnectionsAtAll + 8; i++)
+            {
+                partial.Add(await ConnectedAsync(game));
+                await partial[^1].SendAsync("G"u8.ToArray().AsMemory());
+                if (i < GameServer.MaxConnectionsAtAll - 1)
+                {
+                    // Its byte read by the host before the bound is reached.
+                    Assert.True(SpinWait.SpinUntil(() => game.Server.ConnectionsHeardFrom == i + 1, Patience.Wait));
+                }
+            }
+
+            await ServerTests.ClosedByTheHostAsync(partial[0]);
+            Assert.Equal("200", await RequestAsync(game, fresh, "/"));
+        }
+        finally
+        {
+            partial.ForEach(c => c.Dispose());
+        }
+    }
+
+    // A connection whose request carried the key and one whose download is in flight (not read for a
+    // while, but for less than a stall) stay however many connections come: at the bound the young
+    // silent ones go instead. Both are served to the end.
+    [Fact]
+    public async Task AConnectionWithARequestInFlightOrTheKeyIsNeverClosedForRoom()
+    {
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time, requestTimeout: 4 * Patience.Wait);
+        var silent = new List<Socket>();
+        try
+        {
+            using var keyed = await ConnectedAsync(game);
+            Assert.Equal("200", await RequestAsync(game, keyed, "/" + game.Address.Query));
+            using var download = await ConnectedAsync(game, slow: true);
+            await download.SendAsync(Request(game, "/sounds/bgm").AsMemory());
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == 2, Patience.Wait));
+            time.Step(ConnectionTracker.Grace);
+
+            for (var i = 0; i < GameServer.MaxConnectionsAtAll + 8; i++)
+            {
+                silent.Add(await ConnectedAsync(game));
+            }
+            await ServerTests.ClosedByTheHostAsync(silent[0]);
+
+            Assert.Equal("200", await RequestAsync(game, keyed, "/js/main.js"));
+            var sound = await File.ReadAllBytesAsync(Path.Combine(Engine.Resources.Root, "Sound", "bgm.wav"));
+            Assert.Equal(sound.Length, await BodyLengthAsync(download));
+        }
+        finally
+        {
+            silent.ForEach(c => c.Dispose());
+        }
+    }
+
+    // Another program holds the most connections the host keeps, each a download of the longest sound
+    // that it never reads: once those have taken nothing for longer than a stall, a visitor's request
+    // closes one of them and is served.
+    [Fact]
+    public async Task StalledDownloadsAreClosedForRoomSoAVisitorIsServed()
+    {
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time, requestTimeout: 4 * Patience.Wait);
+        var downloads = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < GameServer.MaxConnectionsAtAll; i++)
+            {
+                downloads.Add(await ConnectedAsync(game, slow: true));
+                await downloads[^1].SendAsync(Request(game, "/sounds/bgm").AsMemory());
+            }
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == GameServer.MaxConnectionsAtAll, Patience.Wait));
+
+            // A download whose response had not yet stopped when the clock was stepped stalls at the next step.
+            string? status = null;
+            for (var step = 0; step < 4 && status is null; step++)
+            {
+                time.Step(ConnectionTracker.Stall + TimeSpan.FromSeconds(1));
+                using var visitor = await ConnectedAsync(game);
+                status = await RequestOrNullAsync(game, visitor, "/");
+            }
+            Assert.Equal("200", status);
+        }
+        finally
+        {
+            downloads.ForEach(c => c.Dispose());
+        }
+    }
+
+    // A page that does not read, sent one message near the most that may wait for it, closes its
+    // socket: the host drops what waits and cuts off the message being sent within a second (on the
+    // machine's clock, as for its own close) instead of sending it whole to a page that takes nothing.
+    [Fact]
+    public async Task APageThatClosesWhileAMessageWaitsForItIsLetGo()
+    {
+        TapCounterSession? session = null;
+        // Held: neither the stall nor the acknowledgements close the page meanwhile.
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession(), time: new SteppedTime());
+        using var raw = await RawSocket.OpenAsync(game, slow: true);
+        Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 1, Patience.Wait));
+
+        session!.Shout = ClientConnection.MaxBacklogBytes * 7 / 8;
+        session.NextCheckedFrame();
+        await raw.SendCloseAsync();
+
+        Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 0 && game.Server.Connections == 0, Patience.Wait), "the page's connection was held after its close");
+    }
+
+    // A connection to the host; a reader that takes little (slow: a small receive buffer and small
+    // segments, so the host's send buffer holds little of a long response) when slow.
+    private static async Task<Socket> ConnectedAsync(HostedGame game, bool slow = false)
+    {
+        var connection = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        if (slow)
+        {
+            const int TcpLevel = 6;
+            const int MaxSegment = 2;
+            connection.ReceiveBufferSize = 4096;
+            connection.SetRawSocketOption(TcpLevel, MaxSegment, BitConverter.GetBytes(88));
+        }
+        await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
+        return connection;
+    }
+
+    private static byte[] Request(HostedGame game, string path) => Encoding.ASCII.GetBytes($"GET {path} HTTP/1.1\r\nHost: 127.0.0.1:{game.Address.Port}\r\n\r\n");
+
+    // Sends a request on the connection and reads the whole response (its body by its length): the status.
+    private static async Task<string> RequestAsync(HostedGame game, Socket connection, string path) =>
+        await RequestOrNullAsync(game, connection, path) ?? throw new Xunit.Sdk.XunitException("the connection was closed before its response");
+
+    // The status, or null when the host closed the connection instead.
+    private static async Task<string?> RequestOrNullAsync(HostedGame game, Socket connection, string path)
+    {
+        try
+        {
+            await connection.SendAsync(Request(game, path).AsMemory());
+            var (status, length) = await HeadAsync(connection);
+            await ReadAsync(connection, length);
+            return status;
+        }
+        catch (Exception e) when (e is SocketException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
+    // Reads a response whole from the connection: its body's length.
+    private static async Task<long> BodyLengthAsync(Socket connection)
+    {
+        var (_, length) = await HeadAsync(connection);
+        await ReadAsync(connection, length);
+        return length;
+    }
+
+    // The response's head, read to its empty line: its status and its Content-Length.
+    private static async Task<(string Status, long Length)> HeadAsync(Socket connection)
+    {
+        var bytes = new List<byte>();
+        var buffer = new byte[1];
+        while (bytes.Count < 4 || bytes[^4] != '\r' || bytes[^3] != '\n' || bytes[^2] != '\r' || bytes[^1] != '\n')
+        {
+            if (await connection.ReceiveAsync(buffer.AsMemory()).AsTask().WaitAsync(Patience.Wait) == 0)
+            {
+                throw new EndOfStreamException();
+            }
+            bytes.Add(buffer[0]);
+        }
+        var head = Encoding.ASCII.GetString([.. bytes]);
+        var length = head.Split("\r\n").Where(line => line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
+            .Select(line => long.Parse(line["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture)).Single();
+        return (head.Split(' ')[1], length);
+    }
+
+    private static async Task ReadAsync(Socket connection, long count)
+    {
+        var buffer = new byte[64 * 1024];
+        while (count > 0)
+        {
+            var read = await connection.ReceiveAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, count))).AsTask().WaitAsync(Patience.Wait);
+            if (read == 0)
+            {
+                throw new EndOfStreamException();
+            }
+            count -= read;
+        }
+    }
+
     private const byte Text = 0x1;
     private const byte Continuation = 0x0;
     private const byte Ping = 0x9;
     private const byte Final = 0x80;
 
-    // What a socket sends, again and again until the host closes it (a slow frame: a byte at a time,
-    // the host's held clock stepped a second after each), and how the host closes it.
-    public static TheoryData<string, byte[], byte[], double, WebSocketCloseStatus, string> Frames() => new()
+    // What a socket sends, again and again until the host closes it (paced: the host's held clock
+    // stepped this many seconds after each, so a rate is a rate and a wait is a wait), how the host
+    // closes it, and at most how many times again has gone by then (0: not counted, when unpaced).
+    public static TheoryData<string, byte[], byte[], double, WebSocketCloseStatus, string, int> Frames() => new()
     {
         // A message begun, then empty pieces of it that never end.
-        { "empty pieces", Frame(Text, 0), Frame(Continuation, 0), 0, WebSocketCloseStatus.PolicyViolation, "too much input" },
+        { "empty pieces", Frame(Text, 0), Frame(Continuation, 0), 0, WebSocketCloseStatus.PolicyViolation, "too much input", 0 },
         // Pings, which the socket answers without a word to the receive loop.
-        { "pings", [], Frame(Final | Ping, 0), 0, WebSocketCloseStatus.PolicyViolation, "too much input" },
+        { "pings", [], Frame(Final | Ping, 0), 0, WebSocketCloseStatus.PolicyViolation, "too much input", 0 },
+        // Pings 20 a second, far fewer frames than the frames' own rate allows.
+        { "pings 20 a second", [], Frame(Final | Ping, 0), 0.05, WebSocketCloseStatus.PolicyViolation, "too much input", IncomingFrames.MaxControlFramesPerSecond + 2 },
         // A frame announced as 2^63-1 bytes, of which nothing comes.
-        { "huge", [Final | Text, 0x80 | 127, 0x7F, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0], [], 0, WebSocketCloseStatus.MessageTooBig, "message too big" },
+        { "huge", [Final | Text, 0x80 | 127, 0x7F, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0], [], 0, WebSocketCloseStatus.MessageTooBig, "message too big", 0 },
         // A frame of 100 bytes sent a byte a second.
-        { "slow", Frame(Final | Text, 100)[..6], [(byte)'x'], 1, WebSocketCloseStatus.PolicyViolation, "message too slow" },
+        { "slow", Frame(Final | Text, 100)[..6], [(byte)'x'], 1, WebSocketCloseStatus.PolicyViolation, "message too slow", (int)IncomingFrames.MaxPartialTime.TotalSeconds + 3 },
+        // A message in pieces, each piece a whole frame of a byte, a piece a second, never ending.
+        { "pieces", Frame(Text, 1), Frame(Continuation, 1), 1, WebSocketCloseStatus.PolicyViolation, "message too slow", (int)IncomingFrames.MaxPartialTime.TotalSeconds + 3 },
     };
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public async Task ASocketSendingFramesNoPageSendsIsClosed(string what, byte[] first, byte[] again, double secondsApart, WebSocketCloseStatus status, string reason)
+    public async Task ASocketSendingFramesNoPageSendsIsClosed(string what, byte[] first, byte[] again, double secondsApart, WebSocketCloseStatus status, string reason, int mostSent)
     {
         TapCounterSession? session = null;
         var time = new SteppedTime();
@@ -81,15 +332,15 @@ public sealed class ConnectionLimitTests
         var apart = TimeSpan.FromSeconds(secondsApart);
 
         var closed = raw.CloseAsync();
-        // Paced, each byte has reached the host before its clock moves on, and the host has checked
-        // its pages at the new time before the next goes.
-        var sent = await raw.SendUntilAsync(first, again, apart > TimeSpan.Zero ? () => Pace(session!, time, apart) : null, closed);
+        // Paced, each piece has reached the host before its clock moves on, and the host has checked
+        // its pages at the new time before the next goes; a few times the most, then no more.
+        var sent = await raw.SendUntilAsync(first, again, apart > TimeSpan.Zero ? () => Pace(session!, time, apart) : null, 4 * Math.Max(mostSent, 1), closed);
 
         Assert.Equal((status, reason), await closed.WaitAsync(Patience.Wait));
-        if (apart > TimeSpan.Zero)
+        if (mostSent > 0)
         {
-            // Closed within the limit and a step or two of the host's clock, long before the frame could have come whole.
-            Assert.InRange(sent, 1, (int)(IncomingFrames.MaxPartialTime / apart) + 3);
+            // Closed within the limit and a step or two of the host's clock.
+            Assert.InRange(sent, 1, mostSent);
         }
         Assert.True(page.State == WebSocketState.Open, "the page beside the socket sending " + what + " was closed");
     }
@@ -130,11 +381,10 @@ public sealed class ConnectionLimitTests
             _stream = connection.GetStream();
         }
 
-        public static async Task<RawSocket> OpenAsync(HostedGame game)
+        // slow: reading little at a time (ConnectedAsync).
+        public static async Task<RawSocket> OpenAsync(HostedGame game, bool slow = false)
         {
-            var connection = new TcpClient();
-            await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
-            var raw = new RawSocket(connection);
+            var raw = new RawSocket(new TcpClient { Client = await ConnectedAsync(game, slow) });
             var port = game.Address.Port;
             var address = ServerTests.WebSocketAddress(game);
             await raw._stream.WriteAsync(Encoding.ASCII.GetBytes(
@@ -152,16 +402,16 @@ public sealed class ConnectionLimitTests
             return raw;
         }
 
-        // Sends first, then again until closed: once between each pace when paced, else as fast as
-        // it goes; the count of times again went.
-        public async Task<int> SendUntilAsync(byte[] first, byte[] again, Action? pace, Task closed)
+        // Sends first, then again until closed: once between each pace when paced (at most most
+        // times), else as fast as it goes; the count of times again went.
+        public async Task<int> SendUntilAsync(byte[] first, byte[] again, Action? pace, int most, Task closed)
         {
             var sent = 0;
             try
             {
                 await _stream.WriteAsync(first);
                 var burst = again.Length == 0 ? [] : Enumerable.Repeat(again, pace is null ? 4096 / again.Length : 1).SelectMany(b => b).ToArray();
-                while (!closed.IsCompleted && burst.Length > 0)
+                while (!closed.IsCompleted && burst.Length > 0 && (pace is null || sent < most))
                 {
                     await _stream.WriteAsync(burst).AsTask().WaitAsync(Patience.Wait);
                     sent++;
@@ -199,6 +449,9 @@ public sealed class ConnectionLimitTests
                 }
             }
         }
+
+        // The page's close frame (masked, no status), sent without reading what came.
+        public async Task SendCloseAsync() => await _stream.WriteAsync(new byte[] { Final | 0x8, 0x80, 0, 0, 0, 0 });
 
         public void Dispose() => _connection.Dispose();
 

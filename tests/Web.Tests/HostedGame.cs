@@ -25,19 +25,21 @@ internal sealed class HostedGame : IAsyncDisposable
     // port: The port to serve on (that of a host that has stopped, whose pages try it again), or 0 for a free one.
     // time: The clock the host's connection limits read, held by the test (SteppedTime); the machine's
     // when none is given. The game's own time is the session's (HeldSession).
-    public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null, int port = 0, SteppedTime? time = null) =>
-        StartAsync(createSession, saveDirectory, [], port, time);
+    // requestTimeout: How long a connection may take to send a request (on the machine's clock); the
+    // host's own when none is given.
+    public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory = null, int port = 0, SteppedTime? time = null, TimeSpan? requestTimeout = null) =>
+        StartAsync(createSession, saveDirectory, [], port, time, requestTimeout);
 
     // save: The entries of the game's save slot, written into the temporary save folder before the
     // game starts (SavedSlot); none for a new player.
     public static Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, (string Key, string Value)[] save) =>
-        StartAsync(createSession, null, save, 0, null);
+        StartAsync(createSession, null, save, 0, null, null);
 
-    private static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory, (string Key, string Value)[] save, int port, SteppedTime? time)
+    private static async Task<HostedGame> StartAsync(Func<HostSettings, IGameSession> createSession, string? saveDirectory, (string Key, string Value)[] save, int port, SteppedTime? time, TimeSpan? requestTimeout)
     {
         var ownsSaves = saveDirectory is null;
         var saves = saveDirectory ?? Directory.CreateTempSubdirectory("tycoon-web-tests-").FullName;
-        var settings = new HostSettings { Port = port, SaveDirectory = saves };
+        var settings = new HostSettings { Port = port, SaveDirectory = saves, RequestTimeout = requestTimeout ?? GameServer.RequestTimeout };
         try
         {
             if (save.Length > 0)

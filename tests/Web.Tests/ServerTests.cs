@@ -226,40 +226,68 @@ public sealed class ServerTests
         }
     }
 
-    // Every place taken by pages that read what comes, all but one acknowledging it: a ninth page takes
-    // the place of the one that never acknowledged, and the player's newest page always gets in. Pages
-    // that went away without a word, and at once as many new ones: every one gets its picture.
+    // Every place taken by pages that read what comes, on the host's held clock: the first six
+    // acknowledge their picture and then send input (a move), a step of the clock apart, and the
+    // first of them moves again last; the seventh sends a move without acknowledging (as a program's
+    // flood does: it counts for nothing), the eighth sends nothing. A ninth page takes the place of
+    // the seventh, not that of the eighth, which joined last and has yet to take its picture; a tenth, at once after it, takes the eighth's place, not the ninth's (which has
+    // not acknowledged yet either, but joined last). Once the ninth has acknowledged, an eleventh takes
+    // the place of the page used least recently: neither the one moved last nor the tenth.
+    // Pages that went away without a word, and at once as many new ones: every one gets its picture.
     [Fact]
-    public async Task APagePastTheCapTakesThePlaceOfThePageThatAcknowledgedLeastRecently()
+    public async Task APagePastTheCapTakesThePlaceOfAPageWithoutAPictureThenOfThePageUsedLeastRecently()
     {
-        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        TapCounterSession? session = null;
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession(), time: time);
         var pages = new List<ClientWebSocket>();
         try
         {
-            const int Silent = 3;
-            for (var i = 0; i < ClientHub.MaxPages; i++)
+            const int Unprompted = 6;
+            const int Silent = 7;
+            var moves = 0;
+            async Task MoveAsync(ClientWebSocket page)
             {
-                var page = await ConnectAsync(game, "127.0.0.1");
-                pages.Add(page);
-                var frame = (await ReceiveAsync(page)).GetProperty("n").GetInt32();
-                if (i != Silent)
-                {
-                    await AcknowledgeAsync(page, frame);
-                }
+                time.Step(TimeSpan.FromMilliseconds(10));
+                await SendAsync(page, """{"t":"move","x":10,"y":10}""");
+                moves++;
+                Assert.True(SpinWait.SpinUntil(() => session!.Applied.Count == moves, Patience.Wait), "the move did not reach the game");
             }
-            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
-
-            // The one that never acknowledged goes first, then the one that acknowledged longest ago.
-            foreach (var replaced in new[] { Silent, 0 })
+            async Task<ClientWebSocket> ReplacesAsync(int replaced)
             {
                 var newest = await ConnectAsync(game, "127.0.0.1");
                 pages.Add(newest);
                 Assert.True((await ReceiveAsync(newest)).GetProperty("full").GetBoolean());
                 Assert.Equal((PageAdmission.Replaced, "replaced by a newer page"), await CloseOfAsync(pages[replaced]));
-                Assert.Equal(WebSocketState.Open, pages[replaced == Silent ? 0 : 1].State);
-                Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
-                await AcknowledgeAsync(newest, int.MaxValue);
+                Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
+                return newest;
             }
+            for (var i = 0; i < ClientHub.MaxPages; i++)
+            {
+                var page = await ConnectAsync(game, "127.0.0.1");
+                pages.Add(page);
+                var frame = (await ReceiveAsync(page)).GetProperty("n").GetInt32();
+                if (i < Unprompted)
+                {
+                    // The move reaches the game once the acknowledgement before it has been taken.
+                    await AcknowledgeAsync(page, frame);
+                }
+                if (i != Silent)
+                {
+                    await MoveAsync(page);
+                }
+            }
+            await MoveAsync(pages[0]);
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
+
+            var ninth = await ReplacesAsync(Unprompted);
+            time.Step(TimeSpan.FromMilliseconds(5));
+            var tenth = await ReplacesAsync(Silent);
+            await AcknowledgeAsync(ninth, int.MaxValue);
+            // Taken once a move after it has reached the game.
+            await MoveAsync(ninth);
+            await ReplacesAsync(1);
+            Assert.All(new[] { pages[0], pages[2], ninth, tenth }, page => Assert.Equal(WebSocketState.Open, page.State));
 
             pages.ForEach(page => page.Abort());
             pages.ForEach(page => page.Dispose());
@@ -355,32 +383,38 @@ public sealed class ServerTests
         }
     }
 
-    // More connections than the server holds that never send a request: the oldest are closed to make
-    // room for the newer ones, the rest once the request timeout has passed, and then a page connects
-    // as ever.
+    // More connections than the server holds that never send a request: once the oldest are older
+    // than the grace on the host's held clock, they are closed to make room for the newer ones
+    // (ConnectionLimitTests shows which stay while the request timeout is far off), the rest once the
+    // request timeout has passed on the machine's clock however long the opening took, and then a
+    // page connects as ever.
     [Fact]
     public async Task SilentConnectionsAreBoundedAndTimedOut()
     {
-        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession());
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => new TapCounterSession(), time: time);
         var connections = new List<System.Net.Sockets.Socket>();
         try
         {
-            for (var i = 0; i < GameServer.MaxConnections + 8; i++)
+            async Task OpenAsync(int count)
             {
-                var connection = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-                connections.Add(connection);
-                await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
+                for (var i = 0; i < count; i++)
+                {
+                    var connection = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                    connections.Add(connection);
+                    await connection.ConnectAsync(IPAddress.Loopback, game.Address.Port).WaitAsync(Patience.Wait);
+                }
             }
+            await OpenAsync(GameServer.MaxConnections);
+            // Every one counted (or, on a machine slow enough, the first already timed out).
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Connections == GameServer.MaxConnections || connections.Any(c => c.Poll(0, System.Net.Sockets.SelectMode.SelectRead)), Patience.Wait));
+            time.Step(ConnectionTracker.Grace);
+            await OpenAsync(8);
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Connections <= GameServer.MaxConnections, Patience.Wait), "the connections past the cap made no room");
 
-            foreach (var oldest in connections.Take(8))
+            foreach (var connection in connections)
             {
-                await ClosedByTheHostAsync(oldest);
-            }
-            Assert.All(connections.Skip(8), held => Assert.False(held.Poll(0, System.Net.Sockets.SelectMode.SelectRead), "a held connection closed early"));
-
-            foreach (var held in connections.Skip(8))
-            {
-                await ClosedByTheHostAsync(held);
+                await ClosedByTheHostAsync(connection);
             }
             using var page = await game.ConnectPageAsync();
             Assert.Equal(1, game.Server.Clients);
@@ -391,7 +425,7 @@ public sealed class ServerTests
         }
     }
 
-    private static async Task ClosedByTheHostAsync(System.Net.Sockets.Socket connection)
+    internal static async Task ClosedByTheHostAsync(System.Net.Sockets.Socket connection)
     {
         try
         {

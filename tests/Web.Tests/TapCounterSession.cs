@@ -21,6 +21,7 @@ internal sealed class TapCounterSession : IGameSession
     private bool _drawn;
     private bool _quitNow;
     private int _chatter;
+    private int _shout;
     private bool _paused;
     private int _fullPicturesThisFrame;
     private int _mostFullPicturesAFrame;
@@ -47,6 +48,13 @@ internal sealed class TapCounterSession : IGameSession
     {
         get => Volatile.Read(ref _chatter);
         set => Volatile.Write(ref _chatter, value);
+    }
+
+    // Set from a test to change a text of this many characters in the next frame alone.
+    public int Shout
+    {
+        get => Volatile.Read(ref _shout);
+        set => Volatile.Write(ref _shout, value);
     }
 
     // Frames wait while this is reset, so that a test can let pages gather for one frame.
@@ -117,6 +125,10 @@ internal sealed class TapCounterSession : IGameSession
         if (Chatter > 0)
         {
             writer.Put(Item(4, DrawKind.Text, Vector2.Zero, new Vector2(640, 40), Color.white) with { Text = new string((char)('a' + (FrameCount % 26)), Chatter), FontSize = 12 });
+        }
+        if (Interlocked.Exchange(ref _shout, 0) is > 0 and var shout)
+        {
+            writer.Put(Item(5, DrawKind.Text, Vector2.Zero, new Vector2(640, 40), Color.white) with { Text = new string('s', shout), FontSize = 12 });
         }
         if (full || !_drawn)
         {

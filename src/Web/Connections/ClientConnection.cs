@@ -40,6 +40,9 @@ internal sealed class ClientConnection
     // Bytes queued or being sent, and when the page last took a message or the backlog last began.
     private long _backlogBytes;
     private long _lastTaken;
+    // When the page joined or last sent input once it had acknowledged a frame, and whether it has.
+    private long _lastUsed;
+    private volatile bool _acknowledged;
     private bool _closed;
     private int _closing;
     private volatile Task _pump = Task.CompletedTask;
@@ -53,6 +56,7 @@ internal sealed class ClientConnection
         _time = time ?? TimeProvider.System;
         _incoming = incoming;
         _sent = new SentFrames(_time);
+        _lastUsed = _time.GetTimestamp();
         Inbox = new ClientInbox(_time);
     }
 
@@ -69,8 +73,11 @@ internal sealed class ClientConnection
 
     public static long TotalMessagesSent => Interlocked.Read(ref s_messagesSent);
 
-    // Whether the page has ever acknowledged a frame, and when it last did (or joined).
-    public (bool Ever, long At) LastAcknowledgement => _sent.LastAcknowledgement;
+    // Where the page stands for giving its place: whether it has acknowledged a picture, and when it
+    // joined or the player last used it (its input since it acknowledged one: no page sends input
+    // before, as it acknowledges its first picture as it takes it and a player taps only what is
+    // drawn; a program's flood does).
+    public (bool Acknowledged, long LastUsed) Standing => (_acknowledged, Volatile.Read(ref _lastUsed));
 
     // Queues a message of frame; false when the page has stopped reading, and is being closed (1008).
     public bool Send(byte[] message, int frame)
@@ -128,7 +135,8 @@ internal sealed class ClientConnection
     public void Replace() => Close(PageAdmission.Replaced, PageAdmission.ReplacedReason);
 
     // Runs until the page goes away or stopping fires; received input goes to the inbox. left runs as
-    // soon as the page has gone, before what was being sent to it has ended.
+    // soon as the page has gone, before what was being sent to it has ended; what still waits for it is
+    // then dropped, and a message being sent that the page does not take within a second is cut off.
     public async Task RunAsync(CancellationToken stopping, Action left)
     {
         _pump = PumpAsync();
@@ -148,8 +156,13 @@ internal sealed class ClientConnection
         {
             Volatile.Write(ref _closed, true);
             left();
+            Volatile.Write(ref _closing, 1);
             _outbox.Writer.TryComplete();
-            await _pump.ConfigureAwait(false);
+            if (!await EndsWithinAsync(_pump).ConfigureAwait(false))
+            {
+                _socket.Abort();
+                await _pump.ConfigureAwait(false);
+            }
             await CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null).ConfigureAwait(false);
         }
     }
@@ -189,10 +202,15 @@ internal sealed class ClientConnection
             }
             if (ClientInput.Parse(buffer.AsSpan(0, length), out var acknowledged) is { } parsed)
             {
+                if (_acknowledged)
+                {
+                    Volatile.Write(ref _lastUsed, _time.GetTimestamp());
+                }
                 Inbox.Offer(parsed);
             }
             else if (acknowledged is { } frame)
             {
+                _acknowledged = true;
                 _sent.Acknowledged(frame);
             }
         }

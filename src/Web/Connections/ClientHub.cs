@@ -37,11 +37,14 @@ internal sealed class ClientHub
 
     public int NextId() => Interlocked.Increment(ref _nextId);
 
-    // Takes a page's place. When every place is taken, the page that has acknowledged least recently
-    // (one that never has first, the longest connected of them) is closed and gives its place to this
-    // one: the player's newest page always gets in. Only when no page has joined to give one does it
-    // wait a moment for a place; false when none came free. A page that has a place joins, and its
-    // Leave gives the place back.
+    // Takes a page's place. When every place is taken, one page is closed and gives its place to this
+    // one, so the player's newest page always gets in: first a page that has acknowledged no picture
+    // (the longest connected first), unless it is the page that joined last, which has yet to take
+    // its first (a page that joined 5 ms before this one). Otherwise the page
+    // the player has used least recently (that joined, or last sent input, longest ago): a page that
+    // has just joined, or that the player has just tapped, is the last to go. Only when no page has
+    // joined to give one does it wait a moment for a place; false when none came free. A page that has
+    // a place joins, and its Leave gives the place back.
     public Task<bool> TryEnterAsync()
     {
         if (_room.Wait(0))
@@ -51,11 +54,15 @@ internal sealed class ClientHub
         ClientConnection? replaced = null;
         lock (_gate)
         {
-            foreach (var page in _pages)
+            (bool Doubtful, long LastUsed) standing = default;
+            for (var i = 0; i < _pages.Length; i++)
             {
-                if (replaced is null || Earlier(page.LastAcknowledgement, replaced.LastAcknowledgement))
+                var (acknowledged, lastUsed) = _pages[i].Standing;
+                var next = (!acknowledged && i < _pages.Length - 1, lastUsed);
+                if (replaced is null || Earlier(next, standing))
                 {
-                    replaced = page;
+                    replaced = _pages[i];
+                    standing = next;
                 }
             }
             if (replaced is not null)
@@ -112,7 +119,9 @@ internal sealed class ClientHub
         _room.Release();
     }
 
-    private static bool Earlier((bool Ever, long At) a, (bool Ever, long At) b) => a.Ever == b.Ever ? a.At < b.At : !a.Ever;
+    // Whether a page of standing a gives its place before one of standing b.
+    private static bool Earlier((bool Doubtful, long LastUsed) a, (bool Doubtful, long LastUsed) b) =>
+        a.Doubtful == b.Doubtful ? a.LastUsed < b.LastUsed : a.Doubtful;
 
     // Hands this frame's input to the session: the pages in turn, each starting one page later than
     // the frame before, so no page's flood can keep another page's taps waiting.

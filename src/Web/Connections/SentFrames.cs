@@ -19,25 +19,10 @@ internal sealed class SentFrames
     private readonly Lock _gate = new();
     private int _first;
     private int _count;
-    private long _lastAcknowledgedAt;
-    private bool _everAcknowledged;
 
     public SentFrames(TimeProvider time)
     {
         _time = time;
-        _lastAcknowledgedAt = time.GetTimestamp();
-    }
-
-    // Whether the page has acknowledged any frame, and when it last did (or joined, if it never has).
-    public (bool Ever, long At) LastAcknowledgement
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return (_everAcknowledged, _lastAcknowledgedAt);
-            }
-        }
     }
 
     // A message of frame was sent now; the frames a page is sent never go back.
@@ -66,8 +51,6 @@ internal sealed class SentFrames
     {
         lock (_gate)
         {
-            _lastAcknowledgedAt = _time.GetTimestamp();
-            _everAcknowledged = true;
             while (_count > 0 && _frames[_first] <= frame)
             {
                 _first = (_first + 1) % Capacity;

@@ -4,7 +4,8 @@ using System.IO.Pipelines;
 namespace Web.Connections;
 
 // A connection's input as the server reads it, every byte it takes passed on to the connection's
-// IncomingFrames on the way; HasRead once any byte has come.
+// IncomingFrames on the way; HasRead once any byte has come (a whole request comes in one read; a
+// connection that has sent part of one has come to hold its place).
 internal sealed class WatchedInput : PipeReader
 {
     private readonly PipeReader _inner;
