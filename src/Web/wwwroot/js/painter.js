@@ -31,8 +31,9 @@ export class Painter {
     this.damage = new Damage();
     // The picture beneath a cover over the whole screen (a popup's), while there is one.
     this.layer = new Layer();
-    // The id of the cover the layer is to hold at this draw.
+    // The id of the cover the layer is to hold at this draw, and its place in the order.
     this.cover = undefined;
+    this.coverAt = -1;
     this.fonts = 0;
     this.gameTime = 0;
     this.realTime = 0;
@@ -71,11 +72,12 @@ export class Painter {
     if (picture.whole || document.fonts.size !== this.fonts) damage.all();
     this.fonts = document.fonts.size;
     // The topmost cover, what lies beneath it and what stays put just above it are the layer's. A cover that
-    // came or is another one, an item of the layer's that started to move, or a new canvas size takes the layer
-    // anew from a whole draw; with no cover left it goes.
+    // came or is another one, or an item of the layer's that started to move, takes the layer anew (fresh): from
+    // the canvas as the last draw left it, painted again beneath the cover only where that changed (a new canvas
+    // size, from a whole draw). With no cover left the layer goes.
     const under = this.layerTop(picture);
+    const fresh = under >= 0 && !this.layer.holds(this.cover, order[under], width, height);
     if (under < 0) this.layer.drop();
-    else if (!this.layer.holds(this.cover, order[under], width, height)) damage.all();
     // Items on a course or in a burst move with the clocks; a text whose layout was dropped (the font has
     // loaded) is laid out again; an item whose sprite has just loaded shows it.
     const clocks = picture.gameTime !== this.gameTime || picture.realTime !== this.realTime;
@@ -86,10 +88,16 @@ export class Painter {
       for (const id of picture.touched) {
         // An item gone from the order may have been beneath the cover.
         const at = under < 0 ? -1 : order.indexOf(id);
-        this.redo(id, picture, under >= 0 && at <= under, at >= 0 && at <= under);
+        if (fresh && at >= this.coverAt) continue;
+        this.redo(id, picture, !fresh && under >= 0 && at <= under, !fresh && at >= 0 && at <= under);
       }
       for (let i = 0; i < order.length; i++) {
         const id = order[i];
+        // Above a fresh layer's cover everything is drawn whole: where it was, the picture beneath is painted again.
+        if (fresh && i >= this.coverAt) {
+          damage.add(damage.boxes.get(id));
+          continue;
+        }
         const item = picture.items.get(id);
         if (!item || picture.touched.has(id)) continue;
         if ((clocks && (item.mo || item.k === 'pfx')) || (item.k === 'txt' && !item.cache)
@@ -99,7 +107,7 @@ export class Painter {
       }
     }
     arrived.clear();
-    const whole = damage.settle(width, height, under >= 0);
+    const whole = damage.settle(width, height, under >= 0 && !fresh);
     ctx.setTransform(1, 0, 0, 1, 0, 0);
     ctx.globalAlpha = 1;
     ctx.fillStyle = '#000';
@@ -111,23 +119,37 @@ export class Painter {
         this.layer.take(this.canvas, this.cover, order[under]);
       }
       this.paint(ctx, picture, null, under + 1, order.length);
+    } else if (fresh) {
+      // The canvas holds the last draw: painted again beneath the cover where that changed, it holds the picture
+      // beneath; the cover and what stays put above it are drawn whole over it and taken as the layer, the rest on.
+      for (const r of damage.rects) this.repaint(ctx, picture, r, 0, this.coverAt, null);
+      this.keepSprites(picture);
+      this.paint(ctx, picture, null, this.coverAt, under + 1);
+      this.layer.take(this.canvas, this.cover, order[under]);
+      this.paint(ctx, picture, null, under + 1, order.length);
+      this.partialDraws++;
     } else {
       // One rect at a time, each clipped alone: within a rect every pixel comes out as a whole draw gives it.
       // Where something beneath the cover changed, the layer is painted again first.
+      const copies = this.layer.copies;
       for (const r of damage.under) this.repaint(this.layer.ctx, picture, r, 0, under + 1, null);
       for (const r of damage.rects) this.repaint(ctx, picture, r, under + 1, order.length, under >= 0 ? this.layer : null);
-      // The items the rects left as they are still show their sprites: those bitmaps are in use.
-      for (const id of order) {
-        const item = picture.items.get(id);
-        if (item && item.s !== undefined && damage.boxes.has(id)) this.sprites.mark(item.s);
-      }
+      this.keepSprites(picture);
       this.partialDraws++;
-      if (under >= 0) this.layeredDraws++;
+      if (this.layer.copies > copies) this.layeredDraws++;
     }
     damage.done();
     picture.drawn();
     this.texts.keep(picture.items);
     this.sprites.sweep();
+  }
+
+  // The items a partial draw leaves as they are still show their sprites: those bitmaps are in use.
+  keepSprites(picture) {
+    for (const id of picture.order) {
+      const item = picture.items.get(id);
+      if (item && item.s !== undefined && this.damage.boxes.has(id)) this.sprites.mark(item.s);
+    }
   }
 
   // Paints the rect r of ctx again: black, or the layer's pixels there when given, then the items from..to of
@@ -152,7 +174,8 @@ export class Painter {
   // The place in the order of the topmost item the layer is to hold, -1 for none: the topmost cover with
   // something beneath it (the dark backdrop of a popup, the light one of a full page) and the items right
   // above it that stay put (the glow behind a popup; none on a course or in a burst). The layer taken before
-  // is kept while it holds that cover and up to an item of that run. Sets this.cover to the cover's id.
+  // is kept while it holds that cover and up to an item of that run. Sets this.cover to the cover's id and
+  // this.coverAt to its place in the order.
   layerTop(picture) {
     const order = picture.order;
     const items = picture.items;
@@ -160,6 +183,7 @@ export class Painter {
     while (c >= 1 && !isCover(items.get(order[c]))) c--;
     if (c < 1) return -1;
     this.cover = order[c];
+    this.coverAt = c;
     let top = c;
     while (top + 1 < order.length && staysPut(items.get(order[top + 1]))) top++;
     if (this.layer.cover === this.cover) {
