@@ -74,10 +74,13 @@ export class Painter {
     // The topmost cover, what lies beneath it and what stays put just above it are the layer's. A cover that
     // came or is another one, or an item of the layer's that started to move, takes the layer anew (fresh): from
     // the canvas as the last draw left it, painted again beneath the cover only where that changed (a new canvas
-    // size, from a whole draw). With no cover left the layer goes.
+    // size, from a whole draw). When no cover is left (uncovered), the screen beneath the last one is copied back
+    // from the layer's base and the items that were above the cover and stay are drawn again over it; then the
+    // layer goes.
     const under = this.layerTop(picture);
-    const fresh = under >= 0 && !this.layer.holds(this.cover, order[under], width, height);
-    if (under < 0) this.layer.drop();
+    const layer = this.layer;
+    const fresh = under >= 0 && !layer.holds(this.cover, order[under], width, height);
+    const uncovered = under < 0 && layer.hasBase(width, height);
     // Items on a course or in a burst move with the clocks; a text whose layout was dropped (the font has
     // loaded) is laid out again; an item whose sprite has just loaded shows it.
     const clocks = picture.gameTime !== this.gameTime || picture.realTime !== this.realTime;
@@ -89,7 +92,9 @@ export class Painter {
         // An item gone from the order may have been beneath the cover.
         const at = under < 0 ? -1 : order.indexOf(id);
         if (fresh && at >= this.coverAt) continue;
-        this.redo(id, picture, !fresh && under >= 0 && at <= under, !fresh && at >= 0 && at <= under);
+        // The base lacks what was above the cover: only where such an item is now is painted again.
+        if (uncovered && layer.above.has(id)) this.redo(id, picture, false, false, false);
+        else this.redo(id, picture, !fresh && under >= 0 && at <= under, !fresh && at >= 0 && at <= under);
       }
       for (let i = 0; i < order.length; i++) {
         const id = order[i];
@@ -100,6 +105,10 @@ export class Painter {
         }
         const item = picture.items.get(id);
         if (!item || picture.touched.has(id)) continue;
+        if (uncovered && layer.above.has(id)) {
+          this.redo(id, picture, false, false, false);
+          continue;
+        }
         if ((clocks && (item.mo || item.k === 'pfx')) || (item.k === 'txt' && !item.cache)
           || (arrived.size > 0 && item.s !== undefined && arrived.has(item.s))) {
           this.redo(id, picture, i <= under, i <= under);
@@ -115,8 +124,10 @@ export class Painter {
       damage.boxes.clear();
       ctx.fillRect(0, 0, width, height);
       if (under >= 0) {
-        this.paint(ctx, picture, null, 0, under + 1);
-        this.layer.take(this.canvas, this.cover, order[under]);
+        this.paint(ctx, picture, null, 0, this.coverAt);
+        layer.takeBase(this.canvas);
+        this.paint(ctx, picture, null, this.coverAt, under + 1);
+        layer.take(this.canvas, this.cover, order[under]);
       }
       this.paint(ctx, picture, null, under + 1, order.length);
     } else if (fresh) {
@@ -124,20 +135,27 @@ export class Painter {
       // beneath; the cover and what stays put above it are drawn whole over it and taken as the layer, the rest on.
       for (const r of damage.rects) this.repaint(ctx, picture, r, 0, this.coverAt, null);
       this.keepSprites(picture);
+      layer.takeBase(this.canvas);
       this.paint(ctx, picture, null, this.coverAt, under + 1);
-      this.layer.take(this.canvas, this.cover, order[under]);
+      layer.take(this.canvas, this.cover, order[under]);
       this.paint(ctx, picture, null, under + 1, order.length);
       this.partialDraws++;
     } else {
       // One rect at a time, each clipped alone: within a rect every pixel comes out as a whole draw gives it.
-      // Where something beneath the cover changed, the layer is painted again first.
-      const copies = this.layer.copies;
-      for (const r of damage.under) this.repaint(this.layer.ctx, picture, r, 0, under + 1, null);
-      for (const r of damage.rects) this.repaint(ctx, picture, r, under + 1, order.length, under >= 0 ? this.layer : null);
+      // Where something beneath the cover changed, the layer's base and then the layer are painted again first.
+      if (uncovered) layer.base.copy(ctx, [0, 0, width, height]);
+      const copies = layer.copies;
+      for (const r of damage.under) {
+        this.repaint(layer.base.ctx, picture, r, 0, this.coverAt, null);
+        this.repaint(layer.ctx, picture, r, this.coverAt, under + 1, layer.base);
+      }
+      for (const r of damage.rects) this.repaint(ctx, picture, r, under + 1, order.length, under >= 0 ? layer : null);
       this.keepSprites(picture);
       this.partialDraws++;
-      if (this.layer.copies > copies) this.layeredDraws++;
+      if (layer.copies > copies) this.layeredDraws++;
     }
+    if (under >= 0) layer.note(order, this.coverAt);
+    else layer.drop();
     damage.done();
     picture.drawn();
     this.texts.keep(picture.items);
@@ -152,8 +170,8 @@ export class Painter {
     }
   }
 
-  // Paints the rect r of ctx again: black, or the layer's pixels there when given, then the items from..to of
-  // the order whose box meets it.
+  // Paints the rect r of ctx again: black, or the pixels there of the layer (or of a sheet of it) when given,
+  // then the items from..to of the order whose box meets it.
   repaint(ctx, picture, r, from, to, layer) {
     ctx.save();
     ctx.setTransform(1, 0, 0, 1, 0, 0);
@@ -230,14 +248,14 @@ export class Painter {
     this.ctx = this.screen;
   }
 
-  // An item changed: what it covered and what it covers now are painted again; in the layer as well where it
-  // was (wasUnder) or is (isUnder) beneath the cover.
-  redo(id, picture, wasUnder, isUnder) {
+  // An item changed: what it covered (unless before is false) and what it covers now are painted again; in the
+  // layer as well where it was (wasUnder) or is (isUnder) beneath the cover.
+  redo(id, picture, wasUnder, isUnder, before = true) {
     const damage = this.damage;
-    const before = damage.boxes.get(id);
-    damage.add(before, wasUnder);
+    const was = damage.boxes.get(id);
+    if (before) damage.add(was, wasUnder);
     const item = picture.items.get(id);
-    const box = item ? this.box(item, picture, before) : null;
+    const box = item ? this.box(item, picture, was) : null;
     if (box) damage.boxes.set(id, box);
     else damage.boxes.delete(id);
     damage.add(box, isUnder);
@@ -370,9 +388,13 @@ export class Painter {
     ctx.fill('evenodd');
   }
 
-  // A sprite the host does not have shows as a framed box with its name, so the gap is plain to see.
+  // A sprite the host does not have shows as a framed box with its name, so the gap is plain to see; the name
+  // is cut to the box, as everything an item draws stays within it.
   placeholder(item) {
     const ctx = this.ctx;
+    ctx.beginPath();
+    ctx.rect(0, 0, item.w, item.h);
+    ctx.clip();
     ctx.fillStyle = 'rgba(255, 0, 255, 0.25)';
     ctx.fillRect(0, 0, item.w, item.h);
     ctx.strokeStyle = '#ff00ff';
