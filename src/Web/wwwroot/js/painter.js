@@ -31,9 +31,8 @@ export class Painter {
     this.damage = new Damage();
     // The picture beneath a cover over the whole screen (a popup's), while there is one.
     this.layer = new Layer();
-    // The id of the cover the layer is to hold at this draw, and its place in the order.
+    // The id of the cover the layer is to hold at this draw.
     this.cover = undefined;
-    this.coverAt = -1;
     this.fonts = 0;
     this.gameTime = 0;
     this.realTime = 0;
@@ -72,15 +71,11 @@ export class Painter {
     if (picture.whole || document.fonts.size !== this.fonts) damage.all();
     this.fonts = document.fonts.size;
     // The topmost cover, what lies beneath it and what stays put just above it are the layer's. A cover that
-    // came or is another one, or an item of the layer's that started to move, takes the layer anew (fresh): from
-    // the canvas as the last draw left it, painted again beneath the cover only where that changed (a new canvas
-    // size, from a whole draw). When no cover is left (uncovered), the screen beneath the last one is copied back
-    // from the layer's base and the items that were above the cover and stay are drawn again over it; then the
-    // layer goes.
+    // came or is another one, an item of the layer's that started to move, or a new canvas size takes the layer
+    // anew from a whole draw; with no cover left it goes.
     const under = this.layerTop(picture);
-    const layer = this.layer;
-    const fresh = under >= 0 && !layer.holds(this.cover, order[under], width, height);
-    const uncovered = under < 0 && layer.hasBase(width, height);
+    if (under < 0) this.layer.drop();
+    else if (!this.layer.holds(this.cover, order[under], width, height)) damage.all();
     // Items on a course or in a burst move with the clocks; a text whose layout was dropped (the font has
     // loaded) is laid out again; an item whose sprite has just loaded shows it.
     const clocks = picture.gameTime !== this.gameTime || picture.realTime !== this.realTime;
@@ -91,24 +86,12 @@ export class Painter {
       for (const id of picture.touched) {
         // An item gone from the order may have been beneath the cover.
         const at = under < 0 ? -1 : order.indexOf(id);
-        if (fresh && at >= this.coverAt) continue;
-        // The base lacks what was above the cover: only where such an item is now is painted again.
-        if (uncovered && layer.above.has(id)) this.redo(id, picture, false, false, false);
-        else this.redo(id, picture, !fresh && under >= 0 && at <= under, !fresh && at >= 0 && at <= under);
+        this.redo(id, picture, under >= 0 && at <= under, at >= 0 && at <= under);
       }
       for (let i = 0; i < order.length; i++) {
         const id = order[i];
-        // Above a fresh layer's cover everything is drawn whole: where it was, the picture beneath is painted again.
-        if (fresh && i >= this.coverAt) {
-          damage.add(damage.boxes.get(id));
-          continue;
-        }
         const item = picture.items.get(id);
         if (!item || picture.touched.has(id)) continue;
-        if (uncovered && layer.above.has(id)) {
-          this.redo(id, picture, false, false, false);
-          continue;
-        }
         if ((clocks && (item.mo || item.k === 'pfx')) || (item.k === 'txt' && !item.cache)
           || (arrived.size > 0 && item.s !== undefined && arrived.has(item.s))) {
           this.redo(id, picture, i <= under, i <= under);
@@ -116,7 +99,7 @@ export class Painter {
       }
     }
     arrived.clear();
-    const whole = damage.settle(width, height, under >= 0 && !fresh);
+    const whole = damage.settle(width, height, under >= 0);
     ctx.setTransform(1, 0, 0, 1, 0, 0);
     ctx.globalAlpha = 1;
     ctx.fillStyle = '#000';
@@ -124,54 +107,32 @@ export class Painter {
       damage.boxes.clear();
       ctx.fillRect(0, 0, width, height);
       if (under >= 0) {
-        this.paint(ctx, picture, null, 0, this.coverAt);
-        layer.takeBase(this.canvas);
-        this.paint(ctx, picture, null, this.coverAt, under + 1);
-        layer.take(this.canvas, this.cover, order[under]);
+        this.paint(ctx, picture, null, 0, under + 1);
+        this.layer.take(this.canvas, this.cover, order[under]);
       }
       this.paint(ctx, picture, null, under + 1, order.length);
-    } else if (fresh) {
-      // The canvas holds the last draw: painted again beneath the cover where that changed, it holds the picture
-      // beneath; the cover and what stays put above it are drawn whole over it and taken as the layer, the rest on.
-      for (const r of damage.rects) this.repaint(ctx, picture, r, 0, this.coverAt, null);
-      this.keepSprites(picture);
-      layer.takeBase(this.canvas);
-      this.paint(ctx, picture, null, this.coverAt, under + 1);
-      layer.take(this.canvas, this.cover, order[under]);
-      this.paint(ctx, picture, null, under + 1, order.length);
-      this.partialDraws++;
     } else {
       // One rect at a time, each clipped alone: within a rect every pixel comes out as a whole draw gives it.
-      // Where something beneath the cover changed, the layer's base and then the layer are painted again first.
-      if (uncovered) layer.base.copy(ctx, [0, 0, width, height]);
-      const copies = layer.copies;
-      for (const r of damage.under) {
-        this.repaint(layer.base.ctx, picture, r, 0, this.coverAt, null);
-        this.repaint(layer.ctx, picture, r, this.coverAt, under + 1, layer.base);
+      // Where something beneath the cover changed, the layer is painted again first.
+      const copies = this.layer.copies;
+      for (const r of damage.under) this.repaint(this.layer.ctx, picture, r, 0, under + 1, null);
+      for (const r of damage.rects) this.repaint(ctx, picture, r, under + 1, order.length, under >= 0 ? this.layer : null);
+      // The items the rects left as they are still show their sprites: those bitmaps are in use.
+      for (const id of order) {
+        const item = picture.items.get(id);
+        if (item && item.s !== undefined && damage.boxes.has(id)) this.sprites.mark(item.s);
       }
-      for (const r of damage.rects) this.repaint(ctx, picture, r, under + 1, order.length, under >= 0 ? layer : null);
-      this.keepSprites(picture);
       this.partialDraws++;
-      if (layer.copies > copies) this.layeredDraws++;
+      if (this.layer.copies > copies) this.layeredDraws++;
     }
-    if (under >= 0) layer.note(order, this.coverAt);
-    else layer.drop();
     damage.done();
     picture.drawn();
     this.texts.keep(picture.items);
     this.sprites.sweep();
   }
 
-  // The items a partial draw leaves as they are still show their sprites: those bitmaps are in use.
-  keepSprites(picture) {
-    for (const id of picture.order) {
-      const item = picture.items.get(id);
-      if (item && item.s !== undefined && this.damage.boxes.has(id)) this.sprites.mark(item.s);
-    }
-  }
-
-  // Paints the rect r of ctx again: black, or the pixels there of the layer (or of a sheet of it) when given,
-  // then the items from..to of the order whose box meets it.
+  // Paints the rect r of ctx again: black, or the layer's pixels there when given, then the items from..to of
+  // the order whose box meets it.
   repaint(ctx, picture, r, from, to, layer) {
     ctx.save();
     ctx.setTransform(1, 0, 0, 1, 0, 0);
@@ -192,8 +153,7 @@ export class Painter {
   // The place in the order of the topmost item the layer is to hold, -1 for none: the topmost cover with
   // something beneath it (the dark backdrop of a popup, the light one of a full page) and the items right
   // above it that stay put (the glow behind a popup; none on a course or in a burst). The layer taken before
-  // is kept while it holds that cover and up to an item of that run. Sets this.cover to the cover's id and
-  // this.coverAt to its place in the order.
+  // is kept while it holds that cover and up to an item of that run. Sets this.cover to the cover's id.
   layerTop(picture) {
     const order = picture.order;
     const items = picture.items;
@@ -201,7 +161,6 @@ export class Painter {
     while (c >= 1 && !isCover(items.get(order[c]))) c--;
     if (c < 1) return -1;
     this.cover = order[c];
-    this.coverAt = c;
     let top = c;
     while (top + 1 < order.length && staysPut(items.get(order[top + 1]))) top++;
     if (this.layer.cover === this.cover) {
@@ -248,14 +207,14 @@ export class Painter {
     this.ctx = this.screen;
   }
 
-  // An item changed: what it covered (unless before is false) and what it covers now are painted again; in the
-  // layer as well where it was (wasUnder) or is (isUnder) beneath the cover.
-  redo(id, picture, wasUnder, isUnder, before = true) {
+  // An item changed: what it covered and what it covers now are painted again; in the layer as well where it
+  // was (wasUnder) or is (isUnder) beneath the cover.
+  redo(id, picture, wasUnder, isUnder) {
     const damage = this.damage;
-    const was = damage.boxes.get(id);
-    if (before) damage.add(was, wasUnder);
+    const before = damage.boxes.get(id);
+    damage.add(before, wasUnder);
     const item = picture.items.get(id);
-    const box = item ? this.box(item, picture, was) : null;
+    const box = item ? this.box(item, picture, before) : null;
     if (box) damage.boxes.set(id, box);
     else damage.boxes.delete(id);
     damage.add(box, isUnder);
