@@ -109,6 +109,7 @@ public sealed class CanvasBrowserTests
         Assert.True(overCover >= frames / 4, $"{overCover} of {frames} frames copied the picture beneath the cover");
         Assert.Empty(browser.Errors);
     }
+
     // A partial draw paints again the whole canvas pixels an item's box meets, and nothing around them: every item
     // of the main screen with ten rows producing and of the message box over it, and a placeholder for a sprite the
     // host lacks on a box too short for its name, drawn alone onto a clear canvas at parts of a pixel, scaled and
@@ -127,7 +128,7 @@ public sealed class CanvasBrowserTests
         await browser.WaitSettledAsync();
 
         var found = await browser.Page.EvaluateFunctionAsync<string[]>(AloneOnAClearCanvas);
-        Assert.True(int.Parse(found[0], CultureInfo.InvariantCulture) >= 1000, $"only {found[0]} items drawn alone");
+        Assert.True(int.Parse(found[0], CultureInfo.InvariantCulture) >= 1000, $"only {found[0]} draws of an item alone");
         Assert.True(found.Length == 1, $"painted outside their boxes: {string.Join("; ", found.Skip(1))}");
         Assert.Empty(browser.Errors);
     }
