@@ -15,15 +15,18 @@ namespace PageFrames;
 // (390 x 844), each at 1, 2 and 3 device pixels per CSS pixel, against a control page in the same browser at
 // the same settings that repaints a canvas of the same box, at the screen's full density, every frame. The game page and the control take turns in one tab, so a busy machine weighs on both alike; the
 // ratio of the medians is what to compare. Two pictures: the main screen of a player with ten rows
-// producing, and the game's message box popping open and closed back to back.
-// Run: dotnet run -c Release --project bench/PageFrames [-- --seconds N --rounds N --size WxH --density D]
+// producing, and the game's message box popping open and closed back to back. Beside the frame rate it gives the
+// browser's processor time a frame (user and system time of all the browser's processes over the frames counted),
+// which moves far less with the machine's load than the frame rate does. --play M lets the game run M minutes
+// with the page open on its main screen before the first measure, as a player minutes into a game.
+// Run: dotnet run -c Release --project bench/PageFrames [-- --seconds N --rounds N --size WxH --density D --play M]
 public static class Program
 {
     // A popup's open or close animation takes 0.3 s; each step leaves it time to end.
     private static readonly TimeSpan s_popupStep = TimeSpan.FromSeconds(0.35);
 
 
-    // Counts animation frames for ms milliseconds and returns them per second.
+    // Counts animation frames for ms milliseconds and returns them per second, and how many there were.
     private const string CountFrames =
         """
         ms => new Promise(done => {
@@ -32,7 +35,7 @@ public static class Program
           const step = (now) => {
             frames++;
             if (now - start < ms) requestAnimationFrame(step);
-            else done(frames * 1000 / (now - start));
+            else done([frames * 1000 / (now - start), frames]);
           };
           requestAnimationFrame(step);
         })
@@ -73,6 +76,7 @@ public static class Program
     {
         var seconds = 5;
         var rounds = 3;
+        var play = 0;
         var sizes = new List<(int Width, int Height)>();
         var densities = new List<int>();
         for (var i = 0; i < args.Length; i += 2)
@@ -87,6 +91,10 @@ public static class Program
             {
                 rounds = value;
             }
+            else if (i + 1 < args.Length && args[i] == "--play" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var minutes))
+            {
+                play = minutes;
+            }
             else if (ok && args[i] == "--density")
             {
                 densities.Add(value);
@@ -97,7 +105,7 @@ public static class Program
             }
             else
             {
-                await Console.Error.WriteLineAsync($"Unknown or bad option {args[i]}. Options: --seconds N, --rounds N (1 or more), --size WxH, --density D (device pixels per CSS pixel; each again for another).");
+                await Console.Error.WriteLineAsync($"Unknown or bad option {args[i]}. Options: --seconds N, --rounds N (1 or more), --size WxH, --density D (device pixels per CSS pixel; each again for another), --play M (minutes of play before the first measure).");
                 return 2;
             }
         }
@@ -118,8 +126,17 @@ public static class Program
             SeedTenProducingRows(saves);
             await using var server = await GameServer.StartAsync(settings, () => SessionFactory.StartGame(settings, SystemClock.Instance, echo: null).Session);
             using var browser = await ChromiumBrowser.LaunchAsync(profile);
+            var cpu = new ProcessTreeCpu(browser.Process.Id);
             var page = await browser.NewPageAsync();
-            Console.WriteLine($"{seconds} s a turn, {rounds} rounds; medians of frames a second, the page against the control.");
+            if (play > 0)
+            {
+                await page.SetViewportAsync(new ViewPortOptions { Width = sizes[0].Width, Height = sizes[0].Height, DeviceScaleFactor = densities[0] });
+                await OpenGameAsync(page, server.Address);
+                Console.WriteLine($"playing {play} min: {await PictureAsync(page)}");
+                await Task.Delay(TimeSpan.FromMinutes(play));
+                Console.WriteLine($"after {play} min: {await PictureAsync(page)}");
+            }
+            Console.WriteLine($"{seconds} s a turn, {rounds} rounds; medians of frames a second and of the browser's processor time a frame, the page against the control.");
             foreach (var ((width, height), density) in sizes.SelectMany(size => densities.Select(density => (size, density))))
             {
                 await page.SetViewportAsync(new ViewPortOptions { Width = width, Height = height, DeviceScaleFactor = density });
@@ -127,24 +144,32 @@ public static class Program
                 {
                     var game = new List<double>();
                     var control = new List<double>();
+                    var gameCpu = new List<double>();
+                    var controlCpu = new List<double>();
                     for (var round = 0; round < rounds; round++)
                     {
                         await OpenGameAsync(page, server.Address);
                         using (var popups = new CancellationTokenSource())
                         {
                             var pop = popping ? PopAsync(popups.Token) : Task.CompletedTask;
-                            game.Add(await FramesPerSecondAsync(page, seconds));
+                            var (rate, used) = await FramesAsync(page, cpu, seconds);
+                            game.Add(rate);
+                            gameCpu.Add(used);
                             await popups.CancelAsync();
                             await pop;
                         }
                         await page.GoToAsync("about:blank");
                         await page.SetContentAsync(ControlPage);
-                        control.Add(await FramesPerSecondAsync(page, seconds));
+                        var (controlRate, controlUsed) = await FramesAsync(page, cpu, seconds);
+                        control.Add(controlRate);
+                        controlCpu.Add(controlUsed);
                     }
                     var (ours, theirs) = (Median(game), Median(control));
+                    var (oursCpu, theirsCpu) = (Median(gameCpu), Median(controlCpu));
                     Console.WriteLine(
                         $"{width}x{height}@{density} {(popping ? "popup" : "main"),-5} page {ours,5:F1}  control {theirs,5:F1}  ratio {ours / theirs:F2}" +
-                        $"   (page {string.Join(" ", game.Select(f => f.ToString("F1", CultureInfo.InvariantCulture)))}; control {string.Join(" ", control.Select(f => f.ToString("F1", CultureInfo.InvariantCulture)))})");
+                        $"   cpu a frame: page {oursCpu,5:F1} ms  control {theirsCpu,5:F1} ms  ratio {oursCpu / theirsCpu:F2}" +
+                        $"   (page {Listed(game)} / {Listed(gameCpu)} ms; control {Listed(control)} / {Listed(controlCpu)} ms)");
                 }
             }
             return 0;
@@ -172,8 +197,29 @@ public static class Program
         await Task.Delay(TimeSpan.FromSeconds(1));
     }
 
-    private static async Task<double> FramesPerSecondAsync(IPage page, int seconds) =>
-        await page.EvaluateFunctionAsync<double>(CountFrames, seconds * 1000);
+    // The page's frames a second over that many seconds, and the browser's processor time a frame meanwhile (ms).
+    private static async Task<(double Rate, double Cpu)> FramesAsync(IPage page, ProcessTreeCpu cpu, int seconds)
+    {
+        var before = cpu.Milliseconds();
+        var counted = await page.EvaluateFunctionAsync<double[]>(CountFrames, seconds * 1000);
+        var used = cpu.Milliseconds() - before;
+        return (counted[0], used / counted[1]);
+    }
+
+    // What the page's picture holds: its items, those on a course, particle bursts, texts.
+    private static Task<string> PictureAsync(IPage page) => page.EvaluateExpressionAsync<string>(
+        """
+        (() => {
+          const items = Array.from(window.tycoon.picture.items.values());
+          return items.length + ' items, ' + window.tycoon.picture.order.length + ' in the order, '
+            + items.filter(i => i.mo).length + ' on a course, ' + items.filter(i => i.k === 'pfx').length + ' bursts, '
+            + items.filter(i => i.k === 'txt').length + ' texts, ' + window.tycoon.draws + ' draws, '
+            + window.tycoon.partialDraws() + ' in parts';
+        })()
+        """);
+
+    private static string Listed(List<double> values) =>
+        string.Join(" ", values.Select(f => f.ToString("F1", CultureInfo.InvariantCulture)));
 
     // A player past the tutorial, the ten factories at level 25, at the last title so that no new-title page
     // opens over the rows.

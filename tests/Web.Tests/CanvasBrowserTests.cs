@@ -57,13 +57,7 @@ public sealed class CanvasBrowserTests
     [Fact]
     public async Task AFramePaintsOnlyWhatChangedAndTheCanvasReadsAsIfDrawnWhole()
     {
-        var save = new List<(string Key, string Value)> { SavedSlot.AtTheLastTitle };
-        for (var id = 1; id <= 10; id++)
-        {
-            save.Add(("factoryData_" + id.ToString(CultureInfo.InvariantCulture) + "_isUnLock0", "1"));
-            save.Add(("factoryData_" + id.ToString(CultureInfo.InvariantCulture) + "_level0", "25"));
-        }
-        await using var play = await GameInBrowser.OpenAsync(SavedSlot.PastTheTutorial(DateTime.Now, [.. save]));
+        await using var play = await GameInBrowser.OpenAsync(TenRowsProducing());
         var (game, browser) = play;
         await browser.Page.SetViewportAsync(new ViewPortOptions { Width = 390, Height = 844, DeviceScaleFactor = 2 });
         await GameControls.ClosePopupsAsync(game);
@@ -89,11 +83,7 @@ public sealed class CanvasBrowserTests
             }
         }
 
-        Task OpenAsync() => EngineThread.ReadAsync(() =>
-        {
-            GameManager.ShowMessageBox(["提示", "弹窗动画的每一帧"]);
-            return true;
-        });
+        Task OpenAsync() => OpenMessageBoxAsync("弹窗动画的每一帧");
         Task CloseAsync() => EngineThread.ReadAsync(() =>
         {
             SceneManager.Find(DialogConfig.PAGE_MESSAGEBOX)?.GetComponent<MessageBoxPage>()?.Close();
@@ -119,4 +109,98 @@ public sealed class CanvasBrowserTests
         Assert.True(overCover >= frames / 4, $"{overCover} of {frames} frames copied the picture beneath the cover");
         Assert.Empty(browser.Errors);
     }
+
+    // A partial draw paints again the whole canvas pixels an item's box meets, and nothing around them: every item
+    // of the main screen with ten rows producing and of the message box over it, and a placeholder for a sprite the
+    // host lacks on a box too short for its name, drawn alone onto a clear canvas at parts of a pixel, scaled and
+    // turned, paints no pixel outside its box.
+    [Theory]
+    [InlineData(390, 844, 2)]
+    [InlineData(640, 1136, 1)]
+    public async Task AnItemPaintsNothingOutsideItsBox(int width, int height, int density)
+    {
+        await using var play = await GameInBrowser.OpenAsync(TenRowsProducing());
+        var (game, browser) = play;
+        await browser.Page.SetViewportAsync(new ViewPortOptions { Width = width, Height = height, DeviceScaleFactor = density });
+        await GameControls.ClosePopupsAsync(game);
+        await OpenMessageBoxAsync("每一项只画在它的框里");
+        await game.AdvanceAsync(TimeSpan.FromSeconds(0.5));
+        await browser.WaitSettledAsync();
+
+        var found = await browser.Page.EvaluateFunctionAsync<string[]>(AloneOnAClearCanvas);
+        Assert.True(int.Parse(found[0], CultureInfo.InvariantCulture) >= 1000, $"only {found[0]} draws of an item alone");
+        Assert.True(found.Length == 1, $"painted outside their boxes: {string.Join("; ", found.Skip(1))}");
+        Assert.Empty(browser.Errors);
+    }
+
+    // Draws each item of the page's picture alone with the page's own painter, shifted by parts of a pixel, scaled
+    // and turned, and looks for pixels it painted outside the box the painter gives it. Returns the number of
+    // items drawn, then each item that painted outside its box.
+    private const string AloneOnAClearCanvas =
+        """
+        async () => {
+          const { Painter } = await import(new URL('js/painter.js', location).href);
+          const screen = document.getElementById('screen');
+          const canvas = document.createElement('canvas');
+          canvas.width = screen.width;
+          canvas.height = screen.height;
+          const ctx = canvas.getContext('2d', { willReadFrequently: true });
+          const painter = new Painter(canvas, window.tycoon.sprites);
+          painter.scale = canvas.width / 640;
+          const picture = window.tycoon.picture;
+          const items = picture.order.map((id) => picture.items.get(id)).filter((item) => item && item.k !== 'pfx');
+          items.push({ id: -1, k: 'img', m: [1, 0, 0, 1, 300, 500], w: 90, h: 9, c: '#ffffffff', a: 1, s: 'no_such_sprite', miss: true });
+          const shifts = [[0, 0], [0.13, 0.61], [0.5, 0.5], [0.999, 0.001]];
+          const looks = [[1, 0], [0.37, 0], [1.07, 0], [0.83, 0.4], [0.2, 1.1]];
+          const outside = [];
+          let drawn = 0;
+          for (const item of items) {
+            for (const [dx, dy] of shifts) for (const [scale, turn] of looks) {
+              const [a, b, c, d, e, f] = item.m;
+              const cos = Math.cos(turn) * scale, sin = Math.sin(turn) * scale;
+              const m = [a * cos - b * sin, a * sin + b * cos, c * cos - d * sin, c * sin + d * cos, e + dx + 100 * turn, f + dy];
+              const alone = { ...item, m, mo: undefined };
+              const one = { order: [item.id], items: new Map([[item.id, alone]]), courses: picture.courses,
+                gameTime: picture.gameTime, realTime: picture.realTime };
+              ctx.setTransform(1, 0, 0, 1, 0, 0);
+              ctx.clearRect(0, 0, canvas.width, canvas.height);
+              painter.paint(ctx, one, null, 0, 1);
+              const box = painter.box(alone, one, null);
+              if (!box) continue;
+              drawn++;
+              // The pixels around the box, as far as a stray edge could reach.
+              const x0 = Math.max(0, box[0] - 24), y0 = Math.max(0, box[1] - 24);
+              const x1 = Math.min(canvas.width, box[2] + 24), y1 = Math.min(canvas.height, box[3] + 24);
+              if (x1 <= x0 || y1 <= y0) continue;
+              const pixels = ctx.getImageData(x0, y0, x1 - x0, y1 - y0).data;
+              let stray = 0;
+              for (let y = y0; y < y1; y++) for (let x = x0; x < x1; x++) {
+                const inside = x >= box[0] && x < box[2] && y >= box[1] && y < box[3];
+                if (!inside && pixels[((y - y0) * (x1 - x0) + (x - x0)) * 4 + 3] !== 0) stray++;
+              }
+              if (stray > 0) outside.push(stray + ' pixels of ' + JSON.stringify({ id: item.id, s: item.s, tx: item.tx, m, box }));
+            }
+          }
+          return [String(drawn), ...outside.slice(0, 5)];
+        }
+        """;
+
+    // A player past the tutorial with the ten factories at level 25, at the last title so that no new-title page
+    // opens over the rows.
+    private static (string Key, string Value)[] TenRowsProducing()
+    {
+        var save = new List<(string Key, string Value)> { SavedSlot.AtTheLastTitle };
+        for (var id = 1; id <= 10; id++)
+        {
+            save.Add(("factoryData_" + id.ToString(CultureInfo.InvariantCulture) + "_isUnLock0", "1"));
+            save.Add(("factoryData_" + id.ToString(CultureInfo.InvariantCulture) + "_level0", "25"));
+        }
+        return SavedSlot.PastTheTutorial(DateTime.Now, [.. save]);
+    }
+
+    private static Task OpenMessageBoxAsync(string message) => EngineThread.ReadAsync(() =>
+    {
+        GameManager.ShowMessageBox(["提示", message]);
+        return true;
+    });
 }

@@ -10,9 +10,6 @@
 const MOST_RECTS = 8;
 // The share of the canvas past which it is painted whole.
 const WHOLE_SHARE = 0.6;
-// Canvas pixels added around an item's box for what its edges blend into (a bitmap's fraction of a pixel,
-// smoothing, the outline of a placeholder).
-const PAD = 3;
 
 export class Damage {
   constructor() {
@@ -58,7 +55,9 @@ export class Damage {
 
 // The box, in whole canvas pixels, that holds the rect (x, y, w, h) of an item's own units drawn with its
 // transform m at k canvas pixels a reference pixel, cut to its clip ([x, y, w, h] in reference pixels) when
-// given; written into out (an array of four, or a new one), null when it covers nothing.
+// given; written into out (an array of four, or a new one), null when it covers nothing. The whole pixels the
+// rect meets are all it paints: the canvas smooths an edge only within the pixels it crosses, and a bitmap's
+// fraction of a pixel and its smoothing lie inside the rect (CanvasBrowserTests draws every item alone).
 export function boxOf(k, m, x, y, w, h, clip, out) {
   let left = Infinity, top = Infinity, right = -Infinity, bottom = -Infinity;
   for (let i = 0; i < 4; i++) {
@@ -71,10 +70,10 @@ export function boxOf(k, m, x, y, w, h, clip, out) {
     top = Math.min(top, py);
     bottom = Math.max(bottom, py);
   }
-  left = Math.floor(left) - PAD;
-  top = Math.floor(top) - PAD;
-  right = Math.ceil(right) + PAD;
-  bottom = Math.ceil(bottom) + PAD;
+  left = Math.floor(left);
+  top = Math.floor(top);
+  right = Math.ceil(right);
+  bottom = Math.ceil(bottom);
   if (clip) {
     left = Math.max(left, Math.floor(k * clip[0]));
     top = Math.max(top, Math.floor(k * clip[1]));

@@ -15,6 +15,8 @@ export class Layer {
     // The ids of the cover and of the topmost item the layer holds; undefined while it holds nothing.
     this.cover = undefined;
     this.top = undefined;
+    // Rects copied from the layer so far.
+    this.copies = 0;
   }
 
   // True when the layer holds the items up to top, over that cover, on a canvas of that size.
@@ -46,6 +48,7 @@ export class Layer {
     const w = r[2] - r[0];
     const h = r[3] - r[1];
     ctx.drawImage(this.canvas, r[0], r[1], w, h, r[0], r[1], w, h);
+    this.copies++;
   }
 
   // No cover any more: the pixels go at once.

@@ -114,6 +114,7 @@ export class Painter {
     } else {
       // One rect at a time, each clipped alone: within a rect every pixel comes out as a whole draw gives it.
       // Where something beneath the cover changed, the layer is painted again first.
+      const copies = this.layer.copies;
       for (const r of damage.under) this.repaint(this.layer.ctx, picture, r, 0, under + 1, null);
       for (const r of damage.rects) this.repaint(ctx, picture, r, under + 1, order.length, under >= 0 ? this.layer : null);
       // The items the rects left as they are still show their sprites: those bitmaps are in use.
@@ -122,7 +123,7 @@ export class Painter {
         if (item && item.s !== undefined && damage.boxes.has(id)) this.sprites.mark(item.s);
       }
       this.partialDraws++;
-      if (under >= 0) this.layeredDraws++;
+      if (this.layer.copies > copies) this.layeredDraws++;
     }
     damage.done();
     picture.drawn();
@@ -346,9 +347,13 @@ export class Painter {
     ctx.fill('evenodd');
   }
 
-  // A sprite the host does not have shows as a framed box with its name, so the gap is plain to see.
+  // A sprite the host does not have shows as a framed box with its name, so the gap is plain to see; the name
+  // is cut to the box, as everything an item draws stays within it.
   placeholder(item) {
     const ctx = this.ctx;
+    ctx.beginPath();
+    ctx.rect(0, 0, item.w, item.h);
+    ctx.clip();
     ctx.fillStyle = 'rgba(255, 0, 255, 0.25)';
     ctx.fillRect(0, 0, item.w, item.h);
     ctx.strokeStyle = '#ff00ff';
