@@ -4,6 +4,8 @@ using Game.Config;
 using Game.Hosting;
 using Game.UI.Framework;
 using Web;
+using Web.Connections;
+using Web.Session;
 
 namespace Benchmarks;
 

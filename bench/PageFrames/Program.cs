@@ -5,6 +5,7 @@ using Game.Logic;
 using Game.UI.Framework;
 using PuppeteerSharp;
 using Web;
+using Web.Session;
 using Web.Tests;
 
 namespace PageFrames;

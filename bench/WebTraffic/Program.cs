@@ -7,6 +7,7 @@ using Game.UI.Framework;
 using Game.UI.Framework.Effects;
 using PuppeteerSharp;
 using Web;
+using Web.Session;
 using Web.Tests;
 
 namespace WebTraffic;

@@ -1,3 +1,6 @@
+using Web.SaveFolder;
+using Web.Session;
+
 namespace Web;
 
 public static class Program

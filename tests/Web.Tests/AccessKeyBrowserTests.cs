@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Logging;
 using PuppeteerSharp;
+using Web.Access;
 
 namespace Web.Tests;
 

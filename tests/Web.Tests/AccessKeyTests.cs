@@ -1,3 +1,6 @@
+using Web.Access;
+using Web.SaveFolder;
+
 namespace Web.Tests;
 
 // The run's key: a new one at every start, written nowhere, and only the key itself matches; the key files

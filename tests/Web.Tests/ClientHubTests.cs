@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using Web.Connections;
 
 namespace Web.Tests;
 

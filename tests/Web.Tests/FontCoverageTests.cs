@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Config;
 using Tools.Shared;
 using Web;
+using Web.Session;
 
 namespace Web.Tests;
 

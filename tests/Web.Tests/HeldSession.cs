@@ -2,6 +2,9 @@ using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Audio;
+using Web.Connections;
+using Web.Picture;
+using Web.Session;
 
 namespace Web.Tests;
 

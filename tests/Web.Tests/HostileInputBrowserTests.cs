@@ -4,6 +4,7 @@ using Engine;
 using Game.Config;
 using Game.State;
 using Game.UI.Framework;
+using Web.Connections;
 
 namespace Web.Tests;
 

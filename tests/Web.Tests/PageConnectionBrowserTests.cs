@@ -1,4 +1,5 @@
 using PuppeteerSharp;
+using Web.Connections;
 
 namespace Web.Tests;
 

@@ -4,6 +4,8 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Hosting;
 using Game.UI.Framework.Effects;
+using Web.Picture;
+using Web.Session;
 
 namespace Web.Tests;
 

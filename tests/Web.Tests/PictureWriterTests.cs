@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Web.Picture;
 
 namespace Web.Tests;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Hosting;
+using Web.Session;
 
 namespace Web.Tests;
 

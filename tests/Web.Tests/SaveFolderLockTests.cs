@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Net.WebSockets;
 using System.Text.Json;
+using Web.SaveFolder;
+using Web.Session;
 
 namespace Web.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using Web.SaveFolder;
 using Xunit.Sdk;
 
 namespace Web.Tests;

@@ -1,5 +1,6 @@
 using Engine;
 using PuppeteerSharp;
+using Web.Session;
 
 namespace Web.Tests;
 

@@ -2,6 +2,8 @@ using System.Text.Json;
 using Engine;
 using Game.Config;
 using Game.State;
+using Web.Picture;
+using Web.Session;
 
 namespace Web.Tests;
 

@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
+using Web.Connections;
+using Web.Session;
 
 namespace Web.Tests;
 

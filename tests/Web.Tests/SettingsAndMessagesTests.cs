@@ -1,3 +1,5 @@
+using Web.Connections;
+
 namespace Web.Tests;
 
 public sealed class SettingsAndMessagesTests

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Audio;
+using Web.Picture;
 
 namespace Web.Tests;
 

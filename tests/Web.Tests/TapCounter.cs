@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Web.Session;
 
 namespace Web.Tests;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Web.Connections;
+using Web.Picture;
+using Web.Session;
 
 namespace Web.Tests;
 

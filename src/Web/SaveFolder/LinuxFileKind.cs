@@ -1,4 +1,4 @@
-namespace Web;
+namespace Web.SaveFolder;
 
 // The file's type bits (S_IFMT).
 internal enum LinuxFileKind

@@ -1,4 +1,7 @@
-namespace Web;
+using Web.Connections;
+using Web.Picture;
+
+namespace Web.Session;
 
 // What the host runs: one game, driven frame by frame on the engine's main thread. Every member is called
 // on that thread only, so an implementation may touch engine state freely.

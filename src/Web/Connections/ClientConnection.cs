@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
 using System.Threading.Channels;
 
-namespace Web;
+namespace Web.Connections;
 
 // One page's WebSocket: a queue of frame messages sent in order by its own pump, and a receive loop that
 // turns the page's messages into input in its bounded inbox. A page that stops reading is closed: what

@@ -1,6 +1,6 @@
 using System.IO.Pipelines;
 
-namespace Web;
+namespace Web.Connections;
 
 // A connection's output as the server writes it: whether a flush is waiting for the other end to take
 // bytes, and since when. A response whose flush has waited long has stopped moving: its reader takes

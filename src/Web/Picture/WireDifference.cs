@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
 
-namespace Web;
+namespace Web.Picture;
 
 // What a page would see change in an item: the field groups that differ once written as the wire writes
 // them (numbers to three decimals, colours to a byte a channel). A transform that moved a ten-thousandth

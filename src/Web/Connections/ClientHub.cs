@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Web.Session;
 
-namespace Web;
+namespace Web.Connections;
 
 // The pages connected to the host, at most MaxPages of them. Pages that still need the full picture wait
 // in a queue the engine thread takes each frame. Each page's input waits in its own bounded inbox; a

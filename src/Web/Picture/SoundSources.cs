@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Web;
+namespace Web.Picture;
 
 // Forwards the engine's sound requests to the pages and remembers the looping sources still playing (the
 // music), so that a page that connects later hears what the others hear. Without a writer a request

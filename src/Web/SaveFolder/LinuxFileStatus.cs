@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Web;
+namespace Web.SaveFolder;
 
 // What Linux knows of a file (statx): its kind, its owner, its permissions and its identity, the device
 // and the inode, which are the same whatever path reaches the file (a symbolic link, another spelling of

@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Http;
 
-namespace Web;
+namespace Web.Connections;
 
 // Lets a page in and runs its connection: into a free place (ClientHub.MaxPages), or into the place of
 // the page that has acknowledged least recently, which is closed with 4000 and "replaced by a newer

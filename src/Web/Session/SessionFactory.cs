@@ -2,7 +2,7 @@ using Engine;
 using Engine.Ads;
 using Game.Hosting;
 
-namespace Web;
+namespace Web.Session;
 
 // The one place that chooses what the host runs: the real game through its headless host, driven by the
 // real clock. The engine-only test scene stays reachable through EngineSession.OnScene.

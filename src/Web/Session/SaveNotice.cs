@@ -1,6 +1,7 @@
 using Engine;
+using Web.Picture;
 
-namespace Web;
+namespace Web.Session;
 
 // The notice the page shows over the picture while the game's saves cannot be written (the save folder
 // read-only or full): what stands in the way, in the player's words, and the folder. The game plays

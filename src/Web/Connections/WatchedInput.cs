@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.IO.Pipelines;
 
-namespace Web;
+namespace Web.Connections;
 
 // A connection's input as the server reads it, every byte it takes passed on to the connection's
 // IncomingFrames on the way; HasRead once any byte has come (a whole request comes in one read; a

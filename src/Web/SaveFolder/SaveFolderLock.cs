@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Web;
+namespace Web.SaveFolder;
 
 // One host per save folder: each host keeps the whole save in memory and rewrites the file every few
 // seconds, so a second host on the same folder would silently overwrite the first one's play.

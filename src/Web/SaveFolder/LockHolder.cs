@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Web;
+namespace Web.SaveFolder;
 
 // The process that holds a flock on a folder, as the system's lock table (/proc/locks) names it: its
 // number, its program and the account it acts as.

@@ -1,4 +1,4 @@
-namespace Web;
+namespace Web.Connections;
 
 // One page's input on its way to the engine, bounded whatever the page sends: once the inbox is full a
 // move replaces the move waiting last, anything else that does not fit is dropped, and a page that

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Web;
+namespace Web.Connections;
 
 // The WebSocket frames a page's connection brings, read off the connection as its bytes arrive. The
 // socket answers a ping and takes an empty fragment of a message without a word to the receive loop,

@@ -1,4 +1,4 @@
-namespace Web;
+namespace Web.Connections;
 
 // The frames sent to one page that it has not acknowledged yet, and when each was sent: the page
 // acknowledges the frames it has taken into its picture, and one whose oldest unacknowledged frame

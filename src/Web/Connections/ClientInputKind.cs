@@ -1,4 +1,4 @@
-namespace Web;
+namespace Web.Connections;
 
 public enum ClientInputKind
 {

@@ -3,8 +3,10 @@ using Engine;
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.UI;
+using Web.Connections;
+using Web.Picture;
 
-namespace Web;
+namespace Web.Session;
 
 // A game on our engine as the host sees it: the page's input fed to the event system in the frame's input
 // phase, the display list and the sound requests sent back, the focused text field opened in the page.

@@ -3,8 +3,9 @@ using System.Text.Json;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Web.Session;
 
-namespace Web;
+namespace Web.Picture;
 
 // Builds one frame message of the render protocol (docs/render-protocol.md). A session writes its items,
 // removals, order, sound requests, text editor and save notice in that order; a frame in which nothing

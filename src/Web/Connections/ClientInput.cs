@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Web;
+namespace Web.Connections;
 
 // One input from the page: a pointer event in reference pixels (inside the picture), or the edited
 // text of the focused field.

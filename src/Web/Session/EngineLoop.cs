@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
+using Web.Connections;
+using Web.Picture;
 
-namespace Web;
+namespace Web.Session;
 
 // The engine's main thread: creates the session on it once the first page has connected, then sixty times a
 // second applies the queued input, runs a frame and sends what changed. Nothing else ever touches the session.

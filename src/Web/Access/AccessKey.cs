@@ -1,8 +1,9 @@
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
+using Web.SaveFolder;
 
-namespace Web;
+namespace Web.Access;
 
 // The key that lets a page drive the game. Loopback is open to every program and every account on the
 // machine, so the host's WebSocket answers only a page that presents this key. A new one is made at every

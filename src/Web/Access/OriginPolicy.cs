@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http;
 
-namespace Web;
+namespace Web.Access;
 
 // The host serves only itself on loopback. The WebSocket is the game's controls, so only the host's own
 // page may open it: any other site open in the same browser (or a page reached through a rebound host

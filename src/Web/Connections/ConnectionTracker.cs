@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
-namespace Web;
+namespace Web.Connections;
 
 // Every connection the server holds, oldest first, and what each has done: sent a complete request yet,
 // has one in flight, carried the access key, and when it came or its last request ended. At the cap a
