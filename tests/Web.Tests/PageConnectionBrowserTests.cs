@@ -8,11 +8,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class PageConnectionBrowserTests
 {
-    // Counts the sockets the page opens.
-    private const string CountSockets =
-        "{ const Native = window.WebSocket; window.socketsOpened = 0;" +
-        " window.WebSocket = class extends Native { constructor(...args) { super(...args); window.socketsOpened++; } }; }";
-
     // The host's clock held and stepped a quarter of the acknowledgement limit at a time, through twice
     // the limit, while the game changes every frame; the page's clock moved on an acknowledgement
     // period after each step. The page keeps its one socket: it acknowledged what it took.
@@ -25,7 +20,7 @@ public sealed class PageConnectionBrowserTests
         await using var browser = await BrowserPage.OpenInAsync(await SharedChromium.Current.NewContextAsync(), game.Address,
             async page =>
             {
-                await page.EvaluateExpressionOnNewDocumentAsync(CountSockets);
+                await page.EvaluateExpressionOnNewDocumentAsync(PageSockets.Count);
                 await PageClock.HoldFromTheStartAsync(page);
             });
         session!.Chatter = 4;
@@ -41,7 +36,7 @@ public sealed class PageConnectionBrowserTests
 
         Assert.Equal(1, game.Server.Clients);
         Assert.True(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"), "the page's socket was closed");
-        Assert.Equal(1, await browser.Page.EvaluateExpressionAsync<int>("window.socketsOpened"));
+        Assert.Equal(1, await browser.Page.EvaluateExpressionAsync<int>(PageSockets.Opened));
         Assert.Empty(browser.Errors);
     }
 

@@ -30,11 +30,7 @@ public sealed partial class ProgramTests
             using var socket = await ServerTests.ConnectAsync(address);
             await ServerTests.ReceiveAsync(socket);
 
-            // What a service manager sends; Ctrl+C goes the same way through the host's lifetime.
-            using (var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            {
-                await signal.WaitForExitAsync();
-            }
+            await SignalStopAsync(host);
             await host.WaitForExitAsync().WaitAsync(Patience.Wait);
 
             Assert.Equal(0, host.ExitCode);
@@ -83,10 +79,7 @@ public sealed partial class ProgramTests
                 await ServerTests.ReceiveAsync(socket);
             }
 
-            using (var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            {
-                await signal.WaitForExitAsync();
-            }
+            await SignalStopAsync(host);
             await host.WaitForExitAsync().WaitAsync(Patience.Wait);
             Assert.Equal(0, host.ExitCode);
             using var store = new Engine.FilePreferenceStore(file);
@@ -270,12 +263,9 @@ public sealed partial class ProgramTests
             using (var socket = await ServerTests.ConnectAsync(new Uri(AddressPattern().Match(line).Groups[1].Value)))
             {
                 await ServerTests.ReceiveAsync(socket);
-                using var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-                await signal.WaitForExitAsync();
+                await SignalStopAsync(host);
             }
-            var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
-            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
-            await echoed.WaitAsync(Patience.Wait);
+            var error = await ErrorsAtExitAsync(host, echoed);
 
             Assert.Equal(4, host.ExitCode);
             Assert.Contains("The game's last save could not be written to the save folder " + saves, error, StringComparison.Ordinal);
@@ -392,6 +382,22 @@ public sealed partial class ProgramTests
             folder = folder.Parent ?? throw new InvalidOperationException("The tests do not run inside the repository.");
         }
         return folder.FullName;
+    }
+
+    // What a service manager sends; Ctrl+C goes the same way through the host's lifetime.
+    internal static async Task SignalStopAsync(Process host)
+    {
+        using var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        await signal.WaitForExitAsync();
+    }
+
+    // What a stopping host said on its error output, once it has ended and its output has been read.
+    internal static async Task<string> ErrorsAtExitAsync(Process host, Task echoed)
+    {
+        var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
+        await host.WaitForExitAsync().WaitAsync(Patience.Wait);
+        await echoed.WaitAsync(Patience.Wait);
+        return error;
     }
 
     // A test that fails half-way must not leave its host serving.

@@ -10,11 +10,6 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class ReplacedPageBrowserTests
 {
-    // Counts the sockets the page opens.
-    private const string CountSockets =
-        "{ const Native = window.WebSocket; window.socketsOpened = 0;" +
-        " window.WebSocket = class extends Native { constructor(...args) { super(...args); window.socketsOpened++; } }; }";
-
     [Fact]
     public async Task AReplacedPageSaysSoAndComesBackOnlyWhenTapped()
     {
@@ -23,7 +18,7 @@ public sealed class ReplacedPageBrowserTests
         await using var browser = await BrowserPage.OpenInAsync(await SharedChromium.Current.NewContextAsync(), game.Address,
             async page =>
             {
-                await page.EvaluateExpressionOnNewDocumentAsync(CountSockets);
+                await page.EvaluateExpressionOnNewDocumentAsync(PageSockets.Count);
                 await PageClock.HoldFromTheStartAsync(page);
             });
         var others = new List<ClientWebSocket>();
@@ -45,7 +40,7 @@ public sealed class ReplacedPageBrowserTests
             // Two seconds of the page's clock: a reconnect due a second after the close would have opened its socket.
             await PageClock.AdvanceAsync(browser.Page, TimeSpan.FromSeconds(2));
             await browser.ScreenshotAsync("replaced-by-another-page.png");
-            Assert.Equal(1, await browser.Page.EvaluateExpressionAsync<int>("window.socketsOpened"));
+            Assert.Equal(1, await browser.Page.EvaluateExpressionAsync<int>(PageSockets.Opened));
             Assert.False(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"));
             Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
             Assert.DoesNotContain(reading, read => read.IsCompleted);
@@ -59,7 +54,7 @@ public sealed class ReplacedPageBrowserTests
             await browser.Page.Mouse.UpAsync();
             Assert.False(await browser.Page.EvaluateExpressionAsync<bool>(ConnectionNoticeOnPage.Shown));
             Assert.Equal(0, await browser.Page.EvaluateExpressionAsync<int>("window.tycoon.sent"));
-            Assert.Equal(2, await browser.Page.EvaluateExpressionAsync<int>("window.socketsOpened"));
+            Assert.Equal(2, await browser.Page.EvaluateExpressionAsync<int>(PageSockets.Opened));
             // Its place is that of the page that acknowledged least recently, as for any newest page.
             Assert.Equal(PageAdmission.Replaced, await (await Task.WhenAny(reading).WaitAsync(Patience.Wait)));
             Assert.Equal(ClientHub.MaxPages, game.Server.Clients);

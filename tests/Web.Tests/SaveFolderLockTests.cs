@@ -291,12 +291,9 @@ public sealed partial class SaveFolderLockTests
             using (var socket = await ServerTests.ConnectAsync(address))
             {
                 Assert.StartsWith(SaveNotice.Title, await SaveNoticeAsync(socket).WaitAsync(Patience.Wait), StringComparison.Ordinal);
-                using var signal = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-                await signal.WaitForExitAsync();
+                await ProgramTests.SignalStopAsync(host);
             }
-            var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
-            await host.WaitForExitAsync().WaitAsync(Patience.Wait);
-            await echoed.WaitAsync(Patience.Wait);
+            var error = await ProgramTests.ErrorsAtExitAsync(host, echoed);
 
             Assert.Equal(4, host.ExitCode);
             Assert.Contains("The game's last save could not be written to the save folder " + views.Spelling(view, throughLink: false), error, StringComparison.Ordinal);
