@@ -1,7 +1,7 @@
 // The host's save notice: while the game's saves cannot be written (the save folder read-only or full),
 // a short notice stands over the top of the picture, until the host takes it down at the next save that
 // goes through. It takes no input: the game plays on beneath it.
-import { WIDTH } from './painter.js';
+import { WIDTH } from './picture.js';
 
 export class SaveNotice {
   constructor(canvas) {
