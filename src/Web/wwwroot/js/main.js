@@ -10,7 +10,7 @@ import { Editor } from './editor.js';
 import { Backdrop } from './backdrop.js';
 import { ConnectionNotice, KEY_NEEDED, OPENED_ELSEWHERE } from './connection-notice.js';
 import { takeKey, dropKey, socketAddress } from './access-key.js';
-import { SaveNotice } from './savenotice.js';
+import { SaveNotice } from './save-notice.js';
 
 const canvas = document.getElementById('screen');
 const picture = new Picture();
@@ -19,8 +19,8 @@ let dirty = true;
 const sprites = new Sprites(() => { dirty = true; }, () => painter.items.scale);
 const painter = new Painter(canvas, sprites);
 const backdrop = new Backdrop(document.getElementById('backdrop'));
-const notice = new ConnectionNotice(document.getElementById('connection-notice'));
-const saveNotice = new SaveNotice(canvas);
+const connectionNotice = new ConnectionNotice(document.getElementById('connection-notice'));
+const saveNotice = new SaveNotice(document.getElementById('save-notice'), canvas);
 const state = {
   connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, picture, sprites,
   // The font has loaded or every try has failed (fontLoaded tells which; fontAttempts how many tries it took).
@@ -77,18 +77,18 @@ async function loadFont() {
 function connect() {
   // Without the key the host would refuse the socket: say how to get in, and try nothing until a reload.
   if (!key) {
-    notice.show(KEY_NEEDED);
+    connectionNotice.show(KEY_NEEDED);
     return;
   }
   socket = new WebSocket(socketAddress(key));
-  notice.expectPicture();
+  connectionNotice.expectPicture();
   socket.onopen = () => { state.connected = true; };
   socket.onmessage = (e) => {
     state.messages++;
     state.lastMessage = performance.now();
     const msg = JSON.parse(e.data);
     if (msg.t !== 'f') return;
-    if (msg.full) { sound.reset(); state.synced = true; backdrop.soon(); notice.hide(); }
+    if (msg.full) { sound.reset(); state.synced = true; backdrop.soon(); connectionNotice.hide(); }
     if (picture.apply(msg)) dirty = true;
     acknowledge(msg.n, msg.full);
     if (msg.au) for (const request of msg.au) sound.apply(request);
@@ -106,17 +106,17 @@ function connect() {
       // The key of an earlier start (the host has started again since), or one made up: forgotten, so that a
       // reload says how to get in too; the player opens the address the host printed at this start.
       dropKey(key);
-      notice.show(KEY_NEEDED);
+      connectionNotice.show(KEY_NEEDED);
       return;
     }
     if (e.code === REPLACED) {
       // Coming back by itself would push another of the player's pages out, and that one this one again:
       // the page waits for the player's tap.
-      notice.show(OPENED_ELSEWHERE);
+      connectionNotice.show(OPENED_ELSEWHERE);
       window.addEventListener('pointerdown', resume, { capture: true, once: true });
       return;
     }
-    notice.show();
+    connectionNotice.show();
     // The host may be restarting: try again, and take the full picture it sends on connect.
     setTimeout(connect, 1000);
   };
@@ -127,7 +127,7 @@ function connect() {
 function resume(e) {
   e.stopPropagation();
   e.preventDefault();
-  notice.show();
+  connectionNotice.show();
   connect();
 }
 
