@@ -133,19 +133,19 @@ public sealed class CanvasBrowserTests
         Assert.Empty(browser.Errors);
     }
 
-    // Draws each item of the page's picture alone with the page's own painter, shifted by parts of a pixel, scaled
-    // and turned, and looks for pixels it painted outside the box the painter gives it. Returns the number of
-    // items drawn, then each item that painted outside its box.
+    // Draws each item of the page's picture alone with the page's own item painter, shifted by parts of a pixel,
+    // scaled and turned, and looks for pixels it painted outside the box the item painter gives it. Returns the
+    // number of items drawn, then each item that painted outside its box.
     private const string AloneOnAClearCanvas =
         """
         async () => {
-          const { Painter } = await import(new URL('js/painter.js', location).href);
+          const { ItemPainter } = await import(new URL('js/item-painter.js', location).href);
           const screen = document.getElementById('screen');
           const canvas = document.createElement('canvas');
           canvas.width = screen.width;
           canvas.height = screen.height;
           const ctx = canvas.getContext('2d', { willReadFrequently: true });
-          const painter = new Painter(canvas, window.tycoon.sprites);
+          const painter = new ItemPainter(window.tycoon.sprites);
           painter.scale = canvas.width / 640;
           const picture = window.tycoon.picture;
           const items = picture.order.map((id) => picture.items.get(id)).filter((item) => item && item.k !== 'pfx');
@@ -164,7 +164,7 @@ public sealed class CanvasBrowserTests
                 gameTime: picture.gameTime, realTime: picture.realTime };
               ctx.setTransform(1, 0, 0, 1, 0, 0);
               ctx.clearRect(0, 0, canvas.width, canvas.height);
-              painter.paint(ctx, one, null, 0, 1);
+              painter.paint(ctx, alone, one);
               const box = painter.box(alone, one, null);
               if (!box) continue;
               drawn++;

@@ -11,13 +11,14 @@ namespace Web.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class SaveNoticeBrowserTests
 {
-    private const string Shown = "() => { const n = document.getElementById('saveNotice'); return !!n && n.style.display !== 'none'; }";
-    private const string Hidden = "() => { const n = document.getElementById('saveNotice'); return !!n && n.style.display === 'none'; }";
+    private const string Shown = "() => getComputedStyle(document.getElementById('save-notice')).display !== 'none'";
+    private const string Hidden = "() => getComputedStyle(document.getElementById('save-notice')).display === 'none'";
+    private const string Text = "document.getElementById('save-notice').textContent";
 
     // The notice's characters that its font draws no ink for, each drawn alone in the notice's fonts.
     private const string Inkless = """
         () => {
-          const notice = document.getElementById('saveNotice');
+          const notice = document.getElementById('save-notice');
           const canvas = document.createElement('canvas');
           canvas.width = canvas.height = 64;
           const g = canvas.getContext('2d', { willReadFrequently: true });
@@ -48,7 +49,7 @@ public sealed class SaveNoticeBrowserTests
         await play.AdvanceAsync(TimeSpan.FromSeconds(5.5));
         await browser.WaitForAsync(Shown, "the save notice");
         var expected = SaveNotice.Title + "（" + SaveNotice.Full + "）\n" + Path.GetDirectoryName(file);
-        Assert.Equal(expected, await browser.Page.EvaluateExpressionAsync<string>("document.getElementById('saveNotice').textContent"));
+        Assert.Equal(expected, await browser.Page.EvaluateExpressionAsync<string>(Text));
         await play.ScreenshotHeldAsync("save-notice.png");
         await AssertDrawnWithoutTheMachinesFontsAsync(play.Address, expected);
 
@@ -72,7 +73,7 @@ public sealed class SaveNoticeBrowserTests
             Assert.True(await page.Page.EvaluateExpressionAsync<bool>("window.tycoon.fontLoaded"), "The page without fonts has not loaded the served font.");
             await page.Page.SetViewportAsync(new ViewPortOptions { Width = 640, Height = 1136 });
             await page.WaitForAsync(Shown, "the save notice without the machine's fonts");
-            Assert.Equal(expected, await page.Page.EvaluateExpressionAsync<string>("document.getElementById('saveNotice').textContent"));
+            Assert.Equal(expected, await page.Page.EvaluateExpressionAsync<string>(Text));
             await page.ScreenshotAsync("save-notice-no-fonts.png");
             Assert.Equal("", await page.Page.EvaluateFunctionAsync<string>(Inkless));
             Assert.Empty(page.Errors);

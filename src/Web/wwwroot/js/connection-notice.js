@@ -1,5 +1,7 @@
 // The word over the picture while the socket to the host is down: the picture stays as it was last drawn,
-// and without it a player could not tell a stopped host from a quiet game.
+// and without it a player could not tell a stopped host from a quiet game. Its element and look are
+// index.html's (#connection-notice), so that the page's own small script can show it when the module
+// scripts fail to load.
 export const CONNECTION_LOST = '连接已断开，正在重新连接…';
 
 // Said instead when the page has no key, or the host refused the one it presented.

@@ -1,7 +1,7 @@
 // The text editor: when the engine focuses one of its text fields, a real input box opens over it, so that
 // typing, pasting and input methods (pinyin and the like) all work; Enter, leaving the box or a press on the
 // picture outside it sends the edited text back, Escape sends the text unchanged.
-import { WIDTH } from './painter.js';
+import { WIDTH } from './picture.js';
 
 export class Editor {
   constructor(input, canvas, send) {

@@ -1,5 +1,5 @@
 // Pointer input, sent to the host in reference pixels; the host hit-tests and decides.
-import { WIDTH, HEIGHT } from './painter.js';
+import { WIDTH, HEIGHT } from './picture.js';
 
 // onPress runs before a press is sent (the open editor sends its text then, ahead of the press).
 export function bindPointer(canvas, send, onPress) {

@@ -1,8 +1,8 @@
 // The picture beneath a popup's cover, kept in an offscreen canvas. A popup opens over a full-screen dark rect
 // and scales in and out for a few frames; the screen beneath changes little meanwhile, yet painting it again,
-// item by item, under the popup's rects was most of each frame's work. With the layer the painter draws the items
-// up to the cover, the cover and the few that stay put just above it (the popup's glow) once, copies that where
-// the popup moved, and draws only the items above them.
+// item by item, under the popup's rects was most of each frame's work. With the layer the frame's plan
+// (frame-plan.js) draws the items up to the cover, the cover and the few that stay put just above it (the
+// popup's glow) once, copies that where the popup moved, and draws only the items above them.
 // The layer holds what the canvas would hold after those items alone, pixel for pixel: it is taken from the
 // canvas as a whole draw leaves it after them, and the rects where an item beneath changed are painted again
 // into it with the same calls.

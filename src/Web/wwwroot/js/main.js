@@ -1,7 +1,8 @@
 // The thin client: keeps one WebSocket to the host, draws the picture it describes, plays the sounds it asks
 // for and sends input back. window.tycoon exposes counters for tests and measurements.
 import { Picture } from './picture.js';
-import { Painter, transformOf } from './painter.js';
+import { Painter } from './painter.js';
+import { transformOf } from './item-painter.js';
 import { Sprites } from './sprites.js';
 import { Sound } from './sound.js';
 import { bindPointer } from './input.js';
@@ -9,32 +10,32 @@ import { Editor } from './editor.js';
 import { Backdrop } from './backdrop.js';
 import { ConnectionNotice, KEY_NEEDED, OPENED_ELSEWHERE } from './connection-notice.js';
 import { takeKey, dropKey, socketAddress } from './access-key.js';
-import { SaveNotice } from './savenotice.js';
+import { SaveNotice } from './save-notice.js';
 
 const canvas = document.getElementById('screen');
 const picture = new Picture();
 const sound = new Sound();
 let dirty = true;
-const sprites = new Sprites(() => { dirty = true; }, () => painter.scale);
+const sprites = new Sprites(() => { dirty = true; }, () => painter.items.scale);
 const painter = new Painter(canvas, sprites);
 const backdrop = new Backdrop(document.getElementById('backdrop'));
-const notice = new ConnectionNotice(document.getElementById('connection-notice'));
-const saveNotice = new SaveNotice(canvas);
+const connectionNotice = new ConnectionNotice(document.getElementById('connection-notice'));
+const saveNotice = new SaveNotice(document.getElementById('save-notice'), canvas);
 const state = {
   connected: false, synced: false, frames: 0, draws: 0, messages: 0, lastMessage: 0, sent: 0, picture, sprites,
   // The font has loaded or every try has failed (fontLoaded tells which; fontAttempts how many tries it took).
   fontsReady: false, fontLoaded: false, fontAttempts: 0,
   // Texts kept as bitmaps now, and bitmaps drawn so far (a text is drawn again only when it changes).
-  textBitmaps: () => painter.texts.count(),
-  textBitmapsMade: () => painter.texts.made,
+  textBitmaps: () => painter.items.texts.count(),
+  textBitmapsMade: () => painter.items.texts.made,
   // Sprite bitmaps (and their tinted and grey variants) held now: those not drawn for a minute are let go.
   spriteBitmaps: () => sprites.count(),
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
   // Draws that painted only the parts of the canvas that changed.
-  partialDraws: () => painter.partialDraws,
+  partialDraws: () => painter.plan.partialDraws,
   // Those of them that copied the picture beneath a popup's cover from the layer the page keeps of it.
-  layeredDraws: () => painter.layeredDraws,
+  layeredDraws: () => painter.plan.layeredDraws,
   // Times the picture was taken into the backdrop behind the canvas.
   backdropRefreshes: () => backdrop.refreshes,
   // The transform an item is drawn with now (a moving item's worked out from its course).
@@ -76,18 +77,18 @@ async function loadFont() {
 function connect() {
   // Without the key the host would refuse the socket: say how to get in, and try nothing until a reload.
   if (!key) {
-    notice.show(KEY_NEEDED);
+    connectionNotice.show(KEY_NEEDED);
     return;
   }
   socket = new WebSocket(socketAddress(key));
-  notice.expectPicture();
+  connectionNotice.expectPicture();
   socket.onopen = () => { state.connected = true; };
   socket.onmessage = (e) => {
     state.messages++;
     state.lastMessage = performance.now();
     const msg = JSON.parse(e.data);
     if (msg.t !== 'f') return;
-    if (msg.full) { sound.reset(); state.synced = true; backdrop.soon(); notice.hide(); }
+    if (msg.full) { sound.reset(); state.synced = true; backdrop.soon(); connectionNotice.hide(); }
     if (picture.apply(msg)) dirty = true;
     acknowledge(msg.n, msg.full);
     if (msg.au) for (const request of msg.au) sound.apply(request);
@@ -105,17 +106,17 @@ function connect() {
       // The key of an earlier start (the host has started again since), or one made up: forgotten, so that a
       // reload says how to get in too; the player opens the address the host printed at this start.
       dropKey(key);
-      notice.show(KEY_NEEDED);
+      connectionNotice.show(KEY_NEEDED);
       return;
     }
     if (e.code === REPLACED) {
       // Coming back by itself would push another of the player's pages out, and that one this one again:
       // the page waits for the player's tap.
-      notice.show(OPENED_ELSEWHERE);
+      connectionNotice.show(OPENED_ELSEWHERE);
       window.addEventListener('pointerdown', resume, { capture: true, once: true });
       return;
     }
-    notice.show();
+    connectionNotice.show();
     // The host may be restarting: try again, and take the full picture it sends on connect.
     setTimeout(connect, 1000);
   };
@@ -126,7 +127,7 @@ function connect() {
 function resume(e) {
   e.stopPropagation();
   e.preventDefault();
-  notice.show();
+  connectionNotice.show();
   connect();
 }
 

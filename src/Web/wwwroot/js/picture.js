@@ -1,4 +1,9 @@
 // The picture as the host last described it: items by id and the order they are drawn in.
+
+// Its size in reference pixels, origin top left, y down; the page scales it to fit its window.
+export const WIDTH = 640;
+export const HEIGHT = 1136;
+
 export class Picture {
   constructor() {
     this.items = new Map();
