@@ -1,4 +1,3 @@
-using System.IO.Pipelines;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -13,14 +12,16 @@ namespace Web.Connections;
 //      never read is no request in flight any more;
 //   3. the oldest idle one whose requests never carried the key, idle for a moment since its last.
 // A connection with a request in flight whose response moves (a page's socket among them), or that has
-// carried the key, is never closed for room. A connection that has just come, or has just been
-// answered, is kept while the connections stay under a higher bound: it lives long enough to send its
-// request (a browser's next one follows its last at once). At that bound the oldest of those with no
-// request in flight and no key goes, however young: one that has sent part of a request first (a
-// request comes whole, in the first bytes read), then one that has sent nothing yet, then an idle
-// one. Only when none can be closed is a new one closed as it comes, so a local program cannot take
-// the process's descriptors either (the autosave needs some). A program that opens connections and
-// renews each as it is closed thus cannot keep out a request that arrives whole.
+// carried the key, is never closed for room; nor is one whose bytes the server has read and not yet
+// asked for more of: a request that came whole is on its way to being served, one in flight. A
+// connection that has just come, or has just been answered, is kept while the connections stay under
+// a higher bound: it lives long enough to send its request (a browser's next one follows its last at
+// once). At that bound the oldest of those with no request in flight and no key goes, however young:
+// one that has sent part of a request first (a request comes whole, in the first bytes read), then
+// one that has sent nothing yet, then an idle one. Only when none can be closed is a new one closed
+// as it comes, so a local program cannot take the process's descriptors either (the autosave needs
+// some). A program that opens connections and renews each as it is closed thus cannot keep out a
+// request that arrives whole.
 internal sealed class ConnectionTracker
 {
     private readonly LinkedList<Tracked> _byAge = new();
@@ -120,7 +121,7 @@ internal sealed class ConnectionTracker
             // Closed as it came: nothing else can be let go of.
             return;
         }
-        connection.Transport = new Duplex(tracked.Input, output);
+        connection.Transport = new DuplexPipe(tracked.Input, output);
         try
         {
             await next(connection).ConfigureAwait(false);
@@ -219,8 +220,9 @@ internal sealed class ConnectionTracker
         // When it came, or its last request was answered.
         public long Since { get; set; } = since;
 
-        // No request in flight and no key carried: what it holds it holds for nothing yet.
-        public bool Waiting => InFlight == 0 && !Keyed;
+        // No request in flight (none begun, none being read) and no key carried: what it holds it
+        // holds for nothing yet.
+        public bool Waiting => InFlight == 0 && !Keyed && !Input.Examining;
 
         public IncomingFrames Frames => Input.Frames;
 
@@ -233,12 +235,5 @@ internal sealed class ConnectionTracker
         public bool Keyed { get; set; }
 
         public bool ClosedForRoom { get; set; }
-    }
-
-    private sealed class Duplex(PipeReader input, PipeWriter output) : IDuplexPipe
-    {
-        public PipeReader Input { get; } = input;
-
-        public PipeWriter Output { get; } = output;
     }
 }

@@ -5,13 +5,16 @@ namespace Web.Connections;
 
 // A connection's input as the server reads it, every byte it takes passed on to the connection's
 // IncomingFrames on the way; HasRead once any byte has come (a whole request comes in one read; a
-// connection that has sent part of one has come to hold its place).
+// connection that has sent part of one has come to hold its place), and Examining from a read that
+// brought bytes until the server asks for more (a request read whole is on its way to being served,
+// while the server asks again at once for the rest of one that came in part).
 internal sealed class WatchedInput : PipeReader
 {
     private readonly PipeReader _inner;
     private readonly IncomingFrames _frames;
     private ReadOnlySequence<byte> _last;
     private volatile bool _hasRead;
+    private volatile bool _examining;
 
     public WatchedInput(PipeReader inner, IncomingFrames frames)
     {
@@ -21,10 +24,14 @@ internal sealed class WatchedInput : PipeReader
 
     public bool HasRead => _hasRead;
 
+    // The server holds bytes it has read and has not asked for more since.
+    public bool Examining => _examining;
+
     public IncomingFrames Frames => _frames;
 
     public override ValueTask<ReadResult> ReadAsync(CancellationToken cancellationToken = default)
     {
+        _examining = false;
         var pending = _inner.ReadAsync(cancellationToken);
         if (pending.IsCompletedSuccessfully)
         {
@@ -35,6 +42,7 @@ internal sealed class WatchedInput : PipeReader
 
     public override bool TryRead(out ReadResult result)
     {
+        _examining = false;
         if (!_inner.TryRead(out result))
         {
             return false;
@@ -66,9 +74,10 @@ internal sealed class WatchedInput : PipeReader
     private ReadResult Keep(ReadResult result)
     {
         _last = result.Buffer;
-        if (!_hasRead && !result.Buffer.IsEmpty)
+        if (!result.Buffer.IsEmpty)
         {
             _hasRead = true;
+            _examining = true;
         }
         return result;
     }

@@ -1,0 +1,11 @@
+using System.IO.Pipelines;
+
+namespace Web;
+
+// A connection's two directions, as the server's pipeline passes them on.
+internal sealed class DuplexPipe(PipeReader input, PipeWriter output) : IDuplexPipe
+{
+    public PipeReader Input { get; } = input;
+
+    public PipeWriter Output { get; } = output;
+}
