@@ -1,6 +1,6 @@
 using System.IO.Pipelines;
 
-namespace Web;
+namespace Web.Connections;
 
 // A connection's two directions, as the server's pipeline passes them on.
 internal sealed class DuplexPipe(PipeReader input, PipeWriter output) : IDuplexPipe
