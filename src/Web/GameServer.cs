@@ -70,6 +70,10 @@ public sealed class GameServer : IAsyncDisposable
     // Those of them that have sent a byte or more (for tests of which go for room).
     internal int ConnectionsHeardFrom => _connections.HeardFrom;
 
+    // Bytes of WebSocket frames the connections held now have taken in (the tests of the frames' limits wait
+    // for what they sent to be taken before they step the clock).
+    internal long FrameBytesTaken => _connections.FrameBytesTaken;
+
     // Completes once the game runs: it starts when the first page connects. Faults with the reason when the
     // game cannot start (the host then stops); cancelled when the host stops before any page came.
     public Task GameStarted => _loop.Started;

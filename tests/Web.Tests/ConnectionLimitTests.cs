@@ -334,7 +334,7 @@ public sealed class ConnectionLimitTests
         var closed = raw.CloseAsync();
         // Paced, each piece has reached the host before its clock moves on, and the host has checked
         // its pages at the new time before the next goes; a few times the most, then no more.
-        var sent = await raw.SendUntilAsync(first, again, apart > TimeSpan.Zero ? () => Pace(session!, time, apart) : null, 4 * Math.Max(mostSent, 1), closed);
+        var sent = await raw.SendUntilAsync(first, again, apart > TimeSpan.Zero ? written => Pace(game, session!, time, apart, written, closed) : null, 4 * Math.Max(mostSent, 1), closed);
 
         Assert.Equal((status, reason), await closed.WaitAsync(Patience.Wait));
         if (mostSent > 0)
@@ -345,8 +345,11 @@ public sealed class ConnectionLimitTests
         Assert.True(page.State == WebSocketState.Open, "the page beside the socket sending " + what + " was closed");
     }
 
-    private static void Pace(TapCounterSession session, SteppedTime time, TimeSpan apart)
+    // Once the host has taken in every byte written (or closed the socket), a frame checks the pages, the
+    // clock steps, and another frame checks them at the new time.
+    private static void Pace(HostedGame game, TapCounterSession session, SteppedTime time, TimeSpan apart, long written, Task closed)
     {
+        Assert.True(SpinWait.SpinUntil(() => closed.IsCompleted || game.Server.FrameBytesTaken >= written, Patience.Wait), "the host never took in what was sent");
         session.NextCheckedFrame();
         time.Step(apart);
         session.NextCheckedFrame();
@@ -404,7 +407,8 @@ public sealed class ConnectionLimitTests
 
         // Sends first, then again until closed: once between each pace when paced (at most most
         // times), else as fast as it goes; the count of times again went.
-        public async Task<int> SendUntilAsync(byte[] first, byte[] again, Action? pace, int most, Task closed)
+        // pace is given the bytes of frames written so far.
+        public async Task<int> SendUntilAsync(byte[] first, byte[] again, Action<long>? pace, int most, Task closed)
         {
             var sent = 0;
             try
@@ -415,7 +419,7 @@ public sealed class ConnectionLimitTests
                 {
                     await _stream.WriteAsync(burst).AsTask().WaitAsync(Patience.Wait);
                     sent++;
-                    pace?.Invoke();
+                    pace?.Invoke(first.Length + ((long)sent * burst.Length));
                 }
             }
             catch (IOException)

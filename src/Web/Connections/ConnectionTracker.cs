@@ -78,6 +78,18 @@ internal sealed class ConnectionTracker
         }
     }
 
+    // Bytes of frames the connections held now have taken in.
+    public long FrameBytesTaken
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _byAge.Sum(t => t.Frames.Taken);
+            }
+        }
+    }
+
     // The server's first step for every connection: it is counted, and its input watched, while it lasts.
     public async Task RunAsync(ConnectionContext connection, ConnectionDelegate next)
     {

@@ -22,6 +22,7 @@ internal sealed class IncomingFrames
     private readonly TimeProvider _time;
     private readonly long _maxMessageBytes;
     private volatile bool _started;
+    private long _taken;
     private volatile Fault _fault;
     // The frame being read: its header so far, then the payload bytes still to come.
     private int _headerRead;
@@ -61,6 +62,9 @@ internal sealed class IncomingFrames
     // The socket's frames begin with the next byte read.
     public void Start() => _started = true;
 
+    // Bytes of frames taken in so far (what the tests wait for before they step the host's clock).
+    public long Taken => Interlocked.Read(ref _taken);
+
     // Bytes the connection has taken in, in order.
     public void Read(in ReadOnlySequence<byte> bytes)
     {
@@ -69,6 +73,7 @@ internal sealed class IncomingFrames
             return;
         }
         var now = _time.GetTimestamp();
+        Interlocked.Add(ref _taken, bytes.Length);
         foreach (var segment in bytes)
         {
             Read(segment.Span, now);
