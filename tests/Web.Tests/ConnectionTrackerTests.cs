@@ -108,6 +108,14 @@ public sealed class ConnectionTrackerTests
             await Running.WaitAsync(Patience.Wait);
         }
 
+        // Completes when the connection is closed; nothing reads the clock.
+        private static Task ClosedAsync(CancellationToken closed)
+        {
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            closed.Register(() => done.TrySetResult());
+            return done.Task;
+        }
+
         // Reads as Kestrel's parser does until the connection is closed.
         private async Task ServeAsync(ConnectionContext context)
         {
@@ -130,7 +138,9 @@ public sealed class ConnectionTrackerTests
                     if (Encoding.ASCII.GetString(result.Buffer).Contains("\r\n\r\n", StringComparison.Ordinal))
                     {
                         _settled.TrySetResult();
-                        await Task.Delay(Timeout.Infinite, context.ConnectionClosed);
+                        // Served, as Kestrel serves a whole request: no more is read until the connection closes.
+                        await ClosedAsync(context.ConnectionClosed);
+                        return;
                     }
                     input.AdvanceTo(result.Buffer.Start, result.Buffer.End);
                 }
