@@ -4,15 +4,19 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+# Each check is one command whose own exit status answers it: a pipeline into `grep -q` would,
+# under pipefail, fail whenever grep stops reading before the writer has finished (SIGPIPE).
 need=()
 command -v chromium >/dev/null 2>&1 || [ -n "${TYCOON_CHROMIUM:-}" ] || need+=(chromium)
-fc-list 2>/dev/null | grep -qi 'WenQuanYi Micro Hei' || need+=(fonts-wqy-microhei)
+fc-list -q 'WenQuanYi Micro Hei' 2>/dev/null || need+=(fonts-wqy-microhei)
 if [ ${#need[@]} -gt 0 ]; then
     if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
         echo "Installing: ${need[*]}"
         export DEBIAN_FRONTEND=noninteractive
-        apt-get update -qq
-        apt-get install -y -qq --no-install-recommends "${need[@]}" fontconfig >/dev/null
+        # A machine that cannot install them still runs the tests: the browser tests then say what they lack.
+        if ! { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${need[@]}" fontconfig >/dev/null; }; then
+            echo "Could not install ${need[*]}; the browser tests need them." >&2
+        fi
     else
         echo "Missing for the browser tests: ${need[*]}" >&2
         echo "Install them with: sudo apt-get install ${need[*]}  (or set TYCOON_CHROMIUM to a Chromium binary)" >&2
