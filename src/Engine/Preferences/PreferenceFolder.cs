@@ -61,6 +61,9 @@ public sealed class PreferenceFolder : IDisposable
         }
     }
 
+    // A file system that keeps no hard links (FAT, some network shares): tests take that path here too.
+    internal bool KeepsNoLinks { get; set; }
+
     internal string PathOf(string name) => System.IO.Path.Combine(Path, name);
 
     // Throws PreferenceFolderReplacedException when the path no longer names this folder, and from then on.
@@ -112,7 +115,7 @@ public sealed class PreferenceFolder : IDisposable
     // A second name for the file; false when the file system keeps no such links (or there is no such file).
     internal bool TryLink(string name, string link)
     {
-        if (!ThroughDescriptor)
+        if (!ThroughDescriptor || KeepsNoLinks)
         {
             return false;
         }
