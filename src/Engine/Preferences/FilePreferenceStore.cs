@@ -53,24 +53,27 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private FilePreferenceStore(PreferenceFolder folder, string fileName, bool ownsFolder)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        ArgumentException.ThrowIfNullOrEmpty(fileName);
-        if (fileName != Path.GetFileName(fileName) || fileName is "." or ".." || fileName.Contains('\\', StringComparison.Ordinal))
-        {
-            throw new ArgumentException($"'{fileName}' is not the name of a file in the folder.", nameof(fileName));
-        }
-        _ownsFolder = ownsFolder;
-        _file = new PreferenceGenerations(folder, fileName);
-        FilePath = _file.CurrentPath;
-        _writer = new PreferenceFileWriter(_file);
         try
         {
+            ArgumentException.ThrowIfNullOrEmpty(fileName);
+            if (fileName != Path.GetFileName(fileName) || fileName is "." or ".." || fileName.Contains('\\', StringComparison.Ordinal))
+            {
+                throw new ArgumentException($"'{fileName}' is not the name of a file in the folder.", nameof(fileName));
+            }
+            _file = new PreferenceGenerations(folder, fileName);
+            FilePath = _file.CurrentPath;
+            _writer = new PreferenceFileWriter(_file);
             Load();
         }
         catch
         {
-            Dispose();
+            if (ownsFolder)
+            {
+                folder.Dispose();
+            }
             throw;
         }
+        _ownsFolder = ownsFolder;
     }
 
     public string FilePath { get; }

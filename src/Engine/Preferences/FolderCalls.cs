@@ -24,6 +24,7 @@ internal static class FolderCalls
     public const int AccessDenied = 13;
     public const int FileExists = 17;
     public const int NotAFolder = 20;
+    public const int IsAFolder = 21;
     public const int InvalidArgument = 22;
     public const int TooManyLinks = 31;
     public const int NotImplemented = 38;
@@ -55,11 +56,17 @@ internal static class FolderCalls
         return new SafeFileHandle(descriptor, ownsHandle: true);
     }
 
-    // The file emptied, or made (with the permissions the umask leaves), open for writing.
+    // The file emptied, or made (with the permissions the umask leaves), open for writing. A folder by
+    // that name refuses it as access, as .NET's own open says.
     public static SafeFileHandle OpenWrite(SafeFileHandle folder, string name, string path)
     {
         var descriptor = openat(folder, name, WriteOnly | Create | Truncate | CloseOnExec, 0x1B6);
-        return descriptor < 0 ? throw Failure("Could not write", path, Marshal.GetLastPInvokeError()) : new SafeFileHandle(descriptor, ownsHandle: true);
+        if (descriptor < 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            throw Failure("Could not write", path, error == IsAFolder ? AccessDenied : error);
+        }
+        return new SafeFileHandle(descriptor, ownsHandle: true);
     }
 
     // 0 when done, else the error.
