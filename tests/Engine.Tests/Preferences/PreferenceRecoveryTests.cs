@@ -65,24 +65,26 @@ public sealed class PreferenceRecoveryTests : EngineTest
     }
 
     // The damaged file stays where it is in a folder that cannot be written; the game goes on from the
-    // previous generation; the first write that can go through sets the damaged file aside before it
-    // writes, so it is neither lost nor made the previous generation.
-    [ReadOnlyFolderFact]
-    public void InAFolderThatCannotBeWrittenTheDamagedFileStaysAndIsSetAsideByTheFirstWriteThatGoesThrough()
+    // previous generation where it reads; the first write that can go through sets each damaged file
+    // aside before it writes, so none is lost nor made the previous generation.
+    [ReadOnlyFolderTheory]
+    [InlineData(Good, "the last good game")]
+    [InlineData("{\"save\":", null)]
+    public void InAFolderThatCannotBeWrittenTheDamagedFileStaysAndIsSetAsideByTheFirstWriteThatGoesThrough(string previous, string? loaded)
     {
         Directory.CreateDirectory(Scratch);
         File.WriteAllText(FilePath, Damaged);
-        File.WriteAllText(PreviousPath, Good);
+        File.WriteAllText(PreviousPath, previous);
 
         using var readOnly = ReadOnlyFolder.Make(Scratch);
         using var store = new FilePreferenceStore(FilePath);
-        Assert.Equal("the last good game", store.GetString("save"));
-        Assert.Equal((FilePath, null, PreviousPath), (store.Recovery?.DamagedFile, store.Recovery?.AsideFile, store.Recovery?.LoadedFile));
+        Assert.Equal(loaded, store.Entries.GetValueOrDefault("save"));
+        Assert.Equal((FilePath, null, loaded is null ? null : PreviousPath), (store.Recovery?.DamagedFile, store.Recovery?.AsideFile, store.Recovery?.LoadedFile));
         store.SetString("save", "played on");
         Assert.True(store.WaitForWrites());
         Assert.NotNull(store.WriteFailure);
         Assert.Equal([FilePath, PreviousPath], Directory.GetFiles(Scratch).Order());
-        Assert.Equal(Damaged, File.ReadAllText(FilePath));
+        Assert.Equal((Damaged, previous), (File.ReadAllText(FilePath), File.ReadAllText(PreviousPath)));
 
         readOnly.AllowWrites();
         store.SetString("save", "played on and saved");
@@ -90,8 +92,9 @@ public sealed class PreferenceRecoveryTests : EngineTest
 
         Assert.Null(store.WriteFailure);
         Assert.Equal(Damaged, File.ReadAllText(AsidePath));
-        Assert.Equal(Good, File.ReadAllText(PreviousPath));
-        Assert.Equal("{\"save\":\"played on and saved\",\"name\":\"地球\"}", File.ReadAllText(FilePath));
+        Assert.Equal(previous, File.ReadAllText(loaded is null ? PreviousPath + FilePreferenceStore.UnreadableSuffix : PreviousPath));
+        using var reopened = new FilePreferenceStore(FilePath);
+        Assert.Equal("played on and saved", reopened.GetString("save"));
         MainThread.RunPosted();
     }
 }

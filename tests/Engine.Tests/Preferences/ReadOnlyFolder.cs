@@ -147,3 +147,15 @@ internal sealed class ReadOnlyFolderFactAttribute : FactAttribute
         }
     }
 }
+
+// The same for a table of cases.
+internal sealed class ReadOnlyFolderTheoryAttribute : TheoryAttribute
+{
+    public ReadOnlyFolderTheoryAttribute()
+    {
+        if (ReadOnlyFolder.Unavailable is { } why)
+        {
+            Skip = why;
+        }
+    }
+}
