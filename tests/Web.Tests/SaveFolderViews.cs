@@ -7,7 +7,8 @@ namespace Web.Tests;
 
 // How a host program reaches the save folder: as the tests' own account, which writes it; as another
 // account ("nobody", or a third one, "daemon"), which may only read it; as one whose real account is
-// nobody and effective one daemon; or through a read-only mount of it, made in a mount namespace of the
+// nobody and effective one daemon; as an account the system's account database has no entry for (so
+// no home folder either); or through a read-only mount of it, made in a mount namespace of the
 // host's own, so it goes with the host and no other process sees it.
 public enum FolderView
 {
@@ -16,6 +17,7 @@ public enum FolderView
     ReadOnlyMount,
     AThirdAccount,
     AThirdAccountActingForAnother,
+    AnAccountWithNoEntry,
 }
 
 // One save folder and every way of reaching it: base/saves (the folder), base/mounted (where a host of
@@ -30,8 +32,13 @@ internal sealed class SaveFolderViews : IDisposable
     private static readonly string[] s_asDaemon = ["setpriv", "--reuid=daemon", "--regid=daemon", "--clear-groups"];
     private static readonly string[] s_asDaemonForNobody = ["setpriv", "--ruid=nobody", "--euid=daemon", "--rgid=nogroup", "--egid=daemon", "--clear-groups"];
 
+    private const uint NoEntry = 60999;
+    private static readonly string[] s_asNoEntry = ["setpriv", $"--reuid={NoEntry}", $"--regid={NoEntry}", "--clear-groups"];
+
     private static readonly Lazy<string?> s_whyNoOtherAccount = new(() => WhyNoOtherAccount(s_asNobody));
     private static readonly Lazy<string?> s_whyNoThirdAccount = new(() => WhyNoOtherAccount(s_asDaemon));
+    private static readonly Lazy<string?> s_whyNoAccountWithNoEntry = new(() =>
+        LockHolder.AccountNameOf(NoEntry) != NoEntry.ToString(System.Globalization.CultureInfo.InvariantCulture) ? $"uid {NoEntry} has an entry here." : WhyNoOtherAccount(s_asNoEntry));
     private static readonly Lazy<string?> s_whyNoReadOnlyMount = new(WhyNoReadOnlyMount);
 
     private readonly string _base;
@@ -62,6 +69,7 @@ internal sealed class SaveFolderViews : IDisposable
         FolderView.AnotherAccount => s_whyNoOtherAccount.Value,
         FolderView.AThirdAccount or FolderView.AThirdAccountActingForAnother => s_whyNoThirdAccount.Value,
         FolderView.ReadOnlyMount => s_whyNoReadOnlyMount.Value,
+        FolderView.AnAccountWithNoEntry => s_whyNoAccountWithNoEntry.Value,
         _ => OperatingSystem.IsLinux() ? null : "needs Linux.",
     };
 
@@ -74,6 +82,7 @@ internal sealed class SaveFolderViews : IDisposable
     {
         FolderView.AnotherAccount => (65534, "nobody"),
         FolderView.AThirdAccount or FolderView.AThirdAccountActingForAnother => (1, "daemon"),
+        FolderView.AnAccountWithNoEntry => (NoEntry, NoEntry.ToString(System.Globalization.CultureInfo.InvariantCulture)),
         _ => (LinuxFileStatus.CurrentUser, Environment.UserName),
     };
 
@@ -95,6 +104,7 @@ internal sealed class SaveFolderViews : IDisposable
             FolderView.AnotherAccount => [.. s_asNobody, .. program],
             FolderView.AThirdAccount => [.. s_asDaemon, .. program],
             FolderView.AThirdAccountActingForAnother => [.. s_asDaemonForNobody, .. program],
+            FolderView.AnAccountWithNoEntry => [.. s_asNoEntry, .. program],
             FolderView.ReadOnlyMount => ["unshare", "--mount", "sh", "-c", "mount --bind -o ro \"$1\" \"$2\" && shift 2 && exec \"$@\"", "sh", Saves, Path.Combine(_base, "mounted"), .. program],
             _ => program,
         };
