@@ -47,6 +47,10 @@ public sealed class AccessKeyBrowserTests
         // Out of the address bar, so that it is neither shown nor bookmarked.
         Assert.Equal(plain.ToString(), await browser.Page.EvaluateExpressionAsync<string>("location.href"));
         Assert.Equal(1, game.Server.Clients);
+        // Kept for this tab's reloads alone, and nowhere that outlives the tab: before a reload too, since
+        // the page clears localStorage at every load.
+        Assert.Equal(key, await browser.Page.EvaluateExpressionAsync<string?>("sessionStorage.getItem('tycoon.key')"));
+        Assert.Null(await browser.Page.EvaluateExpressionAsync<string?>("localStorage.getItem('tycoon.key')"));
 
         await browser.ReloadAsync();
         await browser.TapAsync(TapCounter.ButtonOnPage);
@@ -58,7 +62,7 @@ public sealed class AccessKeyBrowserTests
         Assert.DoesNotContain(key, await browser.Page.EvaluateExpressionAsync<string>("document.documentElement.outerHTML + document.title + location.href"), StringComparison.Ordinal);
         Assert.DoesNotContain(await browser.TextsAsync(), text => text.Contains(key, StringComparison.Ordinal));
         Assert.False(await browser.Page.EvaluateExpressionAsync<bool>(ConnectionNoticeOnPage.Shown));
-        // Kept for this tab's reloads alone, and nowhere that outlives the tab.
+        // Kept after the reload, and still nowhere that outlives the tab.
         Assert.Equal(key, await browser.Page.EvaluateExpressionAsync<string?>("sessionStorage.getItem('tycoon.key')"));
         Assert.Null(await browser.Page.EvaluateExpressionAsync<string?>("localStorage.getItem('tycoon.key')"));
 

@@ -105,11 +105,53 @@ public sealed class AccessKeyTests : IDisposable
         Assert.Equal(Leftover, File.ReadAllText(KeyFile));
     }
 
-    [Fact]
-    public void AFolderThatRefusesTheRemovalOrIsGoneStillGivesAKey()
+    // The leftover key file stays where the folder refuses its removal, and a folder that is gone is not
+    // made: the host starts all the same.
+    [Theory]
+    [InlineData("refusing the removal")]
+    [InlineData("gone")]
+    public void AFolderThatRefusesTheRemovalOrIsGoneStillGivesAKey(string folder)
     {
-        var gone = Path.Combine(_folder, "gone");
-        Assert.Matches("^[A-Za-z0-9_-]{32}$", AccessKey.ForRun(gone).Text);
+        var saves = Path.Combine(_folder, "saves");
+        if (folder == "refusing the removal")
+        {
+            Directory.CreateDirectory(saves);
+            File.WriteAllText(Path.Combine(saves, AccessKey.LeftoverFileNames[0]), Leftover);
+            SetRemovals(saves, refused: true);
+        }
+        try
+        {
+            Assert.Matches("^[A-Za-z0-9_-]{32}$", AccessKey.ForRun(saves).Text);
+
+            if (folder == "gone")
+            {
+                Assert.False(Directory.Exists(saves));
+            }
+            else
+            {
+                Assert.Equal(Leftover, File.ReadAllText(Path.Combine(saves, AccessKey.LeftoverFileNames[0])));
+            }
+        }
+        finally
+        {
+            if (folder == "refusing the removal")
+            {
+                SetRemovals(saves, refused: false);
+            }
+        }
+    }
+
+    // A folder whose entries cannot be removed: read-only, or, for root, whom no mode stops, immutable.
+    private static void SetRemovals(string folder, bool refused)
+    {
+        if (!Environment.IsPrivilegedProcess)
+        {
+            File.SetUnixFileMode(folder, refused ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return;
+        }
+        using var chattr = System.Diagnostics.Process.Start("chattr", [refused ? "+i" : "-i", folder]);
+        chattr.WaitForExit();
+        Assert.Equal(0, chattr.ExitCode);
     }
 
     public static TheoryData<string, bool> Presented => new()

@@ -15,6 +15,14 @@ internal static class OtherAccount
         : !File.Exists(Switch) ? "needs " + Switch + " (util-linux), to run a program as nobody"
         : null;
 
+    // The folder of the built host (Web.dll), where every account can read it. This run's output folder may
+    // be under one only its owner can enter (a clone in root's home): as root, which runs the host as other
+    // accounts, the host runs from a copy of it in a temporary folder open to all, made once for the run
+    // and removed as the run ends.
+    public static string HostFolder => s_hostFolder.Value;
+
+    private static readonly Lazy<string> s_hostFolder = new(CopyOfTheBuild);
+
     // Runs the shell script as nobody, without root's groups, with the arguments as $1, $2, ...; returns
     // what it wrote and its exit code.
     public static async Task<(byte[] Output, int ExitCode)> RunAsync(string script, params string[] args)
@@ -37,6 +45,31 @@ internal static class OtherAccount
         await copied.WaitAsync(Patience.Wait);
         await error.WaitAsync(Patience.Wait);
         return (output.ToArray(), run.ExitCode);
+    }
+
+    private static string CopyOfTheBuild()
+    {
+        var built = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+        if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess)
+        {
+            return built;
+        }
+        var copy = Directory.CreateTempSubdirectory("tycoon-web-host-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(copy, recursive: true);
+        const UnixFileMode Readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        const UnixFileMode Enterable = Readable | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        File.SetUnixFileMode(copy, Enterable);
+        foreach (var folder in Directory.EnumerateDirectories(built, "*", SearchOption.AllDirectories))
+        {
+            File.SetUnixFileMode(Directory.CreateDirectory(Path.Combine(copy, Path.GetRelativePath(built, folder))).FullName, Enterable);
+        }
+        foreach (var file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(built, file));
+            File.Copy(file, target);
+            File.SetUnixFileMode(target, Readable);
+        }
+        return copy;
     }
 }
 

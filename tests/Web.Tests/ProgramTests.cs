@@ -188,14 +188,17 @@ public sealed partial class ProgramTests
         }
     }
 
-    // An account with no home folder it may write (nobody's is /nonexistent) and no --save-dir: the host
-    // says in one line that the default save folder cannot be made, and exits with 2.
+    // An account with no home folder it may write and no --save-dir (HOME as the row has it, "" unset): the
+    // host says in one line that the default save folder cannot be made, and exits with 2. Nobody's home is
+    // /nonexistent; an account with no entry in the account database and no HOME has none at all, and .NET
+    // takes the root folder for it.
     [Theory]
-    [FolderRow(FolderView.AnotherAccount)]
-    public async Task AStartWithNoHomeFolderToMakeTheSavesInSaysSoInOneLine(FolderView account)
+    [FolderRow(FolderView.AnotherAccount, "/nonexistent", "/nonexistent/.local/share/Tycoon: ")]
+    [FolderRow(FolderView.AnAccountWithNoEntry, "", "/.local/share/Tycoon: Access to the path '/.local' is denied.")]
+    public async Task AStartWithNoHomeFolderToMakeTheSavesInSaysSoInOneLine(FolderView account, string home, string told)
     {
         using var views = new SaveFolderViews();
-        var host = views.Run(account, new Dictionary<string, string?> { ["HOME"] = "/nonexistent", ["XDG_DATA_HOME"] = null }, "dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "0");
+        var host = views.Run(account, new Dictionary<string, string?> { ["HOME"] = home.Length > 0 ? home : null, ["XDG_DATA_HOME"] = null }, "dotnet", SaveFolderViews.HostProgram, "--port", "0");
         try
         {
             var error = await host.StandardError.ReadToEndAsync().WaitAsync(Patience.Wait);
@@ -203,7 +206,7 @@ public sealed partial class ProgramTests
 
             Assert.Equal(2, host.ExitCode);
             var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith("Cannot use the save folder /nonexistent/.local/share/Tycoon: ", line, StringComparison.Ordinal);
+            Assert.StartsWith("Cannot use the save folder " + told, line, StringComparison.Ordinal);
         }
         finally
         {

@@ -45,15 +45,13 @@ public sealed partial class SaveFolderLockTests
                 File.Delete(Path.Combine(views.Saves, "host.lock"));
             }
 
-            var (firstAccount, firstName) = SaveFolderViews.Account(first);
-            var holder = new LockHolder(host.Id, "dotnet", firstAccount, firstName);
             foreach (var throughLink in new[] { false, true })
             {
                 var second = views.StartHost(next, throughLink, Environment(views, difference, throughLink));
                 try
                 {
                     var error = await RefusalAsync(second, $"a host of {next} (through a link: {throughLink}) beside one of {first}, {difference}");
-                    Assert.Equal(SaveFolderLock.Refusal(views.Spelling(next, throughLink), holder, SaveFolderViews.Account(next).Id), error.TrimEnd('\n'));
+                    Assert.Equal(RefusedByAHost(views.Spelling(next, throughLink), host.Id, first, next), error.TrimEnd('\n'));
                 }
                 finally
                 {
@@ -86,6 +84,13 @@ public sealed partial class SaveFolderLockTests
             }
         }
     }
+
+    // The line a host of the view refused prints, the lock held by the host (process) of the holder's view:
+    // a host of the same account is not named; one of another account is, with the account.
+    private static string RefusedByAHost(string folder, int process, FolderView holder, FolderView refused) =>
+        SaveFolderViews.Account(holder) is var (id, name) && id != SaveFolderViews.Account(refused).Id
+            ? $"The save folder {folder} is locked by a process of another account: dotnet (process {process}) of {name} (uid {id}). Only that account can let it go: ask it to end that process, or choose another folder with --save-dir PATH."
+            : $"The save folder {folder} is in use by another Tycoon host: stop that one first, or choose another folder with --save-dir PATH.";
 
     // What a second host of a row has that the first has not.
     public enum Difference
@@ -126,16 +131,23 @@ public sealed partial class SaveFolderLockTests
         }
     }
 
-    // Another account's process holding a lock: on the folder, it keeps the host out, and the host names
-    // that account and process (or, from a process namespace of its own that cannot see the holder, says
-    // it cannot see it); on a host.lock an earlier host left, it keeps nobody out.
+    // A process that is not a host holding a lock: on the folder, it keeps the host out, and the host names
+    // its program and process, and its account (the one it acts as) where that is another one; or, from a
+    // process namespace of its own that cannot see the holder, says it cannot see it. On btrfs too, whose
+    // stat numbers the folder's device otherwise than the lock table does. On a host.lock an earlier host
+    // left, it keeps nobody out.
     [Theory]
-    [FolderRow("the folder", FolderView.AnotherAccount, false)]
-    [FolderRow("the folder", FolderView.AnotherAccount, true)]
-    [FolderRow("host.lock", FolderView.AnotherAccount, false)]
-    public async Task AnotherAccountsLockOnTheFolderIsNamedAndOneOnAHostLockIsNone(string locked, FolderView account, bool hostSeesNoOtherProcess)
+    [FolderRow("the folder", FolderView.AnotherAccount, false, SaveFolderFileSystem.Temporary)]
+    [FolderRow("the folder", FolderView.AnotherAccount, true, SaveFolderFileSystem.Temporary)]
+    [FolderRow("the folder", FolderView.AThirdAccountActingForAnother, false, SaveFolderFileSystem.Temporary)]
+    [FolderRow("the folder", FolderView.Writable, false, SaveFolderFileSystem.Temporary)]
+    [FolderRow("the folder", FolderView.AnotherAccount, false, SaveFolderFileSystem.Btrfs)]
+    [FolderRow("host.lock", FolderView.AnotherAccount, false, SaveFolderFileSystem.Temporary)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task AProgramsLockOnTheFolderIsNamedAndOneOnAHostLockIsNone(string locked, FolderView account, bool hostSeesNoOtherProcess, SaveFolderFileSystem fileSystem)
     {
         using var views = new SaveFolderViews();
+        using var btrfs = fileSystem == SaveFolderFileSystem.Btrfs ? BtrfsMount.Over(views.Saves) : null;
         var path = views.Saves;
         if (locked == "host.lock")
         {
@@ -148,7 +160,7 @@ public sealed partial class SaveFolderLockTests
         {
             Assert.Equal("held", await holder.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait));
             host = hostSeesNoOtherProcess
-                ? views.Run(FolderView.Writable, null, "unshare", "--pid", "--fork", "--mount-proc", "dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "0", "--save-dir", views.Saves)
+                ? views.Run(FolderView.Writable, null, "unshare", "--pid", "--fork", "--mount-proc", "dotnet", SaveFolderViews.HostProgram, "--port", "0", "--save-dir", views.Saves)
                 : views.StartHost(FolderView.Writable, throughLink: false);
             if (locked == "host.lock")
             {
@@ -157,7 +169,11 @@ public sealed partial class SaveFolderLockTests
             }
             var error = await RefusalAsync(host, $"a host beside {account}'s lock on the folder");
             var (id, name) = SaveFolderViews.Account(account);
-            var expected = SaveFolderLock.Refusal(views.Saves, hostSeesNoOtherProcess ? null : new LockHolder(holder.Id, "flock", id, name), LinuxFileStatus.CurrentUser);
+            var expected = hostSeesNoOtherProcess
+                ? $"The save folder {views.Saves} is locked by a process this host cannot name (one in another process namespace, such as a container's, or a child still holding the folder open after the process that locked it ended): stop it first, or choose another folder with --save-dir PATH."
+                : account == FolderView.Writable
+                    ? $"The save folder {views.Saves} is locked by another program of this account: flock (process {holder.Id}): stop it first, or choose another folder with --save-dir PATH."
+                    : $"The save folder {views.Saves} is locked by a process of another account: flock (process {holder.Id}) of {name} (uid {id}). Only that account can let it go: ask it to end that process, or choose another folder with --save-dir PATH.";
             Assert.Equal(expected, error.TrimEnd('\n'));
         }
         finally
@@ -216,25 +232,27 @@ public sealed partial class SaveFolderLockTests
         }
     }
 
-    // A file system that refuses a lock on a folder (NFS, SMB) has the folder locked by its host.lock
-    // instead: the host says so, a second taker is refused (naming another account's process that holds
-    // the file), and a host.lock that is not a file stops the host rather than letting it play unlocked.
-    // No such file system can be mounted here, so the fallback is taken as the lock takes it then.
+    // A file system that refuses a lock on a folder has the folder locked by its host.lock instead: the host
+    // says so, a second taker is refused, as is one beside a record lock held on the file (as a host of
+    // another machine holds it), and a host.lock that is not a file stops the host rather than letting it
+    // play unlocked. No such file system can be mounted here, so the fallback is taken as the lock takes it.
     [Theory]
-    [FolderRow("no host.lock yet", FolderView.Writable)]
-    [FolderRow("another account's process holds host.lock", FolderView.AnotherAccount)]
-    [FolderRow("host.lock is a folder", FolderView.Writable)]
-    [FolderRow("host.lock is a symbolic link", FolderView.Writable)]
-    public async Task AFolderThatCannotBeLockedItselfIsLockedByItsHostLock(string what, FolderView holderView)
+    [InlineData("no host.lock yet")]
+    [InlineData("another open of host.lock holds its record lock")]
+    [InlineData("host.lock is a folder")]
+    [InlineData("host.lock is a symbolic link")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task AFolderThatCannotBeLockedItselfIsLockedByItsHostLock(string what)
     {
         using var views = new SaveFolderViews();
         var path = Path.Combine(views.Saves, SaveFolderLock.FileName);
         const string refused = "Bad file descriptor";
+        var inUse = $"The save folder {views.Saves} is in use: its host.lock is locked by a process this host cannot name (a host of another machine that shares the folder, or of this one): stop it first, or choose another folder with --save-dir PATH.";
         switch (what)
         {
             case "host.lock is a folder":
                 Directory.CreateDirectory(path);
-                Assert.Contains("is a folder, not a file", Assert.Throws<IOException>(() => SaveFolderLock.TakeFile(views.Saves, refused, out _)).Message, StringComparison.Ordinal);
+                Assert.Equal($"it cannot be locked itself on its file system ({refused}), and its lock file {path} is a folder, not a file: remove it.", Assert.Throws<IOException>(() => SaveFolderLock.TakeFile(views.Saves, refused, out _)).Message);
                 return;
             case "host.lock is a symbolic link":
                 File.CreateSymbolicLink(path, Path.Combine(views.Saves, "elsewhere.lock"));
@@ -245,9 +263,10 @@ public sealed partial class SaveFolderLockTests
                 using (var first = SaveFolderLock.TakeFile(views.Saves, refused, out _))
                 {
                     Assert.NotNull(first);
-                    Assert.Contains($"({refused}): it is locked by its host.lock instead", first.Note, StringComparison.Ordinal);
+                    Assert.Equal($"it cannot be locked itself on its file system ({refused}): it is locked by its host.lock instead, which keeps out every host that opens that file.", first.Note);
+                    Assert.True(IsRecordLocked(path));
                     Assert.Null(SaveFolderLock.TakeFile(views.Saves, refused, out var refusal));
-                    Assert.Contains("is in use by another Tycoon host", refusal, StringComparison.Ordinal);
+                    Assert.Equal(inUse, refusal);
                 }
                 using (var again = SaveFolderLock.TakeFile(views.Saves, refused, out _))
                 {
@@ -256,22 +275,115 @@ public sealed partial class SaveFolderLockTests
                 return;
         }
         await File.WriteAllTextAsync(path, "");
-        if (!OperatingSystem.IsWindows())
+        using (HoldRecordLock(path))
         {
-            // Readable by the holder's account, whatever the tests' umask.
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            Assert.Null(SaveFolderLock.TakeFile(views.Saves, refused, out var refusal));
+            Assert.Equal(inUse, refusal);
         }
-        var holder = views.Run(holderView, null, "flock", "--shared", path, "sh", "-c", "echo held && exec cat");
+    }
+
+    // A folder on a network file system (the type its file system reports, as the tests set it) is locked
+    // by its host.lock as well as by its own lock, which holds on one machine alone: a record lock on the
+    // file, as a host of another machine holds it, refuses the host with one line; free, the host takes
+    // both, and a second taker is refused. On a file system of this machine alone host.lock is neither
+    // made nor used.
+    [Theory]
+    [InlineData(0x6969u, "NFS")]
+    [InlineData(0xFF534D42u, "CIFS")]
+    [InlineData(0xFE534D42u, "SMB2")]
+    [InlineData(0xEF53u, null)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void AFolderOnANetworkFileSystemIsLockedByItsHostLockAsWell(uint type, string? network)
+    {
+        var folder = Directory.CreateTempSubdirectory("tycoon-web-network-").FullName;
+        var path = Path.Combine(folder, SaveFolderLock.FileName);
+        NetworkFileSystem.TypeForTests[folder] = type;
         try
         {
-            Assert.Equal("held", await holder.StandardOutput.ReadLineAsync().WaitAsync(Patience.Wait));
-            Assert.Null(SaveFolderLock.TakeFile(views.Saves, refused, out var refusal));
-            var (id, name) = SaveFolderViews.Account(holderView);
-            Assert.Equal(SaveFolderLock.Refusal(views.Saves, new LockHolder(holder.Id, "flock", id, name), LinuxFileStatus.CurrentUser), refusal);
+            if (network is null)
+            {
+                using (var local = SaveFolderLock.TryTake(folder, out _))
+                {
+                    Assert.NotNull(local);
+                    Assert.False(File.Exists(path));
+                }
+                File.WriteAllText(path, "");
+                using (HoldRecordLock(path))
+                using (var beside = SaveFolderLock.TryTake(folder, out _))
+                {
+                    Assert.NotNull(beside);
+                }
+                return;
+            }
+            using (HoldRecordLock(path))
+            {
+                Assert.Null(SaveFolderLock.TryTake(folder, out var refusal));
+                Assert.Equal($"The save folder {folder} is in use by a host of another machine that shares it: its host.lock on the network file system ({network}) is locked, by a process no machine but its own can name: stop that host first, or choose another folder with --save-dir PATH.", refusal);
+            }
+            using (var taken = SaveFolderLock.TryTake(folder, out _))
+            {
+                Assert.NotNull(taken);
+                Assert.Null(taken.Note);
+                Assert.True(IsRecordLocked(path));
+                // By the folder's own lock, which this machine keeps.
+                Assert.Null(SaveFolderLock.TryTake(folder, out var refusal));
+                Assert.DoesNotContain("another machine", refusal, StringComparison.Ordinal);
+            }
+            Assert.False(IsRecordLocked(path));
         }
         finally
         {
-            ProgramTests.Stop(holder);
+            NetworkFileSystem.TypeForTests.TryRemove(folder, out _);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // A holder that lets go between the refusal and the look-up of who holds the lock is not the host's
+    // refusal: the lock is tried again, and taken.
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void AHolderThatLetsGoBeforeItIsLookedUpLetsTheHostIn()
+    {
+        var folder = Directory.CreateTempSubdirectory("tycoon-web-gone-").FullName;
+        try
+        {
+            var first = SaveFolderLock.TryTake(folder, out _);
+            Assert.NotNull(first);
+            using var next = SaveFolderLock.TryTake(folder, out var refusal, _ =>
+            {
+                first.Dispose();
+                return null;
+            });
+            Assert.True(next is not null, refusal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // A record lock over the whole file (made where missing), held on an open of its own until disposed.
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static FileStream HoldRecordLock(string path)
+    {
+        var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+        file.Lock(0, 0);
+        return file;
+    }
+
+    // Whether another open of the file holds a record lock on it.
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static bool IsRecordLocked(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+        try
+        {
+            file.Lock(0, 0);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
         }
     }
 

@@ -6,14 +6,18 @@ using Xunit.Sdk;
 namespace Web.Tests;
 
 // How a host program reaches the save folder: as the tests' own account, which writes it; as another
-// account ("nobody", or a third one, "daemon"), which may only read it; or through a read-only mount of
-// it, made in a mount namespace of the host's own, so it goes with the host and no other process sees it.
+// account ("nobody", or a third one, "daemon"), which may only read it; as one whose real account is
+// nobody and effective one daemon; as an account the system's account database has no entry for (so
+// no home folder either); or through a read-only mount of it, made in a mount namespace of the
+// host's own, so it goes with the host and no other process sees it.
 public enum FolderView
 {
     Writable,
     AnotherAccount,
     ReadOnlyMount,
     AThirdAccount,
+    AThirdAccountActingForAnother,
+    AnAccountWithNoEntry,
 }
 
 // One save folder and every way of reaching it: base/saves (the folder), base/mounted (where a host of
@@ -26,9 +30,15 @@ internal sealed class SaveFolderViews : IDisposable
 
     private static readonly string[] s_asNobody = ["setpriv", "--reuid=nobody", "--regid=nogroup", "--clear-groups"];
     private static readonly string[] s_asDaemon = ["setpriv", "--reuid=daemon", "--regid=daemon", "--clear-groups"];
+    private static readonly string[] s_asDaemonForNobody = ["setpriv", "--ruid=nobody", "--euid=daemon", "--rgid=nogroup", "--egid=daemon", "--clear-groups"];
+
+    private const uint NoEntry = 60999;
+    private static readonly string[] s_asNoEntry = ["setpriv", $"--reuid={NoEntry}", $"--regid={NoEntry}", "--clear-groups"];
 
     private static readonly Lazy<string?> s_whyNoOtherAccount = new(() => WhyNoOtherAccount(s_asNobody));
     private static readonly Lazy<string?> s_whyNoThirdAccount = new(() => WhyNoOtherAccount(s_asDaemon));
+    private static readonly Lazy<string?> s_whyNoAccountWithNoEntry = new(() =>
+        LockHolder.AccountNameOf(NoEntry) != NoEntry.ToString(System.Globalization.CultureInfo.InvariantCulture) ? $"uid {NoEntry} has an entry here." : WhyNoOtherAccount(s_asNoEntry));
     private static readonly Lazy<string?> s_whyNoReadOnlyMount = new(WhyNoReadOnlyMount);
 
     private readonly string _base;
@@ -47,6 +57,9 @@ internal sealed class SaveFolderViews : IDisposable
         File.CreateSymbolicLink(Path.Combine(_base, "link-mounted"), Path.Combine(_base, "mounted"));
     }
 
+    // The built host, where the accounts of every view can run it.
+    public static string HostProgram => Path.Combine(OtherAccount.HostFolder, "Web.dll");
+
     // The folder itself, as the tests' account writes it.
     public string Saves { get; }
 
@@ -54,8 +67,9 @@ internal sealed class SaveFolderViews : IDisposable
     public static string? WhyNot(FolderView view) => view switch
     {
         FolderView.AnotherAccount => s_whyNoOtherAccount.Value,
-        FolderView.AThirdAccount => s_whyNoThirdAccount.Value,
+        FolderView.AThirdAccount or FolderView.AThirdAccountActingForAnother => s_whyNoThirdAccount.Value,
         FolderView.ReadOnlyMount => s_whyNoReadOnlyMount.Value,
+        FolderView.AnAccountWithNoEntry => s_whyNoAccountWithNoEntry.Value,
         _ => OperatingSystem.IsLinux() ? null : "needs Linux.",
     };
 
@@ -67,7 +81,8 @@ internal sealed class SaveFolderViews : IDisposable
     public static (uint Id, string Name) Account(FolderView view) => view switch
     {
         FolderView.AnotherAccount => (65534, "nobody"),
-        FolderView.AThirdAccount => (1, "daemon"),
+        FolderView.AThirdAccount or FolderView.AThirdAccountActingForAnother => (1, "daemon"),
+        FolderView.AnAccountWithNoEntry => (NoEntry, NoEntry.ToString(System.Globalization.CultureInfo.InvariantCulture)),
         _ => (LinuxFileStatus.CurrentUser, Environment.UserName),
     };
 
@@ -76,7 +91,7 @@ internal sealed class SaveFolderViews : IDisposable
     // umask: The file mode creation mask it starts with ("077"), or null for the tests' own.
     public Process StartHost(FolderView view, bool throughLink, IReadOnlyDictionary<string, string?>? environment = null, string? umask = null)
     {
-        string[] host = ["dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "0", "--save-dir", Spelling(view, throughLink)];
+        string[] host = ["dotnet", HostProgram, "--port", "0", "--save-dir", Spelling(view, throughLink)];
         return Run(view, environment, umask is null ? host : ["sh", "-c", "umask \"$0\" && exec \"$@\"", umask, .. host]);
     }
 
@@ -88,6 +103,8 @@ internal sealed class SaveFolderViews : IDisposable
         {
             FolderView.AnotherAccount => [.. s_asNobody, .. program],
             FolderView.AThirdAccount => [.. s_asDaemon, .. program],
+            FolderView.AThirdAccountActingForAnother => [.. s_asDaemonForNobody, .. program],
+            FolderView.AnAccountWithNoEntry => [.. s_asNoEntry, .. program],
             FolderView.ReadOnlyMount => ["unshare", "--mount", "sh", "-c", "mount --bind -o ro \"$1\" \"$2\" && shift 2 && exec \"$@\"", "sh", Saves, Path.Combine(_base, "mounted"), .. program],
             _ => program,
         };
@@ -114,7 +131,7 @@ internal sealed class SaveFolderViews : IDisposable
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = OtherAccount.HostFolder,
         };
         SetEnvironment(start, environment ?? new Dictionary<string, string?>());
         foreach (var arg in command.AsSpan(1))
@@ -147,7 +164,7 @@ internal sealed class SaveFolderViews : IDisposable
             return notRoot;
         }
         // The built host refuses a bad port at once: it can run as the account when it gets that far.
-        var (code, output) = Run([.. asAccount, "dotnet", Path.Combine(AppContext.BaseDirectory, "Web.dll"), "--port", "none"]);
+        var (code, output) = Run([.. asAccount, "dotnet", HostProgram, "--port", "none"]);
         return code == 2 && output.Contains("--port", StringComparison.Ordinal)
             ? null
             : $"the account cannot run the built host through {string.Join(' ', asAccount)} (exit {code}: {output.Trim()}).";
@@ -205,6 +222,10 @@ internal sealed class FolderRowAttribute : DataAttribute
         if (row.OfType<FolderView>().Select(v => (View: v, Why: SaveFolderViews.WhyNot(v))).FirstOrDefault(n => n.Why is not null) is { Why: { } why } needed)
         {
             Skip = $"As {needed.View}: {why}";
+        }
+        else if (row.Contains(SaveFolderFileSystem.Btrfs) && BtrfsMount.WhyNot is { } noBtrfs)
+        {
+            Skip = $"On btrfs: {noBtrfs}";
         }
     }
 

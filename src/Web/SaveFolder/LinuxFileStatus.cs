@@ -4,13 +4,16 @@ namespace Web.SaveFolder;
 
 // What Linux knows of a file (statx): its kind, its owner, its permissions and its identity, the device
 // and the inode, which are the same whatever path reaches the file (a symbolic link, another spelling of
-// the path, a bind mount of its folder).
-internal readonly record struct LinuxFileStatus(LinuxFileKind Kind, uint Owner, UnixFileMode Mode, uint DeviceMajor, uint DeviceMinor, ulong Inode)
+// the path, a bind mount of its folder); and the mount it is reached through, 0 where the system does
+// not say (Linux before 5.8).
+internal readonly record struct LinuxFileStatus(LinuxFileKind Kind, uint Owner, UnixFileMode Mode, uint DeviceMajor, uint DeviceMinor, ulong Inode, ulong MountId)
 {
-    // AT_FDCWD, AT_SYMLINK_NOFOLLOW, and STATX_TYPE | STATX_MODE | STATX_UID | STATX_INO (the device always comes).
+    // AT_FDCWD, AT_SYMLINK_NOFOLLOW, and STATX_TYPE | STATX_MODE | STATX_UID | STATX_INO | STATX_MNT_ID (the
+    // device always comes).
     private const int CurrentFolder = -100;
     private const int DoNotFollowLinks = 0x100;
-    private const uint TypeModeOwnerAndInode = 0x1 | 0x2 | 0x8 | 0x100;
+    private const uint MountIdGiven = 0x1000;
+    private const uint TypeModeOwnerInodeAndMount = 0x1 | 0x2 | 0x8 | 0x100 | MountIdGiven;
     private const int NoSuchFile = 2;
     private const int NotAFolder = 20;
 
@@ -25,7 +28,7 @@ internal readonly record struct LinuxFileStatus(LinuxFileKind Kind, uint Owner, 
         int result;
         try
         {
-            result = statx(CurrentFolder, path, followLinks ? 0 : DoNotFollowLinks, TypeModeOwnerAndInode, buffer);
+            result = statx(CurrentFolder, path, followLinks ? 0 : DoNotFollowLinks, TypeModeOwnerInodeAndMount, buffer);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -47,7 +50,8 @@ internal readonly record struct LinuxFileStatus(LinuxFileKind Kind, uint Owner, 
             (UnixFileMode)(mode & 0xFFF),
             BitConverter.ToUInt32(buffer, 136),
             BitConverter.ToUInt32(buffer, 140),
-            BitConverter.ToUInt64(buffer, 32));
+            BitConverter.ToUInt64(buffer, 32),
+            (BitConverter.ToUInt32(buffer, 0) & MountIdGiven) != 0 ? BitConverter.ToUInt64(buffer, 144) : 0);
     }
 
     [DllImport("libc", SetLastError = true)]

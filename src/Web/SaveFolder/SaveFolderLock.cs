@@ -14,16 +14,17 @@ namespace Web.SaveFolder;
 // Any account that can open the folder can lock it, which is why the folder the host makes is its
 // owner's alone (Program).
 //
-// Some file systems refuse a flock on a folder: NFS and SMB turn a flock into a lock on the file's bytes,
-// which for an exclusive lock needs the file open for writing, and a folder opens for reading alone.
-// There the host locks the file host.lock in the folder instead (made where missing), and says so in one
-// line: it keeps out every host that opens that file, as earlier versions did.
+// On a network file system (NFS, SMB and the others NetworkFileSystem names) Linux keeps a folder's flock
+// on this machine alone: a host of another machine that shares the folder takes it as well. There the
+// host locks the file host.lock in the folder besides (HostLockFile), with a lock the file system hands
+// to its server, and a host of another machine is refused by it. A file system that refuses a flock on
+// a folder altogether has the folder locked by its host.lock alone, and the host says so in one line.
 //
 // Windows has no flock: there the host holds host.lock open unshared, and plays a folder that cannot hold
 // the file (one it may not write, whose saves fail as well) unlocked, saying so.
 internal sealed class SaveFolderLock : IDisposable
 {
-    public const string FileName = "host.lock";
+    public const string FileName = HostLockFile.FileName;
 
     // flock's operations; the same on Linux and macOS.
     private const int Exclusive = 2;
@@ -35,10 +36,14 @@ internal sealed class SaveFolderLock : IDisposable
 
     private readonly IDisposable? _held;
 
-    private SaveFolderLock(IDisposable? held, string? note = null)
+    // host.lock, where it is locked beside the folder.
+    private readonly IDisposable? _file;
+
+    private SaveFolderLock(IDisposable? held, string? note = null, IDisposable? file = null)
     {
         _held = held;
         Note = note;
+        _file = file;
     }
 
     // What the host says of the lock at start, or null: that the folder is locked by its host.lock (a file
@@ -47,7 +52,10 @@ internal sealed class SaveFolderLock : IDisposable
 
     // Takes the folder's lock, or returns null with the line that says who holds it; throws IOException
     // (or UnauthorizedAccessException) when the folder cannot be opened or cannot be locked.
-    public static SaveFolderLock? TryTake(string folder, out string refusal)
+    public static SaveFolderLock? TryTake(string folder, out string refusal) => TryTake(folder, out refusal, LockHolder.Find);
+
+    // findHolder: The look-up of the process that holds the folder's lock (LockHolder.Find).
+    internal static SaveFolderLock? TryTake(string folder, out string refusal, Func<string, LockHolder?> findHolder)
     {
         refusal = string.Empty;
         if (OperatingSystem.IsWindows())
@@ -60,13 +68,13 @@ internal sealed class SaveFolderLock : IDisposable
             var taken = TakeFolder(folder, out var cannot);
             if (taken is not null)
             {
-                return new SaveFolderLock(taken);
+                return AcrossMachines(folder, taken, out refusal);
             }
             if (cannot is not null)
             {
                 return TakeFile(folder, cannot, out refusal);
             }
-            var holder = OperatingSystem.IsLinux() ? LockHolder.Find(folder) : null;
+            var holder = OperatingSystem.IsLinux() ? findHolder(folder) : null;
             if (holder is not null || attempt == 3)
             {
                 refusal = Refusal(folder, holder, LinuxFileStatus.CurrentUser);
@@ -75,16 +83,51 @@ internal sealed class SaveFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => _held?.Dispose();
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _held?.Dispose();
+    }
 
     // The line a host of the account self prints when refused by the lock: this account's host is named as
-    // before; another account's process by its account and its number, since only that account can end it.
+    // before, and another program of this account by its program; another account's process by its account
+    // and its number, since only that account can end it.
     internal static string Refusal(string folder, LockHolder? holder, uint self) => holder switch
     {
         null when OperatingSystem.IsLinux() => $"The save folder {folder} is locked by a process this host cannot name (one in another process namespace, such as a container's, or a child still holding the folder open after the process that locked it ended): stop it first, or choose another folder with --save-dir PATH.",
         { } other when other.Account != self => $"The save folder {folder} is locked by a process of another account: {other.Program} (process {other.Process}) of {other.AccountName} (uid {other.Account}). Only that account can let it go: ask it to end that process, or choose another folder with --save-dir PATH.",
+        { IsHost: false } program => $"The save folder {folder} is locked by another program of this account: {program.Program} (process {program.Process}): stop it first, or choose another folder with --save-dir PATH.",
         _ => $"The save folder {folder} is in use by another Tycoon host: stop that one first, or choose another folder with --save-dir PATH.",
     };
+
+    // The folder's lock taken, and where the folder is on a network file system (whose folder lock holds on
+    // this machine alone) its host.lock too, which keeps out the hosts of the other machines; null with
+    // the refusal when one of them holds it.
+    private static SaveFolderLock? AcrossMachines(string folder, FolderHandle taken, out string refusal)
+    {
+        refusal = string.Empty;
+        if (!OperatingSystem.IsLinux() || NetworkFileSystem.Of(folder, taken.Descriptor) is not { } network)
+        {
+            return new SaveFolderLock(taken);
+        }
+        SafeHandle? file;
+        try
+        {
+            file = HostLockFile.TryTake(folder, $"it is on a network file system ({network}), where its own lock keeps out the hosts of this machine alone");
+        }
+        catch
+        {
+            taken.Dispose();
+            throw;
+        }
+        if (file is null)
+        {
+            taken.Dispose();
+            refusal = $"The save folder {folder} is in use by a host of another machine that shares it: its {FileName} on the network file system ({network}) is locked, by a process no machine but its own can name: stop that host first, or choose another folder with --save-dir PATH.";
+            return null;
+        }
+        return new SaveFolderLock(taken, file: file);
+    }
 
     // The folder open and locked; null when another process holds its lock, or when its file system
     // refuses the lock (cannot says why).
@@ -102,55 +145,23 @@ internal sealed class SaveFolderLock : IDisposable
         return null;
     }
 
-    // The lock of a folder whose file system refuses one: host.lock in it, made where missing. Throws
-    // IOException when that cannot be had either: a host.lock that is not a file, or that this host
-    // cannot open (another account's, named, or a folder that cannot hold it): a lock it cannot take is
-    // not taken to be none.
+    // The lock of a folder whose file system refuses one: host.lock in it (HostLockFile). Throws
+    // IOException when that cannot be had either.
     internal static SaveFolderLock? TakeFile(string folder, string folderCannot, out string refusal)
     {
         refusal = string.Empty;
-        var path = Path.Combine(folder, FileName);
-        var status = OperatingSystem.IsLinux() ? LinuxFileStatus.Of(path, followLinks: false) : null;
-        if (status is { Kind: not LinuxFileKind.File } other)
-        {
-            throw new IOException($"it cannot be locked itself on its file system ({folderCannot}), and its lock file {path} is {KindOf(other.Kind)}, not a file: remove it.");
-        }
-        FileStream? file;
-        try
-        {
-            // Unshared: .NET takes its own flock on the file too, where it is not turned off; the lock that
-            // counts is this host's, below.
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException e) when (e.HResult == s_held)
-        {
-            file = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var owner = status is { } existing && existing.Owner != LinuxFileStatus.CurrentUser ? $" (it belongs to {LockHolder.AccountNameOf(existing.Owner)}, uid {existing.Owner})" : string.Empty;
-            throw new IOException($"it cannot be locked itself on its file system ({folderCannot}), and its lock file {path} cannot be opened to lock it instead{owner}: {e.Message}", e);
-        }
-        var cannot = file is null ? string.Empty : Lock((int)file.SafeFileHandle.DangerousGetHandle());
-        if (file is not null && cannot is null)
+        var file = HostLockFile.TryTake(folder, $"it cannot be locked itself on its file system ({folderCannot})");
+        if (file is not null)
         {
             return new SaveFolderLock(file, $"it cannot be locked itself on its file system ({folderCannot}): it is locked by its {FileName} instead, which keeps out every host that opens that file.");
         }
-        file?.Dispose();
-        if (cannot is { Length: > 0 })
-        {
-            throw new IOException($"it cannot be locked itself on its file system ({folderCannot}), nor by its lock file {path} ({cannot}), so nothing would keep a second host off it.");
-        }
-        var holder = OperatingSystem.IsLinux() ? LockHolder.Find(path) : null;
-        refusal = holder is null
-            ? $"The save folder {folder} is in use: its {FileName} is locked by a process this host cannot name (a host of another machine that shares the folder, or one in another process namespace): stop it first, or choose another folder with --save-dir PATH."
-            : Refusal(folder, holder, LinuxFileStatus.CurrentUser);
+        refusal = $"The save folder {folder} is in use: its {FileName} is locked by a process this host cannot name (a host of another machine that shares the folder, or of this one): stop it first, or choose another folder with --save-dir PATH.";
         return null;
     }
 
     // An exclusive flock on the descriptor, not waiting: null when taken, "" when another holds it, else
     // why the file system refuses it.
-    private static string? Lock(int descriptor)
+    internal static string? Lock(int descriptor)
     {
         while (flock(descriptor, Exclusive | DoNotWait) != 0)
         {
@@ -166,15 +177,6 @@ internal sealed class SaveFolderLock : IDisposable
         }
         return null;
     }
-
-    private static string KindOf(LinuxFileKind kind) => kind switch
-    {
-        LinuxFileKind.Folder => "a folder",
-        LinuxFileKind.SymbolicLink => "a symbolic link",
-        LinuxFileKind.Fifo => "a named pipe",
-        LinuxFileKind.Socket => "a socket",
-        _ => "a device",
-    };
 
     private static SaveFolderLock? TakeOnWindows(string folder, out string refusal)
     {
