@@ -62,7 +62,7 @@ public sealed class SaveNoticeTests
                 Assert.Null(Notice(Whole(session, writer)));
                 Assert.False(store.HasUnwrittenChanges);
                 Assert.Null(session.UnsavedReason);
-                Assert.Equal("kept", SavedEntry(saves, "played_while_failing"));
+                Assert.Equal("kept", SavedSlot.Entry(saves, "played_while_failing"));
             }
         }
         finally
@@ -88,16 +88,6 @@ public sealed class SaveNoticeTests
             }
         }
         return messages;
-    }
-
-    private static string? SavedEntry(string folder, string key)
-    {
-        using var file = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
-        using var slot = JsonDocument.Parse(file.GetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName));
-        return slot.RootElement.GetProperty("keyValueArray").EnumerateArray()
-            .Where(entry => entry.GetProperty("key").GetString() == key)
-            .Select(entry => entry.GetProperty("value").GetString())
-            .SingleOrDefault();
     }
 
     private static JsonElement Whole(EngineSession session, PictureWriter writer)

@@ -27,4 +27,15 @@ internal static class SavedSlot
         using var store = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
         store.SetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, document);
     }
+
+    // An entry of the game's slot as the preference file of the folder holds it, or null.
+    public static string? Entry(string folder, string key)
+    {
+        using var file = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
+        using var slot = JsonDocument.Parse(file.GetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, "{\"keyValueArray\":[]}"));
+        return slot.RootElement.GetProperty("keyValueArray").EnumerateArray()
+            .Where(entry => entry.GetProperty("key").GetString() == key)
+            .Select(entry => entry.GetProperty("value").GetString())
+            .SingleOrDefault();
+    }
 }
