@@ -5,13 +5,15 @@ using System.Text.Json;
 namespace Engine;
 
 // Writes a preference store's file on a thread of its own, so the frame never waits for the disk. The
-// frame serialises the entries into a buffer and queues it; the writer thread puts it in a temporary
-// file beside the real one, flushes it to the disk and renames it over the file, so a crash at any
-// moment leaves the old or the new content. A buffer queued while another is being written replaces
-// any older one still waiting: only the newest content matters. Two buffers take turns (one being
-// written, one being filled or waiting), and both are kept as large as the largest content, its bytes
-// and its list of unescaped objects alike, so steady writing allocates nothing on the frame's thread,
-// even when a slow disk hands it the buffer it has not filled before.
+// frame serialises the entries into a buffer and queues it; the writer thread hands it to the file's
+// generations (PreferenceGenerations), which replace the file so that a crash at any moment leaves a
+// whole current or previous file. A buffer queued while another is being written replaces any older
+// one still waiting: only the newest content matters. A wipe stays owed until a content queued at or
+// after it is written, so the write that follows it, even after failures, takes the old game from the
+// previous generation too. Two buffers take turns (one being written, one being filled or waiting), and
+// both are kept as large as the largest content, its bytes and its list of unescaped objects alike, so
+// steady writing allocates nothing on the frame's thread, even when a slow disk hands it the buffer it
+// has not filled before.
 internal sealed class PreferenceFileWriter : IDisposable
 {
     private static readonly JsonWriterOptions s_jsonOptions = new()
@@ -20,8 +22,8 @@ internal sealed class PreferenceFileWriter : IDisposable
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    private readonly PreferenceGenerations _file;
     private readonly string _path;
-    private readonly string _temporary;
     private readonly object _gate = new();
     private readonly Utf8JsonWriter _json = new(new ArrayBufferWriter<byte>(1), s_jsonOptions);
     private readonly Action _reportFailure;
@@ -37,23 +39,21 @@ internal sealed class PreferenceFileWriter : IDisposable
     private long _queued;
     private long _pendingVersion;
     private long _written;
+    private long _wiped;
     private PreferenceWriteException? _failure;
     private PreferenceWriteException? _lastFailure;
 
-    public PreferenceFileWriter(string path)
+    public PreferenceFileWriter(PreferenceGenerations file)
     {
-        _path = path;
-        _temporary = path + ".tmp";
+        _file = file;
+        _path = file.CurrentPath;
         _reportFailure = ReportFailure;
         _free.Push(new Snapshot(FirstCapacity, 0));
         _free.Push(new Snapshot(FirstCapacity, 0));
     }
 
-    // Runs on the writer thread as a write begins, and between writing the temporary file and the
-    // rename; tests use them to fail or to be killed at those points.
+    // Runs on the writer thread as a write begins; tests fail or kill there.
     public Action? WriteStarting { get; set; }
-
-    public Action<string>? BeforeReplace { get; set; }
 
     // Something queued is not (yet, or because its write failed) in the file.
     public bool HasUnwrittenChanges
@@ -79,8 +79,9 @@ internal sealed class PreferenceFileWriter : IDisposable
         }
     }
 
-    // On the frame's thread: the entries as they are now become the next content of the file.
-    public void Queue(PreferenceEntries entries)
+    // On the frame's thread: the entries as they are now become the next content of the file; a wipe
+    // (the entries just cleared) takes the old game from the previous generation too.
+    public void Queue(PreferenceEntries entries, bool wipe = false)
     {
         Snapshot buffer;
         lock (_gate)
@@ -107,6 +108,10 @@ internal sealed class PreferenceFileWriter : IDisposable
             }
             _pending = buffer;
             _pendingVersion = ++_queued;
+            if (wipe)
+            {
+                _wiped = _queued;
+            }
             if (_thread is null)
             {
                 _thread = new Thread(Run) { IsBackground = true, Name = "Preference writer" };
@@ -171,6 +176,7 @@ internal sealed class PreferenceFileWriter : IDisposable
         {
             Snapshot buffer;
             long version;
+            bool wipe;
             lock (_gate)
             {
                 while (_pending is null && !_stopping)
@@ -185,16 +191,14 @@ internal sealed class PreferenceFileWriter : IDisposable
                 _pending = null;
                 _writing = true;
                 version = _pendingVersion;
+                wipe = _wiped > _written;
             }
 
             PreferenceWriteException? failure = null;
             try
             {
-                Write(PreferenceFile.Checked(buffer.Bytes.WrittenSpan, buffer.RawValues));
-            }
-            catch (PreferenceWriteException exception)
-            {
-                failure = exception;
+                WriteStarting?.Invoke();
+                _file.Write(PreferenceFile.Checked(buffer.Bytes.WrittenSpan, buffer.RawValues), wipe);
             }
             catch (Exception exception)
             {
@@ -249,28 +253,6 @@ internal sealed class PreferenceFileWriter : IDisposable
         }
     }
 
-    private void Write(ReadOnlySpan<byte> content)
-    {
-        try
-        {
-            WriteStarting?.Invoke();
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var stream = new FileStream(_temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke(_temporary);
-            File.Move(_temporary, _path, overwrite: true);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(_temporary);
-            throw new PreferenceWriteException($"Could not write the preference file '{_path}': {exception.Message}", exception);
-        }
-    }
-
     // On the frame's thread: the failure the writer thread met, told to whoever listens.
     private void ReportFailure()
     {
@@ -283,18 +265,6 @@ internal sealed class PreferenceFileWriter : IDisposable
         if (failure is not null)
         {
             Preferences.ReportWriteFailure(failure);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // The stale temporary file is overwritten by the next write.
         }
     }
 }

@@ -135,10 +135,14 @@ public sealed class GameHost : IDisposable
 
     private static IPreferenceStore OpenStore(GameHostOptions options)
     {
-        IPreferenceStore store = options.PreferenceFile is null
-            ? new MemoryPreferenceStore(options.Preferences)
-            : new FilePreferenceStore(options.PreferenceFile);
-        if (options.PreferenceFile is not null && options.Preferences is not null)
+        if (options.PreferenceFile is not null && options.PreferenceFolder is not null)
+        {
+            throw new ArgumentException("A game is played on a preference file or in a preference folder, not both.", nameof(options));
+        }
+        IPreferenceStore store = options.PreferenceFolder is { } folder ? new FilePreferenceStore(folder)
+            : options.PreferenceFile is { } file ? new FilePreferenceStore(file)
+            : new MemoryPreferenceStore(options.Preferences);
+        if (store is FilePreferenceStore && options.Preferences is not null)
         {
             foreach (var entry in options.Preferences)
             {

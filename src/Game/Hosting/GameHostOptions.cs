@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Ads;
 
 namespace Game.Hosting;
@@ -20,6 +21,11 @@ public sealed class GameHostOptions
     // A real preference file instead of memory (the browser host, the kill test). Entries of
     // Preferences, when given too, are written into it before the game starts.
     public string? PreferenceFile { get; init; }
+
+    // The save folder the caller opened (the browser host, which locks it): the store is the file
+    // preferences.json in it, written only into that folder. Borrowed: the host does not dispose it.
+    // Entries of Preferences, when given too, are written into it as into PreferenceFile; not both.
+    public PreferenceFolder? PreferenceFolder { get; init; }
 
     // The scene loaded first: the game scene, as the shipped game launches, or the loading scene,
     // which loads the game scene itself.

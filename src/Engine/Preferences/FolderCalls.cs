@@ -1,0 +1,140 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Engine;
+
+// The C library's calls on files relative to an open folder (Linux), and the open of the folder itself
+// (Linux and macOS), each turning a failure into the exception .NET gives for the same error.
+internal static class FolderCalls
+{
+    private const int CurrentFolder = -100;
+    private const int EmptyPath = 0x1000;
+    private const int DoNotFollowLinks = 0x100;
+    private const uint TypeAndInode = 0x1 | 0x100;
+    private const int RenameNoReplace = 1;
+    private const int ReadOnly = 0;
+    private const int WriteOnly = 1;
+    private const int Create = 0x40;
+    private const int Truncate = 0x200;
+
+    public const int NoSuchFile = 2;
+    public const int NotPermitted = 1;
+    public const int AccessDenied = 13;
+    public const int FileExists = 17;
+    public const int NotAFolder = 20;
+    public const int InvalidArgument = 22;
+    public const int TooManyLinks = 31;
+    public const int NotImplemented = 38;
+    public const int NotSupported = 95;
+
+    // O_DIRECTORY and O_CLOEXEC: their values differ between systems and, on Linux, between processors.
+    private static int FolderFlags =>
+        OperatingSystem.IsMacOS() ? 0x100000 | 0x1000000
+        : RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x4000 | 0x80000
+        : 0x10000 | 0x80000;
+
+    private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
+
+    public static int OpenFolder(string path)
+    {
+        var descriptor = open(path, ReadOnly | FolderFlags);
+        if (descriptor < 0)
+        {
+            throw Failure("Could not open the folder", path, Marshal.GetLastPInvokeError());
+        }
+        return descriptor;
+    }
+
+    public static void Close(int descriptor) => close(descriptor);
+
+    // The file open for reading, or null when there is none.
+    public static SafeFileHandle? OpenRead(int folder, string name, string path)
+    {
+        var descriptor = openat(folder, name, ReadOnly | CloseOnExec, 0);
+        if (descriptor < 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            return error == NoSuchFile ? null : throw Failure("Could not read", path, error);
+        }
+        return new SafeFileHandle(descriptor, ownsHandle: true);
+    }
+
+    // The file emptied, or made (with the permissions the umask leaves), open for writing.
+    public static SafeFileHandle OpenWrite(int folder, string name, string path)
+    {
+        var descriptor = openat(folder, name, WriteOnly | Create | Truncate | CloseOnExec, 0x1B6);
+        return descriptor < 0 ? throw Failure("Could not write", path, Marshal.GetLastPInvokeError()) : new SafeFileHandle(descriptor, ownsHandle: true);
+    }
+
+    // 0 when done, else the error.
+    public static int Link(int folder, string name, string link) => linkat(folder, name, folder, link, 0) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    public static int Rename(int folder, string name, string to) => renameat(folder, name, folder, to) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    public static int RenameWithoutReplacing(int folder, string name, string to) =>
+        renameat2(folder, name, folder, to, RenameNoReplace) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    public static int Unlink(int folder, string name) => unlinkat(folder, name, 0) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    public static int Sync(int descriptor) => fsync(descriptor) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    // The device and inode of what the path names (following links), or null when it names nothing.
+    public static (uint Major, uint Minor, ulong Inode)? IdentityOf(string path) => Identity(CurrentFolder, path, 0);
+
+    public static (uint Major, uint Minor, ulong Inode)? IdentityOf(int descriptor) => Identity(descriptor, "", EmptyPath);
+
+    // The same of a name in the folder, without following a link.
+    public static (uint Major, uint Minor, ulong Inode)? IdentityOf(int folder, string name) => Identity(folder, name, DoNotFollowLinks);
+
+    // The exception .NET throws for the same error: access refused, a file that is not there, or another
+    // input/output error carrying the error's number.
+    public static Exception Failure(string what, string path, int error)
+    {
+        var message = $"{what} '{path}': {Marshal.GetPInvokeErrorMessage(error)}.";
+        return error switch
+        {
+            AccessDenied or NotPermitted => new UnauthorizedAccessException(message),
+            NoSuchFile => new FileNotFoundException(message, path),
+            _ => new IOException(message, error),
+        };
+    }
+
+    private static (uint, uint, ulong)? Identity(int folder, string path, int flags)
+    {
+        // struct statx: 256 bytes, laid out the same on every processor.
+        var buffer = new byte[256];
+        if (statx(folder, path, flags, TypeAndInode, buffer) != 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            return error is NoSuchFile or NotAFolder ? null : throw Failure("Could not look at", path, error);
+        }
+        return (BitConverter.ToUInt32(buffer, 136), BitConverter.ToUInt32(buffer, 140), BitConverter.ToUInt64(buffer, 32));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int openat(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int descriptor);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int linkat(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string link, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int renameat(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int renameat2(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int unlinkat(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int descriptor);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+}
