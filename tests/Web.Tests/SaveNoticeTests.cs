@@ -9,14 +9,14 @@ namespace Web.Tests;
 
 // While the save folder refuses the game's saves, every page is told so over the picture, with what
 // stands in the way and where, and the game plays on; the notice goes at the next save that is written.
-// The failures are real: the store's temporary file taken by a folder (a folder the game may not write
-// in, even for a privileged process) or linked to /dev/full (a full disk).
+// The failures are real: the store's temporary file taken by a folder (which even a privileged process
+// cannot write over) or linked to /dev/full (a full disk).
 public sealed class SaveNoticeTests
 {
     private const string TemporaryFile = FilePreferenceStore.DefaultFileName + ".tmp";
 
     [Theory]
-    [InlineData("folder", SaveNotice.ReadOnly)]
+    [InlineData("folder", SaveNotice.FolderInTheWay)]
     [InlineData("full", SaveNotice.Full)]
     public void EveryPageIsToldWhileSavesFailAndTheNoticeGoesAtTheNextGoodSave(string obstacle, string problem)
     {

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine;
 
 namespace Web.SaveFolder;
 
@@ -47,9 +48,13 @@ internal sealed class SaveFolderLock : IDisposable
 
     // Takes the folder's lock, or returns null with the line that says who holds it; throws IOException
     // (or UnauthorizedAccessException) when the folder cannot be opened or cannot be locked.
-    public static SaveFolderLock? TryTake(string folder, out string refusal)
+    // The folder is the one the game saves into, opened once (PreferenceFolder): its lock is taken on
+    // that same descriptor, so the folder locked is the folder written, whatever stands at its path later.
+    // The lock lasts as long as the folder's descriptor is open.
+    public static SaveFolderLock? TryTake(PreferenceFolder opened, out string refusal)
     {
         refusal = string.Empty;
+        var folder = opened.Path;
         if (OperatingSystem.IsWindows())
         {
             return TakeOnWindows(folder, out refusal);
@@ -57,10 +62,9 @@ internal sealed class SaveFolderLock : IDisposable
         // The holder may end between the refusal and the look-up in the lock table: the lock is tried again.
         for (var attempt = 1; ; attempt++)
         {
-            var taken = TakeFolder(folder, out var cannot);
-            if (taken is not null)
+            if (TakeFolder(opened, out var cannot))
             {
-                return new SaveFolderLock(taken);
+                return new SaveFolderLock(null);
             }
             if (cannot is not null)
             {
@@ -86,20 +90,13 @@ internal sealed class SaveFolderLock : IDisposable
         _ => $"The save folder {folder} is in use by another Tycoon host: stop that one first, or choose another folder with --save-dir PATH.",
     };
 
-    // The folder open and locked; null when another process holds its lock, or when its file system
+    // Whether the folder is locked; false when another process holds its lock, or when its file system
     // refuses the lock (cannot says why).
-    private static FolderHandle? TakeFolder(string folder, out string? cannot)
+    private static bool TakeFolder(PreferenceFolder folder, out string? cannot)
     {
-        var handle = FolderHandle.Open(folder);
-        var refused = Lock(handle.Descriptor);
-        if (refused is null)
-        {
-            cannot = null;
-            return handle;
-        }
-        handle.Dispose();
-        cannot = refused.Length == 0 ? null : refused;
-        return null;
+        var refused = Lock(folder.Descriptor);
+        cannot = refused is { Length: > 0 } ? refused : null;
+        return refused is null;
     }
 
     // The lock of a folder whose file system refuses one: host.lock in it, made where missing. Throws
@@ -197,40 +194,4 @@ internal sealed class SaveFolderLock : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int flock(int descriptor, int operation);
-
-    // The folder open for reading (opendir, which opens it O_RDONLY | O_DIRECTORY | O_CLOEXEC): .NET
-    // opens no folder as a file. Closing it lets go of its lock.
-    private sealed class FolderHandle : SafeHandle
-    {
-        private FolderHandle()
-            : base(IntPtr.Zero, ownsHandle: true)
-        {
-        }
-
-        public override bool IsInvalid => handle == IntPtr.Zero;
-
-        public int Descriptor => dirfd(handle);
-
-        public static FolderHandle Open(string folder)
-        {
-            var opened = opendir(folder);
-            if (opened.IsInvalid)
-            {
-                var error = Marshal.GetLastPInvokeError();
-                throw new IOException($"it cannot be opened to lock it ({Marshal.GetPInvokeErrorMessage(error)}).", error);
-            }
-            return opened;
-        }
-
-        protected override bool ReleaseHandle() => closedir(handle) == 0;
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern FolderHandle opendir([MarshalAs(UnmanagedType.LPUTF8Str)] string path);
-
-        [DllImport("libc")]
-        private static extern int dirfd(IntPtr folder);
-
-        [DllImport("libc")]
-        private static extern int closedir(IntPtr folder);
-    }
 }
