@@ -53,24 +53,27 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private FilePreferenceStore(PreferenceFolder folder, string fileName, bool ownsFolder)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        ArgumentException.ThrowIfNullOrEmpty(fileName);
-        if (fileName != Path.GetFileName(fileName) || fileName is "." or ".." || fileName.Contains('\\', StringComparison.Ordinal))
-        {
-            throw new ArgumentException($"'{fileName}' is not the name of a file in the folder.", nameof(fileName));
-        }
-        _ownsFolder = ownsFolder;
-        _file = new PreferenceGenerations(folder, fileName);
-        FilePath = _file.CurrentPath;
-        _writer = new PreferenceFileWriter(_file);
         try
         {
+            ArgumentException.ThrowIfNullOrEmpty(fileName);
+            if (fileName != Path.GetFileName(fileName) || fileName is "." or ".." || fileName.Contains('\\', StringComparison.Ordinal))
+            {
+                throw new ArgumentException($"'{fileName}' is not the name of a file in the folder.", nameof(fileName));
+            }
+            _file = new PreferenceGenerations(folder, fileName);
+            FilePath = _file.CurrentPath;
+            _writer = new PreferenceFileWriter(_file);
             Load();
         }
         catch
         {
-            Dispose();
+            if (ownsFolder)
+            {
+                folder.Dispose();
+            }
             throw;
         }
+        _ownsFolder = ownsFolder;
     }
 
     public string FilePath { get; }
@@ -200,7 +203,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             // A folder that cannot be written: the game plays on and the first write that can go through
             // sets the file aside.
-            _file.DamagedInPlace = true;
+            _file.LeaveDamaged(_file.FileName);
             where = $"it was left where it is, since it could not be moved ({exception.Message})";
         }
         var previous = LoadPrevious();
@@ -232,7 +235,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
             catch (Exception refused) when (refused is IOException or UnauthorizedAccessException)
             {
-                // It stays; the next write's link replaces it only with a file that reads.
+                _file.LeaveDamaged(_file.PreviousName);
             }
             Log.Error($"The previous preference file '{path}' could not be read either ({exception.Message}); {where}.");
             return null;

@@ -4,7 +4,9 @@ using Microsoft.Win32.SafeHandles;
 namespace Engine;
 
 // The C library's calls on files relative to an open folder (Linux), and the open of the folder itself
-// (Linux and macOS), each turning a failure into the exception .NET gives for the same error.
+// (Linux and macOS), each turning a failure into the exception .NET gives for the same error. The folder
+// is held as a SafeFileHandle, which each call holds on to while it runs: a folder closed meanwhile
+// cannot hand its descriptor's number, reused by another file, to a call still on its way.
 internal static class FolderCalls
 {
     private const int CurrentFolder = -100;
@@ -22,6 +24,7 @@ internal static class FolderCalls
     public const int AccessDenied = 13;
     public const int FileExists = 17;
     public const int NotAFolder = 20;
+    public const int IsAFolder = 21;
     public const int InvalidArgument = 22;
     public const int TooManyLinks = 31;
     public const int NotImplemented = 38;
@@ -35,20 +38,14 @@ internal static class FolderCalls
 
     private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
-    public static int OpenFolder(string path)
+    public static SafeFileHandle OpenFolder(string path)
     {
         var descriptor = open(path, ReadOnly | FolderFlags);
-        if (descriptor < 0)
-        {
-            throw Failure("Could not open the folder", path, Marshal.GetLastPInvokeError());
-        }
-        return descriptor;
+        return descriptor < 0 ? throw Failure("Could not open the folder", path, Marshal.GetLastPInvokeError()) : new SafeFileHandle(descriptor, ownsHandle: true);
     }
 
-    public static void Close(int descriptor) => close(descriptor);
-
     // The file open for reading, or null when there is none.
-    public static SafeFileHandle? OpenRead(int folder, string name, string path)
+    public static SafeFileHandle? OpenRead(SafeFileHandle folder, string name, string path)
     {
         var descriptor = openat(folder, name, ReadOnly | CloseOnExec, 0);
         if (descriptor < 0)
@@ -59,32 +56,51 @@ internal static class FolderCalls
         return new SafeFileHandle(descriptor, ownsHandle: true);
     }
 
-    // The file emptied, or made (with the permissions the umask leaves), open for writing.
-    public static SafeFileHandle OpenWrite(int folder, string name, string path)
+    // The file emptied, or made (with the permissions the umask leaves), open for writing. A folder by
+    // that name refuses it as access, as .NET's own open says.
+    public static SafeFileHandle OpenWrite(SafeFileHandle folder, string name, string path)
     {
         var descriptor = openat(folder, name, WriteOnly | Create | Truncate | CloseOnExec, 0x1B6);
-        return descriptor < 0 ? throw Failure("Could not write", path, Marshal.GetLastPInvokeError()) : new SafeFileHandle(descriptor, ownsHandle: true);
+        if (descriptor < 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            throw Failure("Could not write", path, error == IsAFolder ? AccessDenied : error);
+        }
+        return new SafeFileHandle(descriptor, ownsHandle: true);
     }
 
     // 0 when done, else the error.
-    public static int Link(int folder, string name, string link) => linkat(folder, name, folder, link, 0) == 0 ? 0 : Marshal.GetLastPInvokeError();
+    public static int Link(SafeFileHandle folder, string name, string link) => linkat(folder, name, folder, link, 0) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
-    public static int Rename(int folder, string name, string to) => renameat(folder, name, folder, to) == 0 ? 0 : Marshal.GetLastPInvokeError();
+    public static int Rename(SafeFileHandle folder, string name, string to) => renameat(folder, name, folder, to) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
-    public static int RenameWithoutReplacing(int folder, string name, string to) =>
+    public static int RenameWithoutReplacing(SafeFileHandle folder, string name, string to) =>
         renameat2(folder, name, folder, to, RenameNoReplace) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
-    public static int Unlink(int folder, string name) => unlinkat(folder, name, 0) == 0 ? 0 : Marshal.GetLastPInvokeError();
+    public static int Unlink(SafeFileHandle folder, string name) => unlinkat(folder, name, 0) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
-    public static int Sync(int descriptor) => fsync(descriptor) == 0 ? 0 : Marshal.GetLastPInvokeError();
+    public static int Sync(SafeFileHandle descriptor) => fsync(descriptor) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
-    // The device and inode of what the path names (following links), or null when it names nothing.
-    public static (uint Major, uint Minor, ulong Inode)? IdentityOf(string path) => Identity(CurrentFolder, path, 0);
+    // The device and inode of what the path names (following links), and whether it is a folder; null
+    // when it names nothing.
+    public static (uint Major, uint Minor, ulong Inode, bool IsFolder)? IdentityOf(string path)
+    {
+        var buffer = new byte[StatusSize];
+        return Identity(statx(CurrentFolder, path, 0, TypeAndInode, buffer), buffer, path);
+    }
 
-    public static (uint Major, uint Minor, ulong Inode)? IdentityOf(int descriptor) => Identity(descriptor, "", EmptyPath);
+    public static (uint Major, uint Minor, ulong Inode, bool IsFolder)? IdentityOf(SafeFileHandle descriptor, string path)
+    {
+        var buffer = new byte[StatusSize];
+        return Identity(statx(descriptor, "", EmptyPath, TypeAndInode, buffer), buffer, path);
+    }
 
     // The same of a name in the folder, without following a link.
-    public static (uint Major, uint Minor, ulong Inode)? IdentityOf(int folder, string name) => Identity(folder, name, DoNotFollowLinks);
+    public static (uint Major, uint Minor, ulong Inode, bool IsFolder)? IdentityOf(SafeFileHandle folder, string name, string path)
+    {
+        var buffer = new byte[StatusSize];
+        return Identity(statx(folder, name, DoNotFollowLinks, TypeAndInode, buffer), buffer, path);
+    }
 
     // The exception .NET throws for the same error: access refused, a file that is not there, or another
     // input/output error carrying the error's number.
@@ -99,42 +115,44 @@ internal static class FolderCalls
         };
     }
 
-    private static (uint, uint, ulong)? Identity(int folder, string path, int flags)
+    // struct statx: 256 bytes, laid out the same on every processor.
+    private const int StatusSize = 256;
+
+    private static (uint, uint, ulong, bool)? Identity(int result, byte[] status, string path)
     {
-        // struct statx: 256 bytes, laid out the same on every processor.
-        var buffer = new byte[256];
-        if (statx(folder, path, flags, TypeAndInode, buffer) != 0)
+        if (result != 0)
         {
             var error = Marshal.GetLastPInvokeError();
             return error is NoSuchFile or NotAFolder ? null : throw Failure("Could not look at", path, error);
         }
-        return (BitConverter.ToUInt32(buffer, 136), BitConverter.ToUInt32(buffer, 140), BitConverter.ToUInt64(buffer, 32));
+        var isFolder = (BitConverter.ToUInt16(status, 28) & 0xF000) == 0x4000;
+        return (BitConverter.ToUInt32(status, 136), BitConverter.ToUInt32(status, 140), BitConverter.ToUInt64(status, 32), isFolder);
     }
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int openat(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags, int mode);
+    private static extern int openat(SafeFileHandle folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags, int mode);
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int close(int descriptor);
+    private static extern int linkat(SafeFileHandle folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, SafeFileHandle toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string link, int flags);
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int linkat(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string link, int flags);
+    private static extern int renameat(SafeFileHandle folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, SafeFileHandle toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int renameat(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+    private static extern int renameat2(SafeFileHandle folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, SafeFileHandle toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to, int flags);
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int renameat2(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to, int flags);
+    private static extern int unlinkat(SafeFileHandle folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags);
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int unlinkat(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int descriptor);
+    private static extern int fsync(SafeFileHandle descriptor);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(SafeFileHandle folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 }

@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Engine;
 
 // The folder a preference store lives in, opened once. On Linux the store reads, writes, links, renames
@@ -9,17 +11,17 @@ namespace Engine;
 // opens the descriptor, for whoever locks the folder on it; Windows has none).
 public sealed class PreferenceFolder : IDisposable
 {
-    private readonly (uint Major, uint Minor, ulong Inode) _identity;
-    private int _descriptor;
+    private readonly (uint Major, uint Minor, ulong Inode, bool IsFolder) _identity;
+    private readonly SafeFileHandle? _handle;
     private volatile bool _replaced;
 
-    private PreferenceFolder(string path, int descriptor)
+    private PreferenceFolder(string path, SafeFileHandle? handle)
     {
         Path = path;
-        _descriptor = descriptor;
+        _handle = handle;
         if (ThroughDescriptor)
         {
-            _identity = FolderCalls.IdentityOf(descriptor)!.Value;
+            _identity = FolderCalls.IdentityOf(handle!, path)!.Value;
         }
     }
 
@@ -27,7 +29,7 @@ public sealed class PreferenceFolder : IDisposable
     public string Path { get; }
 
     // Linux and macOS: the open folder's descriptor, open until Dispose; -1 on Windows.
-    public int Descriptor => _descriptor;
+    public int Descriptor => _handle is null || _handle.IsClosed ? -1 : (int)_handle.DangerousGetHandle();
 
     private static bool ThroughDescriptor => OperatingSystem.IsLinux();
 
@@ -38,28 +40,24 @@ public sealed class PreferenceFolder : IDisposable
         var full = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
         if (OperatingSystem.IsWindows())
         {
-            return Directory.Exists(full) ? new PreferenceFolder(full, -1) : throw new DirectoryNotFoundException($"Could not open the folder '{full}': there is no such folder.");
+            return Directory.Exists(full) ? new PreferenceFolder(full, null) : throw new DirectoryNotFoundException($"Could not open the folder '{full}': there is no such folder.");
         }
-        var descriptor = FolderCalls.OpenFolder(full);
+        var handle = FolderCalls.OpenFolder(full);
         try
         {
-            return new PreferenceFolder(full, descriptor);
+            return new PreferenceFolder(full, handle);
         }
         catch
         {
-            FolderCalls.Close(descriptor);
+            handle.Dispose();
             throw;
         }
     }
 
-    public void Dispose()
-    {
-        var descriptor = Interlocked.Exchange(ref _descriptor, -1);
-        if (descriptor >= 0)
-        {
-            FolderCalls.Close(descriptor);
-        }
-    }
+    public void Dispose() => _handle?.Dispose();
+
+    // A file system that keeps no hard links (FAT, some network shares): tests take that path here too.
+    internal bool KeepsNoLinks { get; set; }
 
     internal string PathOf(string name) => System.IO.Path.Combine(Path, name);
 
@@ -84,6 +82,10 @@ public sealed class PreferenceFolder : IDisposable
             var path = PathOf(name);
             return File.Exists(path) ? File.ReadAllBytes(path) : null;
         }
+        if (FolderCalls.IdentityOf(Open(), name, PathOf(name)) is not { IsFolder: false })
+        {
+            return null;
+        }
         using var handle = FolderCalls.OpenRead(Open(), name, PathOf(name));
         if (handle is null)
         {
@@ -101,7 +103,7 @@ public sealed class PreferenceFolder : IDisposable
         {
             return File.Exists(PathOf(name)) || Directory.Exists(PathOf(name));
         }
-        return FolderCalls.IdentityOf(Open(), name) is not null;
+        return FolderCalls.IdentityOf(Open(), name, PathOf(name)) is not null;
     }
 
     // The file made or emptied, open for writing.
@@ -112,7 +114,7 @@ public sealed class PreferenceFolder : IDisposable
     // A second name for the file; false when the file system keeps no such links (or there is no such file).
     internal bool TryLink(string name, string link)
     {
-        if (!ThroughDescriptor)
+        if (!ThroughDescriptor || KeepsNoLinks)
         {
             return false;
         }
@@ -194,10 +196,9 @@ public sealed class PreferenceFolder : IDisposable
         }
     }
 
-    private int Open()
+    private SafeFileHandle Open()
     {
-        var descriptor = _descriptor;
-        ObjectDisposedException.ThrowIf(descriptor < 0, this);
-        return descriptor;
+        ObjectDisposedException.ThrowIf(_handle!.IsClosed, this);
+        return _handle;
     }
 }

@@ -37,9 +37,12 @@ internal sealed class PreferenceGenerations
 
     public string CurrentPath => Folder.PathOf(FileName);
 
-    // The current file did not read and could not be set aside: the next write sets it aside first, so
-    // it neither becomes the previous generation nor goes without an aside copy.
-    public bool DamagedInPlace { get; set; }
+    // Files that did not read and could not be set aside (the current one, the previous generation): the
+    // next write sets them aside first, so they neither become the previous generation nor are replaced
+    // without an aside copy. Filled at the load, before the writer thread starts.
+    private readonly List<string> _damagedInPlace = new(2);
+
+    public void LeaveDamaged(string name) => _damagedInPlace.Add(name);
 
     // Runs on the writer thread once the temporary file is whole, with its path, and again just before it
     // is renamed over the current file (the previous generation in place); tests fail or kill there.
@@ -50,11 +53,12 @@ internal sealed class PreferenceGenerations
     public void Write(ReadOnlySpan<byte> content, bool wipe)
     {
         Folder.EnsureStillAtItsPath();
-        if (DamagedInPlace)
+        while (_damagedInPlace.Count > 0)
         {
-            var aside = SetAside(FileName);
-            DamagedInPlace = false;
-            Log.Warning($"The unreadable preference file '{CurrentPath}' was moved to '{aside}' before the first write.");
+            var damaged = _damagedInPlace[^1];
+            var aside = SetAside(damaged);
+            _damagedInPlace.RemoveAt(_damagedInPlace.Count - 1);
+            Log.Warning($"The unreadable preference file '{Folder.PathOf(damaged)}' was moved to '{aside}' before the first write.");
         }
 
         var currentMoved = false;
