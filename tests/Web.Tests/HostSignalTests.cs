@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.State;
 
 namespace Web.Tests;
 
@@ -7,11 +6,6 @@ namespace Web.Tests;
 // HUP when the terminal it runs in is closed. Each lets the game save as it quits, then exits with 0.
 public sealed class HostSignalTests
 {
-    // The first row's opening price with the 100 coin of the save, and what the row shows once open.
-    private const string OpeningPrice = "54";
-    private const string Opened = "等级:1";
-    private const string OpenedEntry = "factoryData_1_isUnLock0";
-
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
@@ -20,7 +14,7 @@ public sealed class HostSignalTests
     public async Task EachStopSignalSavesThePlayJustMadeAndExitsWithZero(string signal)
     {
         var saves = Directory.CreateTempSubdirectory("tycoon-web-signal-").FullName;
-        SavedSlot.Write(saves, SavedSlot.PastTheTutorial(DateTime.Now, SavedSlot.AtTheLastTitle, (LocalStore.LOCAL_COINS + "0", """{"number":1,"level":2}""")));
+        SavedSlot.Write(saves, FirstRow.Save());
         var host = ProgramTests.StartHost("--port", "0", "--save-dir", saves);
         try
         {
@@ -28,15 +22,15 @@ public sealed class HostSignalTests
             {
                 // The game starts with the page; its first autosave comes 5 s later, so the row just
                 // opened is not in the file before the stop.
-                await page.TapUntilShownAsync(OpeningPrice, Opened);
-                Assert.NotEqual("1", SavedSlot.Entry(saves, OpenedEntry));
+                await FirstRow.OpenAsync(page);
+                Assert.NotEqual("1", SavedSlot.Entry(saves, FirstRow.OpenedEntry));
 
                 await SignalAsync(host, signal);
                 await host.WaitForExitAsync().WaitAsync(Patience.Wait);
             }
 
             Assert.Equal(0, host.ExitCode);
-            Assert.Equal("1", SavedSlot.Entry(saves, OpenedEntry));
+            Assert.Equal("1", SavedSlot.Entry(saves, FirstRow.OpenedEntry));
         }
         finally
         {
