@@ -16,7 +16,7 @@ public sealed class SaveNoticeTests
     private const string TemporaryFile = FilePreferenceStore.DefaultFileName + ".tmp";
 
     [Theory]
-    [InlineData("folder", SaveNotice.FolderInTheWay)]
+    [InlineData("folder", SaveNotice.ReadOnly)]
     [InlineData("full", SaveNotice.Full)]
     public void EveryPageIsToldWhileSavesFailAndTheNoticeGoesAtTheNextGoodSave(string obstacle, string problem)
     {
@@ -73,7 +73,7 @@ public sealed class SaveNoticeTests
 
     // Frames as the host runs them while a page watches, the changes of each written; the store's
     // writes (on its own thread) are waited for before each frame, so a failure shows in the frame after.
-    private static List<JsonElement> Play(EngineSession session, PictureWriter writer, double seconds, FilePreferenceStore store)
+    internal static List<JsonElement> Play(EngineSession session, PictureWriter writer, double seconds, FilePreferenceStore store)
     {
         var messages = new List<JsonElement>();
         for (var i = 0; i < seconds * 64; i++)
@@ -90,16 +90,16 @@ public sealed class SaveNoticeTests
         return messages;
     }
 
-    private static JsonElement Whole(EngineSession session, PictureWriter writer)
+    internal static JsonElement Whole(EngineSession session, PictureWriter writer)
     {
         writer.Begin(session.FrameCount, full: true);
         session.WritePicture(writer, full: true);
         return JsonDocument.Parse(writer.Finish()!).RootElement;
     }
 
-    private static List<string?> Notices(List<JsonElement> messages) =>
+    internal static List<string?> Notices(List<JsonElement> messages) =>
         messages.Where(m => m.TryGetProperty("save", out _)).Select(Notice).ToList();
 
-    private static string? Notice(JsonElement message) =>
+    internal static string? Notice(JsonElement message) =>
         message.TryGetProperty("save", out var save) ? save.GetString() : null;
 }

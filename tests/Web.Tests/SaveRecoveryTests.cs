@@ -64,6 +64,43 @@ public sealed class SaveRecoveryTests
         }
     }
 
+    // A folder the host may not write (mounted read-only for it): the damaged file stays where it is,
+    // the game plays on from the previous save, the page says both that the save did not read and that
+    // nothing can be saved, and the stop fails as for any save that could not be written.
+    [Theory]
+    [FolderRow(FolderView.ReadOnlyMount)]
+    public async Task ADamagedSaveInAFolderTheHostCannotWriteIsLeftWhereItIsAndTheGamePlaysOn(FolderView view)
+    {
+        using var views = new SaveFolderViews();
+        var file = Path.Combine(views.Saves, "preferences.json");
+        WriteSaves(views.Saves, withPrevious: true);
+        var damaged = Damaged(await File.ReadAllBytesAsync(file), Damage.CutToHalf);
+        await File.WriteAllBytesAsync(file, damaged);
+        var seen = Path.Combine(views.Spelling(view, throughLink: false), "preferences.json");
+        var host = views.StartHost(view, throughLink: false);
+        try
+        {
+            using (var page = await SocketPage.OpenAsync(await ProgramTests.ServedAddressAsync(host)))
+            {
+                await page.WaitForSaveNoticeAsync(notice => notice?.Contains(Session.SaveNotice.Title, StringComparison.Ordinal) == true);
+                Assert.StartsWith(Session.SaveRecovery.Unreadable + "，" + Session.SaveRecovery.FromPrevious + "\n" + Session.SaveRecovery.LeftAt + seen + "\n\n", page.SaveNotice, StringComparison.Ordinal);
+                await ProgramTests.SignalStopAsync(host);
+            }
+            var echoed = host.StandardOutput.ReadToEndAsync();
+            var error = await ProgramTests.ErrorsAtExitAsync(host, echoed);
+
+            Assert.Equal(4, host.ExitCode);
+            Assert.Contains($"The save file {seen} could not be read (", error, StringComparison.Ordinal);
+            Assert.Contains($"it was left where it is (the save folder cannot be written); the game goes on from the previous save {seen}.previous.", error, StringComparison.Ordinal);
+            Assert.Contains("The game's last save could not be written", error, StringComparison.Ordinal);
+            Assert.Equal(damaged, await File.ReadAllBytesAsync(file));
+        }
+        finally
+        {
+            ProgramTests.Stop(host);
+        }
+    }
+
     // An aside copy is the player's earlier save: a second damaged file goes beside it.
     [Fact]
     public async Task ASecondDamagedSaveGoesBesideTheFirstAsideCopy()

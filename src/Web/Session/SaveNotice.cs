@@ -111,9 +111,9 @@ internal sealed class SaveNotice
         null => failure.Message,
     };
 
-    // The system's codes: errno on Linux (ENOSPC, EDQUOT; EROFS; EISDIR), HRESULTs of Win32 errors on
-    // Windows (ERROR_DISK_FULL, ERROR_HANDLE_DISK_FULL; ERROR_WRITE_PROTECT; a folder in the way is
-    // refused there as access denied).
+    // The system's codes: errno on Linux (ENOSPC, EDQUOT; EROFS; EISDIR and ENOTDIR, a file renamed over
+    // a folder or a folder over a file), HRESULTs of Win32 errors on Windows (ERROR_DISK_FULL,
+    // ERROR_HANDLE_DISK_FULL; ERROR_WRITE_PROTECT; a folder in the way is refused there as access denied).
     private static bool IsFull(int code) => OperatingSystem.IsWindows()
         ? code is unchecked((int)0x80070070) or unchecked((int)0x80070027)
         : code is 28 or 122;
@@ -122,5 +122,5 @@ internal sealed class SaveNotice
         ? code == unchecked((int)0x80070013)
         : code == 30;
 
-    private static bool IsFolder(int code) => !OperatingSystem.IsWindows() && code == 21;
+    private static bool IsFolder(int code) => !OperatingSystem.IsWindows() && code is 20 or 21;
 }
