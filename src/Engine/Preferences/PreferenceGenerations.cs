@@ -16,6 +16,11 @@ namespace Engine;
 // ...; an aside copy is never overwritten.
 internal sealed class PreferenceGenerations
 {
+    // Files that did not read and could not be set aside (the current one, the previous generation): the
+    // next write sets them aside first, so they neither become the previous generation nor are replaced
+    // without an aside copy. Filled at the load, before the writer thread starts.
+    private readonly List<string> _damagedInPlace = new(2);
+
     public PreferenceGenerations(PreferenceFolder folder, string fileName)
     {
         Folder = folder;
@@ -36,11 +41,6 @@ internal sealed class PreferenceGenerations
     private string PreviousTemporaryName { get; }
 
     public string CurrentPath => Folder.PathOf(FileName);
-
-    // Files that did not read and could not be set aside (the current one, the previous generation): the
-    // next write sets them aside first, so they neither become the previous generation nor are replaced
-    // without an aside copy. Filled at the load, before the writer thread starts.
-    private readonly List<string> _damagedInPlace = new(2);
 
     public void LeaveDamaged(string name) => _damagedInPlace.Add(name);
 
