@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.InteropServices;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -43,10 +44,12 @@ public sealed class GameServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly EngineLoop _loop;
     private readonly ClientHub _hub;
+    private readonly PosixSignalRegistration _hangUp;
 
-    private GameServer(WebApplication app, EngineLoop loop, ClientHub hub, ConnectionTracker connections, AccessKey key, Uri address)
+    private GameServer(WebApplication app, EngineLoop loop, ClientHub hub, ConnectionTracker connections, AccessKey key, Uri address, PosixSignalRegistration hangUp)
     {
         _app = app;
+        _hangUp = hangUp;
         _connections = connections;
         _loop = loop;
         _hub = hub;
@@ -178,6 +181,14 @@ public sealed class GameServer : IAsyncDisposable
             await admission.ServeAsync(context, stopping).ConfigureAwait(false);
         });
 
+        // The host's lifetime stops it at SIGTERM, SIGINT and SIGQUIT, the game saving as it quits; closing
+        // the terminal (SIGHUP) would end the process at once and lose the play since the last autosave, so
+        // it stops the host the same way.
+        var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, signal =>
+        {
+            signal.Cancel = true;
+            app.Lifetime.StopApplication();
+        });
         try
         {
             loop.Start();
@@ -186,6 +197,7 @@ public sealed class GameServer : IAsyncDisposable
         }
         catch
         {
+            hangUp.Dispose();
             loop.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
@@ -194,7 +206,7 @@ public sealed class GameServer : IAsyncDisposable
         port = served.Port;
         var address = new Uri(served, "/?" + AccessKey.QueryName + "=" + Uri.EscapeDataString(key.Text));
         log?.WriteLine($"Tycoon is served on {address} (saves in {settings.SaveDirectory}); press Ctrl+C to stop.");
-        return new GameServer(app, loop, hub, connections, key, address);
+        return new GameServer(app, loop, hub, connections, key, address, hangUp);
     }
 
     // Completes when the host has been asked to stop (Ctrl+C) and has stopped.
@@ -205,6 +217,7 @@ public sealed class GameServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync().ConfigureAwait(false);
+        _hangUp.Dispose();
         _loop.Dispose();
         await _app.DisposeAsync().ConfigureAwait(false);
     }

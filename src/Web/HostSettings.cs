@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Web;
 
 // The host's command line: where it listens and where the player's saves live.
@@ -17,6 +19,11 @@ public sealed class HostSettings
     }
 
     private string? _saveDirectory;
+
+    // The save folder as the program opened and locked it, for the game to write into that folder alone
+    // (the folder at the path may be removed or replaced while it runs); null where the game opens the
+    // path itself (the tests that start a game with no program around it).
+    internal PreferenceFolder? SaveFolder { get; set; }
 
     // How long a connection may take to send a complete request (GameServer.RequestTimeout); the tests
     // that count what is closed for room lengthen it, so the machine's clock closes nothing meanwhile.

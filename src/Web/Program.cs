@@ -1,3 +1,4 @@
+using Engine;
 using Web.SaveFolder;
 using Web.Session;
 
@@ -22,25 +23,32 @@ public static class Program
             await error.WriteLineAsync(e.Message).ConfigureAwait(false);
             return 2;
         }
+        PreferenceFolder? folder = null;
         SaveFolderLock? folderLock;
         string refusal;
         try
         {
             MakeFolder(settings.SaveDirectory);
-            // Taken before the game can read the save, and held until the last save has been written.
-            folderLock = SaveFolderLock.TryTake(settings.SaveDirectory, out refusal);
+            // The folder is opened once: the lock is taken on it, before the game can read the save, and
+            // held until the last save has been written; the game writes into it alone, so a folder
+            // removed or replaced meanwhile (another host's, a restored copy) is never written into.
+            folder = PreferenceFolder.Open(settings.SaveDirectory);
+            folderLock = SaveFolderLock.TryTake(folder, out refusal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folder?.Dispose();
             await error.WriteLineAsync($"Cannot use the save folder {settings.SaveDirectory}: {e.Message}").ConfigureAwait(false);
             return 2;
         }
+        using var openFolder = folder;
         if (folderLock is null)
         {
             await error.WriteLineAsync(refusal).ConfigureAwait(false);
             return 2;
         }
         using var heldLock = folderLock;
+        settings.SaveFolder = folder;
         if (folderLock.Note is { } why)
         {
             await error.WriteLineAsync($"The save folder {settings.SaveDirectory}: {why}").ConfigureAwait(false);

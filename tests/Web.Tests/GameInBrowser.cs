@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Ads;
+using Web.Session;
 
 namespace Web.Tests;
 
@@ -29,10 +30,17 @@ internal sealed class GameInBrowser : IAsyncDisposable
     public Uri Address => _hosted.Address;
 
     // save: The entries of the save slot (SavedSlot); none for a new player.
-    public static async Task<GameInBrowser> OpenAsync(params (string Key, string Value)[] save)
+    public static Task<GameInBrowser> OpenAsync(params (string Key, string Value)[] save) =>
+        OpenAsync(session => HostedGame.StartAsync(session, save));
+
+    // saves: A save folder the caller has filled (its files as a test made them) and owns.
+    public static Task<GameInBrowser> OpenInAsync(string saves) =>
+        OpenAsync(session => HostedGame.StartAsync(session, saves));
+
+    private static async Task<GameInBrowser> OpenAsync(Func<Func<HostSettings, IGameSession>, Task<HostedGame>> start)
     {
         RealGame? game = null;
-        var hosted = await HostedGame.StartAsync(RealGame.Session(held: true, g => game = g), save);
+        var hosted = await start(RealGame.Session(held: true, g => game = g));
         try
         {
             var browser = await BrowserPage.OpenAsync(hosted.Address);

@@ -357,7 +357,7 @@ public sealed partial class ProgramTests
         return new Uri(AddressPattern().Match(line).Groups[1].Value);
     }
 
-    private static Process StartHost(params string[] args) => StartHost(new Dictionary<string, string?>(), args);
+    internal static Process StartHost(params string[] args) => StartHost(new Dictionary<string, string?>(), args);
 
     // environment: Variables set for the host; a null value removes one.
     private static Process StartHost(IReadOnlyDictionary<string, string?> environment, string[] args)

@@ -1,3 +1,4 @@
+using Engine;
 using System.Diagnostics;
 using System.Net.WebSockets;
 using System.Text.Json;
@@ -302,14 +303,14 @@ public sealed partial class SaveFolderLockTests
         {
             if (network is null)
             {
-                using (var local = SaveFolderLock.TryTake(folder, out _))
+                using (var local = Take(folder, out _))
                 {
                     Assert.NotNull(local);
                     Assert.False(File.Exists(path));
                 }
                 File.WriteAllText(path, "");
                 using (HoldRecordLock(path))
-                using (var beside = SaveFolderLock.TryTake(folder, out _))
+                using (var beside = Take(folder, out _))
                 {
                     Assert.NotNull(beside);
                 }
@@ -317,16 +318,16 @@ public sealed partial class SaveFolderLockTests
             }
             using (HoldRecordLock(path))
             {
-                Assert.Null(SaveFolderLock.TryTake(folder, out var refusal));
+                Assert.Null(Take(folder, out var refusal));
                 Assert.Equal($"The save folder {folder} is in use by a host of another machine that shares it: its host.lock on the network file system ({network}) is locked, by a process no machine but its own can name: stop that host first, or choose another folder with --save-dir PATH.", refusal);
             }
-            using (var taken = SaveFolderLock.TryTake(folder, out _))
+            using (var taken = Take(folder, out _))
             {
                 Assert.NotNull(taken);
-                Assert.Null(taken.Note);
+                Assert.Null(taken.Lock.Note);
                 Assert.True(IsRecordLocked(path));
                 // By the folder's own lock, which this machine keeps.
-                Assert.Null(SaveFolderLock.TryTake(folder, out var refusal));
+                Assert.Null(Take(folder, out var refusal));
                 Assert.DoesNotContain("another machine", refusal, StringComparison.Ordinal);
             }
             Assert.False(IsRecordLocked(path));
@@ -347,9 +348,9 @@ public sealed partial class SaveFolderLockTests
         var folder = Directory.CreateTempSubdirectory("tycoon-web-gone-").FullName;
         try
         {
-            var first = SaveFolderLock.TryTake(folder, out _);
+            var first = Take(folder, out _);
             Assert.NotNull(first);
-            using var next = SaveFolderLock.TryTake(folder, out var refusal, _ =>
+            using var next = Take(folder, out var refusal, _ =>
             {
                 first.Dispose();
                 return null;
@@ -359,6 +360,29 @@ public sealed partial class SaveFolderLockTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The folder opened as the host opens it and its lock taken on that descriptor, or null with the
+    // refusal; disposing lets go of both.
+    private static TakenFolder? Take(string folder, out string refusal, Func<string, LockHolder?>? findHolder = null)
+    {
+        var opened = PreferenceFolder.Open(folder);
+        var taken = SaveFolderLock.TryTake(opened, out refusal, findHolder ?? LockHolder.Find);
+        if (taken is null)
+        {
+            opened.Dispose();
+            return null;
+        }
+        return new TakenFolder(opened, taken);
+    }
+
+    private sealed record TakenFolder(PreferenceFolder Folder, SaveFolderLock Lock) : IDisposable
+    {
+        public void Dispose()
+        {
+            Lock.Dispose();
+            Folder.Dispose();
         }
     }
 

@@ -9,8 +9,8 @@ namespace Web.Tests;
 
 // While the save folder refuses the game's saves, every page is told so over the picture, with what
 // stands in the way and where, and the game plays on; the notice goes at the next save that is written.
-// The failures are real: the store's temporary file taken by a folder (a folder the game may not write
-// in, even for a privileged process) or linked to /dev/full (a full disk).
+// The failures are real: the store's temporary file taken by a folder (which even a privileged process
+// cannot write over) or linked to /dev/full (a full disk).
 public sealed class SaveNoticeTests
 {
     private const string TemporaryFile = FilePreferenceStore.DefaultFileName + ".tmp";
@@ -62,7 +62,7 @@ public sealed class SaveNoticeTests
                 Assert.Null(Notice(Whole(session, writer)));
                 Assert.False(store.HasUnwrittenChanges);
                 Assert.Null(session.UnsavedReason);
-                Assert.Equal("kept", SavedEntry(saves, "played_while_failing"));
+                Assert.Equal("kept", SavedSlot.Entry(saves, "played_while_failing"));
             }
         }
         finally
@@ -73,7 +73,7 @@ public sealed class SaveNoticeTests
 
     // Frames as the host runs them while a page watches, the changes of each written; the store's
     // writes (on its own thread) are waited for before each frame, so a failure shows in the frame after.
-    private static List<JsonElement> Play(EngineSession session, PictureWriter writer, double seconds, FilePreferenceStore store)
+    internal static List<JsonElement> Play(EngineSession session, PictureWriter writer, double seconds, FilePreferenceStore store)
     {
         var messages = new List<JsonElement>();
         for (var i = 0; i < seconds * 64; i++)
@@ -90,26 +90,16 @@ public sealed class SaveNoticeTests
         return messages;
     }
 
-    private static string? SavedEntry(string folder, string key)
-    {
-        using var file = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
-        using var slot = JsonDocument.Parse(file.GetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName));
-        return slot.RootElement.GetProperty("keyValueArray").EnumerateArray()
-            .Where(entry => entry.GetProperty("key").GetString() == key)
-            .Select(entry => entry.GetProperty("value").GetString())
-            .SingleOrDefault();
-    }
-
-    private static JsonElement Whole(EngineSession session, PictureWriter writer)
+    internal static JsonElement Whole(EngineSession session, PictureWriter writer)
     {
         writer.Begin(session.FrameCount, full: true);
         session.WritePicture(writer, full: true);
         return JsonDocument.Parse(writer.Finish()!).RootElement;
     }
 
-    private static List<string?> Notices(List<JsonElement> messages) =>
+    internal static List<string?> Notices(List<JsonElement> messages) =>
         messages.Where(m => m.TryGetProperty("save", out _)).Select(Notice).ToList();
 
-    private static string? Notice(JsonElement message) =>
+    internal static string? Notice(JsonElement message) =>
         message.TryGetProperty("save", out var save) ? save.GetString() : null;
 }

@@ -20,11 +20,27 @@ internal static class SavedSlot
         return [(LocalStore.LOCAL_GUIDESTEP, "10"), ("leaveGameTime_game", left), ("leaveGameTime_0", left), .. more];
     }
 
+    // The preference entry that holds the game's slot.
+    public static string Key => GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName;
+
     // The store entries as the save document of the game's slot, in the preference file of the folder.
     public static void Write(string folder, params (string Key, string Value)[] entries)
     {
-        var document = JsonSerializer.Serialize(new { keyValueArray = entries.Select(e => new { key = e.Key, value = e.Value }) });
         using var store = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
-        store.SetString(GameGlobal.GAMESAVEINFO + "_" + GameSettings.DouYinUserName, document);
+        store.SetString(Key, Document(entries));
+    }
+
+    public static string Document(params (string Key, string Value)[] entries) =>
+        JsonSerializer.Serialize(new { keyValueArray = entries.Select(e => new { key = e.Key, value = e.Value }) });
+
+    // An entry of the game's slot as the preference file of the folder holds it, or null.
+    public static string? Entry(string folder, string key)
+    {
+        using var file = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
+        using var slot = JsonDocument.Parse(file.GetString(Key, "{\"keyValueArray\":[]}"));
+        return slot.RootElement.GetProperty("keyValueArray").EnumerateArray()
+            .Where(entry => entry.GetProperty("key").GetString() == key)
+            .Select(entry => entry.GetProperty("value").GetString())
+            .SingleOrDefault();
     }
 }

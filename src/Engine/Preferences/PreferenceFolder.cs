@@ -106,6 +106,11 @@ public sealed class PreferenceFolder : IDisposable
         return FolderCalls.IdentityOf(Open(), name, PathOf(name)) is not null;
     }
 
+    // There is a file (not a folder) of that name.
+    internal bool IsFile(string name) => ThroughDescriptor
+        ? FolderCalls.IdentityOf(Open(), name, PathOf(name)) is { IsFolder: false }
+        : File.Exists(PathOf(name));
+
     // The file made or emptied, open for writing.
     internal FileStream Create(string name) => ThroughDescriptor
         ? new FileStream(FolderCalls.OpenWrite(Open(), name, PathOf(name)), FileAccess.Write, bufferSize: 0)

@@ -107,7 +107,9 @@ internal sealed class PreferenceGenerations
             Folder.Delete(PreviousName);
             return false;
         }
-        if (!Folder.Exists(FileName))
+        // Only a file is a generation: a folder that stands at the file's name stays where it is, and the
+        // write fails on it.
+        if (!Folder.IsFile(FileName))
         {
             return false;
         }

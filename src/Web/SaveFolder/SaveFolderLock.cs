@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine;
 
 namespace Web.SaveFolder;
 
@@ -29,21 +30,19 @@ internal sealed class SaveFolderLock : IDisposable
     // flock's operations; the same on Linux and macOS.
     private const int Exclusive = 2;
     private const int DoNotWait = 4;
+    private const int Release = 8;
     private const int Interrupted = 4;
 
     // A lock another process holds: EWOULDBLOCK, 11 on Linux and 35 on macOS and the BSDs.
     private static readonly int s_held = OperatingSystem.IsLinux() ? 11 : 35;
 
+    // What holds the lock besides the folder's descriptor: host.lock, where it is locked too or instead.
     private readonly IDisposable? _held;
 
-    // host.lock, where it is locked beside the folder.
-    private readonly IDisposable? _file;
-
-    private SaveFolderLock(IDisposable? held, string? note = null, IDisposable? file = null)
+    private SaveFolderLock(IDisposable? held, string? note = null)
     {
         _held = held;
         Note = note;
-        _file = file;
     }
 
     // What the host says of the lock at start, or null: that the folder is locked by its host.lock (a file
@@ -52,12 +51,16 @@ internal sealed class SaveFolderLock : IDisposable
 
     // Takes the folder's lock, or returns null with the line that says who holds it; throws IOException
     // (or UnauthorizedAccessException) when the folder cannot be opened or cannot be locked.
-    public static SaveFolderLock? TryTake(string folder, out string refusal) => TryTake(folder, out refusal, LockHolder.Find);
+    // The folder is the one the game saves into, opened once (PreferenceFolder): its lock is taken on
+    // that same descriptor, so the folder locked is the folder written, whatever stands at its path later.
+    // The lock lasts as long as the folder's descriptor is open.
+    public static SaveFolderLock? TryTake(PreferenceFolder opened, out string refusal) => TryTake(opened, out refusal, LockHolder.Find);
 
     // findHolder: The look-up of the process that holds the folder's lock (LockHolder.Find).
-    internal static SaveFolderLock? TryTake(string folder, out string refusal, Func<string, LockHolder?> findHolder)
+    internal static SaveFolderLock? TryTake(PreferenceFolder opened, out string refusal, Func<string, LockHolder?> findHolder)
     {
         refusal = string.Empty;
+        var folder = opened.Path;
         if (OperatingSystem.IsWindows())
         {
             return TakeOnWindows(folder, out refusal);
@@ -65,10 +68,9 @@ internal sealed class SaveFolderLock : IDisposable
         // The holder may end between the refusal and the look-up in the lock table: the lock is tried again.
         for (var attempt = 1; ; attempt++)
         {
-            var taken = TakeFolder(folder, out var cannot);
-            if (taken is not null)
+            if (TakeFolder(opened, out var cannot))
             {
-                return AcrossMachines(folder, taken, out refusal);
+                return AcrossMachines(folder, opened.Descriptor, out refusal);
             }
             if (cannot is not null)
             {
@@ -83,11 +85,7 @@ internal sealed class SaveFolderLock : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _file?.Dispose();
-        _held?.Dispose();
-    }
+    public void Dispose() => _held?.Dispose();
 
     // The line a host of the account self prints when refused by the lock: this account's host is named as
     // before, and another program of this account by its program; another account's process by its account
@@ -103,12 +101,12 @@ internal sealed class SaveFolderLock : IDisposable
     // The folder's lock taken, and where the folder is on a network file system (whose folder lock holds on
     // this machine alone) its host.lock too, which keeps out the hosts of the other machines; null with
     // the refusal when one of them holds it.
-    private static SaveFolderLock? AcrossMachines(string folder, FolderHandle taken, out string refusal)
+    private static SaveFolderLock? AcrossMachines(string folder, int descriptor, out string refusal)
     {
         refusal = string.Empty;
-        if (!OperatingSystem.IsLinux() || NetworkFileSystem.Of(folder, taken.Descriptor) is not { } network)
+        if (!OperatingSystem.IsLinux() || NetworkFileSystem.Of(folder, descriptor) is not { } network)
         {
-            return new SaveFolderLock(taken);
+            return new SaveFolderLock(null);
         }
         SafeHandle? file;
         try
@@ -117,32 +115,25 @@ internal sealed class SaveFolderLock : IDisposable
         }
         catch
         {
-            taken.Dispose();
+            Unlock(descriptor);
             throw;
         }
         if (file is null)
         {
-            taken.Dispose();
+            Unlock(descriptor);
             refusal = $"The save folder {folder} is in use by a host of another machine that shares it: its {FileName} on the network file system ({network}) is locked, by a process no machine but its own can name: stop that host first, or choose another folder with --save-dir PATH.";
             return null;
         }
-        return new SaveFolderLock(taken, file: file);
+        return new SaveFolderLock(file);
     }
 
-    // The folder open and locked; null when another process holds its lock, or when its file system
+    // Whether the folder is locked; false when another process holds its lock, or when its file system
     // refuses the lock (cannot says why).
-    private static FolderHandle? TakeFolder(string folder, out string? cannot)
+    private static bool TakeFolder(PreferenceFolder folder, out string? cannot)
     {
-        var handle = FolderHandle.Open(folder);
-        var refused = Lock(handle.Descriptor);
-        if (refused is null)
-        {
-            cannot = null;
-            return handle;
-        }
-        handle.Dispose();
-        cannot = refused.Length == 0 ? null : refused;
-        return null;
+        var refused = Lock(folder.Descriptor);
+        cannot = refused is { Length: > 0 } ? refused : null;
+        return refused is null;
     }
 
     // The lock of a folder whose file system refuses one: host.lock in it (HostLockFile). Throws
@@ -160,6 +151,9 @@ internal sealed class SaveFolderLock : IDisposable
     }
 
     // An exclusive flock on the descriptor, not waiting: null when taken, "" when another holds it, else
+    // Lets go of the folder's lock on a descriptor that stays open.
+    private static void Unlock(int descriptor) => flock(descriptor, Release);
+
     // why the file system refuses it.
     internal static string? Lock(int descriptor)
     {
@@ -199,40 +193,4 @@ internal sealed class SaveFolderLock : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int flock(int descriptor, int operation);
-
-    // The folder open for reading (opendir, which opens it O_RDONLY | O_DIRECTORY | O_CLOEXEC): .NET
-    // opens no folder as a file. Closing it lets go of its lock.
-    private sealed class FolderHandle : SafeHandle
-    {
-        private FolderHandle()
-            : base(IntPtr.Zero, ownsHandle: true)
-        {
-        }
-
-        public override bool IsInvalid => handle == IntPtr.Zero;
-
-        public int Descriptor => dirfd(handle);
-
-        public static FolderHandle Open(string folder)
-        {
-            var opened = opendir(folder);
-            if (opened.IsInvalid)
-            {
-                var error = Marshal.GetLastPInvokeError();
-                throw new IOException($"it cannot be opened to lock it ({Marshal.GetPInvokeErrorMessage(error)}).", error);
-            }
-            return opened;
-        }
-
-        protected override bool ReleaseHandle() => closedir(handle) == 0;
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern FolderHandle opendir([MarshalAs(UnmanagedType.LPUTF8Str)] string path);
-
-        [DllImport("libc")]
-        private static extern int dirfd(IntPtr folder);
-
-        [DllImport("libc")]
-        private static extern int closedir(IntPtr folder);
-    }
 }

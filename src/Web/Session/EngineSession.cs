@@ -93,7 +93,7 @@ internal sealed class EngineSession : IGameSession
             _editingChanged = true;
         }
         _editsBegun = EventSystem.EditsBegun;
-        _saveNotice.Update();
+        _saveNotice.Update(deltaSeconds);
     }
 
     // The picture as last built for a page (read on the engine thread).

@@ -8,7 +8,7 @@ namespace Web.Session;
 // real clock. The engine-only test scene stays reachable through EngineSession.OnScene.
 public static class SessionFactory
 {
-    public static IGameSession Create(HostSettings settings) => StartGame(settings, SystemClock.Instance, Console.Out).Session;
+    public static IGameSession Create(HostSettings settings) => StartGame(settings, SystemClock.Instance, Console.Out, notes: Console.Error).Session;
 
     // Starts the game with its save in the save folder, a seed from the clock (unless given) and the rewarded-video stand-in
     // answering every show with a reward (it has no browser overlay). Each frame first sets the game's device
@@ -17,7 +17,9 @@ public static class SessionFactory
     // A fault the game logs fails nothing: the player's game plays on, as it does on a phone.
     // echo: Where the engine's log is echoed (the player's console), or null.
     // seed: The shared random source's seed, for a game that must draw the same every run; none for one from the clock.
-    internal static (EngineSession Session, GameHost Host) StartGame(HostSettings settings, IDeviceClock clock, TextWriter? echo, int? seed = null)
+    // notes: Where the host's own notes go (its error output), or null: a save file that did not read
+    // is told there in one line (SaveRecovery) before the game's first frame.
+    internal static (EngineSession Session, GameHost Host) StartGame(HostSettings settings, IDeviceClock clock, TextWriter? echo, int? seed = null, TextWriter? notes = null)
     {
         var now = clock.Now;
         var host = GameHost.Start(new GameHostOptions
@@ -28,12 +30,17 @@ public static class SessionFactory
             Ads = AdScript.Interactive,
             StrictBus = false,
             StrictExceptions = false,
-            PreferenceFile = Path.Combine(settings.SaveDirectory, FilePreferenceStore.DefaultFileName),
+            PreferenceFolder = settings.SaveFolder,
+            PreferenceFile = settings.SaveFolder is null ? Path.Combine(settings.SaveDirectory, FilePreferenceStore.DefaultFileName) : null,
             BeforeFirstFrame = _ =>
             {
                 // Starting the game puts the engine's statics back; these are the host's.
                 Application.UserDataPath = settings.SaveDirectory;
                 Log.Echo = echo;
+                if (Preferences.Store is FilePreferenceStore { Recovery: { } recovery })
+                {
+                    notes?.WriteLine(SaveRecovery.Line(recovery));
+                }
             },
         });
         try

@@ -28,6 +28,25 @@ public sealed class PreferenceGenerationsTests : EngineTest
         Assert.Equal([FilePath, FilePath + FilePreferenceStore.PreviousSuffix], Directory.GetFiles(Saves).Order());
     }
 
+    // A folder standing at the file's name is no generation: it is neither moved nor kept, and the write
+    // fails on it, so the player hears of it rather than find the folder renamed.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFolderAtTheFilesNameStaysWhereItIsAndTheWriteFails(bool links)
+    {
+        using var folder = OpenSaves(links);
+        using var store = new FilePreferenceStore(folder);
+        Directory.CreateDirectory(FilePath);
+
+        store.SetString("generation", "0");
+        store.Flush();
+
+        Assert.NotNull(store.WriteFailure);
+        Assert.True(Directory.Exists(FilePath));
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(Saves));
+    }
+
     // The folder as a kill leaves it at each point of the write of generation 2 (after generations 0
     // and 1): the next open loads generation 1, the newest that was whole. Without links the current
     // file is missing at the last point and the previous generation is taken, which Recovery says.

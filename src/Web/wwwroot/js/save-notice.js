@@ -1,7 +1,8 @@
-// The host's save notice: while the game's saves cannot be written (the save folder read-only or full),
-// a short notice stands over the top of the picture, until the host takes it down at the next save that
-// goes through. It takes no input: the game plays on beneath it. Its element and look are index.html's
-// (#save-notice); here it is placed and sized with the canvas's box.
+// The host's save notice: a short notice over the top of the picture while the game's saves cannot be
+// written (the save folder read-only, full or replaced), and for a while of play after a start whose save
+// did not read; the host puts it up, changes it and takes it down, on its own frames. It takes no input:
+// the game plays on beneath it. Its element and look are index.html's (#save-notice); here it is placed
+// and sized with the canvas's box.
 import { WIDTH } from './picture.js';
 
 export class SaveNotice {
