@@ -14,7 +14,9 @@ public sealed class ReplacedPageBrowserTests
     public async Task AReplacedPageSaysSoAndComesBackOnlyWhenTapped()
     {
         HeldSession? session = null;
-        await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(s => session = s));
+        // The host's clock held: each page keeps its place for the grace a page that has just joined has.
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(s => session = s), time: time);
         await using var browser = await BrowserPage.OpenInAsync(await SharedChromium.Current.NewContextAsync(), game.Address,
             async page =>
             {
@@ -28,6 +30,8 @@ public sealed class ReplacedPageBrowserTests
             // On held time nothing changes, so the page has nothing more to acknowledge than the picture it
             // settled on: of all the pages it has acknowledged least recently. (A page the browser has frozen
             // would not do: it cannot answer the host's close, which ends as a lost connection.)
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 1, Patience.Wait));
+            time.Step(ClientHub.JoinGrace);
             for (var i = 1; i <= ClientHub.MaxPages; i++)
             {
                 var other = await ServerTests.ConnectAsync(game, "127.0.0.1");
@@ -44,6 +48,8 @@ public sealed class ReplacedPageBrowserTests
             Assert.False(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"));
             Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
             Assert.DoesNotContain(reading, read => read.IsCompleted);
+
+            time.Step(ClientHub.JoinGrace);
 
             // The tap brings the page back with a full picture, and neither its press nor its release,
             // which comes once the new socket is open, reaches the game.

@@ -229,10 +229,11 @@ public sealed class ServerTests
     // Every place taken by pages that read what comes, on the host's held clock: the first six
     // acknowledge their picture and then send input (a move), a step of the clock apart, and the
     // first of them moves again last; the seventh sends a move without acknowledging (as a program's
-    // flood does: it counts for nothing), the eighth sends nothing. A ninth page takes the place of
-    // the seventh, not that of the eighth, which joined last and has yet to take its picture; a tenth, at once after it, takes the eighth's place, not the ninth's (which has
-    // not acknowledged yet either, but joined last). Once the ninth has acknowledged, an eleventh takes
-    // the place of the page used least recently: neither the one moved last nor the tenth.
+    // flood does: it counts for nothing), the eighth sends nothing; then their grace passes. A ninth
+    // page takes the place of the seventh, the longest connected of those without a picture; a tenth,
+    // at once after it, takes the eighth's place, not the ninth's (which has not acknowledged yet
+    // either, but has just joined). Once the ninth has acknowledged, an eleventh takes the place of
+    // the page used least recently: neither the one moved last nor the two that have just joined.
     // Pages that went away without a word, and at once as many new ones: every one gets its picture.
     [Fact]
     public async Task APagePastTheCapTakesThePlaceOfAPageWithoutAPictureThenOfThePageUsedLeastRecently()
@@ -279,6 +280,7 @@ public sealed class ServerTests
             }
             await MoveAsync(pages[0]);
             Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
+            time.Step(ClientHub.JoinGrace);
 
             var ninth = await ReplacesAsync(Unprompted);
             time.Step(TimeSpan.FromMilliseconds(5));
@@ -301,6 +303,82 @@ public sealed class ServerTests
         finally
         {
             pages.ForEach(page => page.Dispose());
+        }
+    }
+
+    // Every place taken by sockets that never acknowledge their picture and come back 50 ms after
+    // each close, on the host's held clock, and a page joins among them: the sockets that come back
+    // take the places of the others, never the page's, and once every place is held by one that has
+    // joined within the grace, the next is told to try again later. A page that acknowledges its
+    // picture 1.5 s after it joined (a browser on a busy machine) keeps its place past the grace too,
+    // while the sockets take each other's; one that never acknowledges gives its place once the grace
+    // is over, as the longest connected of those without a picture.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task APageThatHasJustJoinedKeepsItsPlaceWhileItsFirstPictureIsAcknowledged(bool acknowledges)
+    {
+        TapCounterSession? session = null;
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession(), time: time);
+        var flood = new List<ClientWebSocket>();
+        // A socket of the flood, 50 ms after the one before: null when it got a place, else its close.
+        async Task<WebSocketCloseStatus?> ComesBackAsync()
+        {
+            time.Step(TimeSpan.FromMilliseconds(50));
+            var socket = await ConnectAsync(game, "127.0.0.1");
+            flood.Add(socket);
+            await ReceiveBytesAsync(socket);
+            return socket.State == WebSocketState.Open ? null : socket.CloseStatus;
+        }
+        try
+        {
+            for (var i = 0; i < ClientHub.MaxPages; i++)
+            {
+                flood.Add(await game.ConnectPageAsync());
+            }
+            time.Step(ClientHub.JoinGrace);
+            using var page = await ConnectAsync(game, "127.0.0.1");
+            var frame = (await ReceiveAsync(page)).GetProperty("n").GetInt32();
+
+            for (var i = 1; i < ClientHub.MaxPages; i++)
+            {
+                Assert.Null(await ComesBackAsync());
+            }
+            Assert.Equal(PageAdmission.TryAgainLater, await ComesBackAsync());
+
+            time.Step(TimeSpan.FromSeconds(1.5) - (ClientHub.MaxPages * TimeSpan.FromMilliseconds(50)));
+            if (acknowledges)
+            {
+                await AcknowledgeAsync(page, frame);
+                // Taken once a move after it has reached the game.
+                await SendAsync(page, """{"t":"move","x":10,"y":10}""");
+                Assert.True(SpinWait.SpinUntil(() => session!.Applied.Count == 1, Patience.Wait), "the move did not reach the game");
+            }
+            time.Step(ClientHub.JoinGrace);
+            var holding = flood.Where(socket => socket.State == WebSocketState.Open).ToList();
+            if (acknowledges)
+            {
+                // Each takes the place of one that came back before the grace, and the page stays.
+                for (var i = 1; i < ClientHub.MaxPages; i++)
+                {
+                    Assert.Null(await ComesBackAsync());
+                }
+                foreach (var held in holding)
+                {
+                    Assert.Equal((PageAdmission.Replaced, PageAdmission.ReplacedReason), await CloseOfAsync(held));
+                }
+            }
+            else
+            {
+                Assert.Null(await ComesBackAsync());
+                Assert.Equal((PageAdmission.Replaced, PageAdmission.ReplacedReason), await CloseOfAsync(page));
+            }
+            Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
+        }
+        finally
+        {
+            flood.ForEach(socket => socket.Dispose());
         }
     }
 

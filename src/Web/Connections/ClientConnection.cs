@@ -40,7 +40,9 @@ internal sealed class ClientConnection
     // Bytes queued or being sent, and when the page last took a message or the backlog last began.
     private long _backlogBytes;
     private long _lastTaken;
-    // When the page joined or last sent input once it had acknowledged a frame, and whether it has.
+    // When the page joined, when it joined or last sent input once it had acknowledged a frame, and
+    // whether it has.
+    private readonly long _joined;
     private long _lastUsed;
     private volatile bool _acknowledged;
     private bool _closed;
@@ -56,7 +58,8 @@ internal sealed class ClientConnection
         _time = time ?? TimeProvider.System;
         _incoming = incoming;
         _sent = new SentFrames(_time);
-        _lastUsed = _time.GetTimestamp();
+        _joined = _time.GetTimestamp();
+        _lastUsed = _joined;
         Inbox = new ClientInbox(_time);
     }
 
@@ -78,6 +81,9 @@ internal sealed class ClientConnection
     // before, as it acknowledges its first picture as it takes it and a player taps only what is
     // drawn; a program's flood does).
     public (bool Acknowledged, long LastUsed) Standing => (_acknowledged, Volatile.Read(ref _lastUsed));
+
+    // Whether the page joined less than span ago.
+    public bool JoinedWithin(TimeSpan span) => _time.GetElapsedTime(_joined) < span;
 
     // Queues a message of frame; false when the page has stopped reading, and is being closed (1008).
     public bool Send(byte[] message, int frame)

@@ -37,14 +37,19 @@ internal sealed class ClientHub
 
     public int NextId() => Interlocked.Increment(ref _nextId);
 
+    // How long a page that has just joined keeps its place whatever comes: the time its first picture
+    // needs to reach it and be acknowledged, on a busy machine too (a browser there takes a second or
+    // two). Without it, a program that takes every place and comes back at once whenever one of its
+    // sockets is closed would push out the player's new page before it has had its picture.
+    public static readonly TimeSpan JoinGrace = TimeSpan.FromSeconds(5);
+
     // Takes a page's place. When every place is taken, one page is closed and gives its place to this
-    // one, so the player's newest page always gets in: first a page that has acknowledged no picture
-    // (the longest connected first), unless it is the page that joined last, which has yet to take
-    // its first (a page that joined 5 ms before this one). Otherwise the page
-    // the player has used least recently (that joined, or last sent input, longest ago): a page that
-    // has just joined, or that the player has just tapped, is the last to go. Only when no page has
-    // joined to give one does it wait a moment for a place; false when none came free. A page that has
-    // a place joins, and its Leave gives the place back.
+    // one, so the player's newest page gets in: of the pages that joined more than JoinGrace ago, first
+    // one that has acknowledged no picture (the longest connected first), otherwise the page the
+    // player has used least recently (that joined, or last sent input, longest ago): a page that has
+    // just joined, or that the player has just tapped, is the last to go. Only when every page has
+    // joined within JoinGrace does it wait a moment for a place; false when none came free. A page
+    // that has a place joins, and its Leave gives the place back.
     public Task<bool> TryEnterAsync()
     {
         if (_room.Wait(0))
@@ -55,13 +60,17 @@ internal sealed class ClientHub
         lock (_gate)
         {
             (bool Doubtful, long LastUsed) standing = default;
-            for (var i = 0; i < _pages.Length; i++)
+            foreach (var page in _pages)
             {
-                var (acknowledged, lastUsed) = _pages[i].Standing;
-                var next = (!acknowledged && i < _pages.Length - 1, lastUsed);
+                if (page.JoinedWithin(JoinGrace))
+                {
+                    continue;
+                }
+                var (acknowledged, lastUsed) = page.Standing;
+                var next = (!acknowledged, lastUsed);
                 if (replaced is null || Earlier(next, standing))
                 {
-                    replaced = _pages[i];
+                    replaced = page;
                     standing = next;
                 }
             }
