@@ -99,7 +99,7 @@ internal sealed class ClientConnection
             // A picture larger than the bound still goes to a page that has taken everything else.
             Volatile.Write(ref _lastTaken, now);
         }
-        else if (waiting + message.Length > MaxBacklogBytes || _time.GetElapsedTime(Volatile.Read(ref _lastTaken), now) > MaxStall)
+        else if (waiting + message.Length > MaxBacklogBytes || Stalled(now))
         {
             Close(WebSocketCloseStatus.PolicyViolation, "not reading");
             return false;
@@ -110,15 +110,29 @@ internal sealed class ClientConnection
         return true;
     }
 
-    // Closes the page, from the engine thread once a frame, when it has left a frame unacknowledged too
-    // long or what it sends breaks the bounds.
+    // Closes the page, from the engine thread once a frame, when it has closed its socket, has taken
+    // nothing for too long or left a frame unacknowledged too long, or what it sends breaks the bounds.
     public void Watch()
     {
         if (IsClosed)
         {
             return;
         }
+        if (_incoming?.Closed == true)
+        {
+            // Its close has come and its socket has not read it yet (it waits to answer a ping): what
+            // waits for the page is dropped and the message being sent cut off, as when it is read.
+            Close(WebSocketCloseStatus.NormalClosure, null);
+            return;
+        }
         var now = _time.GetTimestamp();
+        if (Stalled(now))
+        {
+            // Its socket reads nothing more either while the message it has not taken holds the way
+            // out: not its input, not its close.
+            Close(WebSocketCloseStatus.PolicyViolation, "not reading");
+            return;
+        }
         switch (_incoming?.Check(now) ?? IncomingFrames.Fault.None)
         {
             case IncomingFrames.Fault.TooBig:
@@ -136,6 +150,10 @@ internal sealed class ClientConnection
             Close(WebSocketCloseStatus.PolicyViolation, "not reading");
         }
     }
+
+    // Whether messages wait for the page and it has taken none for longer than MaxStall.
+    private bool Stalled(long now) =>
+        Interlocked.Read(ref _backlogBytes) > 0 && _time.GetElapsedTime(Volatile.Read(ref _lastTaken), now) > MaxStall;
 
     // Closes the page to give its place to a newer one.
     public void Replace() => Close(PageAdmission.Replaced, PageAdmission.ReplacedReason);
@@ -250,7 +268,7 @@ internal sealed class ClientConnection
     // Closes the page from the host's side, from any thread: what waits for it is dropped (by the pump,
     // the outbox's one reader), and the close frame goes once the message being sent has gone. A page
     // that takes neither within a second, or does not answer the close, is cut off.
-    private void Close(WebSocketCloseStatus status, string reason)
+    private void Close(WebSocketCloseStatus status, string? reason)
     {
         if (Interlocked.Exchange(ref _closing, 1) != 0)
         {
@@ -260,7 +278,7 @@ internal sealed class ClientConnection
         _ = CloseAsync(status, reason);
     }
 
-    private async Task CloseAsync(WebSocketCloseStatus status, string reason)
+    private async Task CloseAsync(WebSocketCloseStatus status, string? reason)
     {
         if (!await EndsWithinAsync(_pump).ConfigureAwait(false))
         {

@@ -19,11 +19,14 @@ internal sealed class IncomingFrames
     // A frame, or a message in pieces, must have arrived whole this long after its first byte.
     public static readonly TimeSpan MaxPartialTime = TimeSpan.FromSeconds(2);
 
+    private const int CloseOpcode = 0x8;
+
     private readonly TimeProvider _time;
     private readonly long _maxMessageBytes;
     private volatile bool _started;
     private long _taken;
     private volatile Fault _fault;
+    private volatile bool _closed;
     // The frame being read: its header so far, then the payload bytes still to come.
     private int _headerRead;
     private int _headerLength;
@@ -58,6 +61,11 @@ internal sealed class IncomingFrames
         // A frame or a message in pieces not whole within MaxPartialTime.
         TooSlow,
     }
+
+    // Whether the page's close has been taken in. The socket reads it only once it has answered what
+    // came before it: a ping's answer waits for the message being sent to end, which for a page that
+    // has stopped reading is never.
+    public bool Closed => _closed;
 
     // The socket's frames begin with the next byte read.
     public void Start() => _started = true;
@@ -163,6 +171,7 @@ internal sealed class IncomingFrames
         if (control)
         {
             _controlFrames++;
+            _closed |= (_first & 0x0F) == CloseOpcode;
             if (_length is < 0 or > 125)
             {
                 Found(Fault.TooBig);
