@@ -118,10 +118,11 @@ internal sealed class ClientConnection
         {
             return;
         }
-        if (_incoming?.Closed == true)
+        if (_incoming?.Closed == true && Interlocked.Read(ref _backlogBytes) > 0)
         {
-            // Its close has come and its socket has not read it yet (it waits to answer a ping): what
-            // waits for the page is dropped and the message being sent cut off, as when it is read.
+            // Its close has come while a message is being sent, and its socket may not read it before
+            // that message has gone (it waits to answer a ping): what waits for the page is dropped
+            // and the message cut off, as when the close is read.
             Close(WebSocketCloseStatus.NormalClosure, null);
             return;
         }
