@@ -219,10 +219,10 @@ public sealed class ConnectionLimitTests
         for (var page = 0; page < 2; page++)
         {
             using var raw = await RawSocket.OpenAsync(game, slow: true);
-            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 1, Patience.Wait));
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == 1, Patience.Wait));
             // Its picture sent, the next frame's message is one change far past the bound.
             session!.NextCheckedFrame();
-            session.Shout = 8 * ClientConnection.MaxBacklogBytes;
+            session.Shout = 8 * PageConnection.MaxBacklogBytes;
             session.NextCheckedFrame();
 
             if (!pings)
@@ -239,11 +239,11 @@ public sealed class ConnectionLimitTests
                 await raw.SendAsync(RawSocket.PingFrame);
                 Assert.True(SpinWait.SpinUntil(() => game.Server.FrameBytesTaken >= taken + RawSocket.PingFrame.Length, Patience.Wait), "the host never took in the ping");
                 await raw.SendAsync(RawSocket.CloseFrame);
-                time.Step(ClientConnection.MaxStall + TimeSpan.FromSeconds(1));
+                time.Step(PageConnection.MaxStall + TimeSpan.FromSeconds(1));
                 session.NextCheckedFrame();
             }
 
-            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 0 && game.Server.Connections == 0, Patience.Wait), $"page {page + 1}'s connection was held after its close");
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == 0 && game.Server.Connections == 0, Patience.Wait), $"page {page + 1}'s connection was held after its close");
         }
     }
 

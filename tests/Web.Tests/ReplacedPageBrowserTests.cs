@@ -30,26 +30,26 @@ public sealed class ReplacedPageBrowserTests
             // On held time nothing changes, so the page has nothing more to acknowledge than the picture it
             // settled on: of all the pages it has acknowledged least recently. (A page the browser has frozen
             // would not do: it cannot answer the host's close, which ends as a lost connection.)
-            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 1, Patience.Wait));
-            time.Step(ClientHub.JoinGrace);
-            for (var i = 1; i <= ClientHub.MaxPages; i++)
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == 1, Patience.Wait));
+            time.Step(PageHub.JoinGrace);
+            for (var i = 1; i <= PageHub.MaxPages; i++)
             {
                 var other = await ServerTests.ConnectAsync(game, "127.0.0.1");
                 others.Add(other);
                 await ServerTests.AcknowledgeAsync(other, (await ServerTests.ReceiveAsync(other)).GetProperty("n").GetInt32());
                 reading.Add(ReadAndAcknowledgeAsync(other));
             }
-            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == PageHub.MaxPages, Patience.Wait));
             await ConnectionNoticeOnPage.WaitForAsync(browser, ConnectionNoticeOnPage.OpenedElsewhere, "the notice that the game is open in another page");
             // Two seconds of the page's clock: a reconnect due a second after the close would have opened its socket.
             await PageClock.AdvanceAsync(browser.Page, TimeSpan.FromSeconds(2));
             await browser.ScreenshotAsync("replaced-by-another-page.png");
             Assert.Equal(1, await browser.Page.EvaluateExpressionAsync<int>(PageSockets.Opened));
             Assert.False(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"));
-            Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
+            Assert.Equal(PageHub.MaxPages, game.Server.Pages);
             Assert.DoesNotContain(reading, read => read.IsCompleted);
 
-            time.Step(ClientHub.JoinGrace);
+            time.Step(PageHub.JoinGrace);
 
             // The tap brings the page back with a full picture, and neither its press nor its release,
             // which comes once the new socket is open, reaches the game.
@@ -63,7 +63,7 @@ public sealed class ReplacedPageBrowserTests
             Assert.Equal(2, await browser.Page.EvaluateExpressionAsync<int>(PageSockets.Opened));
             // Its place is that of the page that acknowledged least recently, as for any newest page.
             Assert.Equal(PageAdmission.Replaced, await (await Task.WhenAny(reading).WaitAsync(Patience.Wait)));
-            Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
+            Assert.Equal(PageHub.MaxPages, game.Server.Pages);
             await session!.AdvanceAsync(1).WaitAsync(Patience.Wait);
             Assert.Equal(0, session.AppliedInputs);
             Assert.Contains(TapCounter.CountText(0), await browser.TextsAsync());

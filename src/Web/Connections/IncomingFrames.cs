@@ -13,7 +13,7 @@ internal sealed class IncomingFrames
     // What a page sends in a second at most: its messages are one frame each, tens a second, and its
     // biggest message is a text edit of at most a few KiB. Pings have no use faster than a few a second.
     public const int MaxBytesPerSecond = 256 * 1024;
-    public const int MaxFramesPerSecond = 2 * ClientInbox.MaxMessagesPerSecond;
+    public const int MaxFramesPerSecond = 2 * PageInbox.MaxMessagesPerSecond;
     public const int MaxControlFramesPerSecond = 10;
 
     // A frame, or a message in pieces, must have arrived whole this long after its first byte.

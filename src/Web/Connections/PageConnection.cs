@@ -7,7 +7,7 @@ namespace Web.Connections;
 // turns the page's messages into input in its bounded inbox. A page that stops reading is closed: what
 // waits for it is bounded in bytes, how long a message may wait to be taken, and how long the page may
 // leave a frame unacknowledged. What the page sends is bounded in frames, bytes and time (IncomingFrames).
-internal sealed class ClientConnection
+internal sealed class PageConnection
 {
     // What may wait for one page, queued or being sent: many full pictures of the game and seconds of
     // its busiest changes. Past it the page has stopped reading (or reads far slower than the game
@@ -51,7 +51,7 @@ internal sealed class ClientConnection
     private volatile Task _receive = Task.CompletedTask;
 
     // incoming: The frames the page's connection brings, or null where no connection is watched (tests).
-    public ClientConnection(int id, WebSocket socket, TimeProvider? time = null, IncomingFrames? incoming = null)
+    public PageConnection(int id, WebSocket socket, TimeProvider? time = null, IncomingFrames? incoming = null)
     {
         Id = id;
         _socket = socket;
@@ -60,13 +60,13 @@ internal sealed class ClientConnection
         _sent = new SentFrames(_time);
         _joined = _time.GetTimestamp();
         _lastUsed = _joined;
-        Inbox = new ClientInbox(_time);
+        Inbox = new PageInbox(_time);
     }
 
     public int Id { get; }
 
     // The page's input, which the engine thread takes at the start of a frame.
-    public ClientInbox Inbox { get; }
+    public PageInbox Inbox { get; }
 
     // True once the page has gone or is being closed; the hub drops it.
     public bool IsClosed => Volatile.Read(ref _closed) || Volatile.Read(ref _closing) != 0;
@@ -225,7 +225,7 @@ internal sealed class ClientConnection
             {
                 continue;
             }
-            if (ClientInput.Parse(buffer.AsSpan(0, length), out var acknowledged) is { } parsed)
+            if (PageInput.Parse(buffer.AsSpan(0, length), out var acknowledged) is { } parsed)
             {
                 if (_acknowledged)
                 {
