@@ -199,18 +199,19 @@ public sealed class ConnectionLimitTests
     }
 
     // A page that does not read, sent one message far larger than its socket takes within a test's
-    // patience, says goodbye, and then another page of the same host does the same: each time the host
+    // patience, gives up, and then another page of the same host does the same: each time the host
     // drops what waits and cuts off the message being sent within a second (on the machine's clock, as
-    // for its own close) instead of sending it whole to a page that takes nothing. The goodbye is its
-    // close; or a ping and its close at once (the socket reads the close only after it has answered
-    // the ping, and the answer waits behind the message: the close is seen as the connection brings
-    // it); or a ping, then its close once the host has taken the ping in (the close then waits unread,
-    // and what lets the page go is that it has taken nothing for MaxStall on the host's held clock).
+    // for its own close) instead of sending it whole to a page that takes nothing. The page sends its
+    // close; or a ping and its close at once, or a ping and then its close once the host has taken the
+    // ping in (the socket reads nothing more until it has answered the ping, and the answer waits
+    // behind the message: the close is seen where it waits); or a ping and then nothing, and it is let
+    // go once it has taken nothing for MaxStall, on the host's held clock, with no message queued since.
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public async Task EveryPageThatClosesWhileAMessageWaitsForItIsLetGo(bool pings, bool apart)
+    [InlineData("close")]
+    [InlineData("ping and close")]
+    [InlineData("ping, then close")]
+    [InlineData("ping, then nothing")]
+    public async Task EveryPageThatGivesUpWhileAMessageWaitsForItIsLetGo(string goodbye)
     {
         TapCounterSession? session = null;
         // Held: neither the stall nor the acknowledgements close the page unless the test steps it.
@@ -225,11 +226,11 @@ public sealed class ConnectionLimitTests
             session.Shout = 8 * PageConnection.MaxBacklogBytes;
             session.NextCheckedFrame();
 
-            if (!pings)
+            if (goodbye == "close")
             {
                 await raw.SendAsync(RawSocket.CloseFrame);
             }
-            else if (!apart)
+            else if (goodbye == "ping and close")
             {
                 await raw.SendAsync([.. RawSocket.PingFrame, .. RawSocket.CloseFrame]);
             }
@@ -238,12 +239,18 @@ public sealed class ConnectionLimitTests
                 var taken = game.Server.FrameBytesTaken;
                 await raw.SendAsync(RawSocket.PingFrame);
                 Assert.True(SpinWait.SpinUntil(() => game.Server.FrameBytesTaken >= taken + RawSocket.PingFrame.Length, Patience.Wait), "the host never took in the ping");
-                await raw.SendAsync(RawSocket.CloseFrame);
-                time.Step(PageConnection.MaxStall + TimeSpan.FromSeconds(1));
-                session.NextCheckedFrame();
+                if (goodbye == "ping, then close")
+                {
+                    await raw.SendAsync(RawSocket.CloseFrame);
+                }
+                else
+                {
+                    time.Step(PageConnection.MaxStall + TimeSpan.FromSeconds(1));
+                    session.NextCheckedFrame();
+                }
             }
 
-            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == 0 && game.Server.Connections == 0, Patience.Wait), $"page {page + 1}'s connection was held after its close");
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == 0 && game.Server.Connections == 0, Patience.Wait), $"page {page + 1}'s connection was held");
         }
     }
 

@@ -27,6 +27,8 @@ internal sealed class IncomingFrames
     private long _taken;
     private volatile Fault _fault;
     private volatile bool _closed;
+    // Where the frames would stand after the bytes not taken yet (ClosesIn).
+    private IncomingFrames? _look;
     // The frame being read: its header so far, then the payload bytes still to come.
     private int _headerRead;
     private int _headerLength;
@@ -66,6 +68,26 @@ internal sealed class IncomingFrames
     // came before it: a ping's answer waits for the message being sent to end, which for a page that
     // has stopped reading is never.
     public bool Closed => _closed;
+
+    // Whether the bytes that follow those taken in so far hold the page's close, read without taking
+    // them (WatchedInput.CloseWaiting): on a copy of where the frames stand, kept for the next look.
+    public bool ClosesIn(in ReadOnlySequence<byte> ahead)
+    {
+        var look = _look ??= new IncomingFrames(_maxMessageBytes, _time);
+        look._headerRead = _headerRead;
+        look._headerLength = _headerLength;
+        look._lengthBytes = _lengthBytes;
+        look._first = _first;
+        look._length = _length;
+        look._payloadLeft = _payloadLeft;
+        look._closed = false;
+        var now = _time.GetTimestamp();
+        foreach (var segment in ahead)
+        {
+            look.Read(segment.Span, now);
+        }
+        return look._closed;
+    }
 
     // The socket's frames begin with the next byte read.
     public void Start() => _started = true;

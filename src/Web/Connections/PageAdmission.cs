@@ -49,7 +49,7 @@ internal sealed class PageAdmission
             return;
         }
         WebSocket? socket;
-        IncomingFrames? incoming;
+        WatchedInput? incoming;
         try
         {
             incoming = _connections.StartFrames(context.Connection.Id);

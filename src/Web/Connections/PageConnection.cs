@@ -34,7 +34,7 @@ internal sealed class PageConnection
     // Read by the pump alone, which also drops what is left once the page is being closed.
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SentFrames _sent;
-    private readonly IncomingFrames? _incoming;
+    private readonly WatchedInput? _incoming;
     private static long s_bytesSent;
     private static long s_messagesSent;
     // Bytes queued or being sent, and when the page last took a message or the backlog last began.
@@ -50,8 +50,9 @@ internal sealed class PageConnection
     private volatile Task _pump = Task.CompletedTask;
     private volatile Task _receive = Task.CompletedTask;
 
-    // incoming: The frames the page's connection brings, or null where no connection is watched (tests).
-    public PageConnection(int id, WebSocket socket, TimeProvider? time = null, IncomingFrames? incoming = null)
+    // incoming: The page's connection's input and the frames it brings, or null where no connection is
+    // watched (tests).
+    public PageConnection(int id, WebSocket socket, TimeProvider? time = null, WatchedInput? incoming = null)
     {
         Id = id;
         _socket = socket;
@@ -118,7 +119,7 @@ internal sealed class PageConnection
         {
             return;
         }
-        if (_incoming?.Closed == true && Interlocked.Read(ref _backlogBytes) > 0)
+        if (Interlocked.Read(ref _backlogBytes) > 0 && _incoming?.CloseWaiting() == true)
         {
             // Its close has come while a message is being sent, and its socket may not read it before
             // that message has gone (it waits to answer a ping): what waits for the page is dropped
@@ -134,7 +135,7 @@ internal sealed class PageConnection
             Close(WebSocketCloseStatus.PolicyViolation, "not reading");
             return;
         }
-        switch (_incoming?.Check(now) ?? IncomingFrames.Fault.None)
+        switch (_incoming?.Frames.Check(now) ?? IncomingFrames.Fault.None)
         {
             case IncomingFrames.Fault.TooBig:
                 Close(WebSocketCloseStatus.MessageTooBig, "message too big");
