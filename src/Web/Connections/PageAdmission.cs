@@ -4,12 +4,12 @@ using Microsoft.AspNetCore.Http;
 namespace Web.Connections;
 
 // Lets a page in and runs its connection: into a free place (PageHub.MaxPages), or into the place of
-// the page that has acknowledged least recently, which is closed with 4000 and "replaced by a newer
-// page". Only when no page can give its place (all are still joining) is a page refused: its socket is
-// then accepted only to be closed at once with 1013 (try again later) and the reason, and the page's
-// own reconnect comes back a second later. Refusals in progress are bounded too, and when the server
-// already holds as many sockets as it may (those of pages just gone among them, until it has let go
-// of them) the request gets 503 instead of a socket. A socket without the host's key is refused the
+// another page (PageHub.TryEnterAsync), which is closed with 4000 and "replaced by a newer page". Only
+// when no page can give its place (every one joined within PageHub.JoinGrace) is a page refused: its
+// socket is then accepted only to be closed at once with 1013 (try again later) and the reason, and the
+// page's own reconnect comes back a second later. Refusals in progress are bounded too, and when the
+// server already holds as many sockets as it may (those of pages just gone among them, until it has let
+// go of them) the request gets 503 instead of a socket. A socket without the host's key is refused the
 // same way (RefuseAsync, with its own status and reason) before it asks for a place.
 internal sealed class PageAdmission
 {
