@@ -24,10 +24,10 @@ public class InputFloodFrameBenchmarks
 
     private static readonly string s_longestEdit = new('字', 256);
 
-    private readonly List<ClientConnection> _pages = [];
+    private readonly List<PageConnection> _pages = [];
     private GameHost? _host;
     private EngineSession? _session;
-    private ClientHub? _hub;
+    private PageHub? _hub;
 
     [GlobalSetup]
     public void SetUp()
@@ -38,11 +38,11 @@ public class InputFloodFrameBenchmarks
         _host.Advance(TimeSpan.FromSeconds(1));
         var host = _host;
         _session = new EngineSession(host.Frame, host.Quit, () => { });
-        _hub = new ClientHub();
+        _hub = new PageHub();
         for (var i = 0; i < Pages; i++)
         {
             var socket = WebSocket.CreateFromStream(new MemoryStream(), isServer: true, subProtocol: null, keepAliveInterval: TimeSpan.Zero);
-            var page = new ClientConnection(_hub.NextId(), socket);
+            var page = new PageConnection(_hub.NextId(), socket);
             _hub.Join(page);
             _pages.Add(page);
         }
@@ -88,7 +88,7 @@ public class InputFloodFrameBenchmarks
     {
         for (var frame = 0; frame < FramesPerIteration; frame++)
         {
-            for (var i = 0; i < Pages * ClientInbox.Capacity; i++)
+            for (var i = 0; i < Pages * PageInbox.Capacity; i++)
             {
                 _session!.Apply(Flooded(i));
             }
@@ -96,19 +96,19 @@ public class InputFloodFrameBenchmarks
         }
     }
 
-    private static void Fill(ClientInbox inbox)
+    private static void Fill(PageInbox inbox)
     {
-        for (var i = inbox.Count; i < ClientInbox.Capacity; i++)
+        for (var i = inbox.Count; i < PageInbox.Capacity; i++)
         {
             inbox.Offer(Flooded(i));
         }
     }
 
     // A press, a release and an edit in turn, near the picture's corner: on the popup's backdrop.
-    private static ClientInput Flooded(int i) => (i % 3) switch
+    private static PageInput Flooded(int i) => (i % 3) switch
     {
-        0 => ClientInput.Pointer(ClientInputKind.PointerDown, 10, 1120),
-        1 => ClientInput.Pointer(ClientInputKind.PointerUp, 10, 1120),
-        _ => new ClientInput(ClientInputKind.Text, 0, 0, s_longestEdit),
+        0 => PageInput.Pointer(PageInputKind.PointerDown, 10, 1120),
+        1 => PageInput.Pointer(PageInputKind.PointerUp, 10, 1120),
+        _ => new PageInput(PageInputKind.Text, 0, 0, s_longestEdit),
     };
 }

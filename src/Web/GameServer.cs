@@ -30,7 +30,7 @@ public sealed class GameServer : IAsyncDisposable
 
     // Sockets the server holds at once: every page, the refusals being answered, and the many whose page
     // has gone while the server lets go of them (pages that connect and drop in a loop leave dozens).
-    public const int MaxUpgradedConnections = 4 * (ClientHub.MaxPages + PageAdmission.MaxAtOnce);
+    public const int MaxUpgradedConnections = 4 * (PageHub.MaxPages + PageAdmission.MaxAtOnce);
 
     // A connection that sends no complete request within this is closed, idle or mid-request.
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
@@ -43,10 +43,10 @@ public sealed class GameServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly EngineLoop _loop;
-    private readonly ClientHub _hub;
+    private readonly PageHub _hub;
     private readonly PosixSignalRegistration _hangUp;
 
-    private GameServer(WebApplication app, EngineLoop loop, ClientHub hub, ConnectionTracker connections, AccessKey key, Uri address, PosixSignalRegistration hangUp)
+    private GameServer(WebApplication app, EngineLoop loop, PageHub hub, ConnectionTracker connections, AccessKey key, Uri address, PosixSignalRegistration hangUp)
     {
         _app = app;
         _hangUp = hangUp;
@@ -65,7 +65,7 @@ public sealed class GameServer : IAsyncDisposable
     public Uri Address { get; }
 
     // Pages connected now.
-    public int Clients => _hub.Count;
+    public int Pages => _hub.Count;
 
     // Connections the server holds now, pages' sockets among them.
     public int Connections => _connections.Count;
@@ -82,7 +82,7 @@ public sealed class GameServer : IAsyncDisposable
     public Task GameStarted => _loop.Started;
 
     // WebSocket payload bytes and messages sent to pages since the process started.
-    public static (long Bytes, long Messages) Sent => (ClientConnection.TotalBytesSent, ClientConnection.TotalMessagesSent);
+    public static (long Bytes, long Messages) Sent => (PageConnection.TotalBytesSent, PageConnection.TotalMessagesSent);
 
     // Starts serving and the engine thread; createSession runs on that thread when the first page connects.
     // time: The clock every connection's limits read (how long a page leaves frames unacknowledged or
@@ -102,7 +102,7 @@ public sealed class GameServer : IAsyncDisposable
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(3));
         builder.Logging.AddFilter(KestrelConnectionsLog, LogLevel.Error);
-        var connections = new ConnectionTracker(MaxConnections, MaxConnectionsAtAll, ClientConnection.MaxMessageBytes, time);
+        var connections = new ConnectionTracker(MaxConnections, MaxConnectionsAtAll, PageConnection.MaxMessageBytes, time);
         builder.WebHost.ConfigureKestrel(o =>
         {
             o.Listen(IPAddress.Loopback, settings.Port, listen => listen.Use(next => connection => connections.RunAsync(connection, next)));
@@ -113,7 +113,7 @@ public sealed class GameServer : IAsyncDisposable
 
         var app = builder.Build();
         var key = AccessKey.ForRun(settings.SaveDirectory);
-        var hub = new ClientHub();
+        var hub = new PageHub();
         connections.Log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Connections");
         var admission = new PageAdmission(hub, connections, time);
         var loop = new EngineLoop(createSession, hub, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Engine"), app.Lifetime.StopApplication);

@@ -27,7 +27,7 @@ public sealed class AccessKeyBrowserTests
         Assert.Equal(ConnectionNoticeOnPage.KeyNeeded, await browser.Page.EvaluateExpressionAsync<string>(ConnectionNoticeOnPage.Text));
         await browser.ScreenshotAsync("key-needed.png");
         Assert.False(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"));
-        Assert.Equal(0, game.Server.Clients);
+        Assert.Equal(0, game.Server.Pages);
         Assert.False(game.Server.GameStarted.IsCompleted);
         Assert.Empty(browser.Errors);
     }
@@ -46,7 +46,7 @@ public sealed class AccessKeyBrowserTests
 
         // Out of the address bar, so that it is neither shown nor bookmarked.
         Assert.Equal(plain.ToString(), await browser.Page.EvaluateExpressionAsync<string>("location.href"));
-        Assert.Equal(1, game.Server.Clients);
+        Assert.Equal(1, game.Server.Pages);
         // Kept for this tab's reloads alone, and nowhere that outlives the tab: before a reload too, since
         // the page clears localStorage at every load.
         Assert.Equal(key, await browser.Page.EvaluateExpressionAsync<string?>("sessionStorage.getItem('tycoon.key')"));
@@ -72,7 +72,7 @@ public sealed class AccessKeyBrowserTests
         await BrowserPage.WaitingForAsync(
             other.WaitForFunctionAsync("t => " + ConnectionNoticeOnPage.Shown + " && " + ConnectionNoticeOnPage.Text + " === t", new WaitForFunctionOptions { Timeout = (int)Patience.Wait.TotalMilliseconds }, ConnectionNoticeOnPage.KeyNeeded),
             "the other tab's notice that it needs the printed address");
-        Assert.Equal(1, game.Server.Clients);
+        Assert.Equal(1, game.Server.Pages);
         Assert.Empty(browser.Errors);
     }
 
@@ -119,7 +119,7 @@ public sealed class AccessKeyBrowserTests
             await ConnectionNoticeOnPage.WaitForAsync(browser, ConnectionNoticeOnPage.KeyNeeded, "the notice that the page needs the printed address");
             await browser.ScreenshotAsync("key-refused-after-restart.png");
             Assert.Null(await browser.Page.EvaluateExpressionAsync<string?>("sessionStorage.getItem('tycoon.key')"));
-            Assert.Equal(0, next.Server.Clients);
+            Assert.Equal(0, next.Server.Pages);
             Assert.Null(session);
 
             // The refused key is forgotten: a reload says where to open the game at once.
@@ -130,7 +130,7 @@ public sealed class AccessKeyBrowserTests
             await browser.WaitSettledAsync();
             Assert.Contains(TapCounter.CountText(0), await browser.TextsAsync());
             Assert.False(await browser.Page.EvaluateExpressionAsync<bool>(ConnectionNoticeOnPage.Shown));
-            Assert.Equal(1, next.Server.Clients);
+            Assert.Equal(1, next.Server.Pages);
             Assert.Empty(browser.Errors);
         }
         finally

@@ -203,6 +203,6 @@ public sealed class BrowserTests
             """, ServerTests.WebSocketAddress(game).ToString());
 
         Assert.Equal("refused", outcome);
-        Assert.Equal(1, game.Server.Clients);
+        Assert.Equal(1, game.Server.Pages);
     }
 }

@@ -198,23 +198,60 @@ public sealed class ConnectionLimitTests
         }
     }
 
-    // A page that does not read, sent one message near the most that may wait for it, closes its
-    // socket: the host drops what waits and cuts off the message being sent within a second (on the
-    // machine's clock, as for its own close) instead of sending it whole to a page that takes nothing.
-    [Fact]
-    public async Task APageThatClosesWhileAMessageWaitsForItIsLetGo()
+    // A page that does not read, sent one message far larger than its socket takes within a test's
+    // patience, gives up, and then another page of the same host does the same: each time the host
+    // drops what waits and cuts off the message being sent within a second (on the machine's clock, as
+    // for its own close) instead of sending it whole to a page that takes nothing. The page sends its
+    // close; or a ping and its close at once, or a ping and then its close once the host has taken the
+    // ping in (the socket reads nothing more until it has answered the ping, and the answer waits
+    // behind the message: the close is seen where it waits); or a ping and then nothing, and it is let
+    // go once it has taken nothing for MaxStall, on the host's held clock, with no message queued since.
+    [Theory]
+    [InlineData("close")]
+    [InlineData("ping and close")]
+    [InlineData("ping, then close")]
+    [InlineData("ping, then nothing")]
+    public async Task EveryPageThatGivesUpWhileAMessageWaitsForItIsLetGo(string goodbye)
     {
         TapCounterSession? session = null;
-        // Held: neither the stall nor the acknowledgements close the page meanwhile.
-        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession(), time: new SteppedTime());
-        using var raw = await RawSocket.OpenAsync(game, slow: true);
-        Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 1, Patience.Wait));
+        // Held: neither the stall nor the acknowledgements close the page unless the test steps it.
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession(), time: time);
+        for (var page = 0; page < 2; page++)
+        {
+            using var raw = await RawSocket.OpenAsync(game, slow: true);
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == 1, Patience.Wait));
+            // Its picture sent, the next frame's message is one change far past the bound.
+            session!.NextCheckedFrame();
+            session.Shout = 8 * PageConnection.MaxBacklogBytes;
+            session.NextCheckedFrame();
 
-        session!.Shout = ClientConnection.MaxBacklogBytes * 7 / 8;
-        session.NextCheckedFrame();
-        await raw.SendCloseAsync();
+            if (goodbye == "close")
+            {
+                await raw.SendAsync(RawSocket.CloseFrame);
+            }
+            else if (goodbye == "ping and close")
+            {
+                await raw.SendAsync([.. RawSocket.PingFrame, .. RawSocket.CloseFrame]);
+            }
+            else
+            {
+                var taken = game.Server.FrameBytesTaken;
+                await raw.SendAsync(RawSocket.PingFrame);
+                Assert.True(SpinWait.SpinUntil(() => game.Server.FrameBytesTaken >= taken + RawSocket.PingFrame.Length, Patience.Wait), "the host never took in the ping");
+                if (goodbye == "ping, then close")
+                {
+                    await raw.SendAsync(RawSocket.CloseFrame);
+                }
+                else
+                {
+                    time.Step(PageConnection.MaxStall + TimeSpan.FromSeconds(1));
+                    session.NextCheckedFrame();
+                }
+            }
 
-        Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 0 && game.Server.Connections == 0, Patience.Wait), "the page's connection was held after its close");
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == 0 && game.Server.Connections == 0, Patience.Wait), $"page {page + 1}'s connection was held");
+        }
     }
 
     // A connection to the host; a reader that takes little (slow: a small receive buffer and small
@@ -454,8 +491,12 @@ public sealed class ConnectionLimitTests
             }
         }
 
-        // The page's close frame (masked, no status), sent without reading what came.
-        public async Task SendCloseAsync() => await _stream.WriteAsync(new byte[] { Final | 0x8, 0x80, 0, 0, 0, 0 });
+        // The page's close frame (masked, no status) and a ping of the page (masked, empty).
+        public static readonly byte[] CloseFrame = [Final | 0x8, 0x80, 0, 0, 0, 0];
+        public static readonly byte[] PingFrame = [Final | Ping, 0x80, 0, 0, 0, 0];
+
+        // Frames sent as they are, without reading what came.
+        public async Task SendAsync(byte[] frames) => await _stream.WriteAsync(frames);
 
         public void Dispose() => _connection.Dispose();
 

@@ -44,7 +44,7 @@ public sealed class ConnectionTrackerTests
     [MemberData(nameof(AtTheBound))]
     public async Task AConnectionWhoseRequestIsBeingReadIsNotClosedForRoom(Sent older, Sent younger, Goes goes)
     {
-        var tracker = new ConnectionTracker(2, 2, ClientConnection.MaxMessageBytes, new SteppedTime());
+        var tracker = new ConnectionTracker(2, 2, PageConnection.MaxMessageBytes, new SteppedTime());
         await using var first = await ServedConnection.OpenAsync(tracker, "older", older);
         await using var second = await ServedConnection.OpenAsync(tracker, "younger", younger);
 

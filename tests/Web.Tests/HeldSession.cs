@@ -100,7 +100,7 @@ internal class HeldSession : IGameSession
         return held;
     }
 
-    public void Apply(ClientInput input)
+    public void Apply(PageInput input)
     {
         EngineSession.Apply(input);
         Interlocked.Increment(ref _appliedInputs);

@@ -27,14 +27,14 @@ public sealed class PageConnectionBrowserTests
 
         for (var i = 0; i < 8; i++)
         {
-            time.Step(ClientConnection.MaxUnacknowledged / 4);
+            time.Step(PageConnection.MaxUnacknowledged / 4);
             var frame = session.NextCheckedFrame();
             await browser.WaitForAsync("n => window.tycoon.picture.frame >= n", "the page to take frame " + frame, frame);
             await PageClock.AdvanceAsync(browser.Page, TimeSpan.FromMilliseconds(250));
         }
         session.NextCheckedFrame();
 
-        Assert.Equal(1, game.Server.Clients);
+        Assert.Equal(1, game.Server.Pages);
         Assert.True(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"), "the page's socket was closed");
         Assert.Equal(1, await browser.Page.EvaluateExpressionAsync<int>(PageSockets.Opened));
         Assert.Empty(browser.Errors);

@@ -14,7 +14,9 @@ public sealed class ReplacedPageBrowserTests
     public async Task AReplacedPageSaysSoAndComesBackOnlyWhenTapped()
     {
         HeldSession? session = null;
-        await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(s => session = s));
+        // The host's clock held: each page keeps its place for the grace a page that has just joined has.
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(TapCounter.HeldSession(s => session = s), time: time);
         await using var browser = await BrowserPage.OpenInAsync(await SharedChromium.Current.NewContextAsync(), game.Address,
             async page =>
             {
@@ -28,22 +30,26 @@ public sealed class ReplacedPageBrowserTests
             // On held time nothing changes, so the page has nothing more to acknowledge than the picture it
             // settled on: of all the pages it has acknowledged least recently. (A page the browser has frozen
             // would not do: it cannot answer the host's close, which ends as a lost connection.)
-            for (var i = 1; i <= ClientHub.MaxPages; i++)
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == 1, Patience.Wait));
+            time.Step(PageHub.JoinGrace);
+            for (var i = 1; i <= PageHub.MaxPages; i++)
             {
                 var other = await ServerTests.ConnectAsync(game, "127.0.0.1");
                 others.Add(other);
                 await ServerTests.AcknowledgeAsync(other, (await ServerTests.ReceiveAsync(other)).GetProperty("n").GetInt32());
                 reading.Add(ReadAndAcknowledgeAsync(other));
             }
-            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == PageHub.MaxPages, Patience.Wait));
             await ConnectionNoticeOnPage.WaitForAsync(browser, ConnectionNoticeOnPage.OpenedElsewhere, "the notice that the game is open in another page");
             // Two seconds of the page's clock: a reconnect due a second after the close would have opened its socket.
             await PageClock.AdvanceAsync(browser.Page, TimeSpan.FromSeconds(2));
             await browser.ScreenshotAsync("replaced-by-another-page.png");
             Assert.Equal(1, await browser.Page.EvaluateExpressionAsync<int>(PageSockets.Opened));
             Assert.False(await browser.Page.EvaluateExpressionAsync<bool>("window.tycoon.connected"));
-            Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
+            Assert.Equal(PageHub.MaxPages, game.Server.Pages);
             Assert.DoesNotContain(reading, read => read.IsCompleted);
+
+            time.Step(PageHub.JoinGrace);
 
             // The tap brings the page back with a full picture, and neither its press nor its release,
             // which comes once the new socket is open, reaches the game.
@@ -57,7 +63,7 @@ public sealed class ReplacedPageBrowserTests
             Assert.Equal(2, await browser.Page.EvaluateExpressionAsync<int>(PageSockets.Opened));
             // Its place is that of the page that acknowledged least recently, as for any newest page.
             Assert.Equal(PageAdmission.Replaced, await (await Task.WhenAny(reading).WaitAsync(Patience.Wait)));
-            Assert.Equal(ClientHub.MaxPages, game.Server.Clients);
+            Assert.Equal(PageHub.MaxPages, game.Server.Pages);
             await session!.AdvanceAsync(1).WaitAsync(Patience.Wait);
             Assert.Equal(0, session.AppliedInputs);
             Assert.Contains(TapCounter.CountText(0), await browser.TextsAsync());

@@ -29,7 +29,7 @@ public sealed class ServerTests
         await Assert.ThrowsAsync<WebSocketException>(() => socket.ConnectAsync(WebSocketAddress(game), CancellationToken.None).WaitAsync(Patience.Wait));
 
         Assert.Equal(HttpStatusCode.Forbidden, socket.HttpStatusCode);
-        Assert.Equal(0, game.Server.Clients);
+        Assert.Equal(0, game.Server.Pages);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class ServerTests
         Assert.False(change.TryGetProperty("full", out _));
         Assert.Equal(TapCounterSession.CountText(1), change.GetProperty("put")[0].GetProperty("tx").GetString());
         Assert.Equal("click", change.GetProperty("au")[0].GetProperty("clip").GetString());
-        Assert.Equal([ClientInputKind.PointerDown, ClientInputKind.Text, ClientInputKind.PointerUp], session!.Applied.Select(i => i.Kind));
+        Assert.Equal([PageInputKind.PointerDown, PageInputKind.Text, PageInputKind.PointerUp], session!.Applied.Select(i => i.Kind));
         Assert.Equal("你好", session.Applied[1].Text);
     }
 
@@ -72,7 +72,7 @@ public sealed class ServerTests
         var change = await ReceiveAsync(socket);
         Assert.Equal(TapCounterSession.CountText(1), change.GetProperty("put")[0].GetProperty("tx").GetString());
         Assert.Equal(WebSocketState.Open, socket.State);
-        Assert.Equal([ClientInputKind.PointerDown, ClientInputKind.PointerUp], session!.Applied.Select(i => i.Kind));
+        Assert.Equal([PageInputKind.PointerDown, PageInputKind.PointerUp], session!.Applied.Select(i => i.Kind));
     }
 
     [Fact]
@@ -206,11 +206,11 @@ public sealed class ServerTests
             // The frames wait until every page has joined, so that all of them wait for the same frame.
             session!.Running.Reset();
             Assert.True(SpinWait.SpinUntil(() => session.Paused, Patience.Wait));
-            for (var i = 1; i < ClientHub.MaxPages; i++)
+            for (var i = 1; i < PageHub.MaxPages; i++)
             {
                 joining.Add(await ConnectAsync(game, "127.0.0.1"));
             }
-            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == PageHub.MaxPages, Patience.Wait));
             session.Running.Set();
 
             var pictures = await Task.WhenAll(joining.Select(ReceiveBytesAsync));
@@ -229,10 +229,11 @@ public sealed class ServerTests
     // Every place taken by pages that read what comes, on the host's held clock: the first six
     // acknowledge their picture and then send input (a move), a step of the clock apart, and the
     // first of them moves again last; the seventh sends a move without acknowledging (as a program's
-    // flood does: it counts for nothing), the eighth sends nothing. A ninth page takes the place of
-    // the seventh, not that of the eighth, which joined last and has yet to take its picture; a tenth, at once after it, takes the eighth's place, not the ninth's (which has
-    // not acknowledged yet either, but joined last). Once the ninth has acknowledged, an eleventh takes
-    // the place of the page used least recently: neither the one moved last nor the tenth.
+    // flood does: it counts for nothing), the eighth sends nothing; then their grace passes. A ninth
+    // page takes the place of the seventh, the longest connected of those without a picture; a tenth,
+    // at once after it, takes the eighth's place, not the ninth's (which has not acknowledged yet
+    // either, but has just joined). Once the ninth has acknowledged, an eleventh takes the place of
+    // the page used least recently: neither the one moved last nor the two that have just joined.
     // Pages that went away without a word, and at once as many new ones: every one gets its picture.
     [Fact]
     public async Task APagePastTheCapTakesThePlaceOfAPageWithoutAPictureThenOfThePageUsedLeastRecently()
@@ -259,10 +260,10 @@ public sealed class ServerTests
                 pages.Add(newest);
                 Assert.True((await ReceiveAsync(newest)).GetProperty("full").GetBoolean());
                 Assert.Equal((PageAdmission.Replaced, "replaced by a newer page"), await CloseOfAsync(pages[replaced]));
-                Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
+                Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == PageHub.MaxPages, Patience.Wait));
                 return newest;
             }
-            for (var i = 0; i < ClientHub.MaxPages; i++)
+            for (var i = 0; i < PageHub.MaxPages; i++)
             {
                 var page = await ConnectAsync(game, "127.0.0.1");
                 pages.Add(page);
@@ -278,7 +279,8 @@ public sealed class ServerTests
                 }
             }
             await MoveAsync(pages[0]);
-            Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == ClientHub.MaxPages, Patience.Wait));
+            Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == PageHub.MaxPages, Patience.Wait));
+            time.Step(PageHub.JoinGrace);
 
             var ninth = await ReplacesAsync(Unprompted);
             time.Step(TimeSpan.FromMilliseconds(5));
@@ -292,7 +294,7 @@ public sealed class ServerTests
             pages.ForEach(page => page.Abort());
             pages.ForEach(page => page.Dispose());
             pages.Clear();
-            for (var i = 0; i < ClientHub.MaxPages; i++)
+            for (var i = 0; i < PageHub.MaxPages; i++)
             {
                 pages.Add(await game.ConnectPageAsync());
             }
@@ -301,6 +303,82 @@ public sealed class ServerTests
         finally
         {
             pages.ForEach(page => page.Dispose());
+        }
+    }
+
+    // Every place taken by sockets that never acknowledge their picture and come back 50 ms after
+    // each close, on the host's held clock, and a page joins among them: the sockets that come back
+    // take the places of the others, never the page's, and once every place is held by one that has
+    // joined within the grace, the next is told to try again later. A page that acknowledges its
+    // picture 1.5 s after it joined (a browser on a busy machine) keeps its place past the grace too,
+    // while the sockets take each other's; one that never acknowledges gives its place once the grace
+    // is over, as the longest connected of those without a picture.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task APageThatHasJustJoinedKeepsItsPlaceWhileItsFirstPictureIsAcknowledged(bool acknowledges)
+    {
+        TapCounterSession? session = null;
+        var time = new SteppedTime();
+        await using var game = await HostedGame.StartAsync(_ => session = new TapCounterSession(), time: time);
+        var flood = new List<ClientWebSocket>();
+        // A socket of the flood, 50 ms after the one before: null when it got a place, else its close.
+        async Task<WebSocketCloseStatus?> ComesBackAsync()
+        {
+            time.Step(TimeSpan.FromMilliseconds(50));
+            var socket = await ConnectAsync(game, "127.0.0.1");
+            flood.Add(socket);
+            await ReceiveBytesAsync(socket);
+            return socket.State == WebSocketState.Open ? null : socket.CloseStatus;
+        }
+        try
+        {
+            for (var i = 0; i < PageHub.MaxPages; i++)
+            {
+                flood.Add(await game.ConnectPageAsync());
+            }
+            time.Step(PageHub.JoinGrace);
+            using var page = await ConnectAsync(game, "127.0.0.1");
+            var frame = (await ReceiveAsync(page)).GetProperty("n").GetInt32();
+
+            for (var i = 1; i < PageHub.MaxPages; i++)
+            {
+                Assert.Null(await ComesBackAsync());
+            }
+            Assert.Equal(PageAdmission.TryAgainLater, await ComesBackAsync());
+
+            time.Step(TimeSpan.FromSeconds(1.5) - (PageHub.MaxPages * TimeSpan.FromMilliseconds(50)));
+            if (acknowledges)
+            {
+                await AcknowledgeAsync(page, frame);
+                // Taken once a move after it has reached the game.
+                await SendAsync(page, """{"t":"move","x":10,"y":10}""");
+                Assert.True(SpinWait.SpinUntil(() => session!.Applied.Count == 1, Patience.Wait), "the move did not reach the game");
+            }
+            time.Step(PageHub.JoinGrace);
+            var holding = flood.Where(socket => socket.State == WebSocketState.Open).ToList();
+            if (acknowledges)
+            {
+                // Each takes the place of one that came back before the grace, and the page stays.
+                for (var i = 1; i < PageHub.MaxPages; i++)
+                {
+                    Assert.Null(await ComesBackAsync());
+                }
+                foreach (var held in holding)
+                {
+                    Assert.Equal((PageAdmission.Replaced, PageAdmission.ReplacedReason), await CloseOfAsync(held));
+                }
+            }
+            else
+            {
+                Assert.Null(await ComesBackAsync());
+                Assert.Equal((PageAdmission.Replaced, PageAdmission.ReplacedReason), await CloseOfAsync(page));
+            }
+            Assert.Equal(PageHub.MaxPages, game.Server.Pages);
+        }
+        finally
+        {
+            flood.ForEach(socket => socket.Dispose());
         }
     }
 
@@ -323,7 +401,7 @@ public sealed class ServerTests
 
         const int StepsInLimit = 40;
         const int StepsInBurst = StepsInLimit / 4;
-        var step = ClientConnection.MaxUnacknowledged / StepsInLimit;
+        var step = PageConnection.MaxUnacknowledged / StepsInLimit;
         // The first frame sent after each step: what the host sent at that time on.
         var sentFrom = new List<int>();
         for (var i = 1; i <= 2 * StepsInLimit; i++)
@@ -345,7 +423,7 @@ public sealed class ServerTests
         Assert.InRange(last, sentFrom[StepsInLimit - 1], sentFrom[StepsInLimit] - 1);
         Assert.Equal(WebSocketState.Open, drawing.State);
         Assert.Equal(WebSocketState.Open, bursts.State);
-        Assert.True(SpinWait.SpinUntil(() => game.Server.Clients == 2, Patience.Wait), "the page closed is still counted");
+        Assert.True(SpinWait.SpinUntil(() => game.Server.Pages == 2, Patience.Wait), "the page closed is still counted");
     }
 
     [Fact]
@@ -360,7 +438,7 @@ public sealed class ServerTests
         // Big changes every frame: the idle page's socket buffers fill within moments, then its backlog.
         session!.Chatter = 64 * 1024;
         var frames = 0;
-        while (game.Server.Clients > 1)
+        while (game.Server.Pages > 1)
         {
             await ReceiveBytesAsync(player);
             Assert.True(++frames < 60 * 60, "the page that does not read was never closed");
@@ -417,7 +495,7 @@ public sealed class ServerTests
                 await ClosedByTheHostAsync(connection);
             }
             using var page = await game.ConnectPageAsync();
-            Assert.Equal(1, game.Server.Clients);
+            Assert.Equal(1, game.Server.Pages);
         }
         finally
         {

@@ -33,17 +33,17 @@ public sealed class SettingsAndMessagesTests
     }
 
     [Theory]
-    [InlineData("""{"t":"down","x":320.5,"y":880}""", ClientInputKind.PointerDown, 320.5f, 880f, "")]
-    [InlineData("""{"t":"down","x":0,"y":1136}""", ClientInputKind.PointerDown, 0f, 1136f, "")]
+    [InlineData("""{"t":"down","x":320.5,"y":880}""", PageInputKind.PointerDown, 320.5f, 880f, "")]
+    [InlineData("""{"t":"down","x":0,"y":1136}""", PageInputKind.PointerDown, 0f, 1136f, "")]
     // A drag that leaves the picture moves and ends on its edge.
-    [InlineData("""{"t":"move","x":-3,"y":1200}""", ClientInputKind.PointerMove, 0f, 1136f, "")]
-    [InlineData("""{"t":"up","x":700,"y":-0.5}""", ClientInputKind.PointerUp, 640f, 0f, "")]
-    [InlineData("""{"t":"up","y":2,"x":1}""", ClientInputKind.PointerUp, 1f, 2f, "")]
-    [InlineData("""{"t":"text","s":"汉字ab"}""", ClientInputKind.Text, 0f, 0f, "汉字ab")]
-    [InlineData("""{"t":"text","s":""}""", ClientInputKind.Text, 0f, 0f, "")]
-    public void InputMessagesAreRead(string json, ClientInputKind kind, float x, float y, string text)
+    [InlineData("""{"t":"move","x":-3,"y":1200}""", PageInputKind.PointerMove, 0f, 1136f, "")]
+    [InlineData("""{"t":"up","x":700,"y":-0.5}""", PageInputKind.PointerUp, 640f, 0f, "")]
+    [InlineData("""{"t":"up","y":2,"x":1}""", PageInputKind.PointerUp, 1f, 2f, "")]
+    [InlineData("""{"t":"text","s":"汉字ab"}""", PageInputKind.Text, 0f, 0f, "汉字ab")]
+    [InlineData("""{"t":"text","s":""}""", PageInputKind.Text, 0f, 0f, "")]
+    public void InputMessagesAreRead(string json, PageInputKind kind, float x, float y, string text)
     {
-        Assert.Equal(new ClientInput(kind, x, y, text), ClientInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
+        Assert.Equal(new PageInput(kind, x, y, text), PageInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public sealed class SettingsAndMessagesTests
     [InlineData("""{"t":"\ud800","x":1,"y":2}""")]
     public void Malformed_input_is_ignored(string json)
     {
-        Assert.Null(ClientInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
+        Assert.Null(PageInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
     }
 
     // What lies outside the picture is out of a player's reach.
@@ -74,6 +74,6 @@ public sealed class SettingsAndMessagesTests
     public void APressOutsideThePictureIsIgnored(float x, float y)
     {
         var json = string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""{"t":"down","x":{{x}},"y":{{y}}}""");
-        Assert.Null(ClientInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
+        Assert.Null(PageInput.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
     }
 }

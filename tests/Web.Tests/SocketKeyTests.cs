@@ -35,7 +35,7 @@ public sealed class SocketKeyTests
 
         using var socket = await ServerTests.ConnectAsync(new Uri(game.Address, "/" + query));
         await AssertRefusedAsync(socket);
-        Assert.Equal(0, game.Server.Clients);
+        Assert.Equal(0, game.Server.Pages);
         // The game starts with the first page: it never started.
         Assert.Null(session);
         Assert.False(game.Server.GameStarted.IsCompleted);
@@ -43,7 +43,7 @@ public sealed class SocketKeyTests
         // The key itself plays.
         using var page = await game.ConnectPageAsync();
         Assert.NotNull(session);
-        Assert.Equal(1, game.Server.Clients);
+        Assert.Equal(1, game.Server.Pages);
     }
 
     // The key a page kept, or one a page sent to whoever served the port while the host was down, is worth
@@ -81,11 +81,11 @@ public sealed class SocketKeyTests
             {
                 await AssertRefusedAsync(socket);
             }
-            Assert.Equal(0, next.Server.Clients);
+            Assert.Equal(0, next.Server.Pages);
             Assert.Null(session);
 
             using var played = await next.ConnectPageAsync();
-            Assert.Equal(1, next.Server.Clients);
+            Assert.Equal(1, next.Server.Pages);
         }
         finally
         {
@@ -127,7 +127,7 @@ public sealed class SocketKeyTests
             Assert.Equal(2 + Reason.Length, frame[1]);
             Assert.Equal((int)AccessKey.Refused, (frame[2] << 8) | frame[3]);
             Assert.Equal(Reason, Encoding.UTF8.GetString(frame.Slice(4, Reason.Length)));
-            Assert.Equal(0, game.Server.Clients);
+            Assert.Equal(0, game.Server.Pages);
             Assert.Null(session);
         }
         finally

@@ -14,7 +14,7 @@ internal sealed class TapCounterSession : IGameSession
 {
     public static readonly Vector2 ButtonCentre = new(320, 540);
     private static readonly Vector2 s_buttonSize = new(200, 80);
-    private readonly List<ClientInput> _applied = [];
+    private readonly List<PageInput> _applied = [];
     private bool _pressedInside;
     private int _taps;
     private bool _tapsChanged;
@@ -66,7 +66,7 @@ internal sealed class TapCounterSession : IGameSession
     // The most whole pictures written in one frame so far.
     public int MostFullPicturesAFrame => Volatile.Read(ref _mostFullPicturesAFrame);
 
-    public IReadOnlyList<ClientInput> Applied
+    public IReadOnlyList<PageInput> Applied
     {
         get
         {
@@ -77,18 +77,18 @@ internal sealed class TapCounterSession : IGameSession
         }
     }
 
-    public void Apply(ClientInput input)
+    public void Apply(PageInput input)
     {
         lock (_applied)
         {
             _applied.Add(input);
         }
         var inside = MathF.Abs(input.X - ButtonCentre.X) <= s_buttonSize.X / 2 && MathF.Abs(input.Y - ButtonCentre.Y) <= s_buttonSize.Y / 2;
-        if (input.Kind == ClientInputKind.PointerDown)
+        if (input.Kind == PageInputKind.PointerDown)
         {
             _pressedInside = inside;
         }
-        else if (input.Kind == ClientInputKind.PointerUp && _pressedInside && inside)
+        else if (input.Kind == PageInputKind.PointerUp && _pressedInside && inside)
         {
             Interlocked.Increment(ref _taps);
             _tapsChanged = true;
@@ -105,7 +105,7 @@ internal sealed class TapCounterSession : IGameSession
     }
 
     // Waits until a frame that began after the call has run, and gives its number: that frame's start
-    // (where the host checks its pages' limits, ClientHub.Watch) and what it sent read the host's
+    // (where the host checks its pages' limits, PageHub.Watch) and what it sent read the host's
     // clock as it stood at the call. Called from the test thread after it has stepped the host's clock.
     public int NextCheckedFrame()
     {

@@ -184,8 +184,8 @@ internal sealed class ConnectionTracker
         }
     }
 
-    // The frames the connection's socket brings, from now on; null when the connection is not held.
-    public IncomingFrames? StartFrames(string connectionId)
+    // The connection's input, its socket's frames watched from now on; null when the connection is not held.
+    public WatchedInput? StartFrames(string connectionId)
     {
         lock (_gate)
         {
@@ -194,7 +194,7 @@ internal sealed class ConnectionTracker
                 return null;
             }
             tracked.Frames.Start();
-            return tracked.Frames;
+            return tracked.Input;
         }
     }
 

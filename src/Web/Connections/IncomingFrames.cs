@@ -13,17 +13,22 @@ internal sealed class IncomingFrames
     // What a page sends in a second at most: its messages are one frame each, tens a second, and its
     // biggest message is a text edit of at most a few KiB. Pings have no use faster than a few a second.
     public const int MaxBytesPerSecond = 256 * 1024;
-    public const int MaxFramesPerSecond = 2 * ClientInbox.MaxMessagesPerSecond;
+    public const int MaxFramesPerSecond = 2 * PageInbox.MaxMessagesPerSecond;
     public const int MaxControlFramesPerSecond = 10;
 
     // A frame, or a message in pieces, must have arrived whole this long after its first byte.
     public static readonly TimeSpan MaxPartialTime = TimeSpan.FromSeconds(2);
+
+    private const int CloseOpcode = 0x8;
 
     private readonly TimeProvider _time;
     private readonly long _maxMessageBytes;
     private volatile bool _started;
     private long _taken;
     private volatile Fault _fault;
+    private volatile bool _closed;
+    // Where the frames would stand after the bytes not taken yet (ClosesIn).
+    private IncomingFrames? _look;
     // The frame being read: its header so far, then the payload bytes still to come.
     private int _headerRead;
     private int _headerLength;
@@ -57,6 +62,31 @@ internal sealed class IncomingFrames
         TooMuch,
         // A frame or a message in pieces not whole within MaxPartialTime.
         TooSlow,
+    }
+
+    // Whether the page's close has been taken in. The socket reads it only once it has answered what
+    // came before it: a ping's answer waits for the message being sent to end, which for a page that
+    // has stopped reading is never.
+    public bool Closed => _closed;
+
+    // Whether the bytes that follow those taken in so far hold the page's close, read without taking
+    // them (WatchedInput.CloseWaiting): on a copy of where the frames stand, kept for the next look.
+    public bool ClosesIn(in ReadOnlySequence<byte> ahead)
+    {
+        var look = _look ??= new IncomingFrames(_maxMessageBytes, _time);
+        look._headerRead = _headerRead;
+        look._headerLength = _headerLength;
+        look._lengthBytes = _lengthBytes;
+        look._first = _first;
+        look._length = _length;
+        look._payloadLeft = _payloadLeft;
+        look._closed = false;
+        var now = _time.GetTimestamp();
+        foreach (var segment in ahead)
+        {
+            look.Read(segment.Span, now);
+        }
+        return look._closed;
     }
 
     // The socket's frames begin with the next byte read.
@@ -163,6 +193,7 @@ internal sealed class IncomingFrames
         if (control)
         {
             _controlFrames++;
+            _closed |= (_first & 0x0F) == CloseOpcode;
             if (_length is < 0 or > 125)
             {
                 Found(Fault.TooBig);

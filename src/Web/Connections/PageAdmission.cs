@@ -3,13 +3,13 @@ using Microsoft.AspNetCore.Http;
 
 namespace Web.Connections;
 
-// Lets a page in and runs its connection: into a free place (ClientHub.MaxPages), or into the place of
-// the page that has acknowledged least recently, which is closed with 4000 and "replaced by a newer
-// page". Only when no page can give its place (all are still joining) is a page refused: its socket is
-// then accepted only to be closed at once with 1013 (try again later) and the reason, and the page's
-// own reconnect comes back a second later. Refusals in progress are bounded too, and when the server
-// already holds as many sockets as it may (those of pages just gone among them, until it has let go
-// of them) the request gets 503 instead of a socket. A socket without the host's key is refused the
+// Lets a page in and runs its connection: into a free place (PageHub.MaxPages), or into the place of
+// another page (PageHub.TryEnterAsync), which is closed with 4000 and "replaced by a newer page". Only
+// when no page can give its place (every one joined within PageHub.JoinGrace) is a page refused: its
+// socket is then accepted only to be closed at once with 1013 (try again later) and the reason, and the
+// page's own reconnect comes back a second later. Refusals in progress are bounded too, and when the
+// server already holds as many sockets as it may (those of pages just gone among them, until it has let
+// go of them) the request gets 503 instead of a socket. A socket without the host's key is refused the
 // same way (RefuseAsync, with its own status and reason) before it asks for a place.
 internal sealed class PageAdmission
 {
@@ -23,17 +23,17 @@ internal sealed class PageAdmission
     // Refusals being answered at once; each lasts the moment a close frame takes.
     public const int MaxAtOnce = 8;
 
-    public static readonly string Reason = $"too many pages (at most {ClientHub.MaxPages})";
+    public static readonly string Reason = $"too many pages (at most {PageHub.MaxPages})";
 
     private static readonly TimeSpan s_closeWait = TimeSpan.FromSeconds(1);
 
-    private readonly ClientHub _hub;
+    private readonly PageHub _hub;
     private readonly ConnectionTracker _connections;
     private readonly TimeProvider _time;
     private int _refusing;
 
-    // time: The clock the pages' limits read (ClientConnection).
-    public PageAdmission(ClientHub hub, ConnectionTracker connections, TimeProvider time)
+    // time: The clock the pages' limits read (PageConnection).
+    public PageAdmission(PageHub hub, ConnectionTracker connections, TimeProvider time)
     {
         _hub = hub;
         _connections = connections;
@@ -49,7 +49,7 @@ internal sealed class PageAdmission
             return;
         }
         WebSocket? socket;
-        IncomingFrames? incoming;
+        WatchedInput? incoming;
         try
         {
             incoming = _connections.StartFrames(context.Connection.Id);
@@ -67,9 +67,9 @@ internal sealed class PageAdmission
         }
         using (socket)
         {
-            var client = new ClientConnection(_hub.NextId(), socket, _time, incoming);
-            _hub.Join(client);
-            await client.RunAsync(stopping, () => _hub.Leave(client)).ConfigureAwait(false);
+            var page = new PageConnection(_hub.NextId(), socket, _time, incoming);
+            _hub.Join(page);
+            await page.RunAsync(stopping, () => _hub.Leave(page)).ConfigureAwait(false);
         }
     }
 

@@ -12,9 +12,13 @@ internal sealed class WatchedInput : PipeReader
 {
     private readonly PipeReader _inner;
     private readonly IncomingFrames _frames;
+    private readonly Lock _gate = new();
     private ReadOnlySequence<byte> _last;
     private volatile bool _hasRead;
     private volatile bool _examining;
+    // The server has asked to read and not yet said what it took; it has stopped reading for good.
+    private bool _reading;
+    private bool _completed;
 
     public WatchedInput(PipeReader inner, IncomingFrames frames)
     {
@@ -29,10 +33,36 @@ internal sealed class WatchedInput : PipeReader
 
     public IncomingFrames Frames => _frames;
 
+    // Whether the page's close has come: taken in, or among the bytes that have come and that the
+    // server, not reading now, has yet to read (a socket waiting to answer a ping reads nothing).
+    // Looked for without taking anything: the server reads those bytes as ever.
+    public bool CloseWaiting()
+    {
+        if (_frames.Closed)
+        {
+            return true;
+        }
+        lock (_gate)
+        {
+            if (_reading || _completed || !_inner.TryRead(out var result))
+            {
+                return false;
+            }
+            var closed = _frames.ClosesIn(result.Buffer);
+            _inner.AdvanceTo(result.Buffer.Start);
+            return closed;
+        }
+    }
+
     public override ValueTask<ReadResult> ReadAsync(CancellationToken cancellationToken = default)
     {
         _examining = false;
-        var pending = _inner.ReadAsync(cancellationToken);
+        ValueTask<ReadResult> pending;
+        lock (_gate)
+        {
+            _reading = true;
+            pending = _inner.ReadAsync(cancellationToken);
+        }
         if (pending.IsCompletedSuccessfully)
         {
             return new ValueTask<ReadResult>(Keep(pending.Result));
@@ -43,9 +73,13 @@ internal sealed class WatchedInput : PipeReader
     public override bool TryRead(out ReadResult result)
     {
         _examining = false;
-        if (!_inner.TryRead(out result))
+        lock (_gate)
         {
-            return false;
+            if (!_inner.TryRead(out result))
+            {
+                return false;
+            }
+            _reading = true;
         }
         Keep(result);
         return true;
@@ -53,21 +87,40 @@ internal sealed class WatchedInput : PipeReader
 
     public override void AdvanceTo(SequencePosition consumed)
     {
-        Taken(consumed);
-        _inner.AdvanceTo(consumed);
+        lock (_gate)
+        {
+            Taken(consumed);
+            _inner.AdvanceTo(consumed);
+            _reading = false;
+        }
     }
 
     public override void AdvanceTo(SequencePosition consumed, SequencePosition examined)
     {
-        Taken(consumed);
-        _inner.AdvanceTo(consumed, examined);
+        lock (_gate)
+        {
+            Taken(consumed);
+            _inner.AdvanceTo(consumed, examined);
+            _reading = false;
+        }
     }
 
     public override void CancelPendingRead() => _inner.CancelPendingRead();
 
-    public override void Complete(Exception? exception = null) => _inner.Complete(exception);
+    public override void Complete(Exception? exception = null)
+    {
+        lock (_gate)
+        {
+            _completed = true;
+            _inner.Complete(exception);
+        }
+    }
 
-    public override ValueTask CompleteAsync(Exception? exception = null) => _inner.CompleteAsync(exception);
+    public override ValueTask CompleteAsync(Exception? exception = null)
+    {
+        Complete(exception);
+        return ValueTask.CompletedTask;
+    }
 
     private async ValueTask<ReadResult> KeepAsync(ValueTask<ReadResult> pending) => Keep(await pending.ConfigureAwait(false));
 

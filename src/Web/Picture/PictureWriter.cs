@@ -3,7 +3,6 @@ using System.Text.Json;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using Web.Session;
 
 namespace Web.Picture;
 

@@ -18,18 +18,18 @@ internal sealed class EngineLoop : IDisposable
     private const float MaxDeltaSeconds = 0.1f;
 
     private readonly Func<IGameSession> _createSession;
-    private readonly ClientHub _hub;
+    private readonly PageHub _hub;
     private readonly ILogger _log;
     private readonly ManualResetEventSlim _stop = new(initialState: false, spinCount: 0);
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly PictureWriter _writer = new();
-    private readonly List<ClientConnection> _joining = new(ClientHub.MaxPages);
+    private readonly List<PageConnection> _joining = new(PageHub.MaxPages);
     private Thread? _thread;
     private int _failures;
 
     private readonly Action _quitted;
 
-    public EngineLoop(Func<IGameSession> createSession, ClientHub hub, ILogger log, Action quitted)
+    public EngineLoop(Func<IGameSession> createSession, PageHub hub, ILogger log, Action quitted)
     {
         _createSession = createSession;
         _quitted = quitted;
@@ -160,11 +160,11 @@ internal sealed class EngineLoop : IDisposable
             _writer.Begin(session.FrameCount, full: true);
             session.WritePicture(_writer, full: true);
             var picture = _writer.Finish()!;
-            foreach (var client in _joining)
+            foreach (var page in _joining)
             {
-                if (client.Send(picture, session.FrameCount))
+                if (page.Send(picture, session.FrameCount))
                 {
-                    _hub.Synced(client);
+                    _hub.Synced(page);
                 }
             }
             _joining.Clear();

@@ -20,7 +20,7 @@ internal sealed class EngineSession : IGameSession
     private readonly DisplayList _list = new();
     private readonly SoundSources _sound = new();
     private readonly List<AudioRequest> _requests = [];
-    private readonly Queue<ClientInput> _input = new();
+    private readonly Queue<PageInput> _input = new();
     private readonly Action _applyInput;
     private DisplayListChanges? _changes;
     private bool _built;
@@ -76,7 +76,7 @@ internal sealed class EngineSession : IGameSession
 
     public string? UnsavedReason => _saveNotice.UnsavedReason;
 
-    public void Apply(ClientInput input) => _input.Enqueue(input);
+    public void Apply(PageInput input) => _input.Enqueue(input);
 
     public void Frame(float deltaSeconds)
     {
@@ -167,7 +167,7 @@ internal sealed class EngineSession : IGameSession
     }
 
     // The page speaks in reference pixels from the top; the engine's screen is the same size with y up.
-    private static Vector2 ToScreen(ClientInput input) => new(input.X, Screen.Height - input.Y);
+    private static Vector2 ToScreen(PageInput input) => new(input.X, Screen.Height - input.Y);
 
     private void ApplyInput()
     {
@@ -175,16 +175,16 @@ internal sealed class EngineSession : IGameSession
         {
             switch (input.Kind)
             {
-                case ClientInputKind.PointerDown:
+                case PageInputKind.PointerDown:
                     EventSystem.PointerDown(ToScreen(input));
                     break;
-                case ClientInputKind.PointerMove:
+                case PageInputKind.PointerMove:
                     EventSystem.PointerMove(ToScreen(input));
                     break;
-                case ClientInputKind.PointerUp:
+                case PageInputKind.PointerUp:
                     EventSystem.PointerUp(ToScreen(input));
                     break;
-                case ClientInputKind.Text:
+                case PageInputKind.Text:
                     EventSystem.SubmitText(input.Text);
                     break;
             }

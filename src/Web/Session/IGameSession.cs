@@ -5,11 +5,8 @@ namespace Web.Session;
 
 // What the host runs: one game, driven frame by frame on the engine's main thread. Every member is called
 // on that thread only, so an implementation may touch engine state freely.
-public interface IGameSession : IDisposable
+public interface IGameSession : IPageInputTarget, IDisposable
 {
-    // Hands one input from the page to the engine; called at the start of a frame, before Frame.
-    void Apply(ClientInput input);
-
     // Runs one engine frame.
     void Frame(float deltaSeconds);
 

@@ -1,8 +1,7 @@
-// The word over the picture while the socket to the host is down: the picture stays as it was last drawn,
-// and without it a player could not tell a stopped host from a quiet game. Its element and look are
-// index.html's (#connection-notice), so that the page's own small script can show it when the module
-// scripts fail to load.
-export const CONNECTION_LOST = '连接已断开，正在重新连接…';
+// The notice over the picture while the page has no game to show. Its word while the socket to the host is
+// down (the picture stays as it was last drawn, and without it a player could not tell a stopped host from a
+// quiet game), its element and its look are index.html's (#connection-notice), so that the page's own small
+// script can show it when the module scripts fail to load; the notice takes that word from the element.
 
 // Said instead when the page has no key, or the host refused the one it presented.
 export const KEY_NEEDED = '请用游戏启动时显示的地址打开';
@@ -17,8 +16,8 @@ const PICTURE_WAIT_MS = 3000;
 export class ConnectionNotice {
   constructor(element) {
     this.element = element;
+    this.lost = element.textContent;
     this.due = 0;
-    element.textContent = CONNECTION_LOST;
   }
 
   // Shows the notice unless hide() is called within the wait: a picture has come.
@@ -27,7 +26,7 @@ export class ConnectionNotice {
     this.due = setTimeout(() => this.show(), PICTURE_WAIT_MS);
   }
 
-  show(text = CONNECTION_LOST) {
+  show(text = this.lost) {
     clearTimeout(this.due);
     this.element.textContent = text;
     this.element.style.display = 'block';

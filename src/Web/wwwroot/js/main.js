@@ -16,7 +16,7 @@ const canvas = document.getElementById('screen');
 const picture = new Picture();
 const sound = new Sound();
 let dirty = true;
-const sprites = new Sprites(() => { dirty = true; }, () => painter.items.scale);
+const sprites = new Sprites(() => { dirty = true; }, () => painter.scale);
 const painter = new Painter(canvas, sprites);
 const backdrop = new Backdrop(document.getElementById('backdrop'));
 const connectionNotice = new ConnectionNotice(document.getElementById('connection-notice'));
@@ -26,16 +26,16 @@ const state = {
   // The font has loaded or every try has failed (fontLoaded tells which; fontAttempts how many tries it took).
   fontsReady: false, fontLoaded: false, fontAttempts: 0,
   // Texts kept as bitmaps now, and bitmaps drawn so far (a text is drawn again only when it changes).
-  textBitmaps: () => painter.items.texts.count(),
-  textBitmapsMade: () => painter.items.texts.made,
+  textBitmaps: () => painter.textBitmaps,
+  textBitmapsMade: () => painter.textBitmapsMade,
   // Sprite bitmaps (and their tinted and grey variants) held now: those not drawn for a minute are let go.
   spriteBitmaps: () => sprites.count(),
   // True when the full picture has arrived and is all on the canvas: no redraw due, no sprite still loading.
   settled: () => state.synced && state.fontsReady && !dirty && sprites.loading === 0,
   // Draws that painted only the parts of the canvas that changed.
-  partialDraws: () => painter.plan.partialDraws,
+  partialDraws: () => painter.partialDraws,
   // Those of them that copied the picture beneath a popup's cover from the layer the page keeps of it.
-  layeredDraws: () => painter.plan.layeredDraws,
+  layeredDraws: () => painter.layeredDraws,
   // Times the picture was taken into the backdrop behind the canvas.
   backdropRefreshes: () => backdrop.refreshes,
   // The transform an item is drawn with now (a moving item's worked out from its course).

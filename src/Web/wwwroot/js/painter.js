@@ -12,10 +12,37 @@ import { FramePlan } from './frame-plan.js';
 export const MOST_DENSITY = 2;
 
 export class Painter {
+  #items;
+  #plan;
+
   constructor(canvas, sprites) {
     this.canvas = canvas;
-    this.items = new ItemPainter(sprites);
-    this.plan = new FramePlan(canvas, this.items);
+    this.#items = new ItemPainter(sprites);
+    this.#plan = new FramePlan(canvas, this.#items);
+  }
+
+  // Canvas pixels to a reference pixel: what sprites are drawn at.
+  get scale() {
+    return this.#items.scale;
+  }
+
+  // Texts kept as bitmaps now, and the bitmaps drawn so far (a text is drawn again only when it changes).
+  get textBitmaps() {
+    return this.#items.texts.count();
+  }
+
+  get textBitmapsMade() {
+    return this.#items.texts.made;
+  }
+
+  // Draws that painted only the parts of the canvas that changed, and those of them that copied the
+  // picture beneath a popup's cover from the layer kept of it.
+  get partialDraws() {
+    return this.#plan.partialDraws;
+  }
+
+  get layeredDraws() {
+    return this.#plan.layeredDraws;
   }
 
   // Fits the canvas to the window, keeping the aspect ratio, at the screen's pixel density up to MOST_DENSITY.
@@ -31,12 +58,12 @@ export class Painter {
       this.canvas.width = width;
       this.canvas.height = Math.max(1, Math.round(HEIGHT * k * density));
     }
-    this.items.scale = this.canvas.width / WIDTH;
-    this.plan.all();
+    this.#items.scale = this.canvas.width / WIDTH;
+    this.#plan.all();
   }
 
   // Draws what changed in the picture since the last draw.
   draw(picture) {
-    this.plan.draw(picture);
+    this.#plan.draw(picture);
   }
 }

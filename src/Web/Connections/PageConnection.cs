@@ -7,7 +7,7 @@ namespace Web.Connections;
 // turns the page's messages into input in its bounded inbox. A page that stops reading is closed: what
 // waits for it is bounded in bytes, how long a message may wait to be taken, and how long the page may
 // leave a frame unacknowledged. What the page sends is bounded in frames, bytes and time (IncomingFrames).
-internal sealed class ClientConnection
+internal sealed class PageConnection
 {
     // What may wait for one page, queued or being sent: many full pictures of the game and seconds of
     // its busiest changes. Past it the page has stopped reading (or reads far slower than the game
@@ -34,13 +34,15 @@ internal sealed class ClientConnection
     // Read by the pump alone, which also drops what is left once the page is being closed.
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SentFrames _sent;
-    private readonly IncomingFrames? _incoming;
+    private readonly WatchedInput? _incoming;
     private static long s_bytesSent;
     private static long s_messagesSent;
     // Bytes queued or being sent, and when the page last took a message or the backlog last began.
     private long _backlogBytes;
     private long _lastTaken;
-    // When the page joined or last sent input once it had acknowledged a frame, and whether it has.
+    // When the page joined, when it joined or last sent input once it had acknowledged a frame, and
+    // whether it has.
+    private readonly long _joined;
     private long _lastUsed;
     private volatile bool _acknowledged;
     private bool _closed;
@@ -48,22 +50,24 @@ internal sealed class ClientConnection
     private volatile Task _pump = Task.CompletedTask;
     private volatile Task _receive = Task.CompletedTask;
 
-    // incoming: The frames the page's connection brings, or null where no connection is watched (tests).
-    public ClientConnection(int id, WebSocket socket, TimeProvider? time = null, IncomingFrames? incoming = null)
+    // incoming: The page's connection's input and the frames it brings, or null where no connection is
+    // watched (tests).
+    public PageConnection(int id, WebSocket socket, TimeProvider? time = null, WatchedInput? incoming = null)
     {
         Id = id;
         _socket = socket;
         _time = time ?? TimeProvider.System;
         _incoming = incoming;
         _sent = new SentFrames(_time);
-        _lastUsed = _time.GetTimestamp();
-        Inbox = new ClientInbox(_time);
+        _joined = _time.GetTimestamp();
+        _lastUsed = _joined;
+        Inbox = new PageInbox(_time);
     }
 
     public int Id { get; }
 
     // The page's input, which the engine thread takes at the start of a frame.
-    public ClientInbox Inbox { get; }
+    public PageInbox Inbox { get; }
 
     // True once the page has gone or is being closed; the hub drops it.
     public bool IsClosed => Volatile.Read(ref _closed) || Volatile.Read(ref _closing) != 0;
@@ -79,6 +83,9 @@ internal sealed class ClientConnection
     // drawn; a program's flood does).
     public (bool Acknowledged, long LastUsed) Standing => (_acknowledged, Volatile.Read(ref _lastUsed));
 
+    // Whether the page joined less than span ago.
+    public bool JoinedWithin(TimeSpan span) => _time.GetElapsedTime(_joined) < span;
+
     // Queues a message of frame; false when the page has stopped reading, and is being closed (1008).
     public bool Send(byte[] message, int frame)
     {
@@ -93,7 +100,7 @@ internal sealed class ClientConnection
             // A picture larger than the bound still goes to a page that has taken everything else.
             Volatile.Write(ref _lastTaken, now);
         }
-        else if (waiting + message.Length > MaxBacklogBytes || _time.GetElapsedTime(Volatile.Read(ref _lastTaken), now) > MaxStall)
+        else if (waiting + message.Length > MaxBacklogBytes || Stalled(now))
         {
             Close(WebSocketCloseStatus.PolicyViolation, "not reading");
             return false;
@@ -104,16 +111,31 @@ internal sealed class ClientConnection
         return true;
     }
 
-    // Closes the page, from the engine thread once a frame, when it has left a frame unacknowledged too
-    // long or what it sends breaks the bounds.
+    // Closes the page, from the engine thread once a frame, when it has closed its socket, has taken
+    // nothing for too long or left a frame unacknowledged too long, or what it sends breaks the bounds.
     public void Watch()
     {
         if (IsClosed)
         {
             return;
         }
+        if (Interlocked.Read(ref _backlogBytes) > 0 && _incoming?.CloseWaiting() == true)
+        {
+            // Its close has come while a message is being sent, and its socket may not read it before
+            // that message has gone (it waits to answer a ping): what waits for the page is dropped
+            // and the message cut off, as when the close is read.
+            Close(WebSocketCloseStatus.NormalClosure, null);
+            return;
+        }
         var now = _time.GetTimestamp();
-        switch (_incoming?.Check(now) ?? IncomingFrames.Fault.None)
+        if (Stalled(now))
+        {
+            // Its socket reads nothing more either while the message it has not taken holds the way
+            // out: not its input, not its close.
+            Close(WebSocketCloseStatus.PolicyViolation, "not reading");
+            return;
+        }
+        switch (_incoming?.Frames.Check(now) ?? IncomingFrames.Fault.None)
         {
             case IncomingFrames.Fault.TooBig:
                 Close(WebSocketCloseStatus.MessageTooBig, "message too big");
@@ -130,6 +152,10 @@ internal sealed class ClientConnection
             Close(WebSocketCloseStatus.PolicyViolation, "not reading");
         }
     }
+
+    // Whether messages wait for the page and it has taken none for longer than MaxStall.
+    private bool Stalled(long now) =>
+        Interlocked.Read(ref _backlogBytes) > 0 && _time.GetElapsedTime(Volatile.Read(ref _lastTaken), now) > MaxStall;
 
     // Closes the page to give its place to a newer one.
     public void Replace() => Close(PageAdmission.Replaced, PageAdmission.ReplacedReason);
@@ -200,7 +226,7 @@ internal sealed class ClientConnection
             {
                 continue;
             }
-            if (ClientInput.Parse(buffer.AsSpan(0, length), out var acknowledged) is { } parsed)
+            if (PageInput.Parse(buffer.AsSpan(0, length), out var acknowledged) is { } parsed)
             {
                 if (_acknowledged)
                 {
@@ -244,7 +270,7 @@ internal sealed class ClientConnection
     // Closes the page from the host's side, from any thread: what waits for it is dropped (by the pump,
     // the outbox's one reader), and the close frame goes once the message being sent has gone. A page
     // that takes neither within a second, or does not answer the close, is cut off.
-    private void Close(WebSocketCloseStatus status, string reason)
+    private void Close(WebSocketCloseStatus status, string? reason)
     {
         if (Interlocked.Exchange(ref _closing, 1) != 0)
         {
@@ -254,7 +280,7 @@ internal sealed class ClientConnection
         _ = CloseAsync(status, reason);
     }
 
-    private async Task CloseAsync(WebSocketCloseStatus status, string reason)
+    private async Task CloseAsync(WebSocketCloseStatus status, string? reason)
     {
         if (!await EndsWithinAsync(_pump).ConfigureAwait(false))
         {

@@ -3,7 +3,7 @@ using Web.Connections;
 
 namespace Web.Tests;
 
-public sealed class ClientHubTests
+public sealed class PageHubTests
 {
     // Messages of a size sent some seconds apart to a page whose socket takes none (nothing pumps its
     // queue, as with a page that has stopped reading and whose socket buffers are full), and the send
@@ -16,8 +16,8 @@ public sealed class ClientHubTests
         { 100, 3, 2, -1 },
         { 100, 2, 4, 3 },
         { 1, 6, 2, 1 },
-        { 64 * 1024, 0, 20, ClientConnection.MaxBacklogBytes / (64 * 1024) },
-        { ClientConnection.MaxBacklogBytes + 1, 0, 2, 1 },
+        { 64 * 1024, 0, 20, PageConnection.MaxBacklogBytes / (64 * 1024) },
+        { PageConnection.MaxBacklogBytes + 1, 0, 2, 1 },
     };
 
     [Theory]
@@ -27,10 +27,10 @@ public sealed class ClientHubTests
         using var stream = new MemoryStream();
         using var socket = WebSocket.CreateFromStream(stream, isServer: true, subProtocol: null, keepAliveInterval: TimeSpan.Zero);
         var time = new SteppedTime();
-        var hub = new ClientHub();
-        var page = new ClientConnection(hub.NextId(), socket, time);
+        var hub = new PageHub();
+        var page = new PageConnection(hub.NextId(), socket, time);
         hub.Join(page);
-        var waiting = new List<ClientConnection>();
+        var waiting = new List<PageConnection>();
         hub.TakeWaiting(waiting);
         hub.Synced(Assert.Single(waiting));
 
@@ -52,50 +52,50 @@ public sealed class ClientHubTests
         }
     }
 
-    private static ClientInput Down(float x) => ClientInput.Pointer(ClientInputKind.PointerDown, x, 10);
+    private static PageInput Down(float x) => PageInput.Pointer(PageInputKind.PointerDown, x, 10);
 
-    private static ClientInput Move(float x) => ClientInput.Pointer(ClientInputKind.PointerMove, x, 10);
+    private static PageInput Move(float x) => PageInput.Pointer(PageInputKind.PointerMove, x, 10);
 
-    private static ClientInput Up(float x) => ClientInput.Pointer(ClientInputKind.PointerUp, x, 10);
+    private static PageInput Up(float x) => PageInput.Pointer(PageInputKind.PointerUp, x, 10);
 
-    private static IEnumerable<ClientInput> Taps(int count) => Enumerable.Range(0, count).Select(i => i % 2 == 0 ? Down(i) : Up(i));
+    private static IEnumerable<PageInput> Taps(int count) => Enumerable.Range(0, count).Select(i => i % 2 == 0 ? Down(i) : Up(i));
 
     // What a page sent, and what the engine takes from its inbox.
-    public static TheoryData<ClientInput[], ClientInput[]> Inboxes() => new()
+    public static TheoryData<PageInput[], PageInput[]> Inboxes() => new()
     {
         // Within the capacity every input stays, in order.
         { [Down(1), Move(2), Move(3), Move(4), Up(5)], [Down(1), Move(2), Move(3), Move(4), Up(5)] },
         // Full, a move replaces the move waiting last; a press or release that does not fit is dropped.
-        { [.. Taps(ClientInbox.Capacity - 1), Move(1), Move(2), Move(3), Down(4)], [.. Taps(ClientInbox.Capacity - 1), Move(3)] },
+        { [.. Taps(PageInbox.Capacity - 1), Move(1), Move(2), Move(3), Down(4)], [.. Taps(PageInbox.Capacity - 1), Move(3)] },
         // A page that sends more than the inbox holds loses what does not fit, never what came first.
-        { [.. Taps(100)], [.. Taps(ClientInbox.Capacity)] },
+        { [.. Taps(100)], [.. Taps(PageInbox.Capacity)] },
     };
 
     [Theory]
     [MemberData(nameof(Inboxes))]
-    public void AnInboxMergesMovesAndHoldsAtMostItsCapacity(ClientInput[] sent, ClientInput[] taken)
+    public void AnInboxMergesMovesAndHoldsAtMostItsCapacity(PageInput[] sent, PageInput[] taken)
     {
-        var inbox = new ClientInbox();
+        var inbox = new PageInbox();
         foreach (var input in sent)
         {
             inbox.Offer(input);
         }
 
-        var got = new List<ClientInput>();
+        var got = new List<PageInput>();
         while (inbox.TryTake(out var input))
         {
             got.Add(input);
         }
 
         Assert.Equal(taken, got);
-        Assert.Equal(sent.Count(i => i.Kind != ClientInputKind.PointerMove) - taken.Count(i => i.Kind != ClientInputKind.PointerMove), inbox.Dropped);
+        Assert.Equal(sent.Count(i => i.Kind != PageInputKind.PointerMove) - taken.Count(i => i.Kind != PageInputKind.PointerMove), inbox.Dropped);
     }
 
     [Fact]
     public void APageSendingFasterThanAnyHandIsToldToGoAndOneWithinTheRateNever()
     {
         var time = new SteppedTime();
-        var inbox = new ClientInbox(time);
+        var inbox = new PageInbox(time);
 
         // A page at its fastest: a message every frame for a minute, then a second's worth at once.
         for (var frame = 0; frame < 60 * 60; frame++)
@@ -109,7 +109,7 @@ public sealed class ClientHubTests
             allowed++;
         }
 
-        Assert.InRange(allowed, ClientInbox.MaxMessagesPerSecond - 60, ClientInbox.MaxMessagesPerSecond);
+        Assert.InRange(allowed, PageInbox.MaxMessagesPerSecond - 60, PageInbox.MaxMessagesPerSecond);
         time.Step(TimeSpan.FromSeconds(1));
         Assert.True(inbox.Arrived());
     }
@@ -117,10 +117,10 @@ public sealed class ClientHubTests
     [Fact]
     public void AFrameTakesABoundedShareOfInputFromEveryPageInTurn()
     {
-        var hub = new ClientHub();
+        var hub = new PageHub();
         var flooding = Joined(hub);
         var player = Joined(hub);
-        for (var i = 0; i < ClientInbox.Capacity; i++)
+        for (var i = 0; i < PageInbox.Capacity; i++)
         {
             flooding.Inbox.Offer(i % 2 == 0 ? Down(i) : Up(i));
         }
@@ -130,22 +130,22 @@ public sealed class ClientHubTests
         var session = new TapCounterSession();
         hub.TakeInput(session);
 
-        Assert.InRange(session.Applied.Count, 1, ClientHub.MaxInputPerFrame);
-        Assert.True(session.Applied.Count(i => i.X != 320) <= ClientHub.MaxInputPerPagePerFrame);
-        Assert.Equal([ClientInputKind.PointerDown, ClientInputKind.PointerUp], session.Applied.Where(i => i.X == 320).Select(i => i.Kind));
+        Assert.InRange(session.Applied.Count, 1, PageHub.MaxInputPerFrame);
+        Assert.True(session.Applied.Count(i => i.X != 320) <= PageHub.MaxInputPerPagePerFrame);
+        Assert.Equal([PageInputKind.PointerDown, PageInputKind.PointerUp], session.Applied.Where(i => i.X == 320).Select(i => i.Kind));
 
         // The rest waits for the frames that follow, and nothing is lost on the way.
-        for (var frame = 0; frame < ClientInbox.Capacity; frame++)
+        for (var frame = 0; frame < PageInbox.Capacity; frame++)
         {
             hub.TakeInput(session);
         }
-        Assert.Equal(ClientInbox.Capacity + 2, session.Applied.Count);
+        Assert.Equal(PageInbox.Capacity + 2, session.Applied.Count);
     }
 
-    private static ClientConnection Joined(ClientHub hub)
+    private static PageConnection Joined(PageHub hub)
     {
         var socket = WebSocket.CreateFromStream(new MemoryStream(), isServer: true, subProtocol: null, keepAliveInterval: TimeSpan.Zero);
-        var client = new ClientConnection(hub.NextId(), socket);
+        var client = new PageConnection(hub.NextId(), socket);
         hub.Join(client);
         return client;
     }

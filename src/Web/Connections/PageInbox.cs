@@ -5,7 +5,7 @@ namespace Web.Connections;
 // sends faster than any hand is told to go (the connection closes it). A page sends a move per
 // animation frame and a press and release per tap, far below these limits, so every one of its inputs
 // reaches the game.
-internal sealed class ClientInbox
+internal sealed class PageInbox
 {
     // Inputs waiting at most: over a second of a page's real input.
     public const int Capacity = 64;
@@ -13,7 +13,7 @@ internal sealed class ClientInbox
     // Messages a second a page may send; ten a frame.
     public const int MaxMessagesPerSecond = 600;
 
-    private readonly ClientInput[] _items = new ClientInput[Capacity];
+    private readonly PageInput[] _items = new PageInput[Capacity];
     private readonly TimeProvider _time;
     private readonly Lock _gate = new();
     private int _head;
@@ -22,7 +22,7 @@ internal sealed class ClientInbox
     private int _inWindow;
     private bool _windowStarted;
 
-    public ClientInbox(TimeProvider? time = null)
+    public PageInbox(TimeProvider? time = null)
     {
         _time = time ?? TimeProvider.System;
     }
@@ -55,7 +55,7 @@ internal sealed class ClientInbox
         return ++_inWindow <= MaxMessagesPerSecond;
     }
 
-    public void Offer(ClientInput input)
+    public void Offer(PageInput input)
     {
         lock (_gate)
         {
@@ -64,7 +64,7 @@ internal sealed class ClientInbox
                 _items[(_head + _count) % Capacity] = input;
                 _count++;
             }
-            else if (input.Kind == ClientInputKind.PointerMove && _items[Last].Kind == ClientInputKind.PointerMove)
+            else if (input.Kind == PageInputKind.PointerMove && _items[Last].Kind == PageInputKind.PointerMove)
             {
                 // The engine moves the pointer to where it is now: the moves between add nothing.
                 _items[Last] = input;
@@ -76,7 +76,7 @@ internal sealed class ClientInbox
         }
     }
 
-    public bool TryTake(out ClientInput input)
+    public bool TryTake(out PageInput input)
     {
         lock (_gate)
         {

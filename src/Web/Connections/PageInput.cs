@@ -4,18 +4,18 @@ namespace Web.Connections;
 
 // One input from the page: a pointer event in reference pixels (inside the picture), or the edited
 // text of the focused field.
-public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y, string Text)
+public readonly record struct PageInput(PageInputKind Kind, float X, float Y, string Text)
 {
     private const int MaxTextLength = 256;
 
-    public static ClientInput Pointer(ClientInputKind kind, float x, float y) => new(kind, x, y, string.Empty);
+    public static PageInput Pointer(PageInputKind kind, float x, float y) => new(kind, x, y, string.Empty);
 
     // Reads one message of the page; null when it is malformed or not an input (the page's bugs must not stop the game).
-    public static ClientInput? Parse(ReadOnlySpan<byte> json) => Parse(json, out _);
+    public static PageInput? Parse(ReadOnlySpan<byte> json) => Parse(json, out _);
 
     // Reads one message of the page: an input, or (null, with acknowledged set) the acknowledgement of
     // the frames it has taken up to a frame number, which is no input and never reaches the game.
-    public static ClientInput? Parse(ReadOnlySpan<byte> json, out long? acknowledged)
+    public static PageInput? Parse(ReadOnlySpan<byte> json, out long? acknowledged)
     {
         acknowledged = null;
         try
@@ -29,9 +29,9 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
             }
             return type.GetString() switch
             {
-                "down" => ReadPointer(root, ClientInputKind.PointerDown),
-                "move" => ReadPointer(root, ClientInputKind.PointerMove),
-                "up" => ReadPointer(root, ClientInputKind.PointerUp),
+                "down" => ReadPointer(root, PageInputKind.PointerDown),
+                "move" => ReadPointer(root, PageInputKind.PointerMove),
+                "up" => ReadPointer(root, PageInputKind.PointerUp),
                 "text" => ReadText(root),
                 "ack" => ReadAcknowledgement(root, out acknowledged),
                 _ => null,
@@ -45,7 +45,7 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
         }
     }
 
-    private static ClientInput? ReadPointer(JsonElement root, ClientInputKind kind)
+    private static PageInput? ReadPointer(JsonElement root, PageInputKind kind)
     {
         if (!root.TryGetProperty("x", out var x) || !root.TryGetProperty("y", out var y)
             || x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number)
@@ -61,7 +61,7 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
         // A press outside the picture is no player's: what lies there is parked out of reach. A move
         // or release outside it (a drag that left the canvas) is held to its edge, so the drag ends.
         var inside = px >= 0 && px <= PictureWidth && py >= 0 && py <= PictureHeight;
-        if (kind == ClientInputKind.PointerDown && !inside)
+        if (kind == PageInputKind.PointerDown && !inside)
         {
             return null;
         }
@@ -72,13 +72,13 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
     private const float PictureWidth = Engine.Screen.DefaultWidth;
     private const float PictureHeight = Engine.Screen.DefaultHeight;
 
-    private static ClientInput? ReadAcknowledgement(JsonElement root, out long? acknowledged)
+    private static PageInput? ReadAcknowledgement(JsonElement root, out long? acknowledged)
     {
         acknowledged = root.TryGetProperty("n", out var frame) && frame.ValueKind == JsonValueKind.Number && frame.TryGetInt64(out var n) ? n : null;
         return null;
     }
 
-    private static ClientInput? ReadText(JsonElement root)
+    private static PageInput? ReadText(JsonElement root)
     {
         if (!root.TryGetProperty("s", out var value) || value.ValueKind != JsonValueKind.String)
         {
@@ -86,6 +86,6 @@ public readonly record struct ClientInput(ClientInputKind Kind, float X, float Y
         }
         // An empty text is a real edit (the player cleared the field).
         var text = value.GetString()!;
-        return text.Length <= MaxTextLength ? new ClientInput(ClientInputKind.Text, 0, 0, text) : null;
+        return text.Length <= MaxTextLength ? new PageInput(PageInputKind.Text, 0, 0, text) : null;
     }
 }

@@ -1,6 +1,6 @@
 namespace Web.Connections;
 
-public enum ClientInputKind
+public enum PageInputKind
 {
     PointerDown,
     PointerMove,
