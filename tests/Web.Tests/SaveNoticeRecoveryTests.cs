@@ -53,6 +53,20 @@ public sealed class SaveNoticeRecoveryTests
         }
     }
 
+    // What the line and the notice say of each way a save did not read: set aside, left in a folder that
+    // cannot be written, or missing beside a write that was stopped (which has no damaged file to name).
+    [Theory]
+    [InlineData("/s/preferences.json.unreadable", false, "it was moved to /s/preferences.json.unreadable; the game goes on from the previous save /s/preferences.json.previous.", "存档无法读取，游戏从上一次的存档继续\n损坏的存档已移至：/s/preferences.json.unreadable")]
+    [InlineData(null, false, "it was left where it is (the save folder cannot be written); the game goes on from the previous save /s/preferences.json.previous.", "存档无法读取，游戏从上一次的存档继续\n损坏的存档留在原处：/s/preferences.json")]
+    [InlineData(null, true, "the game goes on from the previous save /s/preferences.json.previous.", "存档无法读取，游戏从上一次的存档继续")]
+    public void EachWayASaveDidNotReadIsToldAsItIs(string? aside, bool missing, string lineEnd, string notice)
+    {
+        var recovery = new PreferenceRecovery("/s/preferences.json", "why", aside, "/s/preferences.json.previous") { Missing = missing };
+
+        Assert.Equal("The save file /s/preferences.json could not be read (why): " + lineEnd, SaveRecovery.Line(recovery));
+        Assert.Equal(notice, SaveRecovery.Notice(recovery));
+    }
+
     public enum Obstacle
     {
         FolderWhereTheSaveFileGoes,

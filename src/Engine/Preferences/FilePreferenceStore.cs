@@ -175,7 +175,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             {
                 const string Stopped = "it is missing: a write was stopped after it became the previous generation";
                 var loaded = LoadPrevious();
-                Recovery = new PreferenceRecovery(FilePath, Stopped, null, loaded);
+                Recovery = new PreferenceRecovery(FilePath, Stopped, null, loaded) { Missing = true };
                 Log.Error($"The preference file '{FilePath}' could not be read ({Stopped}); {Outcome(loaded)}.");
             }
             return;

@@ -16,12 +16,22 @@ internal static class SaveRecovery
 
     public static string Line(PreferenceRecovery recovery)
     {
-        var where = recovery.AsideFile is { } aside ? $"it was moved to {aside}" : "it was left where it is (the save folder cannot be written)";
         var loaded = recovery.LoadedFile is { } previous ? $"the game goes on from the previous save {previous}" : "a new game starts";
-        return $"The save file {recovery.DamagedFile} could not be read ({recovery.Reason.ReplaceLineEndings(" ")}): {where}; {loaded}.";
+        var where = recovery switch
+        {
+            { Missing: true } => string.Empty,
+            { AsideFile: { } aside } => $"it was moved to {aside}; ",
+            _ => "it was left where it is (the save folder cannot be written); ",
+        };
+        return $"The save file {recovery.DamagedFile} could not be read ({recovery.Reason.ReplaceLineEndings(" ")}): {where}{loaded}.";
     }
 
+    // A missing file has nowhere to be told of.
     public static string Notice(PreferenceRecovery recovery) =>
-        Unreadable + "，" + (recovery.LoadedFile is null ? FromStart : FromPrevious) + "\n"
-        + (recovery.AsideFile is { } aside ? MovedTo + aside : LeftAt + recovery.DamagedFile);
+        Unreadable + "，" + (recovery.LoadedFile is null ? FromStart : FromPrevious) + recovery switch
+        {
+            { Missing: true } => string.Empty,
+            { AsideFile: { } aside } => "\n" + MovedTo + aside,
+            _ => "\n" + LeftAt + recovery.DamagedFile,
+        };
 }

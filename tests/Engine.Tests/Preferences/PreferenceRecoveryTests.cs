@@ -62,6 +62,7 @@ public sealed class PreferenceRecoveryTests : EngineTest
         Assert.Equal(loaded, store.Entries.GetValueOrDefault("save"));
         Assert.Equal(loaded is null ? null : PreviousPath, store.Recovery?.LoadedFile);
         Assert.Null(store.Recovery?.AsideFile);
+        Assert.Equal(loaded is not null, store.Recovery?.Missing ?? false);
     }
 
     // The damaged file stays where it is in a folder that cannot be written; the game goes on from the
