@@ -1,5 +1,5 @@
+using Engine;
 using Web.Access;
-using Web.SaveFolder;
 
 namespace Web.Tests;
 

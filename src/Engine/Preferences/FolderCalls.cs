@@ -9,10 +9,6 @@ namespace Engine;
 // cannot hand its descriptor's number, reused by another file, to a call still on its way.
 internal static class FolderCalls
 {
-    private const int CurrentFolder = -100;
-    private const int EmptyPath = 0x1000;
-    private const int DoNotFollowLinks = 0x100;
-    private const uint TypeAndInode = 0x1 | 0x100;
     private const int RenameNoReplace = 1;
     private const int ReadOnly = 0;
     private const int WriteOnly = 1;
@@ -81,27 +77,6 @@ internal static class FolderCalls
 
     public static int Sync(SafeFileHandle descriptor) => fsync(descriptor) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
-    // The device and inode of what the path names (following links), and whether it is a folder; null
-    // when it names nothing.
-    public static (uint Major, uint Minor, ulong Inode, bool IsFolder)? IdentityOf(string path)
-    {
-        var buffer = new byte[StatusSize];
-        return Identity(statx(CurrentFolder, path, 0, TypeAndInode, buffer), buffer, path);
-    }
-
-    public static (uint Major, uint Minor, ulong Inode, bool IsFolder)? IdentityOf(SafeFileHandle descriptor, string path)
-    {
-        var buffer = new byte[StatusSize];
-        return Identity(statx(descriptor, "", EmptyPath, TypeAndInode, buffer), buffer, path);
-    }
-
-    // The same of a name in the folder, without following a link.
-    public static (uint Major, uint Minor, ulong Inode, bool IsFolder)? IdentityOf(SafeFileHandle folder, string name, string path)
-    {
-        var buffer = new byte[StatusSize];
-        return Identity(statx(folder, name, DoNotFollowLinks, TypeAndInode, buffer), buffer, path);
-    }
-
     // The exception .NET throws for the same error: access refused, a file that is not there, or another
     // input/output error carrying the error's number.
     public static Exception Failure(string what, string path, int error)
@@ -113,20 +88,6 @@ internal static class FolderCalls
             NoSuchFile => new FileNotFoundException(message, path),
             _ => new IOException(message, error),
         };
-    }
-
-    // struct statx: 256 bytes, laid out the same on every processor.
-    private const int StatusSize = 256;
-
-    private static (uint, uint, ulong, bool)? Identity(int result, byte[] status, string path)
-    {
-        if (result != 0)
-        {
-            var error = Marshal.GetLastPInvokeError();
-            return error is NoSuchFile or NotAFolder ? null : throw Failure("Could not look at", path, error);
-        }
-        var isFolder = (BitConverter.ToUInt16(status, 28) & 0xF000) == 0x4000;
-        return (BitConverter.ToUInt32(status, 136), BitConverter.ToUInt32(status, 140), BitConverter.ToUInt64(status, 32), isFolder);
     }
 
     [DllImport("libc", SetLastError = true)]
@@ -149,10 +110,4 @@ internal static class FolderCalls
 
     [DllImport("libc", SetLastError = true)]
     private static extern int fsync(SafeFileHandle descriptor);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(SafeFileHandle folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 }

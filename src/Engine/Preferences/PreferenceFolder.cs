@@ -11,7 +11,7 @@ namespace Engine;
 // opens the descriptor, for whoever locks the folder on it; Windows has none).
 public sealed class PreferenceFolder : IDisposable
 {
-    private readonly (uint Major, uint Minor, ulong Inode, bool IsFolder) _identity;
+    private readonly (uint Major, uint Minor, ulong Inode) _identity;
     private readonly SafeFileHandle? _handle;
     private volatile bool _replaced;
 
@@ -21,7 +21,7 @@ public sealed class PreferenceFolder : IDisposable
         _handle = handle;
         if (ThroughDescriptor)
         {
-            _identity = FolderCalls.IdentityOf(handle!, path)!.Value;
+            _identity = LinuxFileStatus.Of(handle!, path).Identity;
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class PreferenceFolder : IDisposable
     // Throws PreferenceFolderReplacedException when the path no longer names this folder, and from then on.
     internal void EnsureStillAtItsPath()
     {
-        if (!_replaced && ThroughDescriptor && FolderCalls.IdentityOf(Path) != _identity)
+        if (!_replaced && ThroughDescriptor && LinuxFileStatus.Of(Path, followLinks: true)?.Identity != _identity)
         {
             _replaced = true;
         }
@@ -82,7 +82,7 @@ public sealed class PreferenceFolder : IDisposable
             var path = PathOf(name);
             return File.Exists(path) ? File.ReadAllBytes(path) : null;
         }
-        if (FolderCalls.IdentityOf(Open(), name, PathOf(name)) is not { IsFolder: false })
+        if (LinuxFileStatus.Of(Open(), name, PathOf(name)) is not { Kind: not LinuxFileKind.Folder })
         {
             return null;
         }
@@ -103,12 +103,12 @@ public sealed class PreferenceFolder : IDisposable
         {
             return File.Exists(PathOf(name)) || Directory.Exists(PathOf(name));
         }
-        return FolderCalls.IdentityOf(Open(), name, PathOf(name)) is not null;
+        return LinuxFileStatus.Of(Open(), name, PathOf(name)) is not null;
     }
 
     // There is a file (not a folder) of that name.
     internal bool IsFile(string name) => ThroughDescriptor
-        ? FolderCalls.IdentityOf(Open(), name, PathOf(name)) is { IsFolder: false }
+        ? LinuxFileStatus.Of(Open(), name, PathOf(name)) is { Kind: not LinuxFileKind.Folder }
         : File.Exists(PathOf(name));
 
     // The file made or emptied, open for writing.

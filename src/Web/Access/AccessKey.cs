@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
-using Web.SaveFolder;
+using Engine;
 
 namespace Web.Access;
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine;
 using Microsoft.Win32.SafeHandles;
 
 namespace Web.SaveFolder;

@@ -1,7 +1,7 @@
-namespace Web.SaveFolder;
+namespace Engine;
 
 // The file's type bits (S_IFMT).
-internal enum LinuxFileKind
+public enum LinuxFileKind
 {
     Fifo = 0x1000,
     CharacterDevice = 0x2000,
