@@ -6,8 +6,8 @@ namespace Web.SaveFolder;
 // One host per save folder: each host keeps the whole save in memory and rewrites the file every few
 // seconds, so a second host on the same folder would silently overwrite the first one's play.
 //
-// The lock is an exclusive flock on the save folder itself, opened for reading and held for the
-// process's life. A lock belongs to the folder (its inode), not to a file in it or to a path: every
+// The lock is an exclusive flock on the save folder itself, taken on the descriptor the game writes
+// through (PreferenceFolder, which Program keeps open until the last save is written). A lock belongs to the folder (its inode), not to a file in it or to a path: every
 // process that can open the folder meets the same lock, whatever account it runs as, whatever its
 // environment, and by whatever path it reaches the folder (a symbolic link, a bind mount, a read-only
 // mount). It needs no write access and makes no file, so a folder the host cannot write is locked as
@@ -90,7 +90,7 @@ internal sealed class SaveFolderLock : IDisposable
     // The line a host of the account self prints when refused by the lock: this account's host is named as
     // before, and another program of this account by its program; another account's process by its account
     // and its number, since only that account can end it.
-    internal static string Refusal(string folder, LockHolder? holder, uint self) => holder switch
+    private static string Refusal(string folder, LockHolder? holder, uint self) => holder switch
     {
         null when OperatingSystem.IsLinux() => $"The save folder {folder} is locked by a process this host cannot name (one in another process namespace, such as a container's, or a child still holding the folder open after the process that locked it ended): stop it first, or choose another folder with --save-dir PATH.",
         { } other when other.Account != self => $"The save folder {folder} is locked by a process of another account: {other.Program} (process {other.Process}) of {other.AccountName} (uid {other.Account}). Only that account can let it go: ask it to end that process, or choose another folder with --save-dir PATH.",
